@@ -1,0 +1,6 @@
+namespace HordeDay.Bench;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
