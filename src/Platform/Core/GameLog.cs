@@ -1,0 +1,107 @@
+namespace HordeDay.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>
+/// The game's log: console, a file in the data folder, and the last lines in memory for run reports.
+/// </summary>
+public sealed class GameLog : IDisposable
+{
+    public const int KeptLines = 200;
+
+    private readonly Queue<string> _recent = new();
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+
+    /// <summary>Writes to the console too (off in tests, which read <see cref="Recent"/> instead).</summary>
+    public bool EchoToConsole { get; set; } = true;
+
+    /// <summary>Every line, as it is written; tests hook this to watch for a given line.</summary>
+    public event Action<LogLevel, string>? LineWritten;
+
+    public void OpenFile(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public IReadOnlyList<string> Recent
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _recent.ToArray();
+            }
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>An exception thrown by a behaviour: logged with its object and behaviour; the loop goes on.</summary>
+    public void Exception(object? source, Exception ex)
+    {
+        var where = source switch
+        {
+            Component c => $"{SafeName(c)} ({c.GetType().Name})",
+            null => "engine",
+            _ => source.ToString() ?? "?",
+        };
+        Write(LogLevel.Error, $"exception in {where}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+    }
+
+    private static string SafeName(Component c)
+    {
+        try
+        {
+            return c.SceneObject.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return "?";
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        var tag = level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        var line = tag + message;
+        lock (_gate)
+        {
+            _recent.Enqueue(line);
+            while (_recent.Count > KeptLines)
+            {
+                _recent.Dequeue();
+            }
+            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+        if (EchoToConsole)
+        {
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+        LineWritten?.Invoke(level, message);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+namespace HordeDay.Platform;
+
+/// <summary>An engine subsystem that lives as long as its world.</summary>
+public interface IWorldSystem
+{
+    void Initialize(World world);
+}
+
+/// <summary>A subsystem that advances once per physics step, after the behaviours' physics-step hooks.</summary>
+public interface IFixedStepSystem : IWorldSystem
+{
+    /// <summary>Lower runs first: navigation moves agents before physics detects contacts.</summary>
+    int FixedStepOrder { get; }
+
+    void FixedStep(float dt);
+}
+
+/// <summary>A subsystem that needs a call once per frame, after the late updates.</summary>
+public interface IFrameSystem : IWorldSystem
+{
+    void EndOfFrame();
+}

@@ -1,0 +1,277 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Keeps the behaviours' hooks in step with activation: load (Awake) when an object first becomes active,
+/// enable/disable callbacks only on a real change, a queued start, and per-hook lists in creation order
+/// that the frame loop walks.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<Behaviour> _startBatch = new();
+    private bool _listsDirty;
+
+    public Lifecycle(World world) => _world = world;
+
+    public readonly List<Behaviour> Updates = new();
+    public readonly List<Behaviour> FixedUpdates = new();
+    public readonly List<Behaviour> LateUpdates = new();
+    public readonly List<Behaviour> Guis = new();
+
+    /// <summary>Brings a new hierarchy into the world: ids in creation order, tags, then the hooks.</summary>
+    public void Register(SceneObject root)
+    {
+        var added = new List<SceneObject>();
+        Collect(root, added);
+        foreach (var obj in added)
+        {
+            obj.Id = _world.NextId();
+            obj._registered = true;
+            obj._activeInHierarchy = obj.ActiveSelf && (obj.Transform.Parent?.SceneObject._activeInHierarchy ?? true);
+            _world.AddObject(obj);
+            _world.Tags.Add(obj);
+        }
+        foreach (var obj in added)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                Join(c);
+            }
+        }
+        foreach (var obj in added)
+        {
+            if (obj._activeInHierarchy && !obj._destroyed)
+            {
+                foreach (var c in obj.ComponentList.ToArray())
+                {
+                    Activate(c);
+                }
+            }
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        Join(c);
+        if (c.SceneObject._activeInHierarchy)
+        {
+            Activate(c);
+        }
+    }
+
+    public void RefreshActivation(SceneObject obj)
+    {
+        var parentActive = obj.Transform.Parent?.SceneObject._activeInHierarchy ?? true;
+        Propagate(obj, parentActive);
+    }
+
+    public void RefreshEnabled(Behaviour b)
+    {
+        if (!b.SceneObject._activeInHierarchy || b._removed)
+        {
+            return;
+        }
+        if (b.enabled)
+        {
+            Activate(b);
+        }
+        else if (b._enableNotified)
+        {
+            b._enableNotified = false;
+            Call(b, static x => x.OnDisable());
+            b.OnEffectiveActiveChanged(false);
+        }
+    }
+
+    /// <summary>Removes an object and its children: disable and destroy hooks, out of every index.</summary>
+    public void Remove(SceneObject root)
+    {
+        var all = new List<SceneObject>();
+        Collect(root, all);
+        foreach (var obj in all)
+        {
+            obj._destroyed = true;
+        }
+        root.Transform.DetachFromParentForRemoval();
+        foreach (var obj in all)
+        {
+            foreach (var c in obj.ComponentList)
+            {
+                if (c is Behaviour b)
+                {
+                    if (b._enableNotified)
+                    {
+                        b._enableNotified = false;
+                        Call(b, static x => x.OnDisable());
+                    }
+                    if (b._awoken)
+                    {
+                        Call(b, static x => x.OnDestroy());
+                    }
+                }
+                c._removed = true;
+                try
+                {
+                    c.OnRemovedFromWorld();
+                }
+                catch (Exception ex)
+                {
+                    _world.Log.Exception(c, ex);
+                }
+            }
+        }
+        _world.Tags.MarkRemoved();
+        _listsDirty = true;
+    }
+
+    /// <summary>The start phase: every behaviour waiting for its start, in creation order, including ones created by other starts.</summary>
+    public void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            _startBatch.Sort(static (a, b) => a.SceneObject.Id.CompareTo(b.SceneObject.Id));
+            foreach (var b in _startBatch)
+            {
+                b._startQueued = false;
+                if (b._started || b._removed || !b.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                b._started = true;
+                Call(b, static x => x.Start());
+            }
+        }
+    }
+
+    public void Compact()
+    {
+        if (!_listsDirty)
+        {
+            return;
+        }
+        _listsDirty = false;
+        Updates.RemoveAll(static b => b._removed);
+        FixedUpdates.RemoveAll(static b => b._removed);
+        LateUpdates.RemoveAll(static b => b._removed);
+        Guis.RemoveAll(static b => b._removed);
+    }
+
+    public void Call(Behaviour b, Action<Behaviour> hook)
+    {
+        try
+        {
+            hook(b);
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(b, ex);
+        }
+    }
+
+    private void Join(Component c)
+    {
+        try
+        {
+            c.OnAttachedToWorld();
+        }
+        catch (Exception ex)
+        {
+            _world.Log.Exception(c, ex);
+        }
+        if (c is Behaviour b)
+        {
+            b._hooks = BehaviourHookCache.For(b.GetType());
+            if ((b._hooks & BehaviourHooks.Update) != 0) { Updates.Add(b); }
+            if ((b._hooks & BehaviourHooks.FixedUpdate) != 0) { FixedUpdates.Add(b); }
+            if ((b._hooks & BehaviourHooks.LateUpdate) != 0) { LateUpdates.Add(b); }
+            if ((b._hooks & BehaviourHooks.OnGUI) != 0) { Guis.Add(b); }
+        }
+    }
+
+    private void Activate(Component c)
+    {
+        if (c._removed || c.SceneObject._destroyed)
+        {
+            return;
+        }
+        if (c is not Behaviour b)
+        {
+            c.OnEffectiveActiveChanged(true);
+            return;
+        }
+        if (!b._awoken)
+        {
+            b._awoken = true;
+            Call(b, static x => x.Awake());
+            if (b._removed || b.SceneObject._destroyed || !b.SceneObject._activeInHierarchy)
+            {
+                return;
+            }
+        }
+        if (b.enabled && !b._enableNotified)
+        {
+            b._enableNotified = true;
+            b.OnEffectiveActiveChanged(true);
+            Call(b, static x => x.OnEnable());
+        }
+        if (b.enabled && !b._started && !b._startQueued)
+        {
+            b._startQueued = true;
+            _startQueue.Add(b);
+        }
+    }
+
+    private void Deactivate(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            if (b._enableNotified)
+            {
+                b._enableNotified = false;
+                Call(b, static x => x.OnDisable());
+                b.OnEffectiveActiveChanged(false);
+            }
+        }
+        else
+        {
+            c.OnEffectiveActiveChanged(false);
+        }
+    }
+
+    private void Propagate(SceneObject obj, bool parentActive)
+    {
+        var now = obj.ActiveSelf && parentActive;
+        if (now != obj._activeInHierarchy)
+        {
+            obj._activeInHierarchy = now;
+            foreach (var c in obj.ComponentList.ToArray())
+            {
+                if (now)
+                {
+                    Activate(c);
+                }
+                else
+                {
+                    Deactivate(c);
+                }
+            }
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            Propagate(child.SceneObject, now);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.SceneObject, into);
+        }
+    }
+}

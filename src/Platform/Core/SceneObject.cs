@@ -1,0 +1,168 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// An object of a scene (or of a template): a name, a tag, an activation flag, a transform and components.
+/// Inactive objects and their children get no updates, are not found by tag and their colliders are off.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new(4);
+    private string _tag = "Untagged";
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name, bool isTemplate)
+    {
+        World = world;
+        Name = name;
+        IsTemplate = isTemplate;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    /// <summary>Creation order among live objects; the tie rule of every search ("first found wins").</summary>
+    public long Id { get; internal set; }
+
+    /// <summary>Templates are prototypes loaded by resource path: never updated, never found, only copied.</summary>
+    public bool IsTemplate { get; }
+
+    /// <summary>Survives scene loads (long-lived managers).</summary>
+    public bool KeepAcrossLoads { get; set; }
+
+    internal bool _destroyed;
+    internal bool _registered;
+    internal bool _activeInHierarchy;
+
+    /// <summary>False once destroyed: a destroyed object counts as none everywhere.</summary>
+    public bool IsAlive => !_destroyed;
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            if (_tag == value)
+            {
+                return;
+            }
+            var old = _tag;
+            _tag = value;
+            if (_registered)
+            {
+                World.Tags.Retag(this, old);
+            }
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool ActiveInHierarchy => IsTemplate ? _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) : _activeInHierarchy;
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active)
+        {
+            return;
+        }
+        _activeSelf = active;
+        if (_registered && !_destroyed)
+        {
+            World.Lifecycle.RefreshActivation(this);
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var component = new T();
+        AddExisting(component);
+        return component;
+    }
+
+    internal void AddExisting(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (_registered && !_destroyed)
+        {
+            World.Lifecycle.ComponentAdded(component);
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._removed)
+            {
+                return t;
+            }
+        }
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && !c._removed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
+    /// <summary>First component of type T on this object or any child, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            var own = GetComponent<T>();
+            if (own is not null)
+            {
+                return own;
+            }
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (includeInactive || ActiveInHierarchy)
+        {
+            GetComponents(results);
+        }
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    internal List<Component> ComponentList => _components;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,105 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// One run of the game: owns every object, game time, the random source, the store, scenes and the engine
+/// systems. Behaviours reach it through their base class; nothing in the engine is a hidden global.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static readonly List<Action> StaticResets = new();
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+
+    public World(WorldOptions options)
+    {
+        lock (StaticResets)
+        {
+            foreach (var reset in StaticResets)
+            {
+                reset();
+            }
+        }
+        Options = options;
+        Log = options.Log ?? new GameLog { EchoToConsole = false };
+        Store = options.Store ?? new MemoryStore();
+        App = options.App ?? new AppEnvironment(Path.GetTempPath(), AppContext.BaseDirectory);
+        Random = new Rng(options.Seed);
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
+        Gui = new Gui(this);
+        Resources = new Resources(this);
+        Scenes = new SceneManager(this);
+        Routines = new RoutineScheduler(this);
+        Tags = new TagIndex();
+        Lifecycle = new Lifecycle(this);
+    }
+
+    /// <summary>
+    /// Game singletons (static Instance fields) register how to clear themselves, so every new world starts
+    /// with none and tests stay independent.
+    /// </summary>
+    public static void RegisterStaticReset(Action reset)
+    {
+        lock (StaticResets)
+        {
+            StaticResets.Add(reset);
+        }
+    }
+
+    public WorldOptions Options { get; }
+    public GameTime Time { get; }
+    public Rng Random { get; }
+    public IKeyValueStore Store { get; }
+    public GameLog Log { get; }
+    public AppEnvironment App { get; }
+    public InputState Input { get; }
+    public Screen Screen { get; }
+    public Gui Gui { get; }
+    public Resources Resources { get; }
+    public SceneManager Scenes { get; }
+    public RoutineScheduler Routines { get; }
+    internal TagIndex Tags { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Shared state of engine subsystems (physics, navigation, audio) keyed by type, created on first use.</summary>
+    private readonly Dictionary<Type, object> _systems = new();
+
+    public T GetSystem<T>() where T : class, IWorldSystem, new()
+    {
+        if (_systems.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+        var system = new T();
+        _systems[typeof(T)] = system;
+        system.Initialize(this);
+        if (system is IFixedStepSystem fixedStep)
+        {
+            _fixedSystems.Add(fixedStep);
+            _fixedSystems.Sort((a, b) => a.FixedStepOrder.CompareTo(b.FixedStepOrder));
+        }
+        return system;
+    }
+
+    public bool TryGetSystem<T>(out T system) where T : class, IWorldSystem
+    {
+        if (_systems.TryGetValue(typeof(T), out var existing))
+        {
+            system = (T)existing;
+            return true;
+        }
+        system = null!;
+        return false;
+    }
+
+    internal IEnumerable<IWorldSystem> Systems => _systems.Values.Cast<IWorldSystem>();
+
+    public void Dispose()
+    {
+        foreach (var s in _systems.Values)
+        {
+            (s as IDisposable)?.Dispose();
+        }
+        (Store as IDisposable)?.Dispose();
+    }
+}

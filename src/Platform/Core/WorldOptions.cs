@@ -1,0 +1,18 @@
+namespace HordeDay.Platform;
+
+/// <summary>How a world is set up; defaults suit a headless test.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+    public IKeyValueStore? Store { get; init; }
+    public GameLog? Log { get; init; }
+    public AppEnvironment? App { get; init; }
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>Longest frame the loop accepts; longer frames are clamped so a stall does not jump the game.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Most physics steps per frame; the rest of the backlog is dropped (no spiral of death).</summary>
+    public int MaxStepsPerFrame { get; init; } = 5;
+}

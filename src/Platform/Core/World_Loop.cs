@@ -1,0 +1,145 @@
+namespace HordeDay.Platform;
+
+/// <summary>Receives the render moment of a frame (the window back end draws here).</summary>
+public interface IFrameRenderer
+{
+    void Render(World world);
+}
+
+public sealed partial class World
+{
+    private double _accumulator;
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realFrameSeconds"/> (clamped to <see cref="WorldOptions.MaxFrameTime"/>).
+    /// The order is fixed, and behaviours rely on it:
+    /// 1. apply the scene load asked for last frame;
+    /// 2. start every behaviour created since (creation order), so creators' assignments are seen by start;
+    /// 3. physics steps of 0.02 s from an accumulator of scaled time (at most MaxStepsPerFrame, the rest of the
+    ///    backlog dropped): behaviours' physics-step hooks, then navigation, then bodies and trigger contacts;
+    /// 4. every-frame hooks;
+    /// 5. timed routines whose wait is over;
+    /// 6. after-update hooks (the follow camera sees where everything ended up);
+    /// 7. GUI pass, then the renderer draws the world, the GUI and the UI;
+    /// 8. removal of objects whose delayed removal is due, and pruning of everything destroyed this frame.
+    /// </summary>
+    public void Tick(float realFrameSeconds, IFrameRenderer? renderer = null)
+    {
+        var frame = Math.Clamp(float.IsFinite(realFrameSeconds) ? realFrameSeconds : 0f, 0f, Options.MaxFrameTime);
+        Time.FrameCount++;
+        Time.UnscaledDeltaTime = frame;
+        Time.UnscaledTime += frame;
+        Input.BeginFrame();
+
+        Scenes.ApplyPending();
+        Lifecycle.RunStarts();
+
+        var scaled = frame * Time.timeScale;
+        Time.FrameDelta = scaled;
+        Time._time += scaled;
+        RunFixedSteps(scaled);
+
+        RunHook(Lifecycle.Updates, static b => b.Update());
+        Routines.ResumeDue();
+        RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
+
+        Gui.BeginPass();
+        RunHook(Lifecycle.Guis, static b => b.OnGUI());
+        renderer?.Render(this);
+
+        ApplyDelayedRemovals();
+        foreach (var s in _systems.Values)
+        {
+            if (s is IFrameSystem fs)
+            {
+                fs.EndOfFrame();
+            }
+        }
+        PruneRemoved();
+    }
+
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
+    public void RunFor(float seconds, float frame = 1f / 60f)
+    {
+        var end = Time._time + seconds - 1e-9;
+        var guard = 0L;
+        while (Time._time < end)
+        {
+            Tick(frame);
+            if (Time.timeScale <= 0f && ++guard > 1_000_000)
+            {
+                break;
+            }
+        }
+    }
+
+    public void RunFrames(int frames, float frame = 1f / 60f)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Tick(frame);
+        }
+    }
+
+    private void RunFixedSteps(float scaled)
+    {
+        const double step = GameTime.FixedStep;
+        _accumulator += scaled;
+        var steps = 0;
+        while (_accumulator + 1e-9 >= step && steps < Options.MaxStepsPerFrame)
+        {
+            _accumulator -= step;
+            steps++;
+            Time._fixedTime += step;
+            Time.FixedStepCount++;
+            Time._inFixedStep = true;
+            try
+            {
+                RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+                foreach (var system in _fixedSystems)
+                {
+                    try
+                    {
+                        system.FixedStep(GameTime.FixedStep);
+                    }
+                    catch (Exception ex)
+                    {
+                        Log.Exception(system, ex);
+                    }
+                }
+            }
+            finally
+            {
+                Time._inFixedStep = false;
+            }
+        }
+        if (_accumulator + 1e-9 >= step)
+        {
+            var dropped = (long)(_accumulator / step);
+            Time.DroppedSteps += dropped;
+            _accumulator -= dropped * step;
+            // Game time stays with the steps that ran, so timed waits and physics agree.
+            Time._time = Time._fixedTime + _accumulator;
+        }
+    }
+
+    private void RunHook(List<Behaviour> list, Action<Behaviour> hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b._started && !b._removed && b.enabled && b.SceneObject._activeInHierarchy)
+            {
+                try
+                {
+                    hook(b);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception(b, ex);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// A perspective camera looking along its object's forward (+Z). The world is drawn with the camera on the
+/// object tagged "MainCamera".
+/// </summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 50f;
+    public float Near = 0.3f;
+    public float Far = 500f;
+    public Color Background = new(0.35f, 0.55f, 0.75f);
+
+    public Matrix4x4 ViewMatrix
+    {
+        get
+        {
+            var t = Transform;
+            var pos = t.Position;
+            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up);
+        }
+    }
+
+    public Matrix4x4 ProjectionMatrix(float aspect) =>
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, aspect, Near, Far);
+
+    /// <summary>
+    /// Projects a world point to screen pixels: x from the left, y from the BOTTOM, z the distance in front of
+    /// the camera (negative behind it; such points still get an x and y, mirrored, so test z before drawing).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world, int screenWidth, int screenHeight)
+    {
+        var view = ViewMatrix;
+        var proj = ProjectionMatrix(screenWidth / (float)screenHeight);
+        var clip = Vector4.Transform(new Vector4(world, 1f), view * proj);
+        var w = clip.W;
+        if (MathF.Abs(w) < 1e-6f)
+        {
+            w = 1e-6f;
+        }
+        var ndcX = clip.X / w;
+        var ndcY = clip.Y / w;
+        return new Vector3((ndcX * 0.5f + 0.5f) * screenWidth, (ndcY * 0.5f + 0.5f) * screenHeight, clip.W);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, World.Screen.width, World.Screen.height);
+
+    /// <summary>Ray from the camera through a screen point given in GUI pixels (origin top-left).</summary>
+    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 guiPoint)
+    {
+        var w = World.Screen.width;
+        var h = World.Screen.height;
+        var ndc = new Vector2(guiPoint.X / w * 2f - 1f, 1f - guiPoint.Y / h * 2f);
+        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(w / (float)h), out var inv);
+        var near = Vector4.Transform(new Vector4(ndc, 0f, 1f), inv);
+        var far = Vector4.Transform(new Vector4(ndc, 1f, 1f), inv);
+        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
+        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
+        return (a, Vector3.Normalize(b - a));
+    }
+}

@@ -1,0 +1,30 @@
+namespace HordeDay.Platform;
+
+/// <summary>One thing drawn in the immediate-mode GUI pass.</summary>
+public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f);
+
+/// <summary>
+/// Immediate-mode GUI: behaviours draw in their GUI hook, in screen pixels with the origin at the top-left
+/// corner. The commands of a frame are kept until the next GUI pass so the renderer (and tests) can read them.
+/// </summary>
+public sealed class Gui
+{
+    private readonly World _world;
+    private readonly List<GuiCommand> _commands = new();
+
+    internal Gui(World world) => _world = world;
+
+    public IReadOnlyList<GuiCommand> Commands => _commands;
+
+    public void DrawTexture(RectF rect, Texture texture) => _commands.Add(new GuiCommand(rect, texture, Color.White));
+
+    public void DrawTexture(RectF rect, Texture texture, Color tint) => _commands.Add(new GuiCommand(rect, texture, tint));
+
+    public void Label(RectF rect, string text, float fontSize, Color color) => _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
+
+    public int ScreenWidth => _world.Screen.width;
+
+    public int ScreenHeight => _world.Screen.height;
+
+    internal void BeginPass() => _commands.Clear();
+}

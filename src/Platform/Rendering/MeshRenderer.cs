@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Draws one primitive at its object's transform: <see cref="Size"/> is the shape's extent before the
+/// object's scale (a box of Size (1, 2, 1) is one wide and two high), <see cref="Offset"/> a local shift.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    public MeshShape Shape = MeshShape.Box;
+    public Color Color = Color.White;
+    public Vector3 Size = Vector3.One;
+    public Vector3 Offset = Vector3.Zero;
+
+    /// <summary>Hidden renderers are skipped without deactivating the object.</summary>
+    public bool Visible = true;
+
+    internal override void OnAttachedToWorld() => World.GetSystem<RenderRegistry>().Add(this);
+
+    internal override void OnRemovedFromWorld() => World.GetSystem<RenderRegistry>().MarkDirty();
+
+    public bool ShouldDraw => Visible && IsAlive && SceneObject.ActiveInHierarchy;
+}

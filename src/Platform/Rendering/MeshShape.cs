@@ -1,0 +1,12 @@
+namespace HordeDay.Platform;
+
+/// <summary>The primitive shapes the renderer draws; the game builds its look from these.</summary>
+public enum MeshShape
+{
+    Box,
+    Sphere,
+    Cylinder,
+    Capsule,
+    Cone,
+    Plane,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using HordeDay.Platform;
+
+namespace HordeDay.Platform.Tests.Core;
+
+public class ObjectLifecycleTests
+{
+    [Fact]
+    public void Inactive_objects_and_their_children_get_no_updates_and_are_not_found_by_tag()
+    {
+        var world = TestWorld.Create();
+        var parent = world.CreateObject("parent");
+        var child = world.CreateObject("child", parent.Transform);
+        child.Tag = "zombie";
+        var counter = child.AddComponent<FrameLoopTests.Counter>();
+        world.RunFrames(2);
+        Assert.Equal(2, counter.Updates);
+        Assert.Same(child, world.FindWithTag("zombie"));
+
+        parent.SetActive(false);
+        world.RunFrames(2);
+        Assert.Equal(2, counter.Updates);
+        Assert.Null(world.FindWithTag("zombie"));
+        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        world.RunFrames(1);
+        Assert.Equal(3, counter.Updates);
+    }
+
+    [Fact]
+    public void Enable_and_disable_callbacks_fire_only_on_a_real_change()
+    {
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        var obj = world.CreateObject("o");
+        var r = obj.AddComponent<Recorder>();
+        r.Journal = journal;
+        r.Label = "r";
+        journal.Clear(); // Awake and OnEnable ran before the journal was attached
+        obj.SetActive(false);
+        obj.SetActive(false);
+        r.enabled = false;
+        obj.SetActive(true);
+        r.enabled = true;
+        r.enabled = true;
+        world.Destroy(obj);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnEnable", "r.OnDisable", "r.OnDestroy" }, journal);
+    }
+
+    [Fact]
+    public void A_destroyed_object_counts_as_none_at_once_and_is_pruned_at_frame_end()
+    {
+        var world = TestWorld.Create();
+        var a = world.CreateObject("a");
+        a.Tag = "people";
+        var b = world.CreateObject("b");
+        b.Tag = "people";
+        var comp = a.AddComponent<FrameLoopTests.Counter>();
+
+        world.Destroy(a);
+
+        Assert.False(a.IsAlive);
+        Assert.False(comp.IsAlive);
+        Assert.Same(b, world.FindWithTag("people"));
+        world.Tick(0.01f);
+        Assert.DoesNotContain(a, world.Objects);
+    }
+
+    [Fact]
+    public void Delayed_removal_waits_in_game_time()
+    {
+        var world = TestWorld.Create();
+        var a = world.CreateObject("a");
+        world.Destroy(a, 1f);
+        world.RunFor(0.9f);
+        Assert.True(a.IsAlive);
+        world.Time.timeScale = 0f;
+        world.RunFrames(200);
+        Assert.True(a.IsAlive);
+        world.Time.timeScale = 1f;
+        world.RunFor(0.2f);
+        Assert.False(a.IsAlive);
+    }
+
+    [Fact]
+    public void Tag_search_returns_active_objects_in_creation_order()
+    {
+        var world = TestWorld.Create();
+        var objs = Enumerable.Range(0, 5).Select(i => world.CreateObject($"o{i}")).ToList();
+        objs[3].Tag = "enemyWalkPoint";
+        objs[1].Tag = "enemyWalkPoint";
+        objs[4].Tag = "enemyWalkPoint";
+        objs[1].SetActive(false);
+        var found = new List<SceneObject>();
+        world.FindGameObjectsWithTag("enemyWalkPoint", found);
+        Assert.Equal(new[] { "o3", "o4" }, found.Select(o => o.Name));
+        objs[1].SetActive(true);
+        Assert.Same(objs[1], world.FindWithTag("enemyWalkPoint"));
+    }
+
+    [Fact]
+    public void Scene_load_replaces_objects_but_keeps_those_marked_to_survive()
+    {
+        var world = new World(new WorldOptions());
+        var builds = 0;
+        world.Scenes.Register("a", w => { w.CreateObject("fromA"); builds++; });
+        world.Scenes.Register("b", w => w.CreateObject("fromB"));
+        world.Scenes.LoadNow("a");
+        var keeper = world.CreateObject("keeper");
+        keeper.KeepAcrossLoads = true;
+        var fromA = world.Find("fromA")!;
+
+        world.Scenes.Load("b");
+        Assert.True(fromA.IsAlive); // applied at the start of the next frame
+        world.Tick(0.016f);
+
+        Assert.False(fromA.IsAlive);
+        Assert.True(keeper.IsAlive);
+        Assert.NotNull(world.Find("fromB"));
+        Assert.Equal("b", world.Scenes.ActiveScene);
+
+        world.Scenes.Load("a");
+        world.Tick(0.016f);
+        Assert.Equal(2, builds);
+        Assert.NotSame(fromA, world.Find("fromA"));
+    }
+
+    [Fact]
+    public void Parenting_can_keep_the_world_position()
+    {
+        var world = TestWorld.Create();
+        var parent = world.CreateObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        parent.Transform.Rotation = MathX.Euler(0, 90, 0);
+        var child = world.CreateObject("c");
+        child.Transform.Position = new Vector3(3, 1, 4);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPosition: true);
+        AssertNear(new Vector3(3, 1, 4), child.Transform.Position);
+        AssertNear(Vector3.One, child.Transform.LossyScale);
+
+        child.Transform.SetParent(null, keepWorldPosition: true);
+        AssertNear(new Vector3(3, 1, 4), child.Transform.Position);
+
+        var other = world.CreateObject("o");
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        other.Transform.SetParent(parent.Transform, keepWorldPosition: false);
+        // Local (1,0,0) under a parent turned 90° about Y and scaled 2: two units along -Z from the parent.
+        AssertNear(new Vector3(10, 0, -2), other.Transform.Position);
+    }
+
+    [Fact]
+    public void Translate_in_self_space_follows_the_objects_own_axes()
+    {
+        var world = TestWorld.Create();
+        var o = world.CreateObject("o");
+        o.Transform.Rotation = MathX.Euler(0, 90, 0);
+        o.Transform.Translate(new Vector3(0, 0, 2));
+        AssertNear(new Vector3(2, 0, 0), o.Transform.Position);
+        o.Transform.Translate(new Vector3(0, 0, 2), Space.World);
+        AssertNear(new Vector3(2, 0, 2), o.Transform.Position);
+        o.Transform.LookAt(new Vector3(2, 0, -10));
+        AssertNear(-Vector3.UnitZ, o.Transform.Forward);
+    }
+
+    internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
+}

@@ -1,0 +1,42 @@
+using HordeDay.Platform;
+
+namespace HordeDay.Platform.Tests.Core;
+
+/// <summary>A headless world for tests, with a scene named "test" built by the given action.</summary>
+internal static class TestWorld
+{
+    public static World Create(Action<World>? build = null, int seed = 1)
+    {
+        var world = new World(new WorldOptions { Seed = seed });
+        world.Scenes.Register("test", w => build?.Invoke(w));
+        world.Scenes.LoadNow("test");
+        return world;
+    }
+}
+
+/// <summary>Writes every hook call into a shared journal.</summary>
+internal sealed class Recorder : Behaviour
+{
+    public List<string>? Journal;
+    public string Label = "";
+    public int AssignedAfterCopy;
+    public int SeenAtStart = -1;
+
+    private void Note(string hook) => Journal?.Add($"{Label}.{hook}");
+
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void Start()
+    {
+        SeenAtStart = AssignedAfterCopy;
+        Note("Start");
+    }
+    protected internal override void Update() => Note("Update");
+    protected internal override void FixedUpdate() => Note("FixedUpdate");
+    protected internal override void LateUpdate() => Note("LateUpdate");
+    protected internal override void OnGUI() => Note("OnGUI");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+
+    public RoutineHandle Run(System.Collections.IEnumerator routine) => StartRoutine(routine);
+}
