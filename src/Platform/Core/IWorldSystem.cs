@@ -20,3 +20,9 @@ public interface IFrameSystem : IWorldSystem
 {
     void EndOfFrame();
 }
+
+/// <summary>A subsystem that handles the frame's input before the physics steps and updates (UI pointer).</summary>
+public interface IPreUpdateSystem : IWorldSystem
+{
+    void PreUpdate();
+}

@@ -8,6 +8,7 @@ public sealed partial class World : IDisposable
 {
     private static readonly List<Action> StaticResets = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private readonly List<IPreUpdateSystem> _preUpdateSystems = new();
 
     public World(WorldOptions options)
     {
@@ -73,6 +74,10 @@ public sealed partial class World : IDisposable
         var system = new T();
         _systems[typeof(T)] = system;
         system.Initialize(this);
+        if (system is IPreUpdateSystem pre)
+        {
+            _preUpdateSystems.Add(pre);
+        }
         if (system is IFixedStepSystem fixedStep)
         {
             _fixedSystems.Add(fixedStep);

@@ -15,6 +15,7 @@ public sealed partial class World
     /// The order is fixed, and behaviours rely on it:
     /// 1. apply the scene load asked for last frame;
     /// 2. start every behaviour created since (creation order), so creators' assignments are seen by start;
+    ///    then the UI handles the frame's pointer input (button clicks run here);
     /// 3. physics steps of 0.02 s from an accumulator of scaled time (at most MaxStepsPerFrame, the rest of the
     ///    backlog dropped): behaviours' physics-step hooks, then navigation, then bodies and trigger contacts;
     /// 4. every-frame hooks;
@@ -33,6 +34,17 @@ public sealed partial class World
 
         Scenes.ApplyPending();
         Lifecycle.RunStarts();
+        foreach (var s in _preUpdateSystems)
+        {
+            try
+            {
+                s.PreUpdate();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(s, ex);
+            }
+        }
 
         var scaled = frame * Time.timeScale;
         Time.FrameDelta = scaled;

@@ -1,0 +1,109 @@
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>
+/// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it.
+/// Every call belongs to the thread that opened the window.
+/// </summary>
+public sealed class DesktopWindow : IFrameRenderer, IDisposable
+{
+    private RaylibScene3D? _scene;
+    private RaylibUi? _ui;
+    private RaylibFont? _font;
+    private bool _open;
+
+    private DesktopWindow() { }
+
+    /// <summary>Opens a resizable window; null (with the reason) when no window can be had.</summary>
+    public static DesktopWindow? TryOpen(int width, int height, string title, bool vsync, GameLog log, string? assetFolder, out string? error)
+    {
+        error = DisplayProbe.WhyNoDisplay();
+        if (error is not null)
+        {
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "the window could not be opened";
+            return null;
+        }
+        // Escape belongs to the game (pause), not to the library's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        var w = new DesktopWindow { _open = true };
+        w._font = new RaylibFont(log, assetFolder);
+        w._scene = new RaylibScene3D();
+        w._ui = new RaylibUi(w._font);
+        return w;
+    }
+
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    public float FrameTime => Raylib.GetFrameTime();
+
+    /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
+    public void RunFrame(World world, float frameSeconds)
+    {
+        world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        world.GetSystem<UiSystem>().Measurer = _font!;
+        RaylibInput.Poll(world.Input);
+        Raylib.BeginDrawing();
+        world.Tick(frameSeconds, this);
+        Raylib.EndDrawing();
+    }
+
+    public void Render(World world)
+    {
+        var camObj = world.FindWithTag("MainCamera");
+        var cam = camObj?.GetComponent<Camera>();
+        Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
+        if (cam is not null)
+        {
+            _scene!.Draw(world, cam);
+        }
+        _ui!.DrawTextMeshes(world, cam);
+        _ui.DrawGui(world);
+        _ui.DrawCanvases(world);
+    }
+
+    public void ToggleFullscreen(Screen screen)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        screen.Fullscreen = !screen.Fullscreen;
+    }
+
+    /// <summary>Writes what is on screen now as a PNG (the folder part of the path is kept).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromScreen();
+        // The library takes paths as narrow strings: write to a plain temporary name, then move into place.
+        var temp = Path.Combine(Path.GetTempPath(), $"hordeday-shot-{Environment.ProcessId}.png");
+        Raylib.ExportImage(image, temp);
+        Raylib.UnloadImage(image);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        if (!_open)
+        {
+            return;
+        }
+        _open = false;
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _font?.Dispose();
+        Raylib.CloseWindow();
+    }
+}

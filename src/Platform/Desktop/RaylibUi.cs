@@ -1,0 +1,223 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>Draws the screen-space layers: 3D texts, the immediate GUI commands, then the UI canvases.</summary>
+internal sealed class RaylibUi : IDisposable
+{
+    private readonly RaylibFont _font;
+    private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    public RaylibUi(RaylibFont font) => _font = font;
+
+    public void DrawTextMeshes(World world, Camera? cam)
+    {
+        if (cam is null)
+        {
+            return;
+        }
+        var ui = world.GetSystem<UiSystem>();
+        var h = world.Screen.height;
+        var focal = h / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
+        foreach (var tm in ui.TextMeshes)
+        {
+            if (!tm.Visible || string.IsNullOrEmpty(tm.text))
+            {
+                continue;
+            }
+            var p = cam.WorldToScreenPoint(tm.Transform.Position);
+            if (p.Z <= cam.Near)
+            {
+                continue; // behind the camera: the projection would mirror it onto the screen
+            }
+            var size = Math.Clamp(tm.CharacterSize * focal / p.Z, 6f, 96f);
+            var runs = RichText.Parse(tm.text, tm.color, size);
+            DrawRuns(runs, new RectF(p.X - 400, h - p.Y - size, 800, size * 2), TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
+        }
+    }
+
+    public void DrawGui(World world)
+    {
+        foreach (var cmd in world.Gui.Commands)
+        {
+            if (cmd.Texture is { } tex)
+            {
+                DrawTexture(tex, cmd.Rect, cmd.Tint);
+            }
+            else if (cmd.Text is { } text)
+            {
+                DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+            }
+        }
+    }
+
+    public void DrawCanvases(World world)
+    {
+        foreach (var element in world.GetSystem<UiSystem>().VisibleElements())
+        {
+            switch (element)
+            {
+                case Image img:
+                    DrawImage(img);
+                    break;
+                case Text text:
+                    DrawText(text);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(Image img)
+    {
+        var rect = img.SceneObject.GetComponent<UiRect>()?.ScreenRect;
+        if (rect is not { } r || img.fillAmount <= 0f)
+        {
+            return;
+        }
+        var tint = img.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
+        var color = img.Color.Scaled(tint);
+        var scale = img.SceneObject.GetComponent<UiRect>()!.CanvasScale;
+        switch (img.FillMethod)
+        {
+            case ImageFill.Horizontal:
+                r = r with { Width = r.Width * img.fillAmount };
+                break;
+            case ImageFill.Vertical:
+                r = new RectF(r.X, r.Y + r.Height * (1f - img.fillAmount), r.Width, r.Height * img.fillAmount);
+                break;
+            case ImageFill.Radial when img.fillAmount < 1f:
+            {
+                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
+                // The fill left is the part still to run: it starts at twelve o'clock and goes clockwise.
+                var end = -90f + 360f * img.fillAmount;
+                Raylib.DrawCircleSector(r.Center, radius, -90f, end, 48, RaylibScene3D.ToRaylib(color));
+                Raylib.EndScissorMode();
+                return;
+            }
+        }
+        if (img.Texture is { } tex)
+        {
+            DrawTexture(tex, r, color);
+        }
+        else if (img.CornerRadius > 0f)
+        {
+            var roundness = Math.Clamp(img.CornerRadius * scale * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            Raylib.DrawRectangleRounded(ToRect(r), roundness, 8, RaylibScene3D.ToRaylib(color));
+        }
+        else
+        {
+            Raylib.DrawRectangleRec(ToRect(r), RaylibScene3D.ToRaylib(color));
+        }
+    }
+
+    private void DrawText(Text text)
+    {
+        var ui = text.SceneObject.GetComponent<UiRect>();
+        if (ui is null || string.IsNullOrEmpty(text.text))
+        {
+            return;
+        }
+        var scale = ui.CanvasScale;
+        var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
+        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize);
+        DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
+    }
+
+    /// <summary>Lays runs out line by line ('\n' breaks), each line aligned in the rect, letters on a shared baseline.</summary>
+    private void DrawRuns(List<TextRun> runs, RectF rect, TextAlign align, float vAlign, float sizeScale, bool outline, float scale)
+    {
+        var lines = SplitLines(runs);
+        var lineHeights = lines.Select(l => l.Count == 0 ? 0f : l.Max(r => r.Size) * sizeScale).ToList();
+        var total = lineHeights.Sum() * 1.05f;
+        var y = rect.Y + (rect.Height - total) * vAlign;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            var lh = Math.Max(lineHeights[i], 1f);
+            var width = line.Sum(r => _font.Measure(r.Text, r.Size * sizeScale).X);
+            var x = align switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.Right - width,
+                _ => rect.X + (rect.Width - width) / 2f,
+            };
+            foreach (var run in line)
+            {
+                var size = run.Size * sizeScale;
+                var pos = new Vector2(x, y + lh - size * 1.0f);
+                var spacing = RaylibFont.Spacing(size);
+                if (outline && run.Color.A > 0.2f)
+                {
+                    var o = MathF.Max(1f, size * 0.06f);
+                    var shadow = new RColor((byte)20, (byte)20, (byte)24, (byte)(200 * run.Color.A));
+                    Raylib.DrawTextEx(_font.Font, run.Text, pos + new Vector2(o, o), size, spacing, shadow);
+                }
+                Raylib.DrawTextEx(_font.Font, run.Text, pos, size, spacing, RaylibScene3D.ToRaylib(run.Color));
+                x += _font.Measure(run.Text, size).X;
+            }
+            y += lh * 1.05f;
+        }
+    }
+
+    private static List<List<TextRun>> SplitLines(List<TextRun> runs)
+    {
+        var lines = new List<List<TextRun>> { new() };
+        foreach (var run in runs)
+        {
+            var parts = run.Text.Split('\n');
+            for (var p = 0; p < parts.Length; p++)
+            {
+                if (p > 0)
+                {
+                    lines.Add(new List<TextRun>());
+                }
+                if (parts[p].Length > 0)
+                {
+                    lines[^1].Add(run with { Text = parts[p] });
+                }
+            }
+        }
+        return lines;
+    }
+
+    private void DrawTexture(Texture tex, RectF r, Color tint)
+    {
+        if (!_textures.TryGetValue(tex, out var gpu))
+        {
+            gpu = Upload(tex);
+            _textures[tex] = gpu;
+        }
+        var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
+    }
+
+    private static Texture2D Upload(Texture tex)
+    {
+        var image = Raylib.GenImageColor(tex.Width, tex.Height, new RColor(0, 0, 0, 0));
+        for (var y = 0; y < tex.Height; y++)
+        {
+            for (var x = 0; x < tex.Width; x++)
+            {
+                Raylib.ImageDrawPixel(ref image, x, y, RaylibScene3D.ToRaylib(tex.Pixels[y * tex.Width + x]));
+            }
+        }
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        return gpu;
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+        {
+            Raylib.UnloadTexture(t);
+        }
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,116 @@
+namespace HordeDay.Platform;
+
+/// <summary>A stretch of text drawn in one colour and size.</summary>
+public readonly record struct TextRun(string Text, Color Color, float Size);
+
+/// <summary>
+/// Reads the markup of text labels: &lt;color=#RRGGBBAA&gt; (or #RRGGBB) and &lt;size=N&gt;, nested, each
+/// closed by &lt;/color&gt; or &lt;/size&gt;. A tag it does not know, or a closing tag with nothing open, is
+/// kept as plain text; a tag left open runs to the end.
+/// </summary>
+public static class RichText
+{
+    public static List<TextRun> Parse(string text, Color baseColor, float baseSize)
+    {
+        var runs = new List<TextRun>();
+        var colors = new Stack<Color>();
+        var sizes = new Stack<float>();
+        var current = new System.Text.StringBuilder();
+        var i = 0;
+
+        void Flush()
+        {
+            if (current.Length > 0)
+            {
+                runs.Add(new TextRun(current.ToString(), colors.Count > 0 ? colors.Peek() : baseColor, sizes.Count > 0 ? sizes.Peek() : baseSize));
+                current.Clear();
+            }
+        }
+
+        while (i < text.Length)
+        {
+            if (text[i] == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1);
+                    if (TryApply(tag, colors, sizes, Flush))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            current.Append(text[i]);
+            i++;
+        }
+        Flush();
+        return runs;
+    }
+
+    /// <summary>The text without its markup.</summary>
+    public static string Strip(string text)
+    {
+        var runs = Parse(text, Color.White, 1f);
+        return string.Concat(runs.Select(r => r.Text));
+    }
+
+    private static bool TryApply(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, Action flush)
+    {
+        if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
+        {
+            var value = tag["color=".Length..].Trim('"');
+            if (!Color.TryParseHex(value, out var c) && !TryNamed(value, out c))
+            {
+                return false;
+            }
+            flush();
+            colors.Push(c);
+            return true;
+        }
+        if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(tag["size=".Length..].Trim('"'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0)
+            {
+                return false;
+            }
+            flush();
+            sizes.Push(s);
+            return true;
+        }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && colors.Count > 0)
+        {
+            flush();
+            colors.Pop();
+            return true;
+        }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase) && sizes.Count > 0)
+        {
+            flush();
+            sizes.Pop();
+            return true;
+        }
+        if (tag is "b" or "/b" or "i" or "/i")
+        {
+            return true;
+        }
+        return false;
+    }
+
+    private static bool TryNamed(ReadOnlySpan<char> name, out Color c)
+    {
+        c = name.ToString().ToLowerInvariant() switch
+        {
+            "white" => Color.White,
+            "black" => Color.Black,
+            "red" => Color.Red,
+            "green" => Color.Green,
+            "blue" => Color.Blue,
+            "yellow" => Color.Yellow,
+            "grey" or "gray" => Color.Gray,
+            _ => Color.Clear,
+        };
+        return c != Color.Clear;
+    }
+}

@@ -1,0 +1,43 @@
+namespace HordeDay.Platform;
+
+/// <summary>A horizontal slider: dragging over its rect sets <see cref="value"/> between its bounds.</summary>
+public sealed class Slider : Component
+{
+    private float _value;
+
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    public bool Interactable = true;
+    public Action<float>? onValueChanged;
+
+    /// <summary>The image whose fill shows the value (optional).</summary>
+    public Image? Fill;
+
+    public float value
+    {
+        get => _value;
+        set
+        {
+            var v = Math.Clamp(float.IsNaN(value) ? MinValue : value, MinValue, MaxValue);
+            if (WholeNumbers)
+            {
+                v = MathF.Round(v);
+            }
+            if (v == _value)
+            {
+                return;
+            }
+            _value = v;
+            if (Fill is not null)
+            {
+                Fill.fillAmount = Normalized;
+            }
+            onValueChanged?.Invoke(v);
+        }
+    }
+
+    public float Normalized => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    public bool Dragging { get; internal set; }
+}

@@ -1,0 +1,8 @@
+namespace HordeDay.Platform;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}
