@@ -1,14 +1,37 @@
 namespace HordeDay.Platform;
 
+/// <summary>A store that lives only in memory, with the same rules as <see cref="SqliteStore"/>; for tests.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+    private readonly EntryTable table = new();
 
-    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetInt(string key, int value) => _values[key] = value;
-    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetString(string key, string value) => _values[key] = value;
-    public bool HasKey(string key) => _values.ContainsKey(key);
-    public void DeleteAll() => _values.Clear();
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _values.OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
+    /// <inheritdoc/>
+    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        table.Set(key, new StoreEntry(value, null));
+    }
+
+    /// <inheritdoc/>
+    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+
+    /// <inheritdoc/>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        table.Set(key, new StoreEntry(0, value));
+    }
+
+    /// <inheritdoc/>
+    public bool HasKey(string key) => table.HasKey(key);
+
+    /// <inheritdoc/>
+    public void DeleteAll() => table.Clear();
+
+    /// <inheritdoc/>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => table.Snapshot();
 }

@@ -1,0 +1,68 @@
+using System.Collections.ObjectModel;
+using System.Globalization;
+
+namespace HordeDay.Game.Store;
+
+/// <summary>
+/// Every key the game saves progress under. The spellings are part of the save format, including the two
+/// counters that differ only by case.
+/// </summary>
+public static class ProgressKeys
+{
+    public const string Level = "level";
+    public const string Coin = "coin";
+    public const string MainZombie = "MainZombie";
+    public const string SpeedLevel = "speedLevel";
+    public const string LevelsWon = "GAMEOVERCOUNTER";
+    public const string GameOverShown = "GameOverCounter";
+    public const string BestScore = "BestScore";
+    public const string Score = "Score";
+    public const string IntroWatched = "IntroWatched";
+    public const string SelectedSong = "Selectedsong";
+    public const string LastLogin = "LastLogin";
+    public const string AcceptedPrivacy = "AcceptedPrivacy";
+    public const string BestAll = "BestAll";
+    public const string SubmittedScore = "SubmittedScore";
+    public const string PlayerName = "PlayerName";
+
+    /// <summary>Prefix of the per-kind life upgrade level; see <see cref="ZombieLifeLevel"/>.</summary>
+    public const string ZombieLifeLevelPrefix = "zombieLifeLevel";
+
+    /// <summary>Prefix of the per-kind attack upgrade level; see <see cref="ZombieAtkLevel"/>.</summary>
+    public const string ZombieAtkLevelPrefix = "zombieAtkLevel";
+
+    /// <summary>Every key and prefix the game uses, with its type, default and meaning.</summary>
+    public static readonly ReadOnlyCollection<ProgressKeyInfo> All = Array.AsReadOnly(new[]
+    {
+        Int(Level, "current battle level; 0 is stored on first run and the game bootstraps it to 1"),
+        Int(Coin, "coins owned"),
+        Int(MainZombie, "zombie kind leading the horde"),
+        Int(SpeedLevel, "speed upgrade level, 0-10"),
+        new ProgressKeyInfo(ZombieLifeLevelPrefix, true, ProgressValueType.Int, 0,
+            "life upgrade level of the zombie kind that follows the prefix, 0-10"),
+        new ProgressKeyInfo(ZombieAtkLevelPrefix, true, ProgressValueType.Int, 0,
+            "attack upgrade level of the zombie kind that follows the prefix, 0-10"),
+        Int(LevelsWon, "levels won"),
+        Int(GameOverShown, "times the game-over panel was shown"),
+        Int(BestScore, "best score"),
+        Int(Score, "score of the last game"),
+        Int(IntroWatched, "1 once the intro was watched, else 0"),
+        Int(SelectedSong, "index of the chosen song"),
+        Int(LastLogin, "day of the month of the last daily gift"),
+        Int(AcceptedPrivacy, "1 once the privacy notice was accepted, else 0"),
+        Int(BestAll, "score uploaded when the privacy notice was accepted"),
+        Int(SubmittedScore, "highest score passed to the leaderboard"),
+        new ProgressKeyInfo(PlayerName, false, ProgressValueType.String, "", "player name"),
+    });
+
+    /// <summary>The life upgrade key of a zombie kind, e.g. kind 12 gives "zombieLifeLevel12".</summary>
+    public static string ZombieLifeLevel(int kind) =>
+        ZombieLifeLevelPrefix + kind.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The attack upgrade key of a zombie kind, e.g. kind 12 gives "zombieAtkLevel12".</summary>
+    public static string ZombieAtkLevel(int kind) =>
+        ZombieAtkLevelPrefix + kind.ToString(CultureInfo.InvariantCulture);
+
+    private static ProgressKeyInfo Int(string key, string meaning) =>
+        new(key, false, ProgressValueType.Int, 0, meaning);
+}

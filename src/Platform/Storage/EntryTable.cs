@@ -1,0 +1,50 @@
+namespace HordeDay.Platform;
+
+/// <summary>The in-memory key table shared by both stores, so they agree on lookup and typing rules.</summary>
+internal sealed class EntryTable
+{
+    private readonly Dictionary<string, StoreEntry> entries = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue)
+    {
+        return entries.TryGetValue(key, out StoreEntry e) && !e.IsText ? e.Number : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue)
+    {
+        return entries.TryGetValue(key, out StoreEntry e) && e.Text is { } text ? text : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        return entries.ContainsKey(key);
+    }
+
+    /// <summary>True when the key already holds exactly this entry, so a write can be skipped.</summary>
+    public bool Holds(string key, StoreEntry entry)
+    {
+        return entries.TryGetValue(key, out StoreEntry e) && e == entry;
+    }
+
+    public void Set(string key, StoreEntry entry)
+    {
+        entries[key] = entry;
+    }
+
+    public void Clear()
+    {
+        entries.Clear();
+    }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
+    {
+        var list = new List<KeyValuePair<string, object>>(entries.Count);
+        foreach (KeyValuePair<string, StoreEntry> pair in entries)
+        {
+            list.Add(new KeyValuePair<string, object>(pair.Key, pair.Value.Boxed));
+        }
+
+        list.Sort(static (a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+}

@@ -1,0 +1,43 @@
+using System.Reflection;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Tests.Store;
+
+public sealed class ProgressKeysTests
+{
+    [Theory]
+    [InlineData(0, "zombieLifeLevel0", "zombieAtkLevel0")]
+    [InlineData(12, "zombieLifeLevel12", "zombieAtkLevel12")]
+    public void Per_kind_keys_are_the_prefix_followed_by_the_kind(int kind, string life, string attack)
+    {
+        Assert.Equal(life, ProgressKeys.ZombieLifeLevel(kind));
+        Assert.Equal(attack, ProgressKeys.ZombieAtkLevel(kind));
+    }
+
+    [Fact]
+    public void The_table_describes_every_key_once()
+    {
+        string[] constants = typeof(ProgressKeys)
+            .GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+
+        Assert.Equal(constants, ProgressKeys.All.Select(k => k.Key).Order(StringComparer.Ordinal));
+        Assert.Equal(
+            [ProgressKeys.ZombieAtkLevelPrefix, ProgressKeys.ZombieLifeLevelPrefix],
+            ProgressKeys.All.Where(k => k.IsPrefix).Select(k => k.Key).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Defaults_have_the_declared_type()
+    {
+        Assert.All(ProgressKeys.All, k => Assert.Equal(
+            k.Type == ProgressValueType.Int ? typeof(int) : typeof(string),
+            k.Default.GetType()));
+        Assert.Equal(
+            [ProgressKeys.PlayerName],
+            ProgressKeys.All.Where(k => k.Type == ProgressValueType.String).Select(k => k.Key));
+    }
+}
