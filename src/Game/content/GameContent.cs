@@ -1,6 +1,13 @@
 namespace HordeDay.Game.Content;
 
-/// <summary>Entry point of the game's scene editor data.</summary>
+/// <summary>The game's scene editor: installs every scene and template of the game into a world.</summary>
 public static class GameContent
 {
+    /// <summary>The scene a run opens on when no other is asked for.</summary>
+    public const string FirstScene = SandboxScene.Name;
+
+    public static void Install(World world)
+    {
+        world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+    }
 }

@@ -97,6 +97,12 @@ public sealed partial class World : IDisposable
         return false;
     }
 
+    /// <summary>
+    /// Extra sections of the run report (--state-out): name to a function giving a JSON-serialisable value.
+    /// Game code adds its own (the battle adds "battle").
+    /// </summary>
+    public Dictionary<string, Func<object?>> ReportSections { get; } = new(StringComparer.Ordinal);
+
     internal IEnumerable<IWorldSystem> Systems => _systems.Values.Cast<IWorldSystem>();
 
     public void Dispose()

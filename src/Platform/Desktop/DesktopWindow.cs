@@ -48,6 +48,11 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
 
     public bool CloseRequested => Raylib.WindowShouldClose();
 
+    /// <summary>When set, the next drawn frame is saved here as a PNG before it is shown.</summary>
+    public string? PendingScreenshot { get; set; }
+
+    public int ScreenshotsTaken { get; private set; }
+
     public float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
@@ -73,6 +78,12 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         _ui!.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
+        if (PendingScreenshot is { } shot)
+        {
+            PendingScreenshot = null;
+            SaveScreenshot(shot);
+            ScreenshotsTaken++;
+        }
     }
 
     public void ToggleFullscreen(Screen screen)
@@ -86,6 +97,8 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        // 2D drawing is batched until the frame ends; flush it so the capture holds the interface too.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         // The library takes paths as narrow strings: write to a plain temporary name, then move into place.
         var temp = Path.Combine(Path.GetTempPath(), $"hordeday-shot-{Environment.ProcessId}.png");

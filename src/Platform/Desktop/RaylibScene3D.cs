@@ -75,6 +75,12 @@ internal sealed unsafe class RaylibScene3D : IDisposable
             Projection = CameraProjection.Perspective,
         };
         Raylib.BeginMode3D(camera);
+        // The game's world keeps +X to the right of a camera looking along +Z (see Camera.ProjectionMatrix):
+        // mirror the library's projection the same way, and with it the faces' winding, so cull nothing.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.Scalef(-1f, 1f, 1f);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.DisableBackfaceCulling();
         var registry = world.GetSystem<RenderRegistry>();
         foreach (var r in registry.Renderers)
         {
@@ -83,6 +89,7 @@ internal sealed unsafe class RaylibScene3D : IDisposable
                 DrawRenderer(r);
             }
         }
+        Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
 

@@ -24,8 +24,12 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>
+    /// Perspective projection, mirrored in x: the view matrix is right-handed, but the game's objects keep
+    /// +X as their right (see <see cref="MathX.LookRotation"/>), so a camera's right must be screen right.
+    /// </summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, aspect, Near, Far);
+        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, aspect, Near, Far) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>
     /// Projects a world point to screen pixels: x from the left, y from the BOTTOM, z the distance in front of

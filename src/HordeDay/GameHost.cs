@@ -1,0 +1,214 @@
+using System.Diagnostics;
+using System.Globalization;
+using HordeDay.Game.Content;
+using HordeDay.Platform;
+using HordeDay.Platform.Desktop;
+
+namespace HordeDay;
+
+/// <summary>Builds the world for a run and drives it, in a window or headless.</summary>
+internal sealed class GameHost : IDisposable
+{
+    public const int WindowWidth = 1280;
+    public const int WindowHeight = 720;
+    private const float HeadlessFrame = 1f / 60f;
+
+    private readonly HostOptions _options;
+    private readonly GameLog _log = new();
+    private World? _world;
+
+    public GameHost(HostOptions options) => _options = options;
+
+    public static string DefaultDataDir()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(root))
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(root, "HordeDay");
+    }
+
+    public string DataDir => Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+
+    /// <summary>Runs the game; returns the process exit code.</summary>
+    public int Run()
+    {
+        Directory.CreateDirectory(DataDir);
+        RotateLog();
+        _log.OpenFile(Path.Combine(DataDir, "log.txt"));
+        _log.Info($"Horde Day starting; data folder {DataDir}");
+
+        var world = CreateWorld();
+        _world = world;
+        var scene = _options.Scene ?? GameContent.FirstScene;
+        if (!world.Scenes.Exists(scene))
+        {
+            Console.Error.WriteLine($"no scene named \"{scene}\"; scenes: {string.Join(", ", world.Scenes.Names.Order())}");
+            return 2;
+        }
+        ApplySets(world);
+        world.Scenes.LoadNow(scene);
+        return _options.Headless ? RunHeadless(world) : RunWindow(world);
+    }
+
+    private World CreateWorld()
+    {
+        var store = SqliteStore.Open(Path.Combine(DataDir, "progress.db"), _log.Warning);
+        var app = new AppEnvironment(DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
+        {
+            Headless = _options.Headless,
+            OpenUrlHandler = OpenUrl,
+        };
+        var seed = _options.Seed ?? Environment.TickCount;
+        var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight });
+        GameContent.Install(world);
+        return world;
+    }
+
+    private RuntimePlatform ParsePlatform()
+    {
+        var name = _options.Platform ?? Environment.GetEnvironmentVariable("HORDEDAY_PLATFORM")?.ToLowerInvariant();
+        return name switch
+        {
+            "android" => RuntimePlatform.Android,
+            "iphone" => RuntimePlatform.IPhone,
+            _ => RuntimePlatform.Other,
+        };
+    }
+
+    private void ApplySets(World world)
+    {
+        foreach (var (key, value) in _options.Sets)
+        {
+            if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            {
+                world.Store.SetInt(key, i);
+            }
+            else
+            {
+                world.Store.SetString(key, value);
+            }
+            _log.Info($"set {key} = {value}");
+        }
+    }
+
+    private int RunHeadless(World world)
+    {
+        var limit = _options.Seconds;
+        // A paused game never reaches its time limit; give up after a generous number of frames instead.
+        var frameGuard = limit is { } l ? (long)(l * 60 * 4) + 600 : long.MaxValue;
+        while (limit is null || world.Time.TimeExact < limit.Value - 1e-9)
+        {
+            world.Tick(HeadlessFrame);
+            if (world.Time.FrameCount >= frameGuard)
+            {
+                _log.Warning($"stopped after {world.Time.FrameCount} frames: game time did not reach {limit} s (paused?)");
+                break;
+            }
+            if (world.Time.FrameCount % 60 == 0 && QuitRequested)
+            {
+                break;
+            }
+        }
+        Finish(world);
+        return 0;
+    }
+
+    private int RunWindow(World world)
+    {
+        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", !_options.NoVsync, _log, world.App.AssetFolder, out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");
+            return 3;
+        }
+        using (window)
+        {
+            world.App.Headless = false;
+            if (_options.Fullscreen)
+            {
+                window.ToggleFullscreen(world.Screen);
+            }
+            var limit = _options.Seconds;
+            while (!window.CloseRequested && !QuitRequested)
+            {
+                var last = limit is { } l && world.Time.TimeExact + window.FrameTime * world.Time.timeScale >= l - 1e-9;
+                if (last && _options.Screenshot is { } shot)
+                {
+                    window.PendingScreenshot = shot;
+                }
+                window.RunFrame(world, window.FrameTime);
+                if (world.Input.GetKeyDown(Key.F11))
+                {
+                    window.ToggleFullscreen(world.Screen);
+                }
+                if (limit is { } lim && world.Time.TimeExact >= lim - 1e-9)
+                {
+                    break;
+                }
+            }
+            if (_options.Screenshot is { } final && window.ScreenshotsTaken == 0)
+            {
+                // The run ended before its last frame was captured (the window was closed): draw one more.
+                window.PendingScreenshot = final;
+                window.RunFrame(world, 0f);
+            }
+            Finish(world);
+        }
+        return 0;
+    }
+
+    /// <summary>Set by Ctrl+C or a stop signal: the run ends at the next frame and exits cleanly.</summary>
+    public static volatile bool QuitRequested;
+
+    private void Finish(World world)
+    {
+        if (_options.StateOut is { } path)
+        {
+            StateReport.Write(world, path);
+        }
+        _log.Info($"Horde Day stopped after {world.Time.TimeExact:0.00} s of game time, {world.Time.FrameCount} frames");
+    }
+
+    private void RotateLog()
+    {
+        var log = Path.Combine(DataDir, "log.txt");
+        if (File.Exists(log))
+        {
+            File.Move(log, Path.Combine(DataDir, "log.previous.txt"), overwrite: true);
+        }
+    }
+
+    private void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
+        {
+            _log.Warning($"not opening \"{url}\": only web and file addresses are opened");
+            return;
+        }
+        if (_options.Headless)
+        {
+            _log.Info($"would open {uri}");
+            return;
+        }
+        try
+        {
+            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(psi)?.Dispose();
+            _log.Info($"opened {uri}");
+        }
+        catch (Exception ex)
+        {
+            _log.Warning($"could not open {uri}: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        _world?.Dispose();
+        _log.Dispose();
+    }
+}

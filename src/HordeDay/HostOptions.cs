@@ -1,0 +1,18 @@
+namespace HordeDay;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class HostOptions
+{
+    public bool Help;
+    public bool Headless;
+    public double? Seconds;
+    public string? Scene;
+    public string? DataDir;
+    public int? Seed;
+    public readonly List<KeyValuePair<string, string>> Sets = new();
+    public string? Screenshot;
+    public string? StateOut;
+    public string? Platform;
+    public bool NoVsync;
+    public bool Fullscreen;
+}

@@ -1,0 +1,89 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using HordeDay.Platform;
+
+namespace HordeDay;
+
+/// <summary>The JSON summary of a run (--state-out): the window into a run for scripted checks.</summary>
+internal static class StateReport
+{
+    public static JsonObject Build(World world)
+    {
+        var tags = new JsonObject();
+        foreach (var tag in world.KnownTags.OrderBy(t => t, StringComparer.Ordinal))
+        {
+            var n = world.CountWithTag(tag);
+            if (n > 0)
+            {
+                tags[tag] = n;
+            }
+        }
+        var store = new JsonObject();
+        foreach (var (key, value) in world.Store.Snapshot())
+        {
+            store[key] = value switch
+            {
+                int i => JsonValue.Create(i),
+                string s => JsonValue.Create(s),
+                _ => JsonValue.Create(value.ToString()),
+            };
+        }
+        var texts = new JsonArray();
+        foreach (var t in world.GetSystem<UiSystem>().VisibleTexts())
+        {
+            texts.Add(t);
+        }
+        var audio = new JsonArray();
+        foreach (var s in world.GetSystem<AudioSystem>().Sources)
+        {
+            audio.Add(new JsonObject
+            {
+                ["object"] = s.SceneObject.Name,
+                ["channel"] = s.Channel,
+                ["clip"] = s.clip?.Name,
+                ["playing"] = s.isPlaying,
+                ["muted"] = s.mute,
+            });
+        }
+        var log = new JsonArray();
+        foreach (var line in world.Log.Recent)
+        {
+            log.Add(line);
+        }
+        var root = new JsonObject
+        {
+            ["scene"] = world.Scenes.ActiveScene,
+            ["time"] = Math.Round(world.Time.TimeExact, 4),
+            ["frames"] = world.Time.FrameCount,
+            ["timeScale"] = world.Time.timeScale,
+            ["seed"] = world.Random.Seed,
+            ["tags"] = tags,
+            ["store"] = store,
+            ["texts"] = texts,
+            ["audio"] = audio,
+            ["log"] = log,
+        };
+        foreach (var (name, section) in world.ReportSections)
+        {
+            try
+            {
+                root[name] = JsonSerializer.SerializeToNode(section());
+            }
+            catch (Exception ex)
+            {
+                root[name] = $"report failed: {ex.Message}";
+            }
+        }
+        return root;
+    }
+
+    public static void Write(World world, string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var json = Build(world).ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var temp = full + ".tmp";
+        File.WriteAllText(temp, json);
+        File.Move(temp, full, overwrite: true);
+    }
+}

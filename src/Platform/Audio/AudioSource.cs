@@ -1,0 +1,77 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Plays one clip at a time. Its state (clip, playing, muted) is tracked by the engine whether or not a sound
+/// device is there, so a silent run reports the same as one that is heard.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private bool _mute;
+    private float _volume = 1f;
+
+    public AudioClip? clip;
+    public bool loop;
+
+    /// <summary>Set on the source of the music channel; reports and the mixer tell music from effects by it.</summary>
+    public string Channel = "sfx";
+
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            _mute = value;
+            World.GetSystem<AudioSystem>().Changed(this);
+        }
+    }
+
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            World.GetSystem<AudioSystem>().Changed(this);
+        }
+    }
+
+    /// <summary>Seconds played of the current clip.</summary>
+    public float time { get; internal set; }
+
+    public bool isPlaying { get; internal set; }
+
+    /// <summary>Plays <see cref="clip"/> from its start (a playing clip starts over).</summary>
+    public void Play()
+    {
+        if (clip is null)
+        {
+            isPlaying = false;
+            return;
+        }
+        time = 0f;
+        isPlaying = true;
+        World.GetSystem<AudioSystem>().Started(this);
+    }
+
+    public void Stop()
+    {
+        if (!isPlaying)
+        {
+            return;
+        }
+        isPlaying = false;
+        time = 0f;
+        World.GetSystem<AudioSystem>().Stopped(this);
+    }
+
+    internal override void OnAttachedToWorld() => World.GetSystem<AudioSystem>().Add(this);
+
+    internal override void OnRemovedFromWorld()
+    {
+        if (isPlaying)
+        {
+            isPlaying = false;
+            World.GetSystem<AudioSystem>().Stopped(this);
+        }
+    }
+}

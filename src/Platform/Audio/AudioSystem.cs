@@ -1,0 +1,66 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Every audio source of the world and the back end that makes them heard. Playback time advances with real
+/// frame time (sound does not stop when the game is paused), and a clip that is not looping ends by itself.
+/// </summary>
+public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
+{
+    private readonly List<AudioSource> _sources = new();
+    private World _world = null!;
+
+    public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
+
+    public IReadOnlyList<AudioSource> Sources
+    {
+        get
+        {
+            _sources.RemoveAll(static s => !s.IsAlive);
+            return _sources;
+        }
+    }
+
+    public void Initialize(World world) => _world = world;
+
+    public void UseBackend(IAudioBackend backend)
+    {
+        Backend.Dispose();
+        Backend = backend;
+    }
+
+    internal void Add(AudioSource s) => _sources.Add(s);
+
+    internal void Started(AudioSource s) => Backend.Play(s);
+
+    internal void Stopped(AudioSource s) => Backend.Stop(s);
+
+    internal void Changed(AudioSource s) => Backend.Update(s);
+
+    public void EndOfFrame()
+    {
+        var dt = _world.Time.UnscaledDeltaTime;
+        foreach (var s in _sources)
+        {
+            if (!s.isPlaying || !s.IsAlive || s.clip is null)
+            {
+                continue;
+            }
+            s.time += dt;
+            if (s.time >= s.clip.Length)
+            {
+                if (s.loop && s.clip.Length > 0f)
+                {
+                    s.time %= s.clip.Length;
+                }
+                else
+                {
+                    s.isPlaying = false;
+                    s.time = 0f;
+                }
+            }
+        }
+        Backend.Pump();
+    }
+
+    public void Dispose() => Backend.Dispose();
+}
