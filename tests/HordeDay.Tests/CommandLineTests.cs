@@ -1,0 +1,46 @@
+namespace HordeDay.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_flag_is_read()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--headless", "--seconds", "2.5", "--scene", "game", "--data-dir", "/tmp/x", "--seed", "-4",
+            "--set", "level=7", "--set", "PlayerName=Zed=1", "--state-out", "s.json", "--platform", "Android",
+        });
+        Assert.True(o.Headless);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal("game", o.Scene);
+        Assert.Equal("/tmp/x", o.DataDir);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal(new[] { KeyValuePair.Create("level", "7"), KeyValuePair.Create("PlayerName", "Zed=1") }, o.Sets);
+        Assert.Equal("s.json", o.StateOut);
+        Assert.Equal("android", o.Platform);
+    }
+
+    [Theory]
+    [InlineData("--seconds", "abc", "--seconds takes a number")]
+    [InlineData("--seconds", "-1", "--seconds takes a number")]
+    [InlineData("--seconds", "NaN", "--seconds takes a number")]
+    [InlineData("--seed", "1.5", "--seed takes a whole number")]
+    [InlineData("--set", "=3", "--set takes KEY=VALUE")]
+    [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
+    [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
+    [InlineData("--bogus", null, "unknown option \"--bogus\"")]
+    [InlineData("--scene", null, "--scene needs a value")]
+    public void Bad_flags_say_what_is_wrong(string flag, string? value, string message)
+    {
+        var args = value is null ? new[] { flag } : new[] { flag, value };
+        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
+        Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_screenshot_needs_a_window()
+    {
+        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png" }));
+        Assert.Contains("needs a window", ex.Message);
+    }
+}

@@ -1,0 +1,14 @@
+namespace HordeDay.Tests;
+
+/// <summary>A test that opens the real window: skipped, with the reason, where there is no display.</summary>
+public sealed class NeedsDisplayFactAttribute : FactAttribute
+{
+    public NeedsDisplayFactAttribute()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "no display (DISPLAY is not set): run the tests under xvfb-run to include the window tests";
+        }
+    }
+}
