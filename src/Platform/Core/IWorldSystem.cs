@@ -26,3 +26,9 @@ public interface IPreUpdateSystem : IWorldSystem
 {
     void PreUpdate();
 }
+
+/// <summary>A subsystem that runs after the frame's updates and routines, before the late updates (animation).</summary>
+public interface IPostUpdateSystem : IWorldSystem
+{
+    void PostUpdate();
+}

@@ -9,6 +9,7 @@ public sealed partial class World : IDisposable
     private static readonly List<Action> StaticResets = new();
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IPreUpdateSystem> _preUpdateSystems = new();
+    private readonly List<IPostUpdateSystem> _postUpdateSystems = new();
 
     public World(WorldOptions options)
     {
@@ -77,6 +78,10 @@ public sealed partial class World : IDisposable
         if (system is IPreUpdateSystem pre)
         {
             _preUpdateSystems.Add(pre);
+        }
+        if (system is IPostUpdateSystem post)
+        {
+            _postUpdateSystems.Add(post);
         }
         if (system is IFixedStepSystem fixedStep)
         {

@@ -19,7 +19,7 @@ public sealed partial class World
     /// 3. physics steps of 0.02 s from an accumulator of scaled time (at most MaxStepsPerFrame, the rest of the
     ///    backlog dropped): behaviours' physics-step hooks, then navigation, then bodies and trigger contacts;
     /// 4. every-frame hooks;
-    /// 5. timed routines whose wait is over;
+    /// 5. timed routines whose wait is over; then animation advances its controllers (state-entered hooks run here);
     /// 6. after-update hooks (the follow camera sees where everything ended up);
     /// 7. GUI pass, then the renderer draws the world, the GUI and the UI;
     /// 8. removal of objects whose delayed removal is due, and pruning of everything destroyed this frame.
@@ -53,6 +53,17 @@ public sealed partial class World
 
         RunHook(Lifecycle.Updates, static b => b.Update());
         Routines.ResumeDue();
+        foreach (var s in _postUpdateSystems)
+        {
+            try
+            {
+                s.PostUpdate();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(s, ex);
+            }
+        }
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
 
         Gui.BeginPass();
