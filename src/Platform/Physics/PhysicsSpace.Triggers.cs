@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+public sealed partial class PhysicsSpace
+{
+    private HashSet<PairKey> _previousPairs = new();
+    private HashSet<PairKey> _currentPairs = new();
+
+    /// <summary>
+    /// Integrates bodies over <paramref name="deltaTime"/>, then fills <paramref name="entered"/> with the
+    /// trigger contacts that began since the previous step, as <see cref="FindNewTriggerPairs"/> does.
+    /// </summary>
+    /// <returns>The number of new contacts.</returns>
+    public int Step(float deltaTime, List<TriggerPair> entered)
+    {
+        Simulate(deltaTime);
+        return FindNewTriggerPairs(entered);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="entered"/> (cleared first) with every pair that overlaps now but did not at the
+    /// previous call: at least one side a trigger, both enabled, their layers allowed to interact, and not
+    /// both boxes. Pairs come sorted by the first handle's order key, then the second's. A contact that
+    /// goes on is reported once; separating and touching again reports it again.
+    /// </summary>
+    /// <returns>The number of new contacts.</returns>
+    public int FindNewTriggerPairs(List<TriggerPair> entered)
+    {
+        ArgumentNullException.ThrowIfNull(entered);
+        entered.Clear();
+        _currentPairs.Clear();
+        if (UseBruteForce)
+        {
+            CollectPairsBruteForce(entered);
+        }
+        else
+        {
+            CollectPairsHashed(entered);
+        }
+
+        (_previousPairs, _currentPairs) = (_currentPairs, _previousPairs);
+        entered.Sort(_pairOrder);
+        return entered.Count;
+    }
+
+    private void CollectPairsHashed(List<TriggerPair> entered)
+    {
+        // Only round colliders start searches: boxes never pair with boxes, so every pair has a round side.
+        for (int a = 0; a < _highWater; a++)
+        {
+            ref ColliderRecord first = ref _colliders[a];
+            if (!first.Alive || !first.Enabled || first.Shape == ColliderShape.Box)
+            {
+                continue;
+            }
+
+            Vector3 center = first.WorldCenter;
+            _dynamicHash.QueryCandidates(center, first.Radius, _candidates);
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                int b = _candidates[i];
+                if (b > a)
+                {
+                    ConsiderPair(a, b, entered);
+                }
+            }
+
+            _staticHash.QueryCandidates(center, first.Radius, _candidates);
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                ConsiderPair(a, _candidates[i], entered);
+            }
+        }
+    }
+
+    private void CollectPairsBruteForce(List<TriggerPair> entered)
+    {
+        for (int a = 0; a < _highWater; a++)
+        {
+            ref ColliderRecord first = ref _colliders[a];
+            if (!first.Alive || !first.Enabled)
+            {
+                continue;
+            }
+
+            for (int b = a + 1; b < _highWater; b++)
+            {
+                ref ColliderRecord second = ref _colliders[b];
+                if (second.Alive && second.Enabled && (first.Shape != ColliderShape.Box || second.Shape != ColliderShape.Box))
+                {
+                    ConsiderPair(a, b, entered);
+                }
+            }
+        }
+    }
+
+    private void ConsiderPair(int a, int b, List<TriggerPair> entered)
+    {
+        ref ColliderRecord first = ref _colliders[a];
+        ref ColliderRecord second = ref _colliders[b];
+        if ((!first.IsTrigger && !second.IsTrigger)
+            || !Layers.CanInteract(first.Layer, second.Layer)
+            || !ColliderRecord.Overlap(in first, in second))
+        {
+            return;
+        }
+
+        var key = PairKey.Of(first.Incarnation, second.Incarnation);
+        if (!_currentPairs.Add(key) || _previousPairs.Contains(key))
+        {
+            return;
+        }
+
+        entered.Add(CompareHandles(a, b) < 0 ? new TriggerPair(a, b) : new TriggerPair(b, a));
+    }
+}

@@ -1,0 +1,138 @@
+using HordeDay.Platform;
+
+namespace HordeDay.Platform.Tests.Physics;
+
+/// <summary>Drives a grid-backed space and a brute-force one through the same seeded crowd and compares every answer.</summary>
+public class BruteForceAgreementTests
+{
+    private const float Extent = 40f;
+
+    [Theory]
+    [InlineData(1, 2f)]
+    [InlineData(2, 0.7f)] // cells smaller than units: most units span several cells
+    [InlineData(3, 5f)]
+    public void GridAndBruteForceReportTheSameContactsAndOverlaps(int seed, float cellSize)
+    {
+        var random = new Random(seed);
+        var hashed = new PhysicsSpace(cellSize);
+        var brute = new PhysicsSpace(cellSize) { UseBruteForce = true };
+        foreach (PhysicsSpace space in new[] { hashed, brute })
+        {
+            space.Layers.Set(1, 2, false);
+            space.Layers.Set(3, 3, false);
+        }
+
+        var handles = new List<int>();
+        var velocities = new Dictionary<int, Vector3>();
+        for (int i = 0; i < 40; i++)
+        {
+            var center = new Vector3(RandomCoordinate(random), 1.5f, RandomCoordinate(random));
+            var halfExtents = new Vector3(0.5f + (random.NextSingle() * 4f), 1.5f, 0.5f + (random.NextSingle() * 4f));
+            bool isTrigger = random.Next(3) == 0;
+            int layer = random.Next(5);
+            Assert.Equal(hashed.AddBox(center, halfExtents, isTrigger, layer), brute.AddBox(center, halfExtents, isTrigger, layer));
+        }
+
+        for (int i = 0; i < 2000; i++)
+        {
+            AddRound(random, hashed, brute, handles, velocities);
+        }
+
+        var enteredHashed = new List<TriggerPair>();
+        var enteredBrute = new List<TriggerPair>();
+        var overlapHashed = new List<int>();
+        var overlapBrute = new List<int>();
+        int totalEntered = 0;
+        int totalOverlaps = 0;
+        for (int step = 0; step < 30; step++)
+        {
+            for (int i = handles.Count - 1; i >= 0; i--)
+            {
+                int handle = handles[i];
+                int roll = random.Next(1000);
+                if (roll < 5)
+                {
+                    Assert.True(hashed.Remove(handle));
+                    Assert.True(brute.Remove(handle));
+                    handles.RemoveAt(i);
+                    velocities.Remove(handle);
+                    AddRound(random, hashed, brute, handles, velocities);
+                }
+                else if (roll < 20)
+                {
+                    bool enabled = !hashed.IsEnabled(handle);
+                    hashed.SetEnabled(handle, enabled);
+                    brute.SetEnabled(handle, enabled);
+                }
+                else
+                {
+                    if (roll < 60)
+                    {
+                        velocities[handle] = RandomVelocity(random);
+                    }
+
+                    Vector3 next = Wrap(hashed.GetPosition(handle) + (velocities[handle] * PhysicsSpace.FixedTimeStep));
+                    hashed.SetPosition(handle, next);
+                    brute.SetPosition(handle, next);
+                }
+            }
+
+            hashed.Step(PhysicsSpace.FixedTimeStep, enteredHashed);
+            brute.Step(PhysicsSpace.FixedTimeStep, enteredBrute);
+            Assert.Equal(enteredBrute, enteredHashed);
+            totalEntered += enteredHashed.Count;
+
+            for (int q = 0; q < 20; q++)
+            {
+                var center = new Vector3(RandomCoordinate(random), random.NextSingle() * 3f, RandomCoordinate(random));
+                float radius = random.NextSingle() * 4f;
+                int mask = random.Next(4) == 0 ? ~0 : random.Next();
+                bool includeTriggers = random.Next(2) == 0;
+                hashed.OverlapSphere(center, radius, mask, overlapHashed, includeTriggers);
+                brute.OverlapSphere(center, radius, mask, overlapBrute, includeTriggers);
+                Assert.Equal(overlapBrute, overlapHashed);
+                totalOverlaps += overlapHashed.Count;
+            }
+        }
+
+        // Enough traffic that agreement means something: new contacts every step, and busy queries.
+        Assert.True(totalEntered > 30 * 50, $"only {totalEntered} contacts");
+        Assert.True(totalOverlaps > 30 * 20, $"only {totalOverlaps} overlaps");
+    }
+
+    private static void AddRound(Random random, PhysicsSpace hashed, PhysicsSpace brute, List<int> handles, Dictionary<int, Vector3> velocities)
+    {
+        var position = new Vector3(RandomCoordinate(random), random.Next(6) == 0 ? random.NextSingle() * 4f : 0f, RandomCoordinate(random));
+        float radius = 0.2f + (random.NextSingle() * 0.5f);
+        bool isTrigger = random.Next(10) < 6;
+        int layer = random.Next(5);
+        // Some shapes sit off their owner's position, as a held item or a shifted hit volume would.
+        var offset = random.Next(5) == 0 ? new Vector3((random.NextSingle() * 2f) - 1f, 0f, (random.NextSingle() * 2f) - 1f) : Vector3.Zero;
+        int handle;
+        if (random.Next(4) == 0)
+        {
+            float height = radius * (2f + (random.NextSingle() * 3f));
+            var center = offset + new Vector3(0f, height * 0.5f, 0f);
+            handle = hashed.AddCapsule(position, radius, height, center, isTrigger, layer);
+            Assert.Equal(handle, brute.AddCapsule(position, radius, height, center, isTrigger, layer));
+        }
+        else
+        {
+            var center = offset + new Vector3(0f, radius, 0f);
+            handle = hashed.AddSphere(position, radius, center, isTrigger, layer);
+            Assert.Equal(handle, brute.AddSphere(position, radius, center, isTrigger, layer));
+        }
+
+        handles.Add(handle);
+        velocities[handle] = RandomVelocity(random);
+    }
+
+    private static float RandomCoordinate(Random random) => (random.NextSingle() * 2f * Extent) - Extent;
+
+    private static Vector3 RandomVelocity(Random random) =>
+        new((random.NextSingle() * 16f) - 8f, 0f, (random.NextSingle() * 16f) - 8f);
+
+    private static Vector3 Wrap(Vector3 p) => new(WrapCoordinate(p.X), p.Y, WrapCoordinate(p.Z));
+
+    private static float WrapCoordinate(float value) => value > Extent ? value - (2f * Extent) : value < -Extent ? value + (2f * Extent) : value;
+}
