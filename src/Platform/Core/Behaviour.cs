@@ -63,6 +63,7 @@ public abstract partial class Behaviour : Component
     protected Resources Resources => World.Resources;
     protected SceneManager Scenes => World.Scenes;
     protected AppEnvironment App => World.App;
+    protected PhysicsSystem Physics => World.GetSystem<PhysicsSystem>();
 
     protected SceneObject Instantiate(SceneObject original) => World.Instantiate(original);
 

@@ -5,7 +5,7 @@ namespace HordeDay.Platform;
 /// <summary>
 /// A collision volume on an object. A trigger volume reports contacts (both sides get
 /// <see cref="Behaviour.OnTriggerEnter"/> once per new contact, after the physics step) instead of blocking.
-/// A disabled collider neither reports nor is reported.
+/// A disabled collider, or one on an inactive object, neither reports nor is reported.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -25,13 +25,35 @@ public abstract class Collider : Component
             if (_enabled != value)
             {
                 _enabled = value;
-                OnEnabledChanged();
+                if (Handle >= 0)
+                {
+                    System.Refresh(this);
+                }
             }
         }
     }
 
-    /// <summary>Engine handle of this collider inside the physics space, -1 when not registered.</summary>
+    /// <summary>Whether the collider takes part in contacts now.</summary>
+    public bool IsEffective => _enabled && IsAlive && SceneObject.ActiveInHierarchy;
+
+    /// <summary>The handle inside the world's physics space, -1 when not in it.</summary>
     internal int Handle = -1;
 
-    internal virtual void OnEnabledChanged() { }
+    internal PhysicsSystem System => World.GetSystem<PhysicsSystem>();
+
+    internal abstract int AddTo(PhysicsSpace space, Vector3 position);
+
+    internal override void OnAttachedToWorld() => System.Add(this);
+
+    internal override void OnRemovedFromWorld() => System.Remove(this);
+
+    internal override void OnEffectiveActiveChanged(bool active)
+    {
+        if (Handle >= 0)
+        {
+            System.Refresh(this);
+        }
+    }
+
+    internal override void OnCopied(CopyMap map) => Handle = -1;
 }

@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// The world's physics: colliders follow their objects, bodies move, and trigger contacts new since the
+/// last step are delivered one handler call at a time, to both sides of each pair, after the step.
+/// </summary>
+public sealed class PhysicsSystem : IFixedStepSystem
+{
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _pending = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<TriggerPair> _entered = new();
+    private readonly List<int> _handles = new();
+    private readonly List<Behaviour> _receivers = new();
+    private World _world = null!;
+    private bool _dirty;
+
+    public PhysicsSpace Space { get; } = new(2f);
+
+    /// <summary>After navigation (which moves the agents), before nothing else.</summary>
+    public int FixedStepOrder => 100;
+
+    /// <summary>Contacts delivered so far (for reports and benchmarks).</summary>
+    public long ContactsDelivered { get; private set; }
+
+    public void Initialize(World world) => _world = world;
+
+    /// <summary>
+    /// A new collider joins the space at the next physics step, so that the shape its creator sets right
+    /// after adding it is the one used.
+    /// </summary>
+    internal void Add(Collider c) => _pending.Add(c);
+
+    private void AddNow(Collider c)
+    {
+        c.Handle = c.AddTo(Space, c.Transform.Position);
+        Space.SetOrderKey(c.Handle, c.SceneObject.Id);
+        Space.SetEnabled(c.Handle, c.IsEffective);
+        _colliders.Add(c);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Handle >= 0)
+        {
+            Space.Remove(c.Handle);
+            c.Handle = -1;
+        }
+        _dirty = true;
+    }
+
+    internal void Refresh(Collider c)
+    {
+        if (c.Handle >= 0)
+        {
+            Space.SetEnabled(c.Handle, c.IsEffective);
+        }
+    }
+
+    internal void AddRigidbody(Rigidbody rb) => _bodies.Add(rb);
+
+    public void FixedStep(float dt)
+    {
+        Prune();
+        if (_pending.Count > 0)
+        {
+            foreach (var c in _pending)
+            {
+                if (c.IsAlive && c.Handle < 0)
+                {
+                    AddNow(c);
+                }
+            }
+            _pending.Clear();
+        }
+        AttachBodies();
+        foreach (var c in _colliders)
+        {
+            if (c.Handle >= 0 && c is not BoxCollider)
+            {
+                Space.SetPosition(c.Handle, c.Transform.Position);
+            }
+        }
+        Space.Simulate(dt);
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is { IsAttached: true } body && rb.IsAlive)
+            {
+                rb.Transform.Position = Space.GetPosition(body.Handle);
+            }
+        }
+        _entered.Clear();
+        Space.FindNewTriggerPairs(_entered);
+        foreach (var pair in _entered)
+        {
+            if (Space.GetUserData(pair.A) is Collider a && Space.GetUserData(pair.B) is Collider b)
+            {
+                Deliver(a, b);
+                Deliver(b, a);
+            }
+        }
+    }
+
+    /// <summary>Every effective collider whose shape meets the sphere, in creation order, appended to the caller's list.</summary>
+    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = true)
+    {
+        _handles.Clear();
+        Space.OverlapSphere(center, radius, layerMask, _handles, includeTriggers);
+        foreach (var h in _handles)
+        {
+            if (Space.GetUserData(h) is Collider c && c.IsEffective)
+            {
+                results.Add(c);
+            }
+        }
+    }
+
+    /// <summary>Pushes a circle on the ground plane out of solid boxes (the leader cannot walk through buildings).</summary>
+    public bool ResolveAgainstStatic(ref Vector3 position, float radius, int layerMask = ~0) =>
+        Space.ResolveAgainstStatic(ref position, radius, layerMask);
+
+    private void Deliver(Collider self, Collider other)
+    {
+        // An earlier handler of this step may have removed or switched off either side.
+        if (!self.IsEffective || !other.IsEffective)
+        {
+            return;
+        }
+        _receivers.Clear();
+        self.SceneObject.GetComponents(_receivers);
+        foreach (var r in _receivers)
+        {
+            if (!r.IsActiveAndEnabled || !other.IsEffective)
+            {
+                continue;
+            }
+            ContactsDelivered++;
+            try
+            {
+                r.OnTriggerEnter(other);
+            }
+            catch (Exception ex)
+            {
+                _world.Log.Exception(r, ex);
+            }
+        }
+    }
+
+    private void AttachBodies()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is null && rb.IsAlive && rb.SceneObject.GetComponent<Collider>() is { Handle: >= 0 } c)
+            {
+                rb.Attach(Space.AddBody(c.Handle, rb.Mass));
+            }
+        }
+    }
+
+    private void Prune()
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+        _dirty = false;
+        _colliders.RemoveAll(static c => c.Handle < 0);
+        _bodies.RemoveAll(static b => !b.IsAlive);
+    }
+}
