@@ -6,7 +6,7 @@ namespace HordeDay.Platform;
 /// </summary>
 public abstract class Component
 {
-    private SceneObject? _owner;
+    private protected SceneObject? _owner;
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");

@@ -91,6 +91,7 @@ internal sealed class Lifecycle
         Collect(root, all);
         foreach (var obj in all)
         {
+            _world._spatial?.OnRemoved(obj);
             obj._destroyed = true;
         }
         root.Transform.DetachFromParentForRemoval();

@@ -38,6 +38,8 @@ public sealed class SceneObject
     internal bool _destroyed;
     internal bool _registered;
     internal bool _activeInHierarchy;
+    internal int _spatialHandle = -1;
+    internal bool _spatialMoved;
 
     /// <summary>False once destroyed: a destroyed object counts as none everywhere.</summary>
     public bool IsAlive => !_destroyed;

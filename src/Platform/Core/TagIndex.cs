@@ -6,10 +6,18 @@ namespace HordeDay.Platform;
 /// </summary>
 internal sealed class TagIndex
 {
+    private readonly World _world;
+
+    public TagIndex(World world) => _world = world;
+
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private bool _dirty;
 
-    public void Add(SceneObject obj) => Insert(ListFor(obj.Tag), obj);
+    public void Add(SceneObject obj)
+    {
+        Insert(ListFor(obj.Tag), obj);
+        _world._spatial?.OnTagged(obj, null);
+    }
 
     public void Retag(SceneObject obj, string oldTag)
     {
@@ -18,6 +26,7 @@ internal sealed class TagIndex
             old.Remove(obj);
         }
         Insert(ListFor(obj.Tag), obj);
+        _world._spatial?.OnTagged(obj, oldTag);
     }
 
     public void MarkRemoved() => _dirty = true;

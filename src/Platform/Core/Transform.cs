@@ -17,7 +17,17 @@ public sealed class Transform : Component
     private readonly List<Transform> _children = new();
     private Transform? _parent;
 
-    public Vector3 LocalPosition { get; set; }
+    private Vector3 _localPosition;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            NotifyMoved();
+        }
+    }
 
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 
@@ -114,6 +124,7 @@ public sealed class Transform : Component
         if (SceneObject._registered)
         {
             World.Lifecycle.RefreshActivation(SceneObject);
+            NotifyMoved();
         }
     }
 
@@ -156,6 +167,39 @@ public sealed class Transform : Component
             {
                 results.Add(c);
                 c.CollectActiveDescendants(results);
+            }
+        }
+    }
+
+    /// <summary>Tells the spatial index that this object (and any indexed child) moved.</summary>
+    private void NotifyMoved()
+    {
+        var obj = _owner;
+        if (obj is null || !obj._registered)
+        {
+            return;
+        }
+        if (obj._spatialHandle >= 0)
+        {
+            obj.World._spatial?.OnMoved(obj);
+        }
+        if (_children.Count > 0 && obj.World._spatial is { } index)
+        {
+            MarkChildrenMoved(index);
+        }
+    }
+
+    private void MarkChildrenMoved(SpatialTagIndex index)
+    {
+        foreach (var c in _children)
+        {
+            if (c.SceneObject._spatialHandle >= 0)
+            {
+                index.OnMoved(c.SceneObject);
+            }
+            if (c._children.Count > 0)
+            {
+                c.MarkChildrenMoved(index);
             }
         }
     }

@@ -32,7 +32,7 @@ public sealed partial class World : IDisposable
         Resources = new Resources(this);
         Scenes = new SceneManager(this);
         Routines = new RoutineScheduler(this);
-        Tags = new TagIndex();
+        Tags = new TagIndex(this);
         Lifecycle = new Lifecycle(this);
     }
 
@@ -65,6 +65,10 @@ public sealed partial class World : IDisposable
 
     /// <summary>Shared state of engine subsystems (physics, navigation, audio) keyed by type, created on first use.</summary>
     private readonly Dictionary<Type, object> _systems = new();
+    internal SpatialTagIndex? _spatial;
+
+    /// <summary>Nearest-object searches by tag over a spatial hash (see <see cref="SpatialTagIndex.Track"/>).</summary>
+    public SpatialTagIndex Spatial => _spatial ?? GetSystem<SpatialTagIndex>();
 
     public T GetSystem<T>() where T : class, IWorldSystem, new()
     {
@@ -74,6 +78,10 @@ public sealed partial class World : IDisposable
         }
         var system = new T();
         _systems[typeof(T)] = system;
+        if (system is SpatialTagIndex spatial)
+        {
+            _spatial = spatial;
+        }
         system.Initialize(this);
         if (system is IPreUpdateSystem pre)
         {

@@ -122,6 +122,9 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         }
     }
 
+    /// <summary>Whether a point lies over a button or slider (a drag that starts there is not a joystick drag).</summary>
+    public bool IsPointerOverControl(Vector2 p) => TopButtonAt(p) is not null || TopSliderAt(p) is not null;
+
     internal void RaiseClick(Button b)
     {
         try

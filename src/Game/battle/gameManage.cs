@@ -1,0 +1,246 @@
+using System.Collections;
+using System.Globalization;
+using HordeDay.Game.Services;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Battle;
+
+/// <summary>
+/// The battle controller of scene "game": builds the day's tables, labels the day and city, places the
+/// rival hordes, starts the player's horde, keeps the coin counter and the skill buttons, and decides the
+/// day: won when the last rival horde is gone, lost when the player's horde is empty.
+/// </summary>
+public sealed partial class gameManage : Behaviour
+{
+    public const string ZombieSuffix = "<color=#81C194FF><size=10>'s Zombie</size></color>";
+    public const string DestroyedSuffix = "<color=#81C194FF><size=90>'s Zombies Destroyed</size></color>";
+
+    public int[] zombieColor = Array.Empty<int>();
+    public int[] enemyCountLevel = Array.Empty<int>();
+    public int enemyCountTemp;
+    public Text? levelText;
+    public SceneObject[] zombieObj = Array.Empty<SceneObject>();
+    public player? playerScript;
+    public SceneObject? gameWinUI;
+    public SceneObject? gameLoseUI;
+    public Text? showText;
+    public Text? coinText;
+    public int[] rewardLevel = Array.Empty<int>();
+    public Text? rewardText;
+    public string[] enemyName = Array.Empty<string>();
+    public SceneObject? nameInUI;
+    public float btnRecoverCD;
+    public float btnAddZombieCD;
+    public string[] sceneName = Array.Empty<string>();
+    public SceneObject? controlTis;
+    public SceneObject? playTis;
+    public int level;
+    public int levelTempEnemyCount;
+    public bool btnRecoverDO = true;
+    public bool btnAddZombieDO = true;
+    public int coinCount;
+
+    /// <summary>Start sizes of rival hordes by level; rivals begin with one zombie whatever this says.</summary>
+    public int[] zombieCountLevel = Array.Empty<int>();
+    public int levelTempZombieCount;
+
+    /// <summary>"win" or "lose" once a path has run (for reports; the paths themselves keep no state).</summary>
+    public string? Outcome { get; private set; }
+
+    /// <summary>The rival leaders placed at set-up, in slot order (destroyed ones count as none).</summary>
+    public List<enemy> Rivals { get; } = new();
+
+    public void countCheck()
+    {
+        rewardLevel = new int[31];
+        for (var k = 1; k <= 30; k++)
+        {
+            rewardLevel[k] = 30 + 20 * k;
+        }
+        enemyName = new[]
+        {
+            "Malcolm", "Linda", "Lily", "Joan", "Betty", "Whitney", "Charles", "Vincent", "James", "Gary", "Mark",
+            "William", "Henry", "Martin", "Bill", "Joseph", "Gigi", "Rachel", "Reese", "Jennie", "Michelle", "Carmen",
+            "Jeff", "Eric", "Jackie",
+        };
+        sceneName = new[]
+        {
+            "Shanghai", "Shanghai", "bombay", "Nagasaki", "Busan", "Singapore", "Chicago", "London", "Paris", "Munich",
+            "Moscow", "Geneva", "Turin", "Sydney", "Madrid", "Seoul", "Toronto", "Kuala Lumpur", "Milan", "Jakarta",
+            "Taipei", "St Paul", "Mexico City", "Vienna", "Bragg", "Melbourne",
+        };
+        enemyCountLevel = new[] { 1, 1, 2, 3, 4, 5, 6, 7 };
+    }
+
+    protected override void Start()
+    {
+        countCheck();
+
+        level = Store.GetInt(ProgressKeys.Level);
+        if (level == 0)
+        {
+            Store.SetInt(ProgressKeys.Level, 1);
+            level = 1;
+        }
+
+        if (level == 1)
+        {
+            controlTis?.SetActive(true);
+            playTis?.SetActive(true);
+        }
+
+        var c = level;
+        if (c >= sceneName.Length)
+        {
+            c = Random.Range(0, sceneName.Length);
+        }
+        if (levelText is not null)
+        {
+            levelText.text = "Day  " + level.ToString(CultureInfo.InvariantCulture) + " - " + sceneName[c];
+        }
+
+        coinCount = Store.GetInt(ProgressKeys.Coin);
+        ShowCoins();
+
+        var walkPoints = new List<SceneObject>();
+        FindGameObjectsWithTag("enemyWalkPoint", walkPoints);
+
+        levelTempEnemyCount = level < enemyCountLevel.Length ? level : enemyCountLevel.Length - 1;
+        levelTempZombieCount = zombieCountLevel.Length == 0 ? 0 : Math.Min(level, zombieCountLevel.Length - 1);
+        var n = enemyCountLevel[levelTempEnemyCount];
+
+        var leaderTemplate = Resources.Load("enemyTarget");
+        var candidates = new List<SceneObject>();
+        for (var i = 0; i < n; i++)
+        {
+            candidates.Clear();
+            FindGameObjectsWithTag("enemyWalkPoint", candidates);
+            if (candidates.Count == 0 || leaderTemplate is null)
+            {
+                break; // a scene with fewer walk points than rivals is outside what the controller handles
+            }
+            var p = candidates[Random.Range(0, candidates.Count)];
+            var copy = Instantiate(leaderTemplate, p.Transform.Position, Quaternion.Identity);
+            var r = copy.GetComponent<enemy>()!;
+            r.zombieObj = zombieObj;
+            r.zombieColor = i < zombieColor.Length ? zombieColor[i] : zombieColor[Random.Range(0, zombieColor.Length)];
+            if (zombieCountLevel.Length > 0)
+            {
+                var e = zombieCountLevel[levelTempZombieCount];
+                r.zombieCount = Random.Range(e - 2, e + 2);
+            }
+            r.level = level;
+            var f = enemyName.Length / n;
+            var nameIndex = Random.Range(i * f, i * f + f);
+            r.nameText = enemyName[nameIndex] + ZombieSuffix;
+            if (nameInUI is not null)
+            {
+                var entry = Instantiate(nameInUI, nameInUI.Transform.Position, Quaternion.Identity);
+                var label = entry.GetComponentInChildren<Text>(includeInactive: true);
+                if (label is not null)
+                {
+                    label.text = r.nameText;
+                }
+                entry.SetActive(true);
+                entry.Transform.SetParent(nameInUI.Transform.Parent, keepWorldPosition: true);
+                entry.Transform.LocalScale = Vector3.One;
+                r.nameInUI = entry;
+            }
+            Rivals.Add(r);
+            p.SetActive(false);
+        }
+
+        foreach (var w in walkPoints)
+        {
+            w.SetActive(true);
+        }
+
+        if (playerScript is not null)
+        {
+            playerScript.zombieObj = zombieObj;
+            playerScript.begin();
+        }
+
+        enemyCountTemp = n;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Delete))
+        {
+            Store.DeleteAll();
+            Log.Info("developer key: saved progress wiped");
+        }
+    }
+
+    public void enemyDie(string enemyName)
+    {
+        enemyCountTemp--;
+        if (showText is not null)
+        {
+            showText.SceneObject.SetActive(false);
+            showText.SceneObject.SetActive(true);
+            showText.text = enemyName + DestroyedSuffix;
+        }
+        StartRoutine(waitShowText());
+        if (enemyCountTemp > 0)
+        {
+            return;
+        }
+        Outcome ??= "win";
+        StartRoutine(waitGameWin());
+        var r = level < rewardLevel.Length ? level : rewardLevel.Length - 1;
+        if (rewardText is not null)
+        {
+            rewardText.text = "+" + rewardLevel[r].ToString(CultureInfo.InvariantCulture);
+        }
+        Store.SetInt(ProgressKeys.Coin, coinCount + rewardLevel[r]);
+        level++;
+        Store.SetInt(ProgressKeys.Level, level);
+    }
+
+    public void gameLose()
+    {
+        Outcome ??= "lose";
+        StartRoutine(waitGameLose());
+        Store.SetInt(ProgressKeys.Coin, coinCount);
+    }
+
+    public void coinAdd()
+    {
+        coinCount++;
+        ShowCoins();
+    }
+
+    private void ShowCoins()
+    {
+        if (coinText is not null)
+        {
+            coinText.text = coinCount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private IEnumerator waitShowText()
+    {
+        yield return new WaitForSeconds(1.7f);
+        showText?.SceneObject.SetActive(false);
+    }
+
+    private IEnumerator waitGameWin()
+    {
+        yield return new WaitForSeconds(2f);
+        gameWinUI?.SetActive(true);
+        var k = ProgressStore.IncrementCounter(Store, ProgressKeys.LevelsWon);
+        Quorvi_Ads_Manager.Instance?.ShowGameOverAds();
+        if (k % 11 == 0)
+        {
+            QuorviMaster.Instance?.OpenRateUs();
+        }
+    }
+
+    private IEnumerator waitGameLose()
+    {
+        yield return new WaitForSeconds(2f);
+        gameLoseUI?.SetActive(true);
+    }
+}

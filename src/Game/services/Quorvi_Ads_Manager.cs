@@ -1,0 +1,28 @@
+namespace HordeDay.Game.Services;
+
+/// <summary>The advert service; the desktop shows no adverts, so the hook is written to the log.</summary>
+public sealed class Quorvi_Ads_Manager : Behaviour
+{
+    static Quorvi_Ads_Manager() => World.RegisterStaticReset(() => Instance = null);
+
+    public static Quorvi_Ads_Manager? Instance { get; private set; }
+
+    public int GameOverAdsRequests { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepAcrossLoads = true;
+    }
+
+    public void ShowGameOverAds()
+    {
+        GameOverAdsRequests++;
+        Log.Info("ads: game-over advert requested");
+    }
+}

@@ -1,0 +1,184 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Nearest-object searches over the active objects of a tag, served from a spatial hash. The answer is the
+/// one a walk over all active objects of the tag in creation order gives when it keeps the first strictly
+/// closer candidate: ties go to the earlier object. Objects of a tracked tag are kept in the hash as they
+/// are created, moved, re-tagged and removed; moves are applied lazily at the next search.
+/// Distances are measured on the ground plane, where every unit of the battle stands.
+/// </summary>
+public sealed class SpatialTagIndex : IWorldSystem
+{
+    private sealed class Grid
+    {
+        public readonly SpatialHash Hash = new(2.5f);
+        public SceneObject?[] ByHandle = new SceneObject?[64];
+        public readonly Stack<int> Free = new();
+        public int Next;
+    }
+
+    private readonly Dictionary<string, Grid> _grids = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _moved = new();
+    private World _world = null!;
+
+    /// <summary>Search by walking every object of the tag instead (the literal search the hash must equal).</summary>
+    public bool BruteForce { get; set; }
+
+    public void Initialize(World world) => _world = world;
+
+    /// <summary>Starts indexing a tag (objects already carrying it are added).</summary>
+    public void Track(string tag)
+    {
+        if (_grids.ContainsKey(tag))
+        {
+            return;
+        }
+        _grids[tag] = new Grid();
+        foreach (var o in _world.Tags.Raw(tag))
+        {
+            if (!o._destroyed)
+            {
+                Add(o);
+            }
+        }
+    }
+
+    public bool IsTracked(string tag) => _grids.ContainsKey(tag);
+
+    /// <summary>
+    /// The nearest active object tagged <paramref name="tag"/> within <paramref name="maxDistance"/>
+    /// (inclusive) that the filter accepts; null when there is none.
+    /// </summary>
+    public SceneObject? FindNearest<TFilter>(string tag, Vector3 from, float maxDistance, ref TFilter filter)
+        where TFilter : struct, IObjectFilter
+    {
+        if (BruteForce || !_grids.TryGetValue(tag, out var grid))
+        {
+            return Literal(tag, from, maxDistance, ref filter);
+        }
+        ApplyMoves();
+        var wrapped = new HandleFilter<TFilter>(grid.ByHandle, filter);
+        var h = grid.Hash.FindNearest(from, maxDistance, ref wrapped);
+        return h < 0 ? null : grid.ByHandle[h];
+    }
+
+    public SceneObject? FindNearest(string tag, Vector3 from, float maxDistance = float.PositiveInfinity)
+    {
+        var any = new AnyObject();
+        return FindNearest(tag, from, maxDistance, ref any);
+    }
+
+    /// <summary>The literal search: every active object of the tag in creation order, the first strictly closer one kept.</summary>
+    public SceneObject? Literal<TFilter>(string tag, Vector3 from, float maxDistance, ref TFilter filter)
+        where TFilter : struct, IObjectFilter
+    {
+        SceneObject? best = null;
+        var bestD = float.PositiveInfinity;
+        var maxSq = maxDistance * maxDistance;
+        foreach (var o in _world.Tags.Raw(tag))
+        {
+            if (o._destroyed || !o._activeInHierarchy)
+            {
+                continue;
+            }
+            var p = o.Transform.Position;
+            var dx = p.X - from.X;
+            var dz = p.Z - from.Z;
+            var d = dx * dx + dz * dz;
+            if (d < bestD && d <= maxSq && filter.Accept(o))
+            {
+                bestD = d;
+                best = o;
+            }
+        }
+        return best;
+    }
+
+    internal void OnTagged(SceneObject o, string? oldTag)
+    {
+        if (oldTag is not null && o._spatialHandle >= 0 && _grids.TryGetValue(oldTag, out var old))
+        {
+            RemoveFrom(old, o);
+        }
+        if (_grids.ContainsKey(o.Tag))
+        {
+            Add(o);
+        }
+    }
+
+    internal void OnRemoved(SceneObject o)
+    {
+        if (o._spatialHandle >= 0 && _grids.TryGetValue(o.Tag, out var grid))
+        {
+            RemoveFrom(grid, o);
+        }
+    }
+
+    internal void OnMoved(SceneObject o)
+    {
+        if (!o._spatialMoved)
+        {
+            o._spatialMoved = true;
+            _moved.Add(o);
+        }
+    }
+
+    private void Add(SceneObject o)
+    {
+        var grid = _grids[o.Tag];
+        var h = grid.Free.Count > 0 ? grid.Free.Pop() : grid.Next++;
+        if (h >= grid.ByHandle.Length)
+        {
+            Array.Resize(ref grid.ByHandle, grid.ByHandle.Length * 2);
+        }
+        grid.ByHandle[h] = o;
+        o._spatialHandle = h;
+        grid.Hash.Insert(h, o.Transform.Position, 0f, o.Id);
+    }
+
+    private static void RemoveFrom(Grid grid, SceneObject o)
+    {
+        var h = o._spatialHandle;
+        grid.Hash.Remove(h);
+        grid.ByHandle[h] = null;
+        grid.Free.Push(h);
+        o._spatialHandle = -1;
+    }
+
+    private void ApplyMoves()
+    {
+        if (_moved.Count == 0)
+        {
+            return;
+        }
+        foreach (var o in _moved)
+        {
+            o._spatialMoved = false;
+            if (o._spatialHandle >= 0 && !o._destroyed && _grids.TryGetValue(o.Tag, out var grid))
+            {
+                grid.Hash.Move(o._spatialHandle, o.Transform.Position);
+            }
+        }
+        _moved.Clear();
+    }
+
+    private struct HandleFilter<TFilter> : IHandleFilter where TFilter : struct, IObjectFilter
+    {
+        private readonly SceneObject?[] _objects;
+        private TFilter _inner;
+
+        public HandleFilter(SceneObject?[] objects, TFilter inner)
+        {
+            _objects = objects;
+            _inner = inner;
+        }
+
+        public bool Accept(int handle)
+        {
+            var o = _objects[handle];
+            return o is not null && !o._destroyed && o._activeInHierarchy && _inner.Accept(o);
+        }
+    }
+}
