@@ -1,0 +1,27 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Gentle 6 dB/octave high-pass filter: the input minus its one-pole low-pass, so it removes DC and rumble and
+/// exactly complements <see cref="OnePoleLowPass"/> at the same cutoff.
+/// </summary>
+public struct OnePoleHighPass
+{
+    private OnePoleLowPass lowPass;
+
+    public OnePoleHighPass(float cutoffHz) => lowPass = new OnePoleLowPass(cutoffHz);
+
+    public readonly float CutoffHz => lowPass.CutoffHz;
+
+    public float Process(float input) => input - lowPass.Process(input);
+
+    /// <summary>Filters <paramref name="buffer"/> in place, continuing from the current state.</summary>
+    public void Process(Span<float> buffer)
+    {
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            buffer[i] = Process(buffer[i]);
+        }
+    }
+
+    public void Reset() => lowPass.Reset();
+}
