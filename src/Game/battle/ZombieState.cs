@@ -1,0 +1,9 @@
+namespace HordeDay.Game.Battle;
+
+public enum ZombieState
+{
+    Active,
+    Dying,
+    Downed,
+    Removed,
+}

@@ -1,0 +1,166 @@
+using System.Collections;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Battle;
+
+/// <summary>
+/// The one fighting unit: every zombie of every horde. Membership of a horde is nothing but
+/// <see cref="target"/>, the horde's leader. States: Active (following its leader), Dying (killed, its death
+/// playing), Downed (lying, waiting to be claimed by any horde) and Removed.
+/// </summary>
+public sealed partial class zombie : Behaviour
+{
+    public int zombieNum;
+    public ControllerPetZoo? cpz;
+    public Animator? ani;
+    public Transform? target;
+    public float HP;
+    public float HP_player;
+    public float hpTemp;
+    public float atkCount;
+    public float atkCount_player;
+    public float atkCountTemp;
+    public bool recoverDO;
+    public MeshRenderer? body;
+    public bool isPlayer;
+    public Vector3 pos;
+    public Transform[] targetPointS = Array.Empty<Transform>();
+    public Transform? targetPoint;
+    public float timeTemp;
+    public bool dieDO;
+    public SceneObject? zhishiObj;
+    public HPshow? hpShow;
+    public SceneObject[] zombieObj = Array.Empty<SceneObject>();
+    public int level;
+    public Animator[] anims = Array.Empty<Animator>();
+
+    private readonly List<Transform> _points = new();
+
+    /// <summary>The zombie's state, read off its flags.</summary>
+    public ZombieState State => !IsAlive ? ZombieState.Removed : dieDO ? ZombieState.Dying : recoverDO ? ZombieState.Downed : ZombieState.Active;
+
+    protected override void Start()
+    {
+        ShowBody(zombieNum);
+
+        var l = Store.GetInt(ProgressKeys.ZombieLifeLevel(zombieNum));
+        HP_player = HP + HP * (l / 10f);
+        var a = Store.GetInt(ProgressKeys.ZombieAtkLevel(zombieNum));
+        atkCount_player = atkCount + atkCount * (a / 10f);
+        hpAndAtkCheck();
+
+        CollectFormation();
+        timeTemp = Time.time + Random.Range(2, 6);
+        pos = Transform.Position;
+
+        hpShow = GetComponent<HPshow>();
+        if (hpShow is not null)
+        {
+            hpShow.isPlayer = isPlayer;
+            hpShow.HP = hpTemp;
+        }
+        atkCheck();
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (dieDO || recoverDO)
+        {
+            return;
+        }
+        var now = Transform.Position;
+        if (now != pos)
+        {
+            ani?.SetBool("run", true);
+            pos = now;
+        }
+        else
+        {
+            ani?.SetBool("run", false);
+        }
+        if (Time.time > timeTemp)
+        {
+            timeTemp = Time.time + Random.Range(3, 5);
+            targetPoint = targetPointS.Length > 0 ? targetPointS[Random.Range(0, targetPointS.Length)] : null;
+        }
+        if (targetPoint is not null && targetPoint.IsAlive)
+        {
+            cpz?.SetDestination(targetPoint.Position);
+        }
+    }
+
+    public void hpAndAtkCheck()
+    {
+        if (isPlayer)
+        {
+            hpTemp = HP_player;
+            atkCountTemp = atkCount_player;
+        }
+        else
+        {
+            hpTemp = MathF.Floor(HP + HP * level / 60f);
+            atkCountTemp = MathF.Floor(atkCount + atkCount * level / 60f);
+        }
+    }
+
+    public void atkCheck()
+    {
+        var attack = GetComponent<atk>();
+        if (attack is null)
+        {
+            return;
+        }
+        attack.zombieNum = zombieNum;
+        attack.target = target;
+        attack.atkCount = atkCountTemp;
+    }
+
+    public IEnumerator waitDestroy()
+    {
+        yield return new WaitForSeconds(3f);
+        Destroy(SceneObject);
+    }
+
+    public IEnumerator waitRecover()
+    {
+        yield return new WaitForSeconds(3f);
+        var col = GetComponent<Collider>();
+        if (col is not null)
+        {
+            col.enabled = true;
+        }
+        recoverDO = true;
+        var marker = Resources.Load("zhishi");
+        if (marker is not null)
+        {
+            zhishiObj = Instantiate(marker, Transform.Position, Quaternion.Identity);
+            zhishiObj.Transform.SetParent(Transform, keepWorldPosition: true);
+            zhishiObj.Transform.Position += new Vector3(0f, 2.3f, 0f);
+        }
+        dieDO = false;
+        ani?.SetBool("run", false);
+        ani?.SetTrigger("recover");
+    }
+
+    /// <summary>Shows only the body of the given kind and drives that body's controller from now on.</summary>
+    private void ShowBody(int kind)
+    {
+        for (var i = 0; i < anims.Length; i++)
+        {
+            anims[i].SceneObject.SetActive(i == kind);
+        }
+        ani = kind >= 0 && kind < anims.Length ? anims[kind] : null;
+    }
+
+    /// <summary>The leader's own transform and every active transform beneath it; one of them drawn as the point to walk to.</summary>
+    private void CollectFormation()
+    {
+        _points.Clear();
+        if (target is not null && target.IsAlive)
+        {
+            target.CollectSelfAndActiveDescendants(_points);
+        }
+        targetPointS = _points.ToArray();
+        targetPoint = targetPointS.Length > 0 ? targetPointS[Random.Range(0, targetPointS.Length)] : null;
+    }
+}
