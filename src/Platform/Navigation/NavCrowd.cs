@@ -1,0 +1,328 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Moves a set of <see cref="NavAgentState"/> over a <see cref="NavGrid"/>. An agent whose goal is in
+/// sight walks straight to it; otherwise it queues for a path search. Searches are served first come,
+/// first served within a per-step budget, and an agent plans again only when its goal drifts past a
+/// threshold or its route stops being clear. Agents are processed in the order they were added, so a
+/// run is repeatable given the same inputs. Add, remove and settings changes must not happen during
+/// <see cref="Step"/>.
+/// </summary>
+public sealed class NavCrowd
+{
+    private readonly List<NavAgentState> _agents = [];
+    private readonly NavPathfinder _pathfinder;
+    private readonly NavSteering _steering;
+    private readonly NavRequestQueue _requests = new();
+    private List<Vector3> _scratchPath = new(64);
+    private int _nextId = 1;
+    private int _stepCount;
+    private int _maxSearchesPerStep = 16;
+    private int _maxExpansionsPerStep = 10000;
+    private int _validationInterval = 10;
+
+    /// <summary>Creates an empty crowd walking on <paramref name="grid"/>; edits to the grid are picked up each step.</summary>
+    public NavCrowd(NavGrid grid)
+    {
+        ArgumentNullException.ThrowIfNull(grid);
+        Grid = grid;
+        _pathfinder = new NavPathfinder(grid);
+        _steering = new NavSteering(grid);
+    }
+
+    /// <summary>The grid agents walk on and path searches run over.</summary>
+    public NavGrid Grid { get; }
+
+    /// <summary>Number of agents added and not removed, enabled or not.</summary>
+    public int Count => _agents.Count;
+
+    /// <summary>Agents in the order they are stepped.</summary>
+    public NavAgentState this[int index] => _agents[index];
+
+    /// <summary>Most path searches started in one step (at least one).</summary>
+    public int MaxSearchesPerStep
+    {
+        get => _maxSearchesPerStep;
+        set => _maxSearchesPerStep = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Once the searches of a step have expanded this many nodes no further search starts that step. A
+    /// search is never cut short, and the first one of a step always runs, so the queue always moves.
+    /// </summary>
+    public int MaxExpansionsPerStep
+    {
+        get => _maxExpansionsPerStep;
+        set => _maxExpansionsPerStep = Math.Max(1, value);
+    }
+
+    /// <summary>Goal drift (in units) tolerated before a new plan is made.</summary>
+    public float RepathThreshold { get; set; } = 1f;
+
+    /// <summary>
+    /// Extra drift tolerance as a fraction of the agent's distance to its goal, so far-away agents do
+    /// not re-plan for every small step of a moving target.
+    /// </summary>
+    public float RepathDistanceRatio { get; set; } = 0.25f;
+
+    /// <summary>Every this many steps each agent re-checks that its route is still clear (staggered over agents).</summary>
+    public int ValidationInterval
+    {
+        get => _validationInterval;
+        set => _validationInterval = Math.Max(1, value);
+    }
+
+    /// <summary>How hard overlapping agents push apart, relative to their speed.</summary>
+    public float SeparationWeight
+    {
+        get => _steering.SeparationWeight;
+        set => _steering.SeparationWeight = value;
+    }
+
+    /// <summary>Agents waiting for a path search.</summary>
+    public int PendingRequests => _requests.Count;
+
+    /// <summary>Path searches run by the latest <see cref="Step"/>, for tuning the budget.</summary>
+    public int SearchesLastStep { get; private set; }
+
+    /// <summary>A* nodes expanded by the latest <see cref="Step"/>.</summary>
+    public int ExpansionsLastStep { get; private set; }
+
+    /// <summary>Adds <paramref name="agent"/> and moves it onto the nearest walkable point.</summary>
+    public void Add(NavAgentState agent)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        if (agent.Crowd is not null)
+        {
+            throw new InvalidOperationException("The agent already belongs to a crowd.");
+        }
+
+        agent.Crowd = this;
+        agent.Id = _nextId++;
+        agent.Slot = _agents.Count;
+        _agents.Add(agent);
+        agent.Warp(agent.Position);
+    }
+
+    /// <summary>Removes <paramref name="agent"/>; the order of the others is kept.</summary>
+    public bool Remove(NavAgentState agent)
+    {
+        ArgumentNullException.ThrowIfNull(agent);
+        if (agent.Crowd != this)
+        {
+            return false;
+        }
+
+        CancelRequest(agent);
+        _agents.RemoveAt(agent.Slot);
+        for (int i = agent.Slot; i < _agents.Count; i++)
+        {
+            _agents[i].Slot = i;
+        }
+
+        agent.Crowd = null;
+        agent.ClearRoute();
+        agent.DestinationDirty = agent.HasDestination;
+        return true;
+    }
+
+    /// <summary>Advances every enabled agent by <paramref name="dt"/> seconds.</summary>
+    public void Step(float dt)
+    {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+
+        _stepCount++;
+        _steering.Prepare(_agents, RepathThreshold);
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            NavAgentState agent = _agents[i];
+            if (agent.Enabled)
+            {
+                UpdatePlan(agent);
+            }
+        }
+
+        ServeRequests();
+        for (int i = 0; i < _agents.Count; i++)
+        {
+            NavAgentState agent = _agents[i];
+            if (agent.Enabled)
+            {
+                _steering.Move(agent, _agents, dt);
+            }
+        }
+    }
+
+    internal void CancelRequest(NavAgentState agent)
+    {
+        _requests.Remove(agent);
+    }
+
+    private void UpdatePlan(NavAgentState agent)
+    {
+        if (agent.PlanValid && agent.PlanVersion != Grid.Version)
+        {
+            // Walls changed. Only agents whose route is now crossed, or that could not reach their goal
+            // before, ask for a new path; the rest keep walking, so one door does not stall the horde.
+            agent.PlanVersion = Grid.Version;
+            agent.DestinationDirty = agent.HasDestination;
+            if (agent.PathStatus == NavPathStatus.Partial || !RouteIsClear(agent))
+            {
+                Enqueue(agent);
+            }
+        }
+
+        if (!agent.HasDestination)
+        {
+            return;
+        }
+
+        if (agent.DestinationDirty)
+        {
+            agent.DestinationDirty = false;
+            Vector3 goal = Grid.NearestWalkable(agent.Destination);
+            agent.Goal = goal;
+            if (!agent.PlanValid || Drifted(agent, goal))
+            {
+                Replan(agent);
+                return;
+            }
+
+            // A small drift just moves the end of the current route.
+            if (agent.Mode == NavAgentMode.Direct)
+            {
+                agent.Target = goal;
+            }
+            else if (agent.Mode == NavAgentMode.Path && agent.PathStatus == NavPathStatus.Complete)
+            {
+                agent.Corners[^1] = goal;
+            }
+        }
+
+        if (agent.PlanValid && (_stepCount + agent.Id) % _validationInterval == 0)
+        {
+            Validate(agent);
+        }
+    }
+
+    private bool Drifted(NavAgentState agent, Vector3 goal)
+    {
+        float allowed = MathF.Max(RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
+        return NavAgentState.FlatDistance(goal, agent.PlanGoal) > allowed;
+    }
+
+    private void Replan(NavAgentState agent)
+    {
+        agent.HasArrived = false;
+        agent.PlanGoal = agent.Goal;
+        agent.PlanValid = true;
+        agent.PlanVersion = Grid.Version;
+        if (Grid.HasLineOfSight(agent.Position, agent.Goal))
+        {
+            StartDirect(agent);
+        }
+        else
+        {
+            // The old route, if any, is kept until the search is served so the agent does not stall.
+            Enqueue(agent);
+        }
+    }
+
+    private void Validate(NavAgentState agent)
+    {
+        if (agent.Mode == NavAgentMode.Direct)
+        {
+            if (!Grid.HasLineOfSight(agent.Position, agent.Target))
+            {
+                Enqueue(agent);
+            }
+        }
+        else if (agent.Mode == NavAgentMode.Path)
+        {
+            if (agent.PathStatus == NavPathStatus.Complete && Grid.HasLineOfSight(agent.Position, agent.Goal))
+            {
+                StartDirect(agent);
+            }
+            else if (!Grid.HasLineOfSight(agent.Position, agent.Corners[agent.CornerIndex]))
+            {
+                Enqueue(agent);
+            }
+        }
+    }
+
+    private bool RouteIsClear(NavAgentState agent)
+    {
+        if (agent.Mode == NavAgentMode.Direct)
+        {
+            return Grid.HasLineOfSight(agent.Position, agent.Target);
+        }
+
+        if (agent.Mode != NavAgentMode.Path)
+        {
+            return true;
+        }
+
+        List<Vector3> corners = agent.Corners;
+        if (!Grid.HasLineOfSight(agent.Position, corners[agent.CornerIndex]))
+        {
+            return false;
+        }
+
+        for (int i = agent.CornerIndex + 1; i < corners.Count; i++)
+        {
+            if (!Grid.HasLineOfSight(corners[i - 1], corners[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void StartDirect(NavAgentState agent)
+    {
+        CancelRequest(agent);
+        agent.Mode = NavAgentMode.Direct;
+        agent.Target = agent.Goal;
+        agent.PathStatus = NavPathStatus.Complete;
+        agent.Corners.Clear();
+        agent.CornerIndex = 0;
+    }
+
+    private void Enqueue(NavAgentState agent) => _requests.Enqueue(agent);
+
+    private void ServeRequests()
+    {
+        int searches = 0;
+        int expansions = 0;
+        while (_requests.Count > 0 && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
+        {
+            NavAgentState agent = _requests.Dequeue()!;
+            NavPathStatus status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
+            searches++;
+            expansions += _pathfinder.LastExpansions;
+            if (status == NavPathStatus.None)
+            {
+                agent.ClearRoute();
+                continue;
+            }
+
+            (agent.Corners, _scratchPath) = (_scratchPath, agent.Corners);
+            agent.CornerIndex = 1;
+            agent.Mode = NavAgentMode.Path;
+            agent.PathStatus = status;
+            agent.HasArrived = false;
+            agent.PlanGoal = agent.Goal;
+            agent.PlanValid = true;
+            agent.PlanVersion = Grid.Version;
+        }
+
+        SearchesLastStep = searches;
+        ExpansionsLastStep = expansions;
+    }
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Local motion of crowd agents: route following with braking, separation from neighbours found through a
+/// spatial hash, acceleration, wall sliding and turning. Neighbours are read as they were at
+/// <see cref="Prepare"/>, so the order agents move in within a step does not bias the result.
+/// </summary>
+internal sealed class NavSteering
+{
+    private const int MaxNeighbours = 64;
+
+    // The final approach slows asymptotically and soon moves less than a float step at map scale,
+    // so arrival allows a few millimetres beyond the stopping distance.
+    private const float ArrivalTolerance = 0.005f;
+
+    // Agents this much beyond touching still count as in contact for stopping behind a resting one.
+    private const float ContactSlack = 1.1f;
+
+    private readonly NavGrid _grid;
+    private readonly NavSpatialHash _hash = new(2f);
+    private readonly int[] _neighbours = new int[MaxNeighbours];
+    private bool[] _arrived = [];
+    private float _maxRadius;
+    private float _sameGoalTolerance;
+
+    public NavSteering(NavGrid grid)
+    {
+        _grid = grid;
+    }
+
+    public float SeparationWeight { get; set; } = 3f;
+
+    /// <summary>Snapshots positions and arrival of the enabled agents for this step's neighbour queries.</summary>
+    public void Prepare(List<NavAgentState> agents, float sameGoalTolerance)
+    {
+        _sameGoalTolerance = sameGoalTolerance;
+        _hash.Clear(agents.Count);
+        if (_arrived.Length < agents.Count)
+        {
+            _arrived = new bool[Math.Max(agents.Count, _arrived.Length * 2)];
+        }
+
+        float maxRadius = 0f;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            NavAgentState agent = agents[i];
+            if (agent.Enabled)
+            {
+                _hash.Insert(i, agent.Position.X, agent.Position.Z);
+                _arrived[i] = agent.HasArrived && agent.HasDestination;
+                maxRadius = MathF.Max(maxRadius, agent.Radius);
+            }
+        }
+
+        _maxRadius = maxRadius;
+    }
+
+    public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
+    {
+        Vector3 position = agent.Position;
+        if (!_grid.IsWalkable(position))
+        {
+            // Only a grid edit can strand an agent in a blocked cell; put it back on walkable ground.
+            position = _grid.NearestWalkable(position);
+            agent.Velocity = Vector3.Zero;
+        }
+
+        Vector3 push = Separation(agent, agents, position, out bool restingAhead);
+        Vector3 heading = Vector3.Zero;
+        Vector3 desired = push;
+        if (agent.HasDestination && agent.Mode != NavAgentMode.None)
+        {
+            desired += Steer(agent, position, restingAhead, dt, out heading);
+        }
+
+        float desiredLength = desired.Length();
+        if (desiredLength > agent.Speed)
+        {
+            desired *= agent.Speed / desiredLength;
+        }
+
+        Vector3 velocity = agent.Velocity;
+        Vector3 change = desired - velocity;
+        float changeLength = change.Length();
+        float maxChange = agent.Acceleration * dt;
+        velocity += changeLength > maxChange ? change * (maxChange / changeLength) : change;
+        agent.Position = NavMotion.MoveAndSlide(_grid, position, ref velocity, dt);
+        agent.Velocity = velocity;
+
+        if (heading != Vector3.Zero)
+        {
+            float maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
+            agent.Forward = Vector3.Normalize(NavMotion.RotateToward(agent.Forward, heading, maxTurn));
+        }
+    }
+
+    /// <summary>Desired velocity along the route, braking to rest inside the stopping distance.</summary>
+    private Vector3 Steer(NavAgentState agent, Vector3 position, bool restingAhead, float dt, out Vector3 heading)
+    {
+        heading = Vector3.Zero;
+        Vector3 target;
+        bool final;
+        if (agent.Mode == NavAgentMode.Direct)
+        {
+            target = agent.Target;
+            final = true;
+        }
+        else
+        {
+            List<Vector3> corners = agent.Corners;
+            float reach = _grid.CellSize * 0.5f;
+            while (agent.CornerIndex < corners.Count - 1 && NavAgentState.FlatDistance(position, corners[agent.CornerIndex]) <= reach)
+            {
+                agent.CornerIndex++;
+            }
+
+            target = corners[agent.CornerIndex];
+            final = agent.CornerIndex == corners.Count - 1;
+        }
+
+        float dx = target.X - position.X;
+        float dz = target.Z - position.Z;
+        float distance = MathF.Sqrt(dx * dx + dz * dz);
+        float speed = agent.Speed;
+        if (final)
+        {
+            float stop = agent.StoppingDistance;
+            // Hysteresis: a resting agent nudged by its neighbours does not start walking back at once.
+            // An agent that bumps into one already resting at the same goal rests too, so a horde
+            // piles up around the goal instead of squeezing onto it.
+            agent.HasArrived = distance <= stop + ArrivalTolerance
+                || (agent.HasArrived && distance <= stop + agent.Radius)
+                || restingAhead;
+            if (agent.HasArrived)
+            {
+                return Vector3.Zero;
+            }
+
+            // Brake so that, decelerating at the agent's own rate, it comes to rest at the stopping distance;
+            // never ask for more than reaches that point this step.
+            float brake = MathF.Sqrt(2f * agent.Acceleration * (distance - stop));
+            speed = MathF.Min(speed, MathF.Min(brake, (distance - stop) / dt));
+        }
+
+        if (distance <= 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+
+        heading = new Vector3(dx / distance, 0f, dz / distance);
+        return heading * speed;
+    }
+
+    /// <summary>
+    /// Push away from overlapping neighbours, stronger the deeper the overlap. Also reports whether the
+    /// agent touches a resting neighbour with the same goal that is nearer to it.
+    /// </summary>
+    private Vector3 Separation(NavAgentState agent, List<NavAgentState> agents, Vector3 position, out bool restingAhead)
+    {
+        restingAhead = false;
+        float range = (agent.Radius + _maxRadius) * ContactSlack;
+        if (range <= 0f)
+        {
+            return Vector3.Zero;
+        }
+
+        int count = _hash.Query(position.X, position.Z, range, _neighbours);
+        float pushX = 0f;
+        float pushZ = 0f;
+        float ownGoalDistance = -1f;
+        for (int n = 0; n < count; n++)
+        {
+            int slot = _neighbours[n];
+            if (slot == agent.Slot)
+            {
+                continue;
+            }
+
+            NavAgentState other = agents[slot];
+            float reach = agent.Radius + other.Radius;
+            float dx = position.X - _hash.X(slot);
+            float dz = position.Z - _hash.Z(slot);
+            float d2 = dx * dx + dz * dz;
+            float contact = reach * ContactSlack;
+            if (d2 >= contact * contact)
+            {
+                continue;
+            }
+
+            if (!restingAhead && _arrived[slot] && agent.HasDestination
+                && NavAgentState.FlatDistance(other.Goal, agent.Goal) <= _sameGoalTolerance)
+            {
+                if (ownGoalDistance < 0f)
+                {
+                    ownGoalDistance = NavAgentState.FlatDistance(position, agent.Goal);
+                }
+
+                restingAhead = NavAgentState.FlatDistance(new Vector3(_hash.X(slot), 0f, _hash.Z(slot)), agent.Goal) < ownGoalDistance;
+            }
+
+            if (d2 >= reach * reach)
+            {
+                continue;
+            }
+
+            float d = MathF.Sqrt(d2);
+            if (d < 1e-5f)
+            {
+                // Exactly stacked agents get opposite directions derived from their ids.
+                (dx, dz) = TieBreakDirection(agent.Id, other.Id);
+                d = 1f;
+            }
+
+            float strength = (1f - d2 / (reach * reach)) / d;
+            pushX += dx * strength;
+            pushZ += dz * strength;
+        }
+
+        float scale = SeparationWeight * agent.Speed;
+        return new Vector3(pushX * scale, 0f, pushZ * scale);
+    }
+
+    private static (float X, float Z) TieBreakDirection(int self, int other)
+    {
+        int low = Math.Min(self, other);
+        int high = Math.Max(self, other);
+        uint hash = (uint)low * 2654435761u ^ (uint)high * 40503u;
+        float angle = (hash & 0xFFFF) * (MathF.PI * 2f / 65536f);
+        (float sin, float cos) = MathF.SinCos(angle);
+        return self < other ? (cos, sin) : (-cos, -sin);
+    }
+}
