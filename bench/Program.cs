@@ -1,6 +1,65 @@
+using System.Globalization;
+
 namespace HordeDay.Bench;
 
+/// <summary>
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|compare] [options]`.
+/// Speed goals are checked here, never in the test suite.
+/// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "battle";
+        var options = BenchOptions.Parse(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
+        switch (command)
+        {
+            case "battle":
+                BattleBench.Run(options, literal: false);
+                return 0;
+            case "literal":
+                BattleBench.Run(options, literal: true);
+                return 0;
+            case "compare":
+                return BattleBench.Compare(options) ? 0 : 1;
+            default:
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal or compare");
+                return 2;
+        }
+    }
+}
+
+/// <summary>Options shared by the benchmarks.</summary>
+public sealed class BenchOptions
+{
+    public int Zombies { get; private set; } = 1000;
+    public int Hordes { get; private set; } = 8;
+    public int Civilians { get; private set; }
+    public int Bullets { get; private set; }
+    public int Steps { get; private set; } = 600;
+    public int Warmup { get; private set; } = 100;
+    public int Seed { get; private set; } = 1;
+    public bool Fight { get; private set; }
+
+    public static BenchOptions Parse(string[] args)
+    {
+        var o = new BenchOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            int Next() => int.Parse(args[++i], CultureInfo.InvariantCulture);
+            switch (args[i])
+            {
+                case "--zombies": o.Zombies = Next(); break;
+                case "--hordes": o.Hordes = Next(); break;
+                case "--civilians": o.Civilians = Next(); break;
+                case "--bullets": o.Bullets = Next(); break;
+                case "--steps": o.Steps = Next(); break;
+                case "--warmup": o.Warmup = Next(); break;
+                case "--seed": o.Seed = Next(); break;
+                case "--fight": o.Fight = true; break;
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return o;
+    }
 }

@@ -9,5 +9,7 @@ public static class GameContent
     public static void Install(World world)
     {
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
+        world.Scenes.Register(MainStubScene.Name, MainStubScene.Build);
+        world.Scenes.Register(BattleScene.Name, BattleScene.Build);
     }
 }

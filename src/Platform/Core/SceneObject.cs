@@ -55,7 +55,7 @@ public sealed class SceneObject
             }
             var old = _tag;
             _tag = value;
-            if (_registered)
+            if (_registered && !_destroyed)
             {
                 World.Tags.Retag(this, old);
             }

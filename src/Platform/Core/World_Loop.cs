@@ -10,6 +10,9 @@ public sealed partial class World
 {
     private double _accumulator;
 
+    /// <summary>Timings of the last frame.</summary>
+    public FrameProfile Profile { get; } = new();
+
     /// <summary>
     /// Runs one frame of <paramref name="realFrameSeconds"/> (clamped to <see cref="WorldOptions.MaxFrameTime"/>).
     /// The order is fixed, and behaviours rely on it:
@@ -26,6 +29,7 @@ public sealed partial class World
     /// </summary>
     public void Tick(float realFrameSeconds, IFrameRenderer? renderer = null)
     {
+        var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = Math.Clamp(float.IsFinite(realFrameSeconds) ? realFrameSeconds : 0f, 0f, Options.MaxFrameTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = frame;
@@ -49,8 +53,11 @@ public sealed partial class World
         var scaled = frame * Time.timeScale;
         Time.FrameDelta = scaled;
         Time._time += scaled;
-        RunFixedSteps(scaled);
+        var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile.FixedStepCount = RunFixedSteps(scaled);
+        Profile.FixedSteps = FrameProfile.Since(fixedStart);
 
+        var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RunHook(Lifecycle.Updates, static b => b.Update());
         Routines.ResumeDue();
         foreach (var s in _postUpdateSystems)
@@ -65,6 +72,7 @@ public sealed partial class World
             }
         }
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
+        Profile.Updates = FrameProfile.Since(updateStart);
 
         Gui.BeginPass();
         RunHook(Lifecycle.Guis, static b => b.OnGUI());
@@ -79,6 +87,7 @@ public sealed partial class World
             }
         }
         PruneRemoved();
+        Profile.Frame = FrameProfile.Since(frameStart);
     }
 
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
@@ -104,7 +113,7 @@ public sealed partial class World
         }
     }
 
-    private void RunFixedSteps(float scaled)
+    private int RunFixedSteps(float scaled)
     {
         const double step = GameTime.FixedStep;
         _accumulator += scaled;
@@ -144,6 +153,7 @@ public sealed partial class World
             // Game time stays with the steps that ran, so timed waits and physics agree.
             Time._time = Time._fixedTime + _accumulator;
         }
+        return steps;
     }
 
     private void RunHook(List<Behaviour> list, Action<Behaviour> hook)

@@ -20,24 +20,28 @@ public sealed class NavAgent : Component
     /// <summary>Height at which the body is drawn above the ground (the hop lifts it).</summary>
     public float baseOffset;
 
-    /// <summary>Agents with updatePosition off compute but never move their object.</summary>
+    /// <summary>A disabled agent stands still.</summary>
     public bool enabled = true;
+
+    /// <summary>Turn the object to face where it walks.</summary>
+    public bool updateRotation = true;
 
     internal Vector3 _velocity;
     internal Vector3? _destination;
-    internal int Handle = -1;
+    internal Vector3 _lastWritten;
+    internal NavAgentState? State;
 
     public Vector3 velocity => _velocity;
 
     public Vector3? destination => _destination;
 
+    /// <summary>Whether the agent has come to rest at its destination.</summary>
+    public bool HasArrived => State?.HasArrived ?? false;
+
     public void SetDestination(Vector3 position)
     {
         _destination = position;
-        if (Handle >= 0)
-        {
-            World.GetSystem<NavigationSystem>().DestinationChanged(this);
-        }
+        State?.SetDestination(position);
     }
 
     /// <summary>Places the agent at once (no walking), e.g. when a unit is made.</summary>
@@ -45,7 +49,7 @@ public sealed class NavAgent : Component
     {
         Transform.Position = position;
         _velocity = Vector3.Zero;
-        if (Handle >= 0)
+        if (State is not null)
         {
             World.GetSystem<NavigationSystem>().Warped(this);
         }
@@ -57,7 +61,7 @@ public sealed class NavAgent : Component
 
     internal override void OnCopied(CopyMap map)
     {
-        Handle = -1;
+        State = null;
         _velocity = Vector3.Zero;
         _destination = null;
     }

@@ -1,0 +1,176 @@
+using System.Diagnostics;
+using System.Text;
+using HordeDay.Game.Battle;
+using HordeDay.Game.Content;
+using HordeDay.Platform;
+
+namespace HordeDay.Bench;
+
+/// <summary>
+/// A headless battle at scale: eight hordes (the player's and seven rivals) sharing the zombies, optionally
+/// civilians and bullets, stepped at exactly one physics step per frame.
+/// </summary>
+public static class BattleBench
+{
+    public static World Build(BenchOptions o, bool literal)
+    {
+        var world = new World(new WorldOptions { Seed = o.Seed });
+        GameContent.Install(world);
+        world.Store.SetInt("level", Math.Clamp(o.Hordes - 1, 1, 7));
+        world.Spatial.BruteForce = literal;
+        world.GetSystem<PhysicsSystem>().Space.UseBruteForce = literal;
+        world.Scenes.LoadNow(BattleScene.Name);
+        world.Tick(GameTime.FixedStep);
+
+        var gm = world.FindWithTag("gameManage")!.GetComponent<gameManage>()!;
+        var spawner = gm.SceneObject.GetComponent<create>()!;
+        spawner.MaxAlive = o.Civilians;
+        if (o.Civilians == 0)
+        {
+            spawner.enabled = false;
+        }
+
+        var leaders = new List<Transform> { gm.playerScript!.Transform };
+        leaders.AddRange(gm.Rivals.Select(r => r.Transform));
+        var templates = gm.zombieObj;
+        var rng = new Random(o.Seed);
+        for (var i = 0; i < o.Zombies; i++)
+        {
+            var leader = leaders[i % leaders.Count];
+            var isPlayer = leader == gm.playerScript.Transform;
+            var kind = isPlayer ? 0 : leader.SceneObject.GetComponent<enemy>()!.zombieColor;
+            var at = leader.Position + new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
+            var z = world.Instantiate(templates[kind], at, Quaternion.Identity).GetComponent<zombie>()!;
+            z.target = leader;
+            z.zombieObj = templates;
+            z.isPlayer = isPlayer;
+            if (!o.Fight)
+            {
+                z.HP = 1e9f; // walking only: contacts are still detected and handled, nobody dies
+            }
+            if (isPlayer)
+            {
+                gm.playerScript.zombieAdd();
+            }
+            else
+            {
+                leader.SceneObject.GetComponent<enemy>()!.zombieAdd();
+            }
+        }
+        return world;
+    }
+
+    public static void Run(BenchOptions o, bool literal)
+    {
+        var world = Build(o, literal);
+        var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
+        for (var i = 0; i < o.Warmup; i++)
+        {
+            bullets.Top();
+            world.Tick(GameTime.FixedStep);
+        }
+        var times = new double[o.Steps];
+        var allocs = new long[o.Steps];
+        for (var i = 0; i < o.Steps; i++)
+        {
+            bullets.Top();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Tick(GameTime.FixedStep);
+            allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            times[i] = world.Profile.FixedSteps * 1000.0;
+        }
+        Array.Sort(times);
+        var zombies = world.CountWithTag("zombie");
+        var civilians = world.CountWithTag("people");
+        Console.WriteLine($"battle ({(literal ? "literal searches" : "indexed")}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, ~{o.Bullets} bullets, {o.Steps} steps");
+        Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
+        Console.WriteLine($"  whole frame incl. updates: last {world.Profile.Frame * 1000:0.000} ms");
+        Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
+    }
+
+    /// <summary>The indexed and the literal searches must leave the same battle after the same seeded steps.</summary>
+    public static bool Compare(BenchOptions o)
+    {
+        var a = Build(o, literal: false);
+        var b = Build(o, literal: true);
+        var ka = new BulletKeeper(a, o.Bullets, o.Seed);
+        var kb = new BulletKeeper(b, o.Bullets, o.Seed);
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < o.Steps; i++)
+        {
+            ka.Top();
+            kb.Top();
+            a.Tick(GameTime.FixedStep);
+            b.Tick(GameTime.FixedStep);
+            if (i % 50 == 49 || i == o.Steps - 1)
+            {
+                var fa = Fingerprint(a);
+                var fb = Fingerprint(b);
+                if (fa != fb)
+                {
+                    Console.WriteLine($"compare: the battles differ after {i + 1} steps");
+                    return false;
+                }
+            }
+        }
+        Console.WriteLine($"compare: indexed and literal battles identical after {o.Steps} steps ({a.CountWithTag("zombie")} zombies, {a.CountWithTag("people")} civilians; {sw.Elapsed.TotalSeconds:0.0} s)");
+        return true;
+    }
+
+    private static string Fingerprint(World w)
+    {
+        var sb = new StringBuilder();
+        foreach (var obj in w.Objects)
+        {
+            if (!obj.IsAlive || (obj.Tag != "zombie" && obj.Tag != "people" && obj.Tag != "Player"))
+            {
+                continue;
+            }
+            var p = obj.Transform.Position;
+            sb.Append(obj.Id).Append(':').Append(p.X.ToString("R")).Append(',').Append(p.Z.ToString("R"));
+            if (obj.GetComponent<zombie>() is { } z)
+            {
+                sb.Append(':').Append(z.hpTemp.ToString("R")).Append(':').Append(z.target?.SceneObject.Id ?? 0);
+            }
+            sb.Append(';');
+        }
+        return sb.ToString();
+    }
+
+    private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+    /// <summary>Keeps about the asked number of bullets in flight across the city.</summary>
+    private sealed class BulletKeeper
+    {
+        private readonly World _world;
+        private readonly int _count;
+        private readonly Random _rng;
+        private readonly SceneObject? _template;
+        private readonly List<SceneObject> _live = new();
+
+        public BulletKeeper(World world, int count, int seed)
+        {
+            _world = world;
+            _count = count;
+            _rng = new Random(seed + 17);
+            _template = count > 0 ? world.Resources.Load("FX/Bullet") : null;
+        }
+
+        public void Top()
+        {
+            if (_template is null)
+            {
+                return;
+            }
+            _live.RemoveAll(b => !b.IsAlive);
+            while (_live.Count < _count)
+            {
+                var at = new Vector3((float)_rng.NextDouble() * 80f - 40f, 0f, (float)_rng.NextDouble() * 80f - 40f);
+                var rot = MathX.Euler(0, (float)_rng.NextDouble() * 360f, 0);
+                var b = _world.Instantiate(_template, at, rot);
+                b.GetComponent<bullet>()!.atkCount = 1f;
+                _live.Add(b);
+            }
+        }
+    }
+}

@@ -1,0 +1,112 @@
+using HordeDay.Game.Battle;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>The battle's interface: day and coins, the rivals' list, the skill buttons, pause, win and lose panels.</summary>
+public static class BattleHud
+{
+    public static readonly Texture StickBase = UiKit.Disc("stick base", 128, new Color(1, 1, 1, 0.10f), new Color(1, 1, 1, 0.28f));
+    public static readonly Texture StickKnob = UiKit.Disc("stick knob", 96, new Color(1, 1, 1, 0.75f), new Color(0.8f, 0.9f, 0.85f, 0.55f));
+
+    public static void Build(World w, gameManage gm)
+    {
+        var canvas = UiKit.Canvas(w, "HUD");
+        var root = canvas.Transform;
+        var top = new Vector2(0, 0);
+
+        // Day and city, top left.
+        var dayBack = UiKit.Box(w, "day plate", root, UiKit.Ink, top, top, new Vector2(18, 16), new Vector2(420, 58), 14);
+        gm.levelText = UiKit.Label(w, "levelText", dayBack.Transform, "Day", 34, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(18, 0), new Vector2(390, 50), TextAlign.Left);
+
+        // Coins, top right.
+        var coinBack = UiKit.Box(w, "coin plate", root, UiKit.Ink, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 16), new Vector2(190, 58), 14);
+        var coin = UiKit.Box(w, "coin icon", coinBack.Transform, UiKit.Warm, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(34, 34), 17);
+        UiKit.Label(w, "coin mark", coin.Transform, "$", 24, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(34, 34), color: UiKit.Ink.WithAlpha(1));
+        gm.coinText = UiKit.Label(w, "coinText", coinBack.Transform, "0", 34, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(120, 50), TextAlign.Right);
+
+        // The rivals still in play, under the day label; one entry per rival is copied from the template.
+        var list = UiKit.Element(w, "rivals", root, top, top, new Vector2(18, 86), new Vector2(330, 300));
+        list.AddComponent<VerticalLayout>().Spacing = 6f;
+        var entry = UiKit.Box(w, "nameInUI", list.Transform, new Color(0.1f, 0.11f, 0.13f, 0.7f), top, top, Vector2.Zero, new Vector2(300, 40), 10);
+        UiKit.Box(w, "skull", entry.Transform, UiKit.Danger, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(22, 22), 11);
+        UiKit.Label(w, "nameLabel", entry.Transform, "", 26, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(250, 36), TextAlign.Left);
+        entry.SceneObject.SetActive(false);
+        gm.nameInUI = entry.SceneObject;
+
+        // The announcement when a rival horde is gone.
+        gm.showText = UiKit.Label(w, "showText", root, "", 44, new Vector2(0.5f, 0.3f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 120));
+        gm.showText.Color = UiKit.Cream;
+        gm.showText.SceneObject.SetActive(false);
+
+        // The two skills, bottom right, each with its cool-down lock.
+        SkillButton(w, root, "btnRecover", "Heal", new Vector2(-200, -28), UiKit.Accent, gm, (g, l) => g.btnRecover(l));
+        SkillButton(w, root, "btnAddZombie", "+1", new Vector2(-40, -28), UiKit.Warm, gm, (g, l) => g.btnAddZombie(l));
+
+        // Tutorial hints on the first day.
+        gm.controlTis = Hint(w, root, "controlTis", "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, -170));
+        gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!", new Vector2(0, -120));
+
+        var pausePanel = Panel(w, root, "pause panel", "Paused", UiKit.Cream);
+        PanelButton(w, pausePanel, "Resume", 0, UiKit.Accent, () => { gm.btnResume(); pausePanel.SetActive(false); });
+        PanelButton(w, pausePanel, "Restart", 1, UiKit.Warm, gm.btnRestart);
+        PanelButton(w, pausePanel, "Main menu", 2, UiKit.Panel.Scaled(1.6f), gm.btnMain);
+
+        var pauseBtn = UiKit.Button(w, "btnPause", root, "II", UiKit.Ink, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-222, 16), new Vector2(58, 58), () =>
+        {
+            gm.btnPause();
+            pausePanel.SetActive(true);
+        }, 28);
+        var hotkeys = canvas.AddComponent<BattleHotkeys>();
+        hotkeys.pausePanel = pausePanel;
+        hotkeys.gm = gm;
+        _ = pauseBtn;
+
+        var win = Panel(w, root, "gameWinUI", "Day cleared!", UiKit.Accent);
+        gm.rewardText = UiKit.Label(w, "rewardText", win.Transform.GetChild(0), "+0", 52, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(400, 64), color: UiKit.Warm);
+        PanelButton(w, win, "Next day", 1, UiKit.Accent, gm.btnNext);
+        PanelButton(w, win, "Share", 2, UiKit.Panel.Scaled(1.6f), gm.OnClickShare);
+        PanelButton(w, win, "Main menu", 3, UiKit.Panel.Scaled(1.6f), gm.btnMain);
+        gm.gameWinUI = win;
+
+        var lose = Panel(w, root, "gameLoseUI", "Your horde is gone", UiKit.Danger);
+        PanelButton(w, lose, "Try again", 1, UiKit.Warm, gm.btnRestart);
+        PanelButton(w, lose, "Main menu", 2, UiKit.Panel.Scaled(1.6f), gm.btnMain);
+        gm.gameLoseUI = lose;
+    }
+
+    private static void SkillButton(World w, Transform root, string name, string caption, Vector2 at, Color color, gameManage gm, Action<gameManage, btnLock> press)
+    {
+        var b = UiKit.Button(w, name, root, caption, color, new Vector2(1, 1), new Vector2(1, 1), at, new Vector2(130, 130), () => { }, 40);
+        var lockObj = UiKit.Element(w, "lock", b.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(130, 130));
+        var img = lockObj.AddComponent<Image>();
+        img.Color = new Color(0.02f, 0.02f, 0.03f, 0.62f);
+        img.FillMethod = ImageFill.Radial;
+        img.fillAmount = 0f;
+        var l = lockObj.AddComponent<btnLock>();
+        l.lockShow = img;
+        b.onClick = () => press(gm, l);
+    }
+
+    private static SceneObject Hint(World w, Transform root, string name, string text, Vector2 at)
+    {
+        var back = UiKit.Box(w, name, root, UiKit.Ink, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, new Vector2(900, 46), 12);
+        UiKit.Label(w, "text", back.Transform, text, 26, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 44), color: UiKit.Cream);
+        back.SceneObject.SetActive(false);
+        return back.SceneObject;
+    }
+
+    private static SceneObject Panel(World w, Transform root, string name, string title, Color titleColor)
+    {
+        var overlay = UiKit.Overlay(w, name, root);
+        var card = UiKit.Box(w, "card", overlay.Transform, UiKit.Panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 470), 24);
+        UiKit.Label(w, "title", card.Transform, title, 50, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(500, 64), color: titleColor);
+        overlay.SetActive(false);
+        return overlay;
+    }
+
+    private static void PanelButton(World w, SceneObject panel, string caption, int row, Color color, Action onClick)
+    {
+        var card = panel.Transform.GetChild(0);
+        UiKit.Button(w, caption, card, caption, color, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110 + row * 84), new Vector2(340, 68), onClick, 32);
+    }
+}

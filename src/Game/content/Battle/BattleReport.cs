@@ -1,0 +1,70 @@
+using HordeDay.Game.Battle;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>The "battle" section of the run report: the hordes, their leaders and the outcome.</summary>
+public static class BattleReport
+{
+    public static object? Of(World world)
+    {
+        var gm = world.FindWithTag("gameManage")?.GetComponent<gameManage>();
+        if (gm is null)
+        {
+            return null;
+        }
+        var counts = new Dictionary<Transform, int>();
+        var zombies = new List<SceneObject>();
+        world.FindGameObjectsWithTag("zombie", zombies);
+        var downed = 0;
+        foreach (var z in zombies)
+        {
+            var unit = z.GetComponent<zombie>();
+            if (unit?.target is { } t && unit.State == ZombieState.Active)
+            {
+                counts[t] = counts.GetValueOrDefault(t) + 1;
+            }
+            else if (unit?.State == ZombieState.Downed)
+            {
+                downed++;
+            }
+        }
+        var leaders = new List<object>();
+        foreach (var r in gm.Rivals)
+        {
+            if (!r.IsAlive)
+            {
+                leaders.Add(new { name = RichText.Strip(r.nameText), alive = false });
+                continue;
+            }
+            var p = r.Transform.Position;
+            leaders.Add(new
+            {
+                name = RichText.Strip(r.nameText),
+                alive = !r.Defeated,
+                colour = r.zombieColor,
+                count = r.zombieCountTemp,
+                zombies = counts.GetValueOrDefault(r.Transform),
+                position = new[] { MathF.Round(p.X, 2), MathF.Round(p.Z, 2) },
+            });
+        }
+        var player = gm.playerScript;
+        var pp = player?.Transform.Position ?? Vector3.Zero;
+        return new
+        {
+            level = gm.level,
+            outcome = gm.Outcome,
+            coins = gm.coinCount,
+            rivalsLeft = gm.enemyCountTemp,
+            player = new
+            {
+                count = player?.zombieCountTemp ?? 0,
+                zombies = player is null ? 0 : counts.GetValueOrDefault(player.Transform),
+                position = new[] { MathF.Round(pp.X, 2), MathF.Round(pp.Z, 2) },
+            },
+            leaders,
+            zombiesTotal = zombies.Count,
+            downed,
+            civilians = world.CountWithTag("people"),
+        };
+    }
+}

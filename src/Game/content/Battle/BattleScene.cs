@@ -1,0 +1,94 @@
+using HordeDay.Game.Battle;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>The battle scene "game": the day's city, the battle controller, the player's leader, the camera and the HUD.</summary>
+public static class BattleScene
+{
+    public const string Name = "game";
+
+    /// <summary>Where the follow camera sits relative to the player's leader: above and behind (toward -Z).</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 21f, -15f);
+
+    public static void Build(World world)
+    {
+        if (!world.Resources.Exists("enemyTarget"))
+        {
+            BattleTemplates.Register(world);
+        }
+        var spatial = world.Spatial;
+        spatial.Track("zombie");
+        spatial.Track("people");
+        spatial.Track("Player");
+
+        var level = Math.Max(1, world.Store.GetInt(ProgressKeys.Level));
+        var cityIndex = level < 26 ? level : 1 + level % 25;
+        var layout = CityGenerator.Generate(cityIndex, world.Random.Range(0, int.MaxValue));
+        CityBuilder.Build(world, layout);
+        BattleWorld.Setup(world, layout);
+
+        var controller = world.CreateObject("gameManage");
+        controller.Tag = "gameManage";
+        var gm = controller.AddComponent<gameManage>();
+        gm.zombieColor = BattleTuning.RivalColours;
+        gm.zombieObj = ZombieTemplates.For(world);
+        gm.btnRecoverCD = BattleTuning.RecoverCD;
+        gm.btnAddZombieCD = BattleTuning.AddZombieCD;
+        var spawner = controller.AddComponent<create>();
+        spawner.createCD = BattleTuning.CreateCD;
+        spawner.people = CivilianTemplates.For(world);
+        spawner.MaxAlive = BattleTuning.MaxCivilians;
+
+        var leader = PlayerLeader(world, layout.PlayerStart);
+        gm.playerScript = leader.GetComponent<player>();
+        var stick = leader.GetComponent<VirtualJoystick>()!;
+        stick.Bounds = new Vector4(layout.MinX + 1f, layout.MinZ + 1f, layout.MaxX - 1f, layout.MaxZ - 1f);
+
+        var cam = world.CreateObject("Main Camera");
+        cam.Tag = "MainCamera";
+        var camera = cam.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.Background = new Color(0.55f, 0.72f, 0.86f);
+        cam.Transform.Position = leader.Transform.Position + CameraOffset;
+        cam.Transform.LookAt(leader.Transform.Position + new Vector3(0, 0, 2f));
+        cam.AddComponent<smoothFollow>().target = leader.Transform;
+
+        BattleHud.Build(world, gm);
+        world.ReportSections["battle"] = () => BattleReport.Of(world);
+    }
+
+    private static SceneObject PlayerLeader(World world, Vector3 at)
+    {
+        var leader = world.CreateObject("playerTarget");
+        leader.Tag = "Player";
+        leader.Transform.Position = at;
+        var p = leader.AddComponent<player>();
+        var stick = leader.AddComponent<VirtualJoystick>();
+        stick.BaseTexture = BattleHud.StickBase;
+        stick.KnobTexture = BattleHud.StickKnob;
+        stick.BodyRadius = 0.6f;
+        p.etc = stick;
+
+        var points = world.CreateObject("targetPoints", leader.Transform);
+        Formation.AddPoints(world, points.Transform, templates: false);
+        p.targetPoints = points.Transform;
+
+        var arrow = world.CreateObject("jiantou", leader.Transform);
+        arrow.Transform.LocalPosition = new Vector3(0, 0.08f, 0);
+        var ring = world.CreateObject("ring", arrow.Transform);
+        var ringMesh = ring.AddComponent<MeshRenderer>();
+        ringMesh.Shape = MeshShape.Cylinder;
+        ringMesh.Size = new Vector3(2.2f, 0.05f, 2.2f);
+        ringMesh.Color = new Color(1f, 0.85f, 0.25f, 0.45f);
+        var tip = world.CreateObject("tip", arrow.Transform);
+        tip.Transform.LocalPosition = new Vector3(0, 0.1f, 1.6f);
+        tip.Transform.LocalRotation = MathX.Euler(90, 0, 0);
+        var tipMesh = tip.AddComponent<MeshRenderer>();
+        tipMesh.Shape = MeshShape.Cone;
+        tipMesh.Size = new Vector3(0.7f, 0.7f, 0.2f);
+        tipMesh.Color = Color.FromBytes(0xFF, 0xD2, 0x3F);
+        p.jiantou = arrow;
+        return leader;
+    }
+}

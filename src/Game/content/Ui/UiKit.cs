@@ -1,0 +1,96 @@
+namespace HordeDay.Game.Content;
+
+/// <summary>Small builders for the game's interface: canvases, panels, labels and buttons in its house style.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = new(0.08f, 0.09f, 0.11f, 0.82f);
+    public static readonly Color Panel = new(0.12f, 0.14f, 0.17f, 0.94f);
+    public static readonly Color Accent = Color.FromBytes(0x81, 0xC1, 0x94);
+    public static readonly Color Warm = Color.FromBytes(0xF2, 0xB8, 0x3C);
+    public static readonly Color Danger = Color.FromBytes(0xD9, 0x4B, 0x3F);
+    public static readonly Color Cream = Color.FromBytes(0xF4, 0xEE, 0xDC);
+
+    public static SceneObject Canvas(World world, string name, int sortOrder = 0)
+    {
+        var obj = world.CreateObject(name);
+        obj.AddComponent<Canvas>().SortOrder = sortOrder;
+        return obj;
+    }
+
+    public static UiRect Rect(SceneObject obj, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var r = obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
+        r.Anchor = anchor;
+        r.Pivot = pivot;
+        r.Position = position;
+        r.Size = size;
+        return r;
+    }
+
+    public static SceneObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var obj = world.CreateObject(name, parent);
+        Rect(obj, anchor, pivot, position, size);
+        return obj;
+    }
+
+    public static Text Label(World world, string name, Transform parent, string text, float size, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var obj = Element(world, name, parent, anchor, pivot, position, box);
+        var t = obj.AddComponent<Text>();
+        t.text = text;
+        t.FontSize = size;
+        t.Align = align;
+        t.Color = color ?? Color.White;
+        return t;
+    }
+
+    public static Image Box(World world, string name, Transform parent, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float corner = 0f)
+    {
+        var obj = Element(world, name, parent, anchor, pivot, position, size);
+        var img = obj.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = corner;
+        return img;
+    }
+
+    /// <summary>A full-screen dimmed layer (for pause and end panels); inactive until shown.</summary>
+    public static SceneObject Overlay(World world, string name, Transform parent, float alpha = 0.55f)
+    {
+        var obj = world.CreateObject(name, parent);
+        var r = obj.AddComponent<UiRect>();
+        r.Stretch = true;
+        obj.AddComponent<Image>().Color = new Color(0, 0, 0, alpha);
+        obj.AddComponent<Button>(); // swallows clicks so the battlefield below does not take them
+        return obj;
+    }
+
+    public static Button Button(World world, string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Action onClick, float fontSize = 30f)
+    {
+        var obj = Element(world, name, parent, anchor, pivot, position, size);
+        var img = obj.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = MathF.Min(18f, size.Y * 0.3f);
+        var b = obj.AddComponent<Button>();
+        b.onClick = onClick;
+        var label = Label(world, "caption", obj.Transform, caption, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        label.Color = Cream;
+        return b;
+    }
+
+    /// <summary>A soft disc, used for the joystick and round icons.</summary>
+    public static Texture Disc(string name, int size, Color inner, Color outer) =>
+        Texture.Generate(name, size, size, (x, y) =>
+        {
+            var dx = (x + 0.5f) / size * 2f - 1f;
+            var dy = (y + 0.5f) / size * 2f - 1f;
+            var r = MathF.Sqrt(dx * dx + dy * dy);
+            if (r > 1f)
+            {
+                return Color.Clear;
+            }
+            var edge = Math.Clamp((1f - r) * size * 0.5f, 0f, 1f);
+            var c = Color.Lerp(inner, outer, r);
+            return c with { A = c.A * edge };
+        });
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// The world's navigation: a walkability grid of the level and the crowd of agents walking on it. Agents
+/// are stepped once per physics step, before contacts are detected, and their objects moved to where the
+/// crowd put them. A level sets its grid with <see cref="Configure"/>; without one, agents walk an open plane.
+/// </summary>
+public sealed class NavigationSystem : IFixedStepSystem
+{
+    private readonly List<NavAgent> _agents = new();
+    private readonly List<NavAgent> _pending = new();
+    private bool _dirty;
+
+    public NavGrid Grid { get; private set; } = null!;
+
+    public NavCrowd Crowd { get; private set; } = null!;
+
+    /// <summary>Before physics: contacts see where the agents walked to.</summary>
+    public int FixedStepOrder => 50;
+
+    public void Initialize(World world) => Configure(-150, -150, 150, 150, Array.Empty<NavBox>(), 0.4f, 1f);
+
+    /// <summary>Builds the grid of a level: its bounds and its obstacles, grown by the agents' radius.</summary>
+    public void Configure(float minX, float minZ, float maxX, float maxZ, IReadOnlyList<NavBox> obstacles, float agentRadius, float cellSize = 0.5f)
+    {
+        Grid = NavGrid.Build(minX, minZ, maxX, maxZ, cellSize, obstacles, agentRadius);
+        Crowd = new NavCrowd(Grid);
+        foreach (var a in _agents)
+        {
+            if (a.State is not null)
+            {
+                a.State = null;
+                _pending.Add(a);
+            }
+        }
+        _agents.Clear();
+    }
+
+    internal void Add(NavAgent agent) => _pending.Add(agent);
+
+    internal void Remove(NavAgent agent)
+    {
+        if (agent.State is { } state)
+        {
+            Crowd.Remove(state);
+            agent.State = null;
+        }
+        _dirty = true;
+    }
+
+    internal void DestinationChanged(NavAgent agent) => agent.State?.SetDestination(agent._destination!.Value);
+
+    internal void Warped(NavAgent agent)
+    {
+        if (agent.State is { } s)
+        {
+            s.Warp(agent.Transform.Position);
+            agent._lastWritten = s.Position;
+        }
+    }
+
+    public void FixedStep(float dt)
+    {
+        if (_dirty)
+        {
+            _dirty = false;
+            _agents.RemoveAll(static a => a.State is null);
+        }
+        foreach (var a in _pending)
+        {
+            if (a.IsAlive && a.State is null)
+            {
+                var s = new NavAgentState(a.Transform.Position);
+                a.State = s;
+                Crowd.Add(s);
+                a._lastWritten = s.Position;
+                if (a._destination is { } d)
+                {
+                    s.SetDestination(d);
+                }
+                _agents.Add(a);
+            }
+        }
+        _pending.Clear();
+
+        foreach (var a in _agents)
+        {
+            var s = a.State!;
+            s.Speed = a.speed;
+            s.Acceleration = a.acceleration;
+            s.AngularSpeed = a.angularSpeed;
+            s.StoppingDistance = a.stoppingDistance;
+            s.Radius = a.radius;
+            s.Enabled = a.enabled && a.SceneObject.ActiveInHierarchy;
+            // Something else moved the object (a spawn, a teleport): the agent starts from there.
+            var p = a.Transform.Position;
+            if ((p - a._lastWritten).LengthSquared() > 1e-6f)
+            {
+                s.Warp(p);
+            }
+        }
+        Crowd.Step(dt);
+        foreach (var a in _agents)
+        {
+            var s = a.State!;
+            a._velocity = s.Velocity;
+            if (!s.Enabled)
+            {
+                continue;
+            }
+            var t = a.Transform;
+            var y = t.Position.Y;
+            var np = new Vector3(s.Position.X, y, s.Position.Z);
+            if (np != t.Position)
+            {
+                t.Position = np;
+            }
+            a._lastWritten = np;
+            if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f)
+            {
+                t.Rotation = MathX.LookRotation(s.Forward, Vector3.UnitY);
+            }
+        }
+    }
+}
