@@ -95,6 +95,7 @@ internal sealed class GameHost : IDisposable
 
     private int RunHeadless(World world)
     {
+        _log.Info("audio: headless run; sound sources are tracked but silent");
         var limit = _options.Seconds;
         // A paused game never reaches its time limit; give up after a generous number of frames instead.
         var frameGuard = limit is { } l ? (long)(l * 60 * 4) + 600 : long.MaxValue;
@@ -126,6 +127,10 @@ internal sealed class GameHost : IDisposable
         using (window)
         {
             world.App.Headless = false;
+            if (RaylibAudioBackend.TryOpen(_log) is { } audio)
+            {
+                world.GetSystem<AudioSystem>().UseBackend(audio);
+            }
             if (_options.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);

@@ -8,6 +8,11 @@ public static class GameContent
 
     public static void Install(World world)
     {
+        // Every sound is made by the game itself, each the first time it is asked for.
+        foreach (var path in GameSounds.AllPaths)
+        {
+            world.Resources.Register(path, _ => new AudioClip(path, GameSounds.Build(path)));
+        }
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(MainStubScene.Name, MainStubScene.Build);
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);

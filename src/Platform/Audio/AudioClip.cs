@@ -1,14 +1,19 @@
 namespace HordeDay.Platform;
 
-/// <summary>A sound loaded by resource path: its name and length, and the samples when the game made them.</summary>
+/// <summary>A sound loaded by resource path: its name and length, and the samples the game made for it.</summary>
 public sealed class AudioClip
 {
-    public AudioClip(string name, float lengthSeconds, float[]? samples = null, int sampleRate = 44100)
+    public AudioClip(string name, float lengthSeconds)
     {
         Name = name;
         Length = lengthSeconds;
-        Samples = samples;
-        SampleRate = sampleRate;
+    }
+
+    public AudioClip(string name, PcmClip pcm)
+    {
+        Name = name;
+        Length = (float)pcm.Length;
+        Pcm = pcm;
     }
 
     public string Name { get; }
@@ -16,10 +21,8 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length { get; }
 
-    /// <summary>Mono samples in [-1, 1]; null for a clip known only by name and length.</summary>
-    public float[]? Samples { get; }
-
-    public int SampleRate { get; }
+    /// <summary>The samples; null for a clip known only by name and length (tests).</summary>
+    public PcmClip? Pcm { get; }
 
     /// <summary>Set by the audio back end once the clip is loaded on the device.</summary>
     internal object? DeviceHandle { get; set; }

@@ -14,6 +14,8 @@ public sealed class GameLog : IDisposable
 {
     public const int KeptLines = 200;
 
+    // The last lines, as written (without their level), for run reports.
+
     private readonly Queue<string> _recent = new();
     private readonly object _gate = new();
     private StreamWriter? _file;
@@ -82,7 +84,8 @@ public sealed class GameLog : IDisposable
         var line = tag + message;
         lock (_gate)
         {
-            _recent.Enqueue(line);
+            // Kept as written, so a report shows exactly the line the code wrote; the level goes to the file and console.
+            _recent.Enqueue(message);
             while (_recent.Count > KeptLines)
             {
                 _recent.Dequeue();
