@@ -1,0 +1,76 @@
+using HordeDay.Platform;
+
+namespace HordeDay.Platform.Tests.Animation;
+
+/// <summary>Headless worlds with animators, and a state behaviour that writes what happens into a journal.</summary>
+internal static class AnimatorKit
+{
+    public const float Frame = 1f / 60f;
+
+    public static World NewWorld()
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        world.Scenes.Register("t", _ => { });
+        world.Scenes.LoadNow("t");
+        return world;
+    }
+
+    public static Animator Spawn(World world, AnimatorController controller, string name = "unit", Transform? parent = null)
+    {
+        var obj = world.CreateObject(name, parent);
+        var animator = obj.AddComponent<Animator>();
+        animator.controller = controller;
+        return animator;
+    }
+
+    /// <summary>idle (loop) and run (loop) on the bool "run"; any state to atk (0.5 s) on "atk", back to idle or run at its end.</summary>
+    public static AnimatorController Locomotion()
+    {
+        var c = new AnimatorController("locomotion")
+            .AddBool("run")
+            .AddTrigger("atk");
+        c.AddState("idle", 1f, loop: true);
+        c.AddState("run", 0.5f, loop: true);
+        c.AddState("atk", 0.5f, loop: false);
+        c.AddTransition("idle", "run").WhenTrue("run");
+        c.AddTransition("run", "idle").WhenFalse("run");
+        c.AddAnyStateTransition("atk").WhenTriggered("atk");
+        c.AddTransition("atk", "run").WithExitTime().WhenTrue("run");
+        c.AddTransition("atk", "idle").WithExitTime().WhenFalse("run");
+        return c;
+    }
+
+    /// <summary>Puts a journal behaviour on every state of layer 0.</summary>
+    public static List<string> Journal(AnimatorController c, bool updates = false)
+    {
+        var journal = new List<string>();
+        foreach (var s in c.Layers[0].States)
+        {
+            c.AddBehaviour(s.Name, new JournalBehaviour { Journal = journal, Updates = updates });
+        }
+        return journal;
+    }
+}
+
+internal sealed class JournalBehaviour : StateMachineBehaviour
+{
+    public List<string>? Journal;
+    public bool Updates;
+    public int Entries;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        Entries++;
+        Journal?.Add("+" + stateInfo.Name);
+    }
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
+    {
+        if (Updates)
+        {
+            Journal?.Add("~" + stateInfo.Name);
+        }
+    }
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add("-" + stateInfo.Name);
+}
