@@ -19,6 +19,7 @@ internal static class CommandLine
                                 an integer when VALUE is one, else a string. Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
           --state-out FILE      at exit, write a JSON summary of the run
+          --autoplay            the autopilot plays the battles (through the same joystick and buttons)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
@@ -104,6 +105,9 @@ internal static class CommandLine
                     o.Platform = v;
                     break;
                 }
+                case "--autoplay":
+                    o.Autoplay = true;
+                    break;
                 case "--fullscreen":
                     o.Fullscreen = true;
                     break;

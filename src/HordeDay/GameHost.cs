@@ -63,6 +63,7 @@ internal sealed class GameHost : IDisposable
         var seed = _options.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight });
         GameContent.Install(world);
+        world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
         return world;
     }
 

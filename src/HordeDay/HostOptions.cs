@@ -15,4 +15,5 @@ internal sealed class HostOptions
     public string? Platform;
     public bool NoVsync;
     public bool Fullscreen;
+    public bool Autoplay;
 }

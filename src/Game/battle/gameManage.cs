@@ -47,6 +47,9 @@ public sealed partial class gameManage : Behaviour
     /// <summary>"win" or "lose" once a path has run (for reports; the paths themselves keep no state).</summary>
     public string? Outcome { get; private set; }
 
+    /// <summary>Zombies killed by the player's horde in this battle (each paid one coin).</summary>
+    public int Kills { get; private set; }
+
     /// <summary>The rival leaders placed at set-up, in slot order (destroyed ones count as none).</summary>
     public List<enemy> Rivals { get; } = new();
 
@@ -208,6 +211,7 @@ public sealed partial class gameManage : Behaviour
 
     public void coinAdd()
     {
+        Kills++;
         coinCount++;
         ShowCoins();
     }

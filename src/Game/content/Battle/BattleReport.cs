@@ -54,6 +54,9 @@ public static class BattleReport
             level = gm.level,
             outcome = gm.Outcome,
             coins = gm.coinCount,
+            kills = gm.Kills,
+            time = Math.Round(world.Time.TimeExact, 2),
+            autopilot = gm.SceneObject.GetComponent<Autopilot>()?.Intent,
             rivalsLeft = gm.enemyCountTemp,
             player = new
             {

@@ -35,6 +35,7 @@ public static class BattleScene
         gm.zombieObj = ZombieTemplates.For(world);
         gm.btnRecoverCD = BattleTuning.RecoverCD;
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
+        controller.AddComponent<soundResources>();
         var spawner = controller.AddComponent<create>();
         spawner.createCD = BattleTuning.CreateCD;
         spawner.people = CivilianTemplates.For(world);
@@ -55,6 +56,14 @@ public static class BattleScene
         cam.AddComponent<smoothFollow>().target = leader.Transform;
 
         BattleHud.Build(world, gm);
+        if (world.GetSystem<GameSettings>().Autoplay)
+        {
+            var pilot = controller.AddComponent<Autopilot>();
+            pilot.gm = gm;
+            pilot.stick = stick;
+            pilot.recoverButton = world.Find("btnRecover")?.GetComponent<Button>();
+            pilot.addButton = world.Find("btnAddZombie")?.GetComponent<Button>();
+        }
         world.ReportSections["battle"] = () => BattleReport.Of(world);
     }
 
