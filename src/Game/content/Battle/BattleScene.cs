@@ -44,7 +44,8 @@ public static class BattleScene
         var leader = PlayerLeader(world, layout.PlayerStart);
         gm.playerScript = leader.GetComponent<player>();
         var stick = leader.GetComponent<VirtualJoystick>()!;
-        stick.Bounds = new Vector4(layout.MinX + 1f, layout.MinZ + 1f, layout.MaxX - 1f, layout.MaxZ - 1f);
+        var area = layout.PlayArea;
+        stick.Bounds = new Vector4(area.MinX + 1f, area.MinZ + 1f, area.MaxX - 1f, area.MaxZ - 1f);
 
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";

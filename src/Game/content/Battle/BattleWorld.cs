@@ -1,19 +1,25 @@
 namespace HordeDay.Game.Content;
 
-/// <summary>Gives a city its physical side: solid buildings for the leader, and the navigation grid for the units.</summary>
+/// <summary>Gives a city its physical side: solid obstacles for the leader, and the navigation grid for the units.</summary>
 public static class BattleWorld
 {
     public static void Setup(World world, CityLayout layout)
     {
-        var boxes = new List<NavBox>();
+        var obstacles = new List<CityObstacle>();
+        layout.GetObstacles(obstacles);
+        var boxes = new List<NavBox>(obstacles.Count);
         var root = world.CreateObject("City colliders");
-        foreach (var o in layout.Obstacles)
+        foreach (var o in obstacles)
         {
-            boxes.Add(NavBox.FromCenterSize(o.Center, o.Size));
-            var c = world.CreateObject("wall", root.Transform);
-            c.Transform.Position = new Vector3(o.Center.X, o.Size.Y * 0.5f, o.Center.Z);
-            c.AddComponent<BoxCollider>().Size = o.Size;
+            // Round props (trees, posts) block as the square around them: close enough for steering.
+            var size = o.Shape == CityFootprintShape.Circle ? new Vector3(o.Size.X, MathF.Max(o.Size.Y, 1f), o.Size.X) : o.Size;
+            var height = MathF.Max(size.Y, 1f);
+            boxes.Add(NavBox.FromCenterSize(o.Center, size));
+            var c = world.CreateObject("solid", root.Transform);
+            c.Transform.Position = new Vector3(o.Center.X, height * 0.5f, o.Center.Z);
+            c.AddComponent<BoxCollider>().Size = new Vector3(size.X, height, size.Z);
         }
-        world.GetSystem<NavigationSystem>().Configure(layout.MinX, layout.MinZ, layout.MaxX, layout.MaxZ, boxes, BattleTuning.ZombieRadius, 0.5f);
+        var b = layout.Bounds;
+        world.GetSystem<NavigationSystem>().Configure(b.MinX, b.MinZ, b.MaxX, b.MaxZ, boxes, BattleTuning.ZombieRadius, 0.5f);
     }
 }
