@@ -88,6 +88,7 @@ public sealed class CityLayoutRulesTests
         Assert.All(points, p => Assert.Equal(0f, p.Y));
         Assert.All(points, p => Assert.True(CityGeometry.Inside(layout.PlayArea, p), $"{p} is outside the play area"));
         Assert.All(points, p => Assert.True(CityGeometry.Clearance(obstacles, p) >= 2f, $"{p} is {CityGeometry.Clearance(obstacles, p):F2} from an obstacle"));
+        Assert.All(points, p => Assert.Equal(CityGeometry.Clearance(obstacles, p), layout.ClearanceAt(p), 3));
         for (var i = 0; i < points.Count; i++)
         {
             for (var j = i + 1; j < points.Count; j++)

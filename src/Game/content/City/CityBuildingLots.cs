@@ -15,7 +15,7 @@ internal static class CityBuildingLots
         var lot = rng.Range(draft.Style.LotSize * 0.8f, draft.Style.LotSize * 1.25f);
         var xs = Cut(rng, block.Inner.MinX, block.Inner.MaxX, lot);
         var zs = Cut(rng, block.Inner.MinZ, block.Inner.MaxZ, lot);
-        var gap = rng.Range(0.8f, 1.6f);
+        var gap = rng.Range(0.7f, 1.4f);
         for (var b = 0; b < zs.Count - 1; b++)
         {
             for (var a = 0; a < xs.Count - 1; a++)
@@ -60,7 +60,7 @@ internal static class CityBuildingLots
             rect.MinZ + Side(rect.MinZ, inner.MinZ),
             rect.MaxX - Side(rect.MaxX, inner.MaxX),
             rect.MaxZ - Side(rect.MaxZ, inner.MaxZ));
-        var shrinkRoll = rng.Chance(0.3f);
+        var shrinkRoll = rng.Chance(0.2f);
         if (shrinkRoll && MathF.Min(r.Width, r.Depth) > 1.4f * MinSide)
         {
             // Keep the face on the nearer street and pull in the back.
