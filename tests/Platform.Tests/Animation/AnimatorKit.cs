@@ -2,7 +2,7 @@ using HordeDay.Platform;
 
 namespace HordeDay.Platform.Tests.Animation;
 
-/// <summary>Headless worlds with animators, and a state behaviour that writes what happens into a journal.</summary>
+/// <summary>Headless worlds with animators, a small locomotion controller and journals of state hooks.</summary>
 internal static class AnimatorKit
 {
     public const float Frame = 1f / 60f;
@@ -50,27 +50,4 @@ internal static class AnimatorKit
         }
         return journal;
     }
-}
-
-internal sealed class JournalBehaviour : StateMachineBehaviour
-{
-    public List<string>? Journal;
-    public bool Updates;
-    public int Entries;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        Entries++;
-        Journal?.Add("+" + stateInfo.Name);
-    }
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
-    {
-        if (Updates)
-        {
-            Journal?.Add("~" + stateInfo.Name);
-        }
-    }
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add("-" + stateInfo.Name);
 }

@@ -1,0 +1,171 @@
+namespace HordeDay.Game.Content;
+
+/// <summary>
+/// Makes a unit body's animator state visible: every frame, after the animation system has advanced the
+/// animator (late update), it poses the rig parts from the current state and its clip phase. A change of
+/// state blends from wherever the parts were, over <see cref="BlendSeconds"/>. Only the parts' local
+/// position and rotation change; the body object and the unit root are never moved. Everything follows the
+/// animator's clock, so a paused game holds the pose.
+/// </summary>
+public sealed class BodyPose : Behaviour
+{
+    private const int PartCount = 7;
+
+    public Transform? Pelvis;
+    public Transform? Torso;
+    public Transform? Head;
+    public Transform? ArmL;
+    public Transform? ArmR;
+    public Transform? LegL;
+    public Transform? LegR;
+
+    /// <summary>Poses for the civilian controller's states (walk, flee, cower) instead of the zombie's.</summary>
+    public bool Civilian;
+
+    /// <summary>Leg swing in degrees each way at a run (a walk for civilians).</summary>
+    public float Stride = 32f;
+
+    /// <summary>Arm swing in degrees each way.</summary>
+    public float ArmSwing = 18f;
+
+    /// <summary>How far forward the arms reach when standing or running, in degrees (90 = straight out, zombie-style).</summary>
+    public float ArmReach = 85f;
+
+    /// <summary>Forward lean of the torso in degrees.</summary>
+    public float Hunch = 10f;
+
+    /// <summary>Up-and-down of the hips at a run.</summary>
+    public float Bounce = 0.05f;
+
+    /// <summary>Side-to-side roll of the hips at a run, in degrees.</summary>
+    public float Waddle;
+
+    /// <summary>Height of the pelvis when lying flat.</summary>
+    public float LieHeight = 0.18f;
+
+    public float BlendSeconds = 0.15f;
+
+    private Transform?[] _parts = Array.Empty<Transform?>();
+    private Vector3[] _restPosition = Array.Empty<Vector3>();
+    private Quaternion[] _restRotation = Array.Empty<Quaternion>();
+    private Vector3[] _fromPosition = Array.Empty<Vector3>();
+    private Quaternion[] _fromRotation = Array.Empty<Quaternion>();
+    private Animator? _animator;
+    private string? _state;
+    private float _lastTime;
+    private float _blend = 1f;
+    private int _variant;
+
+    /// <summary>The pose shown at the last frame.</summary>
+    public BodyPoseKind Current { get; private set; }
+
+    /// <summary>Takes the parts' present local pose as the standing pose every other pose is measured from; builders call it once the rig is built.</summary>
+    public void CaptureRest()
+    {
+        _parts = new[] { Pelvis, Torso, Head, ArmL, ArmR, LegL, LegR };
+        _restPosition = new Vector3[PartCount];
+        _restRotation = new Quaternion[PartCount];
+        _fromPosition = new Vector3[PartCount];
+        _fromRotation = new Quaternion[PartCount];
+        for (var i = 0; i < PartCount; i++)
+        {
+            _restPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
+            _restRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (_parts.Length != PartCount)
+        {
+            CaptureRest();
+        }
+    }
+
+    protected override void LateUpdate() => Apply(Time.deltaTime);
+
+    /// <summary>Poses the parts for the animator's current state; <paramref name="deltaTime"/> only drives the blend after a state change.</summary>
+    internal void Apply(float deltaTime)
+    {
+        if (_animator is null || _parts.Length != PartCount)
+        {
+            return;
+        }
+        var info = _animator.GetCurrentStateInfo();
+        if (!ReferenceEquals(info.Name, _state) || info.NormalizedTime < _lastTime)
+        {
+            OnStateChanged(info.Name);
+        }
+        _lastTime = info.NormalizedTime;
+        if (_blend < 1f)
+        {
+            _blend = BlendSeconds > 0f ? MathF.Min(1f, _blend + deltaTime / BlendSeconds) : 1f;
+        }
+
+        var frame = BodyPoses.Compute(Current, info.Phase, this, _restPosition[0].Y, _variant);
+        Pose(0, frame.PelvisShift, frame.Pelvis);
+        Pose(1, Vector3.Zero, frame.Torso);
+        Pose(2, Vector3.Zero, frame.Head);
+        Pose(3, Vector3.Zero, frame.ArmL);
+        Pose(4, Vector3.Zero, frame.ArmR);
+        Pose(5, Vector3.Zero, frame.LegL);
+        Pose(6, Vector3.Zero, frame.LegR);
+    }
+
+    private void OnStateChanged(string name)
+    {
+        var first = _state is null;
+        _state = name;
+        Current = Kind(name);
+        if (Current == BodyPoseKind.Cower)
+        {
+            // Latched at the start, so a civilian does not switch poses while already cowering.
+            _variant = Math.Clamp(_animator!.GetInteger(CivilianAnimation.CowerTypeParam), 0, CivilianAnimation.CowerVariants - 1);
+        }
+        for (var i = 0; i < PartCount; i++)
+        {
+            _fromPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
+            _fromRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
+        }
+        _blend = first ? 1f : 0f;
+    }
+
+    private BodyPoseKind Kind(string state) => Civilian
+        ? state switch
+        {
+            CivilianAnimation.Run => BodyPoseKind.Flee,
+            CivilianAnimation.Cower => BodyPoseKind.Cower,
+            _ => BodyPoseKind.Walk,
+        }
+        : state switch
+        {
+            ZombieAnimation.Run => BodyPoseKind.Run,
+            ZombieAnimation.Attack => BodyPoseKind.Attack,
+            ZombieAnimation.Die => BodyPoseKind.Die,
+            ZombieAnimation.DieReal => BodyPoseKind.DieReal,
+            ZombieAnimation.Lie => BodyPoseKind.Lie,
+            ZombieAnimation.Recover => BodyPoseKind.Recover,
+            ZombieAnimation.Stand => BodyPoseKind.Stand,
+            _ => BodyPoseKind.Idle,
+        };
+
+    private void Pose(int part, Vector3 shift, Vector3 degrees)
+    {
+        var t = _parts[part];
+        if (t is null)
+        {
+            return;
+        }
+        var position = _restPosition[part] + shift;
+        var rotation = _restRotation[part] * MathX.Euler(degrees.X, degrees.Y, degrees.Z);
+        if (_blend < 1f)
+        {
+            var e = _blend * _blend * (3f - 2f * _blend);
+            position = Vector3.Lerp(_fromPosition[part], position, e);
+            rotation = Quaternion.Slerp(_fromRotation[part], rotation, e);
+        }
+        t.LocalPosition = position;
+        t.LocalRotation = rotation;
+    }
+}

@@ -1,0 +1,119 @@
+using HordeDay.Game.Content;
+using HordeDay.Platform;
+
+namespace HordeDay.Game.Tests.Bodies;
+
+public class UnitAnimationsTests
+{
+    private sealed class Entries : StateMachineBehaviour
+    {
+        public List<string>? Journal;
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add(stateInfo.Name);
+    }
+
+    [Fact]
+    public void The_zombie_controller_has_every_parameter_and_state_the_game_drives()
+    {
+        var c = BodyKit.NewWorld().GetSystem<UnitAnimations>().Zombie;
+        Assert.True(c.HasParameter(ZombieAnimation.RunParam, AnimatorParameterType.Bool));
+        Assert.All(new[] { "atk", "die", "dieReal", "recover", "stand" }, t => Assert.True(c.HasParameter(t, AnimatorParameterType.Trigger), t));
+        Assert.Equal(new[] { "idle", "run", "atk", "die", "dieReal", "lie", "recover", "stand" }, c.Layers[0].States.Select(s => s.Name));
+        Assert.Equal("idle", c.Layers[0].DefaultState!.Name);
+        Assert.InRange(c.FindState("atk")!.Length, 0.4f, 0.5f);
+        Assert.False(c.FindState("dieReal")!.Loop);
+    }
+
+    [Fact]
+    public void The_civilian_controller_has_walk_run_and_cower()
+    {
+        var c = BodyKit.NewWorld().GetSystem<UnitAnimations>().Civilian;
+        Assert.True(c.HasParameter("run", AnimatorParameterType.Bool));
+        Assert.True(c.HasParameter("cower", AnimatorParameterType.Bool));
+        Assert.True(c.HasParameter("cowerType", AnimatorParameterType.Int));
+        Assert.Equal(new[] { "walk", "run", "cower" }, c.Layers[0].States.Select(s => s.Name));
+    }
+
+    /// <summary>
+    /// Steps: "run"/"stop" set the bool, a trigger name sets that trigger, a number runs that many seconds.
+    /// The expected list is every state entered after the first idle, then the state at the end.
+    /// </summary>
+    [Theory]
+    [InlineData("atk 0.1 0.5", "atk idle", "idle")]
+    [InlineData("run 0.1 atk 0.1 0.5", "run atk run", "run")]
+    [InlineData("atk 0.1 run 0.5", "atk run", "run")]
+    [InlineData("atk 0.1 atk 0.1 0.5", "atk idle atk", "atk")]
+    [InlineData("die 0.1 0.9", "die lie", "lie")]
+    [InlineData("die 0.1 atk 2", "die lie", "lie")]
+    [InlineData("die 1 stand 0.1 0.8", "die lie stand idle", "idle")]
+    [InlineData("die 1 run stand 0.1 0.8", "die lie stand idle run", "run")]
+    [InlineData("stand 0.5", "", "idle")]
+    [InlineData("recover 0.1 0.7", "recover lie", "lie")]
+    [InlineData("recover 0.1 die 1", "recover lie", "lie")]
+    [InlineData("dieReal 0.1 3", "dieReal", "dieReal")]
+    [InlineData("dieReal 0.1 stand 0.1 die 0.1 atk 2", "dieReal", "dieReal")]
+    [InlineData("die 1 dieReal 0.1", "die lie dieReal", "dieReal")]
+    [InlineData("run 0.1 die 0.2 dieReal 0.1", "run die dieReal", "dieReal")]
+    public void Zombie_states_follow_the_triggers(string steps, string entered, string final)
+    {
+        var world = BodyKit.NewWorld();
+        var anims = world.GetSystem<UnitAnimations>();
+        var journal = new List<string>();
+        foreach (var state in ZombieAnimation.States)
+        {
+            anims.AddZombieBehaviour(state, new Entries { Journal = journal });
+        }
+        var unit = BodyKit.Spawn(world, civilian: false, index: 0);
+        world.Tick(BodyKit.Frame);
+        foreach (var step in steps.Split(' '))
+        {
+            if (float.TryParse(step, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
+            {
+                world.RunFor(seconds);
+            }
+            else if (step is "run" or "stop")
+            {
+                unit.Animator.SetBool("run", step == "run");
+            }
+            else
+            {
+                unit.Animator.SetTrigger(step);
+            }
+        }
+        Assert.Equal("idle", journal[0]);
+        Assert.Equal(entered, string.Join(" ", journal.Skip(1)));
+        Assert.Equal(final, unit.Animator.GetCurrentStateName());
+    }
+
+    [Theory]
+    [InlineData(false, false, "walk")]
+    [InlineData(true, false, "run")]
+    [InlineData(false, true, "cower")]
+    [InlineData(true, true, "cower")]
+    public void A_civilian_cowers_over_running_and_goes_back_when_it_stops(bool run, bool cower, string expected)
+    {
+        var world = BodyKit.NewWorld();
+        var unit = BodyKit.Spawn(world, civilian: true, index: 0);
+        var a = unit.Animator;
+        a.SetBool("run", run);
+        a.SetBool("cower", cower);
+        world.RunFor(0.2f);
+        Assert.Equal(expected, a.GetCurrentStateName());
+
+        a.SetBool("cower", false);
+        world.RunFor(0.2f);
+        Assert.Equal(run ? "run" : "walk", a.GetCurrentStateName());
+    }
+
+    [Fact]
+    public void Each_world_has_its_own_controllers_so_behaviours_stay_in_their_world()
+    {
+        var first = BodyKit.NewWorld().GetSystem<UnitAnimations>();
+        var second = BodyKit.NewWorld().GetSystem<UnitAnimations>();
+        first.AddZombieBehaviour(ZombieAnimation.Attack, new Entries());
+        Assert.NotSame(first.Zombie, second.Zombie);
+        Assert.Single(first.Zombie.FindState(ZombieAnimation.Attack)!.Behaviours);
+        Assert.Empty(second.Zombie.FindState(ZombieAnimation.Attack)!.Behaviours);
+        Assert.Throws<ArgumentException>(() => first.AddZombieBehaviour("fly", new Entries()));
+    }
+}
