@@ -30,6 +30,9 @@ public sealed class enemy : Behaviour
     public SceneObject? nameObj;
     public SceneObject? closest;
 
+    /// <summary>Where the leader was placed (for reports).</summary>
+    public Vector3 StartPosition { get; private set; }
+
     /// <summary>True once the horde's last zombie is gone (the leader lingers 3 s more).</summary>
     public bool Defeated { get; private set; }
 
@@ -37,6 +40,7 @@ public sealed class enemy : Behaviour
 
     protected override void Start()
     {
+        StartPosition = Transform.Position;
         if (level > zombieObj.Length)
         {
             level = zombieObj.Length;

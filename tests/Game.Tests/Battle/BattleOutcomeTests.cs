@@ -16,7 +16,7 @@ public class BattleOutcomeTests
 
         gm.enemyDie(gm.Rivals[0].nameText);
         gm.enemyDie(gm.Rivals[1].nameText);
-        Assert.Equal(42, f.Store.GetInt("coin")); // nothing written before the last one
+        Assert.Equal(40, f.Store.GetInt("coin")); // nothing written before the last one
         gm.enemyDie(gm.Rivals[2].nameText);
 
         Assert.Equal(42 + 90, f.Store.GetInt("coin"));

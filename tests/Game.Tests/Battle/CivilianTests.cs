@@ -74,7 +74,8 @@ public class CivilianTests
         civ.Transform.Position = civ.target!.Position;
         civ.GetComponent<NavAgent>()!.enabled = false;
         var seen = new HashSet<int>();
-        for (var i = 0; i < 12; i++)
+        f.World.RunFor(0.1f); // past the first look at the marker
+        for (var i = 0; i < 7; i++) // 3.5 s more: the marker lasts longer
         {
             f.World.RunFor(0.5f);
             seen.Add(civ.ani!.GetInteger("afraid"));

@@ -28,6 +28,7 @@ public class ContactRuleTests
         var (f, mine, _) = TwoHordes(1, s => s.SetInt("MainZombie", 3));
         var civ = Civilian(f, new Vector3(30, 0, 30));
         var at = civ.Transform.Position;
+        var turn = civ.Transform.Rotation;
         mine.OnTriggerEnter(civ.GetComponent<Collider>()!);
         Assert.False(civ.IsAlive);
         Assert.Equal(2, f.Player.zombieCountTemp);
@@ -36,7 +37,7 @@ public class ContactRuleTests
         Assert.True(born.isPlayer);
         Assert.True(born.GetComponent<HPshow>()!.isPlayer);
         Assert.Equal(at, born.Transform.Position);
-        Assert.Equal(MathX.Euler(0, 37, 0), born.Transform.Rotation);
+        Assert.Equal(turn, born.Transform.Rotation);
     }
 
     [Fact]

@@ -53,11 +53,11 @@ public class HordeTests
         var unit = template.GetComponent<zombie>()!;
         unit.HP = 100f;
         unit.atkCount = 10f;
-        var mine = f.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<zombie>()!;
+        var mine = f.World.Instantiate(template, new Vector3(30, 0, 30), Quaternion.Identity).GetComponent<zombie>()!;
         mine.isPlayer = true;
         mine.level = 40;
         mine.target = f.Player.Transform;
-        var rival = f.World.Instantiate(template, Vector3.Zero, Quaternion.Identity).GetComponent<zombie>()!;
+        var rival = f.World.Instantiate(template, new Vector3(-30, 0, -30), Quaternion.Identity).GetComponent<zombie>()!;
         rival.atkCount = 15f;
         rival.level = 5;
         rival.target = f.Gm.Rivals[0].Transform;

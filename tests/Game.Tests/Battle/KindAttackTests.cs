@@ -135,25 +135,30 @@ public class KindAttackTests
     {
         var (f, slammer) = Setup(4);
         var a = slammer.GetComponent<atk>()!;
-        var here = new Vector3(70, 0, 70);
-        slammer.Transform.Position = here;
         var r0 = f.Gm.Rivals[0].Transform;
         var r1 = f.Gm.Rivals[1].Transform;
-        var touched = Spawn(f, r0, here + new Vector3(0.8f, 0, 0));
-        var near1 = Spawn(f, r1, here + new Vector3(0, 0, a.atkDistCircle - 0.5f));
-        var near2 = Spawn(f, r1, here + new Vector3(-1.5f, 0, 0));
-        var outside = Spawn(f, r1, here + new Vector3(a.atkDistCircle + 1f, 0, 0));
-        var friend = Spawn(f, f.Player.Transform, here + new Vector3(0.5f, 0, 0.5f));
-        var downed = Spawn(f, r1, here + new Vector3(0, 0, -1f));
-        downed.recoverDO = true;
-        var hp = new[] { touched, near1, near2, outside, friend, downed }.Select(z => z.hpTemp).ToArray();
+        // Made far apart so they do not fight on their own, then set around the slammer with contacts off.
+        var units = new[] { (r0, 0.8f, 0f), (r1, 0f, a.atkDistCircle - 0.5f), (r1, -1.5f, 0f), (r1, a.atkDistCircle + 1f, 0f), (f.Player.Transform, 0.5f, 0.5f), (r1, 0f, -1f) }
+            .Select((u, i) => (Unit: Spawn(f, u.Item1, new Vector3(-50 + 15 * i, 0, -50)), Offset: new Vector3(u.Item2, 0, u.Item3)))
+            .ToList();
+        var here = new Vector3(70, 0, 70);
+        foreach (var z in units.Select(u => u.Unit).Append(slammer))
+        {
+            z.GetComponent<Collider>()!.enabled = false;
+            z.cpz!.agent!.enabled = false;
+        }
         slammer.Transform.Position = here;
-        a.atkShow(touched.SceneObject);
-        Assert.Equal(hp[0] - a.atkCount, touched.hpTemp);
-        Assert.Equal(hp[1] - a.atkCount, near1.hpTemp);
-        Assert.Equal(hp[2] - a.atkCount, near2.hpTemp);
-        Assert.Equal(hp[3], outside.hpTemp);
-        Assert.Equal(hp[4], friend.hpTemp);
-        Assert.Equal(hp[5], downed.hpTemp);
+        foreach (var (unit, offset) in units)
+        {
+            unit.Transform.Position = here + offset;
+        }
+        units[5].Unit.recoverDO = true;
+        var hp = units.Select(u => u.Unit.hpTemp).ToArray();
+        a.atkShow(units[0].Unit.SceneObject);
+        var hit = new[] { true, true, true, false, false, false };
+        for (var i = 0; i < units.Count; i++)
+        {
+            Assert.Equal(hit[i] ? hp[i] - a.atkCount : hp[i], units[i].Unit.hpTemp);
+        }
     }
 }

@@ -67,9 +67,14 @@ public class UnitPartsTests
         var frames = 0;
         var peak = 0f;
         var hop = cpz.JumpOverFence(20f);
-        Assert.Equal(1f, cpz.jump_cooldown);
+        var first = true;
         while (hop.MoveNext())
         {
+            if (first)
+            {
+                Assert.Equal(1f, cpz.jump_cooldown);
+                first = false;
+            }
             frames++;
             peak = MathF.Max(peak, cpz.base_height);
             f.World.Tick(1f / 60f);

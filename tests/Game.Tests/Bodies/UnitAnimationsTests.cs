@@ -28,9 +28,8 @@ public class UnitAnimationsTests
     public void The_civilian_controller_has_walk_run_and_cower()
     {
         var c = BodyKit.NewWorld().GetSystem<UnitAnimations>().Civilian;
-        Assert.True(c.HasParameter("run", AnimatorParameterType.Bool));
-        Assert.True(c.HasParameter("cower", AnimatorParameterType.Bool));
-        Assert.True(c.HasParameter("cowerType", AnimatorParameterType.Int));
+        Assert.True(c.HasParameter("run", AnimatorParameterType.Trigger));
+        Assert.True(c.HasParameter("afraid", AnimatorParameterType.Int));
         Assert.Equal(new[] { "walk", "run", "cower" }, c.Layers[0].States.Select(s => s.Name));
     }
 
@@ -86,23 +85,29 @@ public class UnitAnimationsTests
     }
 
     [Theory]
-    [InlineData(false, false, "walk")]
-    [InlineData(true, false, "run")]
-    [InlineData(false, true, "cower")]
-    [InlineData(true, true, "cower")]
-    public void A_civilian_cowers_over_running_and_goes_back_when_it_stops(bool run, bool cower, string expected)
+    [InlineData(false, 0, "walk")]
+    [InlineData(true, 0, "run")]
+    [InlineData(true, 2, "cower")]
+    [InlineData(false, 3, "cower")]
+    public void A_civilian_runs_on_its_trigger_and_cowers_while_afraid(bool run, int afraid, string expected)
     {
         var world = BodyKit.NewWorld();
         var unit = BodyKit.Spawn(world, civilian: true, index: 0);
         var a = unit.Animator;
-        a.SetBool("run", run);
-        a.SetBool("cower", cower);
+        if (run)
+        {
+            a.SetTrigger("run");
+        }
+        a.SetInteger("afraid", afraid);
         world.RunFor(0.2f);
         Assert.Equal(expected, a.GetCurrentStateName());
 
-        a.SetBool("cower", false);
+        // A new walk or flight: "afraid" back to 0 and "run" fired, from whatever state.
+        a.SetInteger("afraid", 0);
+        a.SetTrigger("run");
         world.RunFor(0.2f);
-        Assert.Equal(run ? "run" : "walk", a.GetCurrentStateName());
+        Assert.Equal("run", a.GetCurrentStateName());
+        Assert.False(a.GetTrigger("run"));
     }
 
     [Fact]

@@ -211,15 +211,13 @@ public class UnitBodiesTests
     }
 
     [Fact]
-    public void The_two_cower_poses_differ_and_the_choice_holds_while_cowering()
+    public void The_two_cower_poses_differ_and_the_pose_follows_a_redrawn_variant()
     {
         var world = BodyKit.NewWorld();
         var first = BodyKit.Spawn(world, civilian: true, 1, new Vector3(-3f, 0f, 0f));
         var second = BodyKit.Spawn(world, civilian: true, 1, new Vector3(3f, 0f, 0f));
-        first.Animator.SetInteger("cowerType", 0);
-        second.Animator.SetInteger("cowerType", 1);
-        first.Animator.SetBool("cower", true);
-        second.Animator.SetBool("cower", true);
+        first.Animator.SetInteger("afraid", 1);
+        second.Animator.SetInteger("afraid", 2);
         world.RunFor(0.6f);
         Assert.Equal(BodyPoseKind.Cower, first.Pose.Current);
         var a = Snapshot(first.Pose);
@@ -229,9 +227,12 @@ public class UnitBodiesTests
         // Hands up by the head in both.
         Assert.All(new[] { first, second }, u => Assert.True(u.Pose.ArmL!.TransformPoint(new Vector3(0f, -0.55f, 0f)).Y > u.Pose.ArmL.Position.Y));
 
-        first.Animator.SetInteger("cowerType", 1);
+        first.Animator.SetInteger("afraid", 3);
         world.RunFor(0.3f);
-        Assert.True(MathF.Abs(first.Pose.Pelvis!.Position.Y - a.Pelvis.Y) < 0.05f);
+        Assert.True(MathF.Abs(first.Pose.Pelvis!.Position.Y - a.Pelvis.Y) < 0.05f, "afraid 3 shows the same pose as 1");
+        first.Animator.SetInteger("afraid", 2);
+        world.RunFor(0.4f);
+        Assert.True(MathF.Abs(first.Pose.Pelvis!.Position.Y - second.Pose.Pelvis!.Position.Y) < 0.05f, "afraid 2 shows the other pose");
     }
 
     [Fact]
@@ -240,7 +241,7 @@ public class UnitBodiesTests
         var world = BodyKit.NewWorld();
         var walker = BodyKit.Spawn(world, civilian: true, 0, new Vector3(-3f, 0f, 0f));
         var runner = BodyKit.Spawn(world, civilian: true, 0, new Vector3(3f, 0f, 0f));
-        runner.Animator.SetBool("run", true);
+        runner.Animator.SetTrigger("run");
         world.RunFor(0.3f);
         float Range(BodyKit.Unit u, Func<BodyPose, Transform> part)
         {
@@ -265,7 +266,14 @@ public class UnitBodiesTests
         var units = Enumerable.Range(0, 20).Select(i => BodyKit.Spawn(world, civilian: i % 2 == 1, i % 5)).ToList();
         foreach (var u in units)
         {
-            u.Animator.SetBool("run", true);
+            if (u.Animator.controller!.HasParameter("run", AnimatorParameterType.Trigger))
+            {
+                u.Animator.SetTrigger("run");
+            }
+            else
+            {
+                u.Animator.SetBool("run", true);
+            }
         }
         world.RunFor(0.5f);
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -45,6 +45,8 @@ public static class BattleReport
                 count = r.zombieCountTemp,
                 zombies = counts.GetValueOrDefault(r.Transform),
                 position = new[] { MathF.Round(p.X, 2), MathF.Round(p.Z, 2) },
+                start = new[] { MathF.Round(r.StartPosition.X, 2), MathF.Round(r.StartPosition.Z, 2) },
+                moved = MathF.Round(Vector3.Distance(p, r.StartPosition), 2),
             });
         }
         var player = gm.playerScript;

@@ -103,6 +103,11 @@ public sealed class BodyPose : Behaviour
             _blend = BlendSeconds > 0f ? MathF.Min(1f, _blend + deltaTime / BlendSeconds) : 1f;
         }
 
+        if (Current == BodyPoseKind.Cower)
+        {
+            // The civilian redraws its variant while it cowers; the pose follows.
+            _variant = CivilianAnimation.CowerVariant(_animator!.GetInteger(CivilianAnimation.AfraidParam));
+        }
         var frame = BodyPoses.Compute(Current, info.Phase, this, _restPosition[0].Y, _variant);
         Pose(0, frame.PelvisShift, frame.Pelvis);
         Pose(1, Vector3.Zero, frame.Torso);
@@ -120,8 +125,7 @@ public sealed class BodyPose : Behaviour
         Current = Kind(name);
         if (Current == BodyPoseKind.Cower)
         {
-            // Latched at the start, so a civilian does not switch poses while already cowering.
-            _variant = Math.Clamp(_animator!.GetInteger(CivilianAnimation.CowerTypeParam), 0, CivilianAnimation.CowerVariants - 1);
+            _variant = CivilianAnimation.CowerVariant(_animator!.GetInteger(CivilianAnimation.AfraidParam));
         }
         for (var i = 0; i < PartCount; i++)
         {

@@ -3,16 +3,16 @@ namespace HordeDay.Game.Content;
 /// <summary>Parameter and state names of the civilian controller.</summary>
 public static class CivilianAnimation
 {
-    /// <summary>Bool: fleeing.</summary>
+    /// <summary>Trigger: fired whenever the civilian sets off on a new walk or a flight.</summary>
     public const string RunParam = "run";
 
-    /// <summary>Bool: crouched in fear (wins over running).</summary>
-    public const string CowerParam = "cower";
-
-    /// <summary>Int 0 or 1: which of the two cower poses; read when the cower starts.</summary>
-    public const string CowerTypeParam = "cowerType";
+    /// <summary>Int: 0 while walking or running; 1, 2 or 3, a cowering variant, once at the end of a flight.</summary>
+    public const string AfraidParam = "afraid";
 
     public const int CowerVariants = 2;
+
+    /// <summary>Which cower pose an "afraid" value shows (1 and 3 crouch, 2 covers up).</summary>
+    public static int CowerVariant(int afraid) => afraid <= 0 ? 0 : (afraid - 1) % CowerVariants;
 
     public const string Walk = "walk";
     public const string Run = "run";

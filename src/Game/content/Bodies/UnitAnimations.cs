@@ -60,18 +60,16 @@ public sealed class UnitAnimations : IWorldSystem
     public static AnimatorController BuildCivilian()
     {
         var c = new AnimatorController("civilian")
-            .AddBool(CivilianAnimation.RunParam)
-            .AddBool(CivilianAnimation.CowerParam)
-            .AddInt(CivilianAnimation.CowerTypeParam);
+            .AddTrigger(CivilianAnimation.RunParam)
+            .AddInt(CivilianAnimation.AfraidParam);
         c.AddState(CivilianAnimation.Walk, 1.0f, loop: true);
         c.AddState(CivilianAnimation.Run, 0.5f, loop: true);
         c.AddState(CivilianAnimation.Cower, 1.2f, loop: true);
 
-        c.AddAnyStateTransition(CivilianAnimation.Cower).WhenTrue(CivilianAnimation.CowerParam);
-        c.AddTransition(CivilianAnimation.Walk, CivilianAnimation.Run).WhenTrue(CivilianAnimation.RunParam);
-        c.AddTransition(CivilianAnimation.Run, CivilianAnimation.Walk).WhenFalse(CivilianAnimation.RunParam);
-        c.AddTransition(CivilianAnimation.Cower, CivilianAnimation.Run).WhenFalse(CivilianAnimation.CowerParam).WhenTrue(CivilianAnimation.RunParam);
-        c.AddTransition(CivilianAnimation.Cower, CivilianAnimation.Walk).WhenFalse(CivilianAnimation.CowerParam).WhenFalse(CivilianAnimation.RunParam);
+        // Every "run" is taken, even while already running, so none is left over to end a later cower.
+        c.AddAnyStateTransition(CivilianAnimation.Run).WhenTriggered(CivilianAnimation.RunParam).AllowSelf(true);
+        c.AddTransition(CivilianAnimation.Run, CivilianAnimation.Cower).WhenGreater(CivilianAnimation.AfraidParam, 0);
+        c.AddTransition(CivilianAnimation.Walk, CivilianAnimation.Cower).WhenGreater(CivilianAnimation.AfraidParam, 0);
         return c;
     }
 }
