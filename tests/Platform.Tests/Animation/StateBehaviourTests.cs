@@ -215,9 +215,17 @@ public class StateBehaviourTests
         var c = AnimatorKit.Locomotion();
         c.AddBehaviour("atk", new Bouncer());
         var a = AnimatorKit.Spawn(world, c);
+        var warnings = new List<string>();
+        world.Log.LineWritten += (level, line) =>
+        {
+            if (level == LogLevel.Warning)
+            {
+                warnings.Add(line);
+            }
+        };
         a.Play("atk");
         Assert.InRange(a.GetBehaviour<Bouncer>()!.Calls, 2, 10);
-        Assert.Contains(world.Log.Recent, l => l.StartsWith("warning:") && l.Contains("keep playing"));
+        Assert.Contains(warnings, l => l.Contains("keep playing"));
         Assert.Equal("atk", a.GetCurrentStateName());
     }
 }
