@@ -47,6 +47,9 @@ public sealed partial class gameManage : Behaviour
     /// <summary>"win" or "lose" once a path has run (for reports; the paths themselves keep no state).</summary>
     public string? Outcome { get; private set; }
 
+    /// <summary>Game time at which the outcome was decided.</summary>
+    public float OutcomeTime { get; private set; }
+
     /// <summary>Zombies killed by the player's horde in this battle (each paid one coin).</summary>
     public int Kills { get; private set; }
 
@@ -190,7 +193,11 @@ public sealed partial class gameManage : Behaviour
         {
             return;
         }
-        Outcome ??= "win";
+        if (Outcome is null)
+        {
+            Outcome = "win";
+            OutcomeTime = Time.time;
+        }
         StartRoutine(waitGameWin());
         var r = level < rewardLevel.Length ? level : rewardLevel.Length - 1;
         if (rewardText is not null)
@@ -204,7 +211,11 @@ public sealed partial class gameManage : Behaviour
 
     public void gameLose()
     {
-        Outcome ??= "lose";
+        if (Outcome is null)
+        {
+            Outcome = "lose";
+            OutcomeTime = Time.time;
+        }
         StartRoutine(waitGameLose());
         Store.SetInt(ProgressKeys.Coin, coinCount);
     }

@@ -77,7 +77,13 @@ internal sealed unsafe class RaylibScene3D : IDisposable
         Raylib.BeginMode3D(camera);
         // The game's world keeps +X to the right of a camera looking along +Z (see Camera.ProjectionMatrix):
         // mirror the library's projection the same way, and with it the faces' winding, so cull nothing.
+        // The camera's own near and far planes (the library's default near plane wastes depth precision).
         Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var top = cam.Near * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
+        var right = top * aspect;
+        Rlgl.Frustum(-right, right, -top, top, cam.Near, cam.Far);
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.DisableBackfaceCulling();

@@ -43,8 +43,8 @@ public static class BattleHud
         SkillButton(w, root, "btnAddZombie", "+1", new Vector2(-40, -28), UiKit.Warm, gm, (g, l) => g.btnAddZombie(l));
 
         // Tutorial hints on the first day.
-        gm.controlTis = Hint(w, root, "controlTis", "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, -170));
-        gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!", new Vector2(0, -120));
+        gm.controlTis = Hint(w, root, "controlTis", "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, -250));
+        gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!", new Vector2(0, -196));
 
         var pausePanel = Panel(w, root, "pause panel", "Paused", UiKit.Cream);
         PanelButton(w, pausePanel, "Resume", 0, UiKit.Accent, () => { gm.btnResume(); pausePanel.SetActive(false); });

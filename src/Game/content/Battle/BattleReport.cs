@@ -55,6 +55,7 @@ public static class BattleReport
         {
             level = gm.level,
             outcome = gm.Outcome,
+            outcomeTime = gm.Outcome is null ? (double?)null : Math.Round(gm.OutcomeTime, 2),
             coins = gm.coinCount,
             kills = gm.Kills,
             time = Math.Round(world.Time.TimeExact, 2),

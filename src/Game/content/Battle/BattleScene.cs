@@ -9,7 +9,7 @@ public static class BattleScene
     public const string Name = "game";
 
     /// <summary>Where the follow camera sits relative to the player's leader: above and behind (toward -Z).</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 21f, -15f);
+    public static readonly Vector3 CameraOffset = new(0f, 17.5f, -12.5f);
 
     public static void Build(World world)
     {

@@ -23,7 +23,7 @@ public static class BattleTuning
     public const float ZombieRadius = 0.45f;
     public const float ZombieTrigger = 0.65f;
     public const float ZombieAcceleration = 22f;
-    public const float CivilianSpeed = 4.6f;
+    public const float CivilianSpeed = 3.2f;
     public const float CivilianRadius = 0.35f;
 
     // Rival leaders ("enemyTarget").
@@ -50,5 +50,5 @@ public static class BattleTuning
     public const float BulletLife = 2.5f;
 
     /// <summary>Kinds given to the rival slots in order; extra slots draw one of these.</summary>
-    public static readonly int[] RivalColours = { 1, 2, 3, 4, 0, 2, 4 };
+    public static readonly int[] RivalColours = { 2, 1, 3, 4, 0, 2, 4 };
 }
