@@ -30,9 +30,32 @@ public static class BattleBench
         {
             spawner.enabled = false;
         }
+        else
+        {
+            // Keep the city full: bitten civilians are replaced at once.
+            spawner.createCD = 0.001f;
+            var points = new List<SceneObject>();
+            world.FindGameObjectsWithTag("createPeoplePoint", points);
+            var r = new Random(o.Seed + 5);
+            for (var i = 0; i < o.Civilians; i++)
+            {
+                var p = points[r.Next(points.Count)].Transform.Position + new Vector3((float)r.NextDouble() * 4f - 2f, 0f, (float)r.NextDouble() * 4f - 2f);
+                world.Instantiate(spawner.people[r.Next(spawner.people.Length)], p, Quaternion.Identity);
+            }
+        }
 
         var leaders = new List<Transform> { gm.playerScript!.Transform };
         leaders.AddRange(gm.Rivals.Select(r => r.Transform));
+        if (!o.Fight)
+        {
+            // Walking only: each leader walks its own circle, far from the others, so the hordes never meet.
+            var walker = world.CreateObject("bench circuits").AddComponent<LeaderCircuits>();
+            walker.Leaders = leaders;
+            foreach (var r in gm.Rivals)
+            {
+                r.enabled = false;
+            }
+        }
         var templates = gm.zombieObj;
         var rng = new Random(o.Seed);
         for (var i = 0; i < o.Zombies; i++)
@@ -40,7 +63,9 @@ public static class BattleBench
             var leader = leaders[i % leaders.Count];
             var isPlayer = leader == gm.playerScript.Transform;
             var kind = isPlayer ? 0 : leader.SceneObject.GetComponent<enemy>()!.zombieColor;
-            var at = leader.Position + new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
+            var slot = leaders.IndexOf(leader);
+            var home = o.Fight ? leader.Position : new Vector3(MathF.Cos(slot * MathF.Tau / leaders.Count) * 40f + 5f, 0f, MathF.Sin(slot * MathF.Tau / leaders.Count) * 40f);
+            var at = home + new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
             var z = world.Instantiate(templates[kind], at, Quaternion.Identity).GetComponent<zombie>()!;
             z.target = leader;
             z.zombieObj = templates;
@@ -70,6 +95,10 @@ public static class BattleBench
             bullets.Top();
             world.Tick(GameTime.FixedStep);
         }
+        var hooks = new double[o.Steps];
+        var nav = new double[o.Steps];
+        var phys = new double[o.Steps];
+        var pairs = new double[o.Steps];
         var times = new double[o.Steps];
         var allocs = new long[o.Steps];
         for (var i = 0; i < o.Steps; i++)
@@ -79,13 +108,24 @@ public static class BattleBench
             world.Tick(GameTime.FixedStep);
             allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = world.Profile.FixedSteps * 1000.0;
+            hooks[i] = world.Profile.FixedHooks * 1000.0;
+            nav[i] = world.Profile.Systems.GetValueOrDefault(nameof(NavigationSystem)) * 1000.0;
+            phys[i] = world.Profile.Systems.GetValueOrDefault(nameof(PhysicsSystem)) * 1000.0;
+            pairs[i] = world.GetSystem<PhysicsSystem>().PairSearchSeconds * 1000.0;
         }
         Array.Sort(times);
+        Array.Sort(hooks);
+        Array.Sort(nav);
+        Array.Sort(phys);
+        Array.Sort(pairs);
         var zombies = world.CountWithTag("zombie");
         var civilians = world.CountWithTag("people");
         Console.WriteLine($"battle ({(literal ? "literal searches" : "indexed")}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, ~{o.Bullets} bullets, {o.Steps} steps");
         Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
+        Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
         Console.WriteLine($"  whole frame incl. updates: last {world.Profile.Frame * 1000:0.000} ms");
+ Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
+ Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
     }
 
@@ -139,6 +179,22 @@ public static class BattleBench
     }
 
     private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+
+    /// <summary>Walks each leader round a circle of its own, spread over the city.</summary>
+    private sealed class LeaderCircuits : Behaviour
+    {
+        public List<Transform> Leaders = new();
+
+        protected internal override void FixedUpdate()
+        {
+            for (var i = 0; i < Leaders.Count; i++)
+            {
+                var centre = new Vector3(MathF.Cos(i * MathF.Tau / Leaders.Count) * 40f, 0f, MathF.Sin(i * MathF.Tau / Leaders.Count) * 40f);
+                var a = Time.time * 0.5f + i;
+                Leaders[i].Position = centre + new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f);
+            }
+        }
+    }
 
     /// <summary>Keeps about the asked number of bullets in flight across the city.</summary>
     private sealed class BulletKeeper

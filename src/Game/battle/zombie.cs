@@ -35,12 +35,16 @@ public sealed partial class zombie : Behaviour
     public Animator[] anims = Array.Empty<Animator>();
 
     private readonly List<Transform> _points = new();
+    private Collider? _collider;
+    private HordeLayers? _layers;
 
     /// <summary>The zombie's state, read off its flags.</summary>
     public ZombieState State => !IsAlive ? ZombieState.Removed : dieDO ? ZombieState.Dying : recoverDO ? ZombieState.Downed : ZombieState.Active;
 
     protected override void Start()
     {
+        _collider = GetComponent<Collider>();
+        _layers = World.GetSystem<HordeLayers>();
         ShowBody(zombieNum);
 
         var l = Store.GetInt(ProgressKeys.ZombieLifeLevel(zombieNum));
@@ -64,6 +68,10 @@ public sealed partial class zombie : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (_collider is not null)
+        {
+            _collider.Layer = recoverDO ? HordeLayers.Downed : _layers!.Of(target);
+        }
         if (dieDO || recoverDO)
         {
             return;

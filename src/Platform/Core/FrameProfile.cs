@@ -10,5 +10,17 @@ public sealed class FrameProfile
     public double Updates { get; internal set; }
     public double Frame { get; internal set; }
 
+    /// <summary>Of the physics steps: the behaviours' physics-step hooks.</summary>
+    public double FixedHooks { get; internal set; }
+
+    /// <summary>Of the physics steps: each engine system's share, by type name.</summary>
+    public Dictionary<string, double> Systems { get; } = new();
+
+    /// <summary>Bytes allocated by each phase in the last frame (steady state should be near zero).</summary>
+    public long FixedHooksAlloc { get; internal set; }
+    public long UpdatesAlloc { get; internal set; }
+    public long LateAlloc { get; internal set; }
+    public Dictionary<string, long> SystemsAlloc { get; } = new();
+
     internal static double Since(long start) => (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
 }

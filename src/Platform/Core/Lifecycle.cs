@@ -43,9 +43,11 @@ internal sealed class Lifecycle
         {
             if (obj._activeInHierarchy && !obj._destroyed)
             {
-                foreach (var c in obj.ComponentList.ToArray())
+                // By index: a load hook may add components, which then load here too.
+                var list = obj.ComponentList;
+                for (var i = 0; i < list.Count; i++)
                 {
-                    Activate(c);
+                    Activate(list[i]);
                 }
             }
         }

@@ -13,7 +13,7 @@ public sealed class SpatialTagIndex : IWorldSystem
 {
     private sealed class Grid
     {
-        public readonly SpatialHash Hash = new(2.5f);
+        public readonly SpatialHash Hash = new(6f);
         public SceneObject?[] ByHandle = new SceneObject?[64];
         public readonly Stack<int> Free = new();
         public int Next;
@@ -21,6 +21,10 @@ public sealed class SpatialTagIndex : IWorldSystem
 
     private readonly Dictionary<string, Grid> _grids = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _moved = new();
+
+    // Indexed objects that have a parent: their world position changes whenever an ancestor moves, so
+    // every search re-reads them. In the battle every indexed unit is a root and this stays empty.
+    private readonly List<SceneObject> _nested = new();
     private World _world = null!;
 
     /// <summary>Search by walking every object of the tag instead (the literal search the hash must equal).</summary>
@@ -136,6 +140,33 @@ public sealed class SpatialTagIndex : IWorldSystem
         grid.ByHandle[h] = o;
         o._spatialHandle = h;
         grid.Hash.Insert(h, o.Transform.Position, 0f, o.Id);
+        if (o.Transform.Parent is not null && !_nested.Contains(o))
+        {
+            _nested.Add(o);
+        }
+    }
+
+    /// <summary>A transform got a new parent: indexed objects in its subtree may have become nested or roots.</summary>
+    internal void OnReparented(Transform t)
+    {
+        Visit(t);
+
+        void Visit(Transform x)
+        {
+            var o = x.SceneObject;
+            if (o._spatialHandle >= 0)
+            {
+                OnMoved(o);
+                if (x.Parent is not null && !_nested.Contains(o))
+                {
+                    _nested.Add(o);
+                }
+            }
+            foreach (var c in x.Children)
+            {
+                Visit(c);
+            }
+        }
     }
 
     private static void RemoveFrom(Grid grid, SceneObject o)
@@ -149,6 +180,20 @@ public sealed class SpatialTagIndex : IWorldSystem
 
     private void ApplyMoves()
     {
+        for (var i = _nested.Count - 1; i >= 0; i--)
+        {
+            var o = _nested[i];
+            if (o._spatialHandle < 0 || o._destroyed || o.Transform.Parent is null)
+            {
+                _nested.RemoveAt(i);
+                if (o._spatialHandle >= 0 && !o._destroyed)
+                {
+                    OnMoved(o);
+                }
+                continue;
+            }
+            OnMoved(o);
+        }
         if (_moved.Count == 0)
         {
             return;

@@ -125,6 +125,7 @@ public sealed class Transform : Component
         {
             World.Lifecycle.RefreshActivation(SceneObject);
             NotifyMoved();
+            World._spatial?.OnReparented(this);
         }
     }
 
@@ -179,28 +180,11 @@ public sealed class Transform : Component
         {
             return;
         }
+        // Indexed objects beneath a moved parent are re-read by the index at every search instead:
+        // walking every child of every moving unit here would cost far more.
         if (obj._spatialHandle >= 0)
         {
             obj.World._spatial?.OnMoved(obj);
-        }
-        if (_children.Count > 0 && obj.World._spatial is { } index)
-        {
-            MarkChildrenMoved(index);
-        }
-    }
-
-    private void MarkChildrenMoved(SpatialTagIndex index)
-    {
-        foreach (var c in _children)
-        {
-            if (c.SceneObject._spatialHandle >= 0)
-            {
-                index.OnMoved(c.SceneObject);
-            }
-            if (c._children.Count > 0)
-            {
-                c.MarkChildrenMoved(index);
-            }
         }
     }
 

@@ -58,7 +58,9 @@ public sealed partial class World
         Profile.FixedSteps = FrameProfile.Since(fixedStart);
 
         var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var updateAlloc = GC.GetAllocatedBytesForCurrentThread();
         RunHook(Lifecycle.Updates, static b => b.Update());
+        Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
         Routines.ResumeDue();
         foreach (var s in _postUpdateSystems)
         {
@@ -71,7 +73,9 @@ public sealed partial class World
                 Log.Exception(s, ex);
             }
         }
+        var lateAlloc = GC.GetAllocatedBytesForCurrentThread();
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
+        Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;
         Profile.Updates = FrameProfile.Since(updateStart);
 
         Gui.BeginPass();
@@ -127,12 +131,20 @@ public sealed partial class World
             Time._inFixedStep = true;
             try
             {
+                var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                var hooksAlloc = GC.GetAllocatedBytesForCurrentThread();
                 RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+                Profile.FixedHooks = FrameProfile.Since(hooksStart);
+                Profile.FixedHooksAlloc = GC.GetAllocatedBytesForCurrentThread() - hooksAlloc;
                 foreach (var system in _fixedSystems)
                 {
                     try
                     {
+                        var systemStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                        var systemAlloc = GC.GetAllocatedBytesForCurrentThread();
                         system.FixedStep(GameTime.FixedStep);
+                        Profile.Systems[system.GetType().Name] = FrameProfile.Since(systemStart);
+                        Profile.SystemsAlloc[system.GetType().Name] = GC.GetAllocatedBytesForCurrentThread() - systemAlloc;
                     }
                     catch (Exception ex)
                     {

@@ -22,6 +22,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     /// <summary>After navigation (which moves the agents), before nothing else.</summary>
     public int FixedStepOrder => 100;
 
+    /// <summary>Time the last step spent finding new contacts (the rest is bodies and the handlers).</summary>
+    public double PairSearchSeconds { get; private set; }
+
     /// <summary>Contacts delivered so far (for reports and benchmarks).</summary>
     public long ContactsDelivered { get; private set; }
 
@@ -92,7 +95,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
             }
         }
         _entered.Clear();
+        var pairsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Space.FindNewTriggerPairs(_entered);
+        PairSearchSeconds = FrameProfile.Since(pairsStart);
         foreach (var pair in _entered)
         {
             if (Space.GetUserData(pair.A) is Collider a && Space.GetUserData(pair.B) is Collider b)

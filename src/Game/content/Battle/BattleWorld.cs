@@ -5,6 +5,7 @@ public static class BattleWorld
 {
     public static void Setup(World world, CityLayout layout)
     {
+        world.GetSystem<HordeDay.Game.Battle.HordeLayers>();
         var obstacles = new List<CityObstacle>();
         layout.GetObstacles(obstacles);
         var boxes = new List<NavBox>(obstacles.Count);
@@ -17,9 +18,11 @@ public static class BattleWorld
             boxes.Add(NavBox.FromCenterSize(o.Center, size));
             var c = world.CreateObject("solid", root.Transform);
             c.Transform.Position = new Vector3(o.Center.X, height * 0.5f, o.Center.Z);
-            c.AddComponent<BoxCollider>().Size = new Vector3(size.X, height, size.Z);
+            var box = c.AddComponent<BoxCollider>();
+            box.Size = new Vector3(size.X, height, size.Z);
+            box.Layer = HordeDay.Game.Battle.HordeLayers.Scenery;
         }
         var b = layout.Bounds;
-        world.GetSystem<NavigationSystem>().Configure(b.MinX, b.MinZ, b.MaxX, b.MaxZ, boxes, BattleTuning.ZombieRadius, 0.5f);
+        world.GetSystem<NavigationSystem>().Configure(b.MinX, b.MinZ, b.MaxX, b.MaxZ, boxes, BattleTuning.ZombieRadius, 1f);
     }
 }

@@ -29,6 +29,7 @@ public sealed class NavAgent : Component
     internal Vector3 _velocity;
     internal Vector3? _destination;
     internal Vector3 _lastWritten;
+    internal Vector3 _lastForward;
     internal NavAgentState? State;
 
     public Vector3 velocity => _velocity;

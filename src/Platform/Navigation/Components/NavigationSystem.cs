@@ -93,7 +93,11 @@ public sealed class NavigationSystem : IFixedStepSystem
             s.AngularSpeed = a.angularSpeed;
             s.StoppingDistance = a.stoppingDistance;
             s.Radius = a.radius;
-            s.Enabled = a.enabled && a.SceneObject.ActiveInHierarchy;
+            var on = a.enabled && a.SceneObject.ActiveInHierarchy;
+            if (s.Enabled != on)
+            {
+                s.Enabled = on;
+            }
             // Something else moved the object (a spawn, a teleport): the agent starts from there.
             var p = a.Transform.Position;
             if ((p - a._lastWritten).LengthSquared() > 1e-6f)
@@ -118,9 +122,11 @@ public sealed class NavigationSystem : IFixedStepSystem
                 t.Position = np;
             }
             a._lastWritten = np;
-            if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f)
+            if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
             {
-                t.Rotation = MathX.LookRotation(s.Forward, Vector3.UnitY);
+                // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
+                a._lastForward = s.Forward;
+                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.Forward.X, s.Forward.Z));
             }
         }
     }

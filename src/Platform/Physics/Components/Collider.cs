@@ -14,8 +14,25 @@ public abstract class Collider : Component
     public Vector3 Center = Vector3.Zero;
     public bool IsTrigger;
 
+    private int _layer;
+
     /// <summary>Physics layer 0..31; the layer matrix decides which layers report contacts to each other.</summary>
-    public int Layer;
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+            {
+                return;
+            }
+            _layer = value;
+            if (Handle >= 0)
+            {
+                System.Space.SetLayer(Handle, value);
+            }
+        }
+    }
 
     public bool enabled
     {
