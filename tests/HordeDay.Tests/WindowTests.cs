@@ -48,4 +48,45 @@ public class WindowTests
         Assert.True(white > 500, $"{white} white text pixels in the caption area");
         Assert.True(green > 150, $"{green} green (#81C194) text pixels in the caption area");
     }
+
+    [NeedsDisplayFact]
+    public void The_battle_draws_its_city_hordes_and_hud()
+    {
+        using var dir = new TempDir();
+        var shot = dir.File("battle.png");
+        var r = GameProcess.Run(new[] { "--scene", "game", "--seconds", "3", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed", "2", "--state-out", dir.File("s.json") });
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        var img = PngImage.Load(shot);
+
+        // The day label, top left: light letters on its dark plate.
+        var light = Count(img, 30, 20, 380, 70, (pr, pg, pb) => pr > 220 && pg > 220 && pb > 220);
+        Assert.True(light > 300, $"{light} light pixels where the day label is");
+        // The "+1" skill button, bottom right, in its warm colour.
+        var warm = Count(img, 1120, 570, 1230, 680, (pr, pg, pb) => pr > 200 && pg > 150 && pg < 215 && pb < 110);
+        Assert.True(warm > 3000, $"{warm} warm pixels where the add-zombie button is");
+        // The zombies of the player's horde stand in the middle of the screen: their green skin shows there.
+        var green = Count(img, 440, 220, 840, 520, (pr, pg, pb) => pg > 120 && pg > pr + 30 && pg > pb + 30);
+        Assert.True(green > 30, $"{green} green pixels around the player's horde");
+
+        var state = GameProcess.ReadState(dir.File("s.json"));
+        Assert.Equal("game", (string?)state["scene"]);
+        Assert.Contains(state["texts"]!.AsArray(), t => (string?)t == "Day  1 - Shanghai");
+    }
+
+    private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                var (pr, pg, pb) = img.Pixel(x, y);
+                if (test(pr, pg, pb))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
 }
