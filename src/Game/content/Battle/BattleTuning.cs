@@ -26,6 +26,10 @@ public static class BattleTuning
     public const float CivilianSpeed = 3.2f;
     public const float CivilianRadius = 0.35f;
 
+    // Path re-planning of the units (see BattleWorld).
+    public const float RepathThreshold = 2f;
+    public const float RepathDistanceRatio = 0.5f;
+
     // Rival leaders ("enemyTarget").
     public const float LeaderSpeed = 3.4f;
     public const float LeaderTurnCD = 6f;

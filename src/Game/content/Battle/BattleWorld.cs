@@ -23,6 +23,11 @@ public static class BattleWorld
             box.Layer = HordeDay.Game.Battle.HordeLayers.Scenery;
         }
         var b = layout.Bounds;
-        world.GetSystem<NavigationSystem>().Configure(b.MinX, b.MinZ, b.MaxX, b.MaxZ, boxes, BattleTuning.ZombieRadius, 1f);
+        var nav = world.GetSystem<NavigationSystem>();
+        nav.Configure(b.MinX, b.MinZ, b.MaxX, b.MaxZ, boxes, BattleTuning.ZombieRadius, 1f);
+        // Formation points move with their leader every step; a unit re-plans only once its goal has moved
+        // by a fair part of the way still to go, so a big horde does not flood the path searches.
+        nav.Crowd.RepathThreshold = BattleTuning.RepathThreshold;
+        nav.Crowd.RepathDistanceRatio = BattleTuning.RepathDistanceRatio;
     }
 }
