@@ -126,10 +126,10 @@ public class SoundManagerTests
         BackgroundMusicQuorvi? extraPlayer = null;
         var rig = new AudioRig(alsoInSceneB: w =>
         {
-            var copy = w.CreateObject("second audio");
-            copy.AddComponent<AudioSource>();
-            extraManager = copy.AddComponent<Quorvi_SoundManager>();
-            extraPlayer = copy.AddComponent<BackgroundMusicQuorvi>();
+            extraManager = w.CreateObject("second manager").AddComponent<Quorvi_SoundManager>();
+            var music = w.CreateObject("second music");
+            music.AddComponent<AudioSource>();
+            extraPlayer = music.AddComponent<BackgroundMusicQuorvi>();
         });
         var manager = rig.Manager;
         var player = rig.Player;
@@ -143,8 +143,9 @@ public class SoundManagerTests
         Assert.True(manager.IsAlive && player.IsAlive);
         Assert.False(extraManager!.IsAlive);
         Assert.False(extraPlayer!.IsAlive);
-        Assert.Null(rig.World.Find("second audio"));
-        // Only the two channels exist, and the song went on through the load.
+        Assert.Null(rig.World.Find("second manager"));
+        Assert.Null(rig.World.Find("second music"));
+        // Only the two channels are left, and the song went on through the load.
         Assert.Equal(2, rig.World.GetSystem<AudioSystem>().Sources.Count);
         Assert.InRange(rig.Music.time, 3.4f, 3.6f);
     }
