@@ -7,6 +7,7 @@ public static class MainStubScene
 
     public static void Build(World world)
     {
+        AudioManagers.Ensure(world);
         var cam = world.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.AddComponent<Camera>().Background = new Color(0.13f, 0.16f, 0.14f);
