@@ -8,8 +8,6 @@ namespace HordeDay.Game.Audio;
 /// </summary>
 public sealed class BackgroundMusicQuorvi : Behaviour
 {
-    private IAudioBackend? _backendAtLoad;
-
     static BackgroundMusicQuorvi() => World.RegisterStaticReset(() => instance = null);
 
     /// <summary>The single live music player; null until the first one loads.</summary>
@@ -37,20 +35,8 @@ public sealed class BackgroundMusicQuorvi : Behaviour
         instance = this;
         SceneObject.KeepAcrossLoads = true;
         audio = GetComponent<AudioSource>();
-        _backendAtLoad = World.GetSystem<AudioSystem>().Backend;
         SelectedMusicID = Store.GetInt(ProgressKeys.SelectedSong, 0);
         SelectMusic(SelectedMusicID);
-    }
-
-    protected override void Start()
-    {
-        // The first scene is built before the window opens the sound device; a song started then has only been
-        // heard by the silent back end, so the device is told now (nothing of it has played yet).
-        if (audio is { isPlaying: true } channel && World.GetSystem<AudioSystem>().Backend != _backendAtLoad)
-        {
-            channel.Play();
-        }
-        _backendAtLoad = null;
     }
 
     protected override void OnDestroy()

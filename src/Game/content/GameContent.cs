@@ -6,12 +6,15 @@ public static class GameContent
     /// <summary>The scene a run opens on when no other is asked for.</summary>
     public const string FirstScene = SandboxScene.Name;
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PcmClip> BuiltSounds = new(StringComparer.Ordinal);
+
     public static void Install(World world)
     {
-        // Every sound is made by the game itself, each the first time it is asked for.
+        // Every sound is made by the game itself, each the first time it is asked for. The samples are the
+        // same for every world (and never change), so one process makes each of them once.
         foreach (var path in GameSounds.AllPaths)
         {
-            world.Resources.Register(path, _ => new AudioClip(path, GameSounds.Build(path)));
+            world.Resources.Register(path, _ => new AudioClip(path, BuiltSounds.GetOrAdd(path, GameSounds.Build)));
         }
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
         world.Scenes.Register(MainStubScene.Name, MainStubScene.Build);

@@ -22,10 +22,22 @@ public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
 
     public void Initialize(World world) => _world = world;
 
+    /// <summary>
+    /// Switches where sound goes (the window opens the sound device after the first scene is built). Sources
+    /// already playing carry on on the new back end, from the start of their clip.
+    /// </summary>
     public void UseBackend(IAudioBackend backend)
     {
         Backend.Dispose();
         Backend = backend;
+        foreach (var s in Sources)
+        {
+            if (s.isPlaying)
+            {
+                s.time = 0f;
+                backend.Play(s);
+            }
+        }
     }
 
     internal void Add(AudioSource s) => _sources.Add(s);

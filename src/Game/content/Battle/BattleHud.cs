@@ -46,10 +46,11 @@ public static class BattleHud
         gm.controlTis = Hint(w, root, "controlTis", "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, -250));
         gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!", new Vector2(0, -196));
 
-        var pausePanel = Panel(w, root, "pause panel", "Paused", UiKit.Cream);
+        var pausePanel = Panel(w, root, "pause panel", "Paused", UiKit.Cream, height: 600);
         PanelButton(w, pausePanel, "Resume", 0, UiKit.Accent, () => { gm.btnResume(); pausePanel.SetActive(false); });
         PanelButton(w, pausePanel, "Restart", 1, UiKit.Warm, gm.btnRestart);
         PanelButton(w, pausePanel, "Main menu", 2, UiKit.Panel.Scaled(1.6f), gm.btnMain);
+        SoundControls.Build(w, pausePanel.Transform.GetChild(0), new Vector2(0, 198));
 
         var pauseBtn = UiKit.Button(w, "btnPause", root, "II", UiKit.Ink, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-222, 16), new Vector2(58, 58), () =>
         {
@@ -95,10 +96,10 @@ public static class BattleHud
         return back.SceneObject;
     }
 
-    private static SceneObject Panel(World w, Transform root, string name, string title, Color titleColor)
+    private static SceneObject Panel(World w, Transform root, string name, string title, Color titleColor, float height = 470)
     {
         var overlay = UiKit.Overlay(w, name, root);
-        var card = UiKit.Box(w, "card", overlay.Transform, UiKit.Panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 470), 24);
+        var card = UiKit.Box(w, "card", overlay.Transform, UiKit.Panel, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, height), 24);
         UiKit.Label(w, "title", card.Transform, title, 50, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(500, 64), color: titleColor);
         overlay.SetActive(false);
         return overlay;
