@@ -137,7 +137,9 @@ internal sealed class GameHost : IDisposable
                 window.ToggleFullscreen(world.Screen);
             }
             var limit = _options.Seconds;
-            while (!window.CloseRequested && !QuitRequested)
+            // As headless: a paused game never reaches its time limit, so a timed run also ends after plenty of frames.
+            var frameGuard = limit is { } g ? (long)(g * 60 * 4) + 600 : long.MaxValue;
+            while (!window.CloseRequested && !QuitRequested && world.Time.FrameCount < frameGuard)
             {
                 var last = limit is { } l && world.Time.TimeExact + window.FrameTime * world.Time.timeScale >= l - 1e-9;
                 if (last && _options.Screenshot is { } shot)

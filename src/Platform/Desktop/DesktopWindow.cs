@@ -100,6 +100,8 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         // 2D drawing is batched until the frame ends; flush it so the capture holds the interface too.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
+        // The frame buffer's alpha is whatever blending left there; a screenshot is opaque.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
         // The library takes paths as narrow strings: write to a plain temporary name, then move into place.
         var temp = Path.Combine(Path.GetTempPath(), $"hordeday-shot-{Environment.ProcessId}.png");
         Raylib.ExportImage(image, temp);

@@ -4,7 +4,7 @@ namespace HordeDay.Game.Content;
 public static class UiKit
 {
     public static readonly Color Ink = new(0.08f, 0.09f, 0.11f, 0.82f);
-    public static readonly Color Panel = new(0.12f, 0.14f, 0.17f, 0.94f);
+    public static readonly Color Panel = new(0.12f, 0.14f, 0.17f, 0.985f);
     public static readonly Color Accent = Color.FromBytes(0x81, 0xC1, 0x94);
     public static readonly Color Warm = Color.FromBytes(0xF2, 0xB8, 0x3C);
     public static readonly Color Danger = Color.FromBytes(0xD9, 0x4B, 0x3F);
