@@ -123,6 +123,7 @@ public static class BattleBench
         Console.WriteLine($"battle ({(literal ? "literal searches" : "indexed")}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, ~{o.Bullets} bullets, {o.Steps} steps");
         Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
         Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
+        Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
         Console.WriteLine($"  whole frame incl. updates: last {world.Profile.Frame * 1000:0.000} ms");
  Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
  Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");

@@ -4,7 +4,7 @@ namespace HordeDay.Game.Content;
 public static class GameContent
 {
     /// <summary>The scene a run opens on when no other is asked for.</summary>
-    public const string FirstScene = SandboxScene.Name;
+    public const string FirstScene = SplashScene.Name;
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PcmClip> BuiltSounds = new(StringComparer.Ordinal);
 
@@ -17,7 +17,10 @@ public static class GameContent
             world.Resources.Register(path, _ => new AudioClip(path, BuiltSounds.GetOrAdd(path, GameSounds.Build)));
         }
         world.Scenes.Register(SandboxScene.Name, SandboxScene.Build);
-        world.Scenes.Register(MainStubScene.Name, MainStubScene.Build);
+        world.Scenes.Register(SplashScene.Name, SplashScene.Build);
+        world.Scenes.Register(IntroScene.Name, IntroScene.Build);
+        world.Scenes.Register(MenuScene.Name, MenuScene.Build);
+        world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
     }
 }

@@ -9,6 +9,9 @@ public sealed class Image : Component
     public Color Color = Color.White;
     public ImageFill FillMethod = ImageFill.Horizontal;
 
+    /// <summary>A disabled image is not drawn; its object, children and button stay as they are.</summary>
+    public bool enabled = true;
+
     /// <summary>Rounded corners, in reference pixels (0 for sharp).</summary>
     public float CornerRadius;
 
@@ -19,5 +22,5 @@ public sealed class Image : Component
         set => _fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    public bool Visible => IsAlive && SceneObject.ActiveInHierarchy;
+    public bool Visible => enabled && IsAlive && SceneObject.ActiveInHierarchy;
 }

@@ -6,7 +6,8 @@ public readonly record struct TextRun(string Text, Color Color, float Size);
 /// <summary>
 /// Reads the markup of text labels: &lt;color=#RRGGBBAA&gt; (or #RRGGBB) and &lt;size=N&gt;, nested, each
 /// closed by &lt;/color&gt; or &lt;/size&gt;. A tag it does not know, or a closing tag with nothing open, is
-/// kept as plain text; a tag left open runs to the end.
+/// kept as plain text; a tag left open runs to the end. Full-width forms of the ASCII marks (U+FF01 to
+/// U+FF5E), which the interface font does not carry, come out as their ASCII twins, so "！" is drawn as "!".
 /// </summary>
 public static class RichText
 {
@@ -42,19 +43,22 @@ public static class RichText
                     }
                 }
             }
-            current.Append(text[i]);
+            current.Append(ForDisplay(text[i]));
             i++;
         }
         Flush();
         return runs;
     }
 
-    /// <summary>The text without its markup.</summary>
+    /// <summary>The text as it is drawn, without its markup.</summary>
     public static string Strip(string text)
     {
         var runs = Parse(text, Color.White, 1f);
         return string.Concat(runs.Select(r => r.Text));
     }
+
+    /// <summary>The character drawn for <paramref name="c"/>: a full-width ASCII form becomes its ASCII twin.</summary>
+    public static char ForDisplay(char c) => c is >= '\uFF01' and <= '\uFF5E' ? (char)(c - 0xFEE0) : c;
 
     private static bool TryApply(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<float> sizes, Action flush)
     {

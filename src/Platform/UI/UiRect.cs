@@ -17,25 +17,35 @@ public sealed class UiRect : Component
     /// <summary>Stretch over the whole parent instead of using <see cref="Size"/>.</summary>
     public bool Stretch;
 
-    /// <summary>The element's rectangle in screen pixels.</summary>
+    /// <summary>
+    /// The element's rectangle in screen pixels. The transform moves and scales it as well: its local position
+    /// is an offset in reference pixels (x right, y down) and its local scale grows the element about its
+    /// pivot, together with everything beneath it, so tweens of position and scale work on the interface too.
+    /// </summary>
     public RectF ScreenRect
     {
         get
         {
             var (parent, scale) = ParentRect();
+            var s = Transform.LocalScale;
+            var shift = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) * scale;
             if (Stretch)
             {
-                return parent;
+                var c = parent.Center + shift;
+                var sw = parent.Width * s.X;
+                var sh = parent.Height * s.Y;
+                return new RectF(c.X - sw / 2f, c.Y - sh / 2f, sw, sh);
             }
-            var w = Size.X * scale * Transform.LocalScale.X;
-            var h = Size.Y * scale * Transform.LocalScale.Y;
-            var ax = parent.X + Anchor.X * parent.Width + Position.X * scale;
-            var ay = parent.Y + Anchor.Y * parent.Height + Position.Y * scale;
+            var w = Size.X * scale * s.X;
+            var h = Size.Y * scale * s.Y;
+            var ax = parent.X + Anchor.X * parent.Width + Position.X * scale + shift.X;
+            var ay = parent.Y + Anchor.Y * parent.Height + Position.Y * scale + shift.Y;
             return new RectF(ax - Pivot.X * w, ay - Pivot.Y * h, w, h);
         }
     }
 
-    public float CanvasScale => ParentRect().Scale;
+    /// <summary>Pixels per reference pixel inside this element: the canvas scale times the local scales down to it.</summary>
+    public float CanvasScale => ParentRect().Scale * Transform.LocalScale.X;
 
     private (RectF Rect, float Scale) ParentRect()
     {
@@ -50,7 +60,7 @@ public sealed class UiRect : Component
                 return (canvas.ScreenRect, canvas.ScaleFactor);
             }
         }
-        var s = World.Screen;
-        return (new RectF(0, 0, s.width, s.height), MathF.Min(s.width / 1280f, s.height / 720f));
+        var screen = World.Screen;
+        return (new RectF(0, 0, screen.width, screen.height), MathF.Min(screen.width / 1280f, screen.height / 720f));
     }
 }

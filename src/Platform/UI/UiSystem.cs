@@ -172,6 +172,10 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         }
         foreach (var c in obj.Components)
         {
+            if (c is Image { enabled: false })
+            {
+                continue;
+            }
             if (c is Image or Text or Button or Slider)
             {
                 _walk.Add(c);

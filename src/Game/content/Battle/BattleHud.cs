@@ -73,6 +73,11 @@ public static class BattleHud
         PanelButton(w, lose, "Try again", 1, UiKit.Warm, gm.btnRestart);
         PanelButton(w, lose, "Main menu", 2, UiKit.Panel.Scaled(1.6f), gm.btnMain);
         gm.gameLoseUI = lose;
+
+        // Both end panels carry the game-over strip: the battle's score, the best score and the online buttons.
+        GameOverStrip.Build(w, win, gm, won: true);
+        GameOverStrip.Build(w, lose, gm, won: false);
+        MenuPopups.EnsureManager(w);
     }
 
     private static void SkillButton(World w, Transform root, string name, string caption, Vector2 at, Color color, gameManage gm, Action<gameManage, btnLock> press)

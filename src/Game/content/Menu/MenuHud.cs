@@ -1,0 +1,146 @@
+using HordeDay.Game.Menu;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>
+/// The main menu's interface around the display model: the title and day, coins and the daily gift, the
+/// roster's name and arrows, the skill, the upgrade card and Play (shown for an unlocked kind), the lock
+/// notice (for a locked one), the success notice, the no-money panel and the buttons to the rest of the game.
+/// </summary>
+public static class MenuHud
+{
+    private static readonly Vector2 TopLeft = new(0, 0);
+    private static readonly Vector2 TopRight = new(1, 0);
+    private static readonly Vector2 Centre = MenuUi.Centre;
+
+    public static void Build(World w, mainManage menu)
+    {
+        var canvas = UiKit.Canvas(w, "Menu");
+        var root = canvas.Transform;
+
+        Title(w, root, menu);
+        Coins(w, root, menu);
+        Roster(w, root, menu);
+
+        var property = UiKit.Element(w, "propertyUI", root, TopLeft, TopLeft, Vector2.Zero, new Vector2(1280, 720));
+        property.GetComponent<UiRect>()!.Stretch = true;
+        MenuUpgrades.Build(w, property.Transform, menu);
+        Play(w, property.Transform, menu);
+        menu.propertyUI = property;
+
+        var locked = UiKit.Element(w, "lockText", root, TopLeft, TopLeft, Vector2.Zero, new Vector2(1280, 720));
+        locked.GetComponent<UiRect>()!.Stretch = true;
+        Lock(w, locked.Transform, menu);
+        menu.lockText = locked;
+        locked.SetActive(false);
+
+        Links(w, root, menu);
+        Success(w, root, menu);
+        NoMoney(w, root, menu);
+    }
+
+    private static void Title(World w, Transform root, mainManage menu)
+    {
+        UiKit.Label(w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, TopLeft, TopLeft, new Vector2(36, 18), new Vector2(420, 72), TextAlign.Left, UiKit.Accent);
+        var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, TopLeft, TopLeft, new Vector2(38, 92), new Vector2(150, 40), 20);
+        menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
+    }
+
+    private static void Coins(World w, Transform root, mainManage menu)
+    {
+        var plate = UiKit.Box(w, "coin plate", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 22), new Vector2(220, 62), 31);
+        MenuUi.Coin(w, "coin icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), 44);
+        menu.coinText = UiKit.Label(w, "coinText", plate.Transform, "0", 36, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(150, 56), TextAlign.Right, UiKit.Cream);
+
+        // The daily gift waits off screen to the right and slides in under the coins.
+        var gift = MenuUi.IconButton(w, TweenObj.GiftButtonName, root, MenuIcons.Gift, "Daily gift", UiKit.Danger.Scaled(0.9f), TopRight, TopRight, new Vector2(-30, 98), new Vector2(220, 62), () => { }, 26);
+        var taker = gift.SceneObject.AddComponent<DailyGift>();
+        taker.menu = menu;
+        taker.GiftCoins = MenuRoster.GiftCoins;
+        gift.onClick = taker.OnClickGift;
+        var slide = gift.SceneObject.AddComponent<TweenObj>();
+        slide.DeltaPos = new Vector3(320, 0, 0);
+        slide.DealyTime = 0.8f;
+        slide.speed = 0.5f;
+        gift.SceneObject.AddComponent<TweenObj_Scale>().speed = 0.6f;
+
+        var notice = UiKit.Element(w, "giftNotice", root, TopRight, TopRight, new Vector2(-30, 168), new Vector2(220, 40));
+        notice.SetActive(false);
+        taker.notice = notice.AddComponent<Text>();
+        taker.notice.FontSize = 28;
+        taker.notice.Color = MenuUi.Gold;
+        var pop = notice.AddComponent<AppearAnimation>();
+        pop.HoldSeconds = 1.4f;
+    }
+
+    private static void Roster(World w, Transform root, mainManage menu)
+    {
+        menu.nameText = UiKit.Label(w, "nameText", root, "", 52, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(520, 64));
+        menu.pageText = UiKit.Label(w, "pageText", root, "", 22, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(200, 30), color: MenuUi.Muted);
+        UiKit.Button(w, "btnPrevious", root, "<", MenuUi.Night, Centre, Centre, new Vector2(-172, -20), new Vector2(80, 80), menu.btnPrevious, 48);
+        UiKit.Button(w, "btnNext", root, ">", MenuUi.Night, Centre, Centre, new Vector2(172, -20), new Vector2(80, 80), menu.btnNext, 48);
+
+        var plate = UiKit.Box(w, "skill plate", root, MenuUi.Night, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(500, 96), 20);
+        var tag = UiKit.Box(w, "skill tag", plate.Transform, UiKit.Accent.Scaled(0.75f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(92, 36), 12);
+        UiKit.Label(w, "skill tag text", tag.Transform, "SKILL", 22, Centre, Centre, Vector2.Zero, new Vector2(92, 36), color: UiKit.Cream);
+        menu.skillText = UiKit.Label(w, "skillText", plate.Transform, "", 23, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(366, 88), TextAlign.Left, UiKit.Cream);
+    }
+
+    private static void Play(World w, Transform parent, mainManage menu)
+    {
+        var play = MenuUi.IconButton(w, "btnPlay", parent, null, "PLAY  \u25B6", UiKit.Accent.Scaled(0.78f), new Vector2(1, 0.5f), Centre, new Vector2(-190, -20), new Vector2(250, 88), menu.btnPlay, 44);
+        var pulse = parent.SceneObject.AddComponent<Quorvi_FirstMenu>();
+        pulse.btnPlay = play.Transform;
+        UiKit.Label(w, "play hint", parent, "Lead the horde with this kind", 22, new Vector2(1, 0.5f), Centre, new Vector2(-190, 50), new Vector2(320, 30), color: MenuUi.Muted);
+    }
+
+    private static void Lock(World w, Transform parent, mainManage menu)
+    {
+        var card = MenuUi.TitledCard(w, "lock card", parent, "LOCKED", UiKit.Danger.Scaled(0.8f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 10), new Vector2(390, 330));
+        MenuUi.Icon(w, "padlock", card.Transform, MenuIcons.Padlock, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 138), 110);
+        menu.unlockText = UiKit.Label(w, "unlockText", card.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 206), new Vector2(370, 44), color: UiKit.Cream);
+        UiKit.Label(w, "unlock hint", card.Transform, "Clear more days to lead this kind.", 22, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 256), new Vector2(370, 36), color: MenuUi.Muted);
+        var plate = UiKit.Box(w, "locked play", parent, MenuUi.Night, new Vector2(1, 0.5f), Centre, new Vector2(-190, -20), new Vector2(250, 88), 18);
+        MenuUi.Icon(w, "padlock", plate.Transform, MenuIcons.Padlock, MenuUi.Muted, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(22, 0), 46);
+        UiKit.Label(w, "locked caption", plate.Transform, "LOCKED", 36, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 80), TextAlign.Left, MenuUi.Muted);
+    }
+
+    private static void Links(World w, Transform root, mainManage menu)
+    {
+        var right = new Vector2(1, 1);
+        MenuUi.IconButton(w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night, right, right, new Vector2(-210, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
+        MenuUi.IconButton(w, "btnRateUs", root, MenuIcons.Star, "Rate us", MenuUi.Night, right, right, new Vector2(-30, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenRateUs());
+        MenuUi.IconButton(w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night, right, right, new Vector2(-210, -46), new Vector2(170, 56), static () => PopupManager.Instance?.OpenComingSoon());
+        MenuUi.IconButton(w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night, right, right, new Vector2(-30, -46), new Vector2(170, 56), menu.OnClickShare);
+
+        var left = new Vector2(0, 1);
+        MenuUi.IconButton(w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night, left, left, new Vector2(36, -118), new Vector2(220, 56), menu.OnClickWatchIntro);
+        MenuUi.IconButton(w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, left, left, new Vector2(36, -46), new Vector2(220, 56), menu.OnClickDemo);
+    }
+
+    private static void Success(World w, Transform root, mainManage menu)
+    {
+        var notice = UiKit.Element(w, "succesText", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(520, 60));
+        notice.SetActive(false);
+        var text = notice.AddComponent<Text>();
+        text.FontSize = 42;
+        text.Color = MenuUi.Gold;
+        menu.succesText = text;
+        var pop = notice.AddComponent<AppearAnimation>();
+        pop.HoldSeconds = 1.2f;
+    }
+
+    private static void NoMoney(World w, Transform root, mainManage menu)
+    {
+        var overlay = UiKit.Overlay(w, "noMoneyUI", root, 0.6f);
+        var card = MenuUi.TitledCard(w, "card", overlay.Transform, "Not enough coins", UiKit.Danger.Scaled(0.85f), Centre, Centre, Vector2.Zero, new Vector2(520, 340));
+        MenuUi.Coin(w, "coin", card.Transform, new Vector2(0.5f, 0), Centre, new Vector2(0, 118), 64);
+        UiKit.Label(w, "body", card.Transform, "Clear days and bite rival zombies\nto earn more coins.", 26, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 156), new Vector2(480, 70), color: UiKit.Cream);
+        UiKit.Button(w, "btnOk", card.Transform, "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 60), () => overlay.SetActive(false), 30);
+        overlay.SetActive(false);
+        var pop = card.SceneObject.AddComponent<AppearAnimation>();
+        pop.FromScale = 0.8f;
+        pop.PopSeconds = 0.25f;
+        menu.noMoneyUI = overlay;
+    }
+}

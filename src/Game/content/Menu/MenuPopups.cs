@@ -1,0 +1,123 @@
+using HordeDay.Game.Menu;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>
+/// The popup manager and its popups. The popups' templates are built once, switched off, under the
+/// manager's own object, so they live exactly as long as it does; each one opened is a copy.
+/// </summary>
+public static class MenuPopups
+{
+    public const int SortOrder = 100;
+    public const string SongListContent = "SongListContent";
+
+    private static readonly Vector2 Centre = MenuUi.Centre;
+    private static readonly Vector2 WindowSize = new(600, 440);
+
+    /// <summary>Makes the run's popup manager unless one is already alive; returns the live one.</summary>
+    public static PopupManager EnsureManager(World w)
+    {
+        if (PopupManager.Instance is { IsAlive: true } live)
+        {
+            return live;
+        }
+        var obj = UiKit.Canvas(w, "PopupManager", SortOrder);
+        var manager = obj.AddComponent<PopupManager>();
+        var templates = w.CreateObject("templates", obj.Transform);
+        templates.SetActive(false);
+        var root = templates.Transform;
+        manager.RateUsTemplate = RateUs(w, root);
+        manager.SongsTemplate = Songs(w, root);
+        manager.GameOverTemplate = GameOver(w, root);
+        manager.GamePauseTemplate = Pause(w, root);
+        manager.ComingSoonTemplate = ComingSoon(w, root);
+        return manager;
+    }
+
+    private static SceneObject RateUs(World w, Transform parent)
+    {
+        var (root, popup, window) = Frame(w, parent, "Popup RateUs", "Enjoying Horde Day?", MenuUi.Gold);
+        for (var i = 0; i < 5; i++)
+        {
+            MenuUi.Icon(w, "star", window, MenuIcons.Star, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2((i - 2) * 76, 130), 64);
+        }
+        Body(w, window, "Rate us five stars\nand help the horde grow!", 178);
+        var rate = root.AddComponent<RateUsManager>();
+        Button(w, window, "btnRateNow", "Rate now", UiKit.Warm, new Vector2(-130, -36), (Action)rate.OnClickRatenow + popup.Close);
+        Button(w, window, "btnLater", "Later", MenuUi.Night, new Vector2(130, -36), popup.Close);
+        return root;
+    }
+
+    private static SceneObject Songs(World w, Transform parent)
+    {
+        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Songs", UiKit.Accent);
+        var hint = UiKit.Label(w, "hint", window, "Pick the music of your horde", 24, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(520, 34));
+        hint.Color = MenuUi.Muted;
+        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(540, 220));
+        list.AddComponent<VerticalLayout>().Spacing = 8f;
+        Button(w, window, "btnClose", "Close", MenuUi.Night, new Vector2(0, -36), popup.Close);
+        return root;
+    }
+
+    private static SceneObject GameOver(World w, Transform parent)
+    {
+        var (root, popup, window) = Frame(w, parent, "Popup GameOver", "Game over", UiKit.Danger);
+        var panel = root.AddComponent<Quorvi_GameOverPanel>();
+        panel.ShowOnStart = true;
+        panel.ScoreLabel = UiKit.Label(w, "ScoreLabel", window, "Score: 0", 46, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(520, 60), color: UiKit.Cream);
+        panel.BestScoreLabel = UiKit.Label(w, "BestScoreLabel", window, "Best: 0", 30, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 154), new Vector2(520, 40), color: MenuUi.Gold);
+        Button(w, window, "btnReplay", "Replay", UiKit.Accent.Scaled(0.8f), new Vector2(0, -118), (Action)popup.Close + panel.OnClickReplay);
+        Small(w, window, "btnVideoAds", MenuIcons.Film, "Free coins", new Vector2(-180, -36), panel.OnClickVideoAds);
+        Small(w, window, "btnLeaderboard", MenuIcons.Podium, "Ranking", new Vector2(0, -36), panel.OnClickLeaderboard);
+        Small(w, window, "btnRateUs", MenuIcons.Star, "Rate", new Vector2(180, -36), panel.onClickRateUs);
+        return root;
+    }
+
+    private static SceneObject Pause(World w, Transform parent)
+    {
+        var (root, popup, window) = Frame(w, parent, "Popup Pause", "Paused", UiKit.Panel.Scaled(2.2f));
+        Button(w, window, "btnResume", "Resume", UiKit.Accent.Scaled(0.8f), new Vector2(0, -200), popup.Close, top: true);
+        Small(w, window, "btnSongs", null, "\u266A  Songs", new Vector2(-110, -60), static () => PopupManager.Instance?.OpenSongsMenu());
+        Small(w, window, "btnRateUs", MenuIcons.Star, "Rate us", new Vector2(110, -60), static () => PopupManager.Instance?.OpenRateUs());
+        return root;
+    }
+
+    private static SceneObject ComingSoon(World w, Transform parent)
+    {
+        var (root, popup, window) = Frame(w, parent, "Popup ComingSoon", "Ranking", UiKit.Accent);
+        MenuUi.Icon(w, "podium", window, MenuIcons.Podium, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 145), 96);
+        Body(w, window, "The online ranking is coming soon.\nKeep biting: your best score is kept.", 222);
+        Button(w, window, "btnOk", "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0, -36), popup.Close);
+        return root;
+    }
+
+    /// <summary>
+    /// A popup's common frame: a full-screen root with the animator, the popup and its clip, a dim layer
+    /// that takes every click, and the window with its title band and close button.
+    /// </summary>
+    private static (SceneObject Root, Popup Popup, Transform Window) Frame(World w, Transform parent, string name, string title, Color band)
+    {
+        var root = w.CreateObject(name, parent);
+        root.AddComponent<UiRect>().Stretch = true;
+        root.AddComponent<Animator>().controller = PopupClip.Controller;
+        var popup = root.AddComponent<Popup>();
+        popup.rootOfPopup = root;
+        root.AddComponent<PopupClip>();
+        UiKit.Overlay(w, "dim", root.Transform, 0.62f);
+        var window = MenuUi.TitledCard(w, "window", root.Transform, title, band, Centre, Centre, Vector2.Zero, WindowSize);
+        MenuUi.IconButton(w, "btnClose", window.Transform, null, "X", UiKit.Danger, new Vector2(1, 0), Centre, new Vector2(-8, 8), new Vector2(52, 52), popup.Close, 28);
+        return (root, popup, window.Transform);
+    }
+
+    private static void Body(World w, Transform window, string text, float y)
+    {
+        var t = UiKit.Label(w, "body", window, text, 28, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(540, 90));
+        t.Color = UiKit.Cream;
+    }
+
+    private static void Button(World w, Transform window, string name, string caption, Color colour, Vector2 at, Action onClick, bool top = false) =>
+        UiKit.Button(w, name, window, caption, colour, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, new Vector2(top ? 320 : 230, 68), onClick, 30);
+
+    private static void Small(World w, Transform window, string name, Texture? icon, string caption, Vector2 at, Action onClick) =>
+        MenuUi.IconButton(w, name, window, icon, caption, MenuUi.Night, new Vector2(0.5f, 1), new Vector2(0.5f, 1), at, new Vector2(170, 56), onClick, 24);
+}

@@ -1,0 +1,32 @@
+using HordeDay.Game.Menu;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>The main menu "main": the 3D set with the zombie on show, the menu controller and its interface.</summary>
+public static class MenuScene
+{
+    public const string Name = "main";
+
+    public static void Build(World world)
+    {
+        if (!world.Resources.Exists("enemyTarget"))
+        {
+            BattleTemplates.Register(world);
+        }
+        MenuServices.Ensure(world);
+        MenuPopups.EnsureManager(world);
+
+        var point = MenuStage.Build(world);
+        var controller = world.CreateObject("mainManage");
+        var menu = controller.AddComponent<mainManage>();
+        menu.zombieObj = ZombieTemplates.For(world);
+        menu.createPoint = point;
+        menu.target = point;
+        menu.zombieNum = MenuRoster.FirstKind;
+        menu.skillStr = MenuRoster.Skills();
+        menu.zombieXS = MenuRoster.Coefficients();
+        menu.zombieUnlockLevel = MenuRoster.UnlockLevels();
+        menu.nameStr = MenuRoster.Names();
+        MenuHud.Build(world, menu);
+    }
+}

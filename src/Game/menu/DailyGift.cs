@@ -1,0 +1,49 @@
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Menu;
+
+/// <summary>
+/// The click of the daily gift button: once a day (by day of the month, as the button's own test reads it)
+/// it pays <see cref="GiftCoins"/> through the menu, writes today's day into "LastLogin" and sends the
+/// button back to where it waited.
+/// </summary>
+public sealed class DailyGift : Behaviour
+{
+    public int GiftCoins = 100;
+    public mainManage? menu;
+
+    /// <summary>Announces the gift (optional); its appearance animation plays when it is switched on.</summary>
+    public Text? notice;
+
+    public void OnClickGift()
+    {
+        var today = App.Now.Day;
+        if (Store.GetInt(ProgressKeys.LastLogin) >= today)
+        {
+            return;
+        }
+        if (menu is not null)
+        {
+            menu.AddCoins(GiftCoins);
+        }
+        else
+        {
+            Store.SetInt(ProgressKeys.Coin, Store.GetInt(ProgressKeys.Coin) + GiftCoins);
+        }
+        Store.SetInt(ProgressKeys.LastLogin, today);
+        if (GetComponent<Button>() is { } button)
+        {
+            button.Interactable = false;
+        }
+        if (GetComponent<TweenObj>() is { } slide)
+        {
+            World.GetSystem<Tweener>().MoveTo(Transform, slide.SecondPos, slide.speed);
+        }
+        if (notice is not null)
+        {
+            notice.text = "+" + GiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+            notice.SceneObject.SetActive(false);
+            notice.SceneObject.SetActive(true);
+        }
+    }
+}

@@ -1,0 +1,54 @@
+namespace HordeDay.Game.Menu;
+
+/// <summary>
+/// Opens the game's popups from their templates, as children of its own object. One lives for the whole
+/// run: the first to load keeps itself across scene loads, and with it every popup still open.
+/// </summary>
+public sealed class PopupManager : Behaviour
+{
+    static PopupManager() => World.RegisterStaticReset(() => Instance = null);
+
+    public static PopupManager? Instance { get; private set; }
+
+    public SceneObject? RateUsTemplate;
+    public SceneObject? SongsTemplate;
+    public SceneObject? GameOverTemplate;
+    public SceneObject? GamePauseTemplate;
+
+    /// <summary>A popup telling that a feature is on its way (the online ranking, until it is in the game).</summary>
+    public SceneObject? ComingSoonTemplate;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance.IsAlive)
+        {
+            Destroy(SceneObject);
+            return;
+        }
+        Instance = this;
+        SceneObject.KeepAcrossLoads = true;
+    }
+
+    public void OpenRateUs() => OpenPopup(RateUsTemplate);
+
+    public void OpenSongsMenu() => OpenPopup(SongsTemplate);
+
+    public void OpenGameOver() => OpenPopup(GameOverTemplate);
+
+    public void OpenGamePause() => OpenPopup(GamePauseTemplate);
+
+    public void OpenComingSoon() => OpenPopup(ComingSoonTemplate);
+
+    private void OpenPopup(SceneObject? template)
+    {
+        if (template is null || !template.IsAlive)
+        {
+            return;
+        }
+        var copy = Instantiate(template);
+        copy.SetActive(true);
+        copy.Transform.LocalScale = Vector3.Zero;
+        copy.Transform.SetParent(Transform, keepWorldPosition: false);
+        copy.GetComponent<Popup>()?.Open();
+    }
+}

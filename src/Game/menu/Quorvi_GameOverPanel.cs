@@ -1,0 +1,72 @@
+using System.Globalization;
+using HordeDay.Game.Services;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Menu;
+
+/// <summary>
+/// The game-over panel: counts how often it was shown (every 7th showing asks for the game-over advert),
+/// keeps the best score and offers replay, video advert, ranking and rating buttons.
+/// </summary>
+public sealed class Quorvi_GameOverPanel : Behaviour
+{
+    public const int AdvertEvery = 7;
+
+    public Text? BestScoreLabel;
+    public Text? ScoreLabel;
+
+    /// <summary>Fill the panel by itself when it starts (a panel inside a popup has nobody else to do it).</summary>
+    public bool ShowOnStart;
+
+    protected override void Start()
+    {
+        if (ShowOnStart)
+        {
+            Show();
+        }
+    }
+
+    public void Show()
+    {
+        var n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown);
+        Log.Info("NgameOvers: " + Decimal(n));
+        if (n % AdvertEvery == 0)
+        {
+            Quorvi_Ads_Manager.Instance?.ShowGameOverAds();
+        }
+        var best = Store.GetInt(ProgressKeys.BestScore);
+        var score = Store.GetInt(ProgressKeys.Score);
+        if (best < score)
+        {
+            best = score;
+        }
+        Store.SetInt(ProgressKeys.BestScore, best);
+        if (BestScoreLabel is not null)
+        {
+            BestScoreLabel.text = "Best: " + Decimal(best);
+        }
+        if (ScoreLabel is not null)
+        {
+            ScoreLabel.text = "Score: " + Decimal(score);
+        }
+    }
+
+    public void OnClickReplay()
+    {
+        Time.timeScale = 1f;
+        Scenes.Load("game");
+    }
+
+    public void OnClickVideoAds()
+    {
+        // The advert service has no video placement yet; the request is logged so the click is not lost.
+        Log.Info("ads: video advert requested");
+    }
+
+    /// <summary>The online ranking is not in the game yet: the button says it is coming.</summary>
+    public void OnClickLeaderboard() => PopupManager.Instance?.OpenComingSoon();
+
+    public void onClickRateUs() => QuorviMaster.Instance?.OpenRateUs();
+
+    private static string Decimal(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

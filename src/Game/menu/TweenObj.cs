@@ -1,0 +1,84 @@
+using System.Collections;
+using HordeDay.Game.Store;
+
+namespace HordeDay.Game.Menu;
+
+/// <summary>
+/// Slides an object into its place after a delay, from an offset where it waits hidden, and can keep it
+/// bouncing between the two. On the daily gift button ("GiftButton") it also keeps the button away, frozen,
+/// once the gift of the day has been taken.
+/// </summary>
+public sealed class TweenObj : Behaviour
+{
+    /// <summary>The scene object name that makes this the daily gift button.</summary>
+    public const string GiftButtonName = "GiftButton";
+
+    public Vector3 FirstPos;
+    public Vector3 SecondPos;
+    public float DealyTime;
+    public Vector3 DeltaPos;
+    public float speed = 0.5f;
+    public bool repeat;
+
+    private Image? _image;
+
+    private bool IsGiftButton => SceneObject.Name == GiftButtonName;
+
+    protected override void Start()
+    {
+        _image = GetComponent<Image>();
+        if (_image is not null)
+        {
+            _image.enabled = false;
+        }
+        FirstPos = Transform.Position;
+        Transform.Position = FirstPos + DeltaPos;
+        SecondPos = Transform.Position;
+        StartRoutine(Show(DealyTime));
+        if (IsGiftButton && GiftTakenToday())
+        {
+            if (GetComponent<Button>() is { } button)
+            {
+                button.Interactable = false;
+            }
+            StopAllRoutines();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (IsGiftButton && GiftTakenToday())
+        {
+            StopAllRoutines();
+        }
+    }
+
+    public void ShowImage() => StartRoutine(Show(DealyTime));
+
+    public void DisappearImage() => StartRoutine(Disappear(DealyTime));
+
+    public IEnumerator Show(float dt) => Slide(dt, FirstPos);
+
+    public IEnumerator Disappear(float dt) => Slide(dt, SecondPos);
+
+    /// <summary>Whether "LastLogin" holds today's day of the month or a later one (days only, not dates).</summary>
+    private bool GiftTakenToday() => Store.GetInt(ProgressKeys.LastLogin) >= App.Now.Day;
+
+    private IEnumerator Slide(float dt, Vector3 goal)
+    {
+        yield return new WaitForSeconds(dt);
+        var tweens = World.GetSystem<Tweener>();
+        tweens.MoveTo(Transform, goal, speed);
+        if (_image is not null)
+        {
+            _image.enabled = true;
+        }
+        if (!repeat)
+        {
+            yield break;
+        }
+        yield return new WaitForSeconds(dt);
+        tweens.MoveTo(Transform, FirstPos + DeltaPos, speed);
+        StartRoutine(Show(speed));
+    }
+}
