@@ -22,38 +22,39 @@ public sealed class UiRect : Component
     /// is an offset in reference pixels (x right, y down) and its local scale grows the element about its
     /// pivot, together with everything beneath it, so tweens of position and scale work on the interface too.
     /// </summary>
-    public RectF ScreenRect
-    {
-        get
-        {
-            var (parent, scale) = ParentRect();
-            var s = Transform.LocalScale;
-            var shift = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) * scale;
-            if (Stretch)
-            {
-                var c = parent.Center + shift;
-                var sw = parent.Width * s.X;
-                var sh = parent.Height * s.Y;
-                return new RectF(c.X - sw / 2f, c.Y - sh / 2f, sw, sh);
-            }
-            var w = Size.X * scale * s.X;
-            var h = Size.Y * scale * s.Y;
-            var ax = parent.X + Anchor.X * parent.Width + Position.X * scale + shift.X;
-            var ay = parent.Y + Anchor.Y * parent.Height + Position.Y * scale + shift.Y;
-            return new RectF(ax - Pivot.X * w, ay - Pivot.Y * h, w, h);
-        }
-    }
+    public RectF ScreenRect => Layout().Rect;
 
     /// <summary>Pixels per reference pixel inside this element: the canvas scale times the local scales down to it.</summary>
-    public float CanvasScale => ParentRect().Scale * Transform.LocalScale.X;
+    public float CanvasScale => Layout().Scale;
 
-    private (RectF Rect, float Scale) ParentRect()
+    /// <summary>The rectangle and the inner scale together, so a deep element asks each parent once.</summary>
+    private (RectF Rect, float Scale) Layout()
+    {
+        var (parent, scale) = ParentLayout();
+        var s = Transform.LocalScale;
+        var inner = scale * s.X;
+        var shift = new Vector2(Transform.LocalPosition.X, Transform.LocalPosition.Y) * scale;
+        if (Stretch)
+        {
+            var c = parent.Center + shift;
+            var sw = parent.Width * s.X;
+            var sh = parent.Height * s.Y;
+            return (new RectF(c.X - sw / 2f, c.Y - sh / 2f, sw, sh), inner);
+        }
+        var w = Size.X * scale * s.X;
+        var h = Size.Y * scale * s.Y;
+        var ax = parent.X + Anchor.X * parent.Width + Position.X * scale + shift.X;
+        var ay = parent.Y + Anchor.Y * parent.Height + Position.Y * scale + shift.Y;
+        return (new RectF(ax - Pivot.X * w, ay - Pivot.Y * h, w, h), inner);
+    }
+
+    private (RectF Rect, float Scale) ParentLayout()
     {
         for (var p = Transform.Parent; p is not null; p = p.Parent)
         {
             if (p.SceneObject.GetComponent<UiRect>() is { } rect)
             {
-                return (rect.ScreenRect, rect.CanvasScale);
+                return rect.Layout();
             }
             if (p.SceneObject.GetComponent<Canvas>() is { } canvas)
             {

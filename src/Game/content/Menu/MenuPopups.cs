@@ -76,6 +76,7 @@ public static class MenuPopups
     private static SceneObject Pause(World w, Transform parent)
     {
         var (root, popup, window) = Frame(w, parent, "Popup Pause", "Paused", UiKit.Panel.Scaled(2.2f));
+        Body(w, window, "Take a breath. The horde will wait.", 72);
         Button(w, window, "btnResume", "Resume", UiKit.Accent.Scaled(0.8f), new Vector2(0, -200), popup.Close, top: true);
         Small(w, window, "btnSongs", null, "\u266A  Songs", new Vector2(-110, -60), static () => PopupManager.Instance?.OpenSongsMenu());
         Small(w, window, "btnRateUs", MenuIcons.Star, "Rate us", new Vector2(110, -60), static () => PopupManager.Instance?.OpenRateUs());

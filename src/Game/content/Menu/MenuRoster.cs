@@ -7,12 +7,7 @@ namespace HordeDay.Game.Content;
 /// </summary>
 public static class MenuRoster
 {
-    /// <param name="Skill">Skill description: two lines of at most 34 letters (colour and size markup allowed).</param>
-    /// <param name="PriceCoefficient">Multiplies the base life and attack prices (kept to binary fractions, so prices round cleanly).</param>
-    /// <param name="UnlockLevel">First day ("level") on which the kind is unlocked.</param>
-    public sealed record Entry(string Skill, float PriceCoefficient, int UnlockLevel);
-
-    public static readonly Entry[] Kinds =
+    public static readonly MenuKind[] Kinds =
     {
         new("Bites hard and never tires:\n<color=#F2B83CFF>a plain hit on every contact.</color>", 1.0f, 1),
         new("Spits acid at the closest enemy\n<color=#F2B83CFF>from up to 9 m away.</color>", 1.25f, 3),
