@@ -9,7 +9,7 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var state = dir.File("s.json");
-        var r = GameProcess.Run(new[] { "--headless", "--seconds", "5", "--data-dir", dir.File("data"), "--state-out", state, "--seed", "3" });
+        var r = GameProcess.Run(new[] { "--headless", "--seconds", "5", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--state-out", state, "--seed", "3" });
 
         Assert.Equal(0, r.ExitCode);
         var s = GameProcess.ReadState(state);

@@ -9,7 +9,7 @@ public class WindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
-        var r = GameProcess.Run(new[] { "--seconds", "2", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed", "1" });
+        var r = GameProcess.Run(new[] { "--seconds", "2", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed", "1" });
         Assert.True(r.ExitCode == 0, r.StdErr);
 
         var img = PngImage.Load(shot);

@@ -1,3 +1,4 @@
+using HordeDay.Game.Audio;
 using System.Globalization;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;
@@ -28,6 +29,7 @@ public sealed class Quorvi_GameOverPanel : Behaviour
 
     public void Show()
     {
+        Quorvi_SoundManager.Instance?.PlaySound(AudioFileType.GameOver);
         var n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown);
         Log.Info("NgameOvers: " + Decimal(n));
         if (n % AdvertEvery == 0)

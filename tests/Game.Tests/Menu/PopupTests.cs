@@ -103,14 +103,18 @@ public class PopupTests
     }
 
     [Fact]
-    public void The_song_list_popup_has_an_empty_holder_for_the_rows()
+    public void The_song_list_popup_holds_a_row_per_song_and_the_sound_switches()
     {
         var f = new MenuFixture();
         PopupManager.Instance!.OpenSongsMenu();
         f.World.Tick(1f / 60f);
-        var holder = Open(PopupManager.Instance)[0].Transform.Find("window/" + MenuPopups.SongListContent);
-        Assert.NotNull(holder);
-        Assert.Equal(0, holder!.ChildCount);
+        var window = Open(PopupManager.Instance)[0].Transform.Find("window")!;
+        var rows = new List<HordeDay.Game.Audio.MusicItem>();
+        window.Find(MenuPopups.SongListContent)!.SceneObject.GetComponentsInChildren(rows);
+        Assert.Equal(GameSounds.SongPaths.Count, rows.Count);
+        Assert.Equal(Enumerable.Range(0, rows.Count), rows.Select(r => r.musicID));
+        Assert.NotNull(window.Find("soundControls/musicSwitch"));
+        Assert.NotNull(window.Find("soundControls/sfxSwitch"));
     }
 
     [Fact]

@@ -50,12 +50,11 @@ public static class MenuPopups
 
     private static SceneObject Songs(World w, Transform parent)
     {
-        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Songs", UiKit.Accent);
-        var hint = UiKit.Label(w, "hint", window, "Pick the music of your horde", 24, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 74), new Vector2(520, 34));
-        hint.Color = MenuUi.Muted;
-        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(540, 220));
-        list.AddComponent<VerticalLayout>().Spacing = 8f;
-        Button(w, window, "btnClose", "Close", MenuUi.Night, new Vector2(0, -36), popup.Close);
+        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 690));
+        // The music and effects switches on top, then one row per song; the corner X closes the window.
+        SoundControls.Build(w, window, new Vector2(0, -200));
+        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(640, 420));
+        SongListView.Build(w, list.Transform);
         return root;
     }
 
@@ -96,7 +95,7 @@ public static class MenuPopups
     /// A popup's common frame: a full-screen root with the animator, the popup and its clip, a dim layer
     /// that takes every click, and the window with its title band and close button.
     /// </summary>
-    private static (SceneObject Root, Popup Popup, Transform Window) Frame(World w, Transform parent, string name, string title, Color band)
+    private static (SceneObject Root, Popup Popup, Transform Window) Frame(World w, Transform parent, string name, string title, Color band, Vector2? size = null)
     {
         var root = w.CreateObject(name, parent);
         root.AddComponent<UiRect>().Stretch = true;
@@ -105,7 +104,7 @@ public static class MenuPopups
         popup.rootOfPopup = root;
         root.AddComponent<PopupClip>();
         UiKit.Overlay(w, "dim", root.Transform, 0.62f);
-        var window = MenuUi.TitledCard(w, "window", root.Transform, title, band, Centre, Centre, Vector2.Zero, WindowSize);
+        var window = MenuUi.TitledCard(w, "window", root.Transform, title, band, Centre, Centre, Vector2.Zero, size ?? WindowSize);
         MenuUi.IconButton(w, "btnClose", window.Transform, null, "X", UiKit.Danger, new Vector2(1, 0), Centre, new Vector2(-8, 8), new Vector2(52, 52), popup.Close, 28);
         return (root, popup, window.Transform);
     }

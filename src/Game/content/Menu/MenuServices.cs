@@ -7,6 +7,7 @@ public static class MenuServices
 {
     public static void Ensure(World world)
     {
+        AudioManagers.Ensure(world);
         if (QuorviMaster.Instance is { IsAlive: true } && Quorvi_Ads_Manager.Instance is { IsAlive: true })
         {
             return;
