@@ -151,22 +151,6 @@ public sealed class DemoPose : Behaviour
         };
     }
 
-    private void Pose(int part, Vector3 shift, Vector3 degrees)
-    {
-        var t = _parts[part];
-        if (t is null)
-        {
-            return;
-        }
-        var position = _restPosition[part] + shift;
-        var rotation = _restRotation[part] * MathX.Euler(degrees.X, degrees.Y, degrees.Z);
-        if (_blend < 1f)
-        {
-            var e = _blend * _blend * (3f - 2f * _blend);
-            position = Vector3.Lerp(_fromPosition[part], position, e);
-            rotation = Quaternion.Slerp(_fromRotation[part], rotation, e);
-        }
-        t.LocalPosition = position;
-        t.LocalRotation = rotation;
-    }
+    private void Pose(int part, Vector3 shift, Vector3 degrees) =>
+        PoseBlend.Apply(_parts[part], _restPosition[part], _restRotation[part], _fromPosition[part], _fromRotation[part], shift, degrees, _blend);
 }
