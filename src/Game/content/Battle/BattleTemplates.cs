@@ -81,9 +81,9 @@ public static class BattleTemplates
         fx.EndScale = to;
         fx.RiseSpeed = rise;
         Part(w, root.Transform, MeshShape.Sphere, new Vector3(0, height, 0), new Vector3(0.7f, 0.7f, 0.7f), color);
-        for (var i = 0; i < 5; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var a = i * MathF.Tau / 5f;
+            var a = i * MathF.Tau / 3f;
             Part(w, root.Transform, MeshShape.Sphere, new Vector3(MathF.Cos(a) * 0.55f, height + 0.2f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.55f), new Vector3(0.28f, 0.28f, 0.28f), color.Scaled(1.2f));
         }
         return root;

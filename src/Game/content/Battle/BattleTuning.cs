@@ -29,6 +29,7 @@ public static class BattleTuning
     // Path re-planning of the units (see BattleWorld).
     public const float RepathThreshold = 2f;
     public const float RepathDistanceRatio = 0.5f;
+    public const int PathSearchesPerStep = 8;
 
     // Rival leaders ("enemyTarget").
     public const float LeaderSpeed = 3.4f;

@@ -29,5 +29,6 @@ public static class BattleWorld
         // by a fair part of the way still to go, so a big horde does not flood the path searches.
         nav.Crowd.RepathThreshold = BattleTuning.RepathThreshold;
         nav.Crowd.RepathDistanceRatio = BattleTuning.RepathDistanceRatio;
+        nav.Crowd.MaxSearchesPerStep = BattleTuning.PathSearchesPerStep;
     }
 }
