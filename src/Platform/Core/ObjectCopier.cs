@@ -12,6 +12,19 @@ namespace HordeDay.Platform;
 internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, Func<int, IList>> ListFactories = new();
+    private static readonly ConcurrentDictionary<Type, bool> ListTypes = new();
+
+    private static bool IsList(Type t) => ListTypes.GetOrAdd(t, static x => x.IsGenericType && x.GetGenericTypeDefinition() == typeof(List<>));
+
+    /// <summary>A compiled "new List&lt;T&gt;(capacity)" per list type: reflection would cost more than the copy itself.</summary>
+    private static Func<int, IList> MakeListFactory(Type listType)
+    {
+        var capacity = System.Linq.Expressions.Expression.Parameter(typeof(int), "capacity");
+        var ctor = listType.GetConstructor(new[] { typeof(int) })!;
+        var body = System.Linq.Expressions.Expression.Convert(System.Linq.Expressions.Expression.New(ctor, capacity), typeof(IList));
+        return System.Linq.Expressions.Expression.Lambda<Func<int, IList>>(body, capacity).Compile();
+    }
 
     public static SceneObject Copy(World world, SceneObject original)
     {
@@ -118,9 +131,9 @@ internal static class ObjectCopier
                 }
                 return copy;
             }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList list when IsList(value.GetType()):
             {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                var copy = ListFactories.GetOrAdd(value.GetType(), MakeListFactory)(list.Count);
                 foreach (var e in list)
                 {
                     copy.Add(e is SceneObject or Component && map.TryRemap(e, out var m) ? m : e);
