@@ -17,7 +17,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private World _world = null!;
     private bool _dirty;
 
-    public PhysicsSpace Space { get; } = new(2f);
+    public PhysicsSpace Space { get; } = new(3f);
 
     /// <summary>After navigation (which moves the agents), before nothing else.</summary>
     public int FixedStepOrder => 100;
