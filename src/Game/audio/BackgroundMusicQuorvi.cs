@@ -27,13 +27,11 @@ public sealed class BackgroundMusicQuorvi : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance.IsAlive)
+        if (!ClaimSingleInstance(instance))
         {
-            Destroy(SceneObject);
             return;
         }
         instance = this;
-        SceneObject.KeepAcrossLoads = true;
         audio = GetComponent<AudioSource>();
         SelectedMusicID = Store.GetInt(ProgressKeys.SelectedSong, 0);
         SelectMusic(SelectedMusicID);

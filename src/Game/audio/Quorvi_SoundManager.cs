@@ -36,13 +36,11 @@ public sealed class Quorvi_SoundManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
+        if (!ClaimSingleInstance(Instance))
         {
-            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        SceneObject.KeepAcrossLoads = true;
         // Every button of the game clicks audibly, whoever built it.
         _clicks = World.GetSystem<UiSystem>();
         _clicks.Clicked += OnButtonClicked;

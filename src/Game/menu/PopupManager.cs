@@ -20,13 +20,11 @@ public sealed class PopupManager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
+        if (!ClaimSingleInstance(Instance))
         {
-            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        SceneObject.KeepAcrossLoads = true;
     }
 
     public void OpenRateUs() => OpenPopup(RateUsTemplate);

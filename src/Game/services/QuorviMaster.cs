@@ -15,13 +15,11 @@ public sealed class QuorviMaster : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
+        if (!ClaimSingleInstance(Instance))
         {
-            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        SceneObject.KeepAcrossLoads = true;
     }
 
     public void OpenRateUs()

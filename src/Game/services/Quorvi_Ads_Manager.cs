@@ -11,13 +11,11 @@ public sealed class Quorvi_Ads_Manager : Behaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
+        if (!ClaimSingleInstance(Instance))
         {
-            Destroy(SceneObject);
             return;
         }
         Instance = this;
-        SceneObject.KeepAcrossLoads = true;
     }
 
     public void ShowGameOverAds()

@@ -84,4 +84,19 @@ public abstract partial class Behaviour : Component
     protected void StopRoutine(RoutineHandle handle) => World.Routines.Stop(handle);
 
     protected void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>
+    /// The rule of the run's long-lived managers: the first to load keeps its object across scene loads;
+    /// a later copy, finding <paramref name="current"/> alive, removes its own object. True when this one is kept.
+    /// </summary>
+    protected bool ClaimSingleInstance(Behaviour? current)
+    {
+        if (current is not null && current != this && current.IsAlive)
+        {
+            Destroy(SceneObject);
+            return false;
+        }
+        SceneObject.KeepAcrossLoads = true;
+        return true;
+    }
 }
