@@ -100,6 +100,7 @@ public static class BattleBench
         var phys = new double[o.Steps];
         var pairs = new double[o.Steps];
         var times = new double[o.Steps];
+        var frames = new double[o.Steps];
         var allocs = new long[o.Steps];
         for (var i = 0; i < o.Steps; i++)
         {
@@ -108,12 +109,14 @@ public static class BattleBench
             world.Tick(GameTime.FixedStep);
             allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = world.Profile.FixedSteps * 1000.0;
+            frames[i] = world.Profile.Frame * 1000.0;
             hooks[i] = world.Profile.FixedHooks * 1000.0;
             nav[i] = world.Profile.Systems.GetValueOrDefault(nameof(NavigationSystem)) * 1000.0;
             phys[i] = world.Profile.Systems.GetValueOrDefault(nameof(PhysicsSystem)) * 1000.0;
             pairs[i] = world.GetSystem<PhysicsSystem>().PairSearchSeconds * 1000.0;
         }
         Array.Sort(times);
+        Array.Sort(frames);
         Array.Sort(hooks);
         Array.Sort(nav);
         Array.Sort(phys);
@@ -124,7 +127,7 @@ public static class BattleBench
         Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
         Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
         Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
-        Console.WriteLine($"  whole frame incl. updates: last {world.Profile.Frame * 1000:0.000} ms");
+        Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} ms, p99 {Pct(frames, 0.99):0.000} ms");
  Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
  Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");

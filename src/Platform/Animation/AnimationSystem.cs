@@ -13,18 +13,17 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
     private readonly List<Animator> _animators = new();
     private readonly HashSet<(AnimatorController?, string, string)> _warned = new();
     private World _world = null!;
-    private bool _dirty;
+    private SweepDebt _removed;
 
-    /// <summary>Animators of the world in the order they joined (destroyed ones drop out at the next frame).</summary>
+    /// <summary>Animators of the world in the order they joined; destroyed ones are swept out in batches (see <see cref="SweepDebt"/>), so callers skip them.</summary>
     public IReadOnlyList<Animator> Animators => _animators;
 
     public void Initialize(World world) => _world = world;
 
     public void PostUpdate()
     {
-        if (_dirty)
+        if (_removed.Due(_animators.Count))
         {
-            _dirty = false;
             _animators.RemoveAll(static a => !a.IsAlive);
         }
         var dt = _world.Time.deltaTime;
@@ -46,7 +45,7 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
 
     internal void Add(Animator animator) => _animators.Add(animator);
 
-    internal void MarkDirty() => _dirty = true;
+    internal void MarkDirty() => _removed.Add();
 
     /// <summary>True the first time a name is reported for a controller, so 1,000 animators sharing one mistake log it once.</summary>
     internal bool FirstWarning(AnimatorController? controller, string kind, string name) => _warned.Add((controller, kind, name));

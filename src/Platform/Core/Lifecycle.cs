@@ -10,7 +10,10 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
-    private bool _listsDirty;
+    private SweepDebt _updatesRemoved;
+    private SweepDebt _fixedRemoved;
+    private SweepDebt _lateRemoved;
+    private SweepDebt _guisRemoved;
 
     public Lifecycle(World world) => _world = world;
 
@@ -87,7 +90,8 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Removes an object and its children: disable and destroy hooks, out of every index.</summary>
-    public void Remove(SceneObject root)
+    /// <returns>How many objects were removed.</returns>
+    public int Remove(SceneObject root)
     {
         var all = new List<SceneObject>();
         Collect(root, all);
@@ -95,6 +99,7 @@ internal sealed class Lifecycle
         {
             _world._spatial?.OnRemoved(obj);
             obj._destroyed = true;
+            _world.Tags.MarkRemoved(obj);
         }
         root.Transform.DetachFromParentForRemoval();
         foreach (var obj in all)
@@ -112,6 +117,7 @@ internal sealed class Lifecycle
                     {
                         Call(b, static x => x.OnDestroy());
                     }
+                    NoteRemoved(b._hooks);
                 }
                 c._removed = true;
                 try
@@ -124,8 +130,15 @@ internal sealed class Lifecycle
                 }
             }
         }
-        _world.Tags.MarkRemoved();
-        _listsDirty = true;
+        return all.Count;
+    }
+
+    private void NoteRemoved(BehaviourHooks hooks)
+    {
+        if ((hooks & BehaviourHooks.Update) != 0) { _updatesRemoved.Add(); }
+        if ((hooks & BehaviourHooks.FixedUpdate) != 0) { _fixedRemoved.Add(); }
+        if ((hooks & BehaviourHooks.LateUpdate) != 0) { _lateRemoved.Add(); }
+        if ((hooks & BehaviourHooks.OnGUI) != 0) { _guisRemoved.Add(); }
     }
 
     /// <summary>The start phase: every behaviour waiting for its start, in creation order, including ones created by other starts.</summary>
@@ -150,17 +163,21 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>Sweeps removed behaviours out of the hook lists that hold enough of them (see <see cref="SweepDebt"/>).</summary>
     public void Compact()
     {
-        if (!_listsDirty)
+        Sweep(Updates, ref _updatesRemoved);
+        Sweep(FixedUpdates, ref _fixedRemoved);
+        Sweep(LateUpdates, ref _lateRemoved);
+        Sweep(Guis, ref _guisRemoved);
+    }
+
+    private static void Sweep(List<Behaviour> list, ref SweepDebt debt)
+    {
+        if (debt.Due(list.Count))
         {
-            return;
+            list.RemoveAll(static b => b._removed);
         }
-        _listsDirty = false;
-        Updates.RemoveAll(static b => b._removed);
-        FixedUpdates.RemoveAll(static b => b._removed);
-        LateUpdates.RemoveAll(static b => b._removed);
-        Guis.RemoveAll(static b => b._removed);
     }
 
     public void Call(Behaviour b, Action<Behaviour> hook)

@@ -2,7 +2,8 @@ namespace HordeDay.Platform;
 
 /// <summary>
 /// Per-tag lists of live objects in creation order, so "all active objects tagged X" and "the first one"
-/// cost a walk over that tag alone. Removed objects are skipped at once and compacted at the end of the frame.
+/// cost a walk over that tag alone. Removed objects are skipped at once and swept out at the end of a frame
+/// once enough of them pile up in their tag's list (<see cref="SweepDebt"/>).
 /// </summary>
 internal sealed class TagIndex
 {
@@ -10,12 +11,18 @@ internal sealed class TagIndex
 
     public TagIndex(World world) => _world = world;
 
-    private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
-    private bool _dirty;
+    private readonly Dictionary<string, TagList> _byTag = new(StringComparer.Ordinal);
+    private readonly List<TagList> _withRemoved = new();
+
+    private sealed class TagList
+    {
+        public readonly List<SceneObject> Items = new();
+        public SweepDebt Removed;
+    }
 
     public void Add(SceneObject obj)
     {
-        Insert(ListFor(obj.Tag), obj);
+        Insert(ListFor(obj.Tag).Items, obj);
         _world._spatial?.OnTagged(obj, null);
     }
 
@@ -23,13 +30,24 @@ internal sealed class TagIndex
     {
         if (_byTag.TryGetValue(oldTag, out var old))
         {
-            old.Remove(obj);
+            old.Items.Remove(obj);
         }
-        Insert(ListFor(obj.Tag), obj);
+        Insert(ListFor(obj.Tag).Items, obj);
         _world._spatial?.OnTagged(obj, oldTag);
     }
 
-    public void MarkRemoved() => _dirty = true;
+    /// <summary>Notes that a removed object still sits in its tag's list.</summary>
+    public void MarkRemoved(SceneObject obj)
+    {
+        if (_byTag.TryGetValue(obj.Tag, out var list))
+        {
+            if (!list.Removed.Any)
+            {
+                _withRemoved.Add(list);
+            }
+            list.Removed.Add();
+        }
+    }
 
     public SceneObject? First(string tag)
     {
@@ -37,7 +55,7 @@ internal sealed class TagIndex
         {
             return null;
         }
-        foreach (var o in list)
+        foreach (var o in list.Items)
         {
             if (!o._destroyed && o._activeInHierarchy)
             {
@@ -53,7 +71,7 @@ internal sealed class TagIndex
         {
             return;
         }
-        foreach (var o in list)
+        foreach (var o in list.Items)
         {
             if (!o._destroyed && o._activeInHierarchy)
             {
@@ -63,14 +81,14 @@ internal sealed class TagIndex
     }
 
     /// <summary>The raw list for a tag (live and inactive objects, creation order); callers filter.</summary>
-    public IReadOnlyList<SceneObject> Raw(string tag) => _byTag.TryGetValue(tag, out var list) ? list : Array.Empty<SceneObject>();
+    public IReadOnlyList<SceneObject> Raw(string tag) => _byTag.TryGetValue(tag, out var list) ? list.Items : Array.Empty<SceneObject>();
 
     public int CountActive(string tag)
     {
         var n = 0;
         if (_byTag.TryGetValue(tag, out var list))
         {
-            foreach (var o in list)
+            foreach (var o in list.Items)
             {
                 if (!o._destroyed && o._activeInHierarchy)
                 {
@@ -85,22 +103,22 @@ internal sealed class TagIndex
 
     public void Compact()
     {
-        if (!_dirty)
+        for (var i = _withRemoved.Count - 1; i >= 0; i--)
         {
-            return;
-        }
-        _dirty = false;
-        foreach (var list in _byTag.Values)
-        {
-            list.RemoveAll(o => o._destroyed);
+            var list = _withRemoved[i];
+            if (list.Removed.Due(list.Items.Count))
+            {
+                list.Items.RemoveAll(static o => o._destroyed);
+                _withRemoved.RemoveAt(i);
+            }
         }
     }
 
-    private List<SceneObject> ListFor(string tag)
+    private TagList ListFor(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list))
         {
-            list = new List<SceneObject>();
+            list = new TagList();
             _byTag[tag] = list;
         }
         return list;

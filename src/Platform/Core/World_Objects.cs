@@ -7,10 +7,23 @@ public sealed partial class World
     private readonly List<SceneObject> _objects = new();
     private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
     private long _nextId = 1;
-    private bool _objectsDirty;
+    private SweepDebt _objectsRemoved;
 
-    /// <summary>Live objects in creation order (destroyed ones are pruned at the end of each frame).</summary>
-    public IReadOnlyList<SceneObject> Objects => _objects;
+    /// <summary>Live objects in creation order.</summary>
+    public IEnumerable<SceneObject> Objects
+    {
+        get
+        {
+            // By index: a caller may create objects while walking.
+            for (var i = 0; i < _objects.Count; i++)
+            {
+                if (!_objects[i]._destroyed)
+                {
+                    yield return _objects[i];
+                }
+            }
+        }
+    }
 
     /// <summary>Creates a live object in the current scene; its components load as they are added.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
@@ -75,8 +88,7 @@ public sealed partial class World
             obj._destroyed = true;
             return;
         }
-        Lifecycle.Remove(obj);
-        _objectsDirty = true;
+        _objectsRemoved.Add(Lifecycle.Remove(obj));
     }
 
     /// <summary>Removes an object after a delay in game time.</summary>
@@ -165,12 +177,10 @@ public sealed partial class World
 
     private void PruneRemoved()
     {
-        if (!_objectsDirty)
+        if (_objectsRemoved.Due(_objects.Count))
         {
-            return;
+            _objects.RemoveAll(static o => o._destroyed);
         }
-        _objectsDirty = false;
-        _objects.RemoveAll(o => o._destroyed);
         Tags.Compact();
         Lifecycle.Compact();
     }

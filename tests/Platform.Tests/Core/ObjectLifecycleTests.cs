@@ -68,6 +68,50 @@ public class ObjectLifecycleTests
         Assert.DoesNotContain(a, world.Objects);
     }
 
+    [Theory]
+    [InlineData(200)]  // a small world: swept at the end of the frame
+    [InlineData(3000)] // a big one: removed objects wait in the lists for a batch sweep
+    public void Removed_objects_stay_out_of_every_view_while_they_wait_for_a_sweep(int count)
+    {
+        var world = TestWorld.Create();
+        var objects = new List<SceneObject>();
+        var counters = new List<FrameLoopTests.Counter>();
+        for (var i = 0; i < count; i++)
+        {
+            var o = world.CreateObject($"o{i}");
+            o.Tag = "people";
+            counters.Add(o.AddComponent<FrameLoopTests.Counter>());
+            objects.Add(o);
+        }
+        world.RunFrames(1);
+
+        // A few removals a frame, never enough at once to be an eighth of a big list.
+        var removed = new HashSet<SceneObject>();
+        var updatesAtRemoval = new Dictionary<int, int>();
+        for (var frame = 0; frame < 20; frame++)
+        {
+            for (var k = 0; k < 5; k++)
+            {
+                var at = (frame * 37 + k * 11) % count;
+                world.Destroy(objects[at]);
+                removed.Add(objects[at]);
+                updatesAtRemoval.TryAdd(at, counters[at].Updates);
+            }
+            world.RunFrames(1);
+            var tagged = new List<SceneObject>();
+            world.FindGameObjectsWithTag("people", tagged);
+            Assert.Equal(objects.Where(o => !removed.Contains(o)).ToList(), tagged);
+            Assert.Equal(count - removed.Count, world.CountWithTag("people"));
+            Assert.Equal(count - removed.Count, world.Objects.Count(o => o.Tag == "people"));
+            Assert.Same(objects.First(o => !removed.Contains(o)), world.FindWithTag("people"));
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal(updatesAtRemoval.TryGetValue(i, out var n) ? n : 21, counters[i].Updates);
+        }
+    }
+
     [Fact]
     public void Delayed_removal_waits_in_game_time()
     {
