@@ -90,6 +90,17 @@ public static class BattleBench
     {
         var world = Build(o, literal);
         var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
+        var errors = 0;
+        string? firstError = null;
+        world.Log.EchoToConsole = false;
+        world.Log.LineWritten += (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors++;
+                firstError ??= message;
+            }
+        };
         for (var i = 0; i < o.Warmup; i++)
         {
             bullets.Top();
@@ -130,6 +141,7 @@ public static class BattleBench
         Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} ms, p99 {Pct(frames, 0.99):0.000} ms");
  Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
  Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
+        Console.WriteLine(errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
     }
 

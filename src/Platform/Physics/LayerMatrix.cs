@@ -49,6 +49,9 @@ public sealed class LayerMatrix
         return unchecked((int)_masks[layer]);
     }
 
+    /// <summary>The layers a valid layer meets, as bits; no check, for the contact search's inner loop.</summary>
+    internal uint MaskOf(int layer) => _masks[layer];
+
     internal static void Validate(int layer)
     {
         if ((uint)layer >= LayerCount)

@@ -34,7 +34,7 @@ public sealed partial class PhysicsSpace
         {
             CollectPairsBruteForce(entered);
         }
-        else
+        else if (!CollectPairsGrid(entered))
         {
             CollectPairsHashed(entered);
         }

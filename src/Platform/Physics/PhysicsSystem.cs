@@ -11,6 +11,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _pending = new();
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<(Collider A, Collider B)> _enteredColliders = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<int> _handles = new();
     private readonly List<Behaviour> _receivers = new();
@@ -98,14 +99,22 @@ public sealed class PhysicsSystem : IFixedStepSystem
         var pairsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Space.FindNewTriggerPairs(_entered);
         PairSearchSeconds = FrameProfile.Since(pairsStart);
+        // Name both sides of every contact before any handler runs: a handler may remove a collider, and its
+        // handle then names nothing for the pairs still to come.
+        _enteredColliders.Clear();
         foreach (var pair in _entered)
         {
             if (Space.GetUserData(pair.A) is Collider a && Space.GetUserData(pair.B) is Collider b)
             {
-                Deliver(a, b);
-                Deliver(b, a);
+                _enteredColliders.Add((a, b));
             }
         }
+        foreach (var (a, b) in _enteredColliders)
+        {
+            Deliver(a, b);
+            Deliver(b, a);
+        }
+        _enteredColliders.Clear();
     }
 
     /// <summary>Every effective collider whose shape meets the sphere, in creation order, appended to the caller's list.</summary>

@@ -127,6 +127,45 @@ public class BruteForceAgreementTests
         velocities[handle] = RandomVelocity(random);
     }
 
+    [Fact]
+    public void Clusters_far_apart_agree_with_brute_force_too()
+    {
+        // Two crowds 90 km apart: too sparse for the per-step contact grid, so the kept hash answers.
+        var random = new Random(7);
+        var hashed = new PhysicsSpace(2f);
+        var brute = new PhysicsSpace(2f) { UseBruteForce = true };
+        var handles = new List<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            var home = i % 2 == 0 ? Vector3.Zero : new Vector3(90000f, 0f, 0f);
+            var at = home + new Vector3(random.NextSingle() * 12f, 0f, random.NextSingle() * 12f);
+            bool trigger = random.Next(3) > 0;
+            int handle = hashed.AddSphere(at, 0.5f, isTrigger: trigger, layer: random.Next(3));
+            Assert.Equal(handle, brute.AddSphere(at, 0.5f, isTrigger: trigger, layer: hashed.GetLayer(handle)));
+            handles.Add(handle);
+        }
+
+        var enteredHashed = new List<TriggerPair>();
+        var enteredBrute = new List<TriggerPair>();
+        int total = 0;
+        for (int step = 0; step < 20; step++)
+        {
+            foreach (int h in handles)
+            {
+                var next = hashed.GetPosition(h) + new Vector3((random.NextSingle() * 0.6f) - 0.3f, 0f, (random.NextSingle() * 0.6f) - 0.3f);
+                hashed.SetPosition(h, next);
+                brute.SetPosition(h, next);
+            }
+
+            hashed.Step(PhysicsSpace.FixedTimeStep, enteredHashed);
+            brute.Step(PhysicsSpace.FixedTimeStep, enteredBrute);
+            Assert.Equal(enteredBrute, enteredHashed);
+            total += enteredHashed.Count;
+        }
+
+        Assert.True(total > 100, $"only {total} contacts");
+    }
+
     private static float RandomCoordinate(Random random) => (random.NextSingle() * 2f * Extent) - Extent;
 
     private static Vector3 RandomVelocity(Random random) =>

@@ -86,6 +86,40 @@ public class PhysicsSystemTests
     }
 
     [Fact]
+    public void Removing_a_collider_in_a_handler_loses_no_other_contact_of_the_step()
+    {
+        var world = TestWorld.Create();
+        var errors = new List<string>();
+        world.Log.LineWritten += (level, message) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                errors.Add(message);
+            }
+        };
+        // In one step a meets b, b meets e, and c meets d; a's handler removes b before b's pair with e comes up.
+        var (a, logA) = Unit(world, "a", new Vector3(20, 0, 0));
+        logA.DestroyOtherOnContact = true;
+        var (b, _) = Unit(world, "b", new Vector3(40, 0, 0));
+        var (c, logC) = Unit(world, "c", new Vector3(60, 0, 0));
+        var (d, logD) = Unit(world, "d", new Vector3(80, 0, 0));
+        var (e, logE) = Unit(world, "e", new Vector3(100, 0, 0));
+        world.RunFor(0.1f);
+        a.Transform.Position = Vector3.Zero;
+        b.Transform.Position = new Vector3(0.6f, 0, 0);
+        e.Transform.Position = new Vector3(1.2f, 0, 0);
+        c.Transform.Position = new Vector3(10f, 0, 0);
+        d.Transform.Position = new Vector3(10.5f, 0, 0);
+        world.RunFor(0.1f);
+
+        Assert.Empty(errors);
+        Assert.False(b.IsAlive);
+        Assert.Empty(logE.Seen);
+        Assert.Equal(new[] { "d" }, logC.Seen);
+        Assert.Equal(new[] { "c" }, logD.Seen);
+    }
+
+    [Fact]
     public void A_body_falls_and_comes_to_rest_on_the_ground_and_jumps_with_an_impulse()
     {
         var world = TestWorld.Create();

@@ -1,0 +1,286 @@
+namespace HordeDay.Platform;
+
+public sealed partial class PhysicsSpace
+{
+    // The contact search lays every round collider into a grid rebuilt at each step: one counting sort puts
+    // the colliders of a cell side by side, and each pair is looked at once, from the cell that comes first.
+    // Rebuilding costs less than keeping a hash of cells up to date, and the sweep reads memory in order
+    // instead of hopping through per-cell lists. Colliders wider than half a cell do not fit the
+    // neighbourhood rule and are tested against everything; units are far smaller than that.
+    private int[] _gridHandle = new int[64];
+    private float[] _gridX = new float[64];
+    private float[] _gridZ = new float[64];
+    private float[] _gridR = new float[64];
+    private uint[] _gridBit = new uint[64];
+    private uint[] _gridMask = new uint[64];
+    private bool[] _gridTrigger = new bool[64];
+    private int[] _gridCell = new int[64];
+    private int[] _cellStart = new int[64];
+    private int[] _cellFill = new int[64];
+    private int[] _sortedHandle = new int[64];
+    private int[] _sortedCell = new int[64];
+    private float[] _sortedX = new float[64];
+    private float[] _sortedZ = new float[64];
+    private float[] _sortedR = new float[64];
+    private uint[] _sortedBit = new uint[64];
+    private uint[] _sortedMask = new uint[64];
+    private bool[] _sortedTrigger = new bool[64];
+    private readonly List<int> _wide = new();
+
+    /// <summary>
+    /// Collects the round colliders. False when the grid would be much larger than the crowd (colliders
+    /// scattered over a huge area), where the kept hash does better.
+    /// </summary>
+    private bool CollectPairsGrid(List<TriggerPair> entered)
+    {
+        // A little under half a hash cell, so float rounding at cell borders can never hide a neighbour.
+        float wideRadius = _dynamicHash.CellSize * 0.49f;
+        int n = 0;
+        uint boxLayers = 0;
+        uint triggerBoxLayers = 0;
+        float largest = 0f;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        _wide.Clear();
+        for (int h = 0; h < _highWater; h++)
+        {
+            ref ColliderRecord r = ref _colliders[h];
+            if (!r.Alive || !r.Enabled)
+            {
+                continue;
+            }
+
+            if (r.Shape == ColliderShape.Box)
+            {
+                boxLayers |= 1u << r.Layer;
+                if (r.IsTrigger)
+                {
+                    triggerBoxLayers |= 1u << r.Layer;
+                }
+
+                continue;
+            }
+
+            if (r.Radius > wideRadius)
+            {
+                _wide.Add(h);
+                continue;
+            }
+
+            EnsureGridCapacity(n + 1);
+            var c = r.WorldCenter;
+            minX = MathF.Min(minX, c.X);
+            maxX = MathF.Max(maxX, c.X);
+            minZ = MathF.Min(minZ, c.Z);
+            maxZ = MathF.Max(maxZ, c.Z);
+            largest = MathF.Max(largest, r.Radius);
+            _gridHandle[n] = h;
+            _gridX[n] = c.X;
+            _gridZ[n] = c.Z;
+            _gridR[n] = r.Radius;
+            _gridBit[n] = 1u << r.Layer;
+            _gridMask[n] = Layers.MaskOf(r.Layer);
+            _gridTrigger[n] = r.IsTrigger;
+            n++;
+        }
+
+        // Cells just wide enough that two colliders that meet are never more than one cell apart: the
+        // narrower the cells, the fewer strangers each collider is checked against.
+        float cell = MathF.Max(largest * 2.04f, _dynamicHash.CellSize * 0.25f);
+        float inverse = 1f / cell;
+        int cellMinX = n == 0 ? 0 : (int)MathF.Floor(minX * inverse);
+        int cellMinZ = n == 0 ? 0 : (int)MathF.Floor(minZ * inverse);
+        long width = n == 0 ? 1 : (long)(int)MathF.Floor(maxX * inverse) - cellMinX + 1;
+        long depth = n == 0 ? 1 : (long)(int)MathF.Floor(maxZ * inverse) - cellMinZ + 1;
+        if (width * depth > (16L * n) + 65536)
+        {
+            return false;
+        }
+
+        SortIntoCells(n, cellMinX, cellMinZ, (int)width, (int)depth, inverse);
+        SweepCells(n, (int)width, (int)depth, entered);
+        PairWide(n, entered);
+        PairWithBoxes(n, boxLayers, triggerBoxLayers, entered);
+        return true;
+    }
+
+    private void SortIntoCells(int n, int minX, int minZ, int width, int depth, float inverse)
+    {
+        int cells = width * depth;
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
+            _cellFill = new int[_cellStart.Length];
+        }
+
+        Array.Clear(_cellStart, 0, cells + 1);
+        for (int i = 0; i < n; i++)
+        {
+            int cx = (int)MathF.Floor(_gridX[i] * inverse) - minX;
+            int cz = (int)MathF.Floor(_gridZ[i] * inverse) - minZ;
+            int index = (cz * width) + cx;
+            _gridCell[i] = index;
+            _cellStart[index + 1]++;
+        }
+
+        for (int c = 0; c < cells; c++)
+        {
+            _cellStart[c + 1] += _cellStart[c];
+        }
+
+        // Forward filling keeps each cell's colliders in handle order (a stable counting sort).
+        Array.Copy(_cellStart, _cellFill, cells);
+        for (int i = 0; i < n; i++)
+        {
+            int at = _cellFill[_gridCell[i]]++;
+            _sortedCell[at] = _gridCell[i];
+            _sortedHandle[at] = _gridHandle[i];
+            _sortedX[at] = _gridX[i];
+            _sortedZ[at] = _gridZ[i];
+            _sortedR[at] = _gridR[i];
+            _sortedBit[at] = _gridBit[i];
+            _sortedMask[at] = _gridMask[i];
+            _sortedTrigger[at] = _gridTrigger[i];
+        }
+    }
+
+    /// <summary>Each collider against the rest of its cell and the four neighbours after it; empty cells cost nothing.</summary>
+    private void SweepCells(int n, int width, int depth, List<TriggerPair> entered)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            int cellIndex = _sortedCell[i];
+            int cz = Math.DivRem(cellIndex, width, out int cx);
+            PairAgainst(i, i + 1, _cellStart[cellIndex + 1], entered);
+            if (cx + 1 < width)
+            {
+                PairAgainstCell(i, cellIndex + 1, entered);
+            }
+
+            if (cz + 1 < depth)
+            {
+                int below = cellIndex + width;
+                if (cx > 0)
+                {
+                    PairAgainstCell(i, below - 1, entered);
+                }
+
+                PairAgainstCell(i, below, entered);
+                if (cx + 1 < width)
+                {
+                    PairAgainstCell(i, below + 1, entered);
+                }
+            }
+        }
+    }
+
+    private void PairAgainstCell(int i, int cellIndex, List<TriggerPair> entered) =>
+        PairAgainst(i, _cellStart[cellIndex], _cellStart[cellIndex + 1], entered);
+
+    private void PairAgainst(int i, int from, int to, List<TriggerPair> entered)
+    {
+        float x = _sortedX[i];
+        float z = _sortedZ[i];
+        float r = _sortedR[i];
+        uint mask = _sortedMask[i];
+        bool trigger = _sortedTrigger[i];
+        for (int j = from; j < to; j++)
+        {
+            if ((mask & _sortedBit[j]) == 0 || (!trigger && !_sortedTrigger[j]))
+            {
+                continue;
+            }
+
+            float dx = _sortedX[j] - x;
+            float dz = _sortedZ[j] - z;
+            // A loose ground-plane test ahead of the exact one; the slack only lets more pairs through.
+            float reach = (r + _sortedR[j]) * 1.001f;
+            if ((dx * dx) + (dz * dz) <= reach * reach)
+            {
+                ConsiderPair(_sortedHandle[i], _sortedHandle[j], entered);
+            }
+        }
+    }
+
+    /// <summary>Wide colliders against every round one (and each other), from the wide side.</summary>
+    private void PairWide(int n, List<TriggerPair> entered)
+    {
+        for (int w = 0; w < _wide.Count; w++)
+        {
+            int a = _wide[w];
+            for (int i = 0; i < n; i++)
+            {
+                ConsiderPair(a, _sortedHandle[i], entered);
+            }
+
+            for (int v = w + 1; v < _wide.Count; v++)
+            {
+                ConsiderPair(a, _wide[v], entered);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Round colliders against the boxes, skipped where no box could report: a box layer the collider does
+    /// not meet, or only solid boxes for a solid collider (two solids report nothing).
+    /// </summary>
+    private void PairWithBoxes(int n, uint boxLayers, uint triggerBoxLayers, List<TriggerPair> entered)
+    {
+        if (boxLayers == 0)
+        {
+            return;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            if ((_sortedMask[i] & (_sortedTrigger[i] ? boxLayers : triggerBoxLayers)) != 0)
+            {
+                PairWithBoxes(_sortedHandle[i], entered);
+            }
+        }
+
+        foreach (int a in _wide)
+        {
+            ref ColliderRecord r = ref _colliders[a];
+            if ((Layers.MaskOf(r.Layer) & (r.IsTrigger ? boxLayers : triggerBoxLayers)) != 0)
+            {
+                PairWithBoxes(a, entered);
+            }
+        }
+    }
+
+    private void PairWithBoxes(int a, List<TriggerPair> entered)
+    {
+        ref ColliderRecord first = ref _colliders[a];
+        _staticHash.QueryCandidates(first.WorldCenter, first.Radius, _candidates);
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            ConsiderPair(a, _candidates[i], entered);
+        }
+    }
+
+    private void EnsureGridCapacity(int count)
+    {
+        if (count <= _gridHandle.Length)
+        {
+            return;
+        }
+
+        int size = Math.Max(count, _gridHandle.Length * 2);
+        Array.Resize(ref _gridHandle, size);
+        Array.Resize(ref _gridX, size);
+        Array.Resize(ref _gridZ, size);
+        Array.Resize(ref _gridR, size);
+        Array.Resize(ref _gridBit, size);
+        Array.Resize(ref _gridMask, size);
+        Array.Resize(ref _gridTrigger, size);
+        Array.Resize(ref _gridCell, size);
+        Array.Resize(ref _sortedHandle, size);
+        Array.Resize(ref _sortedCell, size);
+        Array.Resize(ref _sortedX, size);
+        Array.Resize(ref _sortedZ, size);
+        Array.Resize(ref _sortedR, size);
+        Array.Resize(ref _sortedBit, size);
+        Array.Resize(ref _sortedMask, size);
+        Array.Resize(ref _sortedTrigger, size);
+    }
+}
