@@ -15,7 +15,7 @@ public static class BattleBench
 {
     public static World Build(BenchOptions o, bool literal)
     {
-        var world = new World(new WorldOptions { Seed = o.Seed });
+        var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
         GameContent.Install(world);
         world.Store.SetInt("level", Math.Clamp(o.Hordes - 1, 1, 7));
         world.Spatial.BruteForce = literal;
@@ -83,6 +83,9 @@ public static class BattleBench
                 leader.SceneObject.GetComponent<enemy>()!.zombieAdd();
             }
         }
+        // The game collects once after a scene load (CollectAfterLoad); this crowd came after the load, so
+        // collect again, or its promotion sets off a full collection in the middle of the measured steps.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         return world;
     }
 
@@ -106,6 +109,7 @@ public static class BattleBench
             bullets.Top();
             world.Tick(GameTime.FixedStep);
         }
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
         var nav = new double[o.Steps];
         var phys = new double[o.Steps];
@@ -126,6 +130,9 @@ public static class BattleBench
             phys[i] = world.Profile.Systems.GetValueOrDefault(nameof(PhysicsSystem)) * 1000.0;
             pairs[i] = world.GetSystem<PhysicsSystem>().PairSearchSeconds * 1000.0;
         }
+        var gc = (GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2, GC.CollectionCount(2) - gcBefore.Item3, GC.GetTotalPauseDuration() - gcBefore.Item4);
+        var worst = Enumerable.Range(0, o.Steps).OrderByDescending(i => times[i]).Take(6)
+            .Select(i => $"{times[i]:0.0} (behaviours {hooks[i]:0.0}, navigation {nav[i]:0.0}, contacts {phys[i]:0.0}, {allocs[i] / 1024} KB)").ToList();
         Array.Sort(times);
         Array.Sort(frames);
         Array.Sort(hooks);
@@ -142,6 +149,8 @@ public static class BattleBench
  Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
  Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine(errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
+        Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
+        Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 {gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
     }
 

@@ -61,7 +61,7 @@ internal sealed class GameHost : IDisposable
             OpenUrlHandler = OpenUrl,
         };
         var seed = _options.Seed ?? Environment.TickCount;
-        var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight });
+        var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
         GameContent.Install(world);
         world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
         return world;

@@ -15,4 +15,11 @@ public sealed class WorldOptions
 
     /// <summary>Most physics steps per frame; the rest of the backlog is dropped (no spiral of death).</summary>
     public int MaxStepsPerFrame { get; init; } = 5;
+
+    /// <summary>
+    /// Collect all garbage at the end of a frame that loaded a scene. The old scene and the building of the new
+    /// one leave plenty; collected then, behind the load, it cannot come due as a full collection mid-battle,
+    /// where it would be a visible hitch. Off by default: tests load scenes by the thousand.
+    /// </summary>
+    public bool CollectAfterLoad { get; init; }
 }

@@ -9,6 +9,7 @@ public interface IFrameRenderer
 public sealed partial class World
 {
     private double _accumulator;
+    private int _collectedAtLoad;
 
     /// <summary>Timings of the last frame.</summary>
     public FrameProfile Profile { get; } = new();
@@ -25,7 +26,8 @@ public sealed partial class World
     /// 5. timed routines whose wait is over; then animation advances its controllers (state-entered hooks run here);
     /// 6. after-update hooks (the follow camera sees where everything ended up);
     /// 7. GUI pass, then the renderer draws the world, the GUI and the UI;
-    /// 8. removal of objects whose delayed removal is due, and pruning of everything destroyed this frame.
+    /// 8. removal of objects whose delayed removal is due, and pruning of everything destroyed this frame
+    ///    (then, after a scene load and if <see cref="WorldOptions.CollectAfterLoad"/>, a full garbage collection).
     /// </summary>
     public void Tick(float realFrameSeconds, IFrameRenderer? renderer = null)
     {
@@ -92,6 +94,11 @@ public sealed partial class World
         }
         PruneRemoved();
         Profile.Frame = FrameProfile.Since(frameStart);
+        if (Options.CollectAfterLoad && Scenes.LoadCount != _collectedAtLoad)
+        {
+            _collectedAtLoad = Scenes.LoadCount;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        }
     }
 
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
