@@ -35,6 +35,40 @@ public class UnitBodiesTests
         }
     }
 
+    [Fact]
+    public void A_copy_builds_a_bare_body_the_first_time_it_is_shown_and_only_once()
+    {
+        var world = BodyKit.NewWorld();
+        var full = ZombieBodies.Build(world, world.CreateTemplate("all rigged").Transform);
+        var template = world.CreateTemplate("zombie");
+        ZombieBodies.Build(world, template.Transform, rigged: 2);
+        var copy = world.Instantiate(template);
+        world.Tick(BodyKit.Frame);
+        var bodies = copy.Transform.Children.Select(c => c.SceneObject).ToList();
+        Assert.Equal(new[] { false, false, true, false, false }, bodies.Select(b => b.ActiveSelf));
+        Assert.Equal(new[] { 0, 0, 1, 0, 0 }, bodies.Select(b => b.Transform.Children.Count));
+
+        static List<(MeshShape, Color, Vector3)> Looks(SceneObject body)
+        {
+            var meshes = new List<MeshRenderer>();
+            body.GetComponentsInChildren(meshes, includeInactive: true);
+            return meshes.Select(m => (m.Shape, m.Color, m.Transform.LocalPosition)).ToList();
+        }
+
+        ZombieBodies.ShowOnly(bodies, 0);
+        world.Tick(BodyKit.Frame);
+        Assert.NotNull(bodies[0].GetComponent<BodyPose>()!.Pelvis);
+        Assert.False(bodies[0].GetComponent<BodyPose>()!.Pelvis!.SceneObject.IsTemplate);
+        Assert.Equal(Looks(full[0]).Select(l => (l.Item1, l.Item2)), Looks(bodies[0]).Select(l => (l.Item1, l.Item2)));
+
+        ZombieBodies.ShowOnly(bodies, 2);
+        world.Tick(BodyKit.Frame);
+        ZombieBodies.ShowOnly(bodies, 0);
+        world.Tick(BodyKit.Frame);
+        Assert.Single(bodies[0].Transform.Children);
+        Assert.Equal(Looks(full[0]).Count, Looks(bodies[0]).Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -49,7 +49,7 @@ public static class ZombieTemplates
         col.Center = new Vector3(0, 0.9f, 0);
         col.IsTrigger = true;
 
-        var bodies = ZombieBodies.Build(w, root.Transform);
+        var bodies = ZombieBodies.Build(w, root.Transform, rigged: kind.Index);
         var z = root.AddComponent<zombie>();
         z.zombieNum = kind.Index;
         z.HP = kind.HP;

@@ -9,12 +9,26 @@ internal static class BodyBuilder
 {
     public static BodyPose Build(World world, Transform parent, string name, BodyLook look, AnimatorController controller, bool civilian)
     {
+        var pose = Body(world, parent, name, look, controller, civilian);
+        Rig(world, pose, look);
+        return pose;
+    }
+
+    /// <summary>The body object alone: its scale, animator and pose, no rig yet.</summary>
+    public static BodyPose Body(World world, Transform parent, string name, BodyLook look, AnimatorController controller, bool civilian)
+    {
         var body = world.CreateTemplate(name, parent);
         body.Transform.LocalScale = new Vector3(look.Scale);
         body.AddComponent<Animator>().controller = controller;
         var pose = body.AddComponent<BodyPose>();
         pose.Civilian = civilian;
+        return pose;
+    }
 
+    /// <summary>The rig under a body made by <see cref="Body"/>, on a template or on a live unit.</summary>
+    public static void Rig(World world, BodyPose pose, BodyLook look)
+    {
+        var body = pose.SceneObject;
         var pelvis = Part(world, body.Transform, "pelvis", MeshShape.Box, new Vector3(0f, look.LegLength, 0f),
             new Vector3(look.HipWidth, look.HipHeight, look.TorsoDepth * 0.95f), look.Bottom, new Vector3(0f, look.HipHeight * 0.2f, 0f));
         var torso = Part(world, pelvis.Transform, "torso", MeshShape.Box, new Vector3(0f, look.HipHeight * 0.5f, 0f),
@@ -45,7 +59,6 @@ internal static class BodyBuilder
         pose.LegR = legR.Transform;
         pose.LieHeight = look.TorsoDepth * 0.5f + 0.03f;
         pose.CaptureRest();
-        return pose;
     }
 
     /// <summary>
@@ -55,7 +68,7 @@ internal static class BodyBuilder
     public static SceneObject Part(World world, Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color,
         Vector3 offset = default, Vector3 eulerDegrees = default)
     {
-        var obj = world.CreateTemplate(name, parent);
+        var obj = parent.SceneObject.IsTemplate ? world.CreateTemplate(name, parent) : world.CreateObject(name, parent);
         obj.Transform.LocalPosition = position;
         if (eulerDegrees != Vector3.Zero)
         {

@@ -45,6 +45,12 @@ public sealed class BodyPose : Behaviour
 
     public float BlendSeconds = 0.15f;
 
+    /// <summary>
+    /// The zombie kind whose rig this body builds when it first loads without one (a body that was never shown
+    /// on its template); -1 for bodies built with their rig.
+    /// </summary>
+    public int RigKind = -1;
+
     private Transform?[] _parts = Array.Empty<Transform?>();
     private Vector3[] _restPosition = Array.Empty<Vector3>();
     private Quaternion[] _restRotation = Array.Empty<Quaternion>();
@@ -77,6 +83,10 @@ public sealed class BodyPose : Behaviour
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
+        if (Pelvis is null && RigKind >= 0)
+        {
+            ZombieBodies.BuildRig(World, this, RigKind);
+        }
         if (_parts.Length != PartCount)
         {
             CaptureRest();

@@ -13,14 +13,20 @@ public static class ZombieBodies
 
     public static readonly IReadOnlyList<string> KindNames = new[] { "shambler", "spitter", "brute", "medic", "bomber" };
 
-    /// <summary>Builds every kind's body under <paramref name="parent"/> (a template's transform), in kind order; only kind 0 is left active.</summary>
-    public static IReadOnlyList<SceneObject> Build(World world, Transform parent)
+    /// <summary>
+    /// Builds every kind's body under <paramref name="parent"/> (a template's transform), in kind order. With
+    /// <paramref name="rigged"/> only that kind's body gets its rig now and is the one left active; the others
+    /// are bare (animator and pose) and build their rig the first time they are shown, so each copy of a
+    /// zombie carries one rig instead of five. Without it every body is rigged and kind 0 is left active.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> Build(World world, Transform parent, int? rigged = null)
     {
         var bodies = new SceneObject[KindCount];
+        var shown = rigged ?? 0;
         for (var kind = 0; kind < KindCount; kind++)
         {
-            bodies[kind] = BuildKind(world, parent, kind);
-            bodies[kind].SetActive(kind == 0);
+            bodies[kind] = rigged is null || kind == rigged ? BuildKind(world, parent, kind) : Bare(world, parent, kind).SceneObject;
+            bodies[kind].SetActive(kind == shown);
         }
         return bodies;
     }
@@ -34,11 +40,45 @@ public static class ZombieBodies
         }
     }
 
+    /// <summary>A kind's body with its rig.</summary>
     public static SceneObject BuildKind(World world, Transform parent, int kind)
     {
-        var controller = world.GetSystem<UnitAnimations>().Zombie;
+        var pose = Bare(world, parent, kind);
+        BuildRig(world, pose, kind);
+        return pose.SceneObject;
+    }
+
+    /// <summary>The body object with its animator and pose style, waiting for its rig.</summary>
+    private static BodyPose Bare(World world, Transform parent, int kind)
+    {
+        var pose = BodyBuilder.Body(world, parent, $"body{kind}", Look(kind), world.GetSystem<UnitAnimations>().Zombie, civilian: false);
+        pose.RigKind = kind;
+        switch (kind)
+        {
+            case 0:
+                Style(pose, stride: 28f, armReach: 88f, armSwing: 10f, hunch: 12f, bounce: 0.04f, waddle: 5f);
+                break;
+            case 1:
+                Style(pose, stride: 40f, armReach: 35f, armSwing: 22f, hunch: 18f, bounce: 0.07f, waddle: 0f);
+                break;
+            case 2:
+                Style(pose, stride: 22f, armReach: 25f, armSwing: 28f, hunch: 24f, bounce: 0.05f, waddle: 7f);
+                break;
+            case 3:
+                Style(pose, stride: 26f, armReach: 60f, armSwing: 12f, hunch: 6f, bounce: 0.04f, waddle: 0f);
+                break;
+            default:
+                Style(pose, stride: 30f, armReach: 50f, armSwing: 20f, hunch: 10f, bounce: 0.08f, waddle: 10f);
+                break;
+        }
+        return pose;
+    }
+
+    /// <summary>Builds a bare body's rig and its kind's extras (on a template or on a live zombie).</summary>
+    internal static void BuildRig(World world, BodyPose pose, int kind)
+    {
         var look = Look(kind);
-        var pose = BodyBuilder.Build(world, parent, $"body{kind}", look, controller, civilian: false);
+        BodyBuilder.Rig(world, pose, look);
         switch (kind)
         {
             case 0:
@@ -57,7 +97,6 @@ public static class ZombieBodies
                 Bomber(world, pose, look);
                 break;
         }
-        return pose.SceneObject;
     }
 
     private static BodyLook Look(int kind) => kind switch
@@ -123,7 +162,6 @@ public static class ZombieBodies
 
     private static void Shambler(World world, BodyPose pose, BodyLook look)
     {
-        Style(pose, stride: 28f, armReach: 88f, armSwing: 10f, hunch: 12f, bounce: 0.04f, waddle: 5f);
         var s = look.HeadSize;
         BodyBuilder.Part(world, pose.Head!, "hair", MeshShape.Box, new Vector3(0.02f, s * 0.92f, -0.03f),
             new Vector3(s * 0.7f, s * 0.2f, s * 0.75f), new Color(0.16f, 0.20f, 0.10f), eulerDegrees: new Vector3(0f, 0f, 8f));
@@ -133,7 +171,6 @@ public static class ZombieBodies
 
     private static void Spitter(World world, BodyPose pose, BodyLook look)
     {
-        Style(pose, stride: 40f, armReach: 35f, armSwing: 22f, hunch: 18f, bounce: 0.07f, waddle: 0f);
         var back = -(look.TorsoDepth * 0.5f + 0.15f);
         var toxic = new Color(0.35f, 0.98f, 0.30f);
         BodyBuilder.Part(world, pose.Torso!, "tank", MeshShape.Cylinder, new Vector3(0f, look.TorsoHeight * 0.5f, back),
@@ -146,7 +183,6 @@ public static class ZombieBodies
 
     private static void Brute(World world, BodyPose pose, BodyLook look)
     {
-        Style(pose, stride: 22f, armReach: 25f, armSwing: 28f, hunch: 24f, bounce: 0.05f, waddle: 7f);
         var muscle = look.Skin.Scaled(0.88f);
         var x = look.TorsoWidth * 0.5f - 0.04f;
         var y = look.TorsoHeight - 0.05f;
@@ -158,7 +194,6 @@ public static class ZombieBodies
 
     private static void Medic(World world, BodyPose pose, BodyLook look)
     {
-        Style(pose, stride: 26f, armReach: 60f, armSwing: 12f, hunch: 6f, bounce: 0.04f, waddle: 0f);
         BodyBuilder.Part(world, pose.Torso!, "coat", MeshShape.Box, Vector3.Zero,
             new Vector3(look.TorsoWidth + 0.04f, 0.42f, look.TorsoDepth + 0.04f), look.Top, new Vector3(0f, -0.19f, 0f));
         var red = new Color(0.88f, 0.10f, 0.12f);
@@ -172,7 +207,6 @@ public static class ZombieBodies
 
     private static void Bomber(World world, BodyPose pose, BodyLook look)
     {
-        Style(pose, stride: 30f, armReach: 50f, armSwing: 20f, hunch: 10f, bounce: 0.08f, waddle: 10f);
         var fist = look.Skin.Scaled(0.8f);
         var hand = BodyBuilder.Hand(look);
         BodyBuilder.Part(world, pose.ArmL!, "fistL", MeshShape.Sphere, hand, new Vector3(0.38f), fist);
