@@ -49,11 +49,16 @@ public static class CopyBench
     /// <summary>Runs <paramref name="once"/> per copy; <paramref name="between"/> runs after each round, unmeasured.</summary>
     private static (double Micros, double Bytes) Measure(int perRound, Action once, Action? between = null)
     {
-        for (var i = 0; i < perRound; i++)
+        // Long enough for the runtime to swap in its optimised code of the copier.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 500)
         {
-            once();
+            for (var i = 0; i < perRound; i++)
+            {
+                once();
+            }
+            between?.Invoke();
         }
-        between?.Invoke();
         var micros = new double[Rounds];
         var bytes = new double[Rounds];
         for (var r = 0; r < Rounds; r++)
