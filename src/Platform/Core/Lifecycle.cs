@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
+    private readonly Stack<List<SceneObject>> _spareLists = new();
     private bool _listsDirty;
 
     public Lifecycle(World world) => _world = world;
@@ -22,7 +23,8 @@ internal sealed class Lifecycle
     /// <summary>Brings a new hierarchy into the world: ids in creation order, tags, then the hooks.</summary>
     public void Register(SceneObject root)
     {
-        var added = new List<SceneObject>();
+        // A load hook can create objects and so come back here: each registration has its own list.
+        var added = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, added);
         foreach (var obj in added)
         {
@@ -51,6 +53,8 @@ internal sealed class Lifecycle
                 }
             }
         }
+        added.Clear();
+        _spareLists.Push(added);
     }
 
     public void ComponentAdded(Component c)
