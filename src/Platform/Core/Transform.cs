@@ -14,8 +14,16 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private readonly List<Transform> _children;
     private Transform? _parent;
+
+    /// <summary>A transform at the origin, unrotated, at unit scale and without children.</summary>
+    public Transform()
+        : this(0)
+    {
+    }
+
+    internal Transform(int childCapacity) => _children = new List<Transform>(childCapacity);
 
     private Vector3 _localPosition;
 
@@ -111,9 +119,17 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.SceneObject.StructureChanged();
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent.AddChild(this);
+            parent.SceneObject.StructureChanged();
+        }
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -188,18 +204,50 @@ public sealed class Transform : Component
         }
     }
 
-    internal void DetachChildForRemoval(Transform child) => _children.Remove(child);
+    internal void DetachChildForRemoval(Transform child)
+    {
+        _children.Remove(child);
+        SceneObject.StructureChanged();
+    }
 
     internal void DetachFromParentForRemoval()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent.SceneObject.StructureChanged();
+        }
         _parent = null;
     }
 
     internal void SetParentRaw(Transform? parent)
     {
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent.AddChild(this);
+            parent.SceneObject.StructureChanged();
+        }
+    }
+
+    /// <summary>
+    /// Parents a transform of a copy being built. A copy is no template, so unlike <see cref="SetParentRaw"/>
+    /// there is no structure change to report.
+    /// </summary>
+    internal void AddCopiedChild(Transform child)
+    {
+        child._parent = this;
+        AddChild(child);
+    }
+
+    private void AddChild(Transform child) => _children.Add(child);
+
+    /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move notice.</summary>
+    internal void CopyLocalValues(Transform source)
+    {
+        _localPosition = source._localPosition;
+        LocalRotation = source.LocalRotation;
+        LocalScale = source.LocalScale;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -9,6 +9,9 @@ public sealed partial class World
     private long _nextId = 1;
     private bool _objectsDirty;
 
+    /// <summary>Changes whenever a template's structure changes (see <see cref="SceneObject.StructureChanged"/>).</summary>
+    internal int _templateStructureVersion;
+
     /// <summary>Live objects in creation order (destroyed ones are pruned at the end of each frame).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
