@@ -14,7 +14,10 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children;
+    private static readonly List<Transform> EmptyChildren = new(0);
+
+    // Made on the first child: most transforms (the parts of a body) never have one.
+    private List<Transform>? _children;
     private Transform? _parent;
 
     /// <summary>A transform at the origin, unrotated, at unit scale and without children.</summary>
@@ -23,7 +26,7 @@ public sealed class Transform : Component
     {
     }
 
-    internal Transform(int childCapacity) => _children = new List<Transform>(childCapacity);
+    internal Transform(int childCapacity) => _children = childCapacity > 0 ? new List<Transform>(childCapacity) : null;
 
     private Vector3 _localPosition;
 
@@ -43,11 +46,11 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Vector3 Position
     {
@@ -121,7 +124,7 @@ public sealed class Transform : Component
         var worldScale = LossyScale;
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
             _parent.SceneObject.StructureChanged();
         }
         _parent = parent;
@@ -152,7 +155,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current._children)
+            foreach (var c in current._children ?? EmptyChildren)
             {
                 if (c.SceneObject.Name == part && c.IsAlive)
                 {
@@ -178,6 +181,10 @@ public sealed class Transform : Component
 
     private void CollectActiveDescendants(List<Transform> results)
     {
+        if (_children is null)
+        {
+            return;
+        }
         foreach (var c in _children)
         {
             if (c.IsAlive && c.SceneObject.ActiveInHierarchy)
@@ -206,7 +213,7 @@ public sealed class Transform : Component
 
     internal void DetachChildForRemoval(Transform child)
     {
-        _children.Remove(child);
+        _children?.Remove(child);
         SceneObject.StructureChanged();
     }
 
@@ -214,7 +221,7 @@ public sealed class Transform : Component
     {
         if (_parent is not null)
         {
-            _parent._children.Remove(this);
+            _parent._children?.Remove(this);
             _parent.SceneObject.StructureChanged();
         }
         _parent = null;
@@ -240,7 +247,7 @@ public sealed class Transform : Component
         AddChild(child);
     }
 
-    private void AddChild(Transform child) => _children.Add(child);
+    private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
 
     /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move notice.</summary>
     internal void CopyLocalValues(Transform source)
