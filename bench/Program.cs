@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|compare] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -22,8 +22,11 @@ public static class Program
                 return 0;
             case "compare":
                 return BattleBench.Compare(options) ? 0 : 1;
+            case "copy":
+                CopyBench.Run(options);
+                return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal or compare");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare or copy");
                 return 2;
         }
     }

@@ -20,6 +20,8 @@ public abstract class Component
 
     internal bool _removed;
 
+    internal SceneObject? Owner => _owner;
+
     internal void Attach(SceneObject owner) => _owner = owner;
 
     /// <summary>Called once the component belongs to a live (non-template) object, before any load hook.</summary>
@@ -36,8 +38,6 @@ public abstract class Component
     /// mutable internals here so that copies never share state with the original.
     /// </summary>
     internal virtual void OnCopied(CopyMap map) { }
-
-    internal Component ShallowCopy() => (Component)MemberwiseClone();
 
     /// <summary>Whether the component takes part in the world now: attached to an active object, and enabled if it can be.</summary>
     public virtual bool IsActiveAndEnabled => IsAlive && SceneObject.ActiveInHierarchy;

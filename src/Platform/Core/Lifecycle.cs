@@ -10,6 +10,7 @@ internal sealed class Lifecycle
     private readonly World _world;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
+    private readonly Stack<List<SceneObject>> _spareLists = new();
     private SweepDebt _updatesRemoved;
     private SweepDebt _fixedRemoved;
     private SweepDebt _lateRemoved;
@@ -25,7 +26,8 @@ internal sealed class Lifecycle
     /// <summary>Brings a new hierarchy into the world: ids in creation order, tags, then the hooks.</summary>
     public void Register(SceneObject root)
     {
-        var added = new List<SceneObject>();
+        // A load hook can create objects and so come back here: each registration has its own list.
+        var added = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, added);
         foreach (var obj in added)
         {
@@ -54,6 +56,8 @@ internal sealed class Lifecycle
                 }
             }
         }
+        added.Clear();
+        _spareLists.Push(added);
     }
 
     public void ComponentAdded(Component c)

@@ -6,16 +6,31 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new(4);
+    private readonly List<Component> _components;
     private string _tag = "Untagged";
     private bool _activeSelf = true;
 
     internal SceneObject(World world, string name, bool isTemplate)
+        : this(world, name, isTemplate, componentCapacity: 4, childCapacity: 0)
+    {
+    }
+
+    /// <summary>A live copy of <paramref name="source"/>'s own values, its lists sized for what the copy will hold.</summary>
+    internal SceneObject(World world, SceneObject source, int componentCapacity, int childCapacity)
+        : this(world, source.Name, isTemplate: false, componentCapacity, childCapacity)
+    {
+        _tag = source._tag;
+        _activeSelf = source._activeSelf;
+        Transform.CopyLocalValues(source.Transform);
+    }
+
+    private SceneObject(World world, string name, bool isTemplate, int componentCapacity, int childCapacity)
     {
         World = world;
         Name = name;
         IsTemplate = isTemplate;
-        Transform = new Transform();
+        _components = new List<Component>(componentCapacity);
+        Transform = new Transform(childCapacity);
         Transform.Attach(this);
         _components.Add(Transform);
     }
@@ -40,6 +55,28 @@ public sealed class SceneObject
     internal bool _activeInHierarchy;
     internal int _spatialHandle = -1;
     internal bool _spatialMoved;
+
+    /// <summary>
+    /// This object's index in the latest copy plan built over it. Only a hint: a plan trusts it after checking
+    /// that its own list holds this object there (plans of a template and of one of its children overlap).
+    /// </summary>
+    internal int _copySlot;
+
+    /// <summary>
+    /// Called when this object's components or children are added, removed or reordered. When the object is
+    /// a template or lies beneath one, the world's cached copy plans are out of date.
+    /// </summary>
+    internal void StructureChanged()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.IsTemplate)
+            {
+                World._templateStructureVersion++;
+                return;
+            }
+        }
+    }
 
     /// <summary>False once destroyed: a destroyed object counts as none everywhere.</summary>
     public bool IsAlive => !_destroyed;
@@ -95,6 +132,7 @@ public sealed class SceneObject
     {
         component.Attach(this);
         _components.Add(component);
+        StructureChanged();
         if (_registered && !_destroyed)
         {
             World.Lifecycle.ComponentAdded(component);

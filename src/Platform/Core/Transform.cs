@@ -14,8 +14,19 @@ public enum Space
 /// </summary>
 public sealed class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    private static readonly List<Transform> EmptyChildren = new(0);
+
+    // Made on the first child: most transforms (the parts of a body) never have one.
+    private List<Transform>? _children;
     private Transform? _parent;
+
+    /// <summary>A transform at the origin, unrotated, at unit scale and without children.</summary>
+    public Transform()
+        : this(0)
+    {
+    }
+
+    internal Transform(int childCapacity) => _children = childCapacity > 0 ? new List<Transform>(childCapacity) : null;
 
     private Vector3 _localPosition;
 
@@ -35,11 +46,11 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     public Vector3 Position
     {
@@ -111,9 +122,17 @@ public sealed class Transform : Component
         var worldPos = Position;
         var worldRot = Rotation;
         var worldScale = LossyScale;
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children?.Remove(this);
+            _parent.SceneObject.StructureChanged();
+        }
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent.AddChild(this);
+            parent.SceneObject.StructureChanged();
+        }
         if (keepWorldPosition)
         {
             Position = worldPos;
@@ -136,7 +155,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current._children)
+            foreach (var c in current._children ?? EmptyChildren)
             {
                 if (c.SceneObject.Name == part && c.IsAlive)
                 {
@@ -162,6 +181,10 @@ public sealed class Transform : Component
 
     private void CollectActiveDescendants(List<Transform> results)
     {
+        if (_children is null)
+        {
+            return;
+        }
         foreach (var c in _children)
         {
             if (c.IsAlive && c.SceneObject.ActiveInHierarchy)
@@ -188,18 +211,50 @@ public sealed class Transform : Component
         }
     }
 
-    internal void DetachChildForRemoval(Transform child) => _children.Remove(child);
+    internal void DetachChildForRemoval(Transform child)
+    {
+        _children?.Remove(child);
+        SceneObject.StructureChanged();
+    }
 
     internal void DetachFromParentForRemoval()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children?.Remove(this);
+            _parent.SceneObject.StructureChanged();
+        }
         _parent = null;
     }
 
     internal void SetParentRaw(Transform? parent)
     {
         _parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            parent.AddChild(this);
+            parent.SceneObject.StructureChanged();
+        }
+    }
+
+    /// <summary>
+    /// Parents a transform of a copy being built. A copy is no template, so unlike <see cref="SetParentRaw"/>
+    /// there is no structure change to report.
+    /// </summary>
+    internal void AddCopiedChild(Transform child)
+    {
+        child._parent = this;
+        AddChild(child);
+    }
+
+    private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
+
+    /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move notice.</summary>
+    internal void CopyLocalValues(Transform source)
+    {
+        _localPosition = source._localPosition;
+        LocalRotation = source.LocalRotation;
+        LocalScale = source.LocalScale;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -9,6 +9,9 @@ public sealed partial class World
     private long _nextId = 1;
     private SweepDebt _objectsRemoved;
 
+    /// <summary>Changes whenever a template's structure changes (see <see cref="SceneObject.StructureChanged"/>).</summary>
+    internal int _templateStructureVersion;
+
     /// <summary>Live objects in creation order.</summary>
     public IEnumerable<SceneObject> Objects
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using HordeDay.Platform;
 
 namespace HordeDay.Platform.Tests.Core;
@@ -17,6 +19,65 @@ public class CopyTests
         public int Pressed;
 
         public void Press() => Pressed++;
+    }
+
+    /// <summary>A field of every kind a copy treats in its own way.</summary>
+    private sealed class Kit : Behaviour
+    {
+        public Kit? Self;
+        public Transform? Part;
+        public Component? Loose;
+        public object? Boxed;
+        public SceneObject? OtherTemplate;
+        public MeshRenderer? OtherPart;
+        public readonly List<Transform> Owned = new();
+        public readonly object Token = new();
+        private readonly SceneObject? _fixed = null;
+        public List<List<SceneObject>> Nested = new();
+        public SceneObject[][] Jagged = Array.Empty<SceneObject[]>();
+        public Component[] Covariant = Array.Empty<Component>();
+        public IList<SceneObject>? ViaInterface;
+        public Shelf Custom = new();
+        public Dictionary<string, SceneObject> Named = new();
+        public Action? OnHit;
+        public Func<int>? Count;
+        public string Label = "";
+        public int[] Numbers = Array.Empty<int>();
+        public int Hits;
+
+        public SceneObject? Fixed => _fixed;
+
+        public void Hit() => Hits++;
+    }
+
+    private sealed class Shelf : List<SceneObject>
+    {
+    }
+
+    /// <summary>Records what it sees when its copy is finished, and can copy its own template from there.</summary>
+    private sealed class Probe : Behaviour
+    {
+        public Transform? Part;
+        // In a box the copy does not look into, so it still holds the original's part.
+        public StrongBox<Transform>? OriginalPart;
+        public StrongBox<SceneObject?>? Nest;
+        public Transform? SeenPart;
+        public Transform? MappedBefore;
+        public Transform? MappedAfter;
+        public SceneObject? NestedCopy;
+
+        internal override void OnCopied(CopyMap map)
+        {
+            SeenPart = Part;
+            MappedBefore = map.Remap<Transform>(OriginalPart!.Value!);
+            if (Nest?.Value is { } source)
+            {
+                Nest.Value = null;
+                NestedCopy = World.Instantiate(source);
+                Nest.Value = source;
+            }
+            MappedAfter = map.Remap<Transform>(OriginalPart!.Value!);
+        }
     }
 
     [Fact]
@@ -67,5 +128,126 @@ public class CopyTests
         Assert.False(copy.ActiveSelf);
         Assert.Equal(new Vector3(3, 3, 3), copy.Transform.LocalScale);
         Assert.True(copy.Id > original.Id);
+    }
+
+    [Fact]
+    public void Fields_of_every_kind_are_re_pointed_copied_or_kept()
+    {
+        var world = TestWorld.Create();
+        var other = world.CreateTemplate("other");
+        var otherPart = world.CreateTemplate("other part", other.Transform).AddComponent<MeshRenderer>();
+        var outsider = other.AddComponent<Kit>();
+        var t = world.CreateTemplate("kit");
+        var a = world.CreateTemplate("a", t.Transform);
+        var b = world.CreateTemplate("b", a.Transform);
+        b.SetActive(false);
+        var mesh = b.AddComponent<MeshRenderer>();
+        var k = t.AddComponent<Kit>();
+        k.Self = k;
+        k.Part = b.Transform;
+        k.Loose = mesh;
+        k.Boxed = new List<SceneObject> { a, other };
+        k.OtherTemplate = other;
+        k.OtherPart = otherPart;
+        k.Owned.Add(a.Transform);
+        k.Owned.Add(other.Transform);
+        typeof(Kit).GetField("_fixed", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(k, b);
+        k.Nested.Add(new List<SceneObject> { a });
+        k.Jagged = new[] { new[] { a } };
+        k.Covariant = new MeshRenderer[] { mesh, otherPart };
+        k.ViaInterface = new List<SceneObject> { b };
+        k.Custom.Add(a);
+        k.Named["a"] = a;
+        k.OnHit = k.Hit;
+        k.OnHit += outsider.Hit;
+        k.Count = () => 7;
+        k.Label = "kit";
+        k.Numbers = new[] { 1, 2 };
+
+        var copy = world.Instantiate(t);
+        var c = copy.GetComponent<Kit>()!;
+        var ca = copy.Transform.Find("a")!.SceneObject;
+        var cb = copy.Transform.Find("a/b")!.SceneObject;
+        var cmesh = cb.GetComponent<MeshRenderer>()!;
+
+        Assert.Same(c, c.Self);
+        Assert.Same(cb.Transform, c.Part);
+        Assert.False(cb.ActiveSelf);
+        Assert.Same(cmesh, c.Loose);
+        var boxed = Assert.IsType<List<SceneObject>>(c.Boxed);
+        Assert.NotSame(k.Boxed, boxed);
+        Assert.Equal(new[] { ca, other }, boxed);
+        Assert.Same(other, c.OtherTemplate);
+        Assert.Same(otherPart, c.OtherPart);
+        Assert.NotSame(k.Owned, c.Owned);
+        Assert.Equal(new[] { ca.Transform, other.Transform }, c.Owned);
+        Assert.Same(k.Token, c.Token);
+        Assert.Same(cb, c.Fixed);
+        // Only collections a component holds itself are copied: the lists inside a list are shared as they are.
+        Assert.NotSame(k.Nested, c.Nested);
+        Assert.Same(k.Nested[0], c.Nested[0]);
+        Assert.NotSame(k.Jagged, c.Jagged);
+        Assert.Same(k.Jagged[0], c.Jagged[0]);
+        Assert.IsType<MeshRenderer[]>(c.Covariant);
+        Assert.Equal(new Component[] { cmesh, otherPart }, c.Covariant);
+        Assert.NotSame(k.ViaInterface, c.ViaInterface);
+        Assert.Equal(new[] { cb }, c.ViaInterface!);
+        // Collections of other kinds (a derived list, a dictionary) are not known to the copy: kept as they are.
+        Assert.Same(k.Custom, c.Custom);
+        Assert.Same(k.Named, c.Named);
+        Assert.Same(k.Count, c.Count);
+        Assert.Equal("kit", c.Label);
+        Assert.NotSame(k.Numbers, c.Numbers);
+        Assert.Equal(new[] { 1, 2 }, c.Numbers);
+
+        c.OnHit!();
+        Assert.Equal((1, 0, 1), (c.Hits, k.Hits, outsider.Hits));
+    }
+
+    [Fact]
+    public void Each_copy_points_at_itself_and_later_copies_leave_earlier_ones_alone()
+    {
+        var world = TestWorld.Create();
+        var t = world.CreateTemplate("kit");
+        var part = world.CreateTemplate("part", t.Transform);
+        var k = t.AddComponent<Kit>();
+        k.Self = k;
+        k.Part = part.Transform;
+
+        var first = world.Instantiate(t).GetComponent<Kit>()!;
+        var second = world.Instantiate(t).GetComponent<Kit>()!;
+        var firstAgain = world.Instantiate(first.SceneObject).GetComponent<Kit>()!;
+
+        foreach (var c in new[] { first, second, firstAgain })
+        {
+            Assert.Same(c, c.Self);
+            Assert.Same(c.Transform.Find("part"), c.Part);
+        }
+        Assert.Same(k, k.Self);
+        Assert.Same(part.Transform, k.Part);
+    }
+
+    [Fact]
+    public void Copied_hooks_see_re_pointed_fields_and_a_map_that_a_copy_made_meanwhile_does_not_disturb()
+    {
+        var world = TestWorld.Create();
+        var t = world.CreateTemplate("probe");
+        var part = world.CreateTemplate("part", t.Transform);
+        var p = t.AddComponent<Probe>();
+        p.Part = part.Transform;
+        p.OriginalPart = new StrongBox<Transform>(part.Transform);
+        world.Instantiate(t);
+        p.Nest = new StrongBox<SceneObject?>(t);
+
+        var copy = world.Instantiate(t);
+        var c = copy.GetComponent<Probe>()!;
+        var cpart = copy.Transform.Find("part");
+
+        Assert.Same(cpart, c.SeenPart);
+        Assert.Same(cpart, c.MappedBefore);
+        Assert.Same(cpart, c.MappedAfter);
+        var nested = c.NestedCopy!.GetComponent<Probe>()!;
+        Assert.Same(c.NestedCopy.Transform.Find("part"), nested.SeenPart);
+        Assert.Null(nested.NestedCopy);
     }
 }

@@ -1,0 +1,137 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Per component type, a compiled method that visits only the fields a copy can need to change: references
+/// to objects or components, arrays, lists, delegates and fields typed loosely enough to hold one of those.
+/// Value-type, string and other reference fields (meshes, textures, controllers) are left as copied.
+/// </summary>
+internal static class FieldRemapper
+{
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly ConcurrentDictionary<Type, Action<Component, CopyMap>?> Cache = new();
+
+    /// <summary>The remapper of a component type; null when the type has no field to visit.</summary>
+    public static Action<Component, CopyMap>? For(Type componentType) => Cache.GetOrAdd(componentType, Build);
+
+    /// <summary>The fields visited, base class fields last; the engine's own base class state is never touched.</summary>
+    private static List<FieldInfo> VisitedFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var cur = type; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+        {
+            foreach (var f in cur.GetFields(Declared))
+            {
+                if (KindOf(f) != FieldKind.Skip)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+        return fields;
+    }
+
+    private enum FieldKind
+    {
+        Skip,
+        Object,
+        Component,
+        Array,
+        List,
+        Delegate,
+        Any,
+    }
+
+    private static FieldKind KindOf(FieldInfo f)
+    {
+        var t = f.FieldType;
+        if (t.IsValueType || t.IsPointer || t.IsFunctionPointer || t == typeof(string))
+        {
+            return FieldKind.Skip;
+        }
+        // A read-only field is rewritten only when it holds something a copy must not share or must re-point.
+        if (f.IsInitOnly && !(t.IsArray || typeof(System.Collections.IList).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)))
+        {
+            return FieldKind.Skip;
+        }
+        if (t == typeof(SceneObject))
+        {
+            return FieldKind.Object;
+        }
+        if (typeof(Component).IsAssignableFrom(t))
+        {
+            return FieldKind.Component;
+        }
+        if (t.IsSZArray && t.GetElementType() is { IsPointer: false, IsFunctionPointer: false })
+        {
+            return FieldKind.Array;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return FieldKind.List;
+        }
+        if (typeof(Delegate).IsAssignableFrom(t))
+        {
+            return FieldKind.Delegate;
+        }
+        // What a field of any other class type holds is never an object, a component, an array, a list or a
+        // delegate, so it can stay; loose types (object, interfaces, Array, arrays of several dimensions) are
+        // looked at value by value.
+        return t == typeof(object) || t.IsInterface || t == typeof(Array) || t.IsArray ? FieldKind.Any : FieldKind.Skip;
+    }
+
+    private static Action<Component, CopyMap>? Build(Type componentType)
+    {
+        var fields = VisitedFields(componentType);
+        if (fields.Count == 0)
+        {
+            return null;
+        }
+        var method = new DynamicMethod($"Remap {componentType.Name}", typeof(void), new[] { typeof(Component), typeof(CopyMap) }, typeof(FieldRemapper).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var self = il.DeclareLocal(componentType);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, componentType);
+        il.Emit(OpCodes.Stloc, self);
+        foreach (var f in fields)
+        {
+            // self.f = Helper(self.f, map)
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldfld, f);
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Call, HelperFor(f));
+            if (KindOf(f) is FieldKind.Delegate or FieldKind.Any)
+            {
+                il.Emit(OpCodes.Castclass, f.FieldType);
+            }
+            il.Emit(OpCodes.Stfld, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, CopyMap>>();
+    }
+
+    private static MethodInfo HelperFor(FieldInfo f)
+    {
+        var t = f.FieldType;
+        return KindOf(f) switch
+        {
+            FieldKind.Object => Helper(nameof(CopyValues.ObjectRef)),
+            FieldKind.Component => Helper(nameof(CopyValues.ComponentRef)).MakeGenericMethod(t),
+            FieldKind.Array => CopyValues.MayHoldReferences(t.GetElementType()!)
+                ? Helper(nameof(CopyValues.ArrayOfReferences)).MakeGenericMethod(t.GetElementType()!)
+                : Helper(nameof(CopyValues.ArrayClone)).MakeGenericMethod(t.GetElementType()!),
+            FieldKind.List => CopyValues.MayHoldReferences(t.GetGenericArguments()[0])
+                ? Helper(nameof(CopyValues.ListOfReferences)).MakeGenericMethod(t.GetGenericArguments()[0])
+                : Helper(nameof(CopyValues.ListCopy)).MakeGenericMethod(t.GetGenericArguments()[0]),
+            FieldKind.Delegate => Helper(nameof(CopyValues.Handler)),
+            _ => Helper(nameof(CopyValues.Loose)),
+        };
+    }
+
+    private static MethodInfo Helper(string name) => typeof(CopyValues).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!;
+}
