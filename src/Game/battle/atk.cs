@@ -129,8 +129,11 @@ public sealed class atk : Behaviour
     private void AreaHit()
     {
         _zombies.Clear();
-        FindGameObjectsWithTag("zombie", _zombies);
         var here = Transform.Position;
+        // Every zombie in reach, in creation order, from the index: the same ones a walk over all zombies
+        // keeps below (the ground-plane distance is never longer, so the search, a hair wider against
+        // rounding, holds every one in reach).
+        World.Spatial.FindWithin("zombie", here, atkDistCircle * 1.0001f, _zombies);
         foreach (var g in _zombies)
         {
             var z = g.GetComponent<zombie>();

@@ -21,6 +21,7 @@ public sealed class SpatialTagIndex : IWorldSystem
 
     private readonly Dictionary<string, Grid> _grids = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _moved = new();
+    private readonly List<int> _handles = new();
 
     // Indexed objects that have a parent: their world position changes whenever an ancestor moves, so
     // every search re-reads them. In the battle every indexed unit is a root and this stays empty.
@@ -98,6 +99,62 @@ public sealed class SpatialTagIndex : IWorldSystem
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// Appends every active object tagged <paramref name="tag"/> within <paramref name="radius"/> of
+    /// <paramref name="from"/> on the ground plane (inclusive) to <paramref name="results"/>, in creation order:
+    /// the objects a walk over the tag in creation order would pick.
+    /// </summary>
+    public void FindWithin(string tag, Vector3 from, float radius, List<SceneObject> results)
+    {
+        if (BruteForce || !_grids.TryGetValue(tag, out var grid))
+        {
+            LiteralWithin(tag, from, radius, results);
+            return;
+        }
+        ApplyMoves();
+        grid.Hash.Query(from, radius, _handles);
+        var start = results.Count;
+        foreach (var h in _handles)
+        {
+            var o = grid.ByHandle[h];
+            if (o is not null && !o._destroyed && o._activeInHierarchy)
+            {
+                results.Add(o);
+            }
+        }
+        if (results.Count - start > 1)
+        {
+            results.Sort(start, results.Count - start, CreationOrder.Instance);
+        }
+    }
+
+    /// <summary>The literal range search: a walk over the tag in creation order.</summary>
+    public void LiteralWithin(string tag, Vector3 from, float radius, List<SceneObject> results)
+    {
+        var maxSq = radius * radius;
+        foreach (var o in _world.Tags.Raw(tag))
+        {
+            if (o._destroyed || !o._activeInHierarchy)
+            {
+                continue;
+            }
+            var p = o.Transform.Position;
+            var dx = p.X - from.X;
+            var dz = p.Z - from.Z;
+            if (dx * dx + dz * dz <= maxSq)
+            {
+                results.Add(o);
+            }
+        }
+    }
+
+    private sealed class CreationOrder : IComparer<SceneObject>
+    {
+        public static readonly CreationOrder Instance = new();
+
+        public int Compare(SceneObject? x, SceneObject? y) => x!.Id.CompareTo(y!.Id);
     }
 
     internal void OnTagged(SceneObject o, string? oldTag)

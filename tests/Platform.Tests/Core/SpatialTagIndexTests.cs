@@ -56,6 +56,13 @@ public class SpatialTagIndexTests
                 Assert.Same(world.Spatial.Literal("zombie", from, radius, ref odd), world.Spatial.FindNearest("zombie", from, radius, ref odd));
                 var any = new AnyObject();
                 Assert.Same(world.Spatial.Literal("zombie", from, radius, ref any), world.Spatial.FindNearest("zombie", from, radius));
+                // Range searches: the same objects in the same (creation) order, lattice points on the rim included.
+                var within = q % 2 == 0 ? 2f : 4.5f;
+                var literal = new List<SceneObject>();
+                var indexed = new List<SceneObject>();
+                world.Spatial.LiteralWithin("zombie", from - new Vector3(0.25f, 0, 0), within, literal);
+                world.Spatial.FindWithin("zombie", from - new Vector3(0.25f, 0, 0), within, indexed);
+                Assert.Equal(literal, indexed);
             }
             world.Tick(0.02f);
         }
