@@ -22,6 +22,9 @@ internal sealed class NavSteering
     private readonly NavSpatialHash _hash = new(2f);
     private readonly int[] _neighbours = new int[MaxNeighbours];
     private bool[] _arrived = [];
+    private float[] _radius = [];
+    private float _turnLimit = -1f;
+    private float _turnLimitTan;
     private float _maxRadius;
     private float _sameGoalTolerance;
 
@@ -39,7 +42,9 @@ internal sealed class NavSteering
         _hash.Clear(agents.Count);
         if (_arrived.Length < agents.Count)
         {
-            _arrived = new bool[Math.Max(agents.Count, _arrived.Length * 2)];
+            int size = Math.Max(agents.Count, _arrived.Length * 2);
+            _arrived = new bool[size];
+            _radius = new float[size];
         }
 
         float maxRadius = 0f;
@@ -50,7 +55,9 @@ internal sealed class NavSteering
             {
                 _hash.Insert(i, agent.Position.X, agent.Position.Z);
                 _arrived[i] = agent.HasArrived && agent.HasDestination;
-                maxRadius = MathF.Max(maxRadius, agent.Radius);
+                float radius = agent.Radius;
+                _radius[i] = radius;
+                maxRadius = MathF.Max(maxRadius, radius);
             }
         }
 
@@ -92,7 +99,7 @@ internal sealed class NavSteering
         if (heading != Vector3.Zero)
         {
             float maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
-            agent.Forward = Vector3.Normalize(NavMotion.RotateToward(agent.Forward, heading, maxTurn));
+            agent.Forward = Vector3.Normalize(WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading, maxTurn));
         }
     }
 
@@ -178,8 +185,8 @@ internal sealed class NavSteering
                 continue;
             }
 
-            NavAgentState other = agents[slot];
-            float reach = agent.Radius + other.Radius;
+            // Radii are read from the snapshot: touching every neighbour's record costs more than the maths.
+            float reach = agent.Radius + _radius[slot];
             float dx = position.X - _hash.X(slot);
             float dz = position.Z - _hash.Z(slot);
             float d2 = dx * dx + dz * dz;
@@ -190,7 +197,7 @@ internal sealed class NavSteering
             }
 
             if (!restingAhead && _arrived[slot] && agent.HasDestination
-                && NavAgentState.FlatDistance(other.Goal, agent.Goal) <= _sameGoalTolerance)
+                && NavAgentState.FlatDistance(agents[slot].Goal, agent.Goal) <= _sameGoalTolerance)
             {
                 if (ownGoalDistance < 0f)
                 {
@@ -209,7 +216,7 @@ internal sealed class NavSteering
             if (d < 1e-5f)
             {
                 // Exactly stacked agents get opposite directions derived from their ids.
-                (dx, dz) = TieBreakDirection(agent.Id, other.Id);
+                (dx, dz) = TieBreakDirection(agent.Id, agents[slot].Id);
                 d = 1f;
             }
 
@@ -220,6 +227,24 @@ internal sealed class NavSteering
 
         float scale = SeparationWeight * agent.Speed;
         return new Vector3(pushX * scale, 0f, pushZ * scale);
+    }
+
+    /// <summary>
+    /// True when turning from <paramref name="forward"/> to <paramref name="heading"/> surely takes no more
+    /// than <paramref name="maxTurn"/>, so the exact angle (an arctangent per agent) is not needed. The
+    /// small margin keeps the answer on the safe side of rounding; near the limit the caller measures.
+    /// </summary>
+    private bool WithinTurn(Vector3 forward, Vector3 heading, float maxTurn)
+    {
+        if (maxTurn != _turnLimit)
+        {
+            _turnLimit = maxTurn;
+            _turnLimitTan = maxTurn < 1.5f ? MathF.Tan(maxTurn) * 0.999f : 0f;
+        }
+
+        float cross = forward.Z * heading.X - forward.X * heading.Z;
+        float dot = forward.X * heading.X + forward.Z * heading.Z;
+        return dot > 0f && MathF.Abs(cross) <= dot * _turnLimitTan;
     }
 
     private static (float X, float Z) TieBreakDirection(int self, int other)
