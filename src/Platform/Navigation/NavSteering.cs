@@ -5,7 +5,7 @@ namespace HordeDay.Platform;
 /// <summary>
 /// Local motion of crowd agents: route following with braking, separation from neighbours found through a
 /// spatial hash, acceleration, wall sliding and turning. Neighbours are read as they were at
-/// <see cref="Prepare"/>, so the order agents move in within a step does not bias the result.
+/// <see cref="Snapshot"/>, so the order agents move in within a step does not bias the result.
 /// </summary>
 internal sealed class NavSteering
 {
@@ -35,33 +35,32 @@ internal sealed class NavSteering
 
     public float SeparationWeight { get; set; } = 3f;
 
-    /// <summary>Snapshots positions and arrival of the enabled agents for this step's neighbour queries.</summary>
-    public void Prepare(List<NavAgentState> agents, float sameGoalTolerance)
+    /// <summary>
+    /// Starts this step's snapshot of <paramref name="agentCount"/> slots; each enabled agent is then
+    /// added with <see cref="Snapshot"/> before anything about it changes this step.
+    /// </summary>
+    public void Begin(int agentCount, float sameGoalTolerance)
     {
         _sameGoalTolerance = sameGoalTolerance;
-        _hash.Clear(agents.Count);
-        if (_arrived.Length < agents.Count)
+        _hash.Clear(agentCount);
+        if (_arrived.Length < agentCount)
         {
-            int size = Math.Max(agents.Count, _arrived.Length * 2);
+            int size = Math.Max(agentCount, _arrived.Length * 2);
             _arrived = new bool[size];
             _radius = new float[size];
         }
 
-        float maxRadius = 0f;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            NavAgentState agent = agents[i];
-            if (agent.Enabled)
-            {
-                _hash.Insert(i, agent.Position.X, agent.Position.Z);
-                _arrived[i] = agent.HasArrived && agent.HasDestination;
-                float radius = agent.Radius;
-                _radius[i] = radius;
-                maxRadius = MathF.Max(maxRadius, radius);
-            }
-        }
+        _maxRadius = 0f;
+    }
 
-        _maxRadius = maxRadius;
+    /// <summary>Records where <paramref name="agent"/> (in slot <paramref name="slot"/>) stands for this step's neighbour queries.</summary>
+    public void Snapshot(int slot, NavAgentState agent)
+    {
+        _hash.Insert(slot, agent.Position.X, agent.Position.Z);
+        _arrived[slot] = agent.HasArrived && agent.HasDestination;
+        float radius = agent.Radius;
+        _radius[slot] = radius;
+        _maxRadius = MathF.Max(_maxRadius, radius);
     }
 
     public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
