@@ -124,9 +124,6 @@ public sealed class NavAgentState
     /// <summary>Walkable point nearest to the latest destination.</summary>
     internal Vector3 Goal { get; set; }
 
-    /// <summary>Grid cell index of <see cref="Goal"/>, kept beside it so waiting agents bound for one cell are found cheaply.</summary>
-    internal int GoalCell { get; set; }
-
     /// <summary>Goal the current plan was made for; drifting far from it triggers a new plan.</summary>
     internal Vector3 PlanGoal { get; set; }
 

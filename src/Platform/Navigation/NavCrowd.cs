@@ -192,7 +192,6 @@ public sealed class NavCrowd
             agent.DestinationDirty = false;
             Vector3 goal = Grid.NearestWalkable(agent.Destination);
             agent.Goal = goal;
-            agent.GoalCell = CellOf(goal);
             if (!agent.PlanValid || Drifted(agent, goal))
             {
                 Replan(agent);
@@ -355,7 +354,7 @@ public sealed class NavCrowd
         for (NavAgentState? other = _requests.First; other is not null; other = next)
         {
             next = other.QueueNext;
-            if (other.GoalCell != goalCell || !Grid.TryFindNearestWalkable(other.Position, out Vector3 otherFrom))
+            if (CellOf(other.Goal) != goalCell || !Grid.TryFindNearestWalkable(other.Position, out Vector3 otherFrom))
             {
                 continue;
             }
