@@ -16,7 +16,6 @@ public sealed class NavCrowd
     private readonly NavPathfinder _pathfinder;
     private readonly NavSteering _steering;
     private readonly NavRequestQueue _requests = new();
-    private readonly NavRegions _regions;
     private List<Vector3> _scratchPath = new(64);
     private int _nextId = 1;
     private int _stepCount;
@@ -30,7 +29,6 @@ public sealed class NavCrowd
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
         _pathfinder = new NavPathfinder(grid);
-        _regions = new NavRegions(grid);
         _steering = new NavSteering(grid);
     }
 
@@ -308,85 +306,26 @@ public sealed class NavCrowd
         while (_requests.Count > 0 && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
         {
             NavAgentState agent = _requests.Dequeue()!;
+            NavPathStatus status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
             searches++;
-            expansions += Serve(agent);
+            expansions += _pathfinder.LastExpansions;
+            if (status == NavPathStatus.None)
+            {
+                agent.ClearRoute();
+                continue;
+            }
+
+            (agent.Corners, _scratchPath) = (_scratchPath, agent.Corners);
+            agent.CornerIndex = 1;
+            agent.Mode = NavAgentMode.Path;
+            agent.PathStatus = status;
+            agent.HasArrived = false;
+            agent.PlanGoal = agent.Goal;
+            agent.PlanValid = true;
+            agent.PlanVersion = Grid.Version;
         }
 
         SearchesLastStep = searches;
         ExpansionsLastStep = expansions;
     }
-
-    /// <summary>
-    /// Plans a path for <paramref name="agent"/>. When its goal is reachable the search grows out from the
-    /// goal, and other waiting agents bound for the same goal cell whose start cells that search happened
-    /// to settle are served by it too. Returns the nodes expanded.
-    /// </summary>
-    private int Serve(NavAgentState agent)
-    {
-        if (!Grid.TryFindNearestWalkable(agent.Position, out Vector3 from))
-        {
-            agent.ClearRoute();
-            return 0;
-        }
-
-        Vector3 to = Grid.NearestWalkable(agent.Goal);
-        int startCell = CellOf(from);
-        int goalCell = CellOf(to);
-        int region = _regions.Of(goalCell);
-        if (startCell == goalCell || _regions.Of(startCell) != region)
-        {
-            // Nothing to share: a trivial hop, or an unreachable goal whose search floods the agent's own region.
-            NavPathStatus status = _pathfinder.FindPath(from, to, _scratchPath);
-            Assign(agent, status);
-            return _pathfinder.LastExpansions;
-        }
-
-        int expansions = _pathfinder.SearchFromGoal(goalCell, startCell);
-        if (!_pathfinder.TryRouteFrom(from, to, _scratchPath))
-        {
-            // Cannot happen while the regions are right; a plain search keeps the agent going regardless.
-            Assign(agent, _pathfinder.FindPath(from, to, _scratchPath));
-            return expansions + _pathfinder.LastExpansions;
-        }
-
-        Assign(agent, NavPathStatus.Complete);
-        NavAgentState? next;
-        for (NavAgentState? other = _requests.First; other is not null; other = next)
-        {
-            next = other.QueueNext;
-            if (CellOf(other.Goal) != goalCell || !Grid.TryFindNearestWalkable(other.Position, out Vector3 otherFrom))
-            {
-                continue;
-            }
-
-            Vector3 otherTo = Grid.NearestWalkable(other.Goal);
-            if (CellOf(otherFrom) != goalCell && CellOf(otherTo) == goalCell && _pathfinder.TryRouteFrom(otherFrom, otherTo, _scratchPath))
-            {
-                _requests.Remove(other);
-                Assign(other, NavPathStatus.Complete);
-            }
-        }
-
-        return expansions;
-    }
-
-    private void Assign(NavAgentState agent, NavPathStatus status)
-    {
-        if (status == NavPathStatus.None)
-        {
-            agent.ClearRoute();
-            return;
-        }
-
-        (agent.Corners, _scratchPath) = (_scratchPath, agent.Corners);
-        agent.CornerIndex = 1;
-        agent.Mode = NavAgentMode.Path;
-        agent.PathStatus = status;
-        agent.HasArrived = false;
-        agent.PlanGoal = agent.Goal;
-        agent.PlanValid = true;
-        agent.PlanVersion = Grid.Version;
-    }
-
-    private int CellOf(Vector3 point) => Grid.CellZ(point.Z) * Grid.Width + Grid.CellX(point.X);
 }

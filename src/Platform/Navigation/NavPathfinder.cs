@@ -8,7 +8,7 @@ namespace HordeDay.Platform;
 /// string pulling. All search memory is allocated once per grid size and reused, so a search allocates
 /// nothing unless the caller's path list has to grow. Not thread-safe: use one instance per thread.
 /// </summary>
-public sealed partial class NavPathfinder
+public sealed class NavPathfinder
 {
     private const float DiagonalCost = 1.41421356f;
 
@@ -77,8 +77,7 @@ public sealed partial class NavPathfinder
     {
         int mark = Begin();
         int width = _grid.Width;
-        var toGoal = new ToCell(goalX, goalZ);
-        Open(startIndex, -1, 0f, toGoal.Estimate(startIndex % width, startIndex / width), mark);
+        Open(startIndex, -1, 0f, Heuristic(startIndex % width, startIndex / width, goalX, goalZ), mark);
 
         int best = startIndex;
         long bestDistance = long.MaxValue;
@@ -108,16 +107,15 @@ public sealed partial class NavPathfinder
                 break;
             }
 
-            Expand(current, cx, cz, mark, toGoal);
+            ExpandToward(current, cx, cz, goalX, goalZ, mark);
         }
 
         LastExpansions = expansions;
         return best;
     }
 
-    /// <summary>Relaxes the neighbours of <paramref name="current"/>; the estimate is a struct so each kind of search gets its own inlined copy.</summary>
-    private void Expand<TEstimate>(int current, int cx, int cz, int mark, in TEstimate estimate)
-        where TEstimate : struct, IEstimate
+    /// <summary>Relaxes the neighbours of <paramref name="current"/> with the heuristic toward one goal cell.</summary>
+    private void ExpandToward(int current, int cx, int cz, int goalX, int goalZ, int mark)
     {
         int width = _grid.Width;
         float baseCost = _nodes[current].G;
@@ -127,50 +125,49 @@ public sealed partial class NavPathfinder
         bool south = _grid.IsWalkable(cx, cz - 1);
         if (east)
         {
-            Relax(current, current + 1, baseCost + 1f, mark, cx + 1, cz, estimate);
+            Relax(current, current + 1, baseCost + 1f, mark, cx + 1, cz, goalX, goalZ);
         }
 
         if (west)
         {
-            Relax(current, current - 1, baseCost + 1f, mark, cx - 1, cz, estimate);
+            Relax(current, current - 1, baseCost + 1f, mark, cx - 1, cz, goalX, goalZ);
         }
 
         if (north)
         {
-            Relax(current, current + width, baseCost + 1f, mark, cx, cz + 1, estimate);
+            Relax(current, current + width, baseCost + 1f, mark, cx, cz + 1, goalX, goalZ);
         }
 
         if (south)
         {
-            Relax(current, current - width, baseCost + 1f, mark, cx, cz - 1, estimate);
+            Relax(current, current - width, baseCost + 1f, mark, cx, cz - 1, goalX, goalZ);
         }
 
         // A diagonal step needs both cells it squeezes between to be free, so no corner is cut.
         float diagonalCost = baseCost + DiagonalCost;
         if (east && north && _grid.IsWalkableIndex(current + width + 1))
         {
-            Relax(current, current + width + 1, diagonalCost, mark, cx + 1, cz + 1, estimate);
+            Relax(current, current + width + 1, diagonalCost, mark, cx + 1, cz + 1, goalX, goalZ);
         }
 
         if (east && south && _grid.IsWalkableIndex(current - width + 1))
         {
-            Relax(current, current - width + 1, diagonalCost, mark, cx + 1, cz - 1, estimate);
+            Relax(current, current - width + 1, diagonalCost, mark, cx + 1, cz - 1, goalX, goalZ);
         }
 
         if (west && north && _grid.IsWalkableIndex(current + width - 1))
         {
-            Relax(current, current + width - 1, diagonalCost, mark, cx - 1, cz + 1, estimate);
+            Relax(current, current + width - 1, diagonalCost, mark, cx - 1, cz + 1, goalX, goalZ);
         }
 
         if (west && south && _grid.IsWalkableIndex(current - width - 1))
         {
-            Relax(current, current - width - 1, diagonalCost, mark, cx - 1, cz - 1, estimate);
+            Relax(current, current - width - 1, diagonalCost, mark, cx - 1, cz - 1, goalX, goalZ);
         }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax<TEstimate>(int from, int next, float cost, int mark, int nx, int nz, in TEstimate estimate)
-        where TEstimate : struct, IEstimate
+    private void Relax(int from, int next, float cost, int mark, int nx, int nz, int goalX, int goalZ)
     {
         ref Node node = ref _nodes[next];
         if (node.Mark == (mark | 1))
@@ -180,7 +177,7 @@ public sealed partial class NavPathfinder
 
         if (node.Mark != mark)
         {
-            Open(next, from, cost, estimate.Estimate(nx, nz), mark);
+            Open(next, from, cost, Heuristic(nx, nz, goalX, goalZ), mark);
         }
         else if (cost < node.G)
         {
@@ -270,8 +267,6 @@ public sealed partial class NavPathfinder
             _generation = 0;
         }
 
-        // Any search reuses the cell records, so the routes of an earlier shared search are gone.
-        _routesMark = -1;
         _generation++;
         _open.Clear();
         return _generation << 1;

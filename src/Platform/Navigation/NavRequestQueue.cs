@@ -11,9 +11,6 @@ internal sealed class NavRequestQueue
 
     public int Count { get; private set; }
 
-    /// <summary>The agent waiting longest; follow <see cref="NavAgentState.QueueNext"/> for the rest in order.</summary>
-    public NavAgentState? First => _head;
-
     /// <summary>Appends <paramref name="agent"/> unless it is already waiting, in which case it keeps its place.</summary>
     public void Enqueue(NavAgentState agent)
     {

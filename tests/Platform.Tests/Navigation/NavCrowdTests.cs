@@ -162,35 +162,6 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void WaitingAgentsBoundForTheSameSpotShareOneSearch()
-    {
-        // Three agents in one cell behind the wall and a fourth, bound elsewhere, beside them.
-        var crowd = new NavCrowd(NavTestWorld.WallMap()) { MaxSearchesPerStep = 1 };
-        var goal = new Vector3(25f, 0f, 20f);
-        var group = new[] { new Vector3(5.1f, 0f, 20.1f), new Vector3(5.3f, 0f, 20.2f), new Vector3(5.2f, 0f, 20.4f) };
-        foreach (Vector3 start in group)
-        {
-            var agent = new NavAgentState(start);
-            crowd.Add(agent);
-            agent.SetDestination(goal);
-        }
-
-        var loner = new NavAgentState(new Vector3(5.2f, 0f, 21.2f));
-        crowd.Add(loner);
-        loner.SetDestination(new Vector3(25f, 0f, 26f));
-
-        crowd.Step(Dt);
-
-        Assert.Equal(1, crowd.SearchesLastStep);
-        Assert.All(Enumerable.Range(0, group.Length), i => Assert.Equal(NavPathStatus.Complete, crowd[i].PathStatus));
-        Assert.False(loner.HasPath);
-        Assert.Equal(1, crowd.PendingRequests);
-
-        StepUntil(crowd, () => Enumerable.Range(0, crowd.Count).All(i => crowd[i].HasArrived), 30f);
-        Assert.All(Enumerable.Range(0, group.Length), i => Assert.InRange(NavTestWorld.Flat(crowd[i].Position, goal), 0f, 3f));
-    }
-
-    [Fact]
     public void AGoalThatSlipsBehindAWallWithoutReplanningIsStillReached()
     {
         // A huge drift tolerance leaves only the periodic route check to notice the wall in the way.
