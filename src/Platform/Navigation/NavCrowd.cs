@@ -137,12 +137,15 @@ public sealed class NavCrowd
         }
 
         _stepCount++;
-        _steering.Prepare(_agents, RepathThreshold);
+        // One pass over the agents: planning only changes the agent it runs for, so taking each
+        // neighbour snapshot just before is the same as taking them all first.
+        _steering.Begin(_agents.Count, RepathThreshold);
         for (int i = 0; i < _agents.Count; i++)
         {
             NavAgentState agent = _agents[i];
             if (agent.Enabled)
             {
+                _steering.Snapshot(i, agent);
                 UpdatePlan(agent);
             }
         }

@@ -228,53 +228,62 @@ public sealed class NavGrid
             return true;
         }
 
-        float best = float.PositiveInfinity;
-        float bestX = 0f;
-        float bestZ = 0f;
+        var search = new NearestSearch(this, px, pz, inset);
         int maxRing = Math.Max(Width, Depth);
         for (int r = 1; r <= maxRing; r++)
         {
             // Every cell of ring r is at least (r - 1) cells away from the query point.
             float bound = (r - 1) * CellSize;
-            if (bound * bound >= best)
+            if (bound * bound >= search.Best)
             {
                 break;
             }
 
+            // Cells are visited in the same order as ever, so ties keep going to the same cell; only
+            // rows and columns that lie on the grid are walked.
+            int top = cz - r;
+            int bottom = cz + r;
+            int left = cx - r;
+            int right = cx + r;
+            bool topIn = (uint)top < (uint)Depth;
+            bool bottomIn = (uint)bottom < (uint)Depth;
+            bool leftIn = (uint)left < (uint)Width;
+            bool rightIn = (uint)right < (uint)Width;
             for (int i = -r; i <= r; i++)
             {
-                Consider(cx + i, cz - r);
-                Consider(cx + i, cz + r);
+                int x = cx + i;
+                bool xIn = (uint)x < (uint)Width;
+                if (xIn && topIn)
+                {
+                    search.Consider(x, top);
+                }
+
+                if (xIn && bottomIn)
+                {
+                    search.Consider(x, bottom);
+                }
+
                 if (i != -r && i != r)
                 {
-                    Consider(cx - r, cz + i);
-                    Consider(cx + r, cz + i);
+                    int z = cz + i;
+                    if ((uint)z < (uint)Depth)
+                    {
+                        if (leftIn)
+                        {
+                            search.Consider(left, z);
+                        }
+
+                        if (rightIn)
+                        {
+                            search.Consider(right, z);
+                        }
+                    }
                 }
             }
         }
 
-        result = new Vector3(bestX, 0f, bestZ);
-        return best < float.PositiveInfinity;
-
-        void Consider(int x, int z)
-        {
-            if (!IsWalkable(x, z))
-            {
-                return;
-            }
-
-            float x0 = MinX + x * CellSize;
-            float z0 = MinZ + z * CellSize;
-            float qx = Math.Clamp(px, x0 + inset, x0 + CellSize - inset);
-            float qz = Math.Clamp(pz, z0 + inset, z0 + CellSize - inset);
-            float d = (qx - px) * (qx - px) + (qz - pz) * (qz - pz);
-            if (d < best)
-            {
-                best = d;
-                bestX = qx;
-                bestZ = qz;
-            }
-        }
+        result = new Vector3(search.BestX, 0f, search.BestZ);
+        return search.Best < float.PositiveInfinity;
     }
 
     /// <summary>Like <see cref="TryFindNearestWalkable"/> but returns the point itself when nothing is walkable.</summary>
@@ -319,5 +328,34 @@ public sealed class NavGrid
         }
 
         return f < int.MaxValue / 2 ? (int)f : int.MaxValue / 2;
+    }
+
+    /// <summary>Closest point so far of a <see cref="TryFindNearestWalkable"/> ring search; cells given are on the grid.</summary>
+    private struct NearestSearch(NavGrid grid, float px, float pz, float inset)
+    {
+        public float Best = float.PositiveInfinity;
+        public float BestX;
+        public float BestZ;
+
+        public void Consider(int x, int z)
+        {
+            if (!grid._walkable[z * grid.Width + x])
+            {
+                return;
+            }
+
+            float size = grid.CellSize;
+            float x0 = grid.MinX + x * size;
+            float z0 = grid.MinZ + z * size;
+            float qx = Math.Clamp(px, x0 + inset, x0 + size - inset);
+            float qz = Math.Clamp(pz, z0 + inset, z0 + size - inset);
+            float d = (qx - px) * (qx - px) + (qz - pz) * (qz - pz);
+            if (d < Best)
+            {
+                Best = d;
+                BestX = qx;
+                BestZ = qz;
+            }
+        }
     }
 }

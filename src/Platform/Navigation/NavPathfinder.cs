@@ -13,17 +13,9 @@ public sealed class NavPathfinder
     private const float DiagonalCost = 1.41421356f;
 
     private readonly NavGrid _grid;
-    private readonly float[] _g;
-    private readonly float[] _f;
-    private readonly int[] _parent;
-    private readonly int[] _seen;
-    private readonly int[] _closed;
-    private readonly int[] _heap;
-    private readonly float[] _heapF;
-    private readonly float[] _heapG;
-    private readonly int[] _heapPos;
+    private readonly Node[] _nodes;
+    private readonly NavOpenList _open;
     private readonly int[] _cells;
-    private int _heapCount;
     private int _generation;
 
     /// <summary>Allocates search memory for every cell of <paramref name="grid"/>; later walkability edits need no new instance.</summary>
@@ -32,15 +24,8 @@ public sealed class NavPathfinder
         ArgumentNullException.ThrowIfNull(grid);
         _grid = grid;
         int n = grid.CellCount;
-        _g = new float[n];
-        _f = new float[n];
-        _parent = new int[n];
-        _seen = new int[n];
-        _closed = new int[n];
-        _heap = new int[n];
-        _heapF = new float[n];
-        _heapG = new float[n];
-        _heapPos = new int[n];
+        _nodes = new Node[n];
+        _open = new NavOpenList(n);
         _cells = new int[n];
     }
 
@@ -90,23 +75,17 @@ public sealed class NavPathfinder
 
     private int Search(int startIndex, int goalIndex, int goalX, int goalZ, int maxExpansions)
     {
-        NextGeneration();
-        int gen = _generation;
+        int mark = Begin();
         int width = _grid.Width;
-        _heapCount = 0;
-        _seen[startIndex] = gen;
-        _g[startIndex] = 0f;
-        _parent[startIndex] = -1;
-        _f[startIndex] = Heuristic(startIndex % width, startIndex / width, goalX, goalZ);
-        Push(startIndex);
+        Open(startIndex, -1, 0f, Heuristic(startIndex % width, startIndex / width, goalX, goalZ), mark);
 
         int best = startIndex;
         long bestDistance = long.MaxValue;
         int expansions = 0;
-        while (_heapCount > 0)
+        while (_open.Count > 0)
         {
-            int current = Pop();
-            _closed[current] = gen;
+            int current = _open.Pop();
+            _nodes[current].Mark = mark | 1;
             expansions++;
             if (current == goalIndex)
             {
@@ -117,7 +96,7 @@ public sealed class NavPathfinder
             int cx = current % width;
             int cz = current / width;
             long distance = (long)(cx - goalX) * (cx - goalX) + (long)(cz - goalZ) * (cz - goalZ);
-            if (distance < bestDistance || (distance == bestDistance && _g[current] < _g[best]))
+            if (distance < bestDistance || (distance == bestDistance && _nodes[current].G < _nodes[best].G))
             {
                 bestDistance = distance;
                 best = current;
@@ -128,88 +107,107 @@ public sealed class NavPathfinder
                 break;
             }
 
-            float baseCost = _g[current];
-            bool east = _grid.IsWalkable(cx + 1, cz);
-            bool west = _grid.IsWalkable(cx - 1, cz);
-            bool north = _grid.IsWalkable(cx, cz + 1);
-            bool south = _grid.IsWalkable(cx, cz - 1);
-            if (east)
-            {
-                Relax(current, current + 1, cx + 1, cz, baseCost + 1f, goalX, goalZ);
-            }
-
-            if (west)
-            {
-                Relax(current, current - 1, cx - 1, cz, baseCost + 1f, goalX, goalZ);
-            }
-
-            if (north)
-            {
-                Relax(current, current + width, cx, cz + 1, baseCost + 1f, goalX, goalZ);
-            }
-
-            if (south)
-            {
-                Relax(current, current - width, cx, cz - 1, baseCost + 1f, goalX, goalZ);
-            }
-
-            // A diagonal step needs both cells it squeezes between to be free, so no corner is cut.
-            float diagonalCost = baseCost + DiagonalCost;
-            if (east && north && _grid.IsWalkableIndex(current + width + 1))
-            {
-                Relax(current, current + width + 1, cx + 1, cz + 1, diagonalCost, goalX, goalZ);
-            }
-
-            if (east && south && _grid.IsWalkableIndex(current - width + 1))
-            {
-                Relax(current, current - width + 1, cx + 1, cz - 1, diagonalCost, goalX, goalZ);
-            }
-
-            if (west && north && _grid.IsWalkableIndex(current + width - 1))
-            {
-                Relax(current, current + width - 1, cx - 1, cz + 1, diagonalCost, goalX, goalZ);
-            }
-
-            if (west && south && _grid.IsWalkableIndex(current - width - 1))
-            {
-                Relax(current, current - width - 1, cx - 1, cz - 1, diagonalCost, goalX, goalZ);
-            }
+            ExpandToward(current, cx, cz, goalX, goalZ, mark);
         }
 
         LastExpansions = expansions;
         return best;
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(int from, int next, int nx, int nz, float cost, int goalX, int goalZ)
+    /// <summary>Relaxes the neighbours of <paramref name="current"/> with the heuristic toward one goal cell.</summary>
+    private void ExpandToward(int current, int cx, int cz, int goalX, int goalZ, int mark)
     {
-        int gen = _generation;
-        if (_closed[next] == gen)
+        int width = _grid.Width;
+        float baseCost = _nodes[current].G;
+        bool east = _grid.IsWalkable(cx + 1, cz);
+        bool west = _grid.IsWalkable(cx - 1, cz);
+        bool north = _grid.IsWalkable(cx, cz + 1);
+        bool south = _grid.IsWalkable(cx, cz - 1);
+        if (east)
+        {
+            Relax(current, current + 1, baseCost + 1f, mark, cx + 1, cz, goalX, goalZ);
+        }
+
+        if (west)
+        {
+            Relax(current, current - 1, baseCost + 1f, mark, cx - 1, cz, goalX, goalZ);
+        }
+
+        if (north)
+        {
+            Relax(current, current + width, baseCost + 1f, mark, cx, cz + 1, goalX, goalZ);
+        }
+
+        if (south)
+        {
+            Relax(current, current - width, baseCost + 1f, mark, cx, cz - 1, goalX, goalZ);
+        }
+
+        // A diagonal step needs both cells it squeezes between to be free, so no corner is cut.
+        float diagonalCost = baseCost + DiagonalCost;
+        if (east && north && _grid.IsWalkableIndex(current + width + 1))
+        {
+            Relax(current, current + width + 1, diagonalCost, mark, cx + 1, cz + 1, goalX, goalZ);
+        }
+
+        if (east && south && _grid.IsWalkableIndex(current - width + 1))
+        {
+            Relax(current, current - width + 1, diagonalCost, mark, cx + 1, cz - 1, goalX, goalZ);
+        }
+
+        if (west && north && _grid.IsWalkableIndex(current + width - 1))
+        {
+            Relax(current, current + width - 1, diagonalCost, mark, cx - 1, cz + 1, goalX, goalZ);
+        }
+
+        if (west && south && _grid.IsWalkableIndex(current - width - 1))
+        {
+            Relax(current, current - width - 1, diagonalCost, mark, cx - 1, cz - 1, goalX, goalZ);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(int from, int next, float cost, int mark, int nx, int nz, int goalX, int goalZ)
+    {
+        ref Node node = ref _nodes[next];
+        if (node.Mark == (mark | 1))
         {
             return;
         }
 
-        if (_seen[next] != gen)
+        if (node.Mark != mark)
         {
-            _seen[next] = gen;
-            _g[next] = cost;
-            _parent[next] = from;
-            _f[next] = cost + Heuristic(nx, nz, goalX, goalZ);
-            Push(next);
+            Open(next, from, cost, Heuristic(nx, nz, goalX, goalZ), mark);
         }
-        else if (cost < _g[next])
+        else if (cost < node.G)
         {
-            _f[next] += cost - _g[next];
-            _g[next] = cost;
-            _parent[next] = from;
-            SiftUp(_heapPos[next], next);
+            Lower(ref node, next, from, cost);
         }
+    }
+
+    private void Open(int index, int parent, float g, float h, int mark)
+    {
+        ref Node node = ref _nodes[index];
+        node.Mark = mark;
+        node.G = g;
+        node.Parent = parent;
+        node.F = g + h;
+        _open.Push(index, NavOpenList.Key(node.F, g));
+    }
+
+    private void Lower(ref Node node, int index, int parent, float g)
+    {
+        // Adjusting f by the change in g (rather than re-adding h) keeps the keys of a search repeatable.
+        node.F += g - node.G;
+        node.G = g;
+        node.Parent = parent;
+        _open.Lower(index, NavOpenList.Key(node.F, g));
     }
 
     private int TraceCells(int endIndex)
     {
         int count = 0;
-        for (int cell = endIndex; cell >= 0; cell = _parent[cell])
+        for (int cell = endIndex; cell >= 0; cell = _nodes[cell].Parent)
         {
             _cells[count++] = cell;
         }
@@ -260,103 +258,29 @@ public sealed class NavPathfinder
         return dx + dz + (DiagonalCost - 2f) * Math.Min(dx, dz);
     }
 
-    private void NextGeneration()
+    /// <summary>Starts a search: an empty open list and a fresh mark, so no per-cell state needs clearing.</summary>
+    private int Begin()
     {
-        if (_generation == int.MaxValue)
+        if (_generation >= int.MaxValue / 2 - 1)
         {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _generation = 0;
         }
 
         _generation++;
+        _open.Clear();
+        return _generation << 1;
     }
 
-    // Heap keys are kept beside the node ids so sifting reads contiguous memory, not scattered cells.
-    // Ties on f go to the deeper node, which keeps the open set small on open ground.
-    private bool Before(float fa, float ga, int pos) =>
-        fa < _heapF[pos] || (fa == _heapF[pos] && ga > _heapG[pos]);
-
-    private void Push(int node)
+    /// <summary>
+    /// Search state of one cell. <see cref="Mark"/> is the search's mark while the cell is open and the
+    /// mark plus one once it is closed; any other value means the cell is untouched by this search.
+    /// </summary>
+    private struct Node
     {
-        SiftUp(_heapCount++, node);
-    }
-
-    private int Pop()
-    {
-        int top = _heap[0];
-        _heapCount--;
-        if (_heapCount > 0)
-        {
-            SiftDown(0, _heap[_heapCount]);
-        }
-
-        return top;
-    }
-
-    /// <summary>Places <paramref name="node"/> (whose f may have dropped) at or above <paramref name="pos"/>.</summary>
-    private void SiftUp(int pos, int node)
-    {
-        float f = _f[node];
-        float g = _g[node];
-        while (pos > 0)
-        {
-            int parentPos = (pos - 1) >> 1;
-            if (!Before(f, g, parentPos))
-            {
-                break;
-            }
-
-            Move(parentPos, pos);
-            pos = parentPos;
-        }
-
-        Place(node, pos, f, g);
-    }
-
-    private void SiftDown(int pos, int node)
-    {
-        float f = _f[node];
-        float g = _g[node];
-        while (true)
-        {
-            int child = 2 * pos + 1;
-            if (child >= _heapCount)
-            {
-                break;
-            }
-
-            if (child + 1 < _heapCount && Before(_heapF[child + 1], _heapG[child + 1], child))
-            {
-                child++;
-            }
-
-            if (Before(f, g, child) || (f == _heapF[child] && g == _heapG[child]))
-            {
-                break;
-            }
-
-            Move(child, pos);
-            pos = child;
-        }
-
-        Place(node, pos, f, g);
-    }
-
-    private void Move(int from, int to)
-    {
-        int node = _heap[from];
-        _heap[to] = node;
-        _heapF[to] = _heapF[from];
-        _heapG[to] = _heapG[from];
-        _heapPos[node] = to;
-    }
-
-    private void Place(int node, int pos, float f, float g)
-    {
-        _heap[pos] = node;
-        _heapF[pos] = f;
-        _heapG[pos] = g;
-        _heapPos[node] = pos;
+        public float G;
+        public float F;
+        public int Parent;
+        public int Mark;
     }
 }

@@ -5,7 +5,7 @@ namespace HordeDay.Platform;
 /// <summary>
 /// Local motion of crowd agents: route following with braking, separation from neighbours found through a
 /// spatial hash, acceleration, wall sliding and turning. Neighbours are read as they were at
-/// <see cref="Prepare"/>, so the order agents move in within a step does not bias the result.
+/// <see cref="Snapshot"/>, so the order agents move in within a step does not bias the result.
 /// </summary>
 internal sealed class NavSteering
 {
@@ -22,6 +22,9 @@ internal sealed class NavSteering
     private readonly NavSpatialHash _hash = new(2f);
     private readonly int[] _neighbours = new int[MaxNeighbours];
     private bool[] _arrived = [];
+    private float[] _radius = [];
+    private float _turnLimit = -1f;
+    private float _turnLimitTan;
     private float _maxRadius;
     private float _sameGoalTolerance;
 
@@ -32,29 +35,32 @@ internal sealed class NavSteering
 
     public float SeparationWeight { get; set; } = 3f;
 
-    /// <summary>Snapshots positions and arrival of the enabled agents for this step's neighbour queries.</summary>
-    public void Prepare(List<NavAgentState> agents, float sameGoalTolerance)
+    /// <summary>
+    /// Starts this step's snapshot of <paramref name="agentCount"/> slots; each enabled agent is then
+    /// added with <see cref="Snapshot"/> before anything about it changes this step.
+    /// </summary>
+    public void Begin(int agentCount, float sameGoalTolerance)
     {
         _sameGoalTolerance = sameGoalTolerance;
-        _hash.Clear(agents.Count);
-        if (_arrived.Length < agents.Count)
+        _hash.Clear(agentCount);
+        if (_arrived.Length < agentCount)
         {
-            _arrived = new bool[Math.Max(agents.Count, _arrived.Length * 2)];
+            int size = Math.Max(agentCount, _arrived.Length * 2);
+            _arrived = new bool[size];
+            _radius = new float[size];
         }
 
-        float maxRadius = 0f;
-        for (int i = 0; i < agents.Count; i++)
-        {
-            NavAgentState agent = agents[i];
-            if (agent.Enabled)
-            {
-                _hash.Insert(i, agent.Position.X, agent.Position.Z);
-                _arrived[i] = agent.HasArrived && agent.HasDestination;
-                maxRadius = MathF.Max(maxRadius, agent.Radius);
-            }
-        }
+        _maxRadius = 0f;
+    }
 
-        _maxRadius = maxRadius;
+    /// <summary>Records where <paramref name="agent"/> (in slot <paramref name="slot"/>) stands for this step's neighbour queries.</summary>
+    public void Snapshot(int slot, NavAgentState agent)
+    {
+        _hash.Insert(slot, agent.Position.X, agent.Position.Z);
+        _arrived[slot] = agent.HasArrived && agent.HasDestination;
+        float radius = agent.Radius;
+        _radius[slot] = radius;
+        _maxRadius = MathF.Max(_maxRadius, radius);
     }
 
     public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
@@ -92,7 +98,7 @@ internal sealed class NavSteering
         if (heading != Vector3.Zero)
         {
             float maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
-            agent.Forward = Vector3.Normalize(NavMotion.RotateToward(agent.Forward, heading, maxTurn));
+            agent.Forward = Vector3.Normalize(WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading, maxTurn));
         }
     }
 
@@ -178,8 +184,8 @@ internal sealed class NavSteering
                 continue;
             }
 
-            NavAgentState other = agents[slot];
-            float reach = agent.Radius + other.Radius;
+            // Radii are read from the snapshot: touching every neighbour's record costs more than the maths.
+            float reach = agent.Radius + _radius[slot];
             float dx = position.X - _hash.X(slot);
             float dz = position.Z - _hash.Z(slot);
             float d2 = dx * dx + dz * dz;
@@ -190,7 +196,7 @@ internal sealed class NavSteering
             }
 
             if (!restingAhead && _arrived[slot] && agent.HasDestination
-                && NavAgentState.FlatDistance(other.Goal, agent.Goal) <= _sameGoalTolerance)
+                && NavAgentState.FlatDistance(agents[slot].Goal, agent.Goal) <= _sameGoalTolerance)
             {
                 if (ownGoalDistance < 0f)
                 {
@@ -209,7 +215,7 @@ internal sealed class NavSteering
             if (d < 1e-5f)
             {
                 // Exactly stacked agents get opposite directions derived from their ids.
-                (dx, dz) = TieBreakDirection(agent.Id, other.Id);
+                (dx, dz) = TieBreakDirection(agent.Id, agents[slot].Id);
                 d = 1f;
             }
 
@@ -220,6 +226,24 @@ internal sealed class NavSteering
 
         float scale = SeparationWeight * agent.Speed;
         return new Vector3(pushX * scale, 0f, pushZ * scale);
+    }
+
+    /// <summary>
+    /// True when turning from <paramref name="forward"/> to <paramref name="heading"/> surely takes no more
+    /// than <paramref name="maxTurn"/>, so the exact angle (an arctangent per agent) is not needed. The
+    /// small margin keeps the answer on the safe side of rounding; near the limit the caller measures.
+    /// </summary>
+    private bool WithinTurn(Vector3 forward, Vector3 heading, float maxTurn)
+    {
+        if (maxTurn != _turnLimit)
+        {
+            _turnLimit = maxTurn;
+            _turnLimitTan = maxTurn < 1.5f ? MathF.Tan(maxTurn) * 0.999f : 0f;
+        }
+
+        float cross = forward.Z * heading.X - forward.X * heading.Z;
+        float dot = forward.X * heading.X + forward.Z * heading.Z;
+        return dot > 0f && MathF.Abs(cross) <= dot * _turnLimitTan;
     }
 
     private static (float X, float Z) TieBreakDirection(int self, int other)
