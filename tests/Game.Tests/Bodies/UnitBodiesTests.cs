@@ -310,14 +310,15 @@ public class UnitBodiesTests
             }
         }
         world.RunFor(0.5f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 60; frame++)
+        Assert.Equal(0, SteadyState.Allocated(() =>
         {
-            foreach (var u in units)
+            for (var frame = 0; frame < 60; frame++)
             {
-                u.Pose.Apply(BodyKit.Frame);
+                foreach (var u in units)
+                {
+                    u.Pose.Apply(BodyKit.Frame);
+                }
             }
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }));
     }
 }

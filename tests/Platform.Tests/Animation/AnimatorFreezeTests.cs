@@ -119,19 +119,20 @@ public class AnimatorFreezeTests
         world.RunFor(0.1f);
         var system = world.GetSystem<AnimationSystem>();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 120; frame++)
+        var allocated = SteadyState.Allocated(() =>
         {
-            if (frame == 30)
+            for (var frame = 0; frame < 120; frame++)
             {
-                foreach (var a in animators)
+                if (frame == 30)
                 {
-                    a.SetTrigger("atk");
+                    foreach (var a in animators)
+                    {
+                        a.SetTrigger("atk");
+                    }
                 }
+                system.PostUpdate();
             }
-            system.PostUpdate();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(animators[0].GetBehaviour<Quiet>()!.Frames > 0);

@@ -366,14 +366,14 @@ public class NavCrowdTests
             crowd.Step(Dt);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int step = 0; step < 50; step++)
+        Assert.Equal(0, SteadyState.Allocated(() =>
         {
-            SetAll(crowd, goal);
-            crowd.Step(Dt);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int step = 0; step < 50; step++)
+            {
+                SetAll(crowd, goal);
+                crowd.Step(Dt);
+            }
+        }));
     }
 
     private static void SetAll(NavCrowd crowd, Vector3 goal)

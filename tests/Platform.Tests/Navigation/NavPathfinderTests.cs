@@ -160,13 +160,13 @@ public class NavPathfinderTests
         pathfinder.FindPath(a, b, path);
         pathfinder.FindPath(b, a, path);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, SteadyState.Allocated(() =>
         {
-            pathfinder.FindPath(i % 2 == 0 ? a : b, i % 2 == 0 ? b : a, path);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                pathfinder.FindPath(i % 2 == 0 ? a : b, i % 2 == 0 ? b : a, path);
+            }
+        }));
         Assert.True(path.Count >= 3);
     }
 

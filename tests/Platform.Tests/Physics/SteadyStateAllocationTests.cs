@@ -66,9 +66,7 @@ public class SteadyStateAllocationTests
         RunCycle();
         RunCycle();
         Assert.True(reported > 0);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        RunCycle();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.Allocated(RunCycle);
 
         Assert.Equal(0, allocated);
     }
