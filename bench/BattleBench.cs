@@ -91,6 +91,18 @@ public static class BattleBench
 
     public static void Run(BenchOptions o, bool literal)
     {
+        // A throwaway battle first, so the code is compiled and tiered up before the measured one starts:
+        // its first seconds would otherwise time the just-in-time compiler, not the game.
+        if (o.JitWarmup > 0)
+        {
+            var scratch = Build(o, literal);
+            var scratchBullets = new BulletKeeper(scratch, o.Bullets, o.Seed + 1);
+            for (var i = 0; i < o.JitWarmup; i++)
+            {
+                scratchBullets.Top();
+                scratch.Tick(GameTime.FixedStep);
+            }
+        }
         var world = Build(o, literal);
         var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
         var errors = 0;

@@ -41,6 +41,7 @@ public sealed class BenchOptions
     public int Bullets { get; private set; }
     public int Steps { get; private set; } = 600;
     public int Warmup { get; private set; } = 100;
+    public int JitWarmup { get; private set; } = 1000;
     public int Seed { get; private set; } = 1;
     public bool Fight { get; private set; }
 
@@ -58,6 +59,7 @@ public sealed class BenchOptions
                 case "--bullets": o.Bullets = Next(); break;
                 case "--steps": o.Steps = Next(); break;
                 case "--warmup": o.Warmup = Next(); break;
+                case "--jit-warmup": o.JitWarmup = Next(); break;
                 case "--seed": o.Seed = Next(); break;
                 case "--fight": o.Fight = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
