@@ -54,6 +54,9 @@ public sealed class SceneObject
     internal bool _registered;
     internal bool _activeInHierarchy;
     internal int _spatialHandle = -1;
+
+    /// <summary>The spatial index's hash holding this object (with <see cref="_spatialHandle"/>), so a move needs no tag lookup.</summary>
+    internal SpatialHash? _spatialHash;
     internal bool _spatialMoved;
 
     /// <summary>

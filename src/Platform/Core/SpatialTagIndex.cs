@@ -196,6 +196,7 @@ public sealed class SpatialTagIndex : IWorldSystem
         }
         grid.ByHandle[h] = o;
         o._spatialHandle = h;
+        o._spatialHash = grid.Hash;
         grid.Hash.Insert(h, o.Transform.Position, 0f, o.Id);
         if (o.Transform.Parent is not null && !_nested.Contains(o))
         {
@@ -233,6 +234,7 @@ public sealed class SpatialTagIndex : IWorldSystem
         grid.ByHandle[h] = null;
         grid.Free.Push(h);
         o._spatialHandle = -1;
+        o._spatialHash = null;
     }
 
     private void ApplyMoves()
@@ -258,9 +260,9 @@ public sealed class SpatialTagIndex : IWorldSystem
         foreach (var o in _moved)
         {
             o._spatialMoved = false;
-            if (o._spatialHandle >= 0 && !o._destroyed && _grids.TryGetValue(o.Tag, out var grid))
+            if (o._spatialHash is { } hash && !o._destroyed)
             {
-                grid.Hash.Move(o._spatialHandle, o.Transform.Position);
+                hash.Move(o._spatialHandle, o.Transform.Position);
             }
         }
         _moved.Clear();

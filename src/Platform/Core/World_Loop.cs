@@ -181,7 +181,9 @@ public sealed partial class World
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
-            if (b._started && !b._removed && b.enabled && b.SceneObject._activeInHierarchy)
+            // The enable flag the lifecycle keeps is "enabled and active in the hierarchy" in one field of the
+            // behaviour itself: big lists are walked without touching every owner object.
+            if (b._started && b._enableNotified && !b._removed)
             {
                 try
                 {
