@@ -16,7 +16,6 @@ public sealed partial class PhysicsSpace
     private bool[] _gridTrigger = new bool[64];
     private int[] _gridCell = new int[64];
     private int[] _cellStart = new int[64];
-    private int[] _cellFill = new int[64];
     private int[] _sortedHandle = new int[64];
     private int[] _sortedCell = new int[64];
     private float[] _sortedX = new float[64];
@@ -106,32 +105,32 @@ public sealed partial class PhysicsSpace
     private void SortIntoCells(int n, int minX, int minZ, int width, int depth, float inverse)
     {
         int cells = width * depth;
-        if (_cellStart.Length < cells + 1)
+        if (_cellStart.Length < cells + 2)
         {
-            _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
-            _cellFill = new int[_cellStart.Length];
+            _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
         }
 
-        Array.Clear(_cellStart, 0, cells + 1);
+        // Counts go two places up, so that after the running sum _cellStart[c + 1] is where cell c begins;
+        // filling then moves it to where cell c ends, which leaves cell c at _cellStart[c] .. _cellStart[c + 1].
+        Array.Clear(_cellStart, 0, cells + 2);
         for (int i = 0; i < n; i++)
         {
             int cx = (int)MathF.Floor(_gridX[i] * inverse) - minX;
             int cz = (int)MathF.Floor(_gridZ[i] * inverse) - minZ;
             int index = (cz * width) + cx;
             _gridCell[i] = index;
-            _cellStart[index + 1]++;
+            _cellStart[index + 2]++;
         }
 
-        for (int c = 0; c < cells; c++)
+        for (int c = 2; c < cells + 2; c++)
         {
-            _cellStart[c + 1] += _cellStart[c];
+            _cellStart[c] += _cellStart[c - 1];
         }
 
         // Forward filling keeps each cell's colliders in handle order (a stable counting sort).
-        Array.Copy(_cellStart, _cellFill, cells);
         for (int i = 0; i < n; i++)
         {
-            int at = _cellFill[_gridCell[i]]++;
+            int at = _cellStart[_gridCell[i] + 1]++;
             _sortedCell[at] = _gridCell[i];
             _sortedHandle[at] = _gridHandle[i];
             _sortedX[at] = _gridX[i];

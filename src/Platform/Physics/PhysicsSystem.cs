@@ -8,10 +8,12 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class PhysicsSystem : IFixedStepSystem
 {
-    private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _pending = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _enteredColliders = new();
+
+    // Boxes are scenery that never moves; only these follow their objects each step.
+    private readonly List<Collider> _movers = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<int> _handles = new();
     private readonly List<Behaviour> _receivers = new();
@@ -42,7 +44,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
         c.Handle = c.AddTo(Space, c.Transform.Position);
         Space.SetOrderKey(c.Handle, c.SceneObject.Id);
         Space.SetEnabled(c.Handle, c.IsEffective);
-        _colliders.Add(c);
+        if (c is not BoxCollider)
+        {
+            _movers.Add(c);
+        }
     }
 
     internal void Remove(Collider c)
@@ -80,9 +85,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
             _pending.Clear();
         }
         AttachBodies();
-        foreach (var c in _colliders)
+        foreach (var c in _movers)
         {
-            if (c.Handle >= 0 && c is not BoxCollider)
+            if (c.Handle >= 0)
             {
                 Space.SetPosition(c.Handle, c.Transform.Position);
             }
@@ -180,7 +185,7 @@ public sealed class PhysicsSystem : IFixedStepSystem
             return;
         }
         _dirty = false;
-        _colliders.RemoveAll(static c => c.Handle < 0);
+        _movers.RemoveAll(static c => c.Handle < 0);
         _bodies.RemoveAll(static b => !b.IsAlive);
     }
 }
