@@ -53,24 +53,8 @@ public static class ZombieBodies
     {
         var pose = BodyBuilder.Body(world, parent, $"body{kind}", Look(kind), world.GetSystem<UnitAnimations>().Zombie, civilian: false);
         pose.RigKind = kind;
-        switch (kind)
-        {
-            case 0:
-                Style(pose, stride: 28f, armReach: 88f, armSwing: 10f, hunch: 12f, bounce: 0.04f, waddle: 5f);
-                break;
-            case 1:
-                Style(pose, stride: 40f, armReach: 35f, armSwing: 22f, hunch: 18f, bounce: 0.07f, waddle: 0f);
-                break;
-            case 2:
-                Style(pose, stride: 22f, armReach: 25f, armSwing: 28f, hunch: 24f, bounce: 0.05f, waddle: 7f);
-                break;
-            case 3:
-                Style(pose, stride: 26f, armReach: 60f, armSwing: 12f, hunch: 6f, bounce: 0.04f, waddle: 0f);
-                break;
-            default:
-                Style(pose, stride: 30f, armReach: 50f, armSwing: 20f, hunch: 10f, bounce: 0.08f, waddle: 10f);
-                break;
-        }
+        var (stride, armReach, armSwing, hunch, bounce, waddle) = Styles[Math.Min(kind, KindCount - 1)];
+        Style(pose, stride, armReach, armSwing, hunch, bounce, waddle);
         return pose;
     }
 
@@ -79,25 +63,21 @@ public static class ZombieBodies
     {
         var look = Look(kind);
         BodyBuilder.Rig(world, pose, look);
-        switch (kind)
-        {
-            case 0:
-                Shambler(world, pose, look);
-                break;
-            case 1:
-                Spitter(world, pose, look);
-                break;
-            case 2:
-                Brute(world, pose, look);
-                break;
-            case 3:
-                Medic(world, pose, look);
-                break;
-            default:
-                Bomber(world, pose, look);
-                break;
-        }
+        Extras[Math.Min(kind, KindCount - 1)](world, pose, look);
     }
+
+    /// <summary>How each kind walks: stride, arm reach, arm swing, hunch, bounce and waddle.</summary>
+    private static readonly (float Stride, float ArmReach, float ArmSwing, float Hunch, float Bounce, float Waddle)[] Styles =
+    {
+        (28f, 88f, 10f, 12f, 0.04f, 5f),
+        (40f, 35f, 22f, 18f, 0.07f, 0f),
+        (22f, 25f, 28f, 24f, 0.05f, 7f),
+        (26f, 60f, 12f, 6f, 0.04f, 0f),
+        (30f, 50f, 20f, 10f, 0.08f, 10f),
+    };
+
+    /// <summary>What each kind wears on top of the shared rig.</summary>
+    private static readonly Action<World, BodyPose, BodyLook>[] Extras = { Shambler, Spitter, Brute, Medic, Bomber };
 
     private static BodyLook Look(int kind) => kind switch
     {
