@@ -91,17 +91,9 @@ public static class BattleBench
 
     public static void Run(BenchOptions o, bool literal)
     {
-        // A throwaway battle first, so the code is compiled and tiered up before the measured one starts:
-        // its first seconds would otherwise time the just-in-time compiler, not the game.
         if (o.JitWarmup > 0)
         {
-            var scratch = Build(o, literal);
-            var scratchBullets = new BulletKeeper(scratch, o.Bullets, o.Seed + 1);
-            for (var i = 0; i < o.JitWarmup; i++)
-            {
-                scratchBullets.Top();
-                scratch.Tick(GameTime.FixedStep);
-            }
+            PlayThrowaway(o, literal);
         }
         var world = Build(o, literal);
         var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
@@ -164,6 +156,23 @@ public static class BattleBench
         Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
         Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 {gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
+    }
+
+    /// <summary>
+    /// A throwaway battle, so the code is compiled and tiered up before the measured one starts: its first
+    /// seconds would otherwise time the just-in-time compiler, not the game. A method of its own, so nothing
+    /// keeps its world alive once it returns.
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void PlayThrowaway(BenchOptions o, bool literal)
+    {
+        var scratch = Build(o, literal);
+        var bullets = new BulletKeeper(scratch, o.Bullets, o.Seed + 1);
+        for (var i = 0; i < o.JitWarmup; i++)
+        {
+            bullets.Top();
+            scratch.Tick(GameTime.FixedStep);
+        }
     }
 
     /// <summary>The indexed and the literal searches must leave the same battle after the same seeded steps.</summary>
