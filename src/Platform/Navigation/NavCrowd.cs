@@ -147,6 +147,8 @@ public sealed class NavCrowd
             {
                 _steering.Snapshot(i, agent);
                 UpdatePlan(agent);
+                // Nothing later in the step changes a goal, so neighbours can read it from the steering's copy.
+                _steering.RecordGoal(i, agent.Goal);
             }
         }
 

@@ -23,6 +23,7 @@ internal sealed class NavSteering
     private readonly int[] _neighbours = new int[MaxNeighbours];
     private bool[] _arrived = [];
     private float[] _radius = [];
+    private Vector3[] _goal = [];
     private float _turnLimit = -1f;
     private float _turnLimitTan;
     private float _maxRadius;
@@ -48,6 +49,7 @@ internal sealed class NavSteering
             int size = Math.Max(agentCount, _arrived.Length * 2);
             _arrived = new bool[size];
             _radius = new float[size];
+            _goal = new Vector3[size];
         }
 
         _maxRadius = 0f;
@@ -62,6 +64,9 @@ internal sealed class NavSteering
         _radius[slot] = radius;
         _maxRadius = MathF.Max(_maxRadius, radius);
     }
+
+    /// <summary>Notes an agent's goal once its plan for the step is made; neighbours compare goals from here.</summary>
+    public void RecordGoal(int slot, Vector3 goal) => _goal[slot] = goal;
 
     public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
     {
@@ -196,7 +201,7 @@ internal sealed class NavSteering
             }
 
             if (!restingAhead && _arrived[slot] && agent.HasDestination
-                && NavAgentState.FlatDistance(agents[slot].Goal, agent.Goal) <= _sameGoalTolerance)
+                && NavAgentState.FlatDistance(_goal[slot], agent.Goal) <= _sameGoalTolerance)
             {
                 if (ownGoalDistance < 0f)
                 {
