@@ -5,8 +5,9 @@ public sealed partial class PhysicsSpace
     // The contact search lays every round collider into a grid rebuilt at each step: one counting sort puts
     // the colliders of a cell side by side, and each pair is looked at once, from the cell that comes first.
     // Rebuilding costs less than keeping a hash of cells up to date, and the sweep reads memory in order
-    // instead of hopping through per-cell lists. Colliders wider than half a cell do not fit the
-    // neighbourhood rule and are tested against everything; units are far smaller than that.
+    // instead of hopping through per-cell lists. Cells are just wider than the largest unit, so two that
+    // meet are never more than one cell apart; colliders wider than half a hash cell would make the grid
+    // too coarse and are tested against everything instead (units are far smaller than that).
     private int[] _gridHandle = new int[64];
     private float[] _gridX = new float[64];
     private float[] _gridZ = new float[64];
@@ -27,8 +28,9 @@ public sealed partial class PhysicsSpace
     private readonly List<int> _wide = new();
 
     /// <summary>
-    /// Collects the round colliders. False when the grid would be much larger than the crowd (colliders
-    /// scattered over a huge area), where the kept hash does better.
+    /// Passes every candidate pair to <see cref="ConsiderPair"/> through the per-step grid. Returns false,
+    /// having considered nothing, when the grid would be much larger than the crowd (colliders scattered
+    /// over a huge area): the kept hash does better there.
     /// </summary>
     private bool CollectPairsGrid(List<TriggerPair> entered)
     {
