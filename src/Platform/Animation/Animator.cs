@@ -149,13 +149,12 @@ public sealed class Animator : Component
 
     internal override void OnCopied(CopyMap map)
     {
-        _ints = (int[])_ints.Clone();
-        _floats = (float[])_floats.Clone();
-        var layers = _states.Length;
-        _states = new AnimatorState?[layers];
-        _time = new float[layers];
-        _normalized = new float[layers];
-        _instances = new StateMachineBehaviour[]?[_instances.Length];
+        // The copier has already given the copy arrays of its own: the parameters keep the original's
+        // values, the play state of every layer starts afresh.
+        Array.Clear(_states);
+        Array.Clear(_time);
+        Array.Clear(_normalized);
+        Array.Clear(_instances);
         _hookDepth = 0;
     }
 

@@ -97,7 +97,8 @@ internal sealed class Lifecycle
     /// <returns>How many objects were removed.</returns>
     public int Remove(SceneObject root)
     {
-        var all = new List<SceneObject>();
+        // A destroy hook can remove more objects and so come back here: each removal has its own list.
+        var all = _spareLists.Count > 0 ? _spareLists.Pop() : new List<SceneObject>();
         Collect(root, all);
         foreach (var obj in all)
         {
@@ -134,7 +135,10 @@ internal sealed class Lifecycle
                 }
             }
         }
-        return all.Count;
+        var removed = all.Count;
+        all.Clear();
+        _spareLists.Push(all);
+        return removed;
     }
 
     private void NoteRemoved(BehaviourHooks hooks)
