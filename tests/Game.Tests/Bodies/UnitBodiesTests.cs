@@ -1,5 +1,6 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.TestSupport;
 
 namespace HordeDay.Game.Tests.Bodies;
 

@@ -1,3 +1,5 @@
+using HordeDay.TestSupport;
+
 namespace HordeDay.Platform.Tests.Navigation;
 
 public class NavCrowdTests

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Physics;
 

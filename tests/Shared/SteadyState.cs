@@ -1,4 +1,4 @@
-namespace HordeDay.Platform.Tests;
+namespace HordeDay.TestSupport;
 
 /// <summary>Allocation checks for steady-state loops.</summary>
 internal static class SteadyState
