@@ -84,15 +84,7 @@ public sealed class SpatialTagIndex : IWorldSystem
         var maxSq = maxDistance * maxDistance;
         foreach (var o in _world.Tags.Raw(tag))
         {
-            if (o._destroyed || !o._activeInHierarchy)
-            {
-                continue;
-            }
-            var p = o.Transform.Position;
-            var dx = p.X - from.X;
-            var dz = p.Z - from.Z;
-            var d = dx * dx + dz * dz;
-            if (d < bestD && d <= maxSq && filter.Accept(o))
+            if (InReach(o, from, maxSq, out var d) && d < bestD && filter.Accept(o))
             {
                 bestD = d;
                 best = o;
@@ -136,18 +128,26 @@ public sealed class SpatialTagIndex : IWorldSystem
         var maxSq = radius * radius;
         foreach (var o in _world.Tags.Raw(tag))
         {
-            if (o._destroyed || !o._activeInHierarchy)
-            {
-                continue;
-            }
-            var p = o.Transform.Position;
-            var dx = p.X - from.X;
-            var dz = p.Z - from.Z;
-            if (dx * dx + dz * dz <= maxSq)
+            if (InReach(o, from, maxSq, out _))
             {
                 results.Add(o);
             }
         }
+    }
+
+    /// <summary>A live, active object within the squared ground-plane distance; <paramref name="distanceSq"/> is its own.</summary>
+    private static bool InReach(SceneObject o, Vector3 from, float maxSq, out float distanceSq)
+    {
+        distanceSq = float.PositiveInfinity;
+        if (o._destroyed || !o._activeInHierarchy)
+        {
+            return false;
+        }
+        var p = o.Transform.Position;
+        var dx = p.X - from.X;
+        var dz = p.Z - from.Z;
+        distanceSq = dx * dx + dz * dz;
+        return distanceSq <= maxSq;
     }
 
     private sealed class CreationOrder : IComparer<SceneObject>
