@@ -34,13 +34,12 @@ public static class BattleBench
         {
             // Keep the city full: bitten civilians are replaced at once.
             spawner.createCD = 0.001f;
+            var r = new Random(o.Seed + 5);
             var points = new List<SceneObject>();
             world.FindGameObjectsWithTag("createPeoplePoint", points);
-            var r = new Random(o.Seed + 5);
             for (var i = 0; i < o.Civilians; i++)
             {
-                var p = points[r.Next(points.Count)].Transform.Position + new Vector3((float)r.NextDouble() * 4f - 2f, 0f, (float)r.NextDouble() * 4f - 2f);
-                world.Instantiate(spawner.people[r.Next(spawner.people.Length)], p, Quaternion.Identity);
+                AddCivilian(world, spawner, points, r);
             }
         }
 
@@ -89,6 +88,13 @@ public static class BattleBench
         return world;
     }
 
+    /// <summary>Puts one civilian of a random look near a random spawn point of the city.</summary>
+    private static void AddCivilian(World world, create spawner, List<SceneObject> points, Random r)
+    {
+        var p = points[r.Next(points.Count)].Transform.Position + new Vector3((float)r.NextDouble() * 4f - 2f, 0f, (float)r.NextDouble() * 4f - 2f);
+        world.Instantiate(spawner.people[r.Next(spawner.people.Length)], p, Quaternion.Identity);
+    }
+
     public static void Run(BenchOptions o, bool literal)
     {
         if (o.JitWarmup > 0)
@@ -97,6 +103,7 @@ public static class BattleBench
         }
         var world = Build(o, literal);
         var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
+        var keeper = new PopulationKeeper(world, o);
         var errors = 0;
         string? firstError = null;
         world.Log.EchoToConsole = false;
@@ -113,6 +120,8 @@ public static class BattleBench
             bullets.Top();
             world.Tick(GameTime.FixedStep);
         }
+        using var sampler = o.AllocTypes ? new AllocationSampler() : null;
+        sampler?.Start();
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
         var nav = new double[o.Steps];
@@ -121,12 +130,21 @@ public static class BattleBench
         var times = new double[o.Steps];
         var frames = new double[o.Steps];
         var allocs = new long[o.Steps];
+        var collections = new List<string>();
+        var seenCollections = GC.CollectionCount(0);
         for (var i = 0; i < o.Steps; i++)
         {
             bullets.Top();
+            keeper.Top();
             var before = GC.GetAllocatedBytesForCurrentThread();
             world.Tick(GameTime.FixedStep);
             allocs[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != seenCollections)
+            {
+                seenCollections = GC.CollectionCount(0);
+                var info = GC.GetGCMemoryInfo(GCKind.Any);
+                collections.Add($"gen{info.Generation} promoted {info.PromotedBytes / 1024} KB, paused {info.PauseDurations[0].TotalMilliseconds:0.0} ms");
+            }
             times[i] = world.Profile.FixedSteps * 1000.0;
             frames[i] = world.Profile.Frame * 1000.0;
             hooks[i] = world.Profile.FixedHooks * 1000.0;
@@ -155,6 +173,15 @@ public static class BattleBench
         Console.WriteLine(errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
         Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
         Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 {gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
+        if (collections.Count > 0)
+        {
+            Console.WriteLine("    each: " + string.Join("; ", collections));
+        }
+        if (sampler is not null)
+        {
+            sampler.Stop();
+            Console.WriteLine("  sampled allocations by type: " + string.Join(", ", sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
+        }
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
     }
 
@@ -168,9 +195,11 @@ public static class BattleBench
     {
         var scratch = Build(o, literal);
         var bullets = new BulletKeeper(scratch, o.Bullets, o.Seed + 1);
+        var keeper = new PopulationKeeper(scratch, o);
         for (var i = 0; i < o.JitWarmup; i++)
         {
             bullets.Top();
+            keeper.Top();
             scratch.Tick(GameTime.FixedStep);
         }
     }
@@ -273,6 +302,63 @@ public static class BattleBench
                 var b = _world.Instantiate(_template, at, rot);
                 b.GetComponent<bullet>()!.atkCount = 1f;
                 _live.Add(b);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Holds the fight at the asked populations: bitten civilians are replaced at once, and the zombies they
+    /// turn into are retired again, the newest first, through their horde's own count, so the hordes neither
+    /// grow past the asked size nor lose a member's bookkeeping.
+    /// </summary>
+    private sealed class PopulationKeeper
+    {
+        private readonly World _world;
+        private readonly BenchOptions _o;
+        private readonly create _spawner;
+        private readonly Random _rng;
+        private readonly List<SceneObject> _points = new();
+        private readonly List<SceneObject> _found = new();
+
+        public PopulationKeeper(World world, BenchOptions o)
+        {
+            _world = world;
+            _o = o;
+            _spawner = world.FindWithTag("gameManage")!.GetComponent<create>()!;
+            _rng = new Random(o.Seed + 29);
+            world.FindGameObjectsWithTag("createPeoplePoint", _points);
+        }
+
+        public void Top()
+        {
+            if (!_o.Hold)
+            {
+                return;
+            }
+            for (var n = _world.CountWithTag("people"); n < _o.Civilians; n++)
+            {
+                AddCivilian(_world, _spawner, _points, _rng);
+            }
+            _found.Clear();
+            _world.FindGameObjectsWithTag("zombie", _found);
+            var surplus = _found.Count(z => z.IsAlive) - _o.Zombies;
+            for (var i = _found.Count - 1; i >= 0 && surplus > 0; i--)
+            {
+                var z = _found[i].GetComponent<zombie>();
+                if (z is null || !_found[i].IsAlive || z.State != ZombieState.Active || z.target is not { IsAlive: true } leader)
+                {
+                    continue;
+                }
+                if (leader.SceneObject.GetComponent<player>() is { } p)
+                {
+                    p.zombieDown();
+                }
+                else
+                {
+                    leader.SceneObject.GetComponent<enemy>()?.zombieDown();
+                }
+                _world.Destroy(_found[i]);
+                surplus--;
             }
         }
     }

@@ -44,6 +44,8 @@ public sealed class BenchOptions
     public int JitWarmup { get; private set; } = 1000;
     public int Seed { get; private set; } = 1;
     public bool Fight { get; private set; }
+    public bool AllocTypes { get; private set; }
+    public bool Hold { get; private set; }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -62,6 +64,8 @@ public sealed class BenchOptions
                 case "--jit-warmup": o.JitWarmup = Next(); break;
                 case "--seed": o.Seed = Next(); break;
                 case "--fight": o.Fight = true; break;
+                case "--alloc-types": o.AllocTypes = true; break;
+                case "--hold": o.Hold = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

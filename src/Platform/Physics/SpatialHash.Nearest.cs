@@ -112,7 +112,7 @@ public sealed partial class SpatialHash
     private void ConsiderCell<TFilter>(int x, int z, int stamp, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
         where TFilter : struct, IHandleFilter
     {
-        if (!_cells.TryGetValue(new CellKey(x, z), out SpatialCell? cell))
+        if (FindCell(x, z) is not { } cell)
         {
             return;
         }

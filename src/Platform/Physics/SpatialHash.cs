@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace HordeDay.Platform;
 
@@ -17,7 +18,17 @@ public sealed partial class SpatialHash
     private readonly float _cellSize;
     private readonly float _inverseCellSize;
     private readonly float _margin;
+    // Past this many cells the dense window costs more memory than its lookups save.
+    private const long MaxWindowCells = 1 << 18;
+
     private readonly Dictionary<CellKey, SpatialCell> _cells = new();
+    // Every cell of _cells, laid out densely over a rectangle of cell coordinates; empty (width 0) once the
+    // space has spread too far for one.
+    private SpatialCell?[] _window = [];
+    private int _windowX;
+    private int _windowZ;
+    private int _windowWidth;
+    private int _windowDepth;
     private SpatialEntry[] _entries = new SpatialEntry[16];
     private int[] _stamps = new int[16];
     private int[] _dense = new int[16];
@@ -191,7 +202,7 @@ public sealed partial class SpatialHash
         {
             for (int z = minZ; z <= maxZ; z++)
             {
-                if (!_cells.TryGetValue(new CellKey(x, z), out SpatialCell? cell))
+                if (FindCell(x, z) is not { } cell)
                 {
                     continue;
                 }
@@ -294,14 +305,7 @@ public sealed partial class SpatialHash
         {
             for (int z = minZ; z <= maxZ; z++)
             {
-                var key = new CellKey(x, z);
-                if (!_cells.TryGetValue(key, out SpatialCell? cell))
-                {
-                    cell = new SpatialCell();
-                    _cells.Add(key, cell);
-                }
-
-                cell.Add(handle);
+                (FindCell(x, z) ?? CreateCell(x, z)).Add(handle);
             }
         }
 
@@ -317,9 +321,82 @@ public sealed partial class SpatialHash
         {
             for (int z = entry.MinCellZ; z <= entry.MaxCellZ; z++)
             {
-                _cells[new CellKey(x, z)].Remove(handle);
+                FindCell(x, z)!.Remove(handle);
             }
         }
+    }
+
+    /// <summary>The cell at (<paramref name="x"/>, <paramref name="z"/>), or null when nothing was ever placed there.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private SpatialCell? FindCell(int x, int z)
+    {
+        if (_windowWidth == 0)
+        {
+            return _cells.GetValueOrDefault(new CellKey(x, z));
+        }
+
+        // The window holds every cell there is, so a cell outside it does not exist.
+        ulong ix = (ulong)((long)x - _windowX);
+        ulong iz = (ulong)((long)z - _windowZ);
+        return ix < (ulong)_windowWidth && iz < (ulong)_windowDepth ? _window[(int)iz * _windowWidth + (int)ix] : null;
+    }
+
+    private SpatialCell CreateCell(int x, int z)
+    {
+        var cell = new SpatialCell();
+        _cells.Add(new CellKey(x, z), cell);
+        if (_windowWidth > 0 || _cells.Count == 1)
+        {
+            CoverInWindow(x, z, cell);
+        }
+
+        return cell;
+    }
+
+    /// <summary>
+    /// Lists a new cell in the window, first growing the window (with room to spare on every side) when the
+    /// cell lies outside it. A window that would grow past <see cref="MaxWindowCells"/> is given up for good:
+    /// lookups then hash, as a space this sparse should.
+    /// </summary>
+    private void CoverInWindow(int x, int z, SpatialCell cell)
+    {
+        ulong ix = (ulong)((long)x - _windowX);
+        ulong iz = (ulong)((long)z - _windowZ);
+        if (_windowWidth == 0 || ix >= (ulong)_windowWidth || iz >= (ulong)_windowDepth)
+        {
+            long minX = _windowWidth == 0 ? x : Math.Min(x, _windowX);
+            long minZ = _windowWidth == 0 ? z : Math.Min(z, _windowZ);
+            long maxX = _windowWidth == 0 ? x : Math.Max(x, (long)_windowX + _windowWidth - 1);
+            long maxZ = _windowWidth == 0 ? z : Math.Max(z, (long)_windowZ + _windowDepth - 1);
+            long spareX = Math.Max(8, (maxX - minX + 1) / 2);
+            long spareZ = Math.Max(8, (maxZ - minZ + 1) / 2);
+            minX -= spareX;
+            maxX += spareX;
+            minZ -= spareZ;
+            maxZ += spareZ;
+            long width = maxX - minX + 1;
+            long depth = maxZ - minZ + 1;
+            if (width * depth > MaxWindowCells || minX < int.MinValue || minZ < int.MinValue || maxX > int.MaxValue || maxZ > int.MaxValue)
+            {
+                _window = [];
+                _windowWidth = _windowDepth = 0;
+                return;
+            }
+
+            _windowX = (int)minX;
+            _windowZ = (int)minZ;
+            _windowWidth = (int)width;
+            _windowDepth = (int)depth;
+            _window = new SpatialCell?[width * depth];
+            foreach (var (key, existing) in _cells)
+            {
+                _window[(key.Z - _windowZ) * _windowWidth + (key.X - _windowX)] = existing;
+            }
+
+            return;
+        }
+
+        _window[(int)iz * _windowWidth + (int)ix] = cell;
     }
 
     private ref SpatialEntry GetPresent(int handle)

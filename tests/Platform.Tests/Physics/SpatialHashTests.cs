@@ -123,6 +123,39 @@ public class SpatialHashTests
     }
 
     [Fact]
+    public void SearchesStayExactWhenTheSpaceSpreadsTooFarForADenseLayout()
+    {
+        var hash = new SpatialHash(2f);
+        var random = new Random(5);
+        for (int i = 0; i < 200; i++)
+        {
+            hash.Insert(i, new Vector3(random.NextSingle() * 40f, 0f, random.NextSingle() * 40f), 0.4f);
+        }
+
+        void AgreesWithBruteForce()
+        {
+            foreach (var point in new[] { new Vector3(20f, 0f, 20f), new Vector3(-300f, 0f, 10f), new Vector3(60000f, 0f, -60000f) })
+            {
+                Assert.Equal(hash.FindNearestBruteForce(point, float.PositiveInfinity), hash.FindNearest(point, float.PositiveInfinity));
+                hash.QueryBruteForce(point, 30f, _results);
+                var brute = _results.Order().ToList();
+                hash.Query(point, 30f, _results);
+                Assert.Equal(brute, _results.Order());
+            }
+        }
+
+        AgreesWithBruteForce();
+        // Far outliers grow the occupied area well past anything worth laying out densely.
+        hash.Insert(500, new Vector3(60000f, 0f, -60000f), 0.4f);
+        hash.Insert(501, new Vector3(-300f, 0f, 12f), 0.4f);
+        AgreesWithBruteForce();
+        hash.Move(3, new Vector3(60001f, 0f, -60001f));
+        hash.Remove(500);
+        AgreesWithBruteForce();
+        Assert.Equal(3, hash.FindNearest(new Vector3(60000f, 0f, -60000f), float.PositiveInfinity));
+    }
+
+    [Fact]
     public void StructFilterCarriesQueryState()
     {
         var hash = new SpatialHash(2f);

@@ -1,0 +1,75 @@
+using System.Diagnostics.Tracing;
+
+namespace HordeDay.Bench;
+
+/// <summary>
+/// Listens to the runtime's allocation ticks (one about every 100 KB allocated) and tallies them by type, so
+/// a benchmark can say what its garbage is made of without an external profiler.
+/// </summary>
+public sealed class AllocationSampler : EventListener
+{
+    private const EventKeywords GcKeyword = (EventKeywords)0x1;
+    private readonly Dictionary<string, long> _bytes = new();
+    private readonly object _gate = new();
+    private bool _on;
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+        {
+            EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        }
+    }
+
+    public void Start()
+    {
+        lock (_gate)
+        {
+            _bytes.Clear();
+            _on = true;
+        }
+    }
+
+    public void Stop()
+    {
+        lock (_gate)
+        {
+            _on = false;
+        }
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!e.EventName!.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+        {
+            return;
+        }
+        var type = "?";
+        long amount = 0;
+        for (var i = 0; i < e.PayloadNames!.Count; i++)
+        {
+            switch (e.PayloadNames[i])
+            {
+                case "TypeName": type = e.Payload[i] as string ?? "?"; break;
+                case "AllocationAmount64": amount = Convert.ToInt64(e.Payload[i]); break;
+                case "AllocationAmount" when amount == 0: amount = Convert.ToInt64(e.Payload[i]); break;
+            }
+        }
+        lock (_gate)
+        {
+            if (_on)
+            {
+                _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
+            }
+        }
+    }
+
+    /// <summary>The types that took the most sampled bytes, largest first.</summary>
+    public IReadOnlyList<(string Type, long Bytes)> Top(int count)
+    {
+        lock (_gate)
+        {
+            return _bytes.OrderByDescending(kv => kv.Value).Take(count).Select(kv => (kv.Key, kv.Value)).ToList();
+        }
+    }
+}
