@@ -182,6 +182,8 @@ public static class BattleBench
             sampler.Stop();
             Console.WriteLine("  sampled allocations by type: " + string.Join(", ", sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
         }
+        // Equal for two builds that should play the same battle: a check that a speed-up changed nothing else.
+        Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world))))[..16]}");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
     }
 

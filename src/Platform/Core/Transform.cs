@@ -46,7 +46,7 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
+    public TransformChildren Children => new(_children);
 
     public int ChildCount => _children?.Count ?? 0;
 

@@ -148,6 +148,9 @@ public sealed class NavAgentState
 
     internal int Slot { get; set; }
 
+    /// <summary>The component this state walks for, when a <see cref="NavigationSystem"/> made it.</summary>
+    internal NavAgent? Owner { get; set; }
+
     /// <summary>Stores the point to walk to; the crowd resolves it on its next step.</summary>
     public void SetDestination(Vector3 destination)
     {

@@ -129,7 +129,14 @@ public sealed class NavCrowd
     }
 
     /// <summary>Advances every enabled agent by <paramref name="dt"/> seconds.</summary>
-    public void Step(float dt)
+    public void Step(float dt) => Step(dt, null);
+
+    /// <summary>
+    /// Advances every enabled agent by <paramref name="dt"/> seconds, giving <paramref name="sync"/> each agent
+    /// just before the crowd reads it and just after it moved. Syncing an agent may change that agent (its
+    /// settings, where it stands, whether it is enabled) but no other, and must not add or remove agents.
+    /// </summary>
+    internal void Step(float dt, INavCrowdSync? sync)
     {
         if (!(dt > 0f))
         {
@@ -137,12 +144,13 @@ public sealed class NavCrowd
         }
 
         _stepCount++;
-        // One pass over the agents: planning only changes the agent it runs for, so taking each
+        // One pass over the agents: syncing and planning only change the agent they run for, so taking each
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
         for (int i = 0; i < _agents.Count; i++)
         {
             NavAgentState agent = _agents[i];
+            sync?.BeforeStep(agent);
             if (agent.Enabled)
             {
                 _steering.Snapshot(i, agent);
@@ -160,6 +168,9 @@ public sealed class NavCrowd
             {
                 _steering.Move(agent, _agents, dt);
             }
+
+            // Neighbours moving later read the steering's snapshot, never this agent's owner.
+            sync?.AfterStep(agent);
         }
     }
 

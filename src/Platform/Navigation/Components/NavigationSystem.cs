@@ -7,7 +7,7 @@ namespace HordeDay.Platform;
 /// are stepped once per physics step, before contacts are detected, and their objects moved to where the
 /// crowd put them. A level sets its grid with <see cref="Configure"/>; without one, agents walk an open plane.
 /// </summary>
-public sealed class NavigationSystem : IFixedStepSystem
+public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 {
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _pending = new();
@@ -72,7 +72,7 @@ public sealed class NavigationSystem : IFixedStepSystem
         {
             if (a.IsAlive && a.State is null)
             {
-                var s = new NavAgentState(a.Transform.Position);
+                var s = new NavAgentState(a.Transform.Position) { Owner = a };
                 a.State = s;
                 Crowd.Add(s);
                 a._lastWritten = s.Position;
@@ -85,49 +85,52 @@ public sealed class NavigationSystem : IFixedStepSystem
         }
         _pending.Clear();
 
-        foreach (var a in _agents)
+        // The agents are synced inside the crowd's own passes: fewer walks over two thousand scattered objects.
+        Crowd.Step(dt, this);
+    }
+
+    void INavCrowdSync.BeforeStep(NavAgentState s)
+    {
+        var a = s.Owner!;
+        s.Speed = a.speed;
+        s.Acceleration = a.acceleration;
+        s.AngularSpeed = a.angularSpeed;
+        s.StoppingDistance = a.stoppingDistance;
+        s.Radius = a.radius;
+        var on = a.enabled && a.SceneObject.ActiveInHierarchy;
+        if (s.Enabled != on)
         {
-            var s = a.State!;
-            s.Speed = a.speed;
-            s.Acceleration = a.acceleration;
-            s.AngularSpeed = a.angularSpeed;
-            s.StoppingDistance = a.stoppingDistance;
-            s.Radius = a.radius;
-            var on = a.enabled && a.SceneObject.ActiveInHierarchy;
-            if (s.Enabled != on)
-            {
-                s.Enabled = on;
-            }
-            // Something else moved the object (a spawn, a teleport): the agent starts from there.
-            var p = a.Transform.Position;
-            if ((p - a._lastWritten).LengthSquared() > 1e-6f)
-            {
-                s.Warp(p);
-            }
+            s.Enabled = on;
         }
-        Crowd.Step(dt);
-        foreach (var a in _agents)
+        // Something else moved the object (a spawn, a teleport): the agent starts from there.
+        var p = a.Transform.Position;
+        if ((p - a._lastWritten).LengthSquared() > 1e-6f)
         {
-            var s = a.State!;
-            a._velocity = s.Velocity;
-            if (!s.Enabled)
-            {
-                continue;
-            }
-            var t = a.Transform;
-            var y = t.Position.Y;
-            var np = new Vector3(s.Position.X, y, s.Position.Z);
-            if (np != t.Position)
-            {
-                t.Position = np;
-            }
-            a._lastWritten = np;
-            if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
-            {
-                // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
-                a._lastForward = s.Forward;
-                t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.Forward.X, s.Forward.Z));
-            }
+            s.Warp(p);
+        }
+    }
+
+    void INavCrowdSync.AfterStep(NavAgentState s)
+    {
+        var a = s.Owner!;
+        a._velocity = s.Velocity;
+        if (!s.Enabled)
+        {
+            return;
+        }
+        var t = a.Transform;
+        var y = t.Position.Y;
+        var np = new Vector3(s.Position.X, y, s.Position.Z);
+        if (np != t.Position)
+        {
+            t.Position = np;
+        }
+        a._lastWritten = np;
+        if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
+        {
+            // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
+            a._lastForward = s.Forward;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.Forward.X, s.Forward.Z));
         }
     }
 }

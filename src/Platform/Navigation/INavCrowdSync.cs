@@ -1,0 +1,14 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Lets the owner of a crowd bring each agent up to date just before the crowd looks at it and read it back
+/// just after it moved, inside the crowd's own passes over its agents instead of two more passes of its own.
+/// </summary>
+internal interface INavCrowdSync
+{
+    /// <summary>Called for every agent, enabled or not, in crowd order, before anything about it is read this step.</summary>
+    void BeforeStep(NavAgentState agent);
+
+    /// <summary>Called for every agent, enabled or not, in crowd order, once it has moved (or was skipped) this step.</summary>
+    void AfterStep(NavAgentState agent);
+}
