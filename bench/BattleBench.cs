@@ -101,6 +101,22 @@ public static class BattleBench
         {
             PlayThrowaway(o, literal);
         }
+        var medians = new List<double>();
+        for (var r = 0; r < o.Repeat; r++)
+        {
+            medians.Add(Measure(o, literal));
+        }
+        if (medians.Count > 1)
+        {
+            medians.Sort();
+            Console.WriteLine($"over {medians.Count} battles: physics step median {medians[medians.Count / 2]:0.000} ms (each battle's median from {medians[0]:0.000} to {medians[^1]:0.000} ms)");
+        }
+    }
+
+    /// <summary>Builds and plays one measured battle, prints its figures and returns its median physics step in ms.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static double Measure(BenchOptions o, bool literal)
+    {
         var world = Build(o, literal);
         var bullets = new BulletKeeper(world, o.Bullets, o.Seed);
         var keeper = new PopulationKeeper(world, o);
@@ -118,6 +134,7 @@ public static class BattleBench
         for (var i = 0; i < o.Warmup; i++)
         {
             bullets.Top();
+            keeper.Top();
             world.Tick(GameTime.FixedStep);
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
@@ -185,6 +202,7 @@ public static class BattleBench
         // Equal for two builds that should play the same battle: a check that a speed-up changed nothing else.
         Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world))))[..16]}");
         Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
+        return Pct(times, 0.5);
     }
 
     /// <summary>

@@ -46,6 +46,7 @@ public sealed class BenchOptions
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
+    public int Repeat { get; private set; } = 1;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -66,6 +67,7 @@ public sealed class BenchOptions
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
+                case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
