@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -25,8 +25,11 @@ public static class Program
             case "copy":
                 CopyBench.Run(options);
                 return 0;
+            case "play":
+                PlayBench.Run(options);
+                return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare or copy");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy or play");
                 return 2;
         }
     }
@@ -47,6 +50,8 @@ public sealed class BenchOptions
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
     public int Repeat { get; private set; } = 1;
+    public int Seconds { get; private set; } = 300;
+    public int Day { get; private set; } = 1;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -68,6 +73,8 @@ public sealed class BenchOptions
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
+                case "--seconds": o.Seconds = Math.Max(1, Next()); break;
+                case "--day": o.Day = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
