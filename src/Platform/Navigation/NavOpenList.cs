@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace HordeDay.Platform;
 
 /// <summary>
@@ -35,6 +37,7 @@ internal sealed class NavOpenList
     /// <summary>Moves <paramref name="node"/>, already queued, up to where its lowered <paramref name="key"/> belongs.</summary>
     public void Lower(int node, ulong key) => SiftUp(_slot[node], node, key);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop()
     {
         int top = _nodes[0];
@@ -47,6 +50,7 @@ internal sealed class NavOpenList
         return top;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SiftUp(int pos, int node, ulong key)
     {
         while (pos > 0)
@@ -65,6 +69,7 @@ internal sealed class NavOpenList
         Place(node, key, pos);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SiftDown(int node, ulong key)
     {
         int pos = 0;

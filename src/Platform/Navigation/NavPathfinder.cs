@@ -73,6 +73,10 @@ public sealed class NavPathfinder
         return status;
     }
 
+    // The search loops are compiled fully optimised at their first call. A level with few units may search
+    // only now and then, and the first searches would otherwise run as unoptimised code for many frames,
+    // up to ten milliseconds a search.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int startIndex, int goalIndex, int goalX, int goalZ, int maxExpansions)
     {
         int mark = Begin();
@@ -115,6 +119,7 @@ public sealed class NavPathfinder
     }
 
     /// <summary>Relaxes the neighbours of <paramref name="current"/> with the heuristic toward one goal cell.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ExpandToward(int current, int cx, int cz, int goalX, int goalZ, int mark)
     {
         int width = _grid.Width;
