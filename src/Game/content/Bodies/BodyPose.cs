@@ -73,11 +73,7 @@ public sealed class BodyPose : Behaviour
         _restRotation = new Quaternion[PartCount];
         _fromPosition = new Vector3[PartCount];
         _fromRotation = new Quaternion[PartCount];
-        for (var i = 0; i < PartCount; i++)
-        {
-            _restPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
-            _restRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
-        }
+        PoseBlend.Capture(_parts, _restPosition, _restRotation);
     }
 
     protected override void Awake()
@@ -108,10 +104,7 @@ public sealed class BodyPose : Behaviour
             OnStateChanged(info.Name);
         }
         _lastTime = info.NormalizedTime;
-        if (_blend < 1f)
-        {
-            _blend = BlendSeconds > 0f ? MathF.Min(1f, _blend + deltaTime / BlendSeconds) : 1f;
-        }
+        _blend = PoseBlend.Advance(_blend, deltaTime, BlendSeconds);
 
         if (Current == BodyPoseKind.Cower)
         {
@@ -119,13 +112,7 @@ public sealed class BodyPose : Behaviour
             _variant = CivilianAnimation.CowerVariant(_animator!.GetInteger(CivilianAnimation.AfraidParam));
         }
         var frame = BodyPoses.Compute(Current, info.Phase, this, _restPosition[0].Y, _variant);
-        Pose(0, frame.PelvisShift, frame.Pelvis);
-        Pose(1, Vector3.Zero, frame.Torso);
-        Pose(2, Vector3.Zero, frame.Head);
-        Pose(3, Vector3.Zero, frame.ArmL);
-        Pose(4, Vector3.Zero, frame.ArmR);
-        Pose(5, Vector3.Zero, frame.LegL);
-        Pose(6, Vector3.Zero, frame.LegR);
+        PoseBlend.ApplyFrame(_parts, _restPosition, _restRotation, _fromPosition, _fromRotation, frame, _blend);
     }
 
     private void OnStateChanged(string name)
@@ -137,11 +124,7 @@ public sealed class BodyPose : Behaviour
         {
             _variant = CivilianAnimation.CowerVariant(_animator!.GetInteger(CivilianAnimation.AfraidParam));
         }
-        for (var i = 0; i < PartCount; i++)
-        {
-            _fromPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
-            _fromRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
-        }
+        PoseBlend.Capture(_parts, _fromPosition, _fromRotation);
         _blend = first ? 1f : 0f;
     }
 
@@ -163,7 +146,4 @@ public sealed class BodyPose : Behaviour
             ZombieAnimation.Stand => BodyPoseKind.Stand,
             _ => BodyPoseKind.Idle,
         };
-
-    private void Pose(int part, Vector3 shift, Vector3 degrees) =>
-        PoseBlend.Apply(_parts[part], _restPosition[part], _restRotation[part], _fromPosition[part], _fromRotation[part], shift, degrees, _blend);
 }

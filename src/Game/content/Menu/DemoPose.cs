@@ -35,11 +35,7 @@ public sealed class DemoPose : Behaviour
         _parts[4] = _style.ArmR;
         _parts[5] = _style.LegL;
         _parts[6] = _style.LegR;
-        for (var i = 0; i < _parts.Length; i++)
-        {
-            _restPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
-            _restRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
-        }
+        PoseBlend.Capture(_parts, _restPosition, _restRotation);
     }
 
     protected override void LateUpdate()
@@ -53,25 +49,11 @@ public sealed class DemoPose : Behaviour
         {
             var first = _state is null;
             _state = info.Name;
-            for (var i = 0; i < _parts.Length; i++)
-            {
-                _fromPosition[i] = _parts[i]?.LocalPosition ?? Vector3.Zero;
-                _fromRotation[i] = _parts[i]?.LocalRotation ?? Quaternion.Identity;
-            }
+            PoseBlend.Capture(_parts, _fromPosition, _fromRotation);
             _blend = first ? 1f : 0f;
         }
-        if (_blend < 1f)
-        {
-            _blend = BlendSeconds > 0f ? MathF.Min(1f, _blend + Time.deltaTime / BlendSeconds) : 1f;
-        }
-        var frame = Frame(info.Name, info.Phase);
-        Pose(0, frame.PelvisShift, frame.Pelvis);
-        Pose(1, Vector3.Zero, frame.Torso);
-        Pose(2, Vector3.Zero, frame.Head);
-        Pose(3, Vector3.Zero, frame.ArmL);
-        Pose(4, Vector3.Zero, frame.ArmR);
-        Pose(5, Vector3.Zero, frame.LegL);
-        Pose(6, Vector3.Zero, frame.LegR);
+        _blend = PoseBlend.Advance(_blend, Time.deltaTime, BlendSeconds);
+        PoseBlend.ApplyFrame(_parts, _restPosition, _restRotation, _fromPosition, _fromRotation, Frame(info.Name, info.Phase), _blend);
     }
 
     private BodyPoseFrame Frame(string state, float p) => state switch
@@ -150,7 +132,4 @@ public sealed class DemoPose : Behaviour
             LegR = new Vector3(12f, 0f, -4f),
         };
     }
-
-    private void Pose(int part, Vector3 shift, Vector3 degrees) =>
-        PoseBlend.Apply(_parts[part], _restPosition[part], _restRotation[part], _fromPosition[part], _fromRotation[part], shift, degrees, _blend);
 }
