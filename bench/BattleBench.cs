@@ -13,10 +13,11 @@ namespace HordeDay.Bench;
 /// </summary>
 public static class BattleBench
 {
-    public static World Build(BenchOptions o, bool literal)
+    public static World Build(BenchOptions o, bool literal, Action<World>? beforeLoad = null)
     {
         var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
         GameContent.Install(world);
+        beforeLoad?.Invoke(world);
         world.Store.SetInt("level", Math.Clamp(o.Hordes - 1, 1, 7));
         world.Spatial.BruteForce = literal;
         world.GetSystem<PhysicsSystem>().Space.UseBruteForce = literal;
@@ -69,9 +70,9 @@ public static class BattleBench
             z.target = leader;
             z.zombieObj = templates;
             z.isPlayer = isPlayer;
-            if (!o.Fight)
+            if (!o.Fight || (isPlayer && o.SturdyPlayer))
             {
-                z.HP = 1e9f; // walking only: contacts are still detected and handled, nobody dies
+                z.HP = 1e9f; // walking only (or the player's horde that a camera follows): contacts are still handled, nobody dies
             }
             if (isPlayer)
             {
@@ -331,7 +332,7 @@ public static class BattleBench
     /// turn into are retired again, the newest first, through their horde's own count, so the hordes neither
     /// grow past the asked size nor lose a member's bookkeeping.
     /// </summary>
-    private sealed class PopulationKeeper
+    internal sealed class PopulationKeeper
     {
         private readonly World _world;
         private readonly BenchOptions _o;

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|render] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -28,8 +28,10 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "render":
+                return RenderBench.Run(options);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy or play");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play or render");
                 return 2;
         }
     }
@@ -52,6 +54,24 @@ public sealed class BenchOptions
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public int[] Sizes { get; private set; } = { 250, 1000, 2000 };
+    public int Frames { get; private set; } = 600;
+    public bool Plain { get; private set; }
+
+    /// <summary>The player's zombies cannot die: the followed horde lasts the whole measurement.</summary>
+    public bool SturdyPlayer { get; private set; }
+    public string? Shots { get; private set; }
+
+    /// <summary>A copy with another number of zombies, held in a fight (the render benchmark's battles).</summary>
+    public BenchOptions HeldFight(int zombies)
+    {
+        var copy = (BenchOptions)MemberwiseClone();
+        copy.Zombies = zombies;
+        copy.Fight = true;
+        copy.Hold = true;
+        copy.SturdyPlayer = true;
+        return copy;
+    }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -75,6 +95,10 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--sizes": o.Sizes = args[++i].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
+                case "--frames": o.Frames = Math.Max(1, Next()); break;
+                case "--plain": o.Plain = true; break;
+                case "--shots": o.Shots = args[++i]; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

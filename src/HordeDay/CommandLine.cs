@@ -22,11 +22,14 @@ internal static class CommandLine
           --autoplay            the autopilot plays the battles (through the same joystick and buttons)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --fullscreen          start in borderless fullscreen (F11 toggles)
-          --no-vsync            do not wait for the display's refresh
+          --no-vsync            do not wait for the display's refresh (and do not cap the frame rate)
+          --render PATH         batched (the default) or plain: every primitive drawn with a call of its
+                                own, nothing merged or culled (slow; for checking the batched drawing)
+          --render-stats        start with the render figures shown (F3 toggles them)
           --help                show this text
 
         Controls: mouse drag, WASD or arrow keys, or a gamepad's left stick steer the horde;
-        Escape pauses; F11 toggles fullscreen.
+        Escape pauses; F11 toggles fullscreen; F3 shows what drawing costs.
         """;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
@@ -113,6 +116,19 @@ internal static class CommandLine
                     break;
                 case "--no-vsync":
                     o.NoVsync = true;
+                    break;
+                case "--render":
+                {
+                    var v = Value().ToLowerInvariant();
+                    if (v is not ("batched" or "plain"))
+                    {
+                        throw new UsageException($"--render takes batched or plain, not \"{v}\"");
+                    }
+                    o.PlainRender = v == "plain";
+                    break;
+                }
+                case "--render-stats":
+                    o.RenderStats = true;
                     break;
                 default:
                     throw new UsageException($"unknown option \"{arg}\" (see --help)");

@@ -128,6 +128,9 @@ internal sealed class GameHost : IDisposable
         using (window)
         {
             world.App.Headless = false;
+            DesktopWindow.Attach(world);
+            world.GetSystem<RenderRegistry>().PlainPath = _options.PlainRender;
+            window.OverlayVisible = _options.RenderStats;
             if (RaylibAudioBackend.TryOpen(_log) is { } audio)
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);

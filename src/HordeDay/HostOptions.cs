@@ -16,4 +16,6 @@ internal sealed class HostOptions
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
+    public bool PlainRender;
+    public bool RenderStats;
 }

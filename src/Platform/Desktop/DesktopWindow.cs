@@ -12,6 +12,8 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
     private RaylibUi? _ui;
     private RaylibFont? _font;
     private bool _open;
+    private bool _overlay;
+    private long _lastFrame;
 
     private DesktopWindow() { }
 
@@ -24,7 +26,13 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
             return null;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        // Four samples a pixel cost a frame drawn on the processor about half its speed.
+        var software = GraphicsDriver.LikelySoftware();
+        if (!software)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -36,12 +44,19 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
             error = "the window could not be opened";
             return null;
         }
+        var renderer = GraphicsDriver.RendererName() ?? "an unnamed OpenGL driver";
+        log.Info(software ? $"graphics: {renderer}, drawing on the processor: edges are not smoothed (no multisampling)" : $"graphics: {renderer}");
         // Escape belongs to the game (pause), not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // Without vsync nothing waits: the frame rate shows what the machine can draw.
+        Raylib.SetTargetFPS(vsync ? 60 : 0);
         var w = new DesktopWindow { _open = true };
         w._font = new RaylibFont(log, assetFolder);
         w._scene = new RaylibScene3D();
+        if (!w._scene.Ready)
+        {
+            log.Warning("the graphics driver refused the world's shader; the 3D world is not drawn");
+        }
         w._ui = new RaylibUi(w._font);
         return w;
     }
@@ -55,6 +70,24 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
 
     public float FrameTime => Raylib.GetFrameTime();
 
+    /// <summary>Shows the render figures over the frame (F3 toggles it).</summary>
+    public bool OverlayVisible
+    {
+        get => _overlay;
+        set => _overlay = value;
+    }
+
+    /// <summary>
+    /// Hands a world to this window: it collects ground marks from now on, and its run report gains a
+    /// <c>render</c> section.
+    /// </summary>
+    public static void Attach(World world)
+    {
+        var registry = world.GetSystem<RenderRegistry>();
+        registry.Drawing = true;
+        world.ReportSections["render"] = registry.Stats.Report;
+    }
+
     /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
     public void RunFrame(World world, float frameSeconds)
     {
@@ -63,7 +96,20 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         RaylibInput.Poll(world.Input);
         Raylib.BeginDrawing();
         world.Tick(frameSeconds, this);
+        var present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        var stats = world.GetSystem<RenderRegistry>().Stats;
+        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        if (world.Input.GetKeyDown(Key.F3))
+        {
+            _overlay = !_overlay;
+        }
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastFrame != 0)
+        {
+            stats.AddFrame(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+        }
+        _lastFrame = now;
     }
 
     public void Render(World world)
@@ -75,9 +121,15 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         {
             _scene!.Draw(world, cam);
         }
+        var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         _ui!.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
+        world.GetSystem<RenderRegistry>().Stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
+        if (_overlay)
+        {
+            RenderOverlay.Draw(world.GetSystem<RenderRegistry>().Stats);
+        }
         if (PendingScreenshot is { } shot)
         {
             PendingScreenshot = null;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -5,141 +6,251 @@ using RColor = Raylib_cs.Color;
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// Draws the 3D world: every visible mesh renderer as a lit primitive, seen by the camera tagged
-/// "MainCamera". One unit mesh per shape is kept on the graphics card and drawn with the object's matrix.
+/// Draws the 3D world seen by the camera tagged "MainCamera". The batched path (the usual one) merges static
+/// scenery into chunks, gathers every other primitive into one instanced draw per mesh, and skips what lies
+/// outside the view; the plain path draws each primitive with a call of its own and culls nothing, for
+/// checking the batched one. Both share the shader, the meshes, the see-through fade and the ground marks.
 /// </summary>
-internal sealed unsafe class RaylibScene3D : IDisposable
+internal sealed unsafe partial class RaylibScene3D : IDisposable
 {
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec3 fragNormal;
-        out float fragHeight;
-        void main()
-        {
-            fragNormal = normalize(mat3(matModel) * vertexNormal);
-            fragHeight = (matModel * vec4(vertexPosition, 1.0)).y;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
+    /// <summary>How far the marks under units float above the ground's top, so the depth buffer keeps them apart.</summary>
+    private const float MarkLift = 0.03f;
 
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in float fragHeight;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main()
-        {
-            vec3 light = normalize(vec3(-0.45, 0.85, -0.35));
-            float diffuse = max(dot(normalize(fragNormal), light), 0.0);
-            float sky = 0.5 + 0.5 * normalize(fragNormal).y;
-            vec3 c = colDiffuse.rgb * (0.38 + 0.22 * sky + 0.55 * diffuse);
-            // A touch of ground darkening so units read against the streets.
-            c *= mix(0.82, 1.0, clamp(fragHeight * 1.5, 0.0, 1.0));
-            finalColor = vec4(c, colDiffuse.a);
-        }
-        """;
+    /// <summary>Where, above a unit's feet, the camera must see it: scenery crossing the line to there fades.</summary>
+    private const float FocusHeight = 1f;
+    private const int MaxCrowdTargets = 48;
+    private const float HideMargin = 0.35f;
 
-    private readonly Dictionary<MeshShape, Mesh> _meshes = new();
-    private readonly Shader _shader;
-    private Material _material;
+    /// <summary>Scenery lower than this (kerbs, lawns, the streets) never hides a unit.</summary>
+    private const float MinOccluderHeight = 0.8f;
+
+    private readonly WorldShader _solid = new(seeThrough: false);
+    private readonly WorldShader _seeThrough = new(seeThrough: true);
+    private readonly Dictionary<ShapeKey, ShapeGeometry> _geometry = new();
+    private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
+    private readonly List<MeshRenderer> _statics = new();
+    private readonly List<GpuMesh> _chunkMeshes = new();
+    private readonly List<SceneObject> _crowd = new();
+    private readonly Vector3[] _targets = new Vector3[MaxCrowdTargets + 1];
+    private readonly InstanceList _one = new();
+    private readonly GpuMesh? _shadowMesh;
+    private readonly GpuMesh? _ringMesh;
+    private StaticScenery _scenery = StaticScenery.Empty;
+    private int[] _staticGroups = Array.Empty<int>();
+    private int _bakedVersion = -1;
+    private World? _bakedWorld;
+    private long _lastDraw;
+    private System.Numerics.Matrix4x4 _viewProjection;
+    private WorldShader? _current;
+    private float _currentFade = -1f;
+    private float _currentUnlit = -1f;
 
     public RaylibScene3D()
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        _material = Raylib.LoadMaterialDefault();
-        if (_shader.Id != 0)
+        if (!Ready)
         {
-            _material.Shader = _shader;
+            return;
         }
-        _meshes[MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        _meshes[MeshShape.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1f, 14);
-        _meshes[MeshShape.Cone] = Raylib.GenMeshCone(0.5f, 1f, 14);
-        _meshes[MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+        _shadowMesh = MarkMesh(ShapeGeometry.Disc(0f, 14), inner: 120, outer: 0);
+        _ringMesh = MarkMesh(ShapeGeometry.Disc(0.72f, 16), inner: 235, outer: 235);
     }
+
+    /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
+    public bool Ready => _solid.Ready && _seeThrough.Ready;
 
     public void Draw(World world, Camera cam)
     {
-        var t = cam.Transform;
-        var camera = new Camera3D
+        if (!Ready)
         {
-            Position = t.Position,
-            Target = t.Position + t.Forward,
-            Up = t.Up,
-            FovY = cam.FieldOfView,
-            Projection = CameraProjection.Perspective,
-        };
-        Raylib.BeginMode3D(camera);
-        // The game's world keeps +X to the right of a camera looking along +Z (see Camera.ProjectionMatrix):
-        // mirror the library's projection the same way, and with it the faces' winding, so cull nothing.
-        // The camera's own near and far planes (the library's default near plane wastes depth precision).
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.LoadIdentity();
-        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var top = cam.Near * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f);
-        var right = top * aspect;
-        Rlgl.Frustum(-right, right, -top, top, cam.Near, cam.Far);
-        Rlgl.Scalef(-1f, 1f, 1f);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        var started = Stopwatch.GetTimestamp();
+        var dt = _lastDraw == 0 ? 0f : (float)Math.Min(0.1, Stopwatch.GetElapsedTime(_lastDraw, started).TotalSeconds);
+        _lastDraw = started;
         var registry = world.GetSystem<RenderRegistry>();
+        var stats = registry.Stats;
+        stats.Path = registry.PlainPath ? "plain" : "batched";
+        stats.WorldDrawCalls = 0;
+        stats.Instances = 0;
+        stats.Triangles = 0;
+        stats.Culled = 0;
+        stats.ChunksDrawn = 0;
+
+        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
+        var view = RenderView.Of(cam, aspect);
+        RefreshStatics(world, registry, stats);
+        FadeWhatHides(world, cam, view.Eye, dt, stats);
+
+        // Whatever the library batched so far (2D) goes out first; our own state is undone before it draws again.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        // Back faces are never seen on the closed shapes: skipping them halves what the rasteriser sets up.
+        Rlgl.EnableBackfaceCulling();
+        _viewProjection = view.ViewProjection;
+        _current = null;
+        if (registry.PlainPath)
+        {
+            DrawPlain(registry, stats);
+        }
+        else
+        {
+            DrawBatched(registry, new Frustum(view.ViewProjection), view.Eye, stats);
+        }
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        stats.WorldMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Merges the static scenery again when it changed: a new scene, a static renderer come, gone, shown or hidden.</summary>
+    private void RefreshStatics(World world, RenderRegistry registry, RenderStats stats)
+    {
+        long signature = 0;
+        var count = 0;
         foreach (var r in registry.Renderers)
         {
-            if (r.ShouldDraw)
+            if (IsMerged(r) && r.ShouldDraw)
             {
-                DrawRenderer(r);
+                signature = StaticScenery.SignatureOf(signature, r);
+                count++;
             }
         }
-        Rlgl.EnableBackfaceCulling();
-        Raylib.EndMode3D();
-    }
-
-    private void DrawRenderer(MeshRenderer r)
-    {
-        var tr = r.Transform;
-        var scale = tr.LossyScale;
-        var rot = tr.Rotation;
-        var pos = tr.Position + Vector3.Transform(r.Offset * scale, rot);
-        var size = r.Size * scale;
-        var color = ToRaylib(r.Color);
-        switch (r.Shape)
+        if (signature == _scenery.Signature && count == _staticGroups.Length && registry.StaticVersion == _bakedVersion && world == _bakedWorld)
         {
-            case MeshShape.Capsule:
-            {
-                // A capsule of Size (d, h, d): a cylinder between two spheres of diameter d.
-                var radius = MathF.Max(size.X, size.Z) * 0.5f;
-                var body = MathF.Max(0f, size.Y - 2f * radius);
-                var up = Vector3.Transform(Vector3.UnitY, rot);
-                DrawMesh(MeshShape.Cylinder, pos - up * (body * 0.5f), rot, new Vector3(size.X, body, size.Z), color);
-                DrawMesh(MeshShape.Sphere, pos - up * (body * 0.5f), rot, new Vector3(size.X, size.X, size.Z), color);
-                DrawMesh(MeshShape.Sphere, pos + up * (body * 0.5f), rot, new Vector3(size.X, size.X, size.Z), color);
-                break;
-            }
-            case MeshShape.Cylinder:
-            case MeshShape.Cone:
-            {
-                // The unit meshes stand on their base; shift so Size is centred like the other shapes.
-                var up = Vector3.Transform(Vector3.UnitY, rot);
-                DrawMesh(r.Shape, pos - up * (size.Y * 0.5f), rot, size, color);
-                break;
-            }
-            default:
-                DrawMesh(r.Shape, pos, rot, size, color);
-                break;
+            return;
         }
+        _statics.Clear();
+        foreach (var r in registry.Renderers)
+        {
+            if (IsMerged(r) && r.ShouldDraw)
+            {
+                _statics.Add(r);
+            }
+        }
+        _scenery = StaticScenery.Build(_statics, Geometry);
+        _staticGroups = _scenery.GroupsOfRenderers;
+        _bakedVersion = registry.StaticVersion;
+        _bakedWorld = world;
+        foreach (var m in _chunkMeshes)
+        {
+            m.Dispose();
+        }
+        _chunkMeshes.Clear();
+        foreach (var c in _scenery.Chunks)
+        {
+            _chunkMeshes.Add(new GpuMesh(c.Positions, c.Normals, c.Indices, c.Colours, instanced: false));
+            c.ColoursDirty = false;
+        }
+        _statics.Clear();
+        stats.StaticRebuilds++;
+        stats.ChunksTotal = _scenery.Chunks.Count;
     }
 
-    private void DrawMesh(MeshShape shape, Vector3 pos, Quaternion rot, Vector3 size, RColor color)
+    /// <summary>Scenery between the camera and its focus (and the crowd round it) fades while it is in the way.</summary>
+    private void FadeWhatHides(World world, Camera cam, Vector3 eye, float dt, RenderStats stats)
     {
-        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
-        // The library multiplies column vectors; System.Numerics rows, so it wants the transpose.
-        Raylib.DrawMesh(_meshes[shape], _material, Matrix4x4.Transpose(model));
+        var n = 0;
+        if (cam.Focus is { IsAlive: true } focus)
+        {
+            var at = focus.Position;
+            _targets[n++] = at + Vector3.UnitY * FocusHeight;
+            if (cam.FocusCrowdTag is { } tag && world.Spatial.IsTracked(tag))
+            {
+                _crowd.Clear();
+                world.Spatial.FindWithin(tag, at, cam.FocusRadius, _crowd);
+                var step = Math.Max(1, (_crowd.Count + MaxCrowdTargets - 1) / MaxCrowdTargets);
+                for (var i = 0; i < _crowd.Count && n < _targets.Length; i += step)
+                {
+                    _targets[n++] = _crowd[i].Transform.Position + Vector3.UnitY * FocusHeight;
+                }
+                _crowd.Clear();
+            }
+        }
+        _scenery.MarkHiding(eye, _targets.AsSpan(0, n), HideMargin, MinOccluderHeight);
+        stats.Faded = _scenery.UpdateFades(dt);
+    }
+
+    private static bool IsMerged(MeshRenderer r) => r.Static && r.Color.A >= 0.999f;
+
+    private ShapeGeometry Geometry(ShapeKey key)
+    {
+        if (!_geometry.TryGetValue(key, out var g))
+        {
+            g = ShapeGeometry.For(key);
+            _geometry[key] = g;
+        }
+        return g;
+    }
+
+    private GpuMesh MeshFor(ShapeKey key)
+    {
+        if (!_meshes.TryGetValue(key, out var m))
+        {
+            var g = Geometry(key);
+            m = new GpuMesh(g.Positions, g.Normals, g.Indices, null, instanced: true);
+            _meshes[key] = m;
+        }
+        return m;
+    }
+
+    /// <summary>A ground mark's mesh: its colour white, its alpha from <paramref name="inner"/> at the middle to <paramref name="outer"/> at the rim.</summary>
+    private GpuMesh MarkMesh(ShapeGeometry disc, byte inner, byte outer)
+    {
+        var colours = new byte[disc.Positions.Length * 4];
+        for (var i = 0; i < disc.Positions.Length; i++)
+        {
+            var rim = disc.Positions[i].Length() > 0.99f;
+            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
+            colours[i * 4 + 3] = rim ? outer : inner;
+        }
+        return new GpuMesh(disc.Positions, disc.Normals, disc.Indices, colours, instanced: true);
+    }
+
+    /// <summary>Where a ground mark is drawn: on the ground's top under the unit, its radius across.</summary>
+    private Matrix4x4 MarkModel(in GroundMark mark)
+    {
+        var p = mark.Position;
+        var y = MathF.Max(p.Y, _scenery.Ground.At(p.X, p.Z, p.Y)) + MarkLift;
+        return Matrix4x4.CreateScale(mark.Radius, 1f, mark.Radius) * Matrix4x4.CreateTranslation(p.X, y, p.Z);
+    }
+
+    /// <summary>
+    /// Makes a shader variant current with the given switches (fadeMode 1: the vertex alpha is a fade; unlit 1:
+    /// flat colour), sending only what changed.
+    /// </summary>
+    private void Use(WorldShader shader, float fadeMode, float unlit)
+    {
+        if (_current != shader)
+        {
+            shader.Use(_viewProjection, fadeMode, unlit);
+            _current = shader;
+        }
+        else
+        {
+            if (_currentFade != fadeMode)
+            {
+                shader.SetFloat(shader.FadeMode, fadeMode);
+            }
+            if (_currentUnlit != unlit)
+            {
+                shader.SetFloat(shader.Unlit, unlit);
+            }
+        }
+        _currentFade = fadeMode;
+        _currentUnlit = unlit;
+    }
+
+    /// <summary>The colour a mesh without vertex colours is painted in (its alpha a fade where the shader reads one so).</summary>
+    private static void SetVertexColourDefault(float alpha) => WorldShader.SetDefault(WorldShader.Colour, 1f, 1f, 1f, alpha);
+
+    /// <summary>The instance a mesh without an instance buffer is drawn as: where it is, in white.</summary>
+    private static void SetIdentityInstance()
+    {
+        WorldShader.SetDefault(WorldShader.InstanceModel, 1f, 0f, 0f, 0f);
+        WorldShader.SetDefault(WorldShader.InstanceModel + 1, 0f, 1f, 0f, 0f);
+        WorldShader.SetDefault(WorldShader.InstanceModel + 2, 0f, 0f, 1f, 0f);
+        WorldShader.SetDefault(WorldShader.InstanceModel + 3, 0f, 0f, 0f, 1f);
+        WorldShader.SetDefault(WorldShader.InstanceColour, 1f, 1f, 1f, 1f);
     }
 
     public static RColor ToRaylib(Color c)
@@ -152,11 +263,15 @@ internal sealed unsafe class RaylibScene3D : IDisposable
     {
         foreach (var m in _meshes.Values)
         {
-            Raylib.UnloadMesh(m);
+            m.Dispose();
         }
-        if (_shader.Id != 0)
+        foreach (var m in _chunkMeshes)
         {
-            Raylib.UnloadShader(_shader);
+            m.Dispose();
         }
+        _shadowMesh?.Dispose();
+        _ringMesh?.Dispose();
+        _solid.Dispose();
+        _seeThrough.Dispose();
     }
 }

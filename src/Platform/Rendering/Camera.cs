@@ -14,6 +14,14 @@ public sealed class Camera : Component
     public float Far = 500f;
     public Color Background = new(0.35f, 0.55f, 0.75f);
 
+    /// <summary>What the camera must never lose: static scenery between it and this is drawn see-through.</summary>
+    public Transform? Focus;
+
+    /// <summary>Objects with this tag within <see cref="FocusRadius"/> of the focus are kept in view the same way.</summary>
+    public string? FocusCrowdTag;
+
+    public float FocusRadius = 12f;
+
     public Matrix4x4 ViewMatrix
     {
         get

@@ -16,6 +16,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Hidden renderers are skipped without deactivating the object.</summary>
     public bool Visible = true;
 
+    /// <summary>
+    /// Scenery that never moves or changes colour: merged with the rest of the scene's static scenery into a few
+    /// large meshes. Coming, going, showing and hiding are noticed; after any other change call
+    /// <see cref="RenderRegistry.StaticChanged"/>. Translucent ones are drawn like moving ones.
+    /// </summary>
+    public bool Static;
+
     internal override void OnAttachedToWorld() => World.GetSystem<RenderRegistry>().Add(this);
 
     internal override void OnRemovedFromWorld() => World.GetSystem<RenderRegistry>().MarkDirty();

@@ -56,6 +56,9 @@ public static class BattleScene
         cam.Transform.Position = leader.Transform.Position + CameraOffset;
         cam.Transform.LookAt(leader.Transform.Position + new Vector3(0, 0, 2f));
         cam.AddComponent<smoothFollow>().target = leader.Transform;
+        camera.Focus = leader.Transform;
+        camera.FocusCrowdTag = "zombie";
+        controller.AddComponent<HordeMarkers>().gm = gm;
 
         BattleHud.Build(world, gm);
         if (world.GetSystem<GameSettings>().Autoplay)

@@ -29,6 +29,8 @@ internal sealed class CityPrimitives
         mesh.Shape = shape;
         mesh.Size = size;
         mesh.Color = color;
+        // The city never moves: the renderer merges it into a few large meshes.
+        mesh.Static = true;
         Count++;
         return mesh;
     }

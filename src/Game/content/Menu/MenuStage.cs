@@ -50,6 +50,7 @@ public static class MenuStage
             var a = i * MathF.PI * 2f / 16f;
             var mark = Mesh(w, "mark", ring.Transform, MeshShape.Box, new Vector3(MathF.Cos(a) * 1.45f, MathF.Sin(a) * 1.45f, 0f), new Vector3(0.36f, 0.08f, 0.03f), Glow);
             mark.Transform.LocalRotation = MathX.Euler(0f, 0f, a / MathX.Deg2Rad + 90f);
+            mark.GetComponent<MeshRenderer>()!.Static = false; // the ring turns
         }
         ring.AddComponent<CircleSpin>().speed = 0.5f;
 
@@ -120,6 +121,7 @@ public static class MenuStage
         mesh.Shape = shape;
         mesh.Size = size;
         mesh.Color = colour;
+        mesh.Static = true;
         return obj;
     }
 }

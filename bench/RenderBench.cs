@@ -1,0 +1,122 @@
+using System.Diagnostics;
+using HordeDay.Game;
+using HordeDay.Game.Content;
+using HordeDay.Platform;
+using HordeDay.Platform.Desktop;
+
+namespace HordeDay.Bench;
+
+/// <summary>
+/// The renderer in the real window, 1280x720 without vsync: held battles of several sizes with the autopilot
+/// leading the player's horde and the camera following it, then the main menu. Each scene runs a warm-up,
+/// then the measured frames; prints frames per second, frame time median and p99, and the world's draw calls.
+/// </summary>
+public static class RenderBench
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    private sealed record Row(string Scene, int Units, double Fps, double Median, double P99, int DrawCalls, int Instances, long Triangles, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
+
+    public static int Run(BenchOptions o)
+    {
+        var log = new GameLog { EchoToConsole = false };
+        using var window = DesktopWindow.TryOpen(Width, Height, "Horde Day render bench", vsync: false, log, Path.Combine(AppContext.BaseDirectory, "assets"), out var error);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"no display found ({error}); run under a display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            return 3;
+        }
+        var rows = new List<Row>();
+        var warmup = Math.Max(o.Warmup, 120);
+        foreach (var size in o.Sizes)
+        {
+            var held = o.HeldFight(size);
+            var world = BattleBench.Build(held, literal: false, w => w.GetSystem<GameSettings>().Autoplay = true);
+            var keeper = new BattleBench.PopulationKeeper(world, held);
+            rows.Add(Measure(window, world, o, warmup, $"battle", () => world.CountWithTag("zombie"), keeper.Top, $"battle-{size}"));
+            world.Dispose();
+        }
+        var menu = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
+        GameContent.Install(menu);
+        menu.Scenes.LoadNow(MenuScene.Name);
+        rows.Add(Measure(window, menu, o, warmup, "main menu", () => 0, () => { }, "menu"));
+        menu.Dispose();
+
+        Console.WriteLine($"render ({(o.Plain ? "plain path: one call per primitive" : "batched")}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, {Environment.ProcessorCount} cores, load {LoadAverage()}");
+        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | instances | triangles | world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | {r.DrawCalls} | {r.Instances} | {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} | {r.PresentMs:0.00} |");
+        }
+        return 0;
+    }
+
+    private static Row Measure(DesktopWindow window, World world, BenchOptions o, int warmup, string scene, Func<int> units, Action beforeFrame, string shotName)
+    {
+        DesktopWindow.Attach(world);
+        var registry = world.GetSystem<RenderRegistry>();
+        registry.PlainPath = o.Plain;
+        world.Log.EchoToConsole = false;
+        for (var i = 0; i < warmup; i++)
+        {
+            beforeFrame();
+            window.RunFrame(world, window.FrameTime);
+        }
+        var frames = new double[o.Frames];
+        var calls = new int[o.Frames];
+        var worldMs = new double[o.Frames];
+        var gatherMs = new double[o.Frames];
+        var simMs = new double[o.Frames];
+        var uiMs = new double[o.Frames];
+        var presentMs = new double[o.Frames];
+        var instances = 0;
+        long triangles = 0;
+        var total = Stopwatch.StartNew();
+        var last = Stopwatch.GetTimestamp();
+        for (var i = 0; i < o.Frames; i++)
+        {
+            beforeFrame();
+            if (i == o.Frames - 1 && o.Shots is { } dir)
+            {
+                window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}.png");
+            }
+            window.RunFrame(world, window.FrameTime);
+            var now = Stopwatch.GetTimestamp();
+            frames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+            last = now;
+            calls[i] = registry.Stats.WorldDrawCalls;
+            worldMs[i] = registry.Stats.WorldMs;
+            gatherMs[i] = registry.Stats.GatherMs;
+            simMs[i] = (world.Profile.FixedSteps + world.Profile.Updates) * 1000.0;
+            uiMs[i] = registry.Stats.UiMs;
+            presentMs[i] = registry.Stats.PresentMs;
+            instances = Math.Max(instances, registry.Stats.Instances);
+            triangles = Math.Max(triangles, registry.Stats.Triangles);
+        }
+        var seconds = total.Elapsed.TotalSeconds;
+        var count = units();
+        Array.Sort(frames);
+        Array.Sort(calls);
+        Array.Sort(worldMs);
+        Array.Sort(gatherMs);
+        Array.Sort(simMs);
+        Array.Sort(uiMs);
+        Array.Sort(presentMs);
+        return new Row(scene, count, o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1, (int)(frames.Length * 0.99))],
+            calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2], simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+}

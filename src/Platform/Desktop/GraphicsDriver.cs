@@ -1,0 +1,55 @@
+using System.Runtime.InteropServices;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>Asks the OpenGL driver of the open window what it is (the library itself does not tell).</summary>
+internal static unsafe class GraphicsDriver
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The renderer's name, or null when it cannot be asked.</summary>
+    public static string? RendererName()
+    {
+        var names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glGetString", out var fn))
+            {
+                var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
+                return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Before a window opens: whether OpenGL will be drawn on the processor. On Linux that is so where no
+    /// graphics device is there to render with, or where software drawing is asked for; elsewhere, assume a GPU.
+    /// (Asking the driver needs an open window, and opening a second one in the same process is not reliable.)
+    /// </summary>
+    public static bool LikelySoftware()
+    {
+        if (Environment.GetEnvironmentVariable("LIBGL_ALWAYS_SOFTWARE") is "1" or "true")
+        {
+            return true;
+        }
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+        try
+        {
+            return !Directory.Exists("/dev/dri") || !Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+internal sealed partial class RaylibScene3D
+{
+    /// <summary>
+    /// Every primitive with a draw call of its own, in creation order, nothing culled or merged; then each ground
+    /// mark alone. Slow on purpose: what the batched path draws must look the same as this.
+    /// </summary>
+    private void DrawPlain(RenderRegistry registry, RenderStats stats)
+    {
+        var merged = 0;
+        foreach (var r in registry.Renderers)
+        {
+            if (!r.ShouldDraw)
+            {
+                continue;
+            }
+            var place = MeshPlacement.Of(r);
+            if (IsMerged(r))
+            {
+                var group = merged < _staticGroups.Length ? _staticGroups[merged] : -1;
+                merged++;
+                var fade = group >= 0 ? _scenery.FadeOf(group) : 1f;
+                Use(fade < 1f ? _seeThrough : _solid, 1f, 0f);
+                SetVertexColourDefault(fade);
+            }
+            else
+            {
+                Use(_solid, 0f, 0f);
+                SetVertexColourDefault(1f);
+            }
+            DrawOne(MeshFor(place.Key), place.Model, r.Color, stats);
+        }
+        Use(_solid, 0f, 1f);
+        SetVertexColourDefault(1f);
+        Rlgl.DisableDepthMask();
+        foreach (var mark in registry.GroundMarks)
+        {
+            DrawOne(_shadowMesh!, MarkModel(mark), Color.Black, stats);
+        }
+        foreach (var mark in registry.GroundMarks)
+        {
+            if (mark.Tint.A > 0f)
+            {
+                DrawOne(_ringMesh!, MarkModel(mark), mark.Tint, stats);
+            }
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(GpuMesh mesh, in System.Numerics.Matrix4x4 model, Color colour, RenderStats stats)
+    {
+        _one.Clear();
+        _one.Add(model, colour);
+        mesh.DrawInstances(_one.Data, 1);
+        stats.WorldDrawCalls++;
+        stats.Instances++;
+        stats.Triangles += mesh.TriangleCount;
+    }
+}

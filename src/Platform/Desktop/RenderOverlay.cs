@@ -1,0 +1,34 @@
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>The F3 overlay: what drawing the last frames cost, in the top-left corner over everything else.</summary>
+internal static class RenderOverlay
+{
+    private const int FontSize = 18;
+    private const int LineHeight = 22;
+
+    public static void Draw(RenderStats s)
+    {
+        var median = s.RecentFrameMs(0.5);
+        var lines = new[]
+        {
+            $"{(median > 0 ? 1000.0 / median : 0):0} fps   frame {median:0.0} ms (p99 {s.RecentFrameMs(0.99):0.0})",
+            $"world {s.WorldMs:0.00} ms on the CPU, {s.Path} path",
+            $"draw calls {s.WorldDrawCalls}   instances {s.Instances}",
+            $"triangles {s.Triangles:N0}   culled {s.Culled}",
+            $"chunks {s.ChunksDrawn}/{s.ChunksTotal}   see-through {s.Faded}   merges {s.StaticRebuilds}",
+        };
+        var width = 0;
+        foreach (var l in lines)
+        {
+            width = Math.Max(width, Raylib.MeasureText(l, FontSize));
+        }
+        Raylib.DrawRectangle(8, 8, width + 20, lines.Length * LineHeight + 14, new RColor(0, 0, 0, 170));
+        for (var i = 0; i < lines.Length; i++)
+        {
+            Raylib.DrawText(lines[i], 18, 15 + i * LineHeight, FontSize, i == 0 ? new RColor(255, 230, 120, 255) : new RColor(235, 235, 235, 255));
+        }
+    }
+}

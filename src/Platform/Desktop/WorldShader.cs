@@ -1,0 +1,131 @@
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>
+/// The shader the 3D world is drawn with, in two variants: solid, and see-through. Every draw is instanced:
+/// a primitive's model matrix and colour come per instance, a merged chunk's colours per vertex (with an
+/// identity instance). Static scenery carries its fade in the vertex alpha; the see-through variant thins it
+/// out in an ordered dither pattern rather than blending it, so it needs no sorting and stays in its chunk's
+/// one draw call. The solid variant never discards, so the rasteriser can reject hidden pixels early.
+/// Light is worked out per vertex: the shapes are faceted, and a software rasteriser pays for every pixel.
+/// </summary>
+internal sealed unsafe class WorldShader : IDisposable
+{
+    // Fixed attribute slots, so both variants read the same vertex arrays.
+    public const int Position = 0;
+    public const int Normal = 2;
+    public const int Colour = 3;
+    public const int InstanceModel = 8;
+    public const int InstanceColour = 12;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 2) in vec3 vertexNormal;
+        layout(location = 3) in vec4 vertexColor;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        uniform float fadeMode;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragHeight;
+        out float fragFade;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize(mat3(instanceModel) * vertexNormal);
+            vec4 base = instanceColor * vec4(vertexColor.rgb, mix(vertexColor.a, 1.0, fadeMode));
+            vec3 light = normalize(vec3(-0.45, 0.85, -0.35));
+            float shade = 0.38 + 0.22 * (0.5 + 0.5 * n.y) + 0.55 * max(dot(n, light), 0.0);
+            fragColor = vec4(base.rgb * mix(shade, 1.0, unlit), base.a);
+            // Unlit marks skip the darkening near the ground below.
+            fragHeight = mix(world.y, 10.0, unlit);
+            fragFade = mix(1.0, vertexColor.a, fadeMode);
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in float fragHeight;
+        in float fragFade;
+        out vec4 finalColor;
+        #ifdef SEE_THROUGH
+        const float dither[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0,
+                                           3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+        #endif
+        void main()
+        {
+        #ifdef SEE_THROUGH
+            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+            if ((dither[p.y * 4 + p.x] + 0.5) / 16.0 > fragFade)
+            {
+                discard;
+            }
+        #endif
+            // A touch of ground darkening so units read against the streets.
+            finalColor = vec4(fragColor.rgb * mix(0.82, 1.0, clamp(fragHeight * 1.5, 0.0, 1.0)), fragColor.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+
+    public WorldShader(bool seeThrough)
+    {
+        var fragment = FragmentSource.Replace("#version 330", seeThrough ? "#version 330\n#define SEE_THROUGH" : "#version 330", StringComparison.Ordinal);
+        _shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            return;
+        }
+        ViewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
+        FadeMode = Raylib.GetShaderLocation(_shader, "fadeMode");
+        Unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        Ready = ViewProjection >= 0;
+    }
+
+    /// <summary>False when the driver refused the shader: nothing of the world can be drawn then.</summary>
+    public bool Ready { get; }
+
+    public uint Id => _shader.Id;
+    public int ViewProjection { get; }
+    public int FadeMode { get; }
+    public int Unlit { get; }
+
+    /// <summary>Makes this variant current with the frame's matrix and switches.</summary>
+    public void Use(in System.Numerics.Matrix4x4 viewProjection, float fadeMode, float unlit)
+    {
+        Rlgl.EnableShader(_shader.Id);
+        // The library hands matrices over column by column; System.Numerics keeps rows.
+        Rlgl.SetUniformMatrix(ViewProjection, System.Numerics.Matrix4x4.Transpose(viewProjection));
+        SetFloat(FadeMode, fadeMode);
+        SetFloat(Unlit, unlit);
+    }
+
+    public void SetFloat(int location, float value)
+    {
+        if (location >= 0)
+        {
+            Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    /// <summary>The value a vertex attribute has where the bound mesh gives none (a colour, a column of a matrix).</summary>
+    public static void SetDefault(int location, float x, float y, float z, float w)
+    {
+        var v = stackalloc float[4] { x, y, z, w };
+        // The library checks the count against the type: four floats for a vec4.
+        Rlgl.SetVertexAttributeDefault(location, v, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    public void Dispose()
+    {
+        if (_shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(_shader);
+        }
+    }
+}

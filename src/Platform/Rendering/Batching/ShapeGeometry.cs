@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace HordeDay.Platform;
+
+/// <summary>
+/// The triangles of one primitive at unit size, centred on the origin like a <see cref="MeshRenderer"/>'s
+/// Size: a box, sphere, cylinder and cone one wide and one high, a plane one square in x and z, a capsule
+/// one wide and <see cref="ShapeKey.CapsuleHeight"/> high. Triangles wind counter-clockwise seen from outside.
+/// </summary>
+public sealed class ShapeGeometry
+{
+    // Kept low: a software renderer spends its time on vertices, and a head is twenty pixels across.
+    private const int Slices = 12;
+    private const int SphereRings = 6;
+    private const int SphereSlices = 10;
+
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<ushort> _indices = new();
+
+    private ShapeGeometry() { }
+
+    public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
+    public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
+    public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
+
+    public int TriangleCount => Indices.Length / 3;
+
+    public static ShapeGeometry For(ShapeKey key)
+    {
+        var g = new ShapeGeometry();
+        switch (key.Shape)
+        {
+            case MeshShape.Box:
+                g.AddBox();
+                break;
+            case MeshShape.Sphere:
+                g.AddSphere(0.5f, 0f, 1f, Vector3.Zero);
+                break;
+            case MeshShape.Cylinder:
+                g.AddTube(0.5f, 0.5f, -0.5f, 0.5f);
+                g.AddCap(0.5f, 0.5f, up: true);
+                g.AddCap(0.5f, -0.5f, up: false);
+                break;
+            case MeshShape.Cone:
+                g.AddTube(0.5f, 0f, -0.5f, 0.5f);
+                g.AddCap(0.5f, -0.5f, up: false);
+                break;
+            case MeshShape.Plane:
+                g.AddQuad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 0f), Vector3.UnitY);
+                break;
+            case MeshShape.Capsule:
+                var half = MathF.Max(0f, key.CapsuleHeight - 1f) * 0.5f;
+                g.AddSphere(0.5f, 0f, 0.5f, Vector3.UnitY * half);
+                g.AddSphere(0.5f, 0.5f, 1f, Vector3.UnitY * -half);
+                if (half > 0f)
+                {
+                    g.AddTube(0.5f, 0.5f, -half, half);
+                }
+                break;
+        }
+        g.Positions = g._positions.ToArray();
+        g.Normals = g._normals.ToArray();
+        g.Indices = g._indices.ToArray();
+        return g;
+    }
+
+    /// <summary>A flat disc in the ground plane, radius 1; <paramref name="inner"/> above 0 makes it a ring.</summary>
+    public static ShapeGeometry Disc(float inner, int segments)
+    {
+        var g = new ShapeGeometry();
+        for (var i = 0; i <= segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            g._positions.Add(dir * inner);
+            g._positions.Add(dir);
+            g._normals.Add(Vector3.UnitY);
+            g._normals.Add(Vector3.UnitY);
+            if (i > 0)
+            {
+                var b = (ushort)(2 * i);
+                g.Triangle((ushort)(b - 2), (ushort)(b + 1), (ushort)(b - 1));
+                if (inner > 0f)
+                {
+                    g.Triangle((ushort)(b - 2), b, (ushort)(b + 1));
+                }
+            }
+        }
+        g.Positions = g._positions.ToArray();
+        g.Normals = g._normals.ToArray();
+        g.Indices = g._indices.ToArray();
+        return g;
+    }
+
+    private void AddBox()
+    {
+        // Each face: a corner, then the two edges that span it, turned so their cross product points out.
+        AddQuad(new Vector3(0.5f, -0.5f, -0.5f), new Vector3(0, 1, 0), new Vector3(0, 0, 1), Vector3.UnitX);
+        AddQuad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0, 0, 1), new Vector3(0, 1, 0), -Vector3.UnitX);
+        AddQuad(new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0, 0, 1), new Vector3(1, 0, 0), Vector3.UnitY);
+        AddQuad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(1, 0, 0), new Vector3(0, 0, 1), -Vector3.UnitY);
+        AddQuad(new Vector3(-0.5f, -0.5f, 0.5f), new Vector3(1, 0, 0), new Vector3(0, 1, 0), Vector3.UnitZ);
+        AddQuad(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0, 1, 0), new Vector3(1, 0, 0), -Vector3.UnitZ);
+    }
+
+    private void AddQuad(Vector3 corner, Vector3 u, Vector3 v, Vector3 normal)
+    {
+        var b = (ushort)_positions.Count;
+        _positions.Add(corner);
+        _positions.Add(corner + u);
+        _positions.Add(corner + u + v);
+        _positions.Add(corner + v);
+        for (var i = 0; i < 4; i++)
+        {
+            _normals.Add(normal);
+        }
+        Triangle(b, (ushort)(b + 1), (ushort)(b + 2));
+        Triangle(b, (ushort)(b + 2), (ushort)(b + 3));
+    }
+
+    /// <summary>Part of a sphere between two heights, given as fractions of its rings from the top (0) to the bottom (1).</summary>
+    private void AddSphere(float radius, float fromRing, float toRing, Vector3 centre)
+    {
+        var first = (int)MathF.Round(fromRing * SphereRings);
+        var last = (int)MathF.Round(toRing * SphereRings);
+        var b = _positions.Count;
+        for (var ring = first; ring <= last; ring++)
+        {
+            var polar = ring * MathF.PI / SphereRings;
+            var y = MathF.Cos(polar);
+            var r = MathF.Sin(polar);
+            for (var s = 0; s <= SphereSlices; s++)
+            {
+                var a = s * MathF.Tau / SphereSlices;
+                var n = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
+                _positions.Add(centre + n * radius);
+                _normals.Add(n);
+            }
+        }
+        var row = SphereSlices + 1;
+        for (var ring = 0; ring < last - first; ring++)
+        {
+            for (var s = 0; s < SphereSlices; s++)
+            {
+                var i0 = (ushort)(b + ring * row + s);
+                var i1 = (ushort)(i0 + 1);
+                var i2 = (ushort)(i0 + row);
+                var i3 = (ushort)(i2 + 1);
+                Triangle(i0, i1, i2);
+                Triangle(i1, i3, i2);
+            }
+        }
+    }
+
+    /// <summary>The side of a cylinder or cone from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
+    private void AddTube(float bottomRadius, float topRadius, float bottom, float top)
+    {
+        var b = _positions.Count;
+        var slope = (bottomRadius - topRadius) / (top - bottom);
+        for (var s = 0; s <= Slices; s++)
+        {
+            var a = s * MathF.Tau / Slices;
+            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+            var n = Vector3.Normalize(dir + Vector3.UnitY * slope);
+            _positions.Add(dir * bottomRadius + Vector3.UnitY * bottom);
+            _positions.Add(dir * topRadius + Vector3.UnitY * top);
+            _normals.Add(n);
+            _normals.Add(n);
+        }
+        for (var s = 0; s < Slices; s++)
+        {
+            var i0 = (ushort)(b + 2 * s);
+            Triangle(i0, (ushort)(i0 + 1), (ushort)(i0 + 3));
+            Triangle(i0, (ushort)(i0 + 3), (ushort)(i0 + 2));
+        }
+    }
+
+    private void AddCap(float radius, float y, bool up)
+    {
+        var centre = (ushort)_positions.Count;
+        var n = up ? Vector3.UnitY : -Vector3.UnitY;
+        _positions.Add(new Vector3(0f, y, 0f));
+        _normals.Add(n);
+        for (var s = 0; s <= Slices; s++)
+        {
+            var a = s * MathF.Tau / Slices;
+            _positions.Add(new Vector3(MathF.Cos(a) * radius, y, MathF.Sin(a) * radius));
+            _normals.Add(n);
+        }
+        for (var s = 0; s < Slices; s++)
+        {
+            var i = (ushort)(centre + 1 + s);
+            if (up)
+            {
+                Triangle(centre, (ushort)(i + 1), i);
+            }
+            else
+            {
+                Triangle(centre, i, (ushort)(i + 1));
+            }
+        }
+    }
+
+    private void Triangle(ushort a, ushort b, ushort c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+}

@@ -1,0 +1,17 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// Which mesh draws a primitive: its shape, and for a capsule its height in diameters, in steps of a
+/// twentieth (a capsule cannot be stretched into another without bending its round ends).
+/// </summary>
+public readonly record struct ShapeKey(MeshShape Shape, int CapsuleSteps = 0)
+{
+    private const float Step = 0.05f;
+    private const int MaxSteps = 200;
+
+    public float CapsuleHeight => 1f + CapsuleSteps * Step;
+
+    /// <summary>The key of a capsule whose straight part is <paramref name="bodyPerDiameter"/> diameters long.</summary>
+    public static ShapeKey Capsule(float bodyPerDiameter) =>
+        new(MeshShape.Capsule, Math.Clamp((int)MathF.Round(bodyPerDiameter / Step), 0, MaxSteps));
+}

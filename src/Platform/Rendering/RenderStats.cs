@@ -1,0 +1,90 @@
+namespace HordeDay.Platform;
+
+/// <summary>What the last frame cost the renderer; shown by the F3 overlay and written into the run's report.</summary>
+public sealed class RenderStats
+{
+    private const int Window = 240;
+    private readonly double[] _frameMs = new double[Window];
+    private readonly double[] _sorted = new double[Window];
+    private int _next;
+    private int _filled;
+
+    /// <summary>"batched" or "plain" (one call per object, the debug path).</summary>
+    public string Path { get; set; } = "batched";
+
+    /// <summary>Draw calls of the 3D world in the last frame (the interface is drawn by the library's own batch).</summary>
+    public int WorldDrawCalls { get; set; }
+
+    /// <summary>Objects drawn: one per primitive, per ground mark and per chunk of scenery.</summary>
+    public int Instances { get; set; }
+
+    public long Triangles { get; set; }
+
+    /// <summary>Dynamic primitives skipped because they lay outside the camera's view.</summary>
+    public int Culled { get; set; }
+
+    public int ChunksDrawn { get; set; }
+    public int ChunksTotal { get; set; }
+
+    /// <summary>How often the static scenery was merged again (once per scene unless it changes).</summary>
+    public int StaticRebuilds { get; set; }
+
+    /// <summary>Scenery groups drawn see-through because they stand between the camera and what it follows.</summary>
+    public int Faded { get; set; }
+
+    /// <summary>Time the 3D pass took on the main thread, milliseconds.</summary>
+    public double WorldMs { get; set; }
+
+    /// <summary>Of <see cref="WorldMs"/>, the time spent finding and placing what to draw (the rest is the driver's).</summary>
+    public double GatherMs { get; set; }
+
+    /// <summary>Time the interface pass (GUI and canvases) took, milliseconds.</summary>
+    public double UiMs { get; set; }
+
+    /// <summary>Time handing the frame to the display took (the driver finishes drawing it then), milliseconds.</summary>
+    public double PresentMs { get; set; }
+
+    public long Frames { get; private set; }
+
+    /// <summary>Adds one frame's length (from one presented frame to the next), milliseconds.</summary>
+    public void AddFrame(double ms)
+    {
+        _frameMs[_next] = ms;
+        _next = (_next + 1) % Window;
+        _filled = Math.Min(Window, _filled + 1);
+        Frames++;
+    }
+
+    /// <summary>A percentile (0..1) of the recent frame lengths, milliseconds; 0 before the first frame.</summary>
+    public double RecentFrameMs(double percentile)
+    {
+        if (_filled == 0)
+        {
+            return 0;
+        }
+        Array.Copy(_frameMs, _sorted, _filled);
+        Array.Sort(_sorted, 0, _filled);
+        return _sorted[Math.Min(_filled - 1, (int)(percentile * _filled))];
+    }
+
+    /// <summary>The figures as a report section.</summary>
+    public object Report() => new Dictionary<string, object>
+    {
+        ["path"] = Path,
+        ["frames"] = Frames,
+        ["worldDrawCalls"] = WorldDrawCalls,
+        ["instances"] = Instances,
+        ["triangles"] = Triangles,
+        ["culled"] = Culled,
+        ["chunksDrawn"] = ChunksDrawn,
+        ["chunksTotal"] = ChunksTotal,
+        ["staticRebuilds"] = StaticRebuilds,
+        ["faded"] = Faded,
+        ["worldMs"] = Math.Round(WorldMs, 3),
+        ["gatherMs"] = Math.Round(GatherMs, 3),
+        ["uiMs"] = Math.Round(UiMs, 3),
+        ["presentMs"] = Math.Round(PresentMs, 3),
+        ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
+        ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
+    };
+}
