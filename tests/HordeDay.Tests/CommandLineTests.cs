@@ -9,6 +9,7 @@ public class CommandLineTests
         {
             "--headless", "--seconds", "2.5", "--scene", "game", "--data-dir", "/tmp/x", "--seed", "-4",
             "--set", "level=7", "--set", "PlayerName=Zed=1", "--state-out", "s.json", "--platform", "Android",
+            "--render", "plain", "--render-stats",
         });
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
@@ -18,6 +19,8 @@ public class CommandLineTests
         Assert.Equal(new[] { KeyValuePair.Create("level", "7"), KeyValuePair.Create("PlayerName", "Zed=1") }, o.Sets);
         Assert.Equal("s.json", o.StateOut);
         Assert.Equal("android", o.Platform);
+        Assert.True(o.PlainRender);
+        Assert.True(o.RenderStats);
     }
 
     [Theory]
@@ -28,6 +31,7 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--set takes KEY=VALUE")]
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
+    [InlineData("--render", "fancy", "--render takes batched or plain")]
     [InlineData("--bogus", null, "unknown option \"--bogus\"")]
     [InlineData("--scene", null, "--scene needs a value")]
     public void Bad_flags_say_what_is_wrong(string flag, string? value, string message)

@@ -22,5 +22,6 @@ public static class GameContent
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
+        world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
     }
 }

@@ -22,6 +22,19 @@ public sealed class Camera : Component
 
     public float FocusRadius = 12f;
 
+    /// <summary>A camera on a new object tagged "MainCamera", at <paramref name="position"/> looking at <paramref name="lookAt"/>.</summary>
+    public static Camera CreateMain(World world, Vector3 position, Vector3 lookAt, float fieldOfView, Color background)
+    {
+        var obj = world.CreateObject("Main Camera");
+        obj.Tag = "MainCamera";
+        var cam = obj.AddComponent<Camera>();
+        cam.FieldOfView = fieldOfView;
+        cam.Background = background;
+        obj.Transform.Position = position;
+        obj.Transform.LookAt(lookAt);
+        return cam;
+    }
+
     public Matrix4x4 ViewMatrix
     {
         get

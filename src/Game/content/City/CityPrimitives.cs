@@ -23,12 +23,7 @@ internal sealed class CityPrimitives
     /// <summary>A primitive centred at <paramref name="center"/> in its parent's space.</summary>
     public MeshRenderer Add(Transform parent, string name, MeshShape shape, Vector3 center, Vector3 size, Color color)
     {
-        var obj = _world.CreateObject(name, parent);
-        obj.Transform.LocalPosition = center;
-        var mesh = obj.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
-        mesh.Size = size;
-        mesh.Color = color;
+        var mesh = MeshRenderer.Create(_world, name, parent, shape, center, size, color);
         // The city never moves: the renderer merges it into a few large meshes.
         mesh.Static = true;
         Count++;

@@ -1,0 +1,78 @@
+using HordeDay.Platform;
+
+namespace HordeDay.Platform.Tests.Rendering;
+
+public class ShapeGeometryTests
+{
+    public static TheoryData<MeshShape, int> Shapes() => new()
+    {
+        { MeshShape.Box, 0 },
+        { MeshShape.Sphere, 0 },
+        { MeshShape.Cylinder, 0 },
+        { MeshShape.Cone, 0 },
+        { MeshShape.Capsule, 0 },
+        { MeshShape.Capsule, 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_of_a_closed_shape_faces_outward_and_fits_its_unit_size(MeshShape shape, int capsuleSteps)
+    {
+        var key = new ShapeKey(shape, capsuleSteps);
+        var g = ShapeGeometry.For(key);
+        var halfHeight = shape == MeshShape.Capsule ? key.CapsuleHeight * 0.5f : 0.5f;
+        Assert.NotEmpty(g.Indices);
+        Assert.Equal(g.Positions.Length, g.Normals.Length);
+        foreach (var p in g.Positions)
+        {
+            Assert.InRange(MathF.Abs(p.X), 0f, 0.5001f);
+            Assert.InRange(MathF.Abs(p.Z), 0f, 0.5001f);
+            Assert.InRange(MathF.Abs(p.Y), 0f, halfHeight + 1e-4f);
+        }
+        var faces = 0;
+        for (var i = 0; i < g.Indices.Length; i += 3)
+        {
+            var a = g.Positions[g.Indices[i]];
+            var b = g.Positions[g.Indices[i + 1]];
+            var c = g.Positions[g.Indices[i + 2]];
+            var cross = Vector3.Cross(b - a, c - a);
+            if (cross.LengthSquared() < 1e-10f)
+            {
+                continue; // the points of a sphere's poles
+            }
+            var centroid = (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(cross, centroid) > 0f, $"triangle {i / 3} of {shape} faces inward");
+            faces++;
+        }
+        Assert.True(faces >= 12);
+    }
+
+    [Fact]
+    public void A_capsule_is_one_mesh_whose_height_follows_its_key()
+    {
+        var tall = MeshPlacement.Of(Renderer(MeshShape.Capsule, new Vector3(0.5f, 2f, 0.5f)));
+        var round = MeshPlacement.Of(Renderer(MeshShape.Capsule, new Vector3(1f, 0.5f, 1f)));
+        // A 0.5-wide capsule 2 high has a straight part of 1.5, three diameters.
+        Assert.Equal(4f, tall.Key.CapsuleHeight, 3);
+        Assert.Equal(1f, round.Key.CapsuleHeight, 3);
+        var top = Vector3.Transform(new Vector3(0f, tall.Key.CapsuleHeight * 0.5f, 0f), tall.Model);
+        Assert.Equal(1f, top.Y, 3);
+    }
+
+    [Fact]
+    public void Plane_and_discs_face_up()
+    {
+        foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.Disc(0f, 12), ShapeGeometry.Disc(0.7f, 12) })
+        {
+            for (var i = 0; i < g.Indices.Length; i += 3)
+            {
+                var a = g.Positions[g.Indices[i]];
+                var cross = Vector3.Cross(g.Positions[g.Indices[i + 1]] - a, g.Positions[g.Indices[i + 2]] - a);
+                Assert.True(cross.Y > 0f);
+            }
+        }
+    }
+
+    private static MeshRenderer Renderer(MeshShape shape, Vector3 size) =>
+        MeshRenderer.Create(new World(new WorldOptions { Seed = 1 }), "part", null, shape, Vector3.Zero, size, Color.White);
+}
