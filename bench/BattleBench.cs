@@ -70,9 +70,9 @@ public static class BattleBench
             z.target = leader;
             z.zombieObj = templates;
             z.isPlayer = isPlayer;
-            if (!o.Fight || (isPlayer && o.SturdyPlayer))
+            if (!o.Fight)
             {
-                z.HP = 1e9f; // walking only (or the player's horde that a camera follows): contacts are still handled, nobody dies
+                z.HP = 1e9f; // walking only: contacts are still detected and handled, nobody dies
             }
             if (isPlayer)
             {
@@ -334,6 +334,9 @@ public static class BattleBench
     /// </summary>
     internal sealed class PopulationKeeper
     {
+        /// <summary>Retire only rivals' zombies: the render benchmark keeps the followed horde whole.</summary>
+        public bool SparePlayer { get; init; }
+
         private readonly World _world;
         private readonly BenchOptions _o;
         private readonly create _spawner;
@@ -366,7 +369,8 @@ public static class BattleBench
             for (var i = _found.Count - 1; i >= 0 && surplus > 0; i--)
             {
                 var z = _found[i].GetComponent<zombie>();
-                if (z is null || !_found[i].IsAlive || z.State != ZombieState.Active || z.target is not { IsAlive: true } leader)
+                if (z is null || !_found[i].IsAlive || z.State != ZombieState.Active || z.target is not { IsAlive: true } leader
+                    || (SparePlayer && z.isPlayer))
                 {
                     continue;
                 }

@@ -57,9 +57,6 @@ public sealed class BenchOptions
     public int[] Sizes { get; private set; } = { 250, 1000, 2000 };
     public int Frames { get; private set; } = 600;
     public bool Plain { get; private set; }
-
-    /// <summary>The player's zombies cannot die: the followed horde lasts the whole measurement.</summary>
-    public bool SturdyPlayer { get; private set; }
     public string? Shots { get; private set; }
 
     /// <summary>A copy with another number of zombies, held in a fight (the render benchmark's battles).</summary>
@@ -69,7 +66,6 @@ public sealed class BenchOptions
         copy.Zombies = zombies;
         copy.Fight = true;
         copy.Hold = true;
-        copy.SturdyPlayer = true;
         return copy;
     }
 

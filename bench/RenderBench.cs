@@ -33,8 +33,13 @@ public static class RenderBench
         {
             var held = o.HeldFight(size);
             var world = BattleBench.Build(held, literal: false, w => w.GetSystem<GameSettings>().Autoplay = true);
-            var keeper = new BattleBench.PopulationKeeper(world, held);
-            rows.Add(Measure(window, world, o, warmup, $"battle", () => world.CountWithTag("zombie"), keeper.Top, $"battle-{size}"));
+            var keeper = new BattleBench.PopulationKeeper(world, held) { SparePlayer = true };
+            var horde = new PlayerHordeKeeper(world, Math.Max(10, size / 8), o.Seed);
+            rows.Add(Measure(window, world, o, warmup, "battle", () => world.CountWithTag("zombie"), () =>
+            {
+                horde.Top();
+                keeper.Top();
+            }, $"battle-{size}"));
             world.Dispose();
         }
         var menu = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
@@ -73,14 +78,24 @@ public static class RenderBench
         var presentMs = new double[o.Frames];
         var instances = 0;
         long triangles = 0;
+        var fadedShots = 0;
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
         {
             beforeFrame();
-            if (i == o.Frames - 1 && o.Shots is { } dir)
+            if (o.Shots is { } dir)
             {
-                window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}.png");
+                // The last frame, with the figures shown, and a few frames where scenery is see-through.
+                window.OverlayVisible = i >= o.Frames - 2;
+                if (i == o.Frames - 1)
+                {
+                    window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}.png");
+                }
+                else if (registry.Stats.Faded > 0 && i % 40 == 0 && fadedShots < 5)
+                {
+                    window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}-see-through-{fadedShots++}.png");
+                }
             }
             window.RunFrame(world, window.FrameTime);
             var now = Stopwatch.GetTimestamp();
@@ -96,6 +111,7 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ", registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         var count = units();
         Array.Sort(frames);
         Array.Sort(calls);
@@ -106,6 +122,41 @@ public static class RenderBench
         Array.Sort(presentMs);
         return new Row(scene, count, o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1, (int)(frames.Length * 0.99))],
             calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2], simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
+    }
+
+    /// <summary>Keeps the followed horde at its share of the battle so the camera has a horde to follow throughout.</summary>
+    private sealed class PlayerHordeKeeper
+    {
+        private readonly World _world;
+        private readonly int _size;
+        private readonly Random _rng;
+        private readonly HordeDay.Game.Battle.gameManage _gm;
+
+        public PlayerHordeKeeper(World world, int size, int seed)
+        {
+            _world = world;
+            _size = size;
+            _rng = new Random(seed + 41);
+            _gm = world.FindWithTag("gameManage")!.GetComponent<HordeDay.Game.Battle.gameManage>()!;
+        }
+
+        public void Top()
+        {
+            if (_gm.playerScript is not { IsAlive: true } player)
+            {
+                return;
+            }
+            // The population keeper spares the player's zombies and retires rivals' to make room.
+            for (var n = player.zombieCountTemp; n < _size; n++)
+            {
+                var at = player.Transform.Position + new System.Numerics.Vector3((float)_rng.NextDouble() * 4f - 2f, 0f, (float)_rng.NextDouble() * 4f - 2f);
+                var z = _world.Instantiate(_gm.zombieObj[0], at, System.Numerics.Quaternion.Identity).GetComponent<HordeDay.Game.Battle.zombie>()!;
+                z.target = player.Transform;
+                z.zombieObj = _gm.zombieObj;
+                z.isPlayer = true;
+                player.zombieAdd();
+            }
+        }
     }
 
     private static string LoadAverage()

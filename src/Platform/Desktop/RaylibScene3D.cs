@@ -75,6 +75,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.Triangles = 0;
         stats.Culled = 0;
         stats.ChunksDrawn = 0;
+        stats.ByMesh.Clear();
 
         var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var view = RenderView.Of(cam, aspect);

@@ -60,8 +60,8 @@ internal sealed partial class RaylibScene3D
         Use(_solid, 0f, 1f);
         SetVertexColourDefault(1f);
         Rlgl.DisableDepthMask();
-        Draw(_shadowMesh!, _shadows, stats);
-        Draw(_ringMesh!, _rings, stats);
+        Draw(_shadowMesh!, _shadows, stats, "shadow");
+        Draw(_ringMesh!, _rings, stats, "ring");
         Rlgl.EnableDepthMask();
 
         Use(_solid, 0f, 0f);
@@ -101,16 +101,17 @@ internal sealed partial class RaylibScene3D
     {
         foreach (var (key, list) in lists)
         {
-            Draw(MeshFor(key), list, stats);
+            Draw(MeshFor(key), list, stats, key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString());
         }
     }
 
-    private static void Draw(GpuMesh mesh, InstanceList list, RenderStats stats)
+    private static void Draw(GpuMesh mesh, InstanceList list, RenderStats stats, string name)
     {
         if (list.Count == 0)
         {
             return;
         }
+        stats.ByMesh[name] = (list.Count, (long)mesh.TriangleCount * list.Count);
         mesh.DrawInstances(list.Data, list.Count);
         stats.WorldDrawCalls++;
         stats.Instances += list.Count;

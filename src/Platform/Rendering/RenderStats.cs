@@ -46,6 +46,9 @@ public sealed class RenderStats
 
     public long Frames { get; private set; }
 
+    /// <summary>Per mesh of the last frame's instanced draws: how many were drawn and their triangles.</summary>
+    public Dictionary<string, (int Instances, long Triangles)> ByMesh { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Adds one frame's length (from one presented frame to the next), milliseconds.</summary>
     public void AddFrame(double ms)
     {
@@ -86,5 +89,6 @@ public sealed class RenderStats
         ["presentMs"] = Math.Round(PresentMs, 3),
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
+        ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string, long> { ["instances"] = kv.Value.Instances, ["triangles"] = kv.Value.Triangles }),
     };
 }

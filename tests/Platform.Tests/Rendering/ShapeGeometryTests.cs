@@ -60,6 +60,37 @@ public class ShapeGeometryTests
     }
 
     [Fact]
+    public void A_limb_four_parents_deep_is_placed_where_its_transform_says()
+    {
+        var world = new World(new WorldOptions { Seed = 1 });
+        var root = world.CreateObject("unit").Transform;
+        root.Position = new Vector3(3f, 0f, -2f);
+        root.LocalRotation = MathX.Euler(0f, 40f, 0f);
+        root.LocalScale = new Vector3(1.3f);
+        var chain = root;
+        for (var i = 0; i < 3; i++)
+        {
+            var next = world.CreateObject($"joint {i}", chain).Transform;
+            next.LocalPosition = new Vector3(0.2f, 0.5f, 0.1f * i);
+            next.LocalRotation = MathX.Euler(15f * i, 0f, 10f);
+            chain = next;
+        }
+        var limb = MeshRenderer.Create(world, "limb", chain, MeshShape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Color.White);
+        limb.Offset = new Vector3(0f, -0.3f, 0f);
+        var place = MeshPlacement.Of(limb);
+        var t = limb.Transform;
+        var expected = Matrix4x4.CreateScale(limb.Size * t.LossyScale) * Matrix4x4.CreateFromQuaternion(t.Rotation)
+            * Matrix4x4.CreateTranslation(t.Position + Vector3.Transform(limb.Offset * t.LossyScale, t.Rotation));
+        for (var i = 0; i < 4; i++)
+        {
+            for (var j = 0; j < 4; j++)
+            {
+                Assert.Equal(expected[i, j], place.Model[i, j], 4);
+            }
+        }
+    }
+
+    [Fact]
     public void Plane_and_discs_face_up()
     {
         foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.Disc(0f, 12), ShapeGeometry.Disc(0.7f, 12) })

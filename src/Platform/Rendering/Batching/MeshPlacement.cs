@@ -8,9 +8,8 @@ public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vecto
     public static MeshPlacement Of(MeshRenderer r)
     {
         var tr = r.Transform;
-        var scale = tr.LossyScale;
-        var rot = tr.Rotation;
-        var pos = tr.Position + Vector3.Transform(r.Offset * scale, rot);
+        WorldPose(tr, out var origin, out var rot, out var scale);
+        var pos = origin + Vector3.Transform(r.Offset * scale, rot);
         var size = r.Size * scale;
         var key = new ShapeKey(r.Shape);
         var meshScale = size;
@@ -25,5 +24,27 @@ public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vecto
         var model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
         var extent = new Vector3(meshScale.X, meshScale.Y * (key.Shape == MeshShape.Capsule ? key.CapsuleHeight : 1f), meshScale.Z);
         return new MeshPlacement(key, model, pos, extent.Length() * 0.5f);
+    }
+
+    /// <summary>
+    /// A transform's world position, rotation and scale in one walk up its parents, computed as
+    /// <see cref="Transform.Position"/>, <see cref="Transform.Rotation"/> and <see cref="Transform.LossyScale"/>
+    /// do (each of those walks the chain again, and a unit's limbs hang four deep).
+    /// </summary>
+    private static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        if (t.Parent is not { } parent)
+        {
+            position = t.LocalPosition;
+            rotation = t.LocalRotation;
+            scale = t.LocalScale;
+            return;
+        }
+        WorldPose(parent, out var parentPosition, out var parentRotation, out var parentScale);
+        // Each parent's scale and rotation in turn, as TransformPoint applies them; the same while parents
+        // are scaled evenly on their axes, as everything in this game is.
+        position = parentPosition + Vector3.Transform(t.LocalPosition * parentScale, parentRotation);
+        rotation = Quaternion.Normalize(parentRotation * t.LocalRotation);
+        scale = parentScale * t.LocalScale;
     }
 }

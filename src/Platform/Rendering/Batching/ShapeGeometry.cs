@@ -11,8 +11,8 @@ public sealed class ShapeGeometry
 {
     // Kept low: a software renderer spends its time on vertices, and a head is twenty pixels across.
     private const int Slices = 12;
-    private const int SphereRings = 6;
-    private const int SphereSlices = 10;
+    private const int SphereRings = 6; // even, so a capsule's two halves meet at a ring
+    private const int SphereSlices = 8;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -147,8 +147,15 @@ public sealed class ShapeGeometry
                 var i1 = (ushort)(i0 + 1);
                 var i2 = (ushort)(i0 + row);
                 var i3 = (ushort)(i2 + 1);
-                Triangle(i0, i1, i2);
-                Triangle(i1, i3, i2);
+                // At a pole one of the two triangles has no area: leave it out.
+                if (first + ring != 0)
+                {
+                    Triangle(i0, i1, i2);
+                }
+                if (first + ring + 1 != SphereRings)
+                {
+                    Triangle(i1, i3, i2);
+                }
             }
         }
     }
