@@ -86,13 +86,13 @@ public static class RenderBench
             beforeFrame();
             if (o.Shots is { } dir)
             {
-                // The last frame, with the figures shown, and a few frames where scenery is see-through.
+                // The last frame, with the figures shown, and a few frames where a building is see-through.
                 window.OverlayVisible = i >= o.Frames - 2;
                 if (i == o.Frames - 1)
                 {
                     window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}.png");
                 }
-                else if (registry.Stats.Faded > 0 && i % 40 == 0 && fadedShots < 5)
+                else if (registry.Stats.TallestFaded > 6f && i % 40 == 0 && fadedShots < 5)
                 {
                     window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}-see-through-{fadedShots++}.png");
                 }

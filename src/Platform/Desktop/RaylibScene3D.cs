@@ -169,6 +169,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         }
         _scenery.MarkHiding(eye, _targets.AsSpan(0, n), HideMargin, MinOccluderHeight);
         stats.Faded = _scenery.UpdateFades(dt);
+        stats.TallestFaded = _scenery.TallestFaded;
     }
 
     private static bool IsMerged(MeshRenderer r) => r.Static && r.Color.A >= 0.999f;

@@ -32,6 +32,9 @@ public sealed class RenderStats
     /// <summary>Scenery groups drawn see-through because they stand between the camera and what it follows.</summary>
     public int Faded { get; set; }
 
+    /// <summary>Height of the tallest see-through scenery (a building's roof, a tree's crown), world units.</summary>
+    public float TallestFaded { get; set; }
+
     /// <summary>Time the 3D pass took on the main thread, milliseconds.</summary>
     public double WorldMs { get; set; }
 
@@ -83,6 +86,7 @@ public sealed class RenderStats
         ["chunksTotal"] = ChunksTotal,
         ["staticRebuilds"] = StaticRebuilds,
         ["faded"] = Faded,
+        ["tallestFaded"] = Math.Round(TallestFaded, 2),
         ["worldMs"] = Math.Round(WorldMs, 3),
         ["gatherMs"] = Math.Round(GatherMs, 3),
         ["uiMs"] = Math.Round(UiMs, 3),

@@ -115,6 +115,9 @@ public sealed class StaticScenery
         return new StaticScenery(chunks, groups.Count, groupOf, ground, signature);
     }
 
+    /// <summary>The top of the highest see-through primitive after the last <see cref="UpdateFades"/> (0 when none).</summary>
+    public float TallestFaded { get; private set; }
+
     /// <summary>How see-through a group is now: 1 solid, down to <see cref="FadedTo"/>.</summary>
     public float FadeOf(int group) => _fade[group];
 
@@ -148,6 +151,7 @@ public sealed class StaticScenery
     public int UpdateFades(float dt)
     {
         var faded = 0;
+        TallestFaded = 0f;
         var step = FadeSpeed * Math.Max(0f, dt);
         foreach (var c in Chunks)
         {
@@ -170,9 +174,10 @@ public sealed class StaticScenery
             if (now < 1f)
             {
                 faded++;
-                foreach (var (chunk, _) in _groupItems[g])
+                foreach (var (chunk, item) in _groupItems[g])
                 {
                     chunk.SeeThrough = true;
+                    TallestFaded = MathF.Max(TallestFaded, chunk.Items[item].Max.Y);
                 }
             }
         }
