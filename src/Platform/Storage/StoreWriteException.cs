@@ -1,0 +1,10 @@
+namespace HordeDay.Platform;
+
+/// <summary>
+/// A write to the saved progress could not be made durable (full disk, another program holding the file,
+/// a read-only folder). Nothing of the failed write was kept, on disk or in memory.
+/// </summary>
+public sealed class StoreWriteException : IOException
+{
+    public StoreWriteException(string message, Exception? inner = null) : base(message, inner) { }
+}
