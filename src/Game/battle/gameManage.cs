@@ -44,6 +44,15 @@ public sealed partial class gameManage : Behaviour
     public int[] zombieCountLevel = Array.Empty<int>();
     public int levelTempZombieCount;
 
+    /// <summary>The line telling the player that progress could not be saved (optional), hidden until then.</summary>
+    public SceneObject? saveErrorUI;
+
+    /// <summary>The text of <see cref="saveErrorUI"/>: why progress could not be saved.</summary>
+    public Text? saveErrorText;
+
+    // The count of days won as saved with the last win, for the rating prompt that follows it.
+    private int _levelsWon;
+
     /// <summary>"win" or "lose" once a path has run (for reports; the paths themselves keep no state).</summary>
     public string? Outcome { get; private set; }
 
@@ -82,10 +91,10 @@ public sealed partial class gameManage : Behaviour
     {
         countCheck();
 
-        level = Store.GetInt(ProgressKeys.Level);
+        level = Progress.Read(ProgressKeys.Level);
         if (level == 0)
         {
-            Store.SetInt(ProgressKeys.Level, 1);
+            Save(() => Store.SetInt(ProgressKeys.Level, 1));
             level = 1;
         }
 
@@ -105,7 +114,7 @@ public sealed partial class gameManage : Behaviour
             levelText.text = "Day  " + level.ToString(CultureInfo.InvariantCulture) + " - " + sceneName[c];
         }
 
-        coinCount = Store.GetInt(ProgressKeys.Coin);
+        coinCount = Progress.Read(ProgressKeys.Coin);
         ShowCoins();
 
         var walkPoints = new List<SceneObject>();
@@ -204,9 +213,16 @@ public sealed partial class gameManage : Behaviour
         {
             rewardText.text = "+" + rewardLevel[r].ToString(CultureInfo.InvariantCulture);
         }
-        Store.SetInt(ProgressKeys.Coin, coinCount + rewardLevel[r]);
-        level++;
-        Store.SetInt(ProgressKeys.Level, level);
+        // Coins, the next day and the count of days won are saved in one write, and memory moves only after it:
+        // a crash or a full disk keeps all of the win or none of it, and a day that was not saved is played again.
+        var nextLevel = ProgressStore.SaturatingAdd(level, 1);
+        var won = ProgressStore.SaturatingAdd(Progress.Read(ProgressKeys.LevelsWon), 1);
+        var coins = ProgressStore.SaturatingAdd(coinCount, rewardLevel[r]);
+        if (Save(() => ProgressStore.SaveWin(Store, coins, nextLevel, won)))
+        {
+            level = nextLevel;
+            _levelsWon = won;
+        }
     }
 
     public void gameLose()
@@ -217,14 +233,28 @@ public sealed partial class gameManage : Behaviour
             OutcomeTime = Time.time;
         }
         StartRoutine(waitGameLose());
-        Store.SetInt(ProgressKeys.Coin, coinCount);
+        Save(() => Store.SetInt(ProgressKeys.Coin, coinCount));
     }
 
     public void coinAdd()
     {
         Kills++;
-        coinCount++;
+        coinCount = ProgressStore.SaturatingAdd(coinCount, 1);
         ShowCoins();
+    }
+
+    private ProgressGuard Progress => World.GetSystem<ProgressGuard>();
+
+    /// <summary>Runs a save; when it fails the player is told on screen and the caller keeps memory as it was.</summary>
+    private bool Save(Action write) => ProgressStore.TrySave(write, Log, "battle", ShowSaveError);
+
+    private void ShowSaveError(string text)
+    {
+        if (saveErrorText is not null)
+        {
+            saveErrorText.text = text;
+        }
+        saveErrorUI?.SetActive(true);
     }
 
     private void ShowCoins()
@@ -245,9 +275,9 @@ public sealed partial class gameManage : Behaviour
     {
         yield return new WaitForSeconds(2f);
         gameWinUI?.SetActive(true);
-        var k = ProgressStore.IncrementCounter(Store, ProgressKeys.LevelsWon);
+        var k = _levelsWon;
         Quorvi_Ads_Manager.Instance?.ShowGameOverAds();
-        if (k % 11 == 0)
+        if (k > 0 && k % 11 == 0)
         {
             QuorviMaster.Instance?.OpenRateUs();
         }

@@ -195,7 +195,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
             10 => "the disk could not be written",
             _ => ex.Message,
         };
-        return new StoreWriteException($"could not save {what} to {FilePath}: {reason}", ex);
+        return new StoreWriteException($"could not save {what} to {FilePath}: {reason}", reason, ex);
     }
 
     private static string Names(ReadOnlySpan<KeyValuePair<string, int>> values)

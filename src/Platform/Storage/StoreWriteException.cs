@@ -6,5 +6,11 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class StoreWriteException : IOException
 {
-    public StoreWriteException(string message, Exception? inner = null) : base(message, inner) { }
+    public StoreWriteException(string message, string reason, Exception? inner = null) : base(message, inner)
+    {
+        Reason = reason;
+    }
+
+    /// <summary>Why the write failed, short enough to show a player ("the disk is full").</summary>
+    public string Reason { get; }
 }

@@ -8,9 +8,9 @@ namespace HordeDay.Game.Tests.Battle;
 /// <summary>A headless battle built from the real content, with the store set up first.</summary>
 internal sealed class BattleFixture
 {
-    public BattleFixture(int seed = 1, Action<IKeyValueStore>? store = null, bool start = true)
+    public BattleFixture(int seed = 1, Action<IKeyValueStore>? store = null, bool start = true, IKeyValueStore? shared = null)
     {
-        World = new World(new WorldOptions { Seed = seed });
+        World = new World(new WorldOptions { Seed = seed, Store = shared });
         GameContent.Install(World);
         store?.Invoke(World.Store);
         var services = World.CreateObject("services");

@@ -77,6 +77,7 @@ public static class BattleHud
         // Both end panels carry the game-over strip: the battle's score, the best score and the online buttons.
         GameOverStrip.Build(w, win, gm, won: true);
         GameOverStrip.Build(w, lose, gm, won: false);
+        SaveErrorLine(w, root, gm);
         MenuPopups.EnsureManager(w);
     }
 
@@ -91,6 +92,15 @@ public static class BattleHud
         var l = lockObj.AddComponent<btnLock>();
         l.lockShow = img;
         b.onClick = () => press(gm, l);
+    }
+
+    // Made after the end panels so it draws over them: a failed save matters most when a day ends.
+    private static void SaveErrorLine(World w, Transform root, gameManage gm)
+    {
+        var back = UiKit.Box(w, "saveErrorText", root, UiKit.Danger, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(900, 44), 12);
+        gm.saveErrorText = UiKit.Label(w, "text", back.Transform, "", 24, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 42), color: UiKit.Cream);
+        back.SceneObject.SetActive(false);
+        gm.saveErrorUI = back.SceneObject;
     }
 
     private static SceneObject Hint(World w, Transform root, string name, string text, Vector2 at)
