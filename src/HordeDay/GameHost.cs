@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
+using HordeDay.Game.Store;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
 
@@ -16,27 +17,40 @@ internal sealed class GameHost : IDisposable
     private readonly HostOptions _options;
     private readonly GameLog _log = new();
     private World? _world;
+    private DataFolderLock? _folderLock;
+    private string? _stateOut;
 
     public GameHost(HostOptions options) => _options = options;
 
     public static string DefaultDataDir()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // Only the path: the folder is made, or found unusable with a clear line, by the start-up checks.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share");
         }
         return Path.Combine(root, "HordeDay");
     }
 
-    public string DataDir => Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+    /// <summary>The data folder's full path, once <see cref="Run"/> has found it usable; null before.</summary>
+    public string? DataDir { get; private set; }
 
     /// <summary>Runs the game; returns the process exit code.</summary>
+    /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     public int Run()
     {
-        Directory.CreateDirectory(DataDir);
+        // Every path is checked, and the folder locked, before anything is written or the first frame runs.
+        var folder = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+        _folderLock = StartupChecks.TakeDataFolder(folder, fromCommandLine: _options.DataDir is not null);
+        DataDir = folder;
+        _stateOut = _options.StateOut is { } stateOut ? StartupChecks.CheckOutputFile("--state-out", stateOut) : null;
+        if (_options.Screenshot is { } shot)
+        {
+            StartupChecks.CheckOutputFile("--screenshot", shot);
+        }
         RotateLog();
-        _log.OpenFile(Path.Combine(DataDir, "log.txt"));
+        _log.OpenFile(Path.Combine(folder, "log.txt"));
         _log.Info($"Horde Day starting; data folder {DataDir}");
 
         var world = CreateWorld();
@@ -54,8 +68,9 @@ internal sealed class GameHost : IDisposable
 
     private World CreateWorld()
     {
-        var store = SqliteStore.Open(Path.Combine(DataDir, "progress.db"), _log.Warning);
-        var app = new AppEnvironment(DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
+        var dataDir = DataDir!;
+        var store = SqliteStore.Open(Path.Combine(dataDir, "progress.db"), _log.Warning);
+        var app = new AppEnvironment(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
         {
             Headless = _options.Headless,
             OpenUrlHandler = OpenUrl,
@@ -82,9 +97,10 @@ internal sealed class GameHost : IDisposable
     {
         foreach (var (key, value) in _options.Sets)
         {
-            if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            // The command line has checked each value against its key's type.
+            if (ProgressKeys.Find(key)?.Type == ProgressValueType.Int)
             {
-                world.Store.SetInt(key, i);
+                world.Store.SetInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
             }
             else
             {
@@ -172,7 +188,7 @@ internal sealed class GameHost : IDisposable
 
     private void Finish(World world)
     {
-        if (_options.StateOut is { } path)
+        if (_stateOut is { } path)
         {
             StateReport.Write(world, path);
         }
@@ -181,10 +197,10 @@ internal sealed class GameHost : IDisposable
 
     private void RotateLog()
     {
-        var log = Path.Combine(DataDir, "log.txt");
+        var log = Path.Combine(DataDir!, "log.txt");
         if (File.Exists(log))
         {
-            File.Move(log, Path.Combine(DataDir, "log.previous.txt"), overwrite: true);
+            File.Move(log, Path.Combine(DataDir!, "log.previous.txt"), overwrite: true);
         }
     }
 
@@ -214,9 +230,19 @@ internal sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Ends the run's world, log and folder lock; never throws, since it also runs after a crash.</summary>
     public void Dispose()
     {
-        _world?.Dispose();
+        try
+        {
+            _world?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            CrashLog.Say($"Horde Day: closing the game failed: {ex.Message}");
+        }
         _log.Dispose();
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

@@ -82,6 +82,7 @@ public sealed class GameLog : IDisposable
             _ => "",
         };
         var line = tag + message;
+        string? lost = null;
         lock (_gate)
         {
             // Kept as written, so a report shows exactly the line the code wrote; the level goes to the file and console.
@@ -90,21 +91,50 @@ public sealed class GameLog : IDisposable
             {
                 _recent.Dequeue();
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                }
+                catch (IOException ex)
+                {
+                    // A full disk must not take the game down through its own log: the console keeps logging.
+                    lost = $"warning: the log file could not be written ({ex.Message}); the log goes to the console only";
+                    CloseFile();
+                }
+            }
         }
-        if (EchoToConsole)
+        if (EchoToConsole || lost is not null)
         {
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+        if (lost is not null)
+        {
+            Console.Error.WriteLine(lost);
         }
         LineWritten?.Invoke(level, message);
     }
 
+    /// <summary>Closes the log file; never throws, since it runs while a failing run is being shut down.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
         }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The buffered tail could not be flushed; there is nowhere left to say so.
+        }
+        _file = null;
     }
 }

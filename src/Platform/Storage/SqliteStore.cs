@@ -187,16 +187,19 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     private StoreWriteException WriteFailed(string what, SqliteException ex)
     {
-        string reason = (ex.SqliteErrorCode & 0xff) switch
-        {
-            13 => "the disk is full",
-            5 or 6 => "another program is holding the save file",
-            8 => "the save file is read-only",
-            10 => "the disk could not be written",
-            _ => ex.Message,
-        };
+        string reason = ReasonOf(ex);
         return new StoreWriteException($"could not save {what} to {FilePath}: {reason}", reason, ex);
     }
+
+    private static string ReasonOf(SqliteException ex) => (ex.SqliteErrorCode & 0xff) switch
+    {
+        13 => StoreWriteException.DiskFullReason,
+        5 or 6 => "another program is holding the save file",
+        8 => "the save file is read-only",
+        10 => "the disk could not be written",
+        14 => "the save file cannot be opened",
+        _ => ex.Message,
+    };
 
     private static string Names(ReadOnlySpan<KeyValuePair<string, int>> values)
     {

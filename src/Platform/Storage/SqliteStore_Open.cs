@@ -24,7 +24,22 @@ public sealed partial class SqliteStore
     /// string costs only its own key: it is dropped and logged, and the file as it was is copied to
     /// <c>&lt;name&gt;.bad-values-&lt;UTC time&gt;</c> first. Safe when several processes open a new file at once.
     /// </summary>
+    /// <exception cref="StoreWriteException">The file cannot be opened or created (a full disk, a read-only
+    /// folder, another program holding it); nothing was moved or changed.</exception>
     public static SqliteStore Open(string filePath, Action<string> log)
+    {
+        try
+        {
+            return OpenOrMoveAside(filePath, log);
+        }
+        catch (SqliteException ex)
+        {
+            string reason = ReasonOf(ex);
+            throw new StoreWriteException($"could not open the saved progress {filePath}: {reason}", reason, ex);
+        }
+    }
+
+    private static SqliteStore OpenOrMoveAside(string filePath, Action<string> log)
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);

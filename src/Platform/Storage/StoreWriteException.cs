@@ -11,6 +11,9 @@ public sealed class StoreWriteException : IOException
         Reason = reason;
     }
 
+    /// <summary>The <see cref="Reason"/> of a write refused for want of space.</summary>
+    public const string DiskFullReason = "the disk is full";
+
     /// <summary>Why the write failed, short enough to show a player ("the disk is full").</summary>
     public string Reason { get; }
 }
