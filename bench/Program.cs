@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|kill-trials] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -28,8 +28,12 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "kill-trials":
+                return KillTrials.Run(options);
+            case "outcome-writer":
+                return KillTrials.Write(args[1]);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy or play");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play or kill-trials");
                 return 2;
         }
     }
@@ -52,6 +56,7 @@ public sealed class BenchOptions
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public int Trials { get; private set; } = 100;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -75,6 +80,7 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--trials": o.Trials = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

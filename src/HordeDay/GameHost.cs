@@ -50,7 +50,14 @@ internal sealed class GameHost : IDisposable
             StartupChecks.CheckOutputFile("--screenshot", shot);
         }
         RotateLog();
-        _log.OpenFile(Path.Combine(folder, "log.txt"));
+        try
+        {
+            _log.OpenFile(Path.Combine(folder, "log.txt"));
+        }
+        catch (IOException ex) when (FileErrors.IsDiskFull(ex))
+        {
+            throw StartupChecks.DiskFull(folder, ex);
+        }
         _log.Info($"Horde Day starting; data folder {DataDir}");
 
         var world = CreateWorld();

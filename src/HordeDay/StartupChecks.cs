@@ -16,7 +16,7 @@ internal static class StartupChecks
     public static DataFolderLock TakeDataFolder(string folder, bool fromCommandLine)
     {
         DataFolderLock? held = null;
-        var problem = FolderProblem(folder);
+        var problem = FolderProblem(folder, nameItself: false);
         if (problem is null)
         {
             try
@@ -31,10 +31,7 @@ internal static class StartupChecks
             }
             catch (Exception ex) when (FileErrors.IsDiskFull(ex))
             {
-                // Not a bad path: the same folder works once there is room again.
-                throw new StartupException(
-                    $"cannot write the data folder {folder}: {FileErrors.Describe(ex)}; free some space on that disk, " +
-                    "or start with --data-dir on another one", ExitCodes.Crash);
+                throw DiskFull(folder, ex);
             }
             catch (Exception ex) when (FileErrors.IsFileError(ex))
             {
@@ -51,6 +48,11 @@ internal static class StartupChecks
         }
         return held!;
     }
+
+    /// <summary>A data folder on a full disk: not a bad path, since the same folder works once there is room again.</summary>
+    public static StartupException DiskFull(string folder, Exception ex) => new(
+        $"cannot write the data folder {folder}: {FileErrors.Describe(ex)}; free some space on that disk, " +
+        "or start with --data-dir on another one", ExitCodes.Crash);
 
     /// <summary>
     /// Checks that <paramref name="path"/> (of <paramref name="flag"/>) names a regular file or nothing yet, in a
@@ -78,7 +80,7 @@ internal static class StartupChecks
         {
             throw Usage(flag, full, "it names no file");
         }
-        var problem = FolderProblem(folder);
+        var problem = FolderProblem(folder, nameItself: true);
         if (problem is null)
         {
             try
@@ -100,9 +102,9 @@ internal static class StartupChecks
 
     /// <summary>
     /// What stops <paramref name="folder"/> from being a folder: it, or a folder above it, is something else.
-    /// Null when it is a folder or can become one.
+    /// Null when it is a folder or can become one. The folder itself is "it" unless <paramref name="nameItself"/>.
     /// </summary>
-    private static string? FolderProblem(string folder)
+    private static string? FolderProblem(string folder, bool nameItself)
     {
         for (var at = folder; !string.IsNullOrEmpty(at); at = Path.GetDirectoryName(at))
         {
@@ -112,7 +114,9 @@ internal static class StartupChecks
             }
             if (PathInspector.KindOf(at) is var kind and not PathKind.Missing)
             {
-                return at == folder ? $"it is {KindText(kind)}, not a folder" : $"{at} is {KindText(kind)}, not a folder";
+                return at == folder && !nameItself
+                    ? $"it is {KindText(kind)}, not a folder"
+                    : $"{at} is {KindText(kind)}, not a folder";
             }
         }
         return null;

@@ -26,10 +26,31 @@ public sealed class GameLog : IDisposable
     /// <summary>Every line, as it is written; tests hook this to watch for a given line.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>
+    /// Opens the log file for appending and writes its first line at once, so a folder that cannot take the log
+    /// (a full disk) fails here, at start-up, rather than on some later line.
+    /// </summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        try
+        {
+            file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} log opened");
+        }
+        catch (IOException)
+        {
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // The same failure again, on the way out.
+            }
+            throw;
+        }
+        _file = file;
     }
 
     public IReadOnlyList<string> Recent
