@@ -59,6 +59,9 @@ public sealed partial class gameManage : Behaviour
     /// <summary>Game time at which the outcome was decided.</summary>
     public float OutcomeTime { get; private set; }
 
+    /// <summary>The day this battle won, once won (whether or not the win could be saved).</summary>
+    public int? DayWon { get; private set; }
+
     /// <summary>Zombies killed by the player's horde in this battle (each paid one coin).</summary>
     public int Kills { get; private set; }
 
@@ -215,6 +218,7 @@ public sealed partial class gameManage : Behaviour
         }
         // Coins, the next day and the count of days won are saved in one write, and memory moves only after it:
         // a crash or a full disk keeps all of the win or none of it, and a day that was not saved is played again.
+        DayWon = level;
         var nextLevel = ProgressStore.SaturatingAdd(level, 1);
         var won = ProgressStore.SaturatingAdd(Progress.Read(ProgressKeys.LevelsWon), 1);
         var coins = ProgressStore.SaturatingAdd(coinCount, rewardLevel[r]);
@@ -248,7 +252,8 @@ public sealed partial class gameManage : Behaviour
     /// <summary>Runs a save; when it fails the player is told on screen and the caller keeps memory as it was.</summary>
     private bool Save(Action write) => ProgressStore.TrySave(write, Log, "battle", ShowSaveError);
 
-    private void ShowSaveError(string text)
+    /// <summary>Shows the player that progress could not be saved, with the reason.</summary>
+    public void ShowSaveError(string text)
     {
         if (saveErrorText is not null)
         {

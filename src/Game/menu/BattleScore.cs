@@ -20,8 +20,8 @@ public sealed class BattleScore : Behaviour
     public static int Of(gameManage gm, bool won) => gm.Kills + (won ? Reward(gm) : 0);
 
     /// <summary>
-    /// The reward the win paid: the battle controller has already moved "level" on, so the day just won is
-    /// one below it, clamped to the reward table as the controller clamps it.
+    /// The reward the win paid: for the day the controller won, or, when it has not said, the day below its
+    /// level (which it moves on with a saved win), clamped to the reward table as the controller clamps it.
     /// </summary>
     public static int Reward(gameManage gm)
     {
@@ -30,7 +30,7 @@ public sealed class BattleScore : Behaviour
         {
             return 0;
         }
-        var day = Math.Max(0, gm.level - 1);
+        var day = gm.DayWon ?? Math.Max(0, gm.level - 1);
         return table[day < table.Length ? day : table.Length - 1];
     }
 
@@ -41,8 +41,12 @@ public sealed class BattleScore : Behaviour
             return;
         }
         var score = Of(gm, won);
-        Store.SetInt(ProgressKeys.Score, score);
-        ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score);
+        var battle = gm;
+        ProgressStore.TrySave(() =>
+        {
+            Store.SetInt(ProgressKeys.Score, score);
+            ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score);
+        }, Log, "game over", battle.ShowSaveError);
         panel?.Show();
     }
 }

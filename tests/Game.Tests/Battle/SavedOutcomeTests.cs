@@ -29,6 +29,9 @@ public class SavedOutcomeTests
         Assert.True(gm.gameWinUI!.ActiveSelf);
         Assert.Equal(0, f.Master.RateUsRequests); // the 11th win was not saved, so it was not the 11th
         Assert.Contains(f.World.Log.Recent, l => l.StartsWith("battle: could not save", StringComparison.Ordinal));
+        // The end panel's score and counters fail the same way: logged, not thrown.
+        Assert.Contains(f.World.Log.Recent, l => l.StartsWith("game over: could not save", StringComparison.Ordinal));
+        Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("exception", StringComparison.Ordinal));
 
         // The disk has room again: the next day is the same day, played again.
         store.Heal();
@@ -60,7 +63,8 @@ public class SavedOutcomeTests
         var saved = (store.GetInt("coin"), store.GetInt("level"), store.GetInt("GAMEOVERCOUNTER"));
         Assert.True(saved == (41 + 90, 4, 1) || saved == (40, 3, 0), $"half a win was saved: {saved}");
         Assert.Equal(saved.Item2, gm.level);
-        Assert.Equal(saved == (40, 3, 0), gm.saveErrorUI!.ActiveSelf);
+        // A later failed save (the game-over panel's score) shows the notice too, so only this way round holds.
+        Assert.True(saved != (40, 3, 0) || gm.saveErrorUI!.ActiveSelf);
     }
 
     [Fact]
