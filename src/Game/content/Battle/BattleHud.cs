@@ -97,8 +97,8 @@ public static class BattleHud
     // Made after the end panels so it draws over them: a failed save matters most when a day ends.
     private static void SaveErrorLine(World w, Transform root, gameManage gm)
     {
-        var back = UiKit.Box(w, "saveErrorText", root, UiKit.Danger, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, 8), new Vector2(900, 44), 12);
-        gm.saveErrorText = UiKit.Label(w, "text", back.Transform, "", 24, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880, 42), color: UiKit.Cream);
+        var back = UiKit.Box(w, "saveErrorText", root, UiKit.Danger, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(760, 40), 12);
+        gm.saveErrorText = UiKit.Label(w, "text", back.Transform, "", 24, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(740, 38), color: UiKit.Cream);
         back.SceneObject.SetActive(false);
         gm.saveErrorUI = back.SceneObject;
     }
