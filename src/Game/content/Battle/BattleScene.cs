@@ -36,6 +36,9 @@ public static class BattleScene
         gm.zombieObj = ZombieTemplates.For(world);
         gm.btnRecoverCD = BattleTuning.RecoverCD;
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
+        // The cues of every unit's animation states play on this one source (see BattleCues).
+        var cueSource = controller.AddComponent<AudioSource>();
+        cueSource.volume = BattleCues.Volume;
         controller.AddComponent<soundResources>();
         var spawner = controller.AddComponent<create>();
         spawner.createCD = BattleTuning.CreateCD;
