@@ -173,10 +173,13 @@ public sealed partial class gameManage : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Delete))
+        // Only for developers (--developer): one key press erases every save. The day starts over from the
+        // wiped store, so no stale coin or level of this battle is shown or written back.
+        if (World.GetSystem<GameSettings>().Developer && Input.GetKeyDown(Key.Delete))
         {
             Store.DeleteAll();
             Log.Info("developer key: saved progress wiped");
+            btnRestart();
         }
     }
 
