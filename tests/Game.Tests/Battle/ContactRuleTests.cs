@@ -1,6 +1,5 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
-using HordeDay.TestSupport;
 
 namespace HordeDay.Game.Tests.Battle;
 
