@@ -97,7 +97,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AHordeSentToOnePointSpreadsOut()
+    public void A_horde_sent_to_one_point_spreads_out()
     {
         var crowd = new NavCrowd(NavTestWorld.Open());
         for (int i = 0; i < 30; i++)
@@ -164,7 +164,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AGoalThatSlipsBehindAWallWithoutReplanningIsStillReached()
+    public void A_goal_that_slips_behind_a_wall_without_replanning_is_still_reached()
     {
         // A huge drift tolerance leaves only the periodic route check to notice the wall in the way.
         var crowd = new NavCrowd(NavTestWorld.WallMap()) { RepathThreshold = 10f };
@@ -182,7 +182,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AWallBuiltAcrossTheRouteMakesTheAgentGoAround()
+    public void A_wall_built_across_the_route_makes_the_agent_go_around()
     {
         NavGrid grid = NavTestWorld.Open();
         // Route checks are pushed out of reach, so only the grid's version can reveal the new wall.
@@ -206,7 +206,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void ADisabledAgentStaysPutAndResumesWhenEnabled()
+    public void A_disabled_agent_stays_put_and_resumes_when_enabled()
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var walker = new NavAgentState(new Vector3(5f, 0f, 20f));
@@ -231,7 +231,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AnUnreachableDestinationLeadsToTheClosestReachablePoint()
+    public void An_unreachable_destination_leads_to_the_closest_reachable_point()
     {
         NavGrid grid = NavTestWorld.Open();
         // Courtyard closed on all sides, centred on (22, 22).
@@ -254,7 +254,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AgentsTurnNoFasterThanTheirAngularSpeed()
+    public void Agents_turn_no_faster_than_their_angular_speed()
     {
         var crowd = new NavCrowd(NavTestWorld.Open());
         var agent = new NavAgentState(new Vector3(15f, 0f, 15f)) { AngularSpeed = 90f };
@@ -277,7 +277,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void WarpAndAddPutAgentsOnWalkableGround()
+    public void Warp_and_add_put_agents_on_walkable_ground()
     {
         NavGrid grid = NavTestWorld.WallMap();
         var crowd = new NavCrowd(grid);
@@ -294,7 +294,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void RemovingAnAgentKeepsTheOthersInOrderAndDropsItsRequest()
+    public void Removing_an_agent_keeps_the_others_in_order_and_drops_its_request()
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var agents = new NavAgentState[3];
@@ -322,7 +322,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void TheSameInputsGiveTheSameRun()
+    public void The_same_inputs_give_the_same_run()
     {
         Assert.Equal(Simulate(), Simulate());
 
@@ -352,7 +352,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void SteppingWalkersAllocatesNothingOnceWarm()
+    public void Stepping_walkers_allocates_nothing_once_warm()
     {
         var crowd = new NavCrowd(NavTestWorld.City());
         var random = new Random(3);

@@ -15,7 +15,7 @@ public class NavOpenListTests
     }
 
     [Fact]
-    public void PopsInKeyOrderAfterPushesAndLowerings()
+    public void Pops_in_key_order_after_pushes_and_lowerings()
     {
         var rng = new Random(7);
         var open = new NavOpenList(200);

@@ -17,7 +17,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void FallsUnderGravityThenRestsOnTheGround()
+    public void Falls_under_gravity_then_rests_on_the_ground()
     {
         int ball = _space.AddSphere(new Vector3(0f, 10f, 0f), 0.5f);
         PhysicsBody body = _space.AddBody(ball);
@@ -35,7 +35,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void GravityIsSettableAndCanBeSwitchedOffPerBody()
+    public void Gravity_is_settable_and_can_be_switched_off_per_body()
     {
         _space.Gravity = new Vector3(2f, -1f, 0f);
         int pushed = _space.AddCapsule(new Vector3(0f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
@@ -70,7 +70,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void JumpLeavesTheGroundAndLandsAgain()
+    public void Jump_leaves_the_ground_and_lands_again()
     {
         int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
         PhysicsBody body = _space.AddBody(unit, 2f);
@@ -88,7 +88,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void DampingSlowsAKnockBack()
+    public void Damping_slows_a_knock_back()
     {
         int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
         PhysicsBody body = _space.AddBody(unit);
@@ -102,7 +102,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void WalkerIsStoppedByABuildingAndSlidesAlongIt()
+    public void Walker_is_stopped_by_a_building_and_slides_along_it()
     {
         _space.AddBox(new Vector3(10f, 5f, 0f), new Vector3(5f, 5f, 20f));
         int walker = _space.AddCapsule(Vector3.Zero, 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
@@ -124,7 +124,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void WalkerIsHeldOutOfAnInsideCorner()
+    public void Walker_is_held_out_of_an_inside_corner()
     {
         _space.AddBox(new Vector3(5f, 2f, 1f), new Vector3(5f, 2f, 1f));
         _space.AddBox(new Vector3(1f, 2f, 5f), new Vector3(1f, 2f, 5f));
@@ -143,7 +143,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void BodyLandsOnARoof()
+    public void Body_lands_on_a_roof()
     {
         _space.AddBox(new Vector3(0f, 3f, 0f), new Vector3(4f, 3f, 4f));
         int crate = _space.AddSphere(new Vector3(1f, 12f, -1f), 0.5f);
@@ -176,7 +176,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void DisabledBodyIsFrozenAndRemovedBodyIsDetached()
+    public void Disabled_body_is_frozen_and_removed_body_is_detached()
     {
         int unit = _space.AddSphere(new Vector3(0f, 3f, 0f), 0.5f);
         PhysicsBody body = _space.AddBody(unit);
@@ -222,7 +222,7 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void ResolveAgainstStaticSkipsMaskedTriggerAndDisabledBoxes()
+    public void Resolve_against_static_skips_masked_trigger_and_disabled_boxes()
     {
         _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One, layer: 4);
         _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One, isTrigger: true);

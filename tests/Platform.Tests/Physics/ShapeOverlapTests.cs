@@ -35,7 +35,7 @@ public class ShapeOverlapTests
     }
 
     [Fact]
-    public void CapsuleShorterThanItsDiameterIsASphere()
+    public void Capsule_shorter_than_its_diameter_is_a_sphere()
     {
         var center = new Vector3(0f, 1f, 0f);
         var probe = new Vector3(0f, 1.9f, 0f);

@@ -25,7 +25,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void QueryCountsEntryRadiusAndTouching()
+    public void Query_counts_entry_radius_and_touching()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(1, new Vector3(3f, 0f, 0f), 1f); // its edge exactly meets the query circle
@@ -36,7 +36,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void MoveAndRemoveUpdateTheCells()
+    public void Move_and_remove_update_the_cells()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(7, new Vector3(1f, 0f, 1f), 0.5f);
@@ -58,7 +58,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void LargeFootprintIsReportedOnceFromAnyCellItCoversAndFullyRemoved()
+    public void Large_footprint_is_reported_once_from_any_cell_it_covers_and_fully_removed()
     {
         var hash = new SpatialHash(2f);
         hash.InsertRect(0, new Vector3(50f, 0f, 50f), 10f, 4f, 0);
@@ -78,7 +78,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void NearestTieGoesToTheSmallerOrderKeyNotTheHandleOrInsertionOrder()
+    public void Nearest_tie_goes_to_the_smaller_order_key_not_the_handle_or_insertion_order()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(1, new Vector3(3f, 0f, 0f), 0f, orderKey: 30);
@@ -109,7 +109,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void NearestFromFarOutsideThePopulatedArea()
+    public void Nearest_from_far_outside_the_populated_area()
     {
         var hash = new SpatialHash(2f);
         for (int i = 0; i < 20; i++)
@@ -123,7 +123,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void SearchesStayExactWhenTheSpaceSpreadsTooFarForADenseLayout()
+    public void Searches_stay_exact_when_the_space_spreads_too_far_for_a_dense_layout()
     {
         var hash = new SpatialHash(2f);
         var random = new Random(5);
@@ -156,7 +156,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void StructFilterCarriesQueryState()
+    public void Struct_filter_carries_query_state()
     {
         var hash = new SpatialHash(2f);
         for (int i = 0; i < 10; i++)

@@ -7,7 +7,7 @@ namespace HordeDay.Platform.Tests.Physics;
 public class SteadyStateAllocationTests
 {
     [Fact]
-    public void RepeatingCrowdStepsAllocateNothing()
+    public void Repeating_crowd_steps_allocate_nothing()
     {
         var space = new PhysicsSpace();
         var hash = new SpatialHash();

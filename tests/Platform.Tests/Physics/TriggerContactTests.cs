@@ -14,7 +14,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void ContactIsReportedOnceAndAgainAfterSeparating()
+    public void Contact_is_reported_once_and_again_after_separating()
     {
         int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
         int b = _space.AddSphere(new Vector3(0.8f, 0f, 0f), 0.5f);
@@ -44,7 +44,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void DisabledColliderNeitherReportsNorIsReported()
+    public void Disabled_collider_neither_reports_nor_is_reported()
     {
         int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
         int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, isTrigger: true);
@@ -59,7 +59,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void DisablingAndEnablingBetweenTwoStepsCountsAsANewContact()
+    public void Disabling_and_enabling_between_two_steps_counts_as_a_new_contact()
     {
         int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
         int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f);
@@ -90,7 +90,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void AllowingLayersAgainReportsAnOngoingOverlapAsNew()
+    public void Allowing_layers_again_reports_an_ongoing_overlap_as_new()
     {
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, layer: 1);
         int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, layer: 2);
@@ -107,7 +107,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void RemovalWhileInContactLeavesNoTraceForTheReusedHandle()
+    public void Removal_while_in_contact_leaves_no_trace_for_the_reused_handle()
     {
         int zombie = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, userData: "zombie");
         int civilian = _space.AddSphere(new Vector3(0.6f, 0f, 0f), 0.5f, isTrigger: true, userData: "civilian");
@@ -127,7 +127,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void NewContactsComeSortedByOrderKeys()
+    public void New_contacts_come_sorted_by_order_keys()
     {
         // Created far apart and in an order that differs from their layout, then brought together in one step.
         int[] units = new int[6];
@@ -155,7 +155,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void BoxesReportRoundCollidersButNeverEachOther()
+    public void Boxes_report_round_colliders_but_never_each_other()
     {
         int zone = _space.AddBox(new Vector3(0f, 1f, 0f), new Vector3(5f, 1f, 5f), isTrigger: true);
         int wall = _space.AddBox(new Vector3(5.5f, 1f, 0f), new Vector3(1f, 1f, 5f)); // overlaps the zone
@@ -176,7 +176,7 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void OverlapSphereFiltersByMaskAndTriggersAndSortsByOrderKey()
+    public void Overlap_sphere_filters_by_mask_and_triggers_and_sorts_by_order_key()
     {
         int far = _space.AddSphere(new Vector3(3f, 0f, 0f), 0.5f, layer: 2);
         int trigger = _space.AddSphere(new Vector3(0f, 0f, 1f), 0.5f, isTrigger: true, layer: 2);
