@@ -67,7 +67,7 @@ public class NavCrowdTests
     [Theory]
     [InlineData(0f)]    // the same point every step
     [InlineData(0.4f)]  // a point creeping along at 0.4 units per second
-    public void SettingTheDestinationEveryStepKeepsTheAgentWalking(float drift)
+    public void Setting_the_destination_every_step_keeps_the_agent_walking(float drift)
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var agent = new NavAgentState(new Vector3(5f, 0f, 20f));
@@ -130,7 +130,7 @@ public class NavCrowdTests
     [Theory]
     [InlineData(4, 100000, 10)]  // the search count limits
     [InlineData(100, 1, 40)]     // the node budget limits: one search per step
-    public void PathRequestsAreServedWithinTheBudgetInArrivalOrder(int maxSearches, int maxExpansions, int expectedSteps)
+    public void Path_requests_are_served_within_the_budget_in_arrival_order(int maxSearches, int maxExpansions, int expectedSteps)
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap()) { MaxSearchesPerStep = maxSearches, MaxExpansionsPerStep = maxExpansions };
         for (int i = 0; i < 40; i++)

@@ -9,7 +9,7 @@ public class NavOpenListTests
     [InlineData(3f, 1f, 3f, 2f, false)]
     [InlineData(0f, 0f, 1e-30f, 0f, true)] // tiny values keep their order
     [InlineData(4f, 4f, 4f, 4f, false)]
-    public void KeysOrderByCostThenByDepth(float fa, float ga, float fb, float gb, bool aFirst)
+    public void Keys_order_by_cost_then_by_depth(float fa, float ga, float fb, float gb, bool aFirst)
     {
         Assert.Equal(aFirst, NavOpenList.Key(fa, ga) < NavOpenList.Key(fb, gb));
     }

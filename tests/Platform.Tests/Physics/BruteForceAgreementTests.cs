@@ -11,7 +11,7 @@ public class BruteForceAgreementTests
     [InlineData(1, 2f)]
     [InlineData(2, 0.7f)] // cells smaller than units: most units span several cells
     [InlineData(3, 5f)]
-    public void GridAndBruteForceReportTheSameContactsAndOverlaps(int seed, float cellSize)
+    public void Grid_and_brute_force_report_the_same_contacts_and_overlaps(int seed, float cellSize)
     {
         var random = new Random(seed);
         var hashed = new PhysicsSpace(cellSize);

@@ -56,7 +56,7 @@ public class PhysicsBodyTests
     [InlineData(1f, 3f, 0f, 3f)]
     [InlineData(2f, 4f, -2f, 2f)]
     [InlineData(0.5f, 0f, 1f, 0f)]
-    public void ImpulseChangesVelocityByImpulseOverMass(float mass, float ix, float iz, float expectedVx)
+    public void Impulse_changes_velocity_by_impulse_over_mass(float mass, float ix, float iz, float expectedVx)
     {
         int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
         PhysicsBody body = _space.AddBody(unit, mass);
@@ -161,7 +161,7 @@ public class PhysicsBodyTests
     [InlineData(false, true, false, true)] // nor do layers that do not interact
     [InlineData(false, false, true, true)] // nor anything, for a body that ignores scenery
     [InlineData(false, false, false, false)]
-    public void OnlySolidInteractingBoxesBlock(bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
+    public void Only_solid_interacting_boxes_block(bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
     {
         _space.Layers.Set(1, 6, !layersBlocked);
         _space.AddBox(new Vector3(5f, 2f, 0f), new Vector3(1f, 2f, 5f), boxIsTrigger, layer: 6);
@@ -208,7 +208,7 @@ public class PhysicsBodyTests
     [InlineData(10.5f, 10.3f, 10.5f, 11.5f)] // centre inside: out of the nearest side
     [InlineData(7.6f, 10.1f, 7.5f, 10.1f)] // centre inside, near the -x face
     [InlineData(12.2f, 11.2f, 12.35355f, 11.35355f)] // at the corner: pushed along the diagonal
-    public void ResolveAgainstStaticPushesCirclesOutOfBuildings(float x, float z, float expectedX, float expectedZ)
+    public void Resolve_against_static_pushes_circles_out_of_buildings(float x, float z, float expectedX, float expectedZ)
     {
         _space.AddBox(new Vector3(10f, 1f, 10f), new Vector3(2f, 1f, 1f));
         var position = new Vector3(x, 40f, z); // height is ignored

@@ -11,7 +11,7 @@ public class SpatialHashTests
     [InlineData(-0.1f, -0.1f)] // just below zero: cells must floor, not truncate
     [InlineData(-2.05f, 1.95f)]
     [InlineData(3.99f, -4.01f)]
-    public void QueryFindsNeighboursAcrossCellBorders(float x, float z)
+    public void Query_finds_neighbours_across_cell_borders(float x, float z)
     {
         var hash = new SpatialHash(2f);
         var point = new Vector3(x, 0f, z);
@@ -99,7 +99,7 @@ public class SpatialHashTests
     [InlineData(1000f, 5)]
     [InlineData(float.PositiveInfinity, 5)]
     [InlineData(-1f, -1)]
-    public void NearestHonoursMaximumRadius(float maxRadius, int expected)
+    public void Nearest_honours_maximum_radius(float maxRadius, int expected)
     {
         var hash = new SpatialHash(2f);
         hash.Insert(5, new Vector3(10f, 0f, 14f), 0.5f);
@@ -174,7 +174,7 @@ public class SpatialHashTests
     [InlineData(11, 2f)]
     [InlineData(12, 1.2f)]
     [InlineData(13, 7.5f)]
-    public void HashedResultsEqualBruteForceOnSeededScenes(int seed, float cellSize)
+    public void Hashed_results_equal_brute_force_on_seeded_scenes(int seed, float cellSize)
     {
         var random = new Random(seed);
         var hash = new SpatialHash(cellSize);

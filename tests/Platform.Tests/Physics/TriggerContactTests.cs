@@ -35,7 +35,7 @@ public class TriggerContactTests
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
     [InlineData(true, true, true)]
-    public void AtLeastOneSideMustBeATrigger(bool firstIsTrigger, bool secondIsTrigger, bool reported)
+    public void At_least_one_side_must_be_a_trigger(bool firstIsTrigger, bool secondIsTrigger, bool reported)
     {
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: firstIsTrigger);
         _space.AddCapsule(new Vector3(0.5f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f), isTrigger: secondIsTrigger);
@@ -80,7 +80,7 @@ public class TriggerContactTests
     [InlineData(3, 3, 3, 4, true)]
     [InlineData(31, 0, 31, 0, false)]
     [InlineData(7, 7, 7, 7, false)]
-    public void LayerMatrixDecidesWhichLayersReport(int layerA, int layerB, int blockedX, int blockedY, bool reported)
+    public void Layer_matrix_decides_which_layers_report(int layerA, int layerB, int blockedX, int blockedY, bool reported)
     {
         _space.Layers.Set(blockedX, blockedY, false);
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, layer: layerA);
