@@ -20,15 +20,15 @@ public class NavOpenListTests
         var rng = new Random(7);
         var open = new NavOpenList(200);
         var keys = new ulong[200];
-        for (int node = 0; node < 200; node++)
+        for (var node = 0; node < 200; node++)
         {
             keys[node] = NavOpenList.Key((float)rng.Next(0, 50), (float)rng.Next(0, 20));
             open.Push(node, keys[node]);
         }
 
-        for (int node = 0; node < 200; node += 3)
+        for (var node = 0; node < 200; node += 3)
         {
-            ulong lowered = NavOpenList.Key((float)rng.Next(0, 10), 0f);
+            var lowered = NavOpenList.Key((float)rng.Next(0, 10), 0f);
             if (lowered < keys[node])
             {
                 keys[node] = lowered;
@@ -43,7 +43,7 @@ public class NavOpenListTests
         }
 
         Assert.Equal(Enumerable.Range(0, 200), popped.Order());
-        for (int i = 1; i < popped.Count; i++)
+        for (var i = 1; i < popped.Count; i++)
         {
             Assert.True(keys[popped[i - 1]] <= keys[popped[i]], $"pop {i} came out of order");
         }

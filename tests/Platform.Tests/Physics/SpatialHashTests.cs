@@ -70,7 +70,7 @@ public class SpatialHashTests
         Assert.Equal(0, hash.Query(new Vector3(61f, 0f, 55f), 0.5f, _results)); // past the corner, inside its bounding square
 
         hash.Remove(0);
-        for (float x = 40f; x <= 60f; x += 1f)
+        for (var x = 40f; x <= 60f; x += 1f)
         {
             hash.Query(new Vector3(x, 0f, 50f), 0.5f, _results);
             Assert.DoesNotContain(0, _results);
@@ -112,7 +112,7 @@ public class SpatialHashTests
     public void Nearest_from_far_outside_the_populated_area()
     {
         var hash = new SpatialHash(2f);
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             hash.Insert(i, new Vector3(i, 0f, -i), 0.4f);
         }
@@ -127,7 +127,7 @@ public class SpatialHashTests
     {
         var hash = new SpatialHash(2f);
         var random = new Random(5);
-        for (int i = 0; i < 200; i++)
+        for (var i = 0; i < 200; i++)
         {
             hash.Insert(i, new Vector3(random.NextSingle() * 40f, 0f, random.NextSingle() * 40f), 0.4f);
         }
@@ -159,7 +159,7 @@ public class SpatialHashTests
     public void Struct_filter_carries_query_state()
     {
         var hash = new SpatialHash(2f);
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
             hash.Insert(i, new Vector3(i, 0f, 0f), 0.4f);
         }
@@ -187,7 +187,7 @@ public class SpatialHashTests
         Vector3 RandomPoint() => new(Snap(random.NextSingle() * 120f - 60f), 0f, Snap(random.NextSingle() * 120f - 60f));
         float RandomRadius() => random.Next(8) == 0 ? random.NextSingle() * 6f : random.NextSingle() * 0.6f;
 
-        for (int h = 0; h < handles; h++)
+        for (var h = 0; h < handles; h++)
         {
             if (random.Next(4) != 0)
             {
@@ -196,12 +196,12 @@ public class SpatialHashTests
             }
         }
 
-        int nearestFound = 0;
-        for (int round = 0; round < 40; round++)
+        var nearestFound = 0;
+        for (var round = 0; round < 40; round++)
         {
-            for (int change = 0; change < 300; change++)
+            for (var change = 0; change < 300; change++)
             {
-                int h = random.Next(handles);
+                var h = random.Next(handles);
                 if (!present[h])
                 {
                     hash.Insert(h, RandomPoint(), RandomRadius(), orderKey: random.Next(400));
@@ -218,19 +218,19 @@ public class SpatialHashTests
                 }
             }
 
-            for (int q = 0; q < 50; q++)
+            for (var q = 0; q < 50; q++)
             {
-                Vector3 point = RandomPoint() * 1.2f;
-                float radius = random.NextSingle() * 10f;
+                var point = RandomPoint() * 1.2f;
+                var radius = random.NextSingle() * 10f;
                 hash.Query(point, radius, hashed);
                 hash.QueryBruteForce(point, radius, brute);
                 Assert.Equal(brute.Order(), hashed.Order());
                 Assert.Equal(hashed.Count, hashed.Distinct().Count());
 
-                int modulus = 1 + random.Next(5);
+                var modulus = 1 + random.Next(5);
                 Func<int, bool> predicate = h => h % modulus == 0;
-                float maxRadius = random.Next(5) == 0 ? float.PositiveInfinity : random.NextSingle() * 30f;
-                int nearest = hash.FindNearest(point, maxRadius, predicate);
+                var maxRadius = random.Next(5) == 0 ? float.PositiveInfinity : random.NextSingle() * 30f;
+                var nearest = hash.FindNearest(point, maxRadius, predicate);
                 Assert.Equal(hash.FindNearestBruteForce(point, maxRadius, predicate), nearest);
                 nearestFound += nearest >= 0 ? 1 : 0;
             }
