@@ -20,7 +20,7 @@ internal static unsafe class GlfwMouseHook
     private const int Buttons = 3;
 
     private static readonly int[] Presses = new int[Buttons];
-    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> s_next;
+    private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _next;
 
     public static bool Installed { get; private set; }
 
@@ -61,7 +61,7 @@ internal static unsafe class GlfwMouseHook
             {
                 return "no window is current";
             }
-            s_next = setCallback(window, &OnButton);
+            _next = setCallback(window, &OnButton);
             Installed = true;
             return null;
         }
@@ -87,9 +87,9 @@ internal static unsafe class GlfwMouseHook
         {
             Presses[button]++;
         }
-        if (s_next != null)
+        if (_next != null)
         {
-            s_next(window, button, action, mods);
+            _next(window, button, action, mods);
         }
     }
 

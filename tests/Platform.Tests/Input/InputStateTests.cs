@@ -1,6 +1,5 @@
 using System.Numerics;
 using HordeDay.Platform;
-using HordeDay.Platform.Tests.Core;
 
 namespace HordeDay.Platform.Tests.Input;
 
