@@ -16,4 +16,5 @@ internal sealed class HostOptions
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
+    public bool Developer;
 }

@@ -53,6 +53,9 @@ public sealed class GameLog : IDisposable
         _file = file;
     }
 
+    /// <summary>Logs into <paramref name="stream"/> from now on, without a first line: how tests give the log a failing file.</summary>
+    internal void UseFile(Stream stream) => _file = new StreamWriter(stream) { AutoFlush = true };
+
     public IReadOnlyList<string> Recent
     {
         get

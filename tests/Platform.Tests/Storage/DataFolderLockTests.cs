@@ -2,32 +2,32 @@ namespace HordeDay.Platform.Tests.Storage;
 
 public sealed class DataFolderLockTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
     public void A_held_folder_refuses_a_second_lock_until_the_first_is_released()
     {
-        using (DataFolderLock? first = DataFolderLock.TryTake(folder.Path))
+        using (DataFolderLock? first = DataFolderLock.TryTake(_folder.Path))
         {
             Assert.NotNull(first);
-            Assert.Null(DataFolderLock.TryTake(folder.Path));
+            Assert.Null(DataFolderLock.TryTake(_folder.Path));
         }
 
         Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            File.ReadAllText(folder.File(DataFolderLock.FileName)).Trim());
+            File.ReadAllText(_folder.File(DataFolderLock.FileName)).Trim());
 
-        using DataFolderLock? again = DataFolderLock.TryTake(folder.Path);
+        using DataFolderLock? again = DataFolderLock.TryTake(_folder.Path);
         Assert.NotNull(again);
     }
 
     [Fact]
     public void A_folder_that_cannot_hold_the_lock_file_throws_instead_of_saying_it_is_held()
     {
-        Assert.ThrowsAny<IOException>(() => DataFolderLock.TryTake(folder.File("missing")));
+        Assert.ThrowsAny<IOException>(() => DataFolderLock.TryTake(_folder.File("missing")));
     }
 }

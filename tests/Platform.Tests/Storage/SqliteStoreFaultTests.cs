@@ -6,15 +6,15 @@ namespace HordeDay.Platform.Tests.Storage;
 /// <summary>Writes that fail (a full disk, another program holding the file) and files that are only partly bad.</summary>
 public sealed class SqliteStoreFaultTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private readonly List<string> log = [];
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _log = [];
 
-    private string StorePath => folder.File("progress.db");
+    private string StorePath => _folder.File("progress.db");
 
     public void Dispose()
     {
         SqliteConnection.ClearAllPools();
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
@@ -98,11 +98,11 @@ public sealed class SqliteStoreFaultTests : IDisposable
             Assert.Equal(key == "level" ? 0 : 4, store.GetInt("level"));
         }
 
-        string line = Assert.Single(log);
+        string line = Assert.Single(_log);
         Assert.StartsWith($"store: dropped key '{key}' of {StorePath}: it held ", line, StringComparison.Ordinal);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
         string copy = Assert.Single(
-            Directory.GetFiles(folder.Path, "progress.db.bad-values-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+            Directory.GetFiles(_folder.Path, "progress.db.bad-values-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.EndsWith("kept as " + copy, line, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(copy));
         if (beforeWal is not null)
@@ -112,14 +112,14 @@ public sealed class SqliteStoreFaultTests : IDisposable
 
         // The bad value is gone from the file itself, so the next start is quiet.
         using SqliteStore again = Open();
-        Assert.Single(log);
+        Assert.Single(_log);
         Assert.False(again.HasKey(key));
     }
 
     [Fact]
     public void A_link_to_a_missing_file_is_moved_aside_and_the_store_starts_empty()
     {
-        File.CreateSymbolicLink(StorePath, folder.File("gone/progress.db"));
+        File.CreateSymbolicLink(StorePath, _folder.File("gone/progress.db"));
 
         using (SqliteStore store = Open())
         {
@@ -127,9 +127,9 @@ public sealed class SqliteStoreFaultTests : IDisposable
             store.SetInt("level", 1);
         }
 
-        string moved = Assert.Single(Directory.GetFiles(folder.Path, "progress.db.corrupt-*"));
-        Assert.Equal(folder.File("gone/progress.db"), new FileInfo(moved).LinkTarget);
-        Assert.Contains("a link to a file that does not exist", Assert.Single(log));
+        string moved = Assert.Single(Directory.GetFiles(_folder.Path, "progress.db.corrupt-*"));
+        Assert.Equal(_folder.File("gone/progress.db"), new FileInfo(moved).LinkTarget);
+        Assert.Contains("a link to a file that does not exist", Assert.Single(_log));
         Assert.Null(new FileInfo(StorePath).LinkTarget);
         using SqliteStore reopened = Open();
         Assert.Equal(1, reopened.GetInt("level"));
@@ -140,7 +140,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
     {
         for (int round = 0; round < 20; round++)
         {
-            string path = folder.File($"race{round}.db");
+            string path = _folder.File($"race{round}.db");
             using var start = new Barrier(6);
             var errors = new List<Exception>();
             var threads = Enumerable.Range(0, 6).Select(n => new Thread(() =>
@@ -148,7 +148,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
                 start.SignalAndWait();
                 try
                 {
-                    using SqliteStore store = SqliteStore.Open(path, line => { lock (log) { log.Add(line); } });
+                    using SqliteStore store = SqliteStore.Open(path, line => { lock (_log) { _log.Add(line); } });
                     store.SetInt("writer" + n.ToString(CultureInfo.InvariantCulture), n);
                 }
                 catch (Exception ex)
@@ -163,13 +163,13 @@ public sealed class SqliteStoreFaultTests : IDisposable
             threads.ForEach(t => t.Join());
 
             Assert.Empty(errors);
-            Assert.Empty(log);
-            using SqliteStore reopened = SqliteStore.Open(path, log.Add);
+            Assert.Empty(_log);
+            using SqliteStore reopened = SqliteStore.Open(path, _log.Add);
             Assert.Equal(6, reopened.Snapshot().Count);
         }
     }
 
-    private SqliteStore Open() => SqliteStore.Open(StorePath, log.Add);
+    private SqliteStore Open() => SqliteStore.Open(StorePath, _log.Add);
 
     private void RunSql(string sql)
     {
