@@ -54,6 +54,42 @@ public class ConsentTests
         Assert.NotNull(rig.PrivacyPopupOpen);
     }
 
+    [Fact]
+    public void A_player_clicks_ranking_in_the_menu_accepts_the_privacy_page_and_sees_the_ranking()
+    {
+        using var rig = new LeaderboardRig(s => { s.SetInt("BestAll", 640); s.SetString("PlayerName", "Player77"); });
+        rig.Server.Answer = target => (200, target.Contains("ranking.php", StringComparison.Ordinal)
+            ? RankingWalkTests.Rows(("Mara", "900", "1"), ("Player77", "640", "2"), ("Zed", "300", "3"))
+            : "");
+        Press(rig, rig.World.Find("btnLeaderboard")!);
+        var page = rig.PrivacyPopupOpen!;
+        Press(rig, page.Transform.Find($"{PrivacyPopup.PageName}/window/{PrivacyPopup.AcceptName}")!.SceneObject);
+
+        Assert.Null(rig.PrivacyPopupOpen);
+        Assert.NotNull(rig.RankingPopupOpen);
+        Assert.True(rig.Server.WaitForRequests(1, LeaderboardRig.Patience));
+        Assert.Equal("/crossleaderboard/uploadscore.php?name=Player77&region=&score=640", rig.Server.Targets[0]);
+        rig.Run(LeaderboardManagerCS.RankingDelay + 0.05f);
+        rig.FinishRequests();
+
+        var texts = rig.World.GetSystem<UiSystem>().VisibleTexts();
+        Assert.Contains("Mara", texts);
+        Assert.Contains("YOU", texts);
+        Assert.DoesNotContain("Loading the ranking...", texts);
+        Press(rig, rig.RankingPopupOpen!.Transform.Find($"{RankingPopup.ViewName}/window/{RankingPopup.CloseName}")!.SceneObject);
+        Assert.Null(rig.RankingPopupOpen);
+        Assert.DoesNotContain(rig.World.Log.Recent, l => l.Contains("exception", StringComparison.Ordinal));
+    }
+
+    /// <summary>A press and release of the mouse on the middle of an element, through the frame loop.</summary>
+    private static void Press(LeaderboardRig rig, SceneObject element)
+    {
+        rig.World.Input.Click(element.GetComponent<UiRect>()!.ScreenRect.Center);
+        rig.World.Tick(LeaderboardRig.Frame);
+        rig.World.Tick(LeaderboardRig.Frame);
+        rig.World.Tick(LeaderboardRig.Frame);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
