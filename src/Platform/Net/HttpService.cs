@@ -48,7 +48,9 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
             _finished.Enqueue(request);
             return request;
         }
-        request.Begin(Transfer);
+        // Even the start of a transfer runs off the main thread: the client's first request of a run compiles
+        // and sets up the whole network stack, which took a frame's worth of time (17 ms) on the caller.
+        request.Begin(r => Task.Run(() => Transfer(r)));
         return request;
     }
 
