@@ -1,4 +1,5 @@
 using HordeDay.Platform.Web;
+using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Web;
 
@@ -87,7 +88,7 @@ public class WebViewLoadingTests
     [Fact]
     public void A_page_served_over_http_loads_with_its_picture_and_script_through_the_http_layer()
     {
-        using var server = new PageServer();
+        using var server = new LoopbackServer();
         server.Add("/site/index.html", BridgePage);
         server.Add("/site/page.js", BridgeScript, "text/javascript");
         server.Add("/site/pic.bmp", WebViewRig.Bmp(30, 10, 0, 255, 0), "image/bmp");
@@ -102,14 +103,14 @@ public class WebViewLoadingTests
         Assert.Equal("Hello", rig.Texts("h1").Single().Text);
         var img = Assert.Single(rig.View.Layout!.Boxes, b => b.Kind == WebBoxKind.Image);
         Assert.Equal(30, img.Image!.Width);
-        Assert.Equal(new[] { "/site/index.html", "/site/page.js", "/site/pic.bmp" }, server.Asked.Order());
+        Assert.Equal(new[] { "/site/index.html", "/site/page.js", "/site/pic.bmp" }, server.AskedSoFar().Order());
         Assert.True(rig.World.GetSystem<HttpService>().StartedCount >= 3, "the requests went through the game's HTTP layer");
     }
 
     [Fact]
     public void An_http_page_that_answers_404_reports_an_error_and_stays_blank()
     {
-        using var server = new PageServer();
+        using var server = new LoopbackServer();
         using var rig = new WebViewRig();
         var address = server.Address("/nothing-here.html");
         rig.View.LoadUrl(address);
@@ -124,7 +125,7 @@ public class WebViewLoadingTests
     public void A_page_from_a_server_that_is_gone_reports_an_error()
     {
         int port;
-        using (var gone = new PageServer())
+        using (var gone = new LoopbackServer())
         {
             port = gone.Port;
         }

@@ -2,20 +2,20 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace HordeDay.Platform.Tests.Web;
+namespace HordeDay.TestSupport;
 
 /// <summary>
 /// A small HTTP/1.1 server on 127.0.0.1 at a port the system picks, serving fixed pages by path and 404
-/// for the rest; one request per connection. It records the paths asked for.
+/// for the rest; one request per connection. It records the request targets asked for, as sent.
 /// </summary>
-internal sealed class PageServer : IDisposable
+internal sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Dictionary<string, (byte[] Body, string Type)> _pages = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _stop = new();
     private readonly Task _loop;
 
-    public PageServer()
+    public LoopbackServer()
     {
         _listener.Start();
         Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
@@ -27,6 +27,15 @@ internal sealed class PageServer : IDisposable
     public string Address(string path) => $"http://127.0.0.1:{Port}{path}";
 
     public List<string> Asked { get; } = new();
+
+    /// <summary>The request targets asked for so far (a copy, safe to read while requests come in).</summary>
+    public List<string> AskedSoFar()
+    {
+        lock (_pages)
+        {
+            return Asked.ToList();
+        }
+    }
 
     public void Add(string path, string text, string type = "text/html; charset=utf-8") => Add(path, Encoding.UTF8.GetBytes(text), type);
 
@@ -71,7 +80,7 @@ internal sealed class PageServer : IDisposable
             lock (_pages)
             {
                 Asked.Add(path);
-                found = _pages.TryGetValue(path, out page);
+                found = _pages.TryGetValue(path, out page) || _pages.TryGetValue(path.Split('?')[0], out page);
             }
             var body = found ? page.Body : Encoding.UTF8.GetBytes("<h1>Not found</h1>");
             var head = $"HTTP/1.1 {(found ? "200 OK" : "404 Not Found")}\r\nContent-Type: {(found ? page.Type : "text/html")}\r\n" +
