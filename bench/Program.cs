@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|webview] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -28,11 +28,13 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "ranking":
+                return RankingBench.Run(options);
             case "webview":
                 WebViewBench.Run(options);
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play or webview");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking or webview");
                 return 2;
         }
     }
@@ -52,9 +54,13 @@ public sealed class BenchOptions
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
+
+    /// <summary>Time only whole steps and frames, as the game runs, without the per-system split.</summary>
+    public bool Lean { get; private set; }
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public bool Window { get; private set; }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -75,9 +81,11 @@ public sealed class BenchOptions
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
+                case "--lean": o.Lean = true; break;
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--window": o.Window = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -51,6 +51,10 @@ internal sealed class GameHost : IDisposable
         ApplySets(world);
         ApplyLeaderboardSettings(world);
         world.Scenes.LoadNow(scene);
+        if (_options.ShowRanking)
+        {
+            LeaderboardManagerCS.Instance?.ShowRanking();
+        }
         return _options.Headless ? RunHeadless(world) : RunWindow(world);
     }
 
