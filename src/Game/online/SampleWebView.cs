@@ -25,6 +25,9 @@ public sealed class SampleWebView : Behaviour
     public string Url = "";
     public WebView? webView;
 
+    /// <summary>The copy now reading or writing a file, if any (tests wait on it instead of spinning frames).</summary>
+    internal FileJob? PendingFile { get; private set; }
+
     protected override void Start() => StartRoutine(ShowPage());
 
     private IEnumerator ShowPage()
@@ -68,31 +71,31 @@ public sealed class SampleWebView : Behaviour
             }
             else
             {
-                result = AppFiles.Read(src, out error);
+                var read = PendingFile = AppFiles.ReadInBackground(src);
+                yield return read.Completion;
+                result = read.Bytes;
+                error = read.Error;
             }
-            Keep(dst, result, error, name);
+            if (result is null)
+            {
+                AppFiles.TryDelete(dst);
+                Log.Info($"privacy page: {name} not copied ({error}); going on without it");
+            }
+            else
+            {
+                var write = PendingFile = AppFiles.WriteInBackground(dst, result);
+                yield return write.Completion;
+                Log.Info(write.Succeeded
+                    ? $"privacy page: {name} copied to the data folder"
+                    : $"privacy page: {name} could not be written to the data folder ({write.Error})");
+            }
+            PendingFile = null;
             if (ext == ".html")
             {
                 webView?.LoadUrl(("file://" + dst).Replace(" ", "%20"));
                 yield break;
             }
         }
-    }
-
-    private void Keep(string dst, byte[]? bytes, string? error, string name)
-    {
-        if (bytes is null)
-        {
-            AppFiles.TryDelete(dst);
-            Log.Info($"privacy page: {name} not copied ({error}); going on without it");
-            return;
-        }
-        if (!AppFiles.Write(dst, bytes, out var writeError))
-        {
-            Log.Info($"privacy page: {name} could not be written to the data folder ({writeError})");
-            return;
-        }
-        Log.Info($"privacy page: {name} copied to the data folder");
     }
 
     /// <summary>The web view lies outside the popup: when the popup goes some other way, it goes too.</summary>

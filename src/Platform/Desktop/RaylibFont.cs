@@ -62,6 +62,9 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     public Vector2 Measure(string text, float size, FontStyle style) => Page.Measure(text, size, style);
 
+    // The page faces are loaded with the window (see DesktopWindow), so this never loads a font off its thread.
+    public bool PageMeasureOnAnyThread => _page is not null;
+
     public static float Spacing(float size) => size * 0.02f;
 
     public void Dispose()

@@ -28,13 +28,16 @@ internal sealed class RaylibPageFonts : IDisposable
 
     private readonly Font[] _faces = new Font[4];
     private readonly bool[] _owned = new bool[4];
+    private readonly RaylibGlyphAdvances[] _advances = new RaylibGlyphAdvances[4];
 
     public RaylibPageFonts(Font fallback, GameLog log)
     {
         var codepoints = RaylibFont.Codepoints();
+        var fallbackAdvances = new RaylibGlyphAdvances(fallback);
         for (var i = 0; i < _faces.Length; i++)
         {
             _faces[i] = fallback;
+            _advances[i] = fallbackAdvances;
             var path = Candidates[i].SelectMany(name => Folders.Select(f => Path.Combine(f, name))).FirstOrDefault(File.Exists);
             if (path is null)
             {
@@ -49,14 +52,16 @@ internal sealed class RaylibPageFonts : IDisposable
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             _faces[i] = font;
             _owned[i] = true;
+            _advances[i] = new RaylibGlyphAdvances(font);
         }
     }
 
     public Font For(FontStyle style) => _faces[(int)style & 3];
 
-    public Vector2 Measure(string text, float size, FontStyle style) => Raylib.MeasureTextEx(For(style), text, size, Spacing(size));
+    /// <summary>Safe on any thread: measured from advances copied out of the native fonts when they loaded.</summary>
+    public Vector2 Measure(string text, float size, FontStyle style) => new(_advances[(int)style & 3].Width(text, size), size);
 
-    /// <summary>Page text keeps the face's own letter spacing; measuring and drawing both use this.</summary>
+    /// <summary>Page text keeps the face's own letter spacing (no extra), which the measure above assumes.</summary>
     public static float Spacing(float size) => 0f;
 
     public void Dispose()

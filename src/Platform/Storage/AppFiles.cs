@@ -54,4 +54,11 @@ public static class AppFiles
     }
 
     public static bool Exists(string path) => File.Exists(path);
+
+    /// <summary><see cref="Read"/> in the background.</summary>
+    public static FileJob ReadInBackground(string path) => new(() => (Read(path, out var error), error));
+
+    /// <summary><see cref="Write"/> in the background.</summary>
+    public static FileJob WriteInBackground(string path, byte[] bytes) =>
+        new(() => Write(path, bytes, out var error) ? (bytes, null) : (null, error ?? "not written"));
 }

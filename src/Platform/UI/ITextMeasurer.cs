@@ -10,6 +10,12 @@ public interface ITextMeasurer
 
     /// <summary>Size of a plain text in one face of the page font; the interface font where no page font is loaded.</summary>
     Vector2 Measure(string text, float size, FontStyle style) => Measure(text, size);
+
+    /// <summary>
+    /// Whether the page-font measure may be called from a background thread, so a web page can be laid out
+    /// off the main thread; otherwise pages are laid out on the main thread.
+    /// </summary>
+    bool PageMeasureOnAnyThread => false;
 }
 
 /// <summary>Headless measure: a fixed advance per character, close enough for layout in tests.</summary>
@@ -20,4 +26,6 @@ public sealed class ApproximateTextMeasurer : ITextMeasurer
     // Bold letters are wider, which a layout test of a bold run can see.
     public Vector2 Measure(string text, float size, FontStyle style) =>
         new(text.Length * size * ((style & FontStyle.Bold) != 0 ? 0.6f : 0.52f), size);
+
+    public bool PageMeasureOnAnyThread => true;
 }

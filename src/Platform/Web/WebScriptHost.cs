@@ -10,7 +10,8 @@ namespace HordeDay.Platform.Web;
 /// statement count, call depth and memory, so a runaway script costs one short stall and a log line, never a
 /// hung frame. What the page gets: <c>navigator.userAgent</c>, <c>console.log</c>, load listeners and the
 /// bridge <c>webViewBridge.postMessage(text)</c>, which hands a string to the app.
-/// Runs on the main thread only; the app sees posted messages through <see cref="TakeMessages"/>.
+/// Used by one thread at a time (a page's scripts first run in the background, with its parsing; the app's
+/// evaluations then run on the main thread); the app sees posted messages through <see cref="TakeMessages"/>.
 /// </summary>
 public sealed class WebScriptHost : IDisposable
 {
@@ -52,7 +53,7 @@ public sealed class WebScriptHost : IDisposable
 
     private readonly Engine _engine;
     private readonly List<string> _messages = new();
-    private readonly Action<string> _log;
+    private Action<string> _log;
 
     public WebScriptHost(string userAgent, string pageAddress, string title, Action<string> log)
     {
@@ -77,6 +78,9 @@ public sealed class WebScriptHost : IDisposable
         }));
         _engine.Execute(Prelude, "prelude");
     }
+
+    /// <summary>Where the page's console lines and script errors go from now on.</summary>
+    public void LogTo(Action<string> log) => _log = log;
 
     /// <summary>Runs one script; an error or a limit hit is logged with the script's name and the page goes on.</summary>
     public bool Run(string code, string source)

@@ -11,6 +11,7 @@ namespace HordeDay.Platform.Web;
 public sealed class WebViewHost : IPreUpdateSystem, IWebHttpSource
 {
     private readonly ConcurrentQueue<(Uri Address, TaskCompletionSource<WebResource> Reply, CancellationToken Cancel)> _asked = new();
+    private readonly AutoResetEvent _askedSignal = new(false);
     private World _world = null!;
     private IWebHttpSource? _http;
 
@@ -30,8 +31,16 @@ public sealed class WebViewHost : IPreUpdateSystem, IWebHttpSource
         // Continuations run off the main thread: the page's parsing must not land inside a frame.
         var reply = new TaskCompletionSource<WebResource>(TaskCreationOptions.RunContinuationsAsynchronously);
         _asked.Enqueue((address, reply, cancel));
+        _askedSignal.Set();
         return reply.Task;
     }
+
+    /// <summary>
+    /// Blocks until <paramref name="work"/> has ended or a load has asked for a web address that only the next
+    /// frame can send; for tests that must not spin frames. False when the timeout passed first.
+    /// </summary>
+    internal bool WaitForWorkOrAsk(Task work, TimeSpan timeout) =>
+        !_asked.IsEmpty || WaitHandle.WaitAny(new[] { ((IAsyncResult)work).AsyncWaitHandle, _askedSignal }, timeout) != WaitHandle.WaitTimeout;
 
     void IPreUpdateSystem.PreUpdate()
     {

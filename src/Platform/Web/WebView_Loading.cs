@@ -6,7 +6,7 @@ public sealed partial class WebView
 {
     private readonly List<string> _messages = new();
     private CancellationTokenSource? _cancel;
-    private Task<WebPageFetcher.Outcome>? _fetch;
+    private Task<WebPagePreparation>? _fetch;
     private Uri? _loading;
     private string _loadingText = "";
     private bool _startedPending;
@@ -25,13 +25,20 @@ public sealed partial class WebView
 
     public WebPageContent? Content => _content;
 
-    /// <summary>The fetch of the load in progress, if any (tests wait on it instead of on the clock).</summary>
-    internal Task? PendingFetch => _fetch;
+    /// <summary>
+    /// Blocks until the load in progress has finished its background work or needs a frame to send a web
+    /// request (tests wait on this instead of spinning frames). True at once when nothing is loading.
+    /// </summary>
+    internal bool WaitForProgress(TimeSpan timeout) =>
+        _fetch is not { } fetch || World.GetSystem<WebViewHost>().WaitForWorkOrAsk(fetch, timeout);
 
-    /// <summary>Main-thread time of the last load's layout and of its scripts, in milliseconds.</summary>
+    /// <summary>Time the last load's layout and its scripts took (in the background, unless the measure forbids it).</summary>
     public double LastLayoutMilliseconds { get; private set; }
 
     public double LastScriptMilliseconds { get; private set; }
+
+    /// <summary>Main-thread time the last load took to take its prepared page in (the frame cost of a page opening).</summary>
+    public double LastAdoptMilliseconds { get; private set; }
 
     /// <summary>
     /// Starts loading an address ("file://", "http://", "https://"). The page shown so far goes blank at once;
@@ -54,7 +61,11 @@ public sealed partial class WebView
         _cancel = new CancellationTokenSource();
         var loader = new WebResourceLoader(World.GetSystem<WebViewHost>().Http);
         var token = _cancel.Token;
-        _fetch = Task.Run(() => WebPageFetcher.Fetch(loader, uri, token), token);
+        var userAgent = UserAgent;
+        var (width, _) = Column();
+        var measurer = World.GetSystem<UiSystem>().Measurer;
+        var layout = new WebPagePreparation.LayoutRequest(width, Zoom, measurer.PageMeasureOnAnyThread ? measurer : null);
+        _fetch = Task.Run(() => WebPagePreparation.Run(loader, uri, userAgent, layout, token), token);
     }
 
     private string? _failure;
@@ -85,7 +96,7 @@ public sealed partial class WebView
         DeliverMessages();
     }
 
-    private void Finish(Task<WebPageFetcher.Outcome> done)
+    private void Finish(Task<WebPagePreparation> done)
     {
         var address = _loadingText;
         if (done.IsCanceled)
@@ -97,7 +108,9 @@ public sealed partial class WebView
             Fail(address, done.Exception?.GetBaseException().Message ?? "load failed", 0);
             return;
         }
-        var outcome = done.Result;
+        var adopt = Stopwatch.StartNew();
+        var prepared = done.Result;
+        var outcome = prepared.Outcome;
         foreach (var note in outcome.Notes)
         {
             Log.Info($"web view: {note}");
@@ -108,17 +121,24 @@ public sealed partial class WebView
             return;
         }
         _content = outcome.Content;
-        LayOut();
-        var watch = Stopwatch.StartNew();
-        _scripts = new WebScriptHost(UserAgent, outcome.Content.Address.ToString(), outcome.Content.Title, Log.Info);
-        foreach (var script in outcome.Content.Scripts)
+        _layout = prepared.Layout;
+        LastLayoutMilliseconds = prepared.LayoutMilliseconds;
+        if (NeedsLayout())
         {
-            _scripts.Run(script.Code, script.Source);
+            // Laid out on this thread: the measure cannot run elsewhere, or the view changed size meanwhile.
+            LayOut();
         }
-        _scripts.FireLoad();
-        LastScriptMilliseconds = watch.Elapsed.TotalMilliseconds;
-        Log.Info($"web view: {address} laid out in {LastLayoutMilliseconds:0.0} ms ({_layout!.Boxes.Count} boxes), scripts {LastScriptMilliseconds:0.0} ms");
+        _scripts = prepared.Scripts;
+        foreach (var line in prepared.ScriptLog)
+        {
+            Log.Info(line);
+        }
+        _scripts!.LogTo(Log.Info);
+        LastScriptMilliseconds = prepared.ScriptMilliseconds;
         DeliverMessages();
+        LastAdoptMilliseconds = adopt.Elapsed.TotalMilliseconds;
+        Log.Info($"web view: {address} in: layout {LastLayoutMilliseconds:0.0} ms ({_layout!.Boxes.Count} boxes) and scripts " +
+            $"{LastScriptMilliseconds:0.0} ms in the background, {LastAdoptMilliseconds:0.0} ms on the main thread");
         Report(_onLoaded, address);
     }
 

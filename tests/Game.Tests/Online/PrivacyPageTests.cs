@@ -167,6 +167,40 @@ public class PrivacyPageTests
         Assert.Null(rig.View);
     }
 
+    [Fact]
+    public void The_shipped_page_says_what_leaves_how_to_rename_and_where_data_lives_and_is_drawn_inside_its_margins()
+    {
+        using var rig = new PrivacyRig();
+        rig.OpenConsentPage();
+        var view = rig.View!;
+        var layout = view.Layout!;
+        var headings = layout.Boxes.Where(b => b.Kind == WebBoxKind.Text && b.Block == "h2").Select(b => b.Text).ToList();
+        Assert.Equal(new[] { "What leaves this machine", "How to change your name", "Where your data lives", "Changing your mind" }, headings);
+        var words = string.Join(" ", layout.Texts());
+        foreach (var fact in new[] { "leaderboard name.", "region", "best score.", "--leaderboard URL", "--set PlayerName=YourNewName", "progress.db" })
+        {
+            Assert.Contains(fact, words);
+        }
+        var picture = Assert.Single(layout.Boxes, b => b.Kind == WebBoxKind.Image);
+        Assert.Equal(760, picture.Image!.Width);
+        Assert.True(layout.Height > view.Viewport.Height, "the page is longer than its view, so it scrolls");
+        Assert.Contains(PrivacyPopup.AddressLine(rig.World), rig.World.GetSystem<UiSystem>().VisibleTexts());
+        Assert.Contains(rig.Server.Address(""), PrivacyPopup.AddressLine(rig.World));
+
+        // Drawn between the bars, above the popup, in readable sizes; one wheel notch later still so.
+        foreach (var wheel in new[] { 0f, -1f })
+        {
+            rig.World.Input.SetMouse(view.Viewport.Center, wheel);
+            rig.World.Tick(1f / 60f);
+            var texts = rig.World.Gui.Commands.Where(c => c.Text is not null).ToList();
+            Assert.NotEmpty(texts);
+            Assert.All(rig.World.Gui.Commands, c => Assert.True(c.Overlay && c.Clip == view.Viewport));
+            Assert.All(texts, c => Assert.True(c.FontSize >= 16f, $"\"{c.Text}\" at {c.FontSize} px"));
+            Assert.All(texts, c => Assert.True(c.Rect.X >= 0 && c.Rect.Right <= rig.World.Screen.width, $"\"{c.Text}\" runs off the screen"));
+        }
+        Assert.Equal(WebView.WheelStep, view.ScrollY);
+    }
+
     private static SampleWebView OpenWith(PrivacyRig rig, string url)
     {
         rig.Client.ShowRanking();

@@ -59,22 +59,34 @@ internal sealed class PrivacyRig : IDisposable
         return page;
     }
 
-    /// <summary>Frames until the web view's load has reported and every request in flight is done; bounded.</summary>
+    /// <summary>
+    /// Frames until the page has copied its files, its web view's load has reported and every request in
+    /// flight is done. The copies and loads run in the background: the loop is bounded by a deadline.
+    /// </summary>
     public void Settle()
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
         do
         {
             World.Tick(1f / 60f);
-            foreach (var request in World.GetSystem<HttpService>().InFlight.ToList())
+            var inFlight = World.GetSystem<HttpService>().InFlight;
+            foreach (var request in inFlight.ToList())
             {
                 request.WaitForReply(TimeSpan.FromSeconds(5));
             }
-            View?.PendingFetch?.Wait(TimeSpan.FromSeconds(5));
+            Page?.PendingFile?.WaitForResult(TimeSpan.FromSeconds(5));
+            if (inFlight.Count == 0)
+            {
+                // A reply already in is only handed on by the next frame: wait on the load only when none is.
+                View?.WaitForProgress(TimeSpan.FromSeconds(5));
+            }
         }
-        while ((View?.IsLoading == true || World.GetSystem<HttpService>().InFlight.Count > 0) && DateTime.UtcNow < deadline);
+        while ((PageLoading || World.GetSystem<HttpService>().InFlight.Count > 0) && DateTime.UtcNow < deadline);
         World.Tick(1f / 60f);
     }
+
+    /// <summary>A privacy page is open and its web view has not yet reported its load.</summary>
+    private bool PageLoading => Page is not null && (View is null || View.Address.Length == 0 || View.IsLoading);
 
     public List<string> LinesSoFar()
     {

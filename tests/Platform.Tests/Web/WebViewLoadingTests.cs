@@ -169,11 +169,16 @@ public class WebViewLoadingTests
         while (rig.View.IsLoading && DateTime.UtcNow < deadline)
         {
             rig.World.Tick(1f / 60f);
-            foreach (var request in rig.World.GetSystem<HttpService>().InFlight.ToList())
+            var inFlight = rig.World.GetSystem<HttpService>().InFlight;
+            foreach (var request in inFlight.ToList())
             {
                 request.WaitForReply(TimeSpan.FromSeconds(5));
             }
-            rig.View.PendingFetch?.Wait(TimeSpan.FromMilliseconds(20));
+            if (inFlight.Count == 0)
+            {
+                // A reply already in is only handed on by the next frame: wait on the load only when none is.
+                rig.View.WaitForProgress(TimeSpan.FromSeconds(5));
+            }
         }
         Assert.False(rig.View.IsLoading, "the load never reported");
         rig.World.Tick(1f / 60f);

@@ -55,7 +55,7 @@ internal sealed class WebViewRig : IDisposable
     {
         for (var i = 0; i < 50 && View.IsLoading; i++)
         {
-            View.PendingFetch?.Wait(TimeSpan.FromSeconds(10));
+            View.WaitForProgress(TimeSpan.FromSeconds(10));
             World.Tick(1f / 60f);
         }
         Assert.False(View.IsLoading, "the load never reported");
