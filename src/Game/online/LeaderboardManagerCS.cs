@@ -34,7 +34,7 @@ public sealed partial class LeaderboardManagerCS : Behaviour
     public int AcceptedPrivacy;
     public Action? OnFinishedGetRanking;
 
-    /// <summary>The server's base address, read from the run's settings when the client loads.</summary>
+    /// <summary>The server's base address from the run's settings; empty when none is set.</summary>
     private string BaseAddress => World.GetSystem<LeaderboardSettings>().BaseAddress ?? "";
 
     protected override void Awake()
