@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|kill-trials] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|kill-trials] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -28,12 +28,17 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "ranking":
+                return RankingBench.Run(options);
+            case "webview":
+                WebViewBench.Run(options);
+                return 0;
             case "kill-trials":
                 return KillTrials.Run(options);
             case "outcome-writer":
                 return KillTrials.Write(args[1]);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play or kill-trials");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, webview or kill-trials");
                 return 2;
         }
     }
@@ -59,6 +64,7 @@ public sealed class BenchOptions
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public bool Window { get; private set; }
     public int Trials { get; private set; } = 100;
 
     public static BenchOptions Parse(string[] args)
@@ -84,6 +90,7 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--window": o.Window = true; break;
                 case "--trials": o.Trials = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
