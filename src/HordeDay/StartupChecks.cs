@@ -112,7 +112,8 @@ internal static class StartupChecks
             {
                 return null;
             }
-            if (PathInspector.KindOf(at) is var kind and not PathKind.Missing)
+            // A folder made since the test above (another game starting at the same moment) is no problem.
+            if (PathInspector.KindOf(at) is var kind and not (PathKind.Missing or PathKind.Directory))
             {
                 return at == folder && !nameItself
                     ? $"it is {KindText(kind)}, not a folder"
