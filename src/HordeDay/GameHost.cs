@@ -70,6 +70,7 @@ internal sealed class GameHost : IDisposable
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
         GameContent.Install(world);
         world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
+        world.GetSystem<HordeDay.Game.GameSettings>().Developer = _options.Developer;
         return world;
     }
 
