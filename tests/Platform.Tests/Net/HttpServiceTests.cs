@@ -218,7 +218,7 @@ public class HttpServiceTests
         {
             for (var i = 0; i < 200; i++)
             {
-                http.Pump();
+                world.Tick(1f / 60f);
             }
         }
         Frames();
