@@ -14,6 +14,13 @@ internal static class RaylibInput
         {
             input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         }
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+            {
+                input.AddTypedText(char.ConvertFromUtf32(c));
+            }
+        }
         input.SetMouse(Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
         input.SetMouseButton(Platform.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(Platform.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));

@@ -1,4 +1,5 @@
 using HordeDay.Game.Menu;
+using HordeDay.Game.Services;
 
 namespace HordeDay.Game.Content;
 
@@ -9,6 +10,8 @@ namespace HordeDay.Game.Content;
 /// </summary>
 public static class MenuHud
 {
+    public const string ChangeNameButton = "btnChangeName";
+
     private static readonly Vector2 TopLeft = new(0, 0);
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = MenuUi.Centre;
@@ -116,6 +119,7 @@ public static class MenuHud
         var left = new Vector2(0, 1);
         MenuUi.IconButton(w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night, left, left, new Vector2(36, -118), new Vector2(220, 56), menu.OnClickWatchIntro);
         MenuUi.IconButton(w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, left, left, new Vector2(36, -46), new Vector2(220, 56), menu.OnClickDemo);
+        MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, left, left, new Vector2(36, -190), new Vector2(220, 56), static () => QuorviMaster.Instance?.AuthenticateUser());
     }
 
     private static void Success(World w, Transform root, mainManage menu)
