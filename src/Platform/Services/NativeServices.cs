@@ -34,6 +34,9 @@ public sealed class NativeServices : IWorldSystem, IPreUpdateSystem
     public void Initialize(World world)
     {
         World = world;
+        // Dialogs and toasts make interface objects from inside the frame's input pass; the interface system
+        // must exist before then, since systems cannot be added while that pass runs.
+        world.GetSystem<UiSystem>();
         Dialogs = new DialogService(world);
         Toasts = new ToastService(world);
         Links = new LinkService(this);
