@@ -1,4 +1,5 @@
 using HordeDay.Game.Content;
+using HordeDay.Game.Online;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
 
@@ -28,15 +29,67 @@ public class SignInTests
     }
 
     [Fact]
+    public void A_sign_in_with_consent_uploads_the_best_under_the_new_name_before_the_name_is_stored()
+    {
+        var f = new ServicesFixture(store: s =>
+        {
+            s.SetString("PlayerName", "Zed");
+            s.SetInt("AcceptedPrivacy", 1);
+            s.SetInt("SubmittedScore", 77);
+        });
+        var uploads = new List<(string Line, string StoredName)>();
+        f.World.Log.LineWritten += (_, line) =>
+        {
+            if (line.Contains("uploadscore.php?", StringComparison.Ordinal))
+            {
+                uploads.Add((line, f.World.Store.GetString("PlayerName")));
+            }
+        };
+        f.Master.AuthenticateUser();
+        f.World.Tick(1f / 60f);
+        f.Press(Key.Backspace);
+        f.Press(Key.Backspace);
+        f.Press(Key.Backspace);
+        f.Type("NightBiter");
+        f.Press(Key.Enter);
+
+        var (line, storedThen) = Assert.Single(uploads);
+        Assert.Contains("name=NightBiter&", line);
+        Assert.EndsWith("&score=77", line);
+        Assert.Equal("Zed", storedThen);
+        Assert.Equal("NightBiter", f.World.Store.GetString("PlayerName"));
+        Assert.Equal("NightBiter", LeaderboardManagerCS.Instance!.lName);
+    }
+
+    [Fact]
     public void A_cancelled_sign_in_changes_nothing()
     {
-        var f = new ServicesFixture(store: s => s.SetString("PlayerName", "Zed"));
+        var f = new ServicesFixture(store: s =>
+        {
+            s.SetString("PlayerName", "Zed");
+            s.SetInt("AcceptedPrivacy", 1);
+        });
+        var uploads = 0;
+        f.World.Log.LineWritten += (_, line) => uploads += line.Contains("uploadscore.php?", StringComparison.Ordinal) ? 1 : 0;
         f.Master.AuthenticateUser();
         f.World.Tick(1f / 60f);
         f.Type("dy");
         f.Press(Key.Escape);
         Assert.Equal("Zed", f.World.Store.GetString("PlayerName"));
+        Assert.Equal("Zed", LeaderboardManagerCS.Instance!.lName);
+        Assert.Equal(0, uploads);
         Assert.False(f.Master.IsAuthenticated());
+    }
+
+    [Fact]
+    public void The_ranking_popups_change_name_button_opens_the_sign_in()
+    {
+        var f = new ServicesFixture(store: s => s.SetInt("AcceptedPrivacy", 1));
+        LeaderboardManagerCS.Instance!.ShowRanking();
+        f.World.Tick(1f / 60f);
+        f.World.Find(RankingPopup.ChangeNameName)!.GetComponent<Button>()!.Click();
+        f.World.Tick(1f / 60f);
+        Assert.Equal(LocalGameService.PromptTitle, f.Services.Dialogs.Current?.Title);
     }
 
     [Fact]
