@@ -160,16 +160,20 @@ public sealed class DialogService
             _dialog = dialog;
             _root = ServiceUi.Layer(world, "dialog", ServiceUi.DialogLayer);
             ServiceUi.Backdrop(world, _root.Transform);
-            var height = 250f + dialog.Fields.Count * 70f;
+            var lines = dialog.Message.Split('\n');
+            var messageHeight = MathF.Max(40f, lines.Length * 30f);
+            var fieldsTop = 86f + messageHeight;
+            var height = fieldsTop + dialog.Fields.Count * 70f + 104f;
             var panel = ServiceUi.Element(world, "panel", _root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
             ServiceUi.Box(panel, ServiceUi.Panel, 18f);
             var top = new Vector2(0.5f, 0f);
             ServiceUi.Label(world, "title", panel.Transform, ServiceUi.Literal(dialog.Title), 34f, top, new Vector2(0, 22), new Vector2(width - 40, 44));
-            ServiceUi.Label(world, "message", panel.Transform, ServiceUi.Literal(dialog.Message), 24f, top, new Vector2(0, 74), new Vector2(width - 40, 64));
+            var message = ServiceUi.Label(world, "message", panel.Transform, ServiceUi.Literal(dialog.Message), 24f, top, new Vector2(0, 74), new Vector2(width - 40, messageHeight));
+            message.FontSize = ServiceUi.FittingSize(world, lines, 24f, width - 48f);
             for (var i = 0; i < dialog.Fields.Count; i++)
             {
                 var index = i;
-                var box = ServiceUi.Element(world, "field" + i, panel.Transform, top, new Vector2(0, 146 + i * 70), new Vector2(width - 80, 54));
+                var box = ServiceUi.Element(world, "field" + i, panel.Transform, top, new Vector2(0, fieldsTop + i * 70), new Vector2(width - 80, 54));
                 _fieldBoxes.Add(ServiceUi.Box(box, ServiceUi.FieldBack, 8f));
                 box.AddComponent<Button>().onClick = () => dialog.Focus = index;
                 _fieldTexts.Add(ServiceUi.Label(world, "text", box.Transform, "", 26f, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(width - 112, 54), TextAlign.Left));

@@ -21,7 +21,7 @@ public sealed class LinkService
             return true;
         }
         app.Clipboard.SetText(url);
-        _services.Toasts.Show($"No web browser could be opened. The address is on the clipboard: {url}", ToastLength.Long);
+        _services.Toasts.Show($"No web browser could be opened. The address is on the clipboard:\n{url}", ToastLength.Long);
         return false;
     }
 }

@@ -78,6 +78,25 @@ internal static class ServiceUi
         return b;
     }
 
+    /// <summary>The size at which the longest line fits <paramref name="room"/> (long lines are shrunk, not cut), 14 at least.</summary>
+    public static float FittingSize(World world, IReadOnlyList<string> lines, float size, float room)
+    {
+        var measurer = world.GetSystem<UiSystem>().Measurer;
+        var widest = lines.Count == 0 ? 0f : lines.Max(l => measurer.Measure(l, size).X);
+        return widest <= room ? size : MathF.Max(14f, size * room / widest);
+    }
+
+    /// <summary>A line no longer than <paramref name="max"/> characters: a longer one keeps its start and end around an ellipsis.</summary>
+    public static string Shorten(string line, int max)
+    {
+        if (line.Length <= max)
+        {
+            return line;
+        }
+        var head = (max - 1) * 2 / 3;
+        return line[..head] + "\u2026" + line[^(max - 1 - head)..];
+    }
+
     /// <summary>Text as a label must show it: a typed '&lt;' would otherwise open colour or size markup.</summary>
     public static string Literal(string text) => text.Replace('<', '\uFF1C');
 }

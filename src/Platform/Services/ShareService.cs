@@ -112,7 +112,7 @@ public sealed class ShareService
         }
         buttons.AddRange(networks.Select(static n => n.ToString()));
         var title = request.Target == ShareTarget.Composer ? $"Share on {request.Network}" : "Share";
-        var message = WebSharePages.Join(request.Text, request.Url) ?? "";
+        var message = string.Join("\n", new[] { request.Text, request.Url }.Where(static s => !string.IsNullOrEmpty(s)));
         if (picture is not null)
         {
             message = message.Length == 0 ? $"Picture: {Path.GetFileName(picture)}" : $"{message}\nPicture: {Path.GetFileName(picture)}";

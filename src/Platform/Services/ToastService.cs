@@ -19,7 +19,9 @@ public sealed class ToastService
     public const double LongSeconds = 3.5;
     private const double FadeIn = 0.15;
     private const double FadeOut = 0.4;
-    private const float Height = 56f;
+    private const float LineHeight = 30f;
+    private const float Width = 860f;
+    private const int LongestLine = 72;
     private const float Gap = 10f;
 
     private readonly World _world;
@@ -35,10 +37,14 @@ public sealed class ToastService
     {
         var seconds = length == ToastLength.Long ? LongSeconds : ShortSeconds;
         var layer = Layer();
-        var obj = ServiceUi.Element(_world, "toast", layer.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(860, Height));
-        var back = ServiceUi.Box(obj, ServiceUi.Panel, Height / 2f);
-        var label = ServiceUi.Label(_world, "text", obj.Transform, ServiceUi.Literal(text), 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(830, Height));
-        _toasts.Add(new Toast(text, seconds, _world.Time.UnscaledTime, obj, back, label));
+        // A long address is shown shortened in its middle; the whole of it is where the toast says (the clipboard, the log).
+        var lines = text.Split('\n').Select(static l => ServiceUi.Shorten(l, LongestLine)).ToArray();
+        var height = 26f + lines.Length * LineHeight;
+        var obj = ServiceUi.Element(_world, "toast", layer.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, height));
+        var back = ServiceUi.Box(obj, ServiceUi.Panel, 28f);
+        var label = ServiceUi.Label(_world, "text", obj.Transform, ServiceUi.Literal(string.Join("\n", lines)), 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 30, height));
+        label.FontSize = ServiceUi.FittingSize(_world, lines, 24f, Width - 40f);
+        _toasts.Add(new Toast(text, seconds, _world.Time.UnscaledTime, obj, back, label) { Height = height });
         _world.Log.Info($"toast: {text}");
         Update();
     }
@@ -58,11 +64,12 @@ public sealed class ToastService
                 _toasts.RemoveAt(i);
             }
         }
-        for (var i = 0; i < _toasts.Count; i++)
+        var bottom = -40f;
+        for (var i = _toasts.Count - 1; i >= 0; i--)
         {
             var t = _toasts[i];
-            var fromBottom = _toasts.Count - 1 - i;
-            t.Root.GetComponent<UiRect>()!.Position = new Vector2(0, -40 - fromBottom * (Height + Gap));
+            t.Root.GetComponent<UiRect>()!.Position = new Vector2(0, bottom);
+            bottom -= t.Height + Gap;
             var age = now - t.Shown;
             t.Alpha = (float)Math.Clamp(Math.Min(age / FadeIn, (t.Seconds - age) / FadeOut), 0.0, 1.0);
             t.Back.Color = ServiceUi.Panel with { A = ServiceUi.Panel.A * t.Alpha };
@@ -95,6 +102,8 @@ public sealed class ToastService
         public string Text { get; }
         public double Seconds { get; }
         public double Shown { get; }
+
+        internal float Height { get; init; }
 
         /// <summary>How opaque it is now: rises at first, falls in its last moments.</summary>
         public float Alpha { get; internal set; }

@@ -11,24 +11,16 @@ public class QuorviMasterTests
     private const RuntimePlatform Other = RuntimePlatform.Other;
 
     [Theory]
-    [InlineData(IPhone, ServiceLinks.MarketIPhone)]
-    [InlineData(Android, ServiceLinks.MarketAndroid)]
-    [InlineData(Other, null)]
-    public void RateUs_opens_the_platforms_store_page_and_nothing_elsewhere(RuntimePlatform platform, string? page)
+    [InlineData(nameof(QuorviMaster.RateUs), IPhone, ServiceLinks.MarketIPhone)]
+    [InlineData(nameof(QuorviMaster.RateUs), Android, ServiceLinks.MarketAndroid)]
+    [InlineData(nameof(QuorviMaster.RateUs), Other, null)]
+    [InlineData(nameof(QuorviMaster.MoreGames), IPhone, ServiceLinks.MoreGamesIPhone)]
+    [InlineData(nameof(QuorviMaster.MoreGames), Android, ServiceLinks.MoreGamesAndroid)]
+    [InlineData(nameof(QuorviMaster.MoreGames), Other, null)]
+    public void Store_links_open_the_platforms_page_and_nothing_elsewhere(string operation, RuntimePlatform platform, string? page)
     {
         var f = new ServicesFixture(platform);
-        f.Master.RateUs();
-        Assert.Equal(page is null ? Array.Empty<string>() : new[] { page }, f.Opener.Opened);
-    }
-
-    [Theory]
-    [InlineData(IPhone, ServiceLinks.MoreGamesIPhone)]
-    [InlineData(Android, ServiceLinks.MoreGamesAndroid)]
-    [InlineData(Other, null)]
-    public void MoreGames_opens_the_platforms_other_games_page_and_nothing_elsewhere(RuntimePlatform platform, string? page)
-    {
-        var f = new ServicesFixture(platform);
-        f.Master.MoreGames();
+        typeof(QuorviMaster).GetMethod(operation)!.Invoke(f.Master, null);
         Assert.Equal(page is null ? Array.Empty<string>() : new[] { page }, f.Opener.Opened);
     }
 
@@ -63,7 +55,7 @@ public class QuorviMasterTests
             Assert.Equal(HordeDay.Platform.LocalGameService.PromptTitle, f.Services.Dialogs.Current!.Title);
             f.Press(Key.Escape);
         }
-        Assert.Contains("Enjoy Quorvi Games " + link, f.World.GetSystem<UiSystem>().VisibleTexts().Select(RichText.Strip));
+        Assert.Contains("Enjoy Quorvi Games\n" + link, f.World.GetSystem<UiSystem>().VisibleTexts().Select(RichText.Strip));
     }
 
     [Theory]

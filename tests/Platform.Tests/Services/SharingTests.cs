@@ -30,7 +30,7 @@ public class SharingTests
         s.Tick();
         var dialog = s.Services.Dialogs.Current!;
         Assert.Equal(new[] { "Cancel", "Copy", "Facebook", "Twitter", "WhatsApp" }, dialog.Buttons);
-        Assert.Contains("Enjoy https://m.example/", s.VisibleTexts());
+        Assert.Contains("Enjoy\nhttps://m.example/", s.VisibleTexts());
         s.Press(Key.Enter); // Copy is the default
         Assert.Equal("Enjoy https://m.example/", s.World.App.Clipboard.GetText());
         Assert.Equal(new ShareResult(ShareOutcome.Shared, "clipboard"), results.Single());
