@@ -17,3 +17,19 @@ public sealed class NoUrlOpener : IUrlOpener
 
     public bool TryOpen(string url) => false;
 }
+
+/// <summary>An opener that hands every address to one action and counts it opened (tests and embedders).</summary>
+public sealed class ActionUrlOpener : IUrlOpener
+{
+    private readonly Action<string> _open;
+
+    public ActionUrlOpener(Action<string> open) => _open = open;
+
+    public bool CanOpen => true;
+
+    public bool TryOpen(string url)
+    {
+        _open(url);
+        return true;
+    }
+}
