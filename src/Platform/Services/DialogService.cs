@@ -10,9 +10,14 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class DialogService
 {
+    private const double RepeatDelay = 0.45;
+    private const double RepeatInterval = 0.04;
+
     private readonly World _world;
     private readonly Queue<ModalDialog> _waiting = new();
     private DialogView? _view;
+    private Key _repeating;
+    private double _repeatAt;
 
     internal DialogService(World world) => _world = world;
 
@@ -103,19 +108,19 @@ public sealed class DialogService
         {
             entry.Insert(input.TypedText);
         }
-        if (input.GetKeyDown(Key.Backspace))
+        if (Repeats(input, Key.Backspace))
         {
             entry.Backspace();
         }
-        if (input.GetKeyDown(Key.Delete))
+        if (Repeats(input, Key.Delete))
         {
             entry.Delete();
         }
-        if (input.GetKeyDown(Key.Left))
+        if (Repeats(input, Key.Left))
         {
             entry.MoveCaret(-1);
         }
-        if (input.GetKeyDown(Key.Right))
+        if (Repeats(input, Key.Right))
         {
             entry.MoveCaret(1);
         }
@@ -127,6 +132,27 @@ public sealed class DialogService
         {
             entry.End();
         }
+    }
+
+    /// <summary>
+    /// A press, then, while the key is held, repeats as a desktop text field does: the first after 0.45 s, then
+    /// 25 a second.
+    /// </summary>
+    private bool Repeats(InputState input, Key key)
+    {
+        var now = _world.Time.UnscaledTime;
+        if (input.GetKeyDown(key))
+        {
+            _repeating = key;
+            _repeatAt = now + RepeatDelay;
+            return true;
+        }
+        if (_repeating == key && input.GetKey(key) && now >= _repeatAt)
+        {
+            _repeatAt += RepeatInterval;
+            return true;
+        }
+        return false;
     }
 
     private void Present(ModalDialog dialog)

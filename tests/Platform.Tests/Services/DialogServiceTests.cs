@@ -71,6 +71,20 @@ public class DialogServiceTests
     }
 
     [Fact]
+    public void A_held_backspace_repeats_after_a_moment()
+    {
+        var (s, _) = Login();
+        s.Type("abcdefghijklmnopqrstuvwxyz");
+        s.World.Input.SetKey(Key.Backspace, true);
+        s.Tick(24); // 0.4 s: only the press itself
+        Assert.Equal(25, s.Services.Dialogs.Current!.Fields[0].Entry.Length);
+        s.Tick(30); // 0.5 s more: 25 a second once it repeats
+        s.World.Input.SetKey(Key.Backspace, false);
+        s.Tick();
+        Assert.InRange(s.Services.Dialogs.Current!.Fields[0].Entry.Length, 10, 15);
+    }
+
+    [Fact]
     public void Typed_markup_is_shown_as_typed()
     {
         var (s, _) = Login();

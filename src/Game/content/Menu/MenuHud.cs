@@ -48,6 +48,8 @@ public static class MenuHud
         UiKit.Label(w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, TopLeft, TopLeft, new Vector2(36, 18), new Vector2(420, 72), TextAlign.Left, UiKit.Accent);
         var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, TopLeft, TopLeft, new Vector2(38, 92), new Vector2(150, 40), 20);
         menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
+        // Beside the day: the name the leaderboard shows is the player's, so it is chosen from the menu's top.
+        MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92), new Vector2(210, 40), static () => QuorviMaster.Instance?.AuthenticateUser(), 22);
     }
 
     private static void Coins(World w, Transform root, mainManage menu)
@@ -120,7 +122,6 @@ public static class MenuHud
         var left = new Vector2(0, 1);
         MenuUi.IconButton(w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night, left, left, new Vector2(36, -118), new Vector2(220, 56), menu.OnClickWatchIntro);
         MenuUi.IconButton(w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, left, left, new Vector2(36, -46), new Vector2(220, 56), menu.OnClickDemo);
-        MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, left, left, new Vector2(36, -190), new Vector2(220, 56), static () => QuorviMaster.Instance?.AuthenticateUser());
     }
 
     private static void Success(World w, Transform root, mainManage menu)
