@@ -74,6 +74,7 @@ internal sealed class GameHost : IDisposable
         world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
         world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
+        world.GetSystem<HordeDay.Game.GameSettings>().Developer = _options.Developer;
         return world;
     }
 
