@@ -31,8 +31,7 @@ public static class Program
             case "ranking":
                 return RankingBench.Run(options);
             case "webview":
-                WebViewBench.Run(options);
-                return 0;
+                return WebViewBench.Run(options);
             case "kill-trials":
                 return KillTrials.Run(options);
             case "outcome-writer":
