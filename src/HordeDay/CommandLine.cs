@@ -19,7 +19,8 @@ internal static class CommandLine
                                 an integer when VALUE is one, else a string. Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
           --state-out FILE      at exit, write a JSON summary of the run
-          --autoplay            the autopilot plays the battles (through the same joystick and buttons)
+          --autoplay [PROFILE]  the autopilot plays the battles (through the same joystick and buttons);
+                                PROFILE is full (the default) or novice (plays like a first-day player)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
@@ -107,6 +108,15 @@ internal static class CommandLine
                 }
                 case "--autoplay":
                     o.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.AutoplayProfile = args[++i].ToLowerInvariant() switch
+                        {
+                            "full" => HordeDay.Game.AutoplayProfile.Full,
+                            "novice" => HordeDay.Game.AutoplayProfile.Novice,
+                            var v => throw new UsageException($"--autoplay takes full or novice, not \"{v}\""),
+                        };
+                    }
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

@@ -16,4 +16,5 @@ internal sealed class HostOptions
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
+    public HordeDay.Game.AutoplayProfile AutoplayProfile;
 }

@@ -21,6 +21,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "novice", "--headless" }, HordeDay.Game.AutoplayProfile.Novice)]
+    [InlineData(new[] { "--autoplay", "FULL" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "--headless" }, HordeDay.Game.AutoplayProfile.Full)]
+    public void The_autopilot_takes_an_optional_profile(string[] args, HordeDay.Game.AutoplayProfile profile)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
+    }
+
+    [Theory]
     [InlineData("--seconds", "abc", "--seconds takes a number")]
     [InlineData("--seconds", "-1", "--seconds takes a number")]
     [InlineData("--seconds", "NaN", "--seconds takes a number")]
@@ -28,6 +40,7 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--set takes KEY=VALUE")]
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
+    [InlineData("--autoplay", "expert", "--autoplay takes full or novice")]
     [InlineData("--bogus", null, "unknown option \"--bogus\"")]
     [InlineData("--scene", null, "--scene needs a value")]
     public void Bad_flags_say_what_is_wrong(string flag, string? value, string message)

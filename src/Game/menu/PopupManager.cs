@@ -18,6 +18,9 @@ public sealed class PopupManager : Behaviour
     /// <summary>A popup telling that a feature is on its way (the online ranking, until it is in the game).</summary>
     public SceneObject? ComingSoonTemplate;
 
+    /// <summary>The player's settings window.</summary>
+    public SceneObject? SettingsTemplate;
+
     protected override void Awake()
     {
         if (!ClaimSingleInstance(Instance))
@@ -36,6 +39,8 @@ public sealed class PopupManager : Behaviour
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
 
     public void OpenComingSoon() => OpenPopup(ComingSoonTemplate);
+
+    public void OpenSettings() => OpenPopup(SettingsTemplate);
 
     private void OpenPopup(SceneObject? template)
     {

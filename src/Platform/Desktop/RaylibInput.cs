@@ -14,6 +14,7 @@ internal static class RaylibInput
         {
             input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         }
+        input.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         input.SetMouse(Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
         input.SetMouseButton(Platform.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(Platform.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));

@@ -35,6 +35,17 @@ public sealed class InputState
 
     public bool PadConnected { get; private set; }
 
+    private bool _rawFocused = true;
+
+    /// <summary>Whether the game's window has the keyboard focus this frame (always, without a window).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Reports whether the window has the focus; read at the start of the next frame.</summary>
+    public void SetFocused(bool focused) => _rawFocused = focused;
+
     private Vector2 _rawMouse;
     private float _rawWheel;
     private Vector2 _rawStick;
@@ -140,6 +151,8 @@ public sealed class InputState
             _padPressed[i] = _padRaw[i] && !_padDown[i];
             _padDown[i] = _padRaw[i];
         }
+        FocusLost = Focused && !_rawFocused;
+        Focused = _rawFocused;
         MousePosition = _rawMouse;
         MouseWheel = _rawWheel;
         _rawWheel = 0f;

@@ -1,7 +1,10 @@
 namespace HordeDay.Platform;
 
-/// <summary>One thing drawn in the immediate-mode GUI pass.</summary>
-public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f);
+/// <summary>
+/// One thing drawn in the immediate-mode GUI pass. A texture is turned by <paramref name="Rotation"/>
+/// degrees (clockwise on screen) about the centre of its rectangle.
+/// </summary>
+public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f, float Rotation = 0f);
 
 /// <summary>
 /// Immediate-mode GUI: behaviours draw in their GUI hook, in screen pixels with the origin at the top-left
@@ -19,6 +22,10 @@ public sealed class Gui
     public void DrawTexture(RectF rect, Texture texture) => _commands.Add(new GuiCommand(rect, texture, Color.White));
 
     public void DrawTexture(RectF rect, Texture texture, Color tint) => _commands.Add(new GuiCommand(rect, texture, tint));
+
+    /// <summary>Draws a texture turned clockwise by <paramref name="degrees"/> about the rectangle's centre.</summary>
+    public void DrawTexture(RectF rect, Texture texture, Color tint, float degrees) =>
+        _commands.Add(new GuiCommand(rect, texture, tint, Rotation: degrees));
 
     public void Label(RectF rect, string text, float fontSize, Color color) => _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
 

@@ -114,6 +114,7 @@ public static class MenuHud
         MenuUi.IconButton(w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night, right, right, new Vector2(-30, -46), new Vector2(170, 56), menu.OnClickShare);
 
         var left = new Vector2(0, 1);
+        MenuUi.IconButton(w, "btnSettings", root, null, "Settings", MenuUi.Night, left, left, new Vector2(36, -190), new Vector2(220, 56), static () => PopupManager.Instance?.OpenSettings());
         MenuUi.IconButton(w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night, left, left, new Vector2(36, -118), new Vector2(220, 56), menu.OnClickWatchIntro);
         MenuUi.IconButton(w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, left, left, new Vector2(36, -46), new Vector2(220, 56), menu.OnClickDemo);
     }

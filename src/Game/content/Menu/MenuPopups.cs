@@ -31,6 +31,7 @@ public static class MenuPopups
         manager.GameOverTemplate = GameOver(w, root);
         manager.GamePauseTemplate = Pause(w, root);
         manager.ComingSoonTemplate = ComingSoon(w, root);
+        manager.SettingsTemplate = Settings(w, root);
         return manager;
     }
 
@@ -79,6 +80,15 @@ public static class MenuPopups
         Button(w, window, "btnResume", "Resume", UiKit.Accent.Scaled(0.8f), new Vector2(0, -200), popup.Close, top: true);
         Small(w, window, "btnSongs", null, "\u266A  Songs", new Vector2(-110, -60), static () => PopupManager.Instance?.OpenSongsMenu());
         Small(w, window, "btnRateUs", MenuIcons.Star, "Rate us", new Vector2(110, -60), static () => PopupManager.Instance?.OpenRateUs());
+        return root;
+    }
+
+    private static SceneObject Settings(World w, Transform parent)
+    {
+        var size = new Vector2(640, 150 + SettingsControls.Height);
+        var (root, popup, window) = Frame(w, parent, "Popup Settings", "Settings", UiKit.Accent, size);
+        SettingsControls.Build(w, window, 92);
+        _ = popup;
         return root;
     }
 
