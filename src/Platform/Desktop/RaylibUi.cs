@@ -9,6 +9,7 @@ internal sealed class RaylibUi : IDisposable
 {
     private readonly RaylibFont _font;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _order = new();
 
     public RaylibUi(RaylibFont font) => _font = font;
 
@@ -40,16 +41,39 @@ internal sealed class RaylibUi : IDisposable
 
     public void DrawGui(World world)
     {
-        foreach (var cmd in world.Gui.Commands)
+        var commands = world.Gui.Commands;
+        _order.Clear();
+        for (var i = 0; i < commands.Count; i++)
         {
-            if (cmd.Texture is { } tex)
+            if (commands[i].Depth > 0f)
             {
-                DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
+                _order.Add(i);
             }
-            else if (cmd.Text is { } text)
+        }
+        // Marks of the world first, far to near (ties in the order they came), then the overlay.
+        _order.Sort((a, b) => commands[a].Depth != commands[b].Depth ? commands[b].Depth.CompareTo(commands[a].Depth) : a.CompareTo(b));
+        foreach (var i in _order)
+        {
+            DrawCommand(commands[i]);
+        }
+        foreach (var cmd in commands)
+        {
+            if (cmd.Depth <= 0f)
             {
-                DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+                DrawCommand(cmd);
             }
+        }
+    }
+
+    private void DrawCommand(GuiCommand cmd)
+    {
+        if (cmd.Texture is { } tex)
+        {
+            DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
+        }
+        else if (cmd.Text is { } text)
+        {
+            DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
         }
     }
 

@@ -51,10 +51,11 @@ public static class MenuPopups
 
     private static SceneObject Songs(World w, Transform parent)
     {
-        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 690));
+        // Short enough that the corner X stays on a 720-pixel-high screen.
+        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 656));
         // The music and effects switches on top, then one row per song; the corner X closes the window.
-        SoundControls.Build(w, window, new Vector2(0, -200));
-        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(640, 420));
+        SoundControls.Build(w, window, new Vector2(0, -183));
+        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 214), new Vector2(640, 420));
         SongListView.Build(w, list.Transform);
         return root;
     }
