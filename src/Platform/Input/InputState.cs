@@ -36,6 +36,8 @@ public sealed class InputState
     public bool PadConnected { get; private set; }
 
     private bool _rawFocused = true;
+    private bool _focusReported;
+    private bool _focusSeen;
 
     /// <summary>Whether the game's window has the keyboard focus this frame (always, without a window).</summary>
     public bool Focused { get; private set; } = true;
@@ -44,7 +46,11 @@ public sealed class InputState
     public bool FocusLost { get; private set; }
 
     /// <summary>Reports whether the window has the focus; read at the start of the next frame.</summary>
-    public void SetFocused(bool focused) => _rawFocused = focused;
+    public void SetFocused(bool focused)
+    {
+        _rawFocused = focused;
+        _focusReported = true;
+    }
 
     private Vector2 _rawMouse;
     private float _rawWheel;
@@ -151,8 +157,10 @@ public sealed class InputState
             _padPressed[i] = _padRaw[i] && !_padDown[i];
             _padDown[i] = _padRaw[i];
         }
-        FocusLost = Focused && !_rawFocused;
+        // A window that opens without the focus has not lost it: only a change after the first report counts.
+        FocusLost = _focusSeen && Focused && !_rawFocused;
         Focused = _rawFocused;
+        _focusSeen |= _focusReported;
         MousePosition = _rawMouse;
         MouseWheel = _rawWheel;
         _rawWheel = 0f;

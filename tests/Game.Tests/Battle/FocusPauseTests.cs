@@ -11,8 +11,11 @@ public class FocusPauseTests
 
     private static SceneObject PausePanel(BattleFixture f) => f.World.FindObjectOfType<BattleHotkeys>()!.pausePanel!;
 
+    /// <summary>The window reports the focus every frame, as the desktop one does: had, then lost.</summary>
     private static void LoseFocus(World world)
     {
+        world.Input.SetFocused(true);
+        world.Tick(Frame);
         world.Input.SetFocused(false);
         world.Tick(Frame);
     }
@@ -44,6 +47,16 @@ public class FocusPauseTests
         Assert.Equal(1f, f.World.Time.timeScale);
         LoseFocus(f.World);
         Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_window_that_opens_without_the_focus_does_not_pause_the_battle()
+    {
+        var f = new BattleFixture();
+        f.World.Input.SetFocused(false);
+        f.World.RunFor(1f);
+        Assert.False(PausePanel(f).ActiveSelf);
+        Assert.Equal(1f, f.World.Time.timeScale);
     }
 
     [Fact]

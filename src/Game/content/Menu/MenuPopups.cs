@@ -86,7 +86,7 @@ public static class MenuPopups
 
     private static SceneObject Settings(World w, Transform parent)
     {
-        var size = new Vector2(640, 150 + SettingsControls.Height);
+        var size = new Vector2(640, 124 + SettingsControls.Height);
         var (root, popup, window) = Frame(w, parent, "Popup Settings", "Settings", UiKit.Accent, size);
         SettingsControls.Build(w, window, 92);
         _ = popup;
