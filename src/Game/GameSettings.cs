@@ -15,5 +15,8 @@ public sealed class GameSettings : IWorldSystem
     /// </summary>
     public bool FairStart { get; set; } = true;
 
+    /// <summary>The developer keys work (Delete wipes the saved progress, Insert adds coins in the menu).</summary>
+    public bool Developer { get; set; }
+
     public void Initialize(World world) { }
 }

@@ -24,6 +24,8 @@ internal static class CommandLine
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
+          --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
+                                which then start over), Insert adds 1000 coins (menu)
           --help                show this text
 
         Controls: mouse drag, WASD or arrow keys, or a gamepad's left stick steer the horde;
@@ -123,6 +125,9 @@ internal static class CommandLine
                     break;
                 case "--no-vsync":
                     o.NoVsync = true;
+                    break;
+                case "--developer":
+                    o.Developer = true;
                     break;
                 default:
                     throw new UsageException($"unknown option \"{arg}\" (see --help)");

@@ -67,6 +67,7 @@ internal sealed class GameHost : IDisposable
         var settings = world.GetSystem<HordeDay.Game.GameSettings>();
         settings.Autoplay = _options.Autoplay;
         settings.AutoplayProfile = _options.AutoplayProfile;
+        settings.Developer = _options.Developer;
         world.GetSystem<PlayerSettings>().Load();
         return world;
     }

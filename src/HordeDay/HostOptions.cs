@@ -17,4 +17,5 @@ internal sealed class HostOptions
     public bool Fullscreen;
     public bool Autoplay;
     public HordeDay.Game.AutoplayProfile AutoplayProfile;
+    public bool Developer;
 }

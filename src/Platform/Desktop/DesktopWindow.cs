@@ -38,6 +38,10 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         }
         // Escape belongs to the game (pause), not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (GlfwMouseHook.TryInstall() is { } why)
+        {
+            log.Info($"input: mouse buttons are read once a frame, a click shorter than a frame may be missed ({why})");
+        }
         Raylib.SetTargetFPS(60);
         var w = new DesktopWindow { _open = true };
         w._font = new RaylibFont(log, assetFolder);

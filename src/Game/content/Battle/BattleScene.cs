@@ -24,7 +24,7 @@ public static class BattleScene
         spatial.Track("Player");
 
         var level = Math.Max(1, world.Store.GetInt(ProgressKeys.Level));
-        var cityIndex = level < 26 ? level : 1 + level % 25;
+        var cityIndex = CityNames.ForLevel(level, world.Random);
         var layout = CityGenerator.Generate(cityIndex, world.Random.Range(0, int.MaxValue));
         CityBuilder.Build(world, layout);
         BattleWorld.Setup(world, layout);
@@ -35,12 +35,16 @@ public static class BattleScene
         var controller = world.CreateObject("gameManage");
         controller.Tag = "gameManage";
         var gm = controller.AddComponent<gameManage>();
+        gm.CityIndex = cityIndex;
         gm.zombieColor = RivalKinds(early);
         // One entry serves every level (the controller caps its index at the last one).
         gm.zombieCountLevel = early is { RivalStart: > 0 } ? new[] { early.RivalStart } : Array.Empty<int>();
         gm.zombieObj = ZombieTemplates.For(world);
         gm.btnRecoverCD = BattleTuning.RecoverCD;
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
+        // The cues of every unit's animation states play on this one source (see BattleCues).
+        var cueSource = controller.AddComponent<AudioSource>();
+        cueSource.volume = BattleCues.Volume;
         controller.AddComponent<soundResources>();
         var spawner = controller.AddComponent<create>();
         spawner.createCD = BattleTuning.CreateCD;
