@@ -76,6 +76,35 @@ public class HordeGuideTests
         Assert.True(guide.mapShown);
     }
 
+    [Fact]
+    public void A_rivals_floating_name_keeps_a_readable_suffix_and_stays_over_its_growing_leader()
+    {
+        var f = new BattleFixture(1, s => s.SetInt("level", 2));
+        f.World.RunFor(0.5f);
+        var rival = f.Gm.Rivals[0];
+        var text = rival.nameObj!.Transform.Find("nameText")!.SceneObject.GetComponent<TextMesh>()!;
+        var runs = RichText.Parse(text.text, text.color, 30f, 30f * text.MinMarkupScale);
+        Assert.True(runs.Min(r => r.Size) >= 0.6f * 30f - 1e-3f);
+
+        var cam = Cam(f);
+        float ScreenGap()
+        {
+            var leader = cam.WorldToScreenPoint(rival.Transform.Position);
+            var label = cam.WorldToScreenPoint(text.Transform.Position);
+            return label.Y - leader.Y; // up on screen
+        }
+        rival.target = null;
+        f.World.Tick(Frame);
+        var small = ScreenGap();
+        for (var i = 0; i < 25; i++)
+        {
+            rival.zombieAdd();
+        }
+        f.World.Tick(Frame);
+        Assert.Equal(3f, rival.Transform.LocalScale.Z);
+        Assert.True(ScreenGap() >= small * 0.95f, $"the label sank from {small} to {ScreenGap()} pixels above its leader");
+    }
+
     [Theory]
     [InlineData(640f, 360f, 1f, 0f, 1246f, 360f)]
     [InlineData(640f, 360f, 0f, -1f, 640f, 34f)]
