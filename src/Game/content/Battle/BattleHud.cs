@@ -133,8 +133,8 @@ public static class BattleHud
 
     private static SceneObject Hint(World w, Transform root, string name, string text, Vector2 at)
     {
-        var back = UiKit.Box(w, name, root, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(660, 42), 12);
-        UiKit.Label(w, "text", back.Transform, text, 22, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(650, 40), color: UiKit.Cream);
+        var back = UiKit.Box(w, name, root, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(790, 42), 12);
+        UiKit.Label(w, "text", back.Transform, text, 22, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 40), color: UiKit.Cream);
         back.SceneObject.SetActive(false);
         return back.SceneObject;
     }
