@@ -15,9 +15,6 @@ public sealed class PopupManager : Behaviour
     public SceneObject? GameOverTemplate;
     public SceneObject? GamePauseTemplate;
 
-    /// <summary>A popup telling that a feature is on its way (the online ranking, until it is in the game).</summary>
-    public SceneObject? ComingSoonTemplate;
-
     /// <summary>The player's settings window.</summary>
     public SceneObject? SettingsTemplate;
 
@@ -37,8 +34,6 @@ public sealed class PopupManager : Behaviour
     public void OpenGameOver() => OpenPopup(GameOverTemplate);
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
-
-    public void OpenComingSoon() => OpenPopup(ComingSoonTemplate);
 
     public void OpenSettings() => OpenPopup(SettingsTemplate);
 

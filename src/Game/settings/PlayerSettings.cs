@@ -11,7 +11,7 @@ namespace HordeDay.Game.Settings;
 /// </summary>
 public sealed class PlayerSettings : IWorldSystem
 {
-    public const string FileName = "settings.json";
+    public const string FileName = "player-settings.json";
 
     public const string MusicVolumeKey = "musicVolume";
     public const string EffectsVolumeKey = "effectsVolume";

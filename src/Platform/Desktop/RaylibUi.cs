@@ -39,41 +39,64 @@ internal sealed class RaylibUi : IDisposable
         }
     }
 
-    public void DrawGui(World world)
+    /// <summary>The GUI commands that lie below the canvases.</summary>
+    public void DrawGui(World world) => DrawGuiLayer(world, overlay: false);
+
+    /// <summary>The GUI commands laid over the canvases (a web view above the popup that holds it).</summary>
+    public void DrawGuiOverlay(World world) => DrawGuiLayer(world, overlay: true);
+
+    private void DrawGuiLayer(World world, bool overlay)
     {
         var commands = world.Gui.Commands;
         _order.Clear();
         for (var i = 0; i < commands.Count; i++)
         {
-            if (commands[i].Depth > 0f)
+            if (commands[i].Overlay == overlay)
             {
                 _order.Add(i);
             }
         }
-        // Marks of the world first, far to near (ties in the order they came), then the overlay.
-        _order.Sort((a, b) => commands[a].Depth != commands[b].Depth ? commands[b].Depth.CompareTo(commands[a].Depth) : a.CompareTo(b));
+        // Marks of the world first, far to near, then the rest in the order they came.
+        _order.Sort((a, b) =>
+        {
+            var da = commands[a].Depth;
+            var db = commands[b].Depth;
+            return da != db ? db.CompareTo(da) : a.CompareTo(b);
+        });
+        RectF? clip = null;
         foreach (var i in _order)
         {
-            DrawCommand(commands[i]);
-        }
-        foreach (var cmd in commands)
-        {
-            if (cmd.Depth <= 0f)
+            var cmd = commands[i];
+            if (cmd.Clip != clip)
             {
-                DrawCommand(cmd);
+                // Scissor changes flush the batch, so runs of commands with one clip share a single change.
+                if (clip is not null)
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = cmd.Clip;
+                if (clip is { } c)
+                {
+                    Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
+            if (cmd.Texture is { } tex)
+            {
+                DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
+            }
+            else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
+            {
+                var size = cmd.FontSize;
+                Raylib.DrawTextEx(_font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size, RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
+            }
+            else if (cmd.Text is { } label)
+            {
+                DrawRuns(RichText.Parse(label, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
             }
         }
-    }
-
-    private void DrawCommand(GuiCommand cmd)
-    {
-        if (cmd.Texture is { } tex)
+        if (clip is not null)
         {
-            DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
-        }
-        else if (cmd.Text is { } text)
-        {
-            DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+            Raylib.EndScissorMode();
         }
     }
 
@@ -117,7 +140,7 @@ internal sealed class RaylibUi : IDisposable
         }
         if (img.Texture is { } tex)
         {
-            DrawTexture(tex, r, color);
+            DrawTexture(tex, r, color, UiTurn(img.Transform));
         }
         else if (img.CornerRadius > 0f)
         {
@@ -244,7 +267,17 @@ internal sealed class RaylibUi : IDisposable
         return lines;
     }
 
-    private void DrawTexture(Texture tex, RectF r, Color tint, float rotation = 0f)
+    /// <summary>
+    /// How far an image is turned on screen, in degrees clockwise: its own local turn about Z (a spinner), which
+    /// counts counter-clockwise as seen by the player, as a Z turn does with Y up.
+    /// </summary>
+    private static float UiTurn(Transform t)
+    {
+        var q = t.LocalRotation;
+        return q.Z == 0f ? 0f : -MathX.ToEulerDegrees(q).Z;
+    }
+
+    private void DrawTexture(Texture tex, RectF r, Color tint, float turn = 0f)
     {
         if (!_textures.TryGetValue(tex, out var gpu))
         {
@@ -252,29 +285,35 @@ internal sealed class RaylibUi : IDisposable
             _textures[tex] = gpu;
         }
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        if (rotation == 0f)
+        if (turn != 0f)
         {
-            Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
+            var half = new Vector2(r.Width / 2f, r.Height / 2f);
+            var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
+            Raylib.DrawTexturePro(gpu, src, dest, half, turn, RaylibScene3D.ToRaylib(tint));
             return;
         }
-        // Turned textures are placed by their centre, which stays where the rectangle's centre is.
-        var half = new Vector2(r.Width, r.Height) * 0.5f;
-        var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
-        Raylib.DrawTexturePro(gpu, src, dest, half, rotation, RaylibScene3D.ToRaylib(tint));
+        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
     }
 
-    private static Texture2D Upload(Texture tex)
+    private static unsafe Texture2D Upload(Texture tex)
     {
-        var image = Raylib.GenImageColor(tex.Width, tex.Height, new RColor(0, 0, 0, 0));
-        for (var y = 0; y < tex.Height; y++)
+        // One copy into packed bytes, handed to the card in one call: a page picture has a few hundred
+        // thousand pixels, too many for a native call per pixel inside a frame.
+        var bytes = new byte[tex.Width * tex.Height * 4];
+        for (var i = 0; i < tex.Pixels.Length; i++)
         {
-            for (var x = 0; x < tex.Width; x++)
-            {
-                Raylib.ImageDrawPixel(ref image, x, y, RaylibScene3D.ToRaylib(tex.Pixels[y * tex.Width + x]));
-            }
+            var (r, g, b, a) = tex.Pixels[i].ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
         }
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Texture2D gpu;
+        fixed (byte* data = bytes)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }

@@ -30,7 +30,6 @@ public static class MenuPopups
         manager.SongsTemplate = Songs(w, root);
         manager.GameOverTemplate = GameOver(w, root);
         manager.GamePauseTemplate = Pause(w, root);
-        manager.ComingSoonTemplate = ComingSoon(w, root);
         manager.SettingsTemplate = Settings(w, root);
         return manager;
     }
@@ -90,15 +89,6 @@ public static class MenuPopups
         var (root, popup, window) = Frame(w, parent, "Popup Settings", "Settings", UiKit.Accent, size);
         SettingsControls.Build(w, window, 92);
         _ = popup;
-        return root;
-    }
-
-    private static SceneObject ComingSoon(World w, Transform parent)
-    {
-        var (root, popup, window) = Frame(w, parent, "Popup ComingSoon", "Ranking", UiKit.Accent);
-        MenuUi.Icon(w, "podium", window, MenuIcons.Podium, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 145), 96);
-        Body(w, window, "The online ranking is coming soon.\nKeep biting: your best score is kept.", 222);
-        Button(w, window, "btnOk", "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0, -36), popup.Close);
         return root;
     }
 
