@@ -50,12 +50,13 @@ public sealed class PlayerSettings : IWorldSystem
 
     /// <summary>
     /// Reads the file in the data folder and keeps writing there from now on (until then changes stay in
-    /// memory); a missing or broken file, or a bad value in it, leaves the defaults with a warning.
+    /// memory); a broken file, or a bad value in it, leaves the defaults with a warning, a missing one
+    /// (the first run) with a note in the log.
     /// </summary>
     public void Load()
     {
         FilePath = Path.Combine(_world.App.DataFolder, FileName);
-        var values = SettingsFile.Load(FilePath, _world.Log.Warning);
+        var values = SettingsFile.Load(FilePath, _world.Log.Warning, _world.Log.Info);
         _music = ReadVolume(values, MusicVolumeKey, _music);
         _effects = ReadVolume(values, EffectsVolumeKey, _effects);
         _fullscreen = ReadFlag(values, FullscreenKey, _fullscreen);

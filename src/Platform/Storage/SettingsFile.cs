@@ -5,18 +5,21 @@ namespace HordeDay.Platform;
 
 /// <summary>
 /// A small file of named settings: one JSON object of strings, numbers and booleans. Reading never fails:
-/// a missing or unreadable file gives no values and one warning line; writing goes through a temporary file
+/// a missing or unreadable file gives no values and one line in the log; writing goes through a temporary file
 /// moved into place, so a crash mid-write leaves the old file whole.
 /// </summary>
 public static class SettingsFile
 {
-    /// <summary>The values of the file at <paramref name="path"/>, as invariant text; empty when it cannot be read.</summary>
-    public static Dictionary<string, string> Load(string path, Action<string> warn)
+    /// <summary>
+    /// The values of the file at <paramref name="path"/>, as invariant text; empty when it cannot be read
+    /// (a warning) or is not there yet (a plain note: every first run starts that way).
+    /// </summary>
+    public static Dictionary<string, string> Load(string path, Action<string> warn, Action<string> note)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         if (!File.Exists(path))
         {
-            warn($"settings: no file at {path} yet; using the defaults");
+            note($"settings: no file at {path} yet; using the defaults");
             return values;
         }
         try

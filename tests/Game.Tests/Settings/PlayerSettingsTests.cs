@@ -12,15 +12,22 @@ public sealed class PlayerSettingsTests : IDisposable
 
     private string FilePath => Path.Combine(_folder, PlayerSettings.FileName);
 
+    private readonly List<string> _notes = new();
+
     private (World World, PlayerSettings Settings, List<string> Warnings) Open()
     {
         var log = new GameLog { EchoToConsole = false };
         var warnings = new List<string>();
+        _notes.Clear();
         log.LineWritten += (level, line) =>
         {
             if (level == LogLevel.Warning)
             {
                 warnings.Add(line);
+            }
+            else if (line.Contains("settings:"))
+            {
+                _notes.Add(line);
             }
         };
         var world = new World(new WorldOptions { Seed = 1, Log = log, App = new AppEnvironment(_folder, _folder) });
@@ -34,7 +41,9 @@ public sealed class PlayerSettingsTests : IDisposable
     public void Settings_are_written_at_each_change_and_read_back_at_the_next_start()
     {
         var (_, first, warnings) = Open();
-        Assert.Single(warnings); // no file on the first run: the defaults, said once
+        // No file on the first run: the defaults, noted once in the log (a first run is no fault).
+        Assert.Empty(warnings);
+        Assert.Single(_notes);
         Assert.Equal((1f, 1f, false, true, true, false),
             (first.MusicVolume, first.EffectsVolume, first.Fullscreen, first.Vsync, first.PauseOnFocusLoss, first.ShowFrameRate));
 
