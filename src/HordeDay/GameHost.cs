@@ -164,7 +164,8 @@ internal sealed class GameHost : IDisposable
     private int RunWindow(World world)
     {
         var prefs = world.GetSystem<PlayerSettings>();
-        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", !_options.NoVsync && prefs.Vsync, _log, world.App.AssetFolder, out var error);
+        var vsync = !_options.NoVsync && prefs.Vsync;
+        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");

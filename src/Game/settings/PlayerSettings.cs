@@ -36,13 +36,21 @@ public sealed class PlayerSettings : IWorldSystem
 
     public float MusicVolume { get => _music; set => Set(ref _music, Math.Clamp(value, 0f, 1f), MusicVolumeKey); }
 
-    public float EffectsVolume { get => _effects; set => Set(ref _effects, Math.Clamp(value, 0f, 1f), EffectsVolumeKey); }
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => Set(ref _effects, Math.Clamp(value, 0f, 1f), EffectsVolumeKey);
+    }
 
     public bool Fullscreen { get => _fullscreen; set => Set(ref _fullscreen, value, FullscreenKey); }
 
     public bool Vsync { get => _vsync; set => Set(ref _vsync, value, VsyncKey); }
 
-    public bool PauseOnFocusLoss { get => _pauseOnFocusLoss; set => Set(ref _pauseOnFocusLoss, value, PauseOnFocusLossKey); }
+    public bool PauseOnFocusLoss
+    {
+        get => _pauseOnFocusLoss;
+        set => Set(ref _pauseOnFocusLoss, value, PauseOnFocusLossKey);
+    }
 
     public bool ShowFrameRate { get => _showFrameRate; set => Set(ref _showFrameRate, value, ShowFrameRateKey); }
 

@@ -1,6 +1,9 @@
 namespace HordeDay.Game.Settings;
 
-/// <summary>How an on/off switch of the interface shows its state: a green track with the knob at the right, or grey with it at the left.</summary>
+/// <summary>
+/// How an on/off switch of the interface shows its state: a green track with the knob at the right, or grey
+/// with it at the left.
+/// </summary>
 public static class SwitchLook
 {
     public const string OnCaption = "ON";
@@ -9,7 +12,8 @@ public static class SwitchLook
     public static readonly Color OnColor = new(0.30f, 0.62f, 0.38f);
     public static readonly Color OffColor = new(0.32f, 0.32f, 0.35f);
 
-    public static void Show(Image? track, UiRect? knob, Text? caption, bool on, Color? onColor = null, Color? offColor = null)
+    public static void Show(Image? track, UiRect? knob, Text? caption, bool on,
+        Color? onColor = null, Color? offColor = null)
     {
         if (track is not null)
         {

@@ -35,7 +35,8 @@ internal sealed class RaylibUi : IDisposable
             var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
             var runs = RichText.Parse(tm.text, tm.color, size, size * tm.MinMarkupScale);
             var at = new Vector2(p.X, h - p.Y) + tm.ScreenOffset;
-            DrawRuns(runs, new RectF(at.X - 400, at.Y - size, 800, size * 2), TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
+            var box = new RectF(at.X - 400, at.Y - size, 800, size * 2);
+            DrawRuns(runs, box, TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
         }
     }
 
@@ -206,7 +207,8 @@ internal sealed class RaylibUi : IDisposable
         }
         var scale = ui.CanvasScale;
         var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
-        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize, text.FontSize * text.MinMarkupScale);
+        var smallest = text.FontSize * text.MinMarkupScale;
+        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize, smallest);
         DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
     }
 

@@ -54,7 +54,9 @@ public static class SettingsFile
         return values;
     }
 
-    /// <summary>Writes the values as one JSON object (booleans and numbers as such); false with a warning when it cannot.</summary>
+    /// <summary>
+    /// Writes the values as one JSON object (booleans and numbers as such); false with a warning when it cannot.
+    /// </summary>
     public static bool Save(string path, IReadOnlyDictionary<string, object> values, Action<string> warn)
     {
         var temp = path + ".tmp";

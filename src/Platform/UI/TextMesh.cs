@@ -17,7 +17,9 @@ public sealed class TextMesh : Component
     /// </summary>
     public float MinMarkupScale;
 
-    /// <summary>Shift in screen pixels (y down) applied where the label is drawn, for the game to move it off its HUD.</summary>
+    /// <summary>
+    /// Shift in screen pixels (y down) applied where the label is drawn, for the game to move it off its HUD.
+    /// </summary>
     public Vector2 ScreenOffset;
 
     /// <summary>Letter size in pixels of a label at <paramref name="depth"/> in front of a camera.</summary>

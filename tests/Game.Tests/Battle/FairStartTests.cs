@@ -10,7 +10,8 @@ public class FairStartTests
     [InlineData(1, 1)]
     [InlineData(2, 4)]
     [InlineData(3, 7)]
-    public void The_first_days_begin_with_plain_rivals_of_a_few_zombies_and_civilians_beside_the_player(int day, int seed)
+    public void The_first_days_begin_with_plain_rivals_of_a_few_zombies_and_civilians_beside_the_player(
+        int day, int seed)
     {
         var f = new BattleFixture(seed, s => s.SetInt("level", day), fairStart: true);
         var early = BattleTuning.EarlyDayOf(day);

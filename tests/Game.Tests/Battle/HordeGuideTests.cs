@@ -102,7 +102,8 @@ public class HordeGuideTests
         }
         f.World.Tick(Frame);
         Assert.Equal(3f, rival.Transform.LocalScale.Z);
-        Assert.True(ScreenGap() >= small * 0.95f, $"the label sank from {small} to {ScreenGap()} pixels above its leader");
+        Assert.True(ScreenGap() >= small * 0.95f,
+            $"the label sank from {small} to {ScreenGap()} pixels above its leader");
     }
 
     [Theory]
@@ -110,7 +111,8 @@ public class HordeGuideTests
     [InlineData(640f, 360f, 0f, -1f, 640f, 34f)]
     [InlineData(640f, 360f, -1f, 1f, 314f, 686f)]
     [InlineData(2000f, 360f, -1f, 0f, 34f, 360f)]
-    public void The_arrow_sits_where_the_ray_leaves_the_inset_box(float ox, float oy, float dx, float dy, float x, float y)
+    public void The_arrow_sits_where_the_ray_leaves_the_inset_box(
+        float ox, float oy, float dx, float dy, float x, float y)
     {
         var box = new RectF(34f, 34f, 1280f - 68f, 720f - 68f);
         var at = EdgeArrow.OnBorder(new Vector2(ox, oy), new Vector2(dx, dy), box);

@@ -5,7 +5,8 @@ namespace HordeDay.Game.Tests.Menu;
 
 public class GiftWaitTests
 {
-    private static bool Shown(MenuFixture f) => f.World.GetSystem<UiSystem>().VisibleTexts().Contains(GiftWaitNotice.Caption);
+    private static bool Shown(MenuFixture f) =>
+        f.World.GetSystem<UiSystem>().VisibleTexts().Contains(GiftWaitNotice.Caption);
 
     [Fact]
     public void Once_the_gift_is_taken_its_place_says_when_the_next_comes_and_still_does_after_a_new_start()

@@ -33,7 +33,8 @@ public class MenuLayoutTests
         var f = new MenuFixture();
         f.World.Screen.Resize(width, height);
         var m = PopupManager.Instance!;
-        foreach (var open in new Action[] { m.OpenRateUs, m.OpenSongsMenu, m.OpenGameOver, m.OpenGamePause, m.OpenSettings })
+        var opens = new Action[] { m.OpenRateUs, m.OpenSongsMenu, m.OpenGameOver, m.OpenGamePause, m.OpenSettings };
+        foreach (var open in opens)
         {
             open();
             var popup = m.Transform.Children.Last().SceneObject;

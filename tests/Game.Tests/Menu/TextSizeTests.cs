@@ -7,7 +7,7 @@ public class TextSizeTests
 {
     private const float Smallest = 12f;
 
-    /// <summary>Every label of the scene, shown or not, with the smallest size it is drawn at on a 1280x720 window.</summary>
+    /// <summary>Every label of the scene, shown or not, drawn below 12 pixels on a 1280x720 window.</summary>
     private static List<string> TooSmall(World world)
     {
         var texts = world.Objects.Select(o => o.GetComponent<Text>()).OfType<Text>().ToList();

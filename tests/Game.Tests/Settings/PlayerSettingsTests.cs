@@ -44,8 +44,7 @@ public sealed class PlayerSettingsTests : IDisposable
         // No file on the first run: the defaults, noted once in the log (a first run is no fault).
         Assert.Empty(warnings);
         Assert.Single(_notes);
-        Assert.Equal((1f, 1f, false, true, true, false),
-            (first.MusicVolume, first.EffectsVolume, first.Fullscreen, first.Vsync, first.PauseOnFocusLoss, first.ShowFrameRate));
+        Assert.Equal((1f, 1f, false, true, true, false), All(first));
 
         first.MusicVolume = 0.25f;
         first.EffectsVolume = 0.6f;
@@ -57,8 +56,7 @@ public sealed class PlayerSettingsTests : IDisposable
 
         var (_, second, secondWarnings) = Open();
         Assert.Empty(secondWarnings);
-        Assert.Equal((0.25f, 0.6f, true, false, false, true),
-            (second.MusicVolume, second.EffectsVolume, second.Fullscreen, second.Vsync, second.PauseOnFocusLoss, second.ShowFrameRate));
+        Assert.Equal((0.25f, 0.6f, true, false, false, true), All(second));
     }
 
     [Theory]
@@ -72,17 +70,18 @@ public sealed class PlayerSettingsTests : IDisposable
         var (_, settings, warnings) = Open();
         Assert.Single(warnings);
         Assert.Contains("using the defaults", warnings[0]);
-        Assert.Equal((1f, 1f, false, true, true, false),
-            (settings.MusicVolume, settings.EffectsVolume, settings.Fullscreen, settings.Vsync, settings.PauseOnFocusLoss, settings.ShowFrameRate));
+        Assert.Equal((1f, 1f, false, true, true, false), All(settings));
     }
 
     [Fact]
     public void A_bad_value_keeps_its_default_and_the_good_ones_are_read()
     {
-        File.WriteAllText(FilePath, "{ \"musicVolume\": \"loud\", \"effectsVolume\": 7, \"vsync\": false, \"fullscreen\": \"maybe\" }");
+        File.WriteAllText(FilePath,
+            "{ \"musicVolume\": \"loud\", \"effectsVolume\": 7, \"vsync\": false, \"fullscreen\": \"maybe\" }");
         var (_, settings, warnings) = Open();
         Assert.Equal(2, warnings.Count);
-        Assert.Equal((1f, 1f, false, false), (settings.MusicVolume, settings.EffectsVolume, settings.Fullscreen, settings.Vsync));
+        var (music, effects, fullscreen, vsync, _, _) = All(settings);
+        Assert.Equal((1f, 1f, false, false), (music, effects, fullscreen, vsync));
     }
 
     [Fact]
@@ -126,6 +125,9 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Equal(0.4f, settings.MusicVolume, 4);
         Assert.Contains("\"pauseOnFocusLoss\": false", File.ReadAllText(FilePath));
     }
+
+    private static (float, float, bool, bool, bool, bool) All(PlayerSettings s) =>
+        (s.MusicVolume, s.EffectsVolume, s.Fullscreen, s.Vsync, s.PauseOnFocusLoss, s.ShowFrameRate);
 
     private static Transform? FindDeep(Transform t, string name)
     {

@@ -59,7 +59,8 @@ public sealed partial class HordeGuide
         var colour = ColourOf(a.Rival);
         if (arrowTexture is not null)
         {
-            Gui.DrawTexture(new RectF(a.At.X - size / 2f, a.At.Y - size / 2f, size, size), arrowTexture, colour, a.Degrees);
+            var box = new RectF(a.At.X - size / 2f, a.At.Y - size / 2f, size, size);
+            Gui.DrawTexture(box, arrowTexture, colour, a.Degrees);
         }
         // The distance sits on the inner side of the arrow, toward the screen's middle.
         var rad = a.Degrees * MathX.Deg2Rad;
@@ -68,7 +69,8 @@ public sealed partial class HordeGuide
         var font = MathF.Max(14f, 18f * s);
         var measured = World.GetSystem<UiSystem>().Measurer.Measure(text, font);
         var c = a.At + inward;
-        Gui.Label(new RectF(c.X - measured.X / 2f, c.Y - font / 2f, measured.X + 4f, font * 1.2f), text, font, Color.White);
+        var place = new RectF(c.X - measured.X / 2f, c.Y - font / 2f, measured.X + 4f, font * 1.2f);
+        Gui.Label(place, text, font, Color.White);
     }
 
     /// <summary>
@@ -156,7 +158,8 @@ public sealed partial class HordeGuide
                 var bestD = float.PositiveInfinity;
                 foreach (var o in options)
                 {
-                    var inside = o.X >= border.X - 0.5f && o.X <= border.Right + 0.5f && o.Y >= border.Y - 0.5f && o.Y <= border.Bottom + 0.5f;
+                    var inside = o.X >= border.X - 0.5f && o.X <= border.Right + 0.5f
+                        && o.Y >= border.Y - 0.5f && o.Y <= border.Bottom + 0.5f;
                     var d = Vector2.DistanceSquared(o, at);
                     if (inside && d < bestD)
                     {

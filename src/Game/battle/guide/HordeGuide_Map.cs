@@ -1,6 +1,8 @@
 namespace HordeDay.Game.Battle;
 
-/// <summary>The corner map: the city's ground with the player's leader, the rival leaders and the civilians as dots.</summary>
+/// <summary>
+/// The corner map: the city's ground with the player's leader, the rival leaders and the civilians as dots.
+/// </summary>
 public sealed partial class HordeGuide
 {
     public static readonly Color MapBack = new(0.06f, 0.07f, 0.09f, 0.72f);
@@ -36,7 +38,8 @@ public sealed partial class HordeGuide
         if (mapTexture is not null)
         {
             var pad = 6f * s;
-            Gui.DrawTexture(new RectF(map.X - pad, map.Y - pad, map.Width + 2f * pad, map.Height + 2f * pad), mapTexture, MapBack);
+            var back = new RectF(map.X - pad, map.Y - pad, map.Width + 2f * pad, map.Height + 2f * pad);
+            Gui.DrawTexture(back, mapTexture, MapBack);
         }
         if (dotTexture is null)
         {

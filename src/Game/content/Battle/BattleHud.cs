@@ -31,9 +31,15 @@ public static class BattleHud
         gm.coinText = UiKit.Label(w, "coinText", coinBack.Transform, "0", 34, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(120, 50), TextAlign.Right);
 
         // The player's horde size, under the coins.
-        var hordeBack = UiKit.Box(w, "horde plate", root, UiKit.Ink, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-18, 80), new Vector2(190, 48), 14);
-        UiKit.Label(w, "horde caption", hordeBack.Transform, "Horde", 22, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(90, 40), TextAlign.Left, UiKit.Accent);
-        var hordeText = UiKit.Label(w, "hordeText", hordeBack.Transform, "1", 30, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(90, 44), TextAlign.Right);
+        var right = new Vector2(1, 0);
+        var hordeBack = UiKit.Box(w, "horde plate", root, UiKit.Ink, right, right, new Vector2(-18, 80),
+            new Vector2(190, 48), 14);
+        var left = new Vector2(0, 0.5f);
+        UiKit.Label(w, "horde caption", hordeBack.Transform, "Horde", 22, left, left, new Vector2(14, 0),
+            new Vector2(90, 40), TextAlign.Left, UiKit.Accent);
+        var end = new Vector2(1, 0.5f);
+        var hordeText = UiKit.Label(w, "hordeText", hordeBack.Transform, "1", 30, end, end, new Vector2(-16, 0),
+            new Vector2(90, 44), TextAlign.Right);
 
         // The rivals still in play, under the day label; one entry per rival is copied from the template.
         var list = UiKit.Element(w, "rivals", root, top, top, new Vector2(18, 86), new Vector2(330, 300));
@@ -42,7 +48,8 @@ public static class BattleHud
         UiKit.Box(w, HordeGuide.MarkName, entry.Transform, UiKit.Danger, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(22, 22), 11);
         var nameLabel = UiKit.Label(w, "nameLabel", entry.Transform, "", 26, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(42, 0), new Vector2(214, 36), TextAlign.Left);
         nameLabel.MinMarkupScale = NameSuffixScale;
-        UiKit.Label(w, HordeGuide.SizeLabelName, entry.Transform, "1", 26, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(60, 36), TextAlign.Right, UiKit.Warm);
+        UiKit.Label(w, HordeGuide.SizeLabelName, entry.Transform, "1", 26, end, end, new Vector2(-12, 0),
+            new Vector2(60, 36), TextAlign.Right, UiKit.Warm);
         entry.SceneObject.SetActive(false);
         gm.nameInUI = entry.SceneObject;
 
@@ -57,11 +64,14 @@ public static class BattleHud
 
         // Tutorial hints on the first day: at the top, under the day label and the day's one rival, well
         // above the player's horde in the middle of the screen.
-        gm.controlTis = Hint(w, root, "controlTis", "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, 140));
-        gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!", new Vector2(0, 190));
+        gm.controlTis = Hint(w, root, "controlTis",
+            "Drag the mouse, or use WASD / the arrow keys, to lead your horde", new Vector2(0, 140));
+        gm.playTis = Hint(w, root, "playTis", "Bite civilians to grow, then wipe out the rival horde!",
+            new Vector2(0, 190));
 
         var pausePanel = Panel(w, root, "pause panel", "Paused", UiKit.Cream, height: 680);
-        var settingsPanel = Panel(w, root, "settings panel", "Settings", UiKit.Accent, width: 640, height: 200 + SettingsControls.Height);
+        var settingsPanel = Panel(w, root, "settings panel", "Settings", UiKit.Accent, width: 640,
+            height: 200 + SettingsControls.Height);
         PanelButton(w, pausePanel, "Resume", 0, UiKit.Accent, () => { gm.btnResume(); pausePanel.SetActive(false); });
         PanelButton(w, pausePanel, "Restart", 1, UiKit.Warm, gm.btnRestart);
         PanelButton(w, pausePanel, "Main menu", 2, UiKit.Panel.Scaled(1.6f), gm.btnMain);
@@ -72,7 +82,9 @@ public static class BattleHud
         });
         SoundControls.Build(w, pausePanel.Transform.GetChild(0), new Vector2(0, 240));
         SettingsControls.Build(w, settingsPanel.Transform.GetChild(0), 104);
-        UiKit.Button(w, "Back", settingsPanel.Transform.GetChild(0), "Back", UiKit.Accent, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(240, 60), () =>
+        var bottom = new Vector2(0.5f, 1);
+        UiKit.Button(w, "Back", settingsPanel.Transform.GetChild(0), "Back", UiKit.Accent, bottom, bottom,
+            new Vector2(0, -22), new Vector2(240, 60), () =>
         {
             settingsPanel.SetActive(false);
             pausePanel.SetActive(true);
@@ -95,8 +107,11 @@ public static class BattleHud
         guide.arrowTexture = GuideArrow;
         guide.dotTexture = GuideDot;
         guide.mapTexture = Plain;
-        guide.keepOut.AddRange(new[] { dayBack.SceneObject, coinBack.SceneObject, hordeBack.SceneObject, pauseBtn.SceneObject, heal, add }
-            .Select(o => o.GetComponent<UiRect>()!));
+        var panels = new[]
+        {
+            dayBack.SceneObject, coinBack.SceneObject, hordeBack.SceneObject, pauseBtn.SceneObject, heal, add,
+        };
+        guide.keepOut.AddRange(panels.Select(o => o.GetComponent<UiRect>()!));
 
         var win = Panel(w, root, "gameWinUI", "Day cleared!", UiKit.Accent);
         gm.rewardText = UiKit.Label(w, "rewardText", win.Transform.GetChild(0), "+0", 52, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 96), new Vector2(400, 64), color: UiKit.Warm);
@@ -133,8 +148,11 @@ public static class BattleHud
 
     private static SceneObject Hint(World w, Transform root, string name, string text, Vector2 at)
     {
-        var back = UiKit.Box(w, name, root, UiKit.Ink, new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, new Vector2(790, 42), 12);
-        UiKit.Label(w, "text", back.Transform, text, 22, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 40), color: UiKit.Cream);
+        var top = new Vector2(0.5f, 0);
+        var back = UiKit.Box(w, name, root, UiKit.Ink, top, top, at, new Vector2(790, 42), 12);
+        var middle = new Vector2(0.5f, 0.5f);
+        UiKit.Label(w, "text", back.Transform, text, 22, middle, middle, Vector2.Zero, new Vector2(780, 40),
+            color: UiKit.Cream);
         back.SceneObject.SetActive(false);
         return back.SceneObject;
     }

@@ -7,4 +7,5 @@ namespace HordeDay.Game.Content;
 /// nearest the player's start; <paramref name="RivalKinds"/> are the kinds of the first rival slots; each
 /// rival begins with <paramref name="RivalStart"/> ± 2 zombies (drawn from [start − 2, start + 2)).
 /// </summary>
-public sealed record EarlyDay(int Day, float NoticePlayerDist, int CiviliansNearStart, int[] RivalKinds, int RivalStart);
+public sealed record EarlyDay(
+    int Day, float NoticePlayerDist, int CiviliansNearStart, int[] RivalKinds, int RivalStart);

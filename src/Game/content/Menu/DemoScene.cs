@@ -82,7 +82,8 @@ public static class DemoScene
         for (var side = -1; side <= 1; side += 2)
         {
             // The lamps stand low and inside the frame, clear of the title, its subtitle and the buttons.
-            Mesh(w, "stand", new Vector3(side * LampX, LampHeight / 2f, LampZ), new Vector3(0.12f, LampHeight, 0.12f), new Color(0.25f, 0.26f, 0.3f), MeshShape.Cylinder);
+            Mesh(w, "stand", new Vector3(side * LampX, LampHeight / 2f, LampZ), new Vector3(0.12f, LampHeight, 0.12f),
+                new Color(0.25f, 0.26f, 0.3f), MeshShape.Cylinder);
             var at = new Vector3(side * LampX, LampHeight + 0.1f, LampZ);
             var head = Mesh(w, "spot", at, new Vector3(0.5f, 0.6f, 0.5f), new Color(0.95f, 0.9f, 0.75f), MeshShape.Cylinder);
             // A cylinder's axis is its own Y: turn it onto the line from the lamp to the character.

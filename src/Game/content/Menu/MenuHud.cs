@@ -45,7 +45,8 @@ public static class MenuHud
         UiKit.Label(w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, TopLeft, TopLeft, new Vector2(36, 18), new Vector2(420, 72), TextAlign.Left, UiKit.Accent);
         var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, TopLeft, TopLeft, new Vector2(38, 92), new Vector2(150, 40), 20);
         menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
-        UiKit.Button(w, "btnSettings", root, "Settings", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92), new Vector2(150, 40), static () => PopupManager.Instance?.OpenSettings(), 24);
+        UiKit.Button(w, "btnSettings", root, "Settings", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92),
+            new Vector2(150, 40), static () => PopupManager.Instance?.OpenSettings(), 24);
     }
 
     private static void Coins(World w, Transform root, mainManage menu)
@@ -67,8 +68,10 @@ public static class MenuHud
         gift.SceneObject.AddComponent<TweenObj_Scale>().speed = 0.6f;
 
         // Once the day's gift is taken the button goes; in its place a plate says when the next comes.
-        var wait = UiKit.Box(w, "giftWait", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 98), new Vector2(220, 62), 31);
-        UiKit.Label(w, "caption", wait.Transform, GiftWaitNotice.Caption, 22, Centre, Centre, Vector2.Zero, new Vector2(210, 56), color: MenuUi.Muted);
+        var wait = UiKit.Box(w, "giftWait", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 98),
+            new Vector2(220, 62), 31);
+        UiKit.Label(w, "caption", wait.Transform, GiftWaitNotice.Caption, 22, Centre, Centre, Vector2.Zero,
+            new Vector2(210, 56), color: MenuUi.Muted);
         wait.SceneObject.SetActive(false);
         var waiter = root.SceneObject.AddComponent<GiftWaitNotice>();
         waiter.giftButton = gift;

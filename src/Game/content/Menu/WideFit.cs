@@ -21,7 +21,10 @@ public sealed class WideFit : Behaviour
         camera.FieldOfView = FieldOfViewFor(fieldOfView, aspect);
     }
 
-    /// <summary>The vertical field of view that shows as much width at <paramref name="aspect"/> as <paramref name="wide"/> does at 16:9.</summary>
+    /// <summary>
+    /// The vertical field of view that shows as much width at <paramref name="aspect"/> as
+    /// <paramref name="wide"/> does at 16:9.
+    /// </summary>
     public static float FieldOfViewFor(float wide, float aspect)
     {
         if (aspect >= Reference)

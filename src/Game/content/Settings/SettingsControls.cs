@@ -26,24 +26,34 @@ public static class SettingsControls
     /// <summary>Height of the rows together.</summary>
     public static float Height => RowCount * RowSize.Y + (RowCount - 1) * RowSpacing;
 
-    /// <summary>Builds the rows as one group whose top centre lies <paramref name="top"/> below the top centre of <paramref name="parent"/>.</summary>
+    /// <summary>
+    /// Builds the rows as one group whose top centre lies <paramref name="top"/> below the top centre of
+    /// <paramref name="parent"/>.
+    /// </summary>
     public static SceneObject Build(World world, Transform parent, float top)
     {
         var group = UiKit.Element(world, "settingsControls", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
             new Vector2(0, top), new Vector2(RowSize.X, Height));
         var g = group.Transform;
-        Volume(world, g, "musicVolume", MusicVolumeLabel, 0, static s => s.MusicVolume, static (s, v) => s.MusicVolume = v);
-        Volume(world, g, "effectsVolume", EffectsVolumeLabel, 1, static s => s.EffectsVolume, static (s, v) => s.EffectsVolume = v);
-        Switch(world, g, "fullscreen", FullscreenLabel, 2, static s => s.Fullscreen, static (s, v) => s.Fullscreen = v);
-        Switch(world, g, "vsync", VsyncLabel, 3, static s => s.Vsync, static (s, v) => s.Vsync = v);
-        Switch(world, g, "pauseOnFocusLoss", PauseOnFocusLossLabel, 4, static s => s.PauseOnFocusLoss, static (s, v) => s.PauseOnFocusLoss = v);
-        Switch(world, g, "showFrameRate", ShowFrameRateLabel, 5, static s => s.ShowFrameRate, static (s, v) => s.ShowFrameRate = v);
+        Volume(world, g, "musicVolume", MusicVolumeLabel, 0,
+            static s => s.MusicVolume, static (s, v) => s.MusicVolume = v);
+        Volume(world, g, "effectsVolume", EffectsVolumeLabel, 1,
+            static s => s.EffectsVolume, static (s, v) => s.EffectsVolume = v);
+        Switch(world, g, "fullscreen", FullscreenLabel, 2,
+            static s => s.Fullscreen, static (s, v) => s.Fullscreen = v);
+        Switch(world, g, "vsync", VsyncLabel, 3,
+            static s => s.Vsync, static (s, v) => s.Vsync = v);
+        Switch(world, g, "pauseOnFocusLoss", PauseOnFocusLossLabel, 4,
+            static s => s.PauseOnFocusLoss, static (s, v) => s.PauseOnFocusLoss = v);
+        Switch(world, g, "showFrameRate", ShowFrameRateLabel, 5,
+            static s => s.ShowFrameRate, static (s, v) => s.ShowFrameRate = v);
         return group;
     }
 
     private static Transform Row(World world, Transform parent, string name, string label, int index)
     {
-        var row = UiKit.Box(world, name, parent, UiKit.Panel.Scaled(1.25f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+        var top = new Vector2(0.5f, 0f);
+        var row = UiKit.Box(world, name, parent, UiKit.Panel.Scaled(1.25f), top, top,
             new Vector2(0, index * (RowSize.Y + RowSpacing)), RowSize, 14f);
         UiKit.Label(world, "label", row.Transform, label, 22, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
             new Vector2(18, 0), new Vector2(330, 46), TextAlign.Left, UiKit.Cream);
@@ -80,8 +90,9 @@ public static class SettingsControls
         var track = UiKit.Box(world, "track", row, SwitchLook.OnColor, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-10, 0), TrackSize, TrackSize.Y / 2f);
         sw.Track = track;
-        sw.Caption = UiKit.Label(world, "state", track.Transform, SwitchLook.OnCaption, 20, new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TrackSize.X - 20, TrackSize.Y), TextAlign.Left, Color.White);
+        var middle = new Vector2(0.5f, 0.5f);
+        sw.Caption = UiKit.Label(world, "state", track.Transform, SwitchLook.OnCaption, 20, middle, middle,
+            Vector2.Zero, new Vector2(TrackSize.X - 20, TrackSize.Y), TextAlign.Left, Color.White);
         var knob = UiKit.Box(world, "knob", track.Transform, UiKit.Cream, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
             new Vector2(-4, 0), new Vector2(KnobSize, KnobSize), KnobSize / 2f);
         sw.Knob = knob.SceneObject.GetComponent<UiRect>();

@@ -86,7 +86,8 @@ public static class UiKit
             var u = (x + 0.5f) / size;
             var v = (y + 0.5f) / size;
             var half = (0.92f - u) / (0.92f - 0.15f) * 0.38f;
-            var inside = u >= 0.15f && u <= 0.92f && MathF.Abs(v - 0.5f) <= half && u >= 0.15f + MathF.Abs(v - 0.5f) * 0.5f;
+            var off = MathF.Abs(v - 0.5f);
+            var inside = u >= 0.15f && u <= 0.92f && off <= half && u >= 0.15f + off * 0.5f;
             return inside ? Color.White : Color.Clear;
         });
 
