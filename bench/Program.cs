@@ -31,8 +31,7 @@ public static class Program
             case "ranking":
                 return RankingBench.Run(options);
             case "webview":
-                WebViewBench.Run(options);
-                return 0;
+                return WebViewBench.Run(options);
             default:
                 Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking or webview");
                 return 2;

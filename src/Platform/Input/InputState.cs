@@ -29,6 +29,9 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[6];
     private readonly bool[] _padPressed = new bool[6];
     private readonly int[] _mouseHits = new int[3];
+    private readonly System.Text.StringBuilder _rawTyped = new();
+    private string _typed = "";
+    private bool _keyboardCaptured;
 
     /// <summary>Mouse position in screen pixels, origin at the top-left corner.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -62,12 +65,24 @@ public sealed class InputState
     private Vector2 _rawStick;
     private bool _rawPad;
 
-    public bool GetKey(Key key) => InRange(key) && _down[(int)key];
+    public bool GetKey(Key key) => !_keyboardCaptured && InRange(key) && _down[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => InRange(key) && _pressed[(int)key];
+    public bool GetKeyDown(Key key) => !_keyboardCaptured && InRange(key) && _pressed[(int)key];
 
-    public bool GetKeyUp(Key key) => InRange(key) && _released[(int)key];
+    public bool GetKeyUp(Key key) => !_keyboardCaptured && InRange(key) && _released[(int)key];
+
+    /// <summary>The characters typed this frame, in order (layout and shift already applied by the system).</summary>
+    public string TypedText => _keyboardCaptured ? "" : _typed;
+
+    /// <summary>
+    /// Takes the keyboard for the rest of this frame: a modal dialog reads its keys first and calls this, so
+    /// the game below it does not also see Escape (pause) or the letters (steering). Released every frame.
+    /// </summary>
+    public void CaptureKeyboard() => _keyboardCaptured = true;
+
+    /// <summary>Reports typed text (the window back end, or a test); it shows in the next frame's <see cref="TypedText"/>.</summary>
+    public void AddTypedText(string text) => _rawTyped.Append(text);
 
     public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];
 
@@ -154,6 +169,9 @@ public sealed class InputState
     /// <summary>Turns what was reported into this frame's state; the loop calls it as every frame starts.</summary>
     internal void BeginFrame()
     {
+        _keyboardCaptured = false;
+        _typed = _rawTyped.ToString();
+        _rawTyped.Clear();
         Latch(_raw, _hits, _down, _pressed, _released);
         Latch(_mouseRaw, _mouseHits, _mouseDown, _mousePressed, _mouseReleased);
         for (var i = 0; i < _padRaw.Length; i++)

@@ -13,7 +13,7 @@ public static class BattleScene
 
     public static void Build(World world)
     {
-        AudioManagers.Ensure(world);
+        MenuServices.Ensure(world);
         if (!world.Resources.Exists("enemyTarget"))
         {
             BattleTemplates.Register(world);
