@@ -22,7 +22,8 @@ internal static class CommandLine
                                 Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
           --state-out FILE      at exit, write a JSON summary of the run
-          --autoplay            the autopilot plays the battles (through the same joystick and buttons)
+          --autoplay [PROFILE]  the autopilot plays the battles (through the same joystick and buttons);
+                                PROFILE is full (the default) or novice (plays like a first-day player)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --leaderboard URL     the leaderboard server for this run (default: "leaderboard" in settings.ini
                                 in the data folder)
@@ -134,6 +135,15 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.AutoplayProfile = args[++i].ToLowerInvariant() switch
+                        {
+                            "full" => HordeDay.Game.AutoplayProfile.Full,
+                            "novice" => HordeDay.Game.AutoplayProfile.Novice,
+                            var v => throw new UsageException($"--autoplay takes full or novice, not \"{v}\""),
+                        };
+                    }
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
+using HordeDay.Game.Settings;
 using HordeDay.Game.Store;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
@@ -95,8 +96,11 @@ internal sealed class GameHost : IDisposable
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
         world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
-        world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
-        world.GetSystem<HordeDay.Game.GameSettings>().Developer = _options.Developer;
+        var settings = world.GetSystem<HordeDay.Game.GameSettings>();
+        settings.Autoplay = _options.Autoplay;
+        settings.AutoplayProfile = _options.AutoplayProfile;
+        settings.Developer = _options.Developer;
+        world.GetSystem<PlayerSettings>().Load();
         return world;
     }
 
@@ -186,7 +190,9 @@ internal sealed class GameHost : IDisposable
 
     private int RunWindow(World world)
     {
-        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", !_options.NoVsync, _log, world.App.AssetFolder, out var error);
+        var prefs = world.GetSystem<PlayerSettings>();
+        var vsync = !_options.NoVsync && prefs.Vsync;
+        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");
@@ -203,10 +209,18 @@ internal sealed class GameHost : IDisposable
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
-            if (_options.Fullscreen)
+            if (_options.Fullscreen || prefs.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
             }
+            // The settings' switch and F11 both go through the setting, which the window follows.
+            prefs.Changed += key =>
+            {
+                if (key == PlayerSettings.FullscreenKey && prefs.Fullscreen != world.Screen.Fullscreen)
+                {
+                    window.ToggleFullscreen(world.Screen);
+                }
+            };
             var limit = _options.Seconds;
             // As headless: a paused game never reaches its time limit, so a timed run also ends after plenty of frames.
             var frameGuard = limit is { } g ? (long)(g * 60 * 4) + 600 : long.MaxValue;
@@ -217,10 +231,18 @@ internal sealed class GameHost : IDisposable
                 {
                     window.PendingScreenshot = shot;
                 }
+                if (window.Minimized && world.Time.FrameCount > 0 && !world.Input.Focused)
+                {
+                    // Nothing is seen: no frames until the window comes back (the battle paused itself
+                    // in the frame the window lost its focus).
+                    window.IdleWhileMinimized();
+                    continue;
+                }
+                window.ShowFrameRate = prefs.ShowFrameRate;
                 window.RunFrame(world, window.FrameTime);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
-                    window.ToggleFullscreen(world.Screen);
+                    prefs.Fullscreen = !world.Screen.Fullscreen;
                 }
                 if (limit is { } lim && world.Time.TimeExact >= lim - 1e-9)
                 {
