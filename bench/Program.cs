@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|render] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|kill-trials|render] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -30,8 +30,16 @@ public static class Program
                 return 0;
             case "render":
                 return RenderBench.Run(options);
+            case "ranking":
+                return RankingBench.Run(options);
+            case "webview":
+                return WebViewBench.Run(options);
+            case "kill-trials":
+                return KillTrials.Run(options);
+            case "outcome-writer":
+                return KillTrials.Write(args[1]);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play or render");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, webview, kill-trials or render");
                 return 2;
         }
     }
@@ -51,6 +59,9 @@ public sealed class BenchOptions
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
+
+    /// <summary>Time only whole steps and frames, as the game runs, without the per-system split.</summary>
+    public bool Lean { get; private set; }
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
@@ -68,6 +79,8 @@ public sealed class BenchOptions
         copy.Hold = true;
         return copy;
     }
+    public bool Window { get; private set; }
+    public int Trials { get; private set; } = 100;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -88,6 +101,7 @@ public sealed class BenchOptions
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
+                case "--lean": o.Lean = true; break;
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
@@ -95,6 +109,8 @@ public sealed class BenchOptions
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;
                 case "--shots": o.Shots = args[++i]; break;
+                case "--window": o.Window = true; break;
+                case "--trials": o.Trials = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

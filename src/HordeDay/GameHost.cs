@@ -1,6 +1,8 @@
-using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
+using HordeDay.Game.Online;
+using HordeDay.Game.Settings;
+using HordeDay.Game.Store;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
 
@@ -16,27 +18,47 @@ internal sealed class GameHost : IDisposable
     private readonly HostOptions _options;
     private readonly GameLog _log = new();
     private World? _world;
+    private DataFolderLock? _folderLock;
+    private string? _stateOut;
 
     public GameHost(HostOptions options) => _options = options;
 
     public static string DefaultDataDir()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // Only the path: the folder is made, or found unusable with a clear line, by the start-up checks.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share");
         }
         return Path.Combine(root, "HordeDay");
     }
 
-    public string DataDir => Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+    /// <summary>The data folder's full path, once <see cref="Run"/> has found it usable; null before.</summary>
+    public string? DataDir { get; private set; }
 
     /// <summary>Runs the game; returns the process exit code.</summary>
+    /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     public int Run()
     {
-        Directory.CreateDirectory(DataDir);
+        // Every path is checked, and the folder locked, before anything is written or the first frame runs.
+        var folder = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+        _folderLock = StartupChecks.TakeDataFolder(folder, fromCommandLine: _options.DataDir is not null);
+        DataDir = folder;
+        _stateOut = _options.StateOut is { } stateOut ? StartupChecks.CheckOutputFile("--state-out", stateOut) : null;
+        if (_options.Screenshot is { } shot)
+        {
+            StartupChecks.CheckOutputFile("--screenshot", shot);
+        }
         RotateLog();
-        _log.OpenFile(Path.Combine(DataDir, "log.txt"));
+        try
+        {
+            _log.OpenFile(Path.Combine(folder, "log.txt"));
+        }
+        catch (IOException ex) when (FileErrors.IsDiskFull(ex))
+        {
+            throw StartupChecks.DiskFull(folder, ex);
+        }
         _log.Info($"Horde Day starting; data folder {DataDir}");
 
         var world = CreateWorld();
@@ -48,22 +70,37 @@ internal sealed class GameHost : IDisposable
             return 2;
         }
         ApplySets(world);
+        ApplyLeaderboardSettings(world);
         world.Scenes.LoadNow(scene);
+        if (_options.ShowRanking)
+        {
+            LeaderboardManagerCS.Instance?.ShowRanking();
+        }
         return _options.Headless ? RunHeadless(world) : RunWindow(world);
     }
 
     private World CreateWorld()
     {
-        var store = SqliteStore.Open(Path.Combine(DataDir, "progress.db"), _log.Warning);
-        var app = new AppEnvironment(DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
+        var dataDir = DataDir!;
+        var store = SqliteStore.Open(Path.Combine(dataDir, "progress.db"), _log.Warning);
+        var app = new AppEnvironment(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
         {
             Headless = _options.Headless,
-            OpenUrlHandler = OpenUrl,
         };
+        // A headless run (tests, bots) never starts a browser: links there end in the clipboard and a toast.
+        if (!_options.Headless)
+        {
+            app.UrlOpener = new SystemUrlOpener(_log.Warning);
+        }
         var seed = _options.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
+        world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
-        world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
+        var settings = world.GetSystem<HordeDay.Game.GameSettings>();
+        settings.Autoplay = _options.Autoplay;
+        settings.AutoplayProfile = _options.AutoplayProfile;
+        settings.Developer = _options.Developer;
+        world.GetSystem<PlayerSettings>().Load();
         return world;
     }
 
@@ -82,15 +119,49 @@ internal sealed class GameHost : IDisposable
     {
         foreach (var (key, value) in _options.Sets)
         {
-            if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            // The command line has checked each value against its key's type.
+            if (ProgressKeys.Find(key)?.Type == ProgressValueType.Int)
             {
-                world.Store.SetInt(key, i);
+                world.Store.SetInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
             }
             else
             {
                 world.Store.SetString(key, value);
             }
             _log.Info($"set {key} = {value}");
+        }
+    }
+
+    /// <summary>
+    /// The leaderboard server and region: --leaderboard wins over "leaderboard" in settings.ini; "region" comes
+    /// from settings.ini. A bad stored value is logged and left out.
+    /// </summary>
+    private void ApplyLeaderboardSettings(World world)
+    {
+        var settings = world.GetSystem<LeaderboardSettings>();
+        var stored = SettingsFile.Read(Path.Combine(DataDir!, SettingsFile.FileName), _log);
+        if (_options.Leaderboard is { } address)
+        {
+            settings.BaseAddress = address;
+        }
+        else if (stored.TryGetValue(SettingsFile.LeaderboardKey, out var saved))
+        {
+            if (LeaderboardSettings.TryNormalize(saved, out var normal, out var why))
+            {
+                settings.BaseAddress = normal;
+            }
+            else
+            {
+                _log.Warning($"{SettingsFile.FileName}: leaderboard left out: {why}");
+            }
+        }
+        if (stored.TryGetValue(SettingsFile.RegionKey, out var region))
+        {
+            settings.Region = region;
+        }
+        if (settings.BaseAddress is { } inUse)
+        {
+            _log.Info($"leaderboard: {inUse}");
         }
     }
 
@@ -119,7 +190,9 @@ internal sealed class GameHost : IDisposable
 
     private int RunWindow(World world)
     {
-        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", !_options.NoVsync, _log, world.App.AssetFolder, out var error);
+        var prefs = world.GetSystem<PlayerSettings>();
+        var vsync = !_options.NoVsync && prefs.Vsync;
+        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");
@@ -131,14 +204,26 @@ internal sealed class GameHost : IDisposable
             DesktopWindow.Attach(world);
             world.GetSystem<RenderRegistry>().PlainPath = _options.PlainRender;
             window.OverlayVisible = _options.RenderStats;
+            world.App.Clipboard = window.Clipboard;
+            world.App.ScreenCapture = window;
+            var services = world.GetSystem<NativeServices>();
+            services.Notifications.Desktop = DBusNotifier.ForSession(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), services.ApplicationName, _log);
             if (RaylibAudioBackend.TryOpen(_log) is { } audio)
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
-            if (_options.Fullscreen)
+            if (_options.Fullscreen || prefs.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
             }
+            // The settings' switch and F11 both go through the setting, which the window follows.
+            prefs.Changed += key =>
+            {
+                if (key == PlayerSettings.FullscreenKey && prefs.Fullscreen != world.Screen.Fullscreen)
+                {
+                    window.ToggleFullscreen(world.Screen);
+                }
+            };
             var limit = _options.Seconds;
             // As headless: a paused game never reaches its time limit, so a timed run also ends after plenty of frames.
             var frameGuard = limit is { } g ? (long)(g * 60 * 4) + 600 : long.MaxValue;
@@ -149,10 +234,18 @@ internal sealed class GameHost : IDisposable
                 {
                     window.PendingScreenshot = shot;
                 }
+                if (window.Minimized && world.Time.FrameCount > 0 && !world.Input.Focused)
+                {
+                    // Nothing is seen: no frames until the window comes back (the battle paused itself
+                    // in the frame the window lost its focus).
+                    window.IdleWhileMinimized();
+                    continue;
+                }
+                window.ShowFrameRate = prefs.ShowFrameRate;
                 window.RunFrame(world, window.FrameTime);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
-                    window.ToggleFullscreen(world.Screen);
+                    prefs.Fullscreen = !world.Screen.Fullscreen;
                 }
                 if (limit is { } lim && world.Time.TimeExact >= lim - 1e-9)
                 {
@@ -175,7 +268,7 @@ internal sealed class GameHost : IDisposable
 
     private void Finish(World world)
     {
-        if (_options.StateOut is { } path)
+        if (_stateOut is { } path)
         {
             StateReport.Write(world, path);
         }
@@ -184,42 +277,26 @@ internal sealed class GameHost : IDisposable
 
     private void RotateLog()
     {
-        var log = Path.Combine(DataDir, "log.txt");
+        var log = Path.Combine(DataDir!, "log.txt");
         if (File.Exists(log))
         {
-            File.Move(log, Path.Combine(DataDir, "log.previous.txt"), overwrite: true);
+            File.Move(log, Path.Combine(DataDir!, "log.previous.txt"), overwrite: true);
         }
     }
 
-    private void OpenUrl(string url)
+    /// <summary>Ends the run's world, log and folder lock; never throws, since it also runs after a crash.</summary>
+    public void Dispose()
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
-        {
-            _log.Warning($"not opening \"{url}\": only web and file addresses are opened");
-            return;
-        }
-        if (_options.Headless)
-        {
-            _log.Info($"would open {uri}");
-            return;
-        }
         try
         {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
-            _log.Info($"opened {uri}");
+            _world?.Dispose();
         }
         catch (Exception ex)
         {
-            _log.Warning($"could not open {uri}: {ex.Message}");
+            CrashLog.Say($"Horde Day: closing the game failed: {ex.Message}");
         }
-    }
-
-    public void Dispose()
-    {
-        _world?.Dispose();
         _log.Dispose();
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

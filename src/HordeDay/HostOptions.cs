@@ -13,9 +13,13 @@ internal sealed class HostOptions
     public string? Screenshot;
     public string? StateOut;
     public string? Platform;
+    public string? Leaderboard;
+    public bool ShowRanking;
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
     public bool PlainRender;
     public bool RenderStats;
+    public HordeDay.Game.AutoplayProfile AutoplayProfile;
+    public bool Developer;
 }

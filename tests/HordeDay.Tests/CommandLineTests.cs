@@ -21,6 +21,28 @@ public class CommandLineTests
         Assert.Equal("android", o.Platform);
         Assert.True(o.PlainRender);
         Assert.True(o.RenderStats);
+        Assert.Null(o.Leaderboard);
+        Assert.False(o.ShowRanking);
+    }
+
+    [Fact]
+    public void The_leaderboard_address_loses_its_trailing_slash_so_the_request_paths_follow_it()
+    {
+        var o = CommandLine.Parse(new[] { "--leaderboard", "https://scores.example.org:8443/", "--show-ranking" });
+        Assert.Equal("https://scores.example.org:8443", o.Leaderboard);
+        Assert.True(o.ShowRanking);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "novice", "--headless" }, HordeDay.Game.AutoplayProfile.Novice)]
+    [InlineData(new[] { "--autoplay", "FULL" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "--headless" }, HordeDay.Game.AutoplayProfile.Full)]
+    public void The_autopilot_takes_an_optional_profile(string[] args, HordeDay.Game.AutoplayProfile profile)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
     }
 
     [Theory]
@@ -32,6 +54,10 @@ public class CommandLineTests
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
     [InlineData("--render", "fancy", "--render takes batched or plain")]
+    [InlineData("--autoplay", "expert", "--autoplay takes full or novice")]
+    [InlineData("--leaderboard", "ftp://127.0.0.1/", "--leaderboard takes a server address")]
+    [InlineData("--leaderboard", "127.0.0.1:8080", "--leaderboard takes a server address")]
+    [InlineData("--leaderboard", "http://127.0.0.1/?a=1", "without user, query or fragment")]
     [InlineData("--bogus", null, "unknown option \"--bogus\"")]
     [InlineData("--scene", null, "--scene needs a value")]
     public void Bad_flags_say_what_is_wrong(string flag, string? value, string message)
@@ -39,6 +65,17 @@ public class CommandLineTests
         var args = value is null ? new[] { flag } : new[] { flag, value };
         var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(args));
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void The_developer_keys_are_off_unless_asked_for_and_help_says_what_they_do()
+    {
+        Assert.False(CommandLine.Parse(new[] { "--headless" }).Developer);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--developer" }).Developer);
+        var line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--developer", StringComparison.Ordinal));
+        Assert.Contains("Delete wipes the saved progress", CommandLine.Usage);
+        Assert.Contains("Insert adds 1000 coins", CommandLine.Usage);
+        Assert.Contains("developer keys", line);
     }
 
     [Fact]

@@ -10,7 +10,11 @@ internal static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HordeDay.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+        Dotnet(args.Prepend(GameDll), env, timeoutSeconds);
+
+    /// <summary>Runs the dotnet command itself with these arguments (the game, or a tool such as msbuild).</summary>
+    public static Result Dotnet(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -18,7 +22,6 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);

@@ -1,6 +1,6 @@
 namespace HordeDay.Game.Content;
 
-/// <summary>The game's scene editor: installs every scene and template of the game into a world.</summary>
+/// <summary>Builds the game's content: installs every scene and template of the game into a world.</summary>
 public static class GameContent
 {
     /// <summary>The scene a run opens on when no other is asked for.</summary>
@@ -23,5 +23,8 @@ public static class GameContent
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
         world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
+        world.Scenes.Register(ServicesScene.Name, ServicesScene.Build);
+        // Whatever scene a run starts in, its leaderboard client is there from the first frame.
+        world.Scenes.Loaded += _ => LeaderboardClient.Ensure(world);
     }
 }

@@ -15,8 +15,8 @@ public sealed class PopupManager : Behaviour
     public SceneObject? GameOverTemplate;
     public SceneObject? GamePauseTemplate;
 
-    /// <summary>A popup telling that a feature is on its way (the online ranking, until it is in the game).</summary>
-    public SceneObject? ComingSoonTemplate;
+    /// <summary>The player's settings window.</summary>
+    public SceneObject? SettingsTemplate;
 
     protected override void Awake()
     {
@@ -35,9 +35,10 @@ public sealed class PopupManager : Behaviour
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
 
-    public void OpenComingSoon() => OpenPopup(ComingSoonTemplate);
+    public void OpenSettings() => OpenPopup(SettingsTemplate);
 
-    private void OpenPopup(SceneObject? template)
+    /// <summary>Opens a copy of any popup template here (the facade's rating popup comes this way).</summary>
+    public void OpenPopup(SceneObject? template)
     {
         if (template is null || !template.IsAlive)
         {

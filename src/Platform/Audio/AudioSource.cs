@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HordeDay.Platform;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
     private bool _mute;
     private float _volume = 1f;
 
@@ -35,10 +38,16 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The loudness heard: 0 when muted, else the volume scaled by its channel's volume.</summary>
+    public float EffectiveVolume => mute ? 0f : volume * World.GetSystem<AudioSystem>().ChannelVolume(Channel);
+
     /// <summary>Seconds played of the current clip.</summary>
     public float time { get; internal set; }
 
     public bool isPlaying { get; internal set; }
+
+    /// <summary>How many times each clip (by name) was started on this source, for reports of a run.</summary>
+    public IReadOnlyDictionary<string, int> PlayCounts => _plays;
 
     /// <summary>Plays <see cref="clip"/> from its start (a playing clip starts over).</summary>
     public void Play()
@@ -50,6 +59,7 @@ public sealed class AudioSource : Component
         }
         time = 0f;
         isPlaying = true;
+        CollectionsMarshal.GetValueRefOrAddDefault(_plays, clip.Name, out _)++;
         World.GetSystem<AudioSystem>().Started(this);
     }
 

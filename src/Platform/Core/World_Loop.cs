@@ -33,15 +33,17 @@ public sealed partial class World
     {
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = Math.Clamp(float.IsFinite(realFrameSeconds) ? realFrameSeconds : 0f, 0f, Options.MaxFrameTime);
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = frame;
-        Time.UnscaledTime += frame;
+        Time.BeginFrame(frame);
         Input.BeginFrame();
 
         Scenes.ApplyPending();
         Lifecycle.RunStarts();
-        foreach (var s in _preUpdateSystems)
+        // By index: a click handled here may bring a system into being (the first web request makes the
+        // HTTP service), which joins the list and runs from the next frame on.
+        var preCount = _preUpdateSystems.Count;
+        for (var i = 0; i < preCount; i++)
         {
+            var s = _preUpdateSystems[i];
             try
             {
                 s.PreUpdate();
@@ -53,19 +55,24 @@ public sealed partial class World
         }
 
         var scaled = frame * Time.timeScale;
-        Time.FrameDelta = scaled;
-        Time._time += scaled;
+        Time.AdvanceFrame(scaled);
         var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.FixedStepCount = RunFixedSteps(scaled);
         Profile.FixedSteps = FrameProfile.Since(fixedStart);
 
+        var detailed = Profile.Detailed;
         var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        var updateAlloc = GC.GetAllocatedBytesForCurrentThread();
+        var updateAlloc = detailed ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RunHook(Lifecycle.Updates, static b => b.Update());
-        Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
-        Routines.ResumeDue();
-        foreach (var s in _postUpdateSystems)
+        if (detailed)
         {
+            Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
+        }
+        Routines.ResumeDue();
+        var postCount = _postUpdateSystems.Count;
+        for (var i = 0; i < postCount; i++)
+        {
+            var s = _postUpdateSystems[i];
             try
             {
                 s.PostUpdate();
@@ -75,9 +82,12 @@ public sealed partial class World
                 Log.Exception(s, ex);
             }
         }
-        var lateAlloc = GC.GetAllocatedBytesForCurrentThread();
+        var lateAlloc = detailed ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
-        Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;
+        if (detailed)
+        {
+            Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;
+        }
         Profile.Updates = FrameProfile.Since(updateStart);
 
         Gui.BeginPass();
@@ -85,12 +95,9 @@ public sealed partial class World
         renderer?.Render(this);
 
         ApplyDelayedRemovals();
-        foreach (var s in _systems.Values)
+        foreach (var s in _frameSystems)
         {
-            if (s is IFrameSystem fs)
-            {
-                fs.EndOfFrame();
-            }
+            s.EndOfFrame();
         }
         PruneRemoved();
         Profile.Frame = FrameProfile.Since(frameStart);
@@ -104,9 +111,9 @@ public sealed partial class World
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
     public void RunFor(float seconds, float frame = 1f / 60f)
     {
-        var end = Time._time + seconds - 1e-9;
+        var end = Time.FrameTime + seconds - 1e-9;
         var guard = 0L;
-        while (Time._time < end)
+        while (Time.FrameTime < end)
         {
             Tick(frame);
             if (Time.timeScale <= 0f && ++guard > 1_000_000)
@@ -133,46 +140,65 @@ public sealed partial class World
         {
             _accumulator -= step;
             steps++;
-            Time._fixedTime += step;
-            Time.FixedStepCount++;
-            Time._inFixedStep = true;
+            Time.BeginFixedStep();
             try
             {
-                var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                var hooksAlloc = GC.GetAllocatedBytesForCurrentThread();
-                RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
-                Profile.FixedHooks = FrameProfile.Since(hooksStart);
-                Profile.FixedHooksAlloc = GC.GetAllocatedBytesForCurrentThread() - hooksAlloc;
-                foreach (var system in _fixedSystems)
+                if (Profile.Detailed)
                 {
-                    try
+                    RunFixedStepProfiled();
+                }
+                else
+                {
+                    RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+                    foreach (var system in _fixedSystems)
                     {
-                        var systemStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                        var systemAlloc = GC.GetAllocatedBytesForCurrentThread();
-                        system.FixedStep(GameTime.FixedStep);
-                        Profile.Systems[system.GetType().Name] = FrameProfile.Since(systemStart);
-                        Profile.SystemsAlloc[system.GetType().Name] = GC.GetAllocatedBytesForCurrentThread() - systemAlloc;
-                    }
-                    catch (Exception ex)
-                    {
-                        Log.Exception(system, ex);
+                        RunFixedSystem(system);
                     }
                 }
             }
             finally
             {
-                Time._inFixedStep = false;
+                Time.EndFixedStep();
             }
         }
         if (_accumulator + 1e-9 >= step)
         {
             var dropped = (long)(_accumulator / step);
-            Time.DroppedSteps += dropped;
             _accumulator -= dropped * step;
             // Game time stays with the steps that ran, so timed waits and physics agree.
-            Time._time = Time._fixedTime + _accumulator;
+            Time.AlignToSteps(dropped, _accumulator);
         }
         return steps;
+    }
+
+    /// <summary>One physics step as <see cref="RunFixedSteps"/> runs it, with each part timed and its garbage counted.</summary>
+    private void RunFixedStepProfiled()
+    {
+        var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var hooksAlloc = GC.GetAllocatedBytesForCurrentThread();
+        RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+        Profile.FixedHooks = FrameProfile.Since(hooksStart);
+        Profile.FixedHooksAlloc = GC.GetAllocatedBytesForCurrentThread() - hooksAlloc;
+        foreach (var system in _fixedSystems)
+        {
+            var systemStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            var systemAlloc = GC.GetAllocatedBytesForCurrentThread();
+            RunFixedSystem(system);
+            Profile.Systems[system.GetType().Name] = FrameProfile.Since(systemStart);
+            Profile.SystemsAlloc[system.GetType().Name] = GC.GetAllocatedBytesForCurrentThread() - systemAlloc;
+        }
+    }
+
+    private void RunFixedSystem(IFixedStepSystem system)
+    {
+        try
+        {
+            system.FixedStep(GameTime.FixedStep);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(system, ex);
+        }
     }
 
     private void RunHook(List<Behaviour> list, Action<Behaviour> hook)

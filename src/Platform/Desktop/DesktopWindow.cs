@@ -6,8 +6,9 @@ namespace HordeDay.Platform.Desktop;
 /// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it.
 /// Every call belongs to the thread that opened the window.
 /// </summary>
-public sealed class DesktopWindow : IFrameRenderer, IDisposable
+public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 {
+    private readonly List<(string Path, Action<bool> Done)> _captures = new();
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
     private RaylibFont? _font;
@@ -48,10 +49,16 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         log.Info(software ? $"graphics: {renderer}, drawing on the processor: edges are not smoothed (no multisampling)" : $"graphics: {renderer}");
         // Escape belongs to the game (pause), not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (GlfwMouseHook.TryInstall() is { } why)
+        {
+            log.Info($"input: mouse buttons are read once a frame, a click shorter than a frame may be missed ({why})");
+        }
         // Without vsync nothing waits: the frame rate shows what the machine can draw.
         Raylib.SetTargetFPS(vsync ? 60 : 0);
         var w = new DesktopWindow { _open = true };
         w._font = new RaylibFont(log, assetFolder);
+        // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
+        _ = w._font.Page;
         w._scene = new RaylibScene3D();
         if (!w._scene.Ready)
         {
@@ -67,6 +74,22 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
     public string? PendingScreenshot { get; set; }
 
     public int ScreenshotsTaken { get; private set; }
+
+    /// <summary>Draws the frames per second in the top middle of every frame.</summary>
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>True while the window is minimised: nothing of it can be seen.</summary>
+    public bool Minimized => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// Waits a little for the window's events without drawing (a minimised window costs next to no CPU);
+    /// the caller keeps calling it until the window is restored or asked to close.
+    /// </summary>
+    public void IdleWhileMinimized()
+    {
+        Thread.Sleep(50);
+        Raylib.PollInputEvents();
+    }
 
     public float FrameTime => Raylib.GetFrameTime();
 
@@ -125,7 +148,12 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         _ui!.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
+        _ui.DrawGuiOverlay(world);
         world.GetSystem<RenderRegistry>().Stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
+        if (ShowFrameRate)
+        {
+            Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);
+        }
         if (_overlay)
         {
             RenderOverlay.Draw(world.GetSystem<RenderRegistry>().Stats);
@@ -135,6 +163,36 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
             PendingScreenshot = null;
             SaveScreenshot(shot);
             ScreenshotsTaken++;
+        }
+        RunCaptures();
+    }
+
+    /// <summary>The system clipboard, through the window.</summary>
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public void CaptureNextFrame(string path, Action<bool> done) => _captures.Add((path, done));
+
+    private void RunCaptures()
+    {
+        if (_captures.Count == 0)
+        {
+            return;
+        }
+        var due = _captures.ToArray();
+        _captures.Clear();
+        foreach (var (path, done) in due)
+        {
+            bool ok;
+            try
+            {
+                SaveScreenshot(path);
+                ok = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+            }
+            done(ok);
         }
     }
 

@@ -9,6 +9,7 @@ internal sealed class RaylibUi : IDisposable
 {
     private readonly RaylibFont _font;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _order = new();
 
     public RaylibUi(RaylibFont font) => _font = font;
 
@@ -20,7 +21,6 @@ internal sealed class RaylibUi : IDisposable
         }
         var ui = world.GetSystem<UiSystem>();
         var h = world.Screen.height;
-        var focal = h / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
         foreach (var tm in ui.TextMeshes)
         {
             if (!tm.Visible || string.IsNullOrEmpty(tm.text))
@@ -32,24 +32,72 @@ internal sealed class RaylibUi : IDisposable
             {
                 continue; // behind the camera: the projection would mirror it onto the screen
             }
-            var size = Math.Clamp(tm.CharacterSize * focal / p.Z, 6f, 96f);
-            var runs = RichText.Parse(tm.text, tm.color, size);
-            DrawRuns(runs, new RectF(p.X - 400, h - p.Y - size, 800, size * 2), TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
+            var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
+            var runs = RichText.Parse(tm.text, tm.color, size, size * tm.MinMarkupScale);
+            var at = new Vector2(p.X, h - p.Y) + tm.ScreenOffset;
+            var box = new RectF(at.X - 400, at.Y - size, 800, size * 2);
+            DrawRuns(runs, box, TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
         }
     }
 
-    public void DrawGui(World world)
+    /// <summary>The GUI commands that lie below the canvases.</summary>
+    public void DrawGui(World world) => DrawGuiLayer(world, overlay: false);
+
+    /// <summary>The GUI commands laid over the canvases (a web view above the popup that holds it).</summary>
+    public void DrawGuiOverlay(World world) => DrawGuiLayer(world, overlay: true);
+
+    private void DrawGuiLayer(World world, bool overlay)
     {
-        foreach (var cmd in world.Gui.Commands)
+        var commands = world.Gui.Commands;
+        _order.Clear();
+        for (var i = 0; i < commands.Count; i++)
         {
+            if (commands[i].Overlay == overlay)
+            {
+                _order.Add(i);
+            }
+        }
+        // Marks of the world first, far to near, then the rest in the order they came.
+        _order.Sort((a, b) =>
+        {
+            var da = commands[a].Depth;
+            var db = commands[b].Depth;
+            return da != db ? db.CompareTo(da) : a.CompareTo(b);
+        });
+        RectF? clip = null;
+        foreach (var i in _order)
+        {
+            var cmd = commands[i];
+            if (cmd.Clip != clip)
+            {
+                // Scissor changes flush the batch, so runs of commands with one clip share a single change.
+                if (clip is not null)
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = cmd.Clip;
+                if (clip is { } c)
+                {
+                    Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
             if (cmd.Texture is { } tex)
             {
-                DrawTexture(tex, cmd.Rect, cmd.Tint);
+                DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
             }
-            else if (cmd.Text is { } text)
+            else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
-                DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+                var size = cmd.FontSize;
+                Raylib.DrawTextEx(_font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size, RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
             }
+            else if (cmd.Text is { } label)
+            {
+                DrawRuns(RichText.Parse(label, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+            }
+        }
+        if (clip is not null)
+        {
+            Raylib.EndScissorMode();
         }
     }
 
@@ -88,19 +136,12 @@ internal sealed class RaylibUi : IDisposable
                 r = new RectF(r.X, r.Y + r.Height * (1f - img.fillAmount), r.Width, r.Height * img.fillAmount);
                 break;
             case ImageFill.Radial when img.fillAmount < 1f:
-            {
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
-                // The fill left is the part still to run: it starts at twelve o'clock and goes clockwise.
-                var end = -90f + 360f * img.fillAmount;
-                Raylib.DrawCircleSector(r.Center, radius, -90f, end, 48, RaylibScene3D.ToRaylib(color));
-                Raylib.EndScissorMode();
+                DrawRadial(r, img.CornerRadius * scale, img.fillAmount, RaylibScene3D.ToRaylib(color));
                 return;
-            }
         }
         if (img.Texture is { } tex)
         {
-            DrawTexture(tex, r, color);
+            DrawTexture(tex, r, color, UiTurn(img.Transform));
         }
         else if (img.CornerRadius > 0f)
         {
@@ -113,6 +154,50 @@ internal sealed class RaylibUi : IDisposable
         }
     }
 
+    /// <summary>
+    /// A radial fill inside a rectangle with rounded corners: the part still to run starts at twelve o'clock
+    /// and goes clockwise, its outer edge on the rounded outline, as a fan of thin triangles.
+    /// </summary>
+    private static void DrawRadial(RectF r, float corner, float fill, RColor color)
+    {
+        var c = r.Center;
+        var steps = Math.Max(2, (int)MathF.Ceiling(120 * fill));
+        var sweep = MathF.Tau * fill;
+        var start = -MathF.PI / 2f;
+        var prev = RoundedEdge(r, corner, start);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = RoundedEdge(r, corner, start + sweep * i / steps);
+            Raylib.DrawTriangle(c, next, prev, color);
+            prev = next;
+        }
+    }
+
+    /// <summary>Where a ray from the centre of a rounded rectangle at <paramref name="angle"/> leaves it.</summary>
+    private static Vector2 RoundedEdge(RectF r, float corner, float angle)
+    {
+        var c = r.Center;
+        var half = new Vector2(r.Width, r.Height) * 0.5f;
+        var rad = Math.Clamp(corner, 0f, MathF.Min(half.X, half.Y));
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float lo = 0f, hi = half.Length() + 1f;
+        for (var k = 0; k < 24; k++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            var q = Vector2.Abs(dir * mid) - half + new Vector2(rad);
+            var outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - rad;
+            if (outside > 0f)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+        return c + dir * lo;
+    }
+
     private void DrawText(Text text)
     {
         var ui = text.SceneObject.GetComponent<UiRect>();
@@ -122,7 +207,8 @@ internal sealed class RaylibUi : IDisposable
         }
         var scale = ui.CanvasScale;
         var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
-        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize);
+        var smallest = text.FontSize * text.MinMarkupScale;
+        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize, smallest);
         DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
     }
 
@@ -183,7 +269,17 @@ internal sealed class RaylibUi : IDisposable
         return lines;
     }
 
-    private void DrawTexture(Texture tex, RectF r, Color tint)
+    /// <summary>
+    /// How far an image is turned on screen, in degrees clockwise: its own local turn about Z (a spinner), which
+    /// counts counter-clockwise as seen by the player, as a Z turn does with Y up.
+    /// </summary>
+    private static float UiTurn(Transform t)
+    {
+        var q = t.LocalRotation;
+        return q.Z == 0f ? 0f : -MathX.ToEulerDegrees(q).Z;
+    }
+
+    private void DrawTexture(Texture tex, RectF r, Color tint, float turn = 0f)
     {
         if (!_textures.TryGetValue(tex, out var gpu))
         {
@@ -191,21 +287,35 @@ internal sealed class RaylibUi : IDisposable
             _textures[tex] = gpu;
         }
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (turn != 0f)
+        {
+            var half = new Vector2(r.Width / 2f, r.Height / 2f);
+            var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
+            Raylib.DrawTexturePro(gpu, src, dest, half, turn, RaylibScene3D.ToRaylib(tint));
+            return;
+        }
         Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
     }
 
-    private static Texture2D Upload(Texture tex)
+    private static unsafe Texture2D Upload(Texture tex)
     {
-        var image = Raylib.GenImageColor(tex.Width, tex.Height, new RColor(0, 0, 0, 0));
-        for (var y = 0; y < tex.Height; y++)
+        // One copy into packed bytes, handed to the card in one call: a page picture has a few hundred
+        // thousand pixels, too many for a native call per pixel inside a frame.
+        var bytes = new byte[tex.Width * tex.Height * 4];
+        for (var i = 0; i < tex.Pixels.Length; i++)
         {
-            for (var x = 0; x < tex.Width; x++)
-            {
-                Raylib.ImageDrawPixel(ref image, x, y, RaylibScene3D.ToRaylib(tex.Pixels[y * tex.Width + x]));
-            }
+            var (r, g, b, a) = tex.Pixels[i].ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
         }
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Texture2D gpu;
+        fixed (byte* data = bytes)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }

@@ -10,10 +10,10 @@ public class MenuLayoutTests
     public void A_popup_window_grows_with_its_root_from_nothing_to_its_full_size()
     {
         var f = new MenuFixture();
-        PopupManager.Instance!.OpenComingSoon();
+        PopupManager.Instance!.OpenRateUs();
         var popup = PopupManager.Instance.Transform.Children.Last().SceneObject;
         var window = popup.Transform.Find("window")!.SceneObject;
-        var ok = popup.Transform.Find("window/btnOk")!.SceneObject;
+        var ok = popup.Transform.Find("window/btnLater")!.SceneObject;
 
         Assert.Equal(0f, window.GetComponent<UiRect>()!.ScreenRect.Width);
         Assert.Equal(0f, ok.GetComponent<UiRect>()!.CanvasScale);
@@ -23,6 +23,28 @@ public class MenuLayoutTests
         Assert.Equal(440f, rect.Height, 1);
         Assert.Equal(new Vector2(640, 360), rect.Center);
         Assert.Equal(1f, ok.GetComponent<UiRect>()!.CanvasScale, 3);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]
+    public void Every_popups_close_button_lies_inside_the_screen(int width, int height)
+    {
+        var f = new MenuFixture();
+        f.World.Screen.Resize(width, height);
+        var m = PopupManager.Instance!;
+        var opens = new Action[] { m.OpenRateUs, m.OpenSongsMenu, m.OpenGameOver, m.OpenGamePause, m.OpenSettings };
+        foreach (var open in opens)
+        {
+            open();
+            var popup = m.Transform.Children.Last().SceneObject;
+            f.World.RunFor(0.6f);
+            var close = popup.Transform.Find("window/btnClose")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(close.X >= 0 && close.Y >= 0 && close.Right <= width && close.Bottom <= height,
+                $"{popup.Name}: close button at {close} on {width}x{height}");
+            popup.GetComponent<Popup>()!.Close();
+            f.World.RunFor(0.6f);
+        }
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public static class MenuPopups
         manager.SongsTemplate = Songs(w, root);
         manager.GameOverTemplate = GameOver(w, root);
         manager.GamePauseTemplate = Pause(w, root);
-        manager.ComingSoonTemplate = ComingSoon(w, root);
+        manager.SettingsTemplate = Settings(w, root);
         return manager;
     }
 
@@ -50,10 +50,11 @@ public static class MenuPopups
 
     private static SceneObject Songs(World w, Transform parent)
     {
-        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 690));
+        // Short enough that the corner X stays on a 720-pixel-high screen.
+        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 656));
         // The music and effects switches on top, then one row per song; the corner X closes the window.
-        SoundControls.Build(w, window, new Vector2(0, -200));
-        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(640, 420));
+        SoundControls.Build(w, window, new Vector2(0, -183));
+        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 214), new Vector2(640, 420));
         SongListView.Build(w, list.Transform);
         return root;
     }
@@ -82,12 +83,12 @@ public static class MenuPopups
         return root;
     }
 
-    private static SceneObject ComingSoon(World w, Transform parent)
+    private static SceneObject Settings(World w, Transform parent)
     {
-        var (root, popup, window) = Frame(w, parent, "Popup ComingSoon", "Ranking", UiKit.Accent);
-        MenuUi.Icon(w, "podium", window, MenuIcons.Podium, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 145), 96);
-        Body(w, window, "The online ranking is coming soon.\nKeep biting: your best score is kept.", 222);
-        Button(w, window, "btnOk", "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0, -36), popup.Close);
+        var size = new Vector2(640, 124 + SettingsControls.Height);
+        var (root, popup, window) = Frame(w, parent, "Popup Settings", "Settings", UiKit.Accent, size);
+        SettingsControls.Build(w, window, 92);
+        _ = popup;
         return root;
     }
 
