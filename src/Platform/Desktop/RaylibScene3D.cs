@@ -51,8 +51,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             return;
         }
-        _shadowMesh = MarkMesh(ShapeGeometry.Disc(0f, 14), inner: 120, outer: 0);
-        _ringMesh = MarkMesh(ShapeGeometry.Disc(0.72f, 16), inner: 235, outer: 235);
+        _shadowMesh = MarkMesh(ShapeGeometry.Disc(0f, 10), inner: 120, outer: 0);
+        _ringMesh = MarkMesh(ShapeGeometry.Disc(0.72f, 12), inner: 235, outer: 235);
     }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
