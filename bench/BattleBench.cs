@@ -370,7 +370,8 @@ public static class BattleBench
             for (var i = _found.Count - 1; i >= 0 && surplus > 0; i--)
             {
                 var z = _found[i].GetComponent<zombie>();
-                if (z is null || !_found[i].IsAlive || z.State != ZombieState.Active || z.target is not { IsAlive: true } leader
+                if (z is null || !_found[i].IsAlive || z.State != ZombieState.Active ||
+                    z.target is not { IsAlive: true } leader
                     || (SparePlayer && z.isPlayer))
                 {
                     continue;

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|kill-trials|render] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench --
+/// [battle|literal|compare|copy|play|ranking|webview|kill-trials|render] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -39,7 +40,8 @@ public static class Program
             case "outcome-writer":
                 return KillTrials.Write(args[1]);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, webview, kill-trials or render");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, "
+                    + "webview, kill-trials or render");
                 return 2;
         }
     }
@@ -105,7 +107,8 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
-                case "--sizes": o.Sizes = args[++i].Split(',').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray(); break;
+                case "--sizes": o.Sizes = args[++i].Split(',').Select(v => int.Parse(v,
+                    CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;
                 case "--shots": o.Shots = args[++i]; break;

@@ -16,15 +16,18 @@ public static class RenderBench
     private const int Width = 1280;
     private const int Height = 720;
 
-    private sealed record Row(string Scene, int Units, double Fps, double Median, double P99, int DrawCalls, int Instances, long Triangles, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
+    private sealed record Row(string Scene, int Units, double Fps, double Median, double P99, int DrawCalls,
+        int Instances, long Triangles, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
 
     public static int Run(BenchOptions o)
     {
         var log = new GameLog { EchoToConsole = false };
-        using var window = DesktopWindow.TryOpen(Width, Height, "Horde Day render bench", vsync: false, log, Path.Combine(AppContext.BaseDirectory, "assets"), out var error);
+        using var window = DesktopWindow.TryOpen(Width, Height, "Horde Day render bench", vsync: false, log,
+            Path.Combine(AppContext.BaseDirectory, "assets"), out var error);
         if (window is null)
         {
-            Console.Error.WriteLine($"no display found ({error}); run under a display, e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"");
+            Console.Error.WriteLine($"no display found ({error}); run under a display, "
+                + "e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 3;
         }
         var rows = new List<Row>();
@@ -48,17 +51,22 @@ public static class RenderBench
         rows.Add(Measure(window, menu, o, warmup, "main menu", () => 0, () => { }, "menu"));
         menu.Dispose();
 
-        Console.WriteLine($"render ({(o.Plain ? "plain path: one call per primitive" : "batched")}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, {Environment.ProcessorCount} cores, load {LoadAverage()}");
-        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | instances | triangles | world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
+        var path = o.Plain ? "plain path: one call per primitive" : "batched";
+        Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
+            + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
+        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | instances | triangles "
+            + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
-            Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | {r.DrawCalls} | {r.Instances} | {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} | {r.PresentMs:0.00} |");
+            Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | {r.DrawCalls} | {r.Instances} "
+                + $"| {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} | {r.PresentMs:0.00} |");
         }
         return 0;
     }
 
-    private static Row Measure(DesktopWindow window, World world, BenchOptions o, int warmup, string scene, Func<int> units, Action beforeFrame, string shotName)
+    private static Row Measure(DesktopWindow window, World world, BenchOptions o, int warmup, string scene,
+        Func<int> units, Action beforeFrame, string shotName)
     {
         DesktopWindow.Attach(world);
         var registry = world.GetSystem<RenderRegistry>();
@@ -111,7 +119,8 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
-        Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ", registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
+        Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
+            registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         var count = units();
         Array.Sort(frames);
         Array.Sort(calls);
@@ -120,11 +129,14 @@ public static class RenderBench
         Array.Sort(simMs);
         Array.Sort(uiMs);
         Array.Sort(presentMs);
-        return new Row(scene, count, o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1, (int)(frames.Length * 0.99))],
-            calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2], simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
+        return new Row(scene, count, o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
+            (int)(frames.Length * 0.99))],
+            calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+                simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
     }
 
-    /// <summary>Keeps the followed horde at its share of the battle so the camera has a horde to follow throughout.</summary>
+    /// <summary>Keeps the followed horde at its share of the battle so the camera has a horde to follow
+    /// throughout.</summary>
     private sealed class PlayerHordeKeeper
     {
         private readonly World _world;
@@ -149,8 +161,10 @@ public static class RenderBench
             // The population keeper spares the player's zombies and retires rivals' to make room.
             for (var n = player.zombieCountTemp; n < _size; n++)
             {
-                var at = player.Transform.Position + new System.Numerics.Vector3((float)_rng.NextDouble() * 4f - 2f, 0f, (float)_rng.NextDouble() * 4f - 2f);
-                var z = _world.Instantiate(_gm.zombieObj[0], at, System.Numerics.Quaternion.Identity).GetComponent<HordeDay.Game.Battle.zombie>()!;
+                var at = player.Transform.Position + new System.Numerics.Vector3((float)_rng.NextDouble() * 4f - 2f,
+                    0f, (float)_rng.NextDouble() * 4f - 2f);
+                var z = _world.Instantiate(_gm.zombieObj[0], at,
+                    System.Numerics.Quaternion.Identity).GetComponent<HordeDay.Game.Battle.zombie>()!;
                 z.target = player.Transform;
                 z.zombieObj = _gm.zombieObj;
                 z.isPlayer = true;

@@ -29,7 +29,8 @@ public class RenderWindowTests
             }
         }
         // A handful of edge pixels may round the other way; anything drawn wrong or missing is thousands.
-        Assert.True(differing < shotB.Width * shotB.Height / 1000, $"{differing} pixels differ between the batched and the plain frame");
+        Assert.True(differing < shotB.Width * shotB.Height / 1000,
+            $"{differing} pixels differ between the batched and the plain frame");
 
         var renderB = stateB["render"]!.AsObject();
         var renderP = stateP["render"]!.AsObject();
@@ -60,7 +61,8 @@ public class RenderWindowTests
     {
         using var dir = new TempDir();
         var state = dir.File("s.json");
-        var r = GameProcess.Run(new[] { "--scene", "game", "--seconds", "2", "--data-dir", dir.File("data"), "--seed", "3", "--state-out", state, "--no-vsync" });
+        var r = GameProcess.Run(new[] { "--scene", "game", "--seconds", "2", "--data-dir", dir.File("data"), "--seed",
+            "3", "--state-out", state, "--no-vsync" });
         Assert.True(r.ExitCode == 0, r.StdErr);
         var render = GameProcess.ReadState(state)["render"]!.AsObject();
         Assert.Equal("batched", (string?)render["path"]);
@@ -76,7 +78,8 @@ public class RenderWindowTests
     {
         var shot = dir.File($"{path}.png");
         var state = dir.File($"{path}.json");
-        var r = GameProcess.Run(new[] { "--scene", "RenderCheck", "--seconds", "1", "--data-dir", dir.File($"data-{path}"), "--seed", "1", "--render", path, "--screenshot", shot, "--state-out", state });
+        var r = GameProcess.Run(new[] { "--scene", "RenderCheck", "--seconds", "1", "--data-dir",
+            dir.File($"data-{path}"), "--seed", "1", "--render", path, "--screenshot", shot, "--state-out", state });
         Assert.True(r.ExitCode == 0, r.StdErr);
         return (PngImage.Load(shot), GameProcess.ReadState(state));
     }

@@ -46,7 +46,9 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
             return null;
         }
         var renderer = GraphicsDriver.RendererName() ?? "an unnamed OpenGL driver";
-        log.Info(software ? $"graphics: {renderer}, drawing on the processor: edges are not smoothed (no multisampling)" : $"graphics: {renderer}");
+        log.Info(software
+            ? $"graphics: {renderer}, drawing on the processor: edges are not smoothed (no multisampling)"
+            : $"graphics: {renderer}");
         // Escape belongs to the game (pause), not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (GlfwMouseHook.TryInstall() is { } why)
@@ -149,14 +151,15 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
-        world.GetSystem<RenderRegistry>().Stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
+        var stats = world.GetSystem<RenderRegistry>().Stats;
+        stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         if (ShowFrameRate)
         {
             Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);
         }
         if (_overlay)
         {
-            RenderOverlay.Draw(world.GetSystem<RenderRegistry>().Stats);
+            RenderOverlay.Draw(stats);
         }
         if (PendingScreenshot is { } shot)
         {

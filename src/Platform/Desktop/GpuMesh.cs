@@ -91,7 +91,8 @@ internal sealed unsafe class GpuMesh : IDisposable
         }
     }
 
-    /// <summary>Draws the mesh once per instance in <paramref name="data"/> (<see cref="InstanceFloats"/> floats each).</summary>
+    /// <summary>Draws the mesh once per instance in <paramref name="data"/> (<see cref="InstanceFloats"/> floats
+    /// each).</summary>
     public void DrawInstances(ReadOnlySpan<float> data, int count)
     {
         if (count <= 0)

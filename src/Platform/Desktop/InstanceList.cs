@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 
 namespace HordeDay.Platform.Desktop;
 
-/// <summary>The instances of one mesh gathered for this frame: model matrix and colour each, packed for the GPU.</summary>
+/// <summary>The instances of one mesh gathered for this frame: model matrix and colour each, packed for the
+/// GPU.</summary>
 internal sealed class InstanceList
 {
     private float[] _data = new float[GpuMesh.InstanceFloats * 64];

@@ -13,7 +13,8 @@ namespace HordeDay.Platform.Desktop;
 /// </summary>
 internal sealed unsafe partial class RaylibScene3D : IDisposable
 {
-    /// <summary>How far the marks under units float above the ground's top, so the depth buffer keeps them apart.</summary>
+    /// <summary>How far the marks under units float above the ground's top, so the depth buffer keeps them
+    /// apart.</summary>
     private const float MarkLift = 0.03f;
 
     /// <summary>Where, above a unit's feet, the camera must see it: scenery crossing the line to there fades.</summary>
@@ -103,7 +104,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.WorldMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    /// <summary>Merges the static scenery again when it changed: a new scene, a static renderer come, gone, shown or hidden.</summary>
+    /// <summary>Merges the static scenery again when it changed: a new scene, a static renderer come, gone, shown or
+    /// hidden.</summary>
     private void RefreshStatics(World world, RenderRegistry registry, RenderStats stats)
     {
         long signature = 0;
@@ -116,7 +118,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
                 count++;
             }
         }
-        if (signature == _scenery.Signature && count == _staticGroups.Length && registry.StaticVersion == _bakedVersion && world == _bakedWorld)
+        if (signature == _scenery.Signature && count == _staticGroups.Length &&
+            registry.StaticVersion == _bakedVersion && world == _bakedWorld)
         {
             return;
         }
@@ -147,7 +150,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.ChunksTotal = _scenery.Chunks.Count;
     }
 
-    /// <summary>Scenery between the camera and its focus (and the crowd round it) fades while it is in the way.</summary>
+    /// <summary>Scenery between the camera and its focus (and the crowd round it) fades while it is in the
+    /// way.</summary>
     private void FadeWhatHides(World world, Camera cam, Vector3 eye, float dt, RenderStats stats)
     {
         var n = 0;
@@ -195,7 +199,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         return m;
     }
 
-    /// <summary>A ground mark's mesh: its colour white, its alpha from <paramref name="inner"/> at the middle to <paramref name="outer"/> at the rim.</summary>
+    /// <summary>A ground mark's mesh: its colour white, its alpha from <paramref name="inner"/> at the middle to
+    /// <paramref name="outer"/> at the rim.</summary>
     private GpuMesh MarkMesh(ShapeGeometry disc, byte inner, byte outer)
     {
         var colours = new byte[disc.Positions.Length * 4];
@@ -242,8 +247,10 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _currentUnlit = unlit;
     }
 
-    /// <summary>The colour a mesh without vertex colours is painted in (its alpha a fade where the shader reads one so).</summary>
-    private static void SetVertexColourDefault(float alpha) => WorldShader.SetDefault(WorldShader.Colour, 1f, 1f, 1f, alpha);
+    /// <summary>The colour a mesh without vertex colours is painted in (its alpha a fade where the shader reads one
+    /// so).</summary>
+    private static void SetVertexColourDefault(float alpha) => WorldShader.SetDefault(WorldShader.Colour, 1f, 1f, 1f,
+        alpha);
 
     /// <summary>The instance a mesh without an instance buffer is drawn as: where it is, in white.</summary>
     private static void SetIdentityInstance()

@@ -101,7 +101,8 @@ internal sealed partial class RaylibScene3D
     {
         foreach (var (key, list) in lists)
         {
-            Draw(MeshFor(key), list, stats, key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString());
+            Draw(MeshFor(key), list, stats,
+                key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString());
         }
     }
 

@@ -28,7 +28,8 @@ internal static class RenderOverlay
         Raylib.DrawRectangle(8, 8, width + 20, lines.Length * LineHeight + 14, new RColor(0, 0, 0, 170));
         for (var i = 0; i < lines.Length; i++)
         {
-            Raylib.DrawText(lines[i], 18, 15 + i * LineHeight, FontSize, i == 0 ? new RColor(255, 230, 120, 255) : new RColor(235, 235, 235, 255));
+            Raylib.DrawText(lines[i], 18, 15 + i * LineHeight, FontSize, i == 0 ? new RColor(255, 230, 120,
+                255) : new RColor(235, 235, 235, 255));
         }
     }
 }

@@ -75,7 +75,8 @@ internal sealed unsafe class WorldShader : IDisposable
 
     public WorldShader(bool seeThrough)
     {
-        var fragment = FragmentSource.Replace("#version 330", seeThrough ? "#version 330\n#define SEE_THROUGH" : "#version 330", StringComparison.Ordinal);
+        var fragment = FragmentSource.Replace("#version 330",
+            seeThrough ? "#version 330\n#define SEE_THROUGH" : "#version 330", StringComparison.Ordinal);
         _shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
@@ -113,7 +114,8 @@ internal sealed unsafe class WorldShader : IDisposable
         }
     }
 
-    /// <summary>The value a vertex attribute has where the bound mesh gives none (a colour, a column of a matrix).</summary>
+    /// <summary>The value a vertex attribute has where the bound mesh gives none (a colour, a column of a
+    /// matrix).</summary>
     public static void SetDefault(int location, float x, float y, float z, float w)
     {
         var v = stackalloc float[4] { x, y, z, w };

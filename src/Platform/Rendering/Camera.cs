@@ -17,12 +17,14 @@ public sealed class Camera : Component
     /// <summary>What the camera must never lose: static scenery between it and this is drawn see-through.</summary>
     public Transform? Focus;
 
-    /// <summary>Objects with this tag within <see cref="FocusRadius"/> of the focus are kept in view the same way.</summary>
+    /// <summary>Objects with this tag within <see cref="FocusRadius"/> of the focus are kept in view the same
+    /// way.</summary>
     public string? FocusCrowdTag;
 
     public float FocusRadius = 12f;
 
-    /// <summary>A camera on a new object tagged "MainCamera", at <paramref name="position"/> looking at <paramref name="lookAt"/>.</summary>
+    /// <summary>A camera on a new object tagged "MainCamera", at <paramref name="position"/> looking at <paramref
+    /// name="lookAt"/>.</summary>
     public static Camera CreateMain(World world, Vector3 position, Vector3 lookAt, float fieldOfView, Color background)
     {
         var obj = world.CreateObject("Main Camera");

@@ -39,14 +39,16 @@ public readonly struct Frustum
             && Vector4.Dot(_near, p) >= -radius && Vector4.Dot(_far, p) >= -radius;
     }
 
-    /// <summary>False only when the box lies wholly outside one of the planes (its nearest corner is behind it).</summary>
+    /// <summary>False only when the box lies wholly outside one of the planes (its nearest corner is behind
+    /// it).</summary>
     public bool IntersectsBox(Vector3 min, Vector3 max) =>
         Inside(_left, min, max) && Inside(_right, min, max) && Inside(_bottom, min, max)
         && Inside(_top, min, max) && Inside(_near, min, max) && Inside(_far, min, max);
 
     private static bool Inside(Vector4 plane, Vector3 min, Vector3 max)
     {
-        var corner = new Vector3(plane.X >= 0 ? max.X : min.X, plane.Y >= 0 ? max.Y : min.Y, plane.Z >= 0 ? max.Z : min.Z);
+        var corner = new Vector3(plane.X >= 0 ? max.X : min.X, plane.Y >= 0 ? max.Y : min.Y,
+            plane.Z >= 0 ? max.Z : min.Z);
         return plane.X * corner.X + plane.Y * corner.Y + plane.Z * corner.Z + plane.W >= 0f;
     }
 

@@ -29,8 +29,10 @@ public sealed class MeshRenderer : Component
 
     public bool ShouldDraw => Visible && IsAlive && SceneObject.ActiveInHierarchy;
 
-    /// <summary>A new object under <paramref name="parent"/> (or at the root) at a local position, drawn as one primitive.</summary>
-    public static MeshRenderer Create(World world, string name, Transform? parent, MeshShape shape, Vector3 localPosition, Vector3 size, Color color)
+    /// <summary>A new object under <paramref name="parent"/> (or at the root) at a local position, drawn as one
+    /// primitive.</summary>
+    public static MeshRenderer Create(World world, string name, Transform? parent, MeshShape shape,
+        Vector3 localPosition, Vector3 size, Color color)
     {
         var obj = world.CreateObject(name, parent);
         obj.Transform.LocalPosition = localPosition;

@@ -31,7 +31,8 @@ public sealed class RenderRegistry : IWorldSystem, IFrameSystem
     /// <summary>Figures of the last drawn frame.</summary>
     public RenderStats Stats { get; } = new();
 
-    /// <summary>Counts changes to static renderers that the renderer cannot see for itself (colour, size, place).</summary>
+    /// <summary>Counts changes to static renderers that the renderer cannot see for itself (colour, size,
+    /// place).</summary>
     public int StaticVersion { get; private set; }
 
     public void Initialize(World world) { }

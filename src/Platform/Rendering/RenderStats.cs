@@ -12,7 +12,8 @@ public sealed class RenderStats
     /// <summary>"batched" or "plain" (one call per object, the debug path).</summary>
     public string Path { get; set; } = "batched";
 
-    /// <summary>Draw calls of the 3D world in the last frame (the interface is drawn by the library's own batch).</summary>
+    /// <summary>Draw calls of the 3D world in the last frame (the interface is drawn by the library's own
+    /// batch).</summary>
     public int WorldDrawCalls { get; set; }
 
     /// <summary>Objects drawn: one per primitive, per ground mark and per chunk of scenery.</summary>
@@ -38,13 +39,15 @@ public sealed class RenderStats
     /// <summary>Time the 3D pass took on the main thread, milliseconds.</summary>
     public double WorldMs { get; set; }
 
-    /// <summary>Of <see cref="WorldMs"/>, the time spent finding and placing what to draw (the rest is the driver's).</summary>
+    /// <summary>Of <see cref="WorldMs"/>, the time spent finding and placing what to draw (the rest is the
+    /// driver's).</summary>
     public double GatherMs { get; set; }
 
     /// <summary>Time the interface pass (GUI and canvases) took, milliseconds.</summary>
     public double UiMs { get; set; }
 
-    /// <summary>Time handing the frame to the display took (the driver finishes drawing it then), milliseconds.</summary>
+    /// <summary>Time handing the frame to the display took (the driver finishes drawing it then),
+    /// milliseconds.</summary>
     public double PresentMs { get; set; }
 
     public long Frames { get; private set; }
@@ -93,6 +96,7 @@ public sealed class RenderStats
         ["presentMs"] = Math.Round(PresentMs, 3),
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
-        ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string, long> { ["instances"] = kv.Value.Instances, ["triangles"] = kv.Value.Triangles }),
+        ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string,
+            long> { ["instances"] = kv.Value.Instances, ["triangles"] = kv.Value.Triangles }),
     };
 }

@@ -21,7 +21,8 @@ public class FrustumTests
         var view = RenderView.Of(cam, 16f / 9f);
         var frustum = new Frustum(view.ViewProjection);
         Assert.Equal(visible, frustum.IntersectsSphere(new Vector3(x, y, z), 1f));
-        Assert.Equal(visible, frustum.IntersectsBox(new Vector3(x, y, z) - Vector3.One * 0.7f, new Vector3(x, y, z) + Vector3.One * 0.7f));
+        Assert.Equal(visible, frustum.IntersectsBox(new Vector3(x, y, z) - Vector3.One * 0.7f, new Vector3(x, y, z) +
+            Vector3.One * 0.7f));
     }
 
     [Fact]

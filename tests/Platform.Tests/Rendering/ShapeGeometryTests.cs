@@ -75,7 +75,8 @@ public class ShapeGeometryTests
             next.LocalRotation = MathX.Euler(15f * i, 0f, 10f);
             chain = next;
         }
-        var limb = MeshRenderer.Create(world, "limb", chain, MeshShape.Box, new Vector3(0f, 0.3f, 0f), new Vector3(0.2f, 0.6f, 0.2f), Color.White);
+        var limb = MeshRenderer.Create(world, "limb", chain, MeshShape.Box, new Vector3(0f, 0.3f, 0f),
+            new Vector3(0.2f, 0.6f, 0.2f), Color.White);
         limb.Offset = new Vector3(0f, -0.3f, 0f);
         var place = MeshPlacement.Of(limb);
         var t = limb.Transform;
@@ -93,7 +94,8 @@ public class ShapeGeometryTests
     [Fact]
     public void Plane_and_discs_face_up()
     {
-        foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.Disc(0f, 12), ShapeGeometry.Disc(0.7f, 12) })
+        foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.Disc(0f, 12),
+            ShapeGeometry.Disc(0.7f, 12) })
         {
             for (var i = 0; i < g.Indices.Length; i += 3)
             {
@@ -105,5 +107,6 @@ public class ShapeGeometryTests
     }
 
     private static MeshRenderer Renderer(MeshShape shape, Vector3 size) =>
-        MeshRenderer.Create(new World(new WorldOptions { Seed = 1 }), "part", null, shape, Vector3.Zero, size, Color.White);
+        MeshRenderer.Create(new World(new WorldOptions { Seed = 1 }), "part", null, shape, Vector3.Zero, size,
+            Color.White);
 }

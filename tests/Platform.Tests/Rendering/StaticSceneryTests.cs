@@ -19,7 +19,8 @@ public class StaticSceneryTests
         }
     }
 
-    private static MeshRenderer Part(World world, Transform? parent, MeshShape shape, Vector3 at, Vector3 size, Color colour)
+    private static MeshRenderer Part(World world, Transform? parent, MeshShape shape, Vector3 at, Vector3 size,
+        Color colour)
     {
         var r = MeshRenderer.Create(world, "part", parent, shape, at, size, colour);
         r.Static = true;
@@ -33,7 +34,8 @@ public class StaticSceneryTests
         var parts = new List<MeshRenderer>();
         for (var i = 0; i < 40; i++)
         {
-            parts.Add(Part(world, null, i % 2 == 0 ? MeshShape.Box : MeshShape.Sphere, new Vector3(i * 5f, 1f, i % 3 * 30f), new Vector3(2f), new Color(i / 40f, 0.5f, 0.2f)));
+            parts.Add(Part(world, null, i % 2 == 0 ? MeshShape.Box : MeshShape.Sphere, new Vector3(i * 5f, 1f,
+                i % 3 * 30f), new Vector3(2f), new Color(i / 40f, 0.5f, 0.2f)));
         }
         var scenery = StaticScenery.Build(parts, Geometry);
 
@@ -67,7 +69,8 @@ public class StaticSceneryTests
         var parts = new List<MeshRenderer>();
         for (var i = 0; i < 1200; i++)
         {
-            parts.Add(Part(world, null, MeshShape.Sphere, new Vector3(i % 20 * 0.5f, 0f, i / 20 * 0.3f), Vector3.One, Color.White));
+            parts.Add(Part(world, null, MeshShape.Sphere, new Vector3(i % 20 * 0.5f, 0f, i / 20 * 0.3f), Vector3.One,
+                Color.White));
         }
         var scenery = StaticScenery.Build(parts, Geometry);
         Assert.True(scenery.Chunks.Count >= 2);
@@ -83,9 +86,11 @@ public class StaticSceneryTests
         var behind = world.CreateObject("building behind").Transform;
         var parts = new List<MeshRenderer>
         {
-            Part(world, null, MeshShape.Box, new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.Gray), // the ground
+            Part(world, null, MeshShape.Box, new Vector3(0f, -0.1f, 0f), new Vector3(80f, 0.2f, 80f), Color.Gray),
+                // the ground
             Part(world, between, MeshShape.Box, new Vector3(0f, 4f, -6f), new Vector3(6f, 8f, 4f), Color.Red),
-            Part(world, between, MeshShape.Box, new Vector3(0f, 8.2f, -6f), new Vector3(6.4f, 0.4f, 4.4f), Color.Red), // its roof
+            Part(world, between, MeshShape.Box, new Vector3(0f, 8.2f, -6f), new Vector3(6.4f, 0.4f, 4.4f), Color.Red),
+                // its roof
             Part(world, behind, MeshShape.Box, new Vector3(0f, 4f, 10f), new Vector3(6f, 8f, 4f), Color.Blue),
         };
         var scenery = StaticScenery.Build(parts, Geometry);
@@ -122,9 +127,12 @@ public class StaticSceneryTests
         var world = new World(new WorldOptions { Seed = 1 });
         var parts = new List<MeshRenderer>
         {
-            Part(world, null, MeshShape.Box, new Vector3(0f, -0.3f, 0f), new Vector3(40f, 0.44f, 40f), Color.Gray),   // land, top -0.08
-            Part(world, null, MeshShape.Box, new Vector3(5f, -0.04f, 0f), new Vector3(4f, 0.32f, 4f), Color.Gray),    // sidewalk, top 0.12
-            Part(world, null, MeshShape.Box, new Vector3(-5f, 3f, 0f), new Vector3(4f, 6f, 4f), Color.Gray),         // a building: not ground
+            Part(world, null, MeshShape.Box, new Vector3(0f, -0.3f, 0f), new Vector3(40f, 0.44f, 40f), Color.Gray),
+                // land, top -0.08
+            Part(world, null, MeshShape.Box, new Vector3(5f, -0.04f, 0f), new Vector3(4f, 0.32f, 4f), Color.Gray),
+                // sidewalk, top 0.12
+            Part(world, null, MeshShape.Box, new Vector3(-5f, 3f, 0f), new Vector3(4f, 6f, 4f), Color.Gray),
+                // a building: not ground
         };
         var ground = StaticScenery.Build(parts, Geometry).Ground;
         Assert.Equal(-0.08f, ground.At(0f, 0f, 99f), 3);

@@ -14,39 +14,56 @@ public static class RenderCheckScene
 
     public static void Build(World world)
     {
-        var camera = Camera.CreateMain(world, new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 3f), 45f, new Color(0.55f, 0.72f, 0.86f));
+        var camera = Camera.CreateMain(world, new Vector3(0f, 14f, -14f), new Vector3(0f, 0f, 3f), 45f,
+            new Color(0.55f, 0.72f, 0.86f));
 
         var focus = world.CreateObject("focus");
         focus.Transform.Position = new Vector3(0f, 0f, 4f);
-        Part(world, focus.Transform, MeshShape.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.9f, 2f, 0.9f), FocusColour, isStatic: false);
+        Part(world, focus.Transform, MeshShape.Capsule, new Vector3(0f, 1f, 0f), new Vector3(0.9f, 2f, 0.9f),
+            FocusColour, isStatic: false);
         camera.Focus = focus.Transform;
 
         var scenery = world.CreateObject("Scenery").Transform;
-        Part(world, scenery, MeshShape.Box, new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f), new Color(0.36f, 0.38f, 0.4f));
-        Part(world, scenery, MeshShape.Box, new Vector3(6f, 0.05f, 2f), new Vector3(4f, 0.1f, 20f), new Color(0.6f, 0.6f, 0.62f));
+        Part(world, scenery, MeshShape.Box, new Vector3(0f, -0.1f, 0f), new Vector3(60f, 0.2f, 60f), new Color(0.36f,
+            0.38f, 0.4f));
+        Part(world, scenery, MeshShape.Box, new Vector3(6f, 0.05f, 2f), new Vector3(4f, 0.1f, 20f), new Color(0.6f,
+            0.6f, 0.62f));
         var building = world.CreateObject("building", scenery).Transform;
-        Part(world, building, MeshShape.Box, new Vector3(0f, 3.5f, -2f), new Vector3(7f, 7f, 3f), new Color(0.78f, 0.52f, 0.38f));
-        Part(world, building, MeshShape.Box, new Vector3(0f, 7.15f, -2f), new Vector3(7.4f, 0.3f, 3.4f), new Color(0.4f, 0.25f, 0.2f));
+        Part(world, building, MeshShape.Box, new Vector3(0f, 3.5f, -2f), new Vector3(7f, 7f, 3f), new Color(0.78f,
+            0.52f, 0.38f));
+        Part(world, building, MeshShape.Box, new Vector3(0f, 7.15f, -2f), new Vector3(7.4f, 0.3f, 3.4f),
+            new Color(0.4f, 0.25f, 0.2f));
         var tree = world.CreateObject("tree", scenery).Transform;
         tree.LocalPosition = new Vector3(-7f, 0f, 5f);
-        Part(world, tree, MeshShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 1.6f, 0.4f), new Color(0.45f, 0.3f, 0.2f));
-        Part(world, tree, MeshShape.Sphere, new Vector3(0f, 2.4f, 0f), new Vector3(2.4f, 2f, 2.4f), new Color(0.3f, 0.6f, 0.25f));
-        Part(world, scenery, MeshShape.Cone, new Vector3(8f, 1f, 8f), new Vector3(1.5f, 2f, 1.5f), new Color(0.2f, 0.5f, 0.3f));
+        Part(world, tree, MeshShape.Cylinder, new Vector3(0f, 0.8f, 0f), new Vector3(0.4f, 1.6f, 0.4f),
+            new Color(0.45f, 0.3f, 0.2f));
+        Part(world, tree, MeshShape.Sphere, new Vector3(0f, 2.4f, 0f), new Vector3(2.4f, 2f, 2.4f), new Color(0.3f,
+            0.6f, 0.25f));
+        Part(world, scenery, MeshShape.Cone, new Vector3(8f, 1f, 8f), new Vector3(1.5f, 2f, 1.5f), new Color(0.2f,
+            0.5f, 0.3f));
 
-        var turned = Part(world, null, MeshShape.Box, new Vector3(-4f, 0.6f, 1f), new Vector3(1.2f, 1.2f, 1.2f), new Color(0.85f, 0.3f, 0.28f), isStatic: false);
+        var turned = Part(world, null, MeshShape.Box, new Vector3(-4f, 0.6f, 1f), new Vector3(1.2f, 1.2f, 1.2f),
+            new Color(0.85f, 0.3f, 0.28f), isStatic: false);
         turned.Transform.LocalRotation = MathX.Euler(20f, 35f, 10f);
-        var child = Part(world, turned.Transform, MeshShape.Sphere, new Vector3(0f, 1.1f, 0f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.95f, 0.8f, 0.2f), isStatic: false);
+        var child = Part(world, turned.Transform, MeshShape.Sphere, new Vector3(0f, 1.1f, 0f), new Vector3(0.8f, 0.8f,
+            0.8f), new Color(0.95f, 0.8f, 0.2f), isStatic: false);
         child.Transform.LocalScale = new Vector3(1.3f);
-        Part(world, null, MeshShape.Cylinder, new Vector3(4f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f), new Color(0.35f, 0.55f, 0.9f), isStatic: false);
-        Part(world, null, MeshShape.Cone, new Vector3(2.5f, 0.5f, 7f), new Vector3(1f, 1f, 1f), new Color(0.9f, 0.5f, 0.2f), isStatic: false);
-        Part(world, null, MeshShape.Capsule, new Vector3(-2.5f, 0.9f, 7f), new Vector3(0.7f, 1.8f, 0.7f), new Color(0.42f, 0.75f, 0.36f), isStatic: false);
-        Part(world, null, MeshShape.Plane, new Vector3(-6f, 0.02f, -4f), new Vector3(3f, 1f, 2f), new Color(0.9f, 0.9f, 0.9f), isStatic: false);
-        Part(world, null, MeshShape.Box, new Vector3(3f, 0.5f, 3f), new Vector3(1f, 1f, 1f), new Color(0.2f, 0.9f, 0.9f, 0.5f), isStatic: false);
+        Part(world, null, MeshShape.Cylinder, new Vector3(4f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f), new Color(0.35f,
+            0.55f, 0.9f), isStatic: false);
+        Part(world, null, MeshShape.Cone, new Vector3(2.5f, 0.5f, 7f), new Vector3(1f, 1f, 1f), new Color(0.9f, 0.5f,
+            0.2f), isStatic: false);
+        Part(world, null, MeshShape.Capsule, new Vector3(-2.5f, 0.9f, 7f), new Vector3(0.7f, 1.8f, 0.7f),
+            new Color(0.42f, 0.75f, 0.36f), isStatic: false);
+        Part(world, null, MeshShape.Plane, new Vector3(-6f, 0.02f, -4f), new Vector3(3f, 1f, 2f), new Color(0.9f,
+            0.9f, 0.9f), isStatic: false);
+        Part(world, null, MeshShape.Box, new Vector3(3f, 0.5f, 3f), new Vector3(1f, 1f, 1f), new Color(0.2f, 0.9f,
+            0.9f, 0.5f), isStatic: false);
 
         world.CreateObject("marks").AddComponent<RenderCheckMarks>();
     }
 
-    private static SceneObject Part(World world, Transform? parent, MeshShape shape, Vector3 at, Vector3 size, Color colour, bool isStatic = true)
+    private static SceneObject Part(World world, Transform? parent, MeshShape shape, Vector3 at, Vector3 size,
+        Color colour, bool isStatic = true)
     {
         var mesh = MeshRenderer.Create(world, shape.ToString(), parent, shape, at, size, colour);
         mesh.Static = isStatic;

@@ -2,7 +2,8 @@ using System.Numerics;
 
 namespace HordeDay.Platform;
 
-/// <summary>Where a mesh renderer's primitive stands in the world this frame: its mesh, model matrix and bounding sphere.</summary>
+/// <summary>Where a mesh renderer's primitive stands in the world this frame: its mesh, model matrix and bounding
+/// sphere.</summary>
 public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vector3 Centre, float Radius)
 {
     public static MeshPlacement Of(MeshRenderer r)
@@ -21,8 +22,10 @@ public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vecto
             key = ShapeKey.Capsule(MathF.Abs(size.X) > 1e-6f ? body / size.X : 0f);
             meshScale = new Vector3(size.X, size.X, size.Z);
         }
-        var model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
-        var extent = new Vector3(meshScale.X, meshScale.Y * (key.Shape == MeshShape.Capsule ? key.CapsuleHeight : 1f), meshScale.Z);
+        var model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(rot)
+            * Matrix4x4.CreateTranslation(pos);
+        var extent = new Vector3(meshScale.X, meshScale.Y * (key.Shape == MeshShape.Capsule ? key.CapsuleHeight : 1f),
+            meshScale.Z);
         return new MeshPlacement(key, model, pos, extent.Length() * 0.5f);
     }
 

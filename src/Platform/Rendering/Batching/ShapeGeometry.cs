@@ -47,7 +47,8 @@ public sealed class ShapeGeometry
                 g.AddCap(0.5f, -0.5f, up: false);
                 break;
             case MeshShape.Plane:
-                g.AddQuad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 0f), Vector3.UnitY);
+                g.AddQuad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0f, 0f, 1f), new Vector3(1f, 0f, 0f),
+                    Vector3.UnitY);
                 break;
             case MeshShape.Capsule:
                 var half = MathF.Max(0f, key.CapsuleHeight - 1f) * 0.5f;
@@ -119,7 +120,8 @@ public sealed class ShapeGeometry
         Triangle(b, (ushort)(b + 2), (ushort)(b + 3));
     }
 
-    /// <summary>Part of a sphere between two heights, given as fractions of its rings from the top (0) to the bottom (1).</summary>
+    /// <summary>Part of a sphere between two heights, given as fractions of its rings from the top (0) to the bottom
+    /// (1).</summary>
     private void AddSphere(float radius, float fromRing, float toRing, Vector3 centre)
     {
         var first = (int)MathF.Round(fromRing * SphereRings);

@@ -11,7 +11,8 @@ public readonly record struct ShapeKey(MeshShape Shape, int CapsuleSteps = 0)
 
     public float CapsuleHeight => 1f + CapsuleSteps * Step;
 
-    /// <summary>The key of a capsule whose straight part is <paramref name="bodyPerDiameter"/> diameters long.</summary>
+    /// <summary>The key of a capsule whose straight part is <paramref name="bodyPerDiameter"/> diameters
+    /// long.</summary>
     public static ShapeKey Capsule(float bodyPerDiameter) =>
         new(MeshShape.Capsule, Math.Clamp((int)MathF.Round(bodyPerDiameter / Step), 0, MaxSteps));
 }

@@ -36,7 +36,8 @@ public sealed class StaticChunk
 
     internal bool Fits(int vertices) => _positions.Count + vertices <= MaxVertices;
 
-    /// <summary>Adds a primitive's triangles, moved into the world by its model matrix and painted in its colour.</summary>
+    /// <summary>Adds a primitive's triangles, moved into the world by its model matrix and painted in its
+    /// colour.</summary>
     internal void Add(ShapeGeometry shape, in Matrix4x4 model, Color colour, int group)
     {
         var first = _positions.Count;

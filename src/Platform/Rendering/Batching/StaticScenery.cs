@@ -13,7 +13,8 @@ public sealed class StaticScenery
     /// <summary>Side of a chunk's patch of ground, world units.</summary>
     public const float ChunkSize = 24f;
 
-    /// <summary>A parent with more drawn children than this (the streets) is a layer, not one thing: its children fade alone.</summary>
+    /// <summary>A parent with more drawn children than this (the streets) is a layer, not one thing: its children fade
+    /// alone.</summary>
     private const int MaxGroupSize = 24;
 
     /// <summary>How see-through a hiding group becomes, and how fast it gets there (fade per second).</summary>
@@ -24,7 +25,8 @@ public sealed class StaticScenery
     private readonly bool[] _wanted;
     private readonly List<(StaticChunk Chunk, int Item)>[] _groupItems;
 
-    private StaticScenery(List<StaticChunk> chunks, int groups, int[] groupsOfRenderers, GroundHeights ground, long signature)
+    private StaticScenery(List<StaticChunk> chunks, int groups, int[] groupsOfRenderers, GroundHeights ground,
+        long signature)
     {
         Chunks = chunks;
         GroupsOfRenderers = groupsOfRenderers;
@@ -55,13 +57,16 @@ public sealed class StaticScenery
     public int GroupCount { get; }
     public GroundHeights Ground { get; }
 
-    /// <summary>Of the static renderers merged here (see <see cref="SignatureOf"/>): a different one means the scenery changed.</summary>
+    /// <summary>Of the static renderers merged here (see <see cref="SignatureOf"/>): a different one means the scenery
+    /// changed.</summary>
     public long Signature { get; }
 
-    public static readonly StaticScenery Empty = Build(Array.Empty<MeshRenderer>(), _ => throw new InvalidOperationException());
+    public static readonly StaticScenery Empty = Build(Array.Empty<MeshRenderer>(),
+        _ => throw new InvalidOperationException());
 
     /// <summary>A value that changes when a static renderer comes, goes, or is shown or hidden.</summary>
-    public static long SignatureOf(long signature, MeshRenderer r) => unchecked(signature * 31 + r.SceneObject.Id * 2 + 1);
+    public static long SignatureOf(long signature, MeshRenderer r) => unchecked(signature * 31 +
+        r.SceneObject.Id * 2 + 1);
 
     /// <summary>Merges the given renderers (all static and drawn) into chunks.</summary>
     public static StaticScenery Build(IReadOnlyList<MeshRenderer> renderers, Func<ShapeKey, ShapeGeometry> geometry)
@@ -115,7 +120,8 @@ public sealed class StaticScenery
         return new StaticScenery(chunks, groups.Count, groupOf, ground, signature);
     }
 
-    /// <summary>The top of the highest see-through primitive after the last <see cref="UpdateFades"/> (0 when none).</summary>
+    /// <summary>The top of the highest see-through primitive after the last <see cref="UpdateFades"/> (0 when
+    /// none).</summary>
     public float TallestFaded { get; private set; }
 
     /// <summary>How see-through a group is now: 1 solid, down to <see cref="FadedTo"/>.</summary>
@@ -135,7 +141,8 @@ public sealed class StaticScenery
                 }
                 foreach (var item in c.Items)
                 {
-                    if (item.Max.Y >= minHeight && !_wanted[item.Group] && SegmentHitsBox(eye, target, item.Min - pad, item.Max + pad))
+                    if (item.Max.Y >= minHeight && !_wanted[item.Group] && SegmentHitsBox(eye, target, item.Min - pad,
+                        item.Max + pad))
                     {
                         _wanted[item.Group] = true;
                     }
