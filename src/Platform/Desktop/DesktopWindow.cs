@@ -91,7 +91,7 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 
     public void Render(World world)
     {
-        var camObj = world.FindWithTag("MainCamera");
+        var camObj = world.FindWithTag(Camera.MainCameraTag);
         var cam = camObj?.GetComponent<Camera>();
         Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
         if (cam is not null)
