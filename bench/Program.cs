@@ -3,7 +3,7 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -28,8 +28,13 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "ranking":
+                return RankingBench.Run(options);
+            case "webview":
+                WebViewBench.Run(options);
+                return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy or play");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking or webview");
                 return 2;
         }
     }
@@ -55,6 +60,7 @@ public sealed class BenchOptions
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public bool Window { get; private set; }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -79,6 +85,7 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--window": o.Window = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using HordeDay.Game.Online;
 
 namespace HordeDay;
 
@@ -21,6 +22,10 @@ internal static class CommandLine
           --state-out FILE      at exit, write a JSON summary of the run
           --autoplay            the autopilot plays the battles (through the same joystick and buttons)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
+          --leaderboard URL     the leaderboard server for this run (default: "leaderboard" in settings.ini
+                                in the data folder)
+          --show-ranking        open the ranking (or the privacy page) once the first scene is up,
+                                as its Ranking button would
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
           --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
@@ -107,6 +112,19 @@ internal static class CommandLine
                     o.Platform = v;
                     break;
                 }
+                case "--leaderboard":
+                {
+                    var v = Value();
+                    if (!LeaderboardSettings.TryNormalize(v, out var address, out var why))
+                    {
+                        throw new UsageException($"--leaderboard takes a server address: {why}");
+                    }
+                    o.Leaderboard = address;
+                    break;
+                }
+                case "--show-ranking":
+                    o.ShowRanking = true;
+                    break;
                 case "--autoplay":
                     o.Autoplay = true;
                     break;

@@ -13,6 +13,8 @@ internal sealed class HostOptions
     public string? Screenshot;
     public string? StateOut;
     public string? Platform;
+    public string? Leaderboard;
+    public bool ShowRanking;
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
