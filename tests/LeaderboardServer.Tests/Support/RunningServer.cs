@@ -31,11 +31,12 @@ public sealed class RunningServer : IAsyncDisposable
         return new RunningServer(app, new Uri(app.Urls.First()));
     }
 
-    public async Task<HttpResponseMessage> GetAsync(string pathAndQuery) => await Client.GetAsync(pathAndQuery);
+    /// <summary>A GET of <paramref name="pathAndQuery"/> exactly as written, bad escapes included.</summary>
+    public async Task<HttpResponseMessage> GetAsync(string pathAndQuery) => await Client.GetAsync(Verbatim(pathAndQuery));
 
     public async Task<(int Status, string Body)> GetTextAsync(string pathAndQuery)
     {
-        using HttpResponseMessage reply = await Client.GetAsync(pathAndQuery);
+        using HttpResponseMessage reply = await GetAsync(pathAndQuery);
         return ((int)reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 
@@ -46,6 +47,11 @@ public sealed class RunningServer : IAsyncDisposable
             $"&region={Uri.EscapeDataString(region)}&score={score}");
         Assert.True(status == 200, $"upload answered {status}: {body}");
     }
+
+    /// <summary>The address as written: <see cref="Uri"/> would otherwise repair bad escapes before sending.</summary>
+    public Uri Verbatim(string pathAndQuery) =>
+        new(Address.GetLeftPart(UriPartial.Authority) + pathAndQuery,
+            new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
 
     public async ValueTask DisposeAsync()
     {
