@@ -1,3 +1,6 @@
+using HordeDay.LeaderboardServer.Tests.Reliability;
+using HordeDay.LeaderboardServer.Tests.Support;
+
 namespace HordeDay.Bench.Leaderboard;
 
 /// <summary>The leaderboard server's bench commands: the load bench, the kill drill and the fuzz drill.</summary>
@@ -19,8 +22,20 @@ internal static class LeaderboardCommands
         return command switch
         {
             "leaderboard" => LeaderboardBench.RunAsync(options).GetAwaiter().GetResult(),
+            "leaderboard-kill" => Kill(options),
             _ => Unknown(command),
         };
+    }
+
+    private static int Kill(LeaderboardBenchOptions options)
+    {
+        using var folder = new TempFolder();
+        Console.WriteLine($"kill drill: {options.Runs} SIGKILLs in the middle of uploads from 8 clients, each followed by a restart");
+        List<KillRound> rounds = KillDrill.Run(folder.File("kill.db"), options.Runs, options.Seed,
+            round => Console.WriteLine(KillDrill.Describe(round)));
+        int lost = rounds.Sum(r => r.Lost);
+        Console.WriteLine($"{rounds.Count} kills, {rounds[^1].Acknowledged} acknowledged uploads, {lost} lost");
+        return lost == 0 ? 0 : 1;
     }
 
     private static int Unknown(string command)
