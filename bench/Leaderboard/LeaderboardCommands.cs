@@ -23,6 +23,7 @@ internal static class LeaderboardCommands
         {
             "leaderboard" => LeaderboardBench.RunAsync(options).GetAwaiter().GetResult(),
             "leaderboard-kill" => Kill(options),
+            "leaderboard-fuzz" => Fuzz(options),
             _ => Unknown(command),
         };
     }
@@ -36,6 +37,19 @@ internal static class LeaderboardCommands
         int lost = rounds.Sum(r => r.Lost);
         Console.WriteLine($"{rounds.Count} kills, {rounds[^1].Acknowledged} acknowledged uploads, {lost} lost");
         return lost == 0 ? 0 : 1;
+    }
+
+    private static int Fuzz(LeaderboardBenchOptions options)
+    {
+        using var folder = new TempFolder();
+        Console.WriteLine($"fuzz drill: {options.Requests} generated requests, one connection each, seed {options.Seed}");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        FuzzResult result = FuzzDrill.Run(folder.Path, options.Requests, options.Seed);
+        Console.WriteLine(result.Describe());
+        Console.WriteLine($"took {clock.Elapsed.TotalSeconds:0.0} s");
+        bool good = result.ServerErrors == 0 && result.StillUp && result.BadRow is null
+            && result.FloodAccepted == FuzzDrill.Permits && result.FloodLimited > 0;
+        return good ? 0 : 1;
     }
 
     private static int Unknown(string command)
