@@ -1,4 +1,5 @@
 using System.Globalization;
+using HordeDay.Game.Online;
 
 namespace HordeDay;
 
@@ -21,6 +22,8 @@ internal static class CommandLine
           --state-out FILE      at exit, write a JSON summary of the run
           --autoplay            the autopilot plays the battles (through the same joystick and buttons)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
+          --leaderboard URL     the leaderboard server for this run (default: "leaderboard" in settings.ini
+                                in the data folder)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
           --help                show this text
@@ -103,6 +106,16 @@ internal static class CommandLine
                         throw new UsageException($"--platform takes other, android or iphone, not \"{v}\"");
                     }
                     o.Platform = v;
+                    break;
+                }
+                case "--leaderboard":
+                {
+                    var v = Value();
+                    if (!LeaderboardSettings.TryNormalize(v, out var address, out var why))
+                    {
+                        throw new UsageException($"--leaderboard takes a server address: {why}");
+                    }
+                    o.Leaderboard = address;
                     break;
                 }
                 case "--autoplay":

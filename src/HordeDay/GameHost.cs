@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
+using HordeDay.Game.Online;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
 
@@ -48,6 +49,7 @@ internal sealed class GameHost : IDisposable
             return 2;
         }
         ApplySets(world);
+        ApplyLeaderboardSettings(world);
         world.Scenes.LoadNow(scene);
         return _options.Headless ? RunHeadless(world) : RunWindow(world);
     }
@@ -91,6 +93,39 @@ internal sealed class GameHost : IDisposable
                 world.Store.SetString(key, value);
             }
             _log.Info($"set {key} = {value}");
+        }
+    }
+
+    /// <summary>
+    /// The leaderboard server and region: --leaderboard wins over "leaderboard" in settings.ini; "region" comes
+    /// from settings.ini. A bad stored value is logged and left out.
+    /// </summary>
+    private void ApplyLeaderboardSettings(World world)
+    {
+        var settings = world.GetSystem<LeaderboardSettings>();
+        var stored = SettingsFile.Read(Path.Combine(DataDir, SettingsFile.FileName), _log);
+        if (_options.Leaderboard is { } address)
+        {
+            settings.BaseAddress = address;
+        }
+        else if (stored.TryGetValue(SettingsFile.LeaderboardKey, out var saved))
+        {
+            if (LeaderboardSettings.TryNormalize(saved, out var normal, out var why))
+            {
+                settings.BaseAddress = normal;
+            }
+            else
+            {
+                _log.Warning($"{SettingsFile.FileName}: leaderboard left out: {why}");
+            }
+        }
+        if (stored.TryGetValue(SettingsFile.RegionKey, out var region))
+        {
+            settings.Region = region;
+        }
+        if (settings.BaseAddress is { } inUse)
+        {
+            _log.Info($"leaderboard: {inUse}");
         }
     }
 

@@ -13,6 +13,7 @@ internal sealed class HostOptions
     public string? Screenshot;
     public string? StateOut;
     public string? Platform;
+    public string? Leaderboard;
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;

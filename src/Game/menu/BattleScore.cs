@@ -1,12 +1,14 @@
 using HordeDay.Game.Battle;
+using HordeDay.Game.Online;
 using HordeDay.Game.Store;
 
 namespace HordeDay.Game.Menu;
 
 /// <summary>
 /// Scores a battle when its end panel appears: one point per kill of the player's horde (the coins those
-/// kills paid) plus, on a win, the day's reward. It writes "Score", keeps "BestAll" as the best score ever,
-/// then fills the game-over panel, which keeps "BestScore".
+/// kills paid) plus, on a win, the day's reward. It writes "Score", keeps "BestAll" as the best score ever
+/// (a new best goes to the leaderboard client, which uploads it once the player has consented), then fills
+/// the game-over panel, which keeps "BestScore".
 /// </summary>
 public sealed class BattleScore : Behaviour
 {
@@ -42,7 +44,11 @@ public sealed class BattleScore : Behaviour
         }
         var score = Of(gm, won);
         Store.SetInt(ProgressKeys.Score, score);
-        ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score);
+        var before = Store.GetInt(ProgressKeys.BestAll);
+        if (ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score) > before)
+        {
+            LeaderboardManagerCS.Instance?.SubmitScore(score);
+        }
         panel?.Show();
     }
 }

@@ -15,9 +15,6 @@ public sealed class PopupManager : Behaviour
     public SceneObject? GameOverTemplate;
     public SceneObject? GamePauseTemplate;
 
-    /// <summary>A popup telling that a feature is on its way (the online ranking, until it is in the game).</summary>
-    public SceneObject? ComingSoonTemplate;
-
     protected override void Awake()
     {
         if (!ClaimSingleInstance(Instance))
@@ -34,8 +31,6 @@ public sealed class PopupManager : Behaviour
     public void OpenGameOver() => OpenPopup(GameOverTemplate);
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
-
-    public void OpenComingSoon() => OpenPopup(ComingSoonTemplate);
 
     private void OpenPopup(SceneObject? template)
     {

@@ -1,5 +1,6 @@
 using HordeDay.Game.Audio;
 using System.Globalization;
+using HordeDay.Game.Online;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;
 
@@ -65,8 +66,8 @@ public sealed class Quorvi_GameOverPanel : Behaviour
         Log.Info("ads: video advert requested");
     }
 
-    /// <summary>The online ranking is not in the game yet: the button says it is coming.</summary>
-    public void OnClickLeaderboard() => PopupManager.Instance?.OpenComingSoon();
+    /// <summary>The ranking, or the privacy page while the player has not accepted it.</summary>
+    public void OnClickLeaderboard() => LeaderboardManagerCS.Instance?.ShowRanking();
 
     public void onClickRateUs() => QuorviMaster.Instance?.OpenRateUs();
 

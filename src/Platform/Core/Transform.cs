@@ -42,6 +42,16 @@ public sealed class Transform : Component
 
     public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
 
+    /// <summary>
+    /// The local rotation as angles in degrees about X, Y and Z, applied Z first, then X, then Y. Read back, each
+    /// angle lies in [0, 360), so a behaviour that keeps lowering one angle wraps around instead of growing.
+    /// </summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => MathX.ToEulerDegrees(LocalRotation);
+        set => LocalRotation = MathX.Euler(value.X, value.Y, value.Z);
+    }
+
     public Vector3 LocalScale { get; set; } = Vector3.One;
 
     public Transform? Parent => _parent;

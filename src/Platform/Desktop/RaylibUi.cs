@@ -100,7 +100,7 @@ internal sealed class RaylibUi : IDisposable
         }
         if (img.Texture is { } tex)
         {
-            DrawTexture(tex, r, color);
+            DrawTexture(tex, r, color, UiTurn(img.Transform));
         }
         else if (img.CornerRadius > 0f)
         {
@@ -183,7 +183,17 @@ internal sealed class RaylibUi : IDisposable
         return lines;
     }
 
-    private void DrawTexture(Texture tex, RectF r, Color tint)
+    /// <summary>
+    /// How far an image is turned on screen, in degrees clockwise: its own local turn about Z (a spinner), which
+    /// counts counter-clockwise as seen by the player, as a Z turn does with Y up.
+    /// </summary>
+    private static float UiTurn(Transform t)
+    {
+        var q = t.LocalRotation;
+        return q.Z == 0f ? 0f : -MathX.ToEulerDegrees(q).Z;
+    }
+
+    private void DrawTexture(Texture tex, RectF r, Color tint, float turn = 0f)
     {
         if (!_textures.TryGetValue(tex, out var gpu))
         {
@@ -191,6 +201,13 @@ internal sealed class RaylibUi : IDisposable
             _textures[tex] = gpu;
         }
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
+        if (turn != 0f)
+        {
+            var half = new Vector2(r.Width / 2f, r.Height / 2f);
+            var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
+            Raylib.DrawTexturePro(gpu, src, dest, half, turn, RaylibScene3D.ToRaylib(tint));
+            return;
+        }
         Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
     }
 

@@ -1,3 +1,4 @@
+using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
 using HordeDay.Game.Tests.Battle;
@@ -90,7 +91,7 @@ public class GameOverPanelTests
     }
 
     [Fact]
-    public void The_panels_buttons_replay_the_battle_and_show_the_ranking_as_coming()
+    public void The_panels_buttons_replay_the_battle_and_ask_for_the_ranking()
     {
         var f = new BattleFixture(1);
         var gm = f.Gm;
@@ -98,9 +99,10 @@ public class GameOverPanelTests
         f.World.RunFor(2.1f);
         var panel = gm.gameLoseUI!.GetComponentInChildren<Quorvi_GameOverPanel>()!;
 
+        // Without consent the ranking button opens the privacy page, at the top level of the scene.
         panel.OnClickLeaderboard();
-        var manager = PopupManager.Instance!;
-        Assert.Contains(manager.Transform.Children, c => c.SceneObject.Name.Contains("ComingSoon"));
+        Assert.NotNull(f.World.Find(PrivacyPopup.Name));
+        Assert.Null(f.World.Find(RankingPopup.Name));
         panel.onClickRateUs();
         Assert.Equal(1, f.Master.RateUsRequests);
 

@@ -10,10 +10,10 @@ public class MenuLayoutTests
     public void A_popup_window_grows_with_its_root_from_nothing_to_its_full_size()
     {
         var f = new MenuFixture();
-        PopupManager.Instance!.OpenComingSoon();
+        PopupManager.Instance!.OpenRateUs();
         var popup = PopupManager.Instance.Transform.Children.Last().SceneObject;
         var window = popup.Transform.Find("window")!.SceneObject;
-        var ok = popup.Transform.Find("window/btnOk")!.SceneObject;
+        var ok = popup.Transform.Find("window/btnLater")!.SceneObject;
 
         Assert.Equal(0f, window.GetComponent<UiRect>()!.ScreenRect.Width);
         Assert.Equal(0f, ok.GetComponent<UiRect>()!.CanvasScale);

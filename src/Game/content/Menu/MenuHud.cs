@@ -1,4 +1,5 @@
 using HordeDay.Game.Menu;
+using HordeDay.Game.Online;
 
 namespace HordeDay.Game.Content;
 
@@ -110,7 +111,7 @@ public static class MenuHud
         var right = new Vector2(1, 1);
         MenuUi.IconButton(w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night, right, right, new Vector2(-210, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
         MenuUi.IconButton(w, "btnRateUs", root, MenuIcons.Star, "Rate us", MenuUi.Night, right, right, new Vector2(-30, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenRateUs());
-        MenuUi.IconButton(w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night, right, right, new Vector2(-210, -46), new Vector2(170, 56), static () => PopupManager.Instance?.OpenComingSoon());
+        MenuUi.IconButton(w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night, right, right, new Vector2(-210, -46), new Vector2(170, 56), static () => LeaderboardManagerCS.Instance?.ShowRanking());
         MenuUi.IconButton(w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night, right, right, new Vector2(-30, -46), new Vector2(170, 56), menu.OnClickShare);
 
         var left = new Vector2(0, 1);

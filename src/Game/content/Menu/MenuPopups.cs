@@ -30,7 +30,6 @@ public static class MenuPopups
         manager.SongsTemplate = Songs(w, root);
         manager.GameOverTemplate = GameOver(w, root);
         manager.GamePauseTemplate = Pause(w, root);
-        manager.ComingSoonTemplate = ComingSoon(w, root);
         return manager;
     }
 
@@ -79,15 +78,6 @@ public static class MenuPopups
         Button(w, window, "btnResume", "Resume", UiKit.Accent.Scaled(0.8f), new Vector2(0, -200), popup.Close, top: true);
         Small(w, window, "btnSongs", null, "\u266A  Songs", new Vector2(-110, -60), static () => PopupManager.Instance?.OpenSongsMenu());
         Small(w, window, "btnRateUs", MenuIcons.Star, "Rate us", new Vector2(110, -60), static () => PopupManager.Instance?.OpenRateUs());
-        return root;
-    }
-
-    private static SceneObject ComingSoon(World w, Transform parent)
-    {
-        var (root, popup, window) = Frame(w, parent, "Popup ComingSoon", "Ranking", UiKit.Accent);
-        MenuUi.Icon(w, "podium", window, MenuIcons.Podium, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 145), 96);
-        Body(w, window, "The online ranking is coming soon.\nKeep biting: your best score is kept.", 222);
-        Button(w, window, "btnOk", "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0, -36), popup.Close);
         return root;
     }
 

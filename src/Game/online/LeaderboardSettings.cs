@@ -1,0 +1,46 @@
+namespace HordeDay.Game.Online;
+
+/// <summary>
+/// Where the leaderboard server is and which region the game reports. The host fills these from the command
+/// line (--leaderboard URL) or the stored settings before the first scene loads; with no address the client
+/// still works, its requests simply fail and the ranking stays empty.
+/// </summary>
+public sealed class LeaderboardSettings : IWorldSystem
+{
+    private string? _baseAddress;
+
+    /// <summary>Scheme, host and optional port (and path prefix) of the server, without a trailing slash; null when none is set.</summary>
+    public string? BaseAddress
+    {
+        get => _baseAddress;
+        set => _baseAddress = value is null ? null : TryNormalize(value, out var normal, out _) ? normal : throw new ArgumentException($"not a web address: {value}", nameof(value));
+    }
+
+    /// <summary>The region tag sent with both requests; empty unless a setting gives one.</summary>
+    public string Region { get; set; } = "";
+
+    public void Initialize(World world) { }
+
+    /// <summary>
+    /// Accepts an absolute http or https address without query or fragment and drops trailing slashes, so the
+    /// request paths can follow it directly.
+    /// </summary>
+    public static bool TryNormalize(string address, out string normalized, out string error)
+    {
+        normalized = "";
+        var text = (address ?? "").Trim();
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            error = $"\"{address}\" is not an http or https address";
+            return false;
+        }
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0 || uri.UserInfo.Length > 0)
+        {
+            error = $"\"{address}\" must be a plain server address, without user, query or fragment";
+            return false;
+        }
+        normalized = text.TrimEnd('/');
+        error = "";
+        return true;
+    }
+}

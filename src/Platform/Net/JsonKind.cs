@@ -1,0 +1,14 @@
+namespace HordeDay.Platform;
+
+/// <summary>What a <see cref="JsonItem"/> holds; <see cref="None"/> for a value that is not there.</summary>
+public enum JsonKind
+{
+    None,
+    Null,
+    Object,
+    Array,
+    String,
+    Number,
+    True,
+    False,
+}
