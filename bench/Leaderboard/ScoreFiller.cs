@@ -82,8 +82,15 @@ internal static class ScoreFiller
             await copy.CompleteAsync();
         }
 
-        await using var after = new NpgsqlCommand(
-            "SELECT setval('scores_seq', (SELECT max(seq) FROM scores)); ANALYZE scores", connection);
-        await after.ExecuteNonQueryAsync();
+        await using (var sequence = new NpgsqlCommand(
+                         "SELECT setval('scores_seq', (SELECT max(seq) FROM scores))", connection))
+        {
+            await sequence.ExecuteNonQueryAsync();
+        }
+
+        // What autovacuum would do soon after a load this size: the visibility map lets the own-rank count
+        // stay inside the index instead of visiting every counted row in the table.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE scores", connection);
+        await vacuum.ExecuteNonQueryAsync();
     }
 }

@@ -36,7 +36,7 @@ public static partial class LeaderboardApp
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
         configure?.Invoke(builder);
 
-        LeaderboardSettings settings = LeaderboardSettings.From(builder.Configuration);
+        ServerSettings settings = ServerSettings.From(builder.Configuration);
         IScoreStore store = settings.UsesPostgres
             ? new PostgresScoreStore(settings.Db)
             : new SqliteScoreStore(Path.GetFullPath(settings.Db));
@@ -63,7 +63,7 @@ public static partial class LeaderboardApp
         return app;
     }
 
-    private static void AddRateLimit(IServiceCollection services, LeaderboardSettings settings)
+    private static void AddRateLimit(IServiceCollection services, ServerSettings settings)
     {
         services.AddRateLimiter(limits =>
         {

@@ -15,11 +15,11 @@ internal static partial class LeaderboardEndpoints
     public const string VideoPath = "/advideos/{file}";
     public const string HealthPath = "/healthz";
 
-    public static void Map(IEndpointRouteBuilder routes, LeaderboardSettings settings, string contentFolder)
+    public static void Map(IEndpointRouteBuilder routes, ServerSettings settings, string contentFolder)
     {
-        routes.MapGet(UploadPath, (HttpContext context, IScoreStore store, ILogger<LeaderboardSettings> log) =>
+        routes.MapGet(UploadPath, (HttpContext context, IScoreStore store, ILogger<IScoreStore> log) =>
             UploadAsync(context, store, log));
-        routes.MapGet(RankingPath, (HttpContext context, IScoreStore store, ILogger<LeaderboardSettings> log) =>
+        routes.MapGet(RankingPath, (HttpContext context, IScoreStore store, ILogger<IScoreStore> log) =>
             RankingAsync(context, store, settings.Slots, log));
         routes.MapGet(VideoPath, (string file) => ContentFile.Serve(contentFolder, file));
         routes.MapGet(HealthPath, () => Results.Text("ok\n", "text/plain"));

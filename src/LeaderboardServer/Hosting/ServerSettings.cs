@@ -7,7 +7,7 @@ namespace HordeDay.LeaderboardServer;
 /// line (<c>--db</c>, <c>--content</c>, <c>--slots</c>, <c>--ratePermits</c>, <c>--rateWindowSeconds</c>), later
 /// sources winning, as ASP.NET Core layers them. The listening address is Kestrel's own <c>--urls</c>.
 /// </summary>
-public sealed class LeaderboardSettings
+public sealed class ServerSettings
 {
     /// <summary>
     /// Where the scores live: a SQLite file path, or a PostgreSQL connection string (recognised by its
@@ -31,9 +31,9 @@ public sealed class LeaderboardSettings
     public bool UsesPostgres => Db.Contains('=', StringComparison.Ordinal);
 
     /// <summary>Reads the settings from configuration and checks them; throws with a one-line reason when bad.</summary>
-    public static LeaderboardSettings From(IConfiguration configuration)
+    public static ServerSettings From(IConfiguration configuration)
     {
-        var settings = new LeaderboardSettings();
+        var settings = new ServerSettings();
         configuration.Bind(settings);
         settings.Validate();
         return settings;
