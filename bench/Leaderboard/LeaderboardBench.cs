@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using HordeDay.LeaderboardServer;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.Logging;
 

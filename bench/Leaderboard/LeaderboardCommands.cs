@@ -1,5 +1,6 @@
 using HordeDay.LeaderboardServer.Tests.Reliability;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.Bench.Leaderboard;
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Headers;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.LeaderboardServer.Tests.Http;
 

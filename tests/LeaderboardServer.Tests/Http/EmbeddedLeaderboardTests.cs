@@ -1,4 +1,5 @@
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.LeaderboardServer.Tests.Http;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Text.Json;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.LeaderboardServer.Tests.Http;
 

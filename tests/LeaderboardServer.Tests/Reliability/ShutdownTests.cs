@@ -1,5 +1,6 @@
 using System.Net;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.LeaderboardServer.Tests.Reliability;
 

@@ -1,5 +1,6 @@
 using HordeDay.LeaderboardServer.Storage;
 using HordeDay.LeaderboardServer.Tests.Support;
+using HordeDay.Platform.Tests.Storage;
 
 namespace HordeDay.LeaderboardServer.Tests.Storage;
 

@@ -1,7 +1,9 @@
+using HordeDay.Platform.Tests.Storage;
+
 namespace HordeDay.LeaderboardServer.Tests.Support;
 
 /// <summary>The back ends every contract test runs over, and where each keeps its data.</summary>
-public static class StoreKinds
+internal static class StoreKinds
 {
     public const string Sqlite = "sqlite";
     public const string Postgres = "postgres";
