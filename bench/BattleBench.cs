@@ -17,6 +17,7 @@ public static class BattleBench
     {
         var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
         GameContent.Install(world);
+        world.Profile.Detailed = !o.Lean;
         world.Store.SetInt("level", Math.Clamp(o.Hordes - 1, 1, 7));
         world.Spatial.BruteForce = literal;
         world.GetSystem<PhysicsSystem>().Space.UseBruteForce = literal;

@@ -1,6 +1,6 @@
 namespace HordeDay.Game.Content;
 
-/// <summary>The game's scene editor: installs every scene and template of the game into a world.</summary>
+/// <summary>Builds the game's content: installs every scene and template of the game into a world.</summary>
 public static class GameContent
 {
     /// <summary>The scene a run opens on when no other is asked for.</summary>

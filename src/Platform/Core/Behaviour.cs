@@ -52,7 +52,7 @@ public abstract partial class Behaviour : Component
     /// <summary>Another collider entered a trigger volume of this object (delivered after the physics step).</summary>
     public virtual void OnTriggerEnter(Collider other) { }
 
-    // Shortcuts to the world, so behaviours read like the design documents.
+    // Shortcuts to the world, so game behaviours read as plainly as the rules they carry out.
     protected GameTime Time => World.Time;
     protected Rng Random => World.Random;
     protected IKeyValueStore Store => World.Store;

@@ -6,8 +6,8 @@ using System.Runtime.InteropServices;
 namespace HordeDay.Platform;
 
 /// <summary>
-/// How a copy treats one field value: objects and components of the copied hierarchy are re-pointed, arrays
-/// and lists are copied (with their object and component elements re-pointed), delegates bound to a copied
+/// How a copy treats one field value: objects and components of the copied hierarchy are re-pointed, arrays,
+/// lists, dictionaries and sets are copied (with their object and component elements re-pointed), delegates bound to a copied
 /// component are re-bound; anything else is kept. The compiled remappers call these with the field's type.
 /// </summary>
 internal static class CopyValues
@@ -79,6 +79,52 @@ internal static class CopyValues
             {
                 items[i] = (T)map.RemapAny(e);
             }
+        }
+        return copy;
+    }
+
+    /// <summary>
+    /// A fresh dictionary with the same comparer and entries, keys and values of the copied hierarchy
+    /// re-pointed; only a plain dictionary reaches here (the plan refuses derived ones).
+    /// </summary>
+    public static Dictionary<TKey, TValue>? DictionaryCopy<TKey, TValue>(Dictionary<TKey, TValue>? value, CopyMap map)
+        where TKey : notnull
+    {
+        if (value is null)
+        {
+            return null;
+        }
+        var keys = MayHoldReferences(typeof(TKey));
+        var values = MayHoldReferences(typeof(TValue));
+        if (!keys && !values)
+        {
+            return new Dictionary<TKey, TValue>(value, value.Comparer);
+        }
+        var copy = new Dictionary<TKey, TValue>(value.Count, value.Comparer);
+        foreach (var (k, v) in value)
+        {
+            var key = keys ? (TKey)map.RemapAny(k) : k;
+            var item = values && v is not null ? (TValue)map.RemapAny(v) : v;
+            copy[key] = item;
+        }
+        return copy;
+    }
+
+    /// <summary>A fresh set with the same comparer and members, members of the copied hierarchy re-pointed.</summary>
+    public static HashSet<T>? SetCopy<T>(HashSet<T>? value, CopyMap map)
+    {
+        if (value is null)
+        {
+            return null;
+        }
+        if (!MayHoldReferences(typeof(T)))
+        {
+            return new HashSet<T>(value, value.Comparer);
+        }
+        var copy = new HashSet<T>(value.Count, value.Comparer);
+        foreach (var e in value)
+        {
+            copy.Add(e is null ? e : (T)map.RemapAny(e));
         }
         return copy;
     }

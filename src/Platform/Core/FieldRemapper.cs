@@ -42,6 +42,8 @@ internal static class FieldRemapper
         Component,
         Array,
         List,
+        Dictionary,
+        Set,
         Delegate,
         Any,
     }
@@ -54,7 +56,7 @@ internal static class FieldRemapper
             return FieldKind.Skip;
         }
         // A read-only field is rewritten only when it holds something a copy must not share or must re-point.
-        if (f.IsInitOnly && !(t.IsArray || typeof(System.Collections.IList).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)))
+        if (f.IsInitOnly && !(t.IsArray || IsCollectionClass(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)))
         {
             return FieldKind.Skip;
         }
@@ -74,15 +76,33 @@ internal static class FieldRemapper
         {
             return FieldKind.List;
         }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        {
+            return FieldKind.Dictionary;
+        }
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(HashSet<>))
+        {
+            return FieldKind.Set;
+        }
         if (typeof(Delegate).IsAssignableFrom(t))
         {
             return FieldKind.Delegate;
+        }
+        if (!t.IsInterface && IsCollectionClass(t))
+        {
+            throw new NotSupportedException(
+                $"{f.DeclaringType!.Name}.{f.Name} is a {t.Name}: a copy can only make fresh arrays, lists, " +
+                "dictionaries and sets; hold the collection in one of those or build it in Start");
         }
         // What a field of any other class type holds is never an object, a component, an array, a list or a
         // delegate, so it can stay; loose types (object, interfaces, Array, arrays of several dimensions) are
         // looked at value by value.
         return t == typeof(object) || t.IsInterface || t == typeof(Array) || t.IsArray ? FieldKind.Any : FieldKind.Skip;
     }
+
+    private static bool IsCollectionClass(Type t) =>
+        typeof(System.Collections.ICollection).IsAssignableFrom(t) ||
+        t.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(ICollection<>));
 
     private static Action<Component, CopyMap>? Build(Type componentType)
     {
@@ -128,6 +148,8 @@ internal static class FieldRemapper
             FieldKind.List => CopyValues.MayHoldReferences(t.GetGenericArguments()[0])
                 ? Helper(nameof(CopyValues.ListOfReferences)).MakeGenericMethod(t.GetGenericArguments()[0])
                 : Helper(nameof(CopyValues.ListCopy)).MakeGenericMethod(t.GetGenericArguments()[0]),
+            FieldKind.Dictionary => Helper(nameof(CopyValues.DictionaryCopy)).MakeGenericMethod(t.GetGenericArguments()),
+            FieldKind.Set => Helper(nameof(CopyValues.SetCopy)).MakeGenericMethod(t.GetGenericArguments()[0]),
             FieldKind.Delegate => Helper(nameof(CopyValues.Handler)),
             _ => Helper(nameof(CopyValues.Loose)),
         };

@@ -2,9 +2,17 @@ using System.Diagnostics;
 
 namespace HordeDay.Platform;
 
-/// <summary>Where the last frame's time went, in seconds (read by benchmarks and the debug overlay).</summary>
+/// <summary>
+/// Where the last frame's time went, in seconds (read by benchmarks and the debug overlay). The whole frame,
+/// its physics steps and its updates are always timed (a handful of clock reads a frame); the split of each
+/// physics step into behaviours and systems, and every allocation count, only while <see cref="Detailed"/> is
+/// on, because they cost clock reads and a table write per system per step in every game that never looks.
+/// </summary>
 public sealed class FrameProfile
 {
+    /// <summary>Time each physics-step phase and system and count what each phase allocates.</summary>
+    public bool Detailed { get; set; }
+
     public double FixedSteps { get; internal set; }
     public int FixedStepCount { get; internal set; }
     public double Updates { get; internal set; }

@@ -9,6 +9,7 @@ public sealed class Resources
     private readonly World _world;
     private readonly Dictionary<string, Func<World, object>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> _loaded = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
 
     internal Resources(World world) => _world = world;
 
@@ -22,20 +23,36 @@ public sealed class Resources
 
     public IEnumerable<string> Paths => _builders.Keys;
 
-    /// <summary>The asset at <paramref name="path"/>, or null when there is none or it is of another type.</summary>
+    /// <summary>
+    /// The asset at <paramref name="path"/>, or null when there is none or it is of another type; either is a
+    /// mistake in the content, so the first such load of a path logs a warning naming it.
+    /// </summary>
     public T? Load<T>(string path) where T : class
     {
-        if (_loaded.TryGetValue(path, out var asset))
+        if (!_loaded.TryGetValue(path, out var asset))
         {
-            return asset as T;
+            if (!_builders.TryGetValue(path, out var build))
+            {
+                WarnOnce(path, $"no resource at \"{path}\"");
+                return null;
+            }
+            asset = build(_world);
+            _loaded[path] = asset;
         }
-        if (!_builders.TryGetValue(path, out var build))
+        if (asset is T typed)
         {
-            return null;
+            return typed;
         }
-        asset = build(_world);
-        _loaded[path] = asset;
-        return asset as T;
+        WarnOnce(path, $"the resource at \"{path}\" is a {asset.GetType().Name}, not a {typeof(T).Name}");
+        return null;
+    }
+
+    private void WarnOnce(string path, string message)
+    {
+        if (_warned.Add(path))
+        {
+            _world.Log.Warning(message);
+        }
     }
 
     /// <summary>A template object by path, or null.</summary>

@@ -11,13 +11,13 @@ public sealed class Rng
         _random = new Random(seed);
     }
 
-    public int Seed { get; private set; }
+    public int Seed { get; }
 
-    public void Reseed(int seed)
-    {
-        Seed = seed;
-        _random = new Random(seed);
-    }
+    /// <summary>
+    /// Draws from <paramref name="source"/> from now on. A test hands in a scripted source to make a chance
+    /// come out the way the case needs, instead of searching seeds for one that happens to.
+    /// </summary>
+    public void UseSource(Random source) => _random = source;
 
     /// <summary>Whole number uniform over [min, max); max itself is never drawn. Returns min when max ≤ min.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

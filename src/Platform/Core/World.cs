@@ -10,6 +10,7 @@ public sealed partial class World : IDisposable
     private readonly List<IFixedStepSystem> _fixedSystems = new();
     private readonly List<IPreUpdateSystem> _preUpdateSystems = new();
     private readonly List<IPostUpdateSystem> _postUpdateSystems = new();
+    private readonly List<IFrameSystem> _frameSystems = new();
 
     public World(WorldOptions options)
     {
@@ -90,6 +91,10 @@ public sealed partial class World : IDisposable
         if (system is IPostUpdateSystem post)
         {
             _postUpdateSystems.Add(post);
+        }
+        if (system is IFrameSystem frame)
+        {
+            _frameSystems.Add(frame);
         }
         if (system is IFixedStepSystem fixedStep)
         {

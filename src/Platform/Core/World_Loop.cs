@@ -59,10 +59,14 @@ public sealed partial class World
         Profile.FixedStepCount = RunFixedSteps(scaled);
         Profile.FixedSteps = FrameProfile.Since(fixedStart);
 
+        var detailed = Profile.Detailed;
         var updateStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        var updateAlloc = GC.GetAllocatedBytesForCurrentThread();
+        var updateAlloc = detailed ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RunHook(Lifecycle.Updates, static b => b.Update());
-        Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
+        if (detailed)
+        {
+            Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
+        }
         Routines.ResumeDue();
         foreach (var s in _postUpdateSystems)
         {
@@ -75,9 +79,12 @@ public sealed partial class World
                 Log.Exception(s, ex);
             }
         }
-        var lateAlloc = GC.GetAllocatedBytesForCurrentThread();
+        var lateAlloc = detailed ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
-        Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;
+        if (detailed)
+        {
+            Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;
+        }
         Profile.Updates = FrameProfile.Since(updateStart);
 
         Gui.BeginPass();
@@ -85,12 +92,9 @@ public sealed partial class World
         renderer?.Render(this);
 
         ApplyDelayedRemovals();
-        foreach (var s in _systems.Values)
+        foreach (var s in _frameSystems)
         {
-            if (s is IFrameSystem fs)
-            {
-                fs.EndOfFrame();
-            }
+            s.EndOfFrame();
         }
         PruneRemoved();
         Profile.Frame = FrameProfile.Since(frameStart);
@@ -138,24 +142,16 @@ public sealed partial class World
             Time._inFixedStep = true;
             try
             {
-                var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                var hooksAlloc = GC.GetAllocatedBytesForCurrentThread();
-                RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
-                Profile.FixedHooks = FrameProfile.Since(hooksStart);
-                Profile.FixedHooksAlloc = GC.GetAllocatedBytesForCurrentThread() - hooksAlloc;
-                foreach (var system in _fixedSystems)
+                if (Profile.Detailed)
                 {
-                    try
+                    RunFixedStepProfiled();
+                }
+                else
+                {
+                    RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+                    foreach (var system in _fixedSystems)
                     {
-                        var systemStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                        var systemAlloc = GC.GetAllocatedBytesForCurrentThread();
-                        system.FixedStep(GameTime.FixedStep);
-                        Profile.Systems[system.GetType().Name] = FrameProfile.Since(systemStart);
-                        Profile.SystemsAlloc[system.GetType().Name] = GC.GetAllocatedBytesForCurrentThread() - systemAlloc;
-                    }
-                    catch (Exception ex)
-                    {
-                        Log.Exception(system, ex);
+                        RunFixedSystem(system);
                     }
                 }
             }
@@ -173,6 +169,36 @@ public sealed partial class World
             Time._time = Time._fixedTime + _accumulator;
         }
         return steps;
+    }
+
+    /// <summary>One physics step as <see cref="RunFixedSteps"/> runs it, with each part timed and its garbage counted.</summary>
+    private void RunFixedStepProfiled()
+    {
+        var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var hooksAlloc = GC.GetAllocatedBytesForCurrentThread();
+        RunHook(Lifecycle.FixedUpdates, static b => b.FixedUpdate());
+        Profile.FixedHooks = FrameProfile.Since(hooksStart);
+        Profile.FixedHooksAlloc = GC.GetAllocatedBytesForCurrentThread() - hooksAlloc;
+        foreach (var system in _fixedSystems)
+        {
+            var systemStart = System.Diagnostics.Stopwatch.GetTimestamp();
+            var systemAlloc = GC.GetAllocatedBytesForCurrentThread();
+            RunFixedSystem(system);
+            Profile.Systems[system.GetType().Name] = FrameProfile.Since(systemStart);
+            Profile.SystemsAlloc[system.GetType().Name] = GC.GetAllocatedBytesForCurrentThread() - systemAlloc;
+        }
+    }
+
+    private void RunFixedSystem(IFixedStepSystem system)
+    {
+        try
+        {
+            system.FixedStep(GameTime.FixedStep);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(system, ex);
+        }
     }
 
     private void RunHook(List<Behaviour> list, Action<Behaviour> hook)

@@ -104,9 +104,9 @@ public sealed class NavAgentState
                 return 0f;
             }
 
-            float total = 0f;
-            Vector3 from = Position;
-            for (int i = CornerIndex; i < Corners.Count; i++)
+            var total = 0f;
+            var from = Position;
+            for (var i = CornerIndex; i < Corners.Count; i++)
             {
                 total += FlatDistance(from, Corners[i]);
                 from = Corners[i];
@@ -187,7 +187,7 @@ public sealed class NavAgentState
         }
         else if (Mode == NavAgentMode.Path)
         {
-            for (int i = CornerIndex; i < Corners.Count; i++)
+            for (var i = CornerIndex; i < Corners.Count; i++)
             {
                 corners.Add(Corners[i]);
             }
@@ -214,8 +214,8 @@ public sealed class NavAgentState
 
     internal static float FlatDistance(Vector3 a, Vector3 b)
     {
-        float dx = a.X - b.X;
-        float dz = a.Z - b.Z;
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 

@@ -24,7 +24,7 @@ public readonly struct NavBox
     /// <summary>Creates a box from its centre and full size along each axis.</summary>
     public static NavBox FromCenterSize(Vector3 center, Vector3 size)
     {
-        Vector3 half = Vector3.Abs(size) * 0.5f;
+        var half = Vector3.Abs(size) * 0.5f;
         return new NavBox(center - half, center + half);
     }
 

@@ -117,7 +117,7 @@ public sealed class NavCrowd
 
         CancelRequest(agent);
         _agents.RemoveAt(agent.Slot);
-        for (int i = agent.Slot; i < _agents.Count; i++)
+        for (var i = agent.Slot; i < _agents.Count; i++)
         {
             _agents[i].Slot = i;
         }
@@ -147,9 +147,9 @@ public sealed class NavCrowd
         // One pass over the agents: syncing and planning only change the agent they run for, so taking each
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
-        for (int i = 0; i < _agents.Count; i++)
+        for (var i = 0; i < _agents.Count; i++)
         {
-            NavAgentState agent = _agents[i];
+            var agent = _agents[i];
             sync?.BeforeStep(agent);
             if (agent.Enabled)
             {
@@ -161,9 +161,9 @@ public sealed class NavCrowd
         }
 
         ServeRequests();
-        for (int i = 0; i < _agents.Count; i++)
+        for (var i = 0; i < _agents.Count; i++)
         {
-            NavAgentState agent = _agents[i];
+            var agent = _agents[i];
             if (agent.Enabled)
             {
                 _steering.Move(agent, _agents, dt);
@@ -201,7 +201,7 @@ public sealed class NavCrowd
         if (agent.DestinationDirty)
         {
             agent.DestinationDirty = false;
-            Vector3 goal = Grid.NearestWalkable(agent.Destination);
+            var goal = Grid.NearestWalkable(agent.Destination);
             agent.Goal = goal;
             if (!agent.PlanValid || Drifted(agent, goal))
             {
@@ -228,7 +228,7 @@ public sealed class NavCrowd
 
     private bool Drifted(NavAgentState agent, Vector3 goal)
     {
-        float allowed = MathF.Max(RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
+        var allowed = MathF.Max(RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
         return NavAgentState.FlatDistance(goal, agent.PlanGoal) > allowed;
     }
 
@@ -283,13 +283,13 @@ public sealed class NavCrowd
             return true;
         }
 
-        List<Vector3> corners = agent.Corners;
+        var corners = agent.Corners;
         if (!Grid.HasLineOfSight(agent.Position, corners[agent.CornerIndex]))
         {
             return false;
         }
 
-        for (int i = agent.CornerIndex + 1; i < corners.Count; i++)
+        for (var i = agent.CornerIndex + 1; i < corners.Count; i++)
         {
             if (!Grid.HasLineOfSight(corners[i - 1], corners[i]))
             {
@@ -314,12 +314,12 @@ public sealed class NavCrowd
 
     private void ServeRequests()
     {
-        int searches = 0;
-        int expansions = 0;
+        var searches = 0;
+        var expansions = 0;
         while (_requests.Count > 0 && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
         {
-            NavAgentState agent = _requests.Dequeue()!;
-            NavPathStatus status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
+            var agent = _requests.Dequeue()!;
+            var status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
             searches++;
             expansions += _pathfinder.LastExpansions;
             if (status == NavPathStatus.None)

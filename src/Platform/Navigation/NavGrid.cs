@@ -78,11 +78,11 @@ public sealed class NavGrid
         }
 
         // A tiny tolerance keeps an exact fit of the rectangle from gaining a sliver column of cells.
-        int width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-4f));
-        int depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-4f));
+        var width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / cellSize - 1e-4f));
+        var depth = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / cellSize - 1e-4f));
         var grid = new NavGrid(minX, minZ, width, depth, cellSize);
-        float inflate = MathF.Max(0f, agentRadius);
-        for (int i = 0; i < obstacles.Count; i++)
+        var inflate = MathF.Max(0f, agentRadius);
+        for (var i = 0; i < obstacles.Count; i++)
         {
             grid.BlockBox(obstacles[i].Inflate(inflate));
         }
@@ -115,7 +115,7 @@ public sealed class NavGrid
             throw new ArgumentOutOfRangeException(nameof(cx), $"Cell ({cx}, {cz}) is outside the grid.");
         }
 
-        ref bool cell = ref _walkable[cz * Width + cx];
+        ref var cell = ref _walkable[cz * Width + cx];
         if (cell != walkable)
         {
             cell = walkable;
@@ -148,33 +148,33 @@ public sealed class NavGrid
     /// </summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to)
     {
-        float fx = (from.X - MinX) / CellSize;
-        float fz = (from.Z - MinZ) / CellSize;
-        float tx = (to.X - MinX) / CellSize;
-        float tz = (to.Z - MinZ) / CellSize;
-        int cx = FloorToInt(fx);
-        int cz = FloorToInt(fz);
-        int endX = FloorToInt(tx);
-        int endZ = FloorToInt(tz);
+        var fx = (from.X - MinX) / CellSize;
+        var fz = (from.Z - MinZ) / CellSize;
+        var tx = (to.X - MinX) / CellSize;
+        var tz = (to.Z - MinZ) / CellSize;
+        var cx = FloorToInt(fx);
+        var cz = FloorToInt(fz);
+        var endX = FloorToInt(tx);
+        var endZ = FloorToInt(tz);
         if (!IsWalkable(cx, cz) || !IsWalkable(endX, endZ))
         {
             return false;
         }
 
-        float dx = tx - fx;
-        float dz = tz - fz;
-        int stepX = dx > 0f ? 1 : -1;
-        int stepZ = dz > 0f ? 1 : -1;
-        float deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
-        float deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
-        float nextX = dx != 0f ? (stepX > 0 ? cx + 1 - fx : fx - cx) * deltaX : float.PositiveInfinity;
-        float nextZ = dz != 0f ? (stepZ > 0 ? cz + 1 - fz : fz - cz) * deltaZ : float.PositiveInfinity;
+        var dx = tx - fx;
+        var dz = tz - fz;
+        var stepX = dx > 0f ? 1 : -1;
+        var stepZ = dz > 0f ? 1 : -1;
+        var deltaX = dx != 0f ? MathF.Abs(1f / dx) : float.PositiveInfinity;
+        var deltaZ = dz != 0f ? MathF.Abs(1f / dz) : float.PositiveInfinity;
+        var nextX = dx != 0f ? (stepX > 0 ? cx + 1 - fx : fx - cx) * deltaX : float.PositiveInfinity;
+        var nextZ = dz != 0f ? (stepZ > 0 ? cz + 1 - fz : fz - cz) * deltaZ : float.PositiveInfinity;
 
         // The walk is bounded by the Manhattan cell distance so float error can never make it run away.
-        int remaining = Math.Abs(endX - cx) + Math.Abs(endZ - cz);
+        var remaining = Math.Abs(endX - cx) + Math.Abs(endZ - cz);
         while (remaining > 0)
         {
-            float diff = nextX - nextZ;
+            var diff = nextX - nextZ;
             if (MathF.Abs(diff) <= 1e-6f && remaining >= 2 && cx != endX && cz != endZ)
             {
                 if (!IsWalkable(cx + stepX, cz) || !IsWalkable(cx, cz + stepZ))
@@ -217,11 +217,11 @@ public sealed class NavGrid
     public bool TryFindNearestWalkable(Vector3 point, out Vector3 result)
     {
         // Staying a hair inside the chosen cell keeps float rounding from mapping the point back into its blocked neighbour.
-        float inset = CellSize * 0.01f;
-        float px = Math.Clamp(point.X, MinX + inset, MaxX - inset);
-        float pz = Math.Clamp(point.Z, MinZ + inset, MaxZ - inset);
-        int cx = Math.Clamp(CellX(px), 0, Width - 1);
-        int cz = Math.Clamp(CellZ(pz), 0, Depth - 1);
+        var inset = CellSize * 0.01f;
+        var px = Math.Clamp(point.X, MinX + inset, MaxX - inset);
+        var pz = Math.Clamp(point.Z, MinZ + inset, MaxZ - inset);
+        var cx = Math.Clamp(CellX(px), 0, Width - 1);
+        var cz = Math.Clamp(CellZ(pz), 0, Depth - 1);
         if (_walkable[cz * Width + cx])
         {
             result = new Vector3(px, 0f, pz);
@@ -229,11 +229,11 @@ public sealed class NavGrid
         }
 
         var search = new NearestSearch(this, px, pz, inset);
-        int maxRing = Math.Max(Width, Depth);
-        for (int r = 1; r <= maxRing; r++)
+        var maxRing = Math.Max(Width, Depth);
+        for (var r = 1; r <= maxRing; r++)
         {
             // Every cell of ring r is at least (r - 1) cells away from the query point.
-            float bound = (r - 1) * CellSize;
+            var bound = (r - 1) * CellSize;
             if (bound * bound >= search.Best)
             {
                 break;
@@ -241,18 +241,18 @@ public sealed class NavGrid
 
             // Cells are visited in the same order as ever, so ties keep going to the same cell; only
             // rows and columns that lie on the grid are walked.
-            int top = cz - r;
-            int bottom = cz + r;
-            int left = cx - r;
-            int right = cx + r;
-            bool topIn = (uint)top < (uint)Depth;
-            bool bottomIn = (uint)bottom < (uint)Depth;
-            bool leftIn = (uint)left < (uint)Width;
-            bool rightIn = (uint)right < (uint)Width;
-            for (int i = -r; i <= r; i++)
+            var top = cz - r;
+            var bottom = cz + r;
+            var left = cx - r;
+            var right = cx + r;
+            var topIn = (uint)top < (uint)Depth;
+            var bottomIn = (uint)bottom < (uint)Depth;
+            var leftIn = (uint)left < (uint)Width;
+            var rightIn = (uint)right < (uint)Width;
+            for (var i = -r; i <= r; i++)
             {
-                int x = cx + i;
-                bool xIn = (uint)x < (uint)Width;
+                var x = cx + i;
+                var xIn = (uint)x < (uint)Width;
                 if (xIn && topIn)
                 {
                     search.Consider(x, top);
@@ -265,7 +265,7 @@ public sealed class NavGrid
 
                 if (i != -r && i != r)
                 {
-                    int z = cz + i;
+                    var z = cz + i;
                     if ((uint)z < (uint)Depth)
                     {
                         if (leftIn)
@@ -288,21 +288,21 @@ public sealed class NavGrid
 
     /// <summary>Like <see cref="TryFindNearestWalkable"/> but returns the point itself when nothing is walkable.</summary>
     public Vector3 NearestWalkable(Vector3 point) =>
-        TryFindNearestWalkable(point, out Vector3 result) ? result : new Vector3(point.X, 0f, point.Z);
+        TryFindNearestWalkable(point, out var result) ? result : new Vector3(point.X, 0f, point.Z);
 
     private void FillBox(NavBox box, bool walkable)
     {
         // Cells that only touch the box edge stay as they are; the tolerance absorbs float noise on exact fits.
-        float eps = CellSize * 1e-4f;
-        int x0 = Math.Max(0, FloorToInt((box.Min.X + eps - MinX) / CellSize));
-        int z0 = Math.Max(0, FloorToInt((box.Min.Z + eps - MinZ) / CellSize));
-        int x1 = Math.Min(Width - 1, (int)MathF.Ceiling((box.Max.X - eps - MinX) / CellSize) - 1);
-        int z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((box.Max.Z - eps - MinZ) / CellSize) - 1);
-        bool changed = false;
-        for (int z = z0; z <= z1; z++)
+        var eps = CellSize * 1e-4f;
+        var x0 = Math.Max(0, FloorToInt((box.Min.X + eps - MinX) / CellSize));
+        var z0 = Math.Max(0, FloorToInt((box.Min.Z + eps - MinZ) / CellSize));
+        var x1 = Math.Min(Width - 1, (int)MathF.Ceiling((box.Max.X - eps - MinX) / CellSize) - 1);
+        var z1 = Math.Min(Depth - 1, (int)MathF.Ceiling((box.Max.Z - eps - MinZ) / CellSize) - 1);
+        var changed = false;
+        for (var z = z0; z <= z1; z++)
         {
-            int row = z * Width;
-            for (int x = x0; x <= x1; x++)
+            var row = z * Width;
+            for (var x = x0; x <= x1; x++)
             {
                 if (_walkable[row + x] != walkable)
                 {
@@ -320,7 +320,7 @@ public sealed class NavGrid
 
     private static int FloorToInt(float value)
     {
-        float f = MathF.Floor(value);
+        var f = MathF.Floor(value);
         // Far-off or non-finite inputs must land off the grid rather than wrap around.
         if (!(f > int.MinValue / 2))
         {
@@ -344,12 +344,12 @@ public sealed class NavGrid
                 return;
             }
 
-            float size = grid.CellSize;
-            float x0 = grid.MinX + x * size;
-            float z0 = grid.MinZ + z * size;
-            float qx = Math.Clamp(px, x0 + inset, x0 + size - inset);
-            float qz = Math.Clamp(pz, z0 + inset, z0 + size - inset);
-            float d = (qx - px) * (qx - px) + (qz - pz) * (qz - pz);
+            var size = grid.CellSize;
+            var x0 = grid.MinX + x * size;
+            var z0 = grid.MinZ + z * size;
+            var qx = Math.Clamp(px, x0 + inset, x0 + size - inset);
+            var qz = Math.Clamp(pz, z0 + inset, z0 + size - inset);
+            var d = (qx - px) * (qx - px) + (qz - pz) * (qz - pz);
             if (d < Best)
             {
                 Best = d;

@@ -12,30 +12,30 @@ internal static class NavMotion
     /// </summary>
     public static Vector3 MoveAndSlide(NavGrid grid, Vector3 position, ref Vector3 velocity, float dt)
     {
-        float moveX = velocity.X * dt;
-        float moveZ = velocity.Z * dt;
-        float length = MathF.Sqrt(moveX * moveX + moveZ * moveZ);
+        var moveX = velocity.X * dt;
+        var moveZ = velocity.Z * dt;
+        var length = MathF.Sqrt(moveX * moveX + moveZ * moveZ);
         if (!(length > 0f))
         {
             return position;
         }
 
         // Sub-steps shorter than a cell guarantee no cell is jumped over, however large dt is.
-        float size = grid.CellSize;
-        int steps = Math.Max(1, (int)MathF.Ceiling(length / (size * 0.45f)));
-        float stepX = moveX / steps;
-        float stepZ = moveZ / steps;
-        float edge = size * 1e-3f;
-        float x = position.X;
-        float z = position.Z;
-        int cx = grid.CellX(x);
-        int cz = grid.CellZ(z);
-        for (int i = 0; i < steps && (stepX != 0f || stepZ != 0f); i++)
+        var size = grid.CellSize;
+        var steps = Math.Max(1, (int)MathF.Ceiling(length / (size * 0.45f)));
+        var stepX = moveX / steps;
+        var stepZ = moveZ / steps;
+        var edge = size * 1e-3f;
+        var x = position.X;
+        var z = position.Z;
+        var cx = grid.CellX(x);
+        var cz = grid.CellZ(z);
+        for (var i = 0; i < steps && (stepX != 0f || stepZ != 0f); i++)
         {
             if (stepX != 0f)
             {
-                float nx = x + stepX;
-                int ncx = grid.CellX(nx);
+                var nx = x + stepX;
+                var ncx = grid.CellX(nx);
                 if (ncx == cx || grid.IsWalkable(ncx, cz))
                 {
                     x = nx;
@@ -51,8 +51,8 @@ internal static class NavMotion
 
             if (stepZ != 0f)
             {
-                float nz = z + stepZ;
-                int ncz = grid.CellZ(nz);
+                var nz = z + stepZ;
+                var ncz = grid.CellZ(nz);
                 if (ncz == cz || grid.IsWalkable(cx, ncz))
                 {
                     z = nz;
@@ -73,16 +73,16 @@ internal static class NavMotion
     /// <summary>Turns the unit vector <paramref name="forward"/> toward <paramref name="direction"/> by at most <paramref name="maxRadians"/>.</summary>
     public static Vector3 RotateToward(Vector3 forward, Vector3 direction, float maxRadians)
     {
-        float cross = forward.Z * direction.X - forward.X * direction.Z;
-        float dot = forward.X * direction.X + forward.Z * direction.Z;
-        float angle = MathF.Atan2(cross, dot);
+        var cross = forward.Z * direction.X - forward.X * direction.Z;
+        var dot = forward.X * direction.X + forward.Z * direction.Z;
+        var angle = MathF.Atan2(cross, dot);
         if (MathF.Abs(angle) <= maxRadians)
         {
             return direction;
         }
 
         // Turning by a positive angle here goes from +Z toward +X, matching the sign of the cross term.
-        (float sin, float cos) = MathF.SinCos(angle > 0f ? maxRadians : -maxRadians);
+        (var sin, var cos) = MathF.SinCos(angle > 0f ? maxRadians : -maxRadians);
         return new Vector3(
             forward.X * cos + forward.Z * sin,
             0f,

@@ -40,8 +40,8 @@ internal sealed class NavOpenList
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Pop()
     {
-        int top = _nodes[0];
-        int last = --Count;
+        var top = _nodes[0];
+        var last = --Count;
         if (last > 0)
         {
             SiftDown(_nodes[last], _keys[last]);
@@ -55,8 +55,8 @@ internal sealed class NavOpenList
     {
         while (pos > 0)
         {
-            int parent = (pos - 1) >> 1;
-            ulong parentKey = _keys[parent];
+            var parent = (pos - 1) >> 1;
+            var parentKey = _keys[parent];
             if (key >= parentKey)
             {
                 break;
@@ -72,17 +72,17 @@ internal sealed class NavOpenList
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SiftDown(int node, ulong key)
     {
-        int pos = 0;
-        int count = Count;
+        var pos = 0;
+        var count = Count;
         while (true)
         {
-            int child = 2 * pos + 1;
+            var child = 2 * pos + 1;
             if (child >= count)
             {
                 break;
             }
 
-            ulong childKey = _keys[child];
+            var childKey = _keys[child];
             if (child + 1 < count && _keys[child + 1] < childKey)
             {
                 child++;

@@ -23,7 +23,7 @@ public sealed class NavPathfinder
     {
         ArgumentNullException.ThrowIfNull(grid);
         _grid = grid;
-        int n = grid.CellCount;
+        var n = grid.CellCount;
         _nodes = new Node[n];
         _open = new NavOpenList(n);
         _cells = new int[n];
@@ -47,17 +47,17 @@ public sealed class NavPathfinder
         ArgumentNullException.ThrowIfNull(path);
         path.Clear();
         LastExpansions = 0;
-        if (!_grid.TryFindNearestWalkable(start, out Vector3 from))
+        if (!_grid.TryFindNearestWalkable(start, out var from))
         {
             return NavPathStatus.None;
         }
 
-        Vector3 to = _grid.NearestWalkable(goal);
-        int width = _grid.Width;
-        int startIndex = _grid.CellZ(from.Z) * width + _grid.CellX(from.X);
-        int goalX = _grid.CellX(to.X);
-        int goalZ = _grid.CellZ(to.Z);
-        int goalIndex = goalZ * width + goalX;
+        var to = _grid.NearestWalkable(goal);
+        var width = _grid.Width;
+        var startIndex = _grid.CellZ(from.Z) * width + _grid.CellX(from.X);
+        var goalX = _grid.CellX(to.X);
+        var goalZ = _grid.CellZ(to.Z);
+        var goalIndex = goalZ * width + goalX;
         if (startIndex == goalIndex)
         {
             path.Add(from);
@@ -65,10 +65,10 @@ public sealed class NavPathfinder
             return NavPathStatus.Complete;
         }
 
-        int endIndex = Search(startIndex, goalIndex, goalX, goalZ, maxExpansions);
-        NavPathStatus status = endIndex == goalIndex ? NavPathStatus.Complete : NavPathStatus.Partial;
-        Vector3 end = status == NavPathStatus.Complete ? to : ClampIntoCell(to, endIndex);
-        int count = TraceCells(endIndex);
+        var endIndex = Search(startIndex, goalIndex, goalX, goalZ, maxExpansions);
+        var status = endIndex == goalIndex ? NavPathStatus.Complete : NavPathStatus.Partial;
+        var end = status == NavPathStatus.Complete ? to : ClampIntoCell(to, endIndex);
+        var count = TraceCells(endIndex);
         PullString(from, end, count, path);
         return status;
     }
@@ -79,16 +79,16 @@ public sealed class NavPathfinder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int Search(int startIndex, int goalIndex, int goalX, int goalZ, int maxExpansions)
     {
-        int mark = Begin();
-        int width = _grid.Width;
+        var mark = Begin();
+        var width = _grid.Width;
         Open(startIndex, -1, 0f, Heuristic(startIndex % width, startIndex / width, goalX, goalZ), mark);
 
-        int best = startIndex;
-        long bestDistance = long.MaxValue;
-        int expansions = 0;
+        var best = startIndex;
+        var bestDistance = long.MaxValue;
+        var expansions = 0;
         while (_open.Count > 0)
         {
-            int current = _open.Pop();
+            var current = _open.Pop();
             _nodes[current].Mark = mark | 1;
             expansions++;
             if (current == goalIndex)
@@ -97,9 +97,9 @@ public sealed class NavPathfinder
                 break;
             }
 
-            int cx = current % width;
-            int cz = current / width;
-            long distance = (long)(cx - goalX) * (cx - goalX) + (long)(cz - goalZ) * (cz - goalZ);
+            var cx = current % width;
+            var cz = current / width;
+            var distance = (long)(cx - goalX) * (cx - goalX) + (long)(cz - goalZ) * (cz - goalZ);
             if (distance < bestDistance || (distance == bestDistance && _nodes[current].G < _nodes[best].G))
             {
                 bestDistance = distance;
@@ -122,12 +122,12 @@ public sealed class NavPathfinder
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void ExpandToward(int current, int cx, int cz, int goalX, int goalZ, int mark)
     {
-        int width = _grid.Width;
-        float baseCost = _nodes[current].G;
-        bool east = _grid.IsWalkable(cx + 1, cz);
-        bool west = _grid.IsWalkable(cx - 1, cz);
-        bool north = _grid.IsWalkable(cx, cz + 1);
-        bool south = _grid.IsWalkable(cx, cz - 1);
+        var width = _grid.Width;
+        var baseCost = _nodes[current].G;
+        var east = _grid.IsWalkable(cx + 1, cz);
+        var west = _grid.IsWalkable(cx - 1, cz);
+        var north = _grid.IsWalkable(cx, cz + 1);
+        var south = _grid.IsWalkable(cx, cz - 1);
         if (east)
         {
             Relax(current, current + 1, baseCost + 1f, mark, cx + 1, cz, goalX, goalZ);
@@ -149,7 +149,7 @@ public sealed class NavPathfinder
         }
 
         // A diagonal step needs both cells it squeezes between to be free, so no corner is cut.
-        float diagonalCost = baseCost + DiagonalCost;
+        var diagonalCost = baseCost + DiagonalCost;
         if (east && north && _grid.IsWalkableIndex(current + width + 1))
         {
             Relax(current, current + width + 1, diagonalCost, mark, cx + 1, cz + 1, goalX, goalZ);
@@ -174,7 +174,7 @@ public sealed class NavPathfinder
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Relax(int from, int next, float cost, int mark, int nx, int nz, int goalX, int goalZ)
     {
-        ref Node node = ref _nodes[next];
+        ref var node = ref _nodes[next];
         if (node.Mark == (mark | 1))
         {
             return;
@@ -192,7 +192,7 @@ public sealed class NavPathfinder
 
     private void Open(int index, int parent, float g, float h, int mark)
     {
-        ref Node node = ref _nodes[index];
+        ref var node = ref _nodes[index];
         node.Mark = mark;
         node.G = g;
         node.Parent = parent;
@@ -211,8 +211,8 @@ public sealed class NavPathfinder
 
     private int TraceCells(int endIndex)
     {
-        int count = 0;
-        for (int cell = endIndex; cell >= 0; cell = _nodes[cell].Parent)
+        var count = 0;
+        for (var cell = endIndex; cell >= 0; cell = _nodes[cell].Parent)
         {
             _cells[count++] = cell;
         }
@@ -228,10 +228,10 @@ public sealed class NavPathfinder
     private void PullString(Vector3 from, Vector3 end, int count, List<Vector3> path)
     {
         path.Add(from);
-        Vector3 anchor = from;
-        for (int i = 1; i < count - 1; i++)
+        var anchor = from;
+        for (var i = 1; i < count - 1; i++)
         {
-            Vector3 after = i + 1 == count - 1 ? end : CellCenter(_cells[i + 1]);
+            var after = i + 1 == count - 1 ? end : CellCenter(_cells[i + 1]);
             if (!_grid.HasLineOfSight(anchor, after))
             {
                 anchor = CellCenter(_cells[i]);
@@ -246,10 +246,10 @@ public sealed class NavPathfinder
 
     private Vector3 ClampIntoCell(Vector3 point, int index)
     {
-        float size = _grid.CellSize;
-        float inset = size * 0.01f;
-        float x0 = _grid.MinX + index % _grid.Width * size;
-        float z0 = _grid.MinZ + index / _grid.Width * size;
+        var size = _grid.CellSize;
+        var inset = size * 0.01f;
+        var x0 = _grid.MinX + index % _grid.Width * size;
+        var z0 = _grid.MinZ + index / _grid.Width * size;
         return new Vector3(
             Math.Clamp(point.X, x0 + inset, x0 + size - inset),
             0f,
@@ -258,8 +258,8 @@ public sealed class NavPathfinder
 
     private static float Heuristic(int x, int z, int goalX, int goalZ)
     {
-        int dx = Math.Abs(x - goalX);
-        int dz = Math.Abs(z - goalZ);
+        var dx = Math.Abs(x - goalX);
+        var dz = Math.Abs(z - goalZ);
         return dx + dz + (DiagonalCost - 2f) * Math.Min(dx, dz);
     }
 

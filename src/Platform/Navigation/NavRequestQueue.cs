@@ -37,7 +37,7 @@ internal sealed class NavRequestQueue
 
     public NavAgentState? Dequeue()
     {
-        NavAgentState? head = _head;
+        var head = _head;
         if (head is not null)
         {
             Remove(head);

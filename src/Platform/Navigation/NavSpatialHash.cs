@@ -44,7 +44,7 @@ internal sealed class NavSpatialHash
     {
         if (capacity > _next.Length)
         {
-            int size = Math.Max(capacity, _next.Length * 2);
+            var size = Math.Max(capacity, _next.Length * 2);
             _next = new int[size];
             _cellX = new int[size];
             _cellZ = new int[size];
@@ -53,7 +53,7 @@ internal sealed class NavSpatialHash
         }
 
         // About two buckets per item keeps the chains short without a large table for small crowds.
-        int wanted = (int)Math.Min(1 << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, capacity * 2)));
+        var wanted = (int)Math.Min(1 << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, capacity * 2)));
         if (wanted > _buckets.Length)
         {
             _buckets = new int[wanted];
@@ -65,9 +65,9 @@ internal sealed class NavSpatialHash
 
     public void Insert(int id, float x, float z)
     {
-        int cx = Cell(x);
-        int cz = Cell(z);
-        int bucket = Bucket(cx, cz);
+        var cx = Cell(x);
+        var cz = Cell(z);
+        var bucket = Bucket(cx, cz);
         _cellX[id] = cx;
         _cellZ[id] = cz;
         _x[id] = x;
@@ -82,17 +82,17 @@ internal sealed class NavSpatialHash
     /// </summary>
     public int Query(float x, float z, float radius, Span<int> results)
     {
-        int x0 = Cell(x - radius);
-        int x1 = Cell(x + radius);
-        int z0 = Cell(z - radius);
-        int z1 = Cell(z + radius);
-        float r2 = radius * radius;
-        int count = 0;
-        for (int cz = z0; cz <= z1; cz++)
+        var x0 = Cell(x - radius);
+        var x1 = Cell(x + radius);
+        var z0 = Cell(z - radius);
+        var z1 = Cell(z + radius);
+        var r2 = radius * radius;
+        var count = 0;
+        for (var cz = z0; cz <= z1; cz++)
         {
-            for (int cx = x0; cx <= x1; cx++)
+            for (var cx = x0; cx <= x1; cx++)
             {
-                for (int id = _buckets[Bucket(cx, cz)]; id >= 0; id = _next[id])
+                for (var id = _buckets[Bucket(cx, cz)]; id >= 0; id = _next[id])
                 {
                     // Different cells can share a bucket; the cell check stops them being visited twice.
                     if (_cellX[id] != cx || _cellZ[id] != cz)
@@ -100,8 +100,8 @@ internal sealed class NavSpatialHash
                         continue;
                     }
 
-                    float dx = _x[id] - x;
-                    float dz = _z[id] - z;
+                    var dx = _x[id] - x;
+                    var dz = _z[id] - z;
                     if (dx * dx + dz * dz <= r2)
                     {
                         if (count == results.Length)

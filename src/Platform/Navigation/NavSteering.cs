@@ -46,7 +46,7 @@ internal sealed class NavSteering
         _hash.Clear(agentCount);
         if (_arrived.Length < agentCount)
         {
-            int size = Math.Max(agentCount, _arrived.Length * 2);
+            var size = Math.Max(agentCount, _arrived.Length * 2);
             _arrived = new bool[size];
             _radius = new float[size];
             _goal = new Vector3[size];
@@ -60,7 +60,7 @@ internal sealed class NavSteering
     {
         _hash.Insert(slot, agent.Position.X, agent.Position.Z);
         _arrived[slot] = agent.HasArrived && agent.HasDestination;
-        float radius = agent.Radius;
+        var radius = agent.Radius;
         _radius[slot] = radius;
         _maxRadius = MathF.Max(_maxRadius, radius);
     }
@@ -70,7 +70,7 @@ internal sealed class NavSteering
 
     public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
     {
-        Vector3 position = agent.Position;
+        var position = agent.Position;
         if (!_grid.IsWalkable(position))
         {
             // Only a grid edit can strand an agent in a blocked cell; put it back on walkable ground.
@@ -78,31 +78,31 @@ internal sealed class NavSteering
             agent.Velocity = Vector3.Zero;
         }
 
-        Vector3 push = Separation(agent, agents, position, out bool restingAhead);
-        Vector3 heading = Vector3.Zero;
-        Vector3 desired = push;
+        var push = Separation(agent, agents, position, out var restingAhead);
+        var heading = Vector3.Zero;
+        var desired = push;
         if (agent.HasDestination && agent.Mode != NavAgentMode.None)
         {
             desired += Steer(agent, position, restingAhead, dt, out heading);
         }
 
-        float desiredLength = desired.Length();
+        var desiredLength = desired.Length();
         if (desiredLength > agent.Speed)
         {
             desired *= agent.Speed / desiredLength;
         }
 
-        Vector3 velocity = agent.Velocity;
-        Vector3 change = desired - velocity;
-        float changeLength = change.Length();
-        float maxChange = agent.Acceleration * dt;
+        var velocity = agent.Velocity;
+        var change = desired - velocity;
+        var changeLength = change.Length();
+        var maxChange = agent.Acceleration * dt;
         velocity += changeLength > maxChange ? change * (maxChange / changeLength) : change;
         agent.Position = NavMotion.MoveAndSlide(_grid, position, ref velocity, dt);
         agent.Velocity = velocity;
 
         if (heading != Vector3.Zero)
         {
-            float maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
+            var maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
             agent.Forward = Vector3.Normalize(WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading, maxTurn));
         }
     }
@@ -120,8 +120,8 @@ internal sealed class NavSteering
         }
         else
         {
-            List<Vector3> corners = agent.Corners;
-            float reach = _grid.CellSize * 0.5f;
+            var corners = agent.Corners;
+            var reach = _grid.CellSize * 0.5f;
             while (agent.CornerIndex < corners.Count - 1 && NavAgentState.FlatDistance(position, corners[agent.CornerIndex]) <= reach)
             {
                 agent.CornerIndex++;
@@ -131,13 +131,13 @@ internal sealed class NavSteering
             final = agent.CornerIndex == corners.Count - 1;
         }
 
-        float dx = target.X - position.X;
-        float dz = target.Z - position.Z;
-        float distance = MathF.Sqrt(dx * dx + dz * dz);
-        float speed = agent.Speed;
+        var dx = target.X - position.X;
+        var dz = target.Z - position.Z;
+        var distance = MathF.Sqrt(dx * dx + dz * dz);
+        var speed = agent.Speed;
         if (final)
         {
-            float stop = agent.StoppingDistance;
+            var stop = agent.StoppingDistance;
             // Hysteresis: a resting agent nudged by its neighbours does not start walking back at once.
             // An agent that bumps into one already resting at the same goal rests too, so a horde
             // piles up around the goal instead of squeezing onto it.
@@ -151,7 +151,7 @@ internal sealed class NavSteering
 
             // Brake so that, decelerating at the agent's own rate, it comes to rest at the stopping distance;
             // never ask for more than reaches that point this step.
-            float brake = MathF.Sqrt(2f * agent.Acceleration * (distance - stop));
+            var brake = MathF.Sqrt(2f * agent.Acceleration * (distance - stop));
             speed = MathF.Min(speed, MathF.Min(brake, (distance - stop) / dt));
         }
 
@@ -171,30 +171,30 @@ internal sealed class NavSteering
     private Vector3 Separation(NavAgentState agent, List<NavAgentState> agents, Vector3 position, out bool restingAhead)
     {
         restingAhead = false;
-        float range = (agent.Radius + _maxRadius) * ContactSlack;
+        var range = (agent.Radius + _maxRadius) * ContactSlack;
         if (range <= 0f)
         {
             return Vector3.Zero;
         }
 
-        int count = _hash.Query(position.X, position.Z, range, _neighbours);
-        float pushX = 0f;
-        float pushZ = 0f;
-        float ownGoalDistance = -1f;
-        for (int n = 0; n < count; n++)
+        var count = _hash.Query(position.X, position.Z, range, _neighbours);
+        var pushX = 0f;
+        var pushZ = 0f;
+        var ownGoalDistance = -1f;
+        for (var n = 0; n < count; n++)
         {
-            int slot = _neighbours[n];
+            var slot = _neighbours[n];
             if (slot == agent.Slot)
             {
                 continue;
             }
 
             // Radii are read from the snapshot: touching every neighbour's record costs more than the maths.
-            float reach = agent.Radius + _radius[slot];
-            float dx = position.X - _hash.X(slot);
-            float dz = position.Z - _hash.Z(slot);
-            float d2 = dx * dx + dz * dz;
-            float contact = reach * ContactSlack;
+            var reach = agent.Radius + _radius[slot];
+            var dx = position.X - _hash.X(slot);
+            var dz = position.Z - _hash.Z(slot);
+            var d2 = dx * dx + dz * dz;
+            var contact = reach * ContactSlack;
             if (d2 >= contact * contact)
             {
                 continue;
@@ -216,7 +216,7 @@ internal sealed class NavSteering
                 continue;
             }
 
-            float d = MathF.Sqrt(d2);
+            var d = MathF.Sqrt(d2);
             if (d < 1e-5f)
             {
                 // Exactly stacked agents get opposite directions derived from their ids.
@@ -224,12 +224,12 @@ internal sealed class NavSteering
                 d = 1f;
             }
 
-            float strength = (1f - d2 / (reach * reach)) / d;
+            var strength = (1f - d2 / (reach * reach)) / d;
             pushX += dx * strength;
             pushZ += dz * strength;
         }
 
-        float scale = SeparationWeight * agent.Speed;
+        var scale = SeparationWeight * agent.Speed;
         return new Vector3(pushX * scale, 0f, pushZ * scale);
     }
 
@@ -246,18 +246,18 @@ internal sealed class NavSteering
             _turnLimitTan = maxTurn < 1.5f ? MathF.Tan(maxTurn) * 0.999f : 0f;
         }
 
-        float cross = forward.Z * heading.X - forward.X * heading.Z;
-        float dot = forward.X * heading.X + forward.Z * heading.Z;
+        var cross = forward.Z * heading.X - forward.X * heading.Z;
+        var dot = forward.X * heading.X + forward.Z * heading.Z;
         return dot > 0f && MathF.Abs(cross) <= dot * _turnLimitTan;
     }
 
     private static (float X, float Z) TieBreakDirection(int self, int other)
     {
-        int low = Math.Min(self, other);
-        int high = Math.Max(self, other);
-        uint hash = (uint)low * 2654435761u ^ (uint)high * 40503u;
-        float angle = (hash & 0xFFFF) * (MathF.PI * 2f / 65536f);
-        (float sin, float cos) = MathF.SinCos(angle);
+        var low = Math.Min(self, other);
+        var high = Math.Max(self, other);
+        var hash = (uint)low * 2654435761u ^ (uint)high * 40503u;
+        var angle = (hash & 0xFFFF) * (MathF.PI * 2f / 65536f);
+        (var sin, var cos) = MathF.SinCos(angle);
         return self < other ? (cos, sin) : (-cos, -sin);
     }
 }

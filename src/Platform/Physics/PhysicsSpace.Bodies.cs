@@ -22,7 +22,7 @@ public sealed partial class PhysicsSpace
     /// <exception cref="InvalidOperationException">The collider is a box or already has a body.</exception>
     public PhysicsBody AddBody(int handle, float mass = 1f)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Shape == ColliderShape.Box)
         {
             throw new InvalidOperationException("Boxes are static and cannot carry a body.");
@@ -45,7 +45,7 @@ public sealed partial class PhysicsSpace
     /// <summary>Takes the body off a collider, leaving the collider in place; returns false when it had none.</summary>
     public bool RemoveBody(int handle)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Body is null)
         {
             return false;
@@ -66,10 +66,10 @@ public sealed partial class PhysicsSpace
             throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Step must be finite and not negative.");
         }
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (var i = 0; i < _bodies.Count; i++)
         {
-            PhysicsBody body = _bodies[i];
-            ref ColliderRecord record = ref _colliders[body.Handle];
+            var body = _bodies[i];
+            ref var record = ref _colliders[body.Handle];
             if (record.Enabled)
             {
                 Integrate(body, ref record, deltaTime);
@@ -84,14 +84,14 @@ public sealed partial class PhysicsSpace
     /// <returns>True when the position was changed.</returns>
     public bool ResolveAgainstStatic(ref Vector3 position, float radius, int layerMask = ~0)
     {
-        bool moved = false;
-        for (int pass = 0; pass < MaxPushPasses; pass++)
+        var moved = false;
+        for (var pass = 0; pass < MaxPushPasses; pass++)
         {
-            bool pushed = false;
+            var pushed = false;
             _staticHash.QueryCandidates(position, radius, _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
+            for (var i = 0; i < _candidates.Count; i++)
             {
-                ref ColliderRecord box = ref _colliders[_candidates[i]];
+                ref var box = ref _colliders[_candidates[i]];
                 if (!box.IsTrigger && (layerMask & (1 << box.Layer)) != 0)
                 {
                     pushed |= StaticPushOut.Circle(ref position, radius, box.Position, box.HalfExtents);
@@ -111,7 +111,7 @@ public sealed partial class PhysicsSpace
 
     private void Integrate(PhysicsBody body, ref ColliderRecord record, float deltaTime)
     {
-        Vector3 velocity = body.Velocity;
+        var velocity = body.Velocity;
         if (body.UseGravity)
         {
             velocity += Gravity * deltaTime;
@@ -122,10 +122,10 @@ public sealed partial class PhysicsSpace
             velocity /= 1f + (body.LinearDamping * deltaTime);
         }
 
-        Vector3 center = record.WorldCenter + (velocity * deltaTime);
-        bool grounded = body.CollidesWithStatic && PushOutOfBoxes(ref center, ref velocity, in record);
+        var center = record.WorldCenter + (velocity * deltaTime);
+        var grounded = body.CollidesWithStatic && PushOutOfBoxes(ref center, ref velocity, in record);
 
-        float bottom = center.Y - record.HalfSegment - record.Radius;
+        var bottom = center.Y - record.HalfSegment - record.Radius;
         if (bottom < 0f)
         {
             center.Y -= bottom;
@@ -145,22 +145,22 @@ public sealed partial class PhysicsSpace
 
     private bool PushOutOfBoxes(ref Vector3 center, ref Vector3 velocity, in ColliderRecord record)
     {
-        bool footing = false;
-        for (int pass = 0; pass < MaxPushPasses; pass++)
+        var footing = false;
+        for (var pass = 0; pass < MaxPushPasses; pass++)
         {
-            bool pushed = false;
+            var pushed = false;
             _staticHash.QueryCandidates(center, record.Radius, _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
+            for (var i = 0; i < _candidates.Count; i++)
             {
-                ref ColliderRecord box = ref _colliders[_candidates[i]];
+                ref var box = ref _colliders[_candidates[i]];
                 if (box.IsTrigger || !Layers.CanInteract(record.Layer, box.Layer)
-                    || !StaticPushOut.UprightSegment(ref center, record.HalfSegment, record.Radius, box.Position, box.HalfExtents, out Vector3 normal))
+                    || !StaticPushOut.UprightSegment(ref center, record.HalfSegment, record.Radius, box.Position, box.HalfExtents, out var normal))
                 {
                     continue;
                 }
 
                 pushed = true;
-                float into = Vector3.Dot(velocity, normal);
+                var into = Vector3.Dot(velocity, normal);
                 if (into < 0f)
                 {
                     velocity -= normal * into;
@@ -180,8 +180,8 @@ public sealed partial class PhysicsSpace
 
     private void DetachBody(PhysicsBody body)
     {
-        int last = _bodies.Count - 1;
-        PhysicsBody moved = _bodies[last];
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
         _bodies[body.Index] = moved;
         moved.Index = body.Index;
         _bodies.RemoveAt(last);

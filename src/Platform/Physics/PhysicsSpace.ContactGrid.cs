@@ -35,16 +35,16 @@ public sealed partial class PhysicsSpace
     private bool CollectPairsGrid(List<TriggerPair> entered)
     {
         // A little under half a hash cell, so float rounding at cell borders can never hide a neighbour.
-        float wideRadius = _dynamicHash.CellSize * 0.49f;
-        int n = 0;
+        var wideRadius = _dynamicHash.CellSize * 0.49f;
+        var n = 0;
         uint boxLayers = 0;
         uint triggerBoxLayers = 0;
-        float largest = 0f;
+        var largest = 0f;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
         _wide.Clear();
-        for (int h = 0; h < _highWater; h++)
+        for (var h = 0; h < _highWater; h++)
         {
-            ref ColliderRecord r = ref _colliders[h];
+            ref var r = ref _colliders[h];
             if (!r.Alive || !r.Enabled)
             {
                 continue;
@@ -86,12 +86,12 @@ public sealed partial class PhysicsSpace
 
         // Cells just wide enough that two colliders that meet are never more than one cell apart: the
         // narrower the cells, the fewer strangers each collider is checked against.
-        float cell = MathF.Max(largest * 2.04f, _dynamicHash.CellSize * 0.25f);
-        float inverse = 1f / cell;
-        int cellMinX = n == 0 ? 0 : (int)MathF.Floor(minX * inverse);
-        int cellMinZ = n == 0 ? 0 : (int)MathF.Floor(minZ * inverse);
-        long width = n == 0 ? 1 : (long)(int)MathF.Floor(maxX * inverse) - cellMinX + 1;
-        long depth = n == 0 ? 1 : (long)(int)MathF.Floor(maxZ * inverse) - cellMinZ + 1;
+        var cell = MathF.Max(largest * 2.04f, _dynamicHash.CellSize * 0.25f);
+        var inverse = 1f / cell;
+        var cellMinX = n == 0 ? 0 : (int)MathF.Floor(minX * inverse);
+        var cellMinZ = n == 0 ? 0 : (int)MathF.Floor(minZ * inverse);
+        var width = n == 0 ? 1 : (long)(int)MathF.Floor(maxX * inverse) - cellMinX + 1;
+        var depth = n == 0 ? 1 : (long)(int)MathF.Floor(maxZ * inverse) - cellMinZ + 1;
         if (width * depth > (16L * n) + 65536)
         {
             return false;
@@ -106,7 +106,7 @@ public sealed partial class PhysicsSpace
 
     private void SortIntoCells(int n, int minX, int minZ, int width, int depth, float inverse)
     {
-        int cells = width * depth;
+        var cells = width * depth;
         if (_cellStart.Length < cells + 2)
         {
             _cellStart = new int[Math.Max(cells + 2, _cellStart.Length * 2)];
@@ -115,24 +115,24 @@ public sealed partial class PhysicsSpace
         // Counts go two places up, so that after the running sum _cellStart[c + 1] is where cell c begins;
         // filling then moves it to where cell c ends, which leaves cell c at _cellStart[c] .. _cellStart[c + 1].
         Array.Clear(_cellStart, 0, cells + 2);
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
-            int cx = (int)MathF.Floor(_gridX[i] * inverse) - minX;
-            int cz = (int)MathF.Floor(_gridZ[i] * inverse) - minZ;
-            int index = (cz * width) + cx;
+            var cx = (int)MathF.Floor(_gridX[i] * inverse) - minX;
+            var cz = (int)MathF.Floor(_gridZ[i] * inverse) - minZ;
+            var index = (cz * width) + cx;
             _gridCell[i] = index;
             _cellStart[index + 2]++;
         }
 
-        for (int c = 2; c < cells + 2; c++)
+        for (var c = 2; c < cells + 2; c++)
         {
             _cellStart[c] += _cellStart[c - 1];
         }
 
         // Forward filling keeps each cell's colliders in handle order (a stable counting sort).
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
-            int at = _cellStart[_gridCell[i] + 1]++;
+            var at = _cellStart[_gridCell[i] + 1]++;
             _sortedCell[at] = _gridCell[i];
             _sortedHandle[at] = _gridHandle[i];
             _sortedX[at] = _gridX[i];
@@ -147,10 +147,10 @@ public sealed partial class PhysicsSpace
     /// <summary>Each collider against the rest of its cell and the four neighbours after it; empty cells cost nothing.</summary>
     private void SweepCells(int n, int width, int depth, List<TriggerPair> entered)
     {
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
-            int cellIndex = _sortedCell[i];
-            int cz = Math.DivRem(cellIndex, width, out int cx);
+            var cellIndex = _sortedCell[i];
+            var cz = Math.DivRem(cellIndex, width, out var cx);
             PairAgainst(i, i + 1, _cellStart[cellIndex + 1], entered);
             if (cx + 1 < width)
             {
@@ -159,7 +159,7 @@ public sealed partial class PhysicsSpace
 
             if (cz + 1 < depth)
             {
-                int below = cellIndex + width;
+                var below = cellIndex + width;
                 if (cx > 0)
                 {
                     PairAgainstCell(i, below - 1, entered);
@@ -179,22 +179,22 @@ public sealed partial class PhysicsSpace
 
     private void PairAgainst(int i, int from, int to, List<TriggerPair> entered)
     {
-        float x = _sortedX[i];
-        float z = _sortedZ[i];
-        float r = _sortedR[i];
-        uint mask = _sortedMask[i];
-        bool trigger = _sortedTrigger[i];
-        for (int j = from; j < to; j++)
+        var x = _sortedX[i];
+        var z = _sortedZ[i];
+        var r = _sortedR[i];
+        var mask = _sortedMask[i];
+        var trigger = _sortedTrigger[i];
+        for (var j = from; j < to; j++)
         {
             if ((mask & _sortedBit[j]) == 0 || (!trigger && !_sortedTrigger[j]))
             {
                 continue;
             }
 
-            float dx = _sortedX[j] - x;
-            float dz = _sortedZ[j] - z;
+            var dx = _sortedX[j] - x;
+            var dz = _sortedZ[j] - z;
             // A loose ground-plane test ahead of the exact one; the slack only lets more pairs through.
-            float reach = (r + _sortedR[j]) * 1.001f;
+            var reach = (r + _sortedR[j]) * 1.001f;
             if ((dx * dx) + (dz * dz) <= reach * reach)
             {
                 ConsiderPair(_sortedHandle[i], _sortedHandle[j], entered);
@@ -205,15 +205,15 @@ public sealed partial class PhysicsSpace
     /// <summary>Wide colliders against every round one (and each other), from the wide side.</summary>
     private void PairWide(int n, List<TriggerPair> entered)
     {
-        for (int w = 0; w < _wide.Count; w++)
+        for (var w = 0; w < _wide.Count; w++)
         {
-            int a = _wide[w];
-            for (int i = 0; i < n; i++)
+            var a = _wide[w];
+            for (var i = 0; i < n; i++)
             {
                 ConsiderPair(a, _sortedHandle[i], entered);
             }
 
-            for (int v = w + 1; v < _wide.Count; v++)
+            for (var v = w + 1; v < _wide.Count; v++)
             {
                 ConsiderPair(a, _wide[v], entered);
             }
@@ -231,7 +231,7 @@ public sealed partial class PhysicsSpace
             return;
         }
 
-        for (int i = 0; i < n; i++)
+        for (var i = 0; i < n; i++)
         {
             if ((_sortedMask[i] & (_sortedTrigger[i] ? boxLayers : triggerBoxLayers)) != 0)
             {
@@ -239,9 +239,9 @@ public sealed partial class PhysicsSpace
             }
         }
 
-        foreach (int a in _wide)
+        foreach (var a in _wide)
         {
-            ref ColliderRecord r = ref _colliders[a];
+            ref var r = ref _colliders[a];
             if ((Layers.MaskOf(r.Layer) & (r.IsTrigger ? boxLayers : triggerBoxLayers)) != 0)
             {
                 PairWithBoxes(a, entered);
@@ -251,9 +251,9 @@ public sealed partial class PhysicsSpace
 
     private void PairWithBoxes(int a, List<TriggerPair> entered)
     {
-        ref ColliderRecord first = ref _colliders[a];
+        ref var first = ref _colliders[a];
         _staticHash.QueryCandidates(first.WorldCenter, first.Radius, _candidates);
-        for (int i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _candidates.Count; i++)
         {
             ConsiderPair(a, _candidates[i], entered);
         }
@@ -266,7 +266,7 @@ public sealed partial class PhysicsSpace
             return;
         }
 
-        int size = Math.Max(count, _gridHandle.Length * 2);
+        var size = Math.Max(count, _gridHandle.Length * 2);
         Array.Resize(ref _gridHandle, size);
         Array.Resize(ref _gridX, size);
         Array.Resize(ref _gridZ, size);

@@ -21,7 +21,7 @@ public sealed partial class PhysicsSpace
 
         if (UseBruteForce)
         {
-            for (int handle = 0; handle < _highWater; handle++)
+            for (var handle = 0; handle < _highWater; handle++)
             {
                 if (_colliders[handle].Alive && _colliders[handle].Enabled)
                 {
@@ -43,7 +43,7 @@ public sealed partial class PhysicsSpace
 
     private void AddOverlappingCandidates(Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
     {
-        for (int i = 0; i < _candidates.Count; i++)
+        for (var i = 0; i < _candidates.Count; i++)
         {
             AddIfOverlapping(_candidates[i], center, radius, layerMask, includeTriggers, results);
         }
@@ -51,7 +51,7 @@ public sealed partial class PhysicsSpace
 
     private void AddIfOverlapping(int handle, Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
     {
-        ref ColliderRecord record = ref _colliders[handle];
+        ref var record = ref _colliders[handle];
         if ((layerMask & (1 << record.Layer)) != 0
             && (includeTriggers || !record.IsTrigger)
             && record.OverlapsSphere(center, radius))

@@ -47,19 +47,19 @@ public sealed partial class PhysicsSpace
     private void CollectPairsHashed(List<TriggerPair> entered)
     {
         // Only round colliders start searches: boxes never pair with boxes, so every pair has a round side.
-        for (int a = 0; a < _highWater; a++)
+        for (var a = 0; a < _highWater; a++)
         {
-            ref ColliderRecord first = ref _colliders[a];
+            ref var first = ref _colliders[a];
             if (!first.Alive || !first.Enabled || first.Shape == ColliderShape.Box)
             {
                 continue;
             }
 
-            Vector3 center = first.WorldCenter;
+            var center = first.WorldCenter;
             _dynamicHash.QueryCandidates(center, first.Radius, _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
+            for (var i = 0; i < _candidates.Count; i++)
             {
-                int b = _candidates[i];
+                var b = _candidates[i];
                 if (b > a)
                 {
                     ConsiderPair(a, b, entered);
@@ -67,7 +67,7 @@ public sealed partial class PhysicsSpace
             }
 
             _staticHash.QueryCandidates(center, first.Radius, _candidates);
-            for (int i = 0; i < _candidates.Count; i++)
+            for (var i = 0; i < _candidates.Count; i++)
             {
                 ConsiderPair(a, _candidates[i], entered);
             }
@@ -76,17 +76,17 @@ public sealed partial class PhysicsSpace
 
     private void CollectPairsBruteForce(List<TriggerPair> entered)
     {
-        for (int a = 0; a < _highWater; a++)
+        for (var a = 0; a < _highWater; a++)
         {
-            ref ColliderRecord first = ref _colliders[a];
+            ref var first = ref _colliders[a];
             if (!first.Alive || !first.Enabled)
             {
                 continue;
             }
 
-            for (int b = a + 1; b < _highWater; b++)
+            for (var b = a + 1; b < _highWater; b++)
             {
-                ref ColliderRecord second = ref _colliders[b];
+                ref var second = ref _colliders[b];
                 if (second.Alive && second.Enabled && (first.Shape != ColliderShape.Box || second.Shape != ColliderShape.Box))
                 {
                     ConsiderPair(a, b, entered);
@@ -97,8 +97,8 @@ public sealed partial class PhysicsSpace
 
     private void ConsiderPair(int a, int b, List<TriggerPair> entered)
     {
-        ref ColliderRecord first = ref _colliders[a];
-        ref ColliderRecord second = ref _colliders[b];
+        ref var first = ref _colliders[a];
+        ref var second = ref _colliders[b];
         if ((!first.IsTrigger && !second.IsTrigger)
             || !Layers.CanInteract(first.Layer, second.Layer)
             || !ColliderRecord.Overlap(in first, in second))

@@ -63,7 +63,7 @@ public sealed partial class PhysicsSpace
     public int AddSphere(Vector3 position, float radius, Vector3 center = default, bool isTrigger = false, int layer = 0, object? userData = null)
     {
         ValidateRound(radius, 0f);
-        ref ColliderRecord record = ref Allocate(ColliderShape.Sphere, position, isTrigger, layer, userData, out int handle);
+        ref var record = ref Allocate(ColliderShape.Sphere, position, isTrigger, layer, userData, out var handle);
         SetRound(ref record, center, radius, 0f);
         Insert(handle, ref record);
         return handle;
@@ -77,7 +77,7 @@ public sealed partial class PhysicsSpace
     public int AddCapsule(Vector3 position, float radius, float height, Vector3 center = default, bool isTrigger = false, int layer = 0, object? userData = null)
     {
         ValidateRound(radius, height);
-        ref ColliderRecord record = ref Allocate(ColliderShape.Capsule, position, isTrigger, layer, userData, out int handle);
+        ref var record = ref Allocate(ColliderShape.Capsule, position, isTrigger, layer, userData, out var handle);
         SetRound(ref record, center, radius, height);
         Insert(handle, ref record);
         return handle;
@@ -92,7 +92,7 @@ public sealed partial class PhysicsSpace
             throw new ArgumentOutOfRangeException(nameof(halfExtents), halfExtents, "Half extents must be finite and not negative.");
         }
 
-        ref ColliderRecord record = ref Allocate(ColliderShape.Box, center, isTrigger, layer, userData, out int handle);
+        ref var record = ref Allocate(ColliderShape.Box, center, isTrigger, layer, userData, out var handle);
         record.HalfExtents = halfExtents;
         Insert(handle, ref record);
         return handle;
@@ -108,7 +108,7 @@ public sealed partial class PhysicsSpace
             return false;
         }
 
-        ref ColliderRecord record = ref _colliders[handle];
+        ref var record = ref _colliders[handle];
         if (record.Body is not null)
         {
             DetachBody(record.Body);
@@ -133,7 +133,7 @@ public sealed partial class PhysicsSpace
     /// <summary>Moves a collider. Contacts it makes or breaks show up at the next step.</summary>
     public void SetPosition(int handle, Vector3 position)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         ValidatePosition(position);
         record.Position = position;
         if (record.Enabled)
@@ -151,7 +151,7 @@ public sealed partial class PhysicsSpace
     /// </summary>
     public void SetEnabled(int handle, bool enabled)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Enabled == enabled)
         {
             return;
@@ -200,7 +200,7 @@ public sealed partial class PhysicsSpace
     /// </summary>
     public void SetOrderKey(int handle, long orderKey)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         record.OrderKey = orderKey;
         if (record.Enabled)
         {
@@ -212,7 +212,7 @@ public sealed partial class PhysicsSpace
     public void SetSphere(int handle, float radius, Vector3 center)
     {
         ValidateRound(radius, 0f);
-        ref ColliderRecord record = ref GetRound(handle, ColliderShape.Sphere);
+        ref var record = ref GetRound(handle, ColliderShape.Sphere);
         SetRound(ref record, center, radius, 0f);
         Refit(handle, ref record);
     }
@@ -221,7 +221,7 @@ public sealed partial class PhysicsSpace
     public void SetCapsule(int handle, float radius, float height, Vector3 center)
     {
         ValidateRound(radius, height);
-        ref ColliderRecord record = ref GetRound(handle, ColliderShape.Capsule);
+        ref var record = ref GetRound(handle, ColliderShape.Capsule);
         SetRound(ref record, center, radius, height);
         Refit(handle, ref record);
     }
@@ -229,7 +229,7 @@ public sealed partial class PhysicsSpace
     /// <summary>Radius of a sphere or capsule.</summary>
     public float GetRadius(int handle)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Shape == ColliderShape.Box)
         {
             throw new InvalidOperationException($"Collider {handle} is a box.");
@@ -241,7 +241,7 @@ public sealed partial class PhysicsSpace
     /// <summary>Half extents of a box.</summary>
     public Vector3 GetHalfExtents(int handle)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Shape != ColliderShape.Box)
         {
             throw new InvalidOperationException($"Collider {handle} is not a box.");
@@ -252,13 +252,13 @@ public sealed partial class PhysicsSpace
 
     private int CompareHandles(int x, int y)
     {
-        int byKey = _colliders[x].OrderKey.CompareTo(_colliders[y].OrderKey);
+        var byKey = _colliders[x].OrderKey.CompareTo(_colliders[y].OrderKey);
         return byKey != 0 ? byKey : x.CompareTo(y);
     }
 
     private int ComparePairs(TriggerPair x, TriggerPair y)
     {
-        int first = CompareHandles(x.A, y.A);
+        var first = CompareHandles(x.A, y.A);
         return first != 0 ? first : CompareHandles(x.B, y.B);
     }
 
@@ -277,7 +277,7 @@ public sealed partial class PhysicsSpace
             handle = _highWater++;
         }
 
-        ref ColliderRecord record = ref _colliders[handle];
+        ref var record = ref _colliders[handle];
         record = default;
         record.Shape = shape;
         record.Alive = true;
@@ -335,7 +335,7 @@ public sealed partial class PhysicsSpace
 
     private ref ColliderRecord GetRound(int handle, ColliderShape shape)
     {
-        ref ColliderRecord record = ref Get(handle);
+        ref var record = ref Get(handle);
         if (record.Shape != shape || shape == ColliderShape.Box)
         {
             throw new InvalidOperationException($"Collider {handle} is a {record.Shape}, not a {shape}.");

@@ -103,7 +103,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
         _entered.Clear();
         var pairsStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Space.FindNewTriggerPairs(_entered);
-        PairSearchSeconds = FrameProfile.Since(pairsStart);
+        if (_world.Profile.Detailed)
+        {
+            PairSearchSeconds = FrameProfile.Since(pairsStart);
+        }
         // Name both sides of every contact before any handler runs: a handler may remove a collider, and its
         // handle then names nothing for the pairs still to come.
         _enteredColliders.Clear();

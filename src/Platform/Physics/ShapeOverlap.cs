@@ -35,8 +35,8 @@ public static class ShapeOverlap
     /// <summary>Circle against rectangle on the XZ plane; Y of every argument is ignored.</summary>
     public static bool CircleBox(Vector3 circleCenter, float radius, Vector3 boxCenter, Vector3 halfExtents)
     {
-        float dx = MathF.Max(0f, MathF.Abs(circleCenter.X - boxCenter.X) - halfExtents.X);
-        float dz = MathF.Max(0f, MathF.Abs(circleCenter.Z - boxCenter.Z) - halfExtents.Z);
+        var dx = MathF.Max(0f, MathF.Abs(circleCenter.X - boxCenter.X) - halfExtents.X);
+        var dz = MathF.Max(0f, MathF.Abs(circleCenter.Z - boxCenter.Z) - halfExtents.Z);
         return (dx * dx) + (dz * dz) < radius * radius;
     }
 
@@ -49,10 +49,10 @@ public static class ShapeOverlap
     /// </summary>
     internal static bool UprightSegments(Vector3 a, float halfA, float radiusA, Vector3 b, float halfB, float radiusB)
     {
-        float dx = a.X - b.X;
-        float dz = a.Z - b.Z;
-        float dy = MathF.Max(0f, MathF.Abs(a.Y - b.Y) - halfA - halfB);
-        float reach = radiusA + radiusB;
+        var dx = a.X - b.X;
+        var dz = a.Z - b.Z;
+        var dy = MathF.Max(0f, MathF.Abs(a.Y - b.Y) - halfA - halfB);
+        var reach = radiusA + radiusB;
         return (dx * dx) + (dy * dy) + (dz * dz) < reach * reach;
     }
 
@@ -62,9 +62,9 @@ public static class ShapeOverlap
     /// </summary>
     internal static bool UprightSegmentBox(Vector3 center, float halfSegment, float radius, Vector3 boxCenter, Vector3 halfExtents)
     {
-        float dx = MathF.Max(0f, MathF.Abs(center.X - boxCenter.X) - halfExtents.X);
-        float dz = MathF.Max(0f, MathF.Abs(center.Z - boxCenter.Z) - halfExtents.Z);
-        float dy = MathF.Max(0f, MathF.Abs(center.Y - boxCenter.Y) - halfSegment - halfExtents.Y);
+        var dx = MathF.Max(0f, MathF.Abs(center.X - boxCenter.X) - halfExtents.X);
+        var dz = MathF.Max(0f, MathF.Abs(center.Z - boxCenter.Z) - halfExtents.Z);
+        var dy = MathF.Max(0f, MathF.Abs(center.Y - boxCenter.Y) - halfSegment - halfExtents.Y);
         return (dx * dx) + (dy * dy) + (dz * dz) < radius * radius;
     }
 }

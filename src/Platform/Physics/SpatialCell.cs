@@ -18,7 +18,7 @@ internal sealed class SpatialCell
 
     public void Remove(int handle)
     {
-        for (int i = 0; i < Count; i++)
+        for (var i = 0; i < Count; i++)
         {
             if (Items[i] == handle)
             {

@@ -27,20 +27,20 @@ public sealed partial class SpatialHash
             return -1;
         }
 
-        int cx = CellOf(point.X);
-        int cz = CellOf(point.Z);
-        long lastRing = Math.Max(
+        var cx = CellOf(point.X);
+        var cz = CellOf(point.Z);
+        var lastRing = Math.Max(
             Math.Max((long)cx - _boundsMinX, (long)_boundsMaxX - cx),
             Math.Max((long)cz - _boundsMinZ, (long)_boundsMaxZ - cz));
         lastRing = Math.Max(lastRing, 0);
 
         // Past this many cells a plain scan of every handle is cheaper than more empty rings.
-        long budget = 2L * _count + 8;
+        var budget = 2L * _count + 8;
         long visited = 0;
-        float maxSquared = maxRadius * maxRadius;
-        int stamp = NextStamp();
-        NearestCandidate best = NearestCandidate.None;
-        for (int k = 0; k <= lastRing; k++)
+        var maxSquared = maxRadius * maxRadius;
+        var stamp = NextStamp();
+        var best = NearestCandidate.None;
+        for (var k = 0; k <= lastRing; k++)
         {
             visited += k == 0 ? 1 : 8L * k;
             if (visited > budget)
@@ -54,13 +54,13 @@ public sealed partial class SpatialHash
             }
             else
             {
-                for (int i = -k; i <= k; i++)
+                for (var i = -k; i <= k; i++)
                 {
                     ConsiderCell(cx + i, cz - k, stamp, point, maxSquared, ref best, ref filter);
                     ConsiderCell(cx + i, cz + k, stamp, point, maxSquared, ref best, ref filter);
                 }
 
-                for (int j = -k + 1; j < k; j++)
+                for (var j = -k + 1; j < k; j++)
                 {
                     ConsiderCell(cx - k, cz + j, stamp, point, maxSquared, ref best, ref filter);
                     ConsiderCell(cx + k, cz + j, stamp, point, maxSquared, ref best, ref filter);
@@ -68,7 +68,7 @@ public sealed partial class SpatialHash
             }
 
             // A handle not seen yet has its position in a cell outside ring k, so at least k cells away.
-            float bound = (k * _cellSize) - _margin;
+            var bound = (k * _cellSize) - _margin;
             if (bound > maxRadius)
             {
                 break;
@@ -99,9 +99,9 @@ public sealed partial class SpatialHash
             return -1;
         }
 
-        float maxSquared = maxRadius * maxRadius;
-        NearestCandidate best = NearestCandidate.None;
-        for (int i = 0; i < _count; i++)
+        var maxSquared = maxRadius * maxRadius;
+        var best = NearestCandidate.None;
+        for (var i = 0; i < _count; i++)
         {
             Consider(_dense[i], point, maxSquared, ref best, ref filter);
         }
@@ -117,10 +117,10 @@ public sealed partial class SpatialHash
             return;
         }
 
-        int[] items = cell.Items;
-        for (int i = 0; i < cell.Count; i++)
+        var items = cell.Items;
+        for (var i = 0; i < cell.Count; i++)
         {
-            int handle = items[i];
+            var handle = items[i];
             if (_stamps[handle] != stamp)
             {
                 _stamps[handle] = stamp;
@@ -133,10 +133,10 @@ public sealed partial class SpatialHash
     private void Consider<TFilter>(int handle, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
         where TFilter : struct, IHandleFilter
     {
-        ref SpatialEntry entry = ref _entries[handle];
-        float dx = entry.Position.X - point.X;
-        float dz = entry.Position.Z - point.Z;
-        float distanceSquared = (dx * dx) + (dz * dz);
+        ref var entry = ref _entries[handle];
+        var dx = entry.Position.X - point.X;
+        var dz = entry.Position.Z - point.Z;
+        var distanceSquared = (dx * dx) + (dz * dz);
         if (distanceSquared > maxSquared || distanceSquared > best.DistanceSquared)
         {
             return;

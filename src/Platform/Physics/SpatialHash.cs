@@ -84,7 +84,7 @@ public sealed partial class SpatialHash
     /// <summary>Moves a stored handle, keeping its footprint.</summary>
     public void Move(int handle, Vector3 position)
     {
-        ref SpatialEntry entry = ref GetPresent(handle);
+        ref var entry = ref GetPresent(handle);
         Place(handle, ref entry, position, entry.HalfX, entry.HalfZ, entry.IsRect);
     }
 
@@ -92,7 +92,7 @@ public sealed partial class SpatialHash
     public void Move(int handle, Vector3 position, float radius)
     {
         ValidateExtent(radius, nameof(radius));
-        ref SpatialEntry entry = ref GetPresent(handle);
+        ref var entry = ref GetPresent(handle);
         Place(handle, ref entry, position, radius, radius, isRect: false);
     }
 
@@ -104,9 +104,9 @@ public sealed partial class SpatialHash
             return false;
         }
 
-        ref SpatialEntry entry = ref _entries[handle];
+        ref var entry = ref _entries[handle];
         RemoveFromCells(handle, ref entry);
-        int last = _dense[--_count];
+        var last = _dense[--_count];
         _dense[entry.DenseIndex] = last;
         _entries[last].DenseIndex = entry.DenseIndex;
         entry.Present = false;
@@ -116,7 +116,7 @@ public sealed partial class SpatialHash
     /// <summary>Removes every handle. Cells already created are kept for reuse.</summary>
     public void Clear()
     {
-        foreach (SpatialCell cell in _cells.Values)
+        foreach (var cell in _cells.Values)
         {
             cell.Count = 0;
         }
@@ -149,9 +149,9 @@ public sealed partial class SpatialHash
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        for (int i = 0; i < _count; i++)
+        for (var i = 0; i < _count; i++)
         {
-            int handle = _dense[i];
+            var handle = _dense[i];
             if (MayTouch(ref _entries[handle], point, radius))
             {
                 results.Add(handle);
@@ -176,18 +176,18 @@ public sealed partial class SpatialHash
             return 0;
         }
 
-        float reach = radius + _margin;
-        int minX = CellOf(point.X - reach);
-        int maxX = CellOf(point.X + reach);
-        int minZ = CellOf(point.Z - reach);
-        int maxZ = CellOf(point.Z + reach);
-        long cellCount = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
+        var reach = radius + _margin;
+        var minX = CellOf(point.X - reach);
+        var maxX = CellOf(point.X + reach);
+        var minZ = CellOf(point.Z - reach);
+        var maxZ = CellOf(point.Z + reach);
+        var cellCount = ((long)maxX - minX + 1) * ((long)maxZ - minZ + 1);
         if (cellCount > _count)
         {
-            for (int i = 0; i < _count; i++)
+            for (var i = 0; i < _count; i++)
             {
-                int handle = _dense[i];
-                ref SpatialEntry entry = ref _entries[handle];
+                var handle = _dense[i];
+                ref var entry = ref _entries[handle];
                 if (exact ? MayTouch(ref entry, point, radius) : SquaresMeet(ref entry, point, reach))
                 {
                     results.Add(handle);
@@ -197,20 +197,20 @@ public sealed partial class SpatialHash
             return results.Count;
         }
 
-        int stamp = NextStamp();
-        for (int x = minX; x <= maxX; x++)
+        var stamp = NextStamp();
+        for (var x = minX; x <= maxX; x++)
         {
-            for (int z = minZ; z <= maxZ; z++)
+            for (var z = minZ; z <= maxZ; z++)
             {
                 if (FindCell(x, z) is not { } cell)
                 {
                     continue;
                 }
 
-                int[] items = cell.Items;
-                for (int i = 0; i < cell.Count; i++)
+                var items = cell.Items;
+                for (var i = 0; i < cell.Count; i++)
                 {
-                    int handle = items[i];
+                    var handle = items[i];
                     if (_stamps[handle] == stamp)
                     {
                         continue;
@@ -230,8 +230,8 @@ public sealed partial class SpatialHash
 
     private static bool MayTouch(ref SpatialEntry entry, Vector3 point, float radius)
     {
-        float dx = MathF.Abs(entry.Position.X - point.X);
-        float dz = MathF.Abs(entry.Position.Z - point.Z);
+        var dx = MathF.Abs(entry.Position.X - point.X);
+        var dz = MathF.Abs(entry.Position.Z - point.Z);
         if (entry.IsRect)
         {
             dx = MathF.Max(0f, dx - entry.HalfX);
@@ -239,7 +239,7 @@ public sealed partial class SpatialHash
             return (dx * dx) + (dz * dz) <= radius * radius;
         }
 
-        float reach = radius + entry.HalfX;
+        var reach = radius + entry.HalfX;
         return (dx * dx) + (dz * dz) <= reach * reach;
     }
 
@@ -261,7 +261,7 @@ public sealed partial class SpatialHash
             Array.Resize(ref _dense, _count * 2);
         }
 
-        ref SpatialEntry entry = ref _entries[handle];
+        ref var entry = ref _entries[handle];
         entry = default;
         entry.OrderKey = orderKey;
         Place(handle, ref entry, position, halfX, halfZ, isRect);
@@ -276,11 +276,11 @@ public sealed partial class SpatialHash
             throw new ArgumentOutOfRangeException(nameof(position), position, "Position must be finite.");
         }
 
-        int minX = CellOf(position.X - halfX);
-        int maxX = CellOf(position.X + halfX);
-        int minZ = CellOf(position.Z - halfZ);
-        int maxZ = CellOf(position.Z + halfZ);
-        bool sameCells = entry.Present && minX == entry.MinCellX && maxX == entry.MaxCellX
+        var minX = CellOf(position.X - halfX);
+        var maxX = CellOf(position.X + halfX);
+        var minZ = CellOf(position.Z - halfZ);
+        var maxZ = CellOf(position.Z + halfZ);
+        var sameCells = entry.Present && minX == entry.MinCellX && maxX == entry.MaxCellX
             && minZ == entry.MinCellZ && maxZ == entry.MaxCellZ;
         entry.Position = position;
         entry.HalfX = halfX;
@@ -301,9 +301,9 @@ public sealed partial class SpatialHash
         entry.MinCellZ = minZ;
         entry.MaxCellZ = maxZ;
         entry.Present = true;
-        for (int x = minX; x <= maxX; x++)
+        for (var x = minX; x <= maxX; x++)
         {
-            for (int z = minZ; z <= maxZ; z++)
+            for (var z = minZ; z <= maxZ; z++)
             {
                 (FindCell(x, z) ?? CreateCell(x, z)).Add(handle);
             }
@@ -317,9 +317,9 @@ public sealed partial class SpatialHash
 
     private void RemoveFromCells(int handle, ref SpatialEntry entry)
     {
-        for (int x = entry.MinCellX; x <= entry.MaxCellX; x++)
+        for (var x = entry.MinCellX; x <= entry.MaxCellX; x++)
         {
-            for (int z = entry.MinCellZ; z <= entry.MaxCellZ; z++)
+            for (var z = entry.MinCellZ; z <= entry.MaxCellZ; z++)
             {
                 FindCell(x, z)!.Remove(handle);
             }
@@ -336,8 +336,8 @@ public sealed partial class SpatialHash
         }
 
         // The window holds every cell there is, so a cell outside it does not exist.
-        ulong ix = (ulong)((long)x - _windowX);
-        ulong iz = (ulong)((long)z - _windowZ);
+        var ix = (ulong)((long)x - _windowX);
+        var iz = (ulong)((long)z - _windowZ);
         return ix < (ulong)_windowWidth && iz < (ulong)_windowDepth ? _window[(int)iz * _windowWidth + (int)ix] : null;
     }
 
@@ -360,22 +360,22 @@ public sealed partial class SpatialHash
     /// </summary>
     private void CoverInWindow(int x, int z, SpatialCell cell)
     {
-        ulong ix = (ulong)((long)x - _windowX);
-        ulong iz = (ulong)((long)z - _windowZ);
+        var ix = (ulong)((long)x - _windowX);
+        var iz = (ulong)((long)z - _windowZ);
         if (_windowWidth == 0 || ix >= (ulong)_windowWidth || iz >= (ulong)_windowDepth)
         {
             long minX = _windowWidth == 0 ? x : Math.Min(x, _windowX);
             long minZ = _windowWidth == 0 ? z : Math.Min(z, _windowZ);
-            long maxX = _windowWidth == 0 ? x : Math.Max(x, (long)_windowX + _windowWidth - 1);
-            long maxZ = _windowWidth == 0 ? z : Math.Max(z, (long)_windowZ + _windowDepth - 1);
-            long spareX = Math.Max(8, (maxX - minX + 1) / 2);
-            long spareZ = Math.Max(8, (maxZ - minZ + 1) / 2);
+            var maxX = _windowWidth == 0 ? x : Math.Max(x, (long)_windowX + _windowWidth - 1);
+            var maxZ = _windowWidth == 0 ? z : Math.Max(z, (long)_windowZ + _windowDepth - 1);
+            var spareX = Math.Max(8, (maxX - minX + 1) / 2);
+            var spareZ = Math.Max(8, (maxZ - minZ + 1) / 2);
             minX -= spareX;
             maxX += spareX;
             minZ -= spareZ;
             maxZ += spareZ;
-            long width = maxX - minX + 1;
-            long depth = maxZ - minZ + 1;
+            var width = maxX - minX + 1;
+            var depth = maxZ - minZ + 1;
             if (width * depth > MaxWindowCells || minX < int.MinValue || minZ < int.MinValue || maxX > int.MaxValue || maxZ > int.MaxValue)
             {
                 _window = [];
@@ -416,7 +416,7 @@ public sealed partial class SpatialHash
             return;
         }
 
-        int size = (int)Math.Min(Array.MaxLength, Math.Max((long)handle + 1, 2L * _entries.Length));
+        var size = (int)Math.Min(Array.MaxLength, Math.Max((long)handle + 1, 2L * _entries.Length));
         Array.Resize(ref _entries, size);
         Array.Resize(ref _stamps, size);
     }

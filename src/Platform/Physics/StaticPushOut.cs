@@ -13,11 +13,11 @@ internal static class StaticPushOut
     /// <summary>Pushes a circle on the XZ plane out of a box's ground plan; Y is left alone.</summary>
     public static bool Circle(ref Vector3 center, float radius, Vector3 boxCenter, Vector3 halfExtents)
     {
-        float ox = center.X - boxCenter.X;
-        float oz = center.Z - boxCenter.Z;
-        float dx = ox - Math.Clamp(ox, -halfExtents.X, halfExtents.X);
-        float dz = oz - Math.Clamp(oz, -halfExtents.Z, halfExtents.Z);
-        float distanceSquared = (dx * dx) + (dz * dz);
+        var ox = center.X - boxCenter.X;
+        var oz = center.Z - boxCenter.Z;
+        var dx = ox - Math.Clamp(ox, -halfExtents.X, halfExtents.X);
+        var dz = oz - Math.Clamp(oz, -halfExtents.Z, halfExtents.Z);
+        var distanceSquared = (dx * dx) + (dz * dz);
         if (distanceSquared >= radius * radius)
         {
             return false;
@@ -25,20 +25,20 @@ internal static class StaticPushOut
 
         if (distanceSquared > Degenerate)
         {
-            float distance = MathF.Sqrt(distanceSquared);
-            float push = radius - distance + Skin;
+            var distance = MathF.Sqrt(distanceSquared);
+            var push = radius - distance + Skin;
             center.X += dx / distance * push;
             center.Z += dz / distance * push;
             return true;
         }
 
         // The centre is inside the ground plan: leave through the nearest side.
-        float toPlusX = halfExtents.X - ox;
-        float toMinusX = ox + halfExtents.X;
-        float toPlusZ = halfExtents.Z - oz;
-        float toMinusZ = oz + halfExtents.Z;
-        float least = MathF.Min(MathF.Min(toPlusX, toMinusX), MathF.Min(toPlusZ, toMinusZ));
-        float exit = least + radius + Skin;
+        var toPlusX = halfExtents.X - ox;
+        var toMinusX = ox + halfExtents.X;
+        var toPlusZ = halfExtents.Z - oz;
+        var toMinusZ = oz + halfExtents.Z;
+        var least = MathF.Min(MathF.Min(toPlusX, toMinusX), MathF.Min(toPlusZ, toMinusZ));
+        var exit = least + radius + Skin;
         if (least == toPlusX)
         {
             center.X += exit;
@@ -68,10 +68,10 @@ internal static class StaticPushOut
         normal = default;
 
         // The point of the segment nearest the box's vertical span stands in for the whole segment.
-        float coreY = Math.Clamp(boxCenter.Y, center.Y - halfSegment, center.Y + halfSegment);
+        var coreY = Math.Clamp(boxCenter.Y, center.Y - halfSegment, center.Y + halfSegment);
         var offset = new Vector3(center.X, coreY, center.Z) - boxCenter;
-        Vector3 gap = offset - Vector3.Clamp(offset, -halfExtents, halfExtents);
-        float distanceSquared = gap.LengthSquared();
+        var gap = offset - Vector3.Clamp(offset, -halfExtents, halfExtents);
+        var distanceSquared = gap.LengthSquared();
         if (distanceSquared >= radius * radius)
         {
             return false;
@@ -80,15 +80,15 @@ internal static class StaticPushOut
         float push;
         if (distanceSquared > Degenerate)
         {
-            float distance = MathF.Sqrt(distanceSquared);
+            var distance = MathF.Sqrt(distanceSquared);
             normal = gap / distance;
             push = radius - distance + Skin;
         }
         else
         {
             // Vertical exits are measured from the segment's ends, which may reach further into the box than its core point.
-            float up = boxCenter.Y + halfExtents.Y - (center.Y - halfSegment);
-            float down = center.Y + halfSegment - (boxCenter.Y - halfExtents.Y);
+            var up = boxCenter.Y + halfExtents.Y - (center.Y - halfSegment);
+            var down = center.Y + halfSegment - (boxCenter.Y - halfExtents.Y);
             push = DeepestExit(offset, halfExtents, up, down, out normal) + radius + Skin;
         }
 
@@ -99,7 +99,7 @@ internal static class StaticPushOut
     private static float DeepestExit(Vector3 offset, Vector3 halfExtents, float up, float down, out Vector3 normal)
     {
         // Upward first so that, at equal depth, a body ends up standing on the box rather than beside it.
-        float least = up;
+        var least = up;
         normal = Vector3.UnitY;
         Candidate(halfExtents.X - offset.X, Vector3.UnitX, ref least, ref normal);
         Candidate(offset.X + halfExtents.X, -Vector3.UnitX, ref least, ref normal);

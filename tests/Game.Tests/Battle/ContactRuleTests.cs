@@ -80,7 +80,17 @@ public class ContactRuleTests
         var b = f.ZombiesOf(f.Gm.Rivals[1].Transform).Single();
         var hp = b.hpTemp;
         a.OnTriggerEnter(b.GetComponent<Collider>()!);
-        Assert.True(b.hpTemp < hp || a.zombieNum == 1, "a rival's zombie should hit another rival's");
+        if (a.zombieNum == 1)
+        {
+            // A spitter's touch only starts its attack: the hit comes with its bullet, once it is in range.
+            Assert.Equal(hp, b.hpTemp);
+            b.Transform.Position = a.Transform.Position + new Vector3(2f, 0f, 0f);
+            for (var frame = 0; frame < 180 && b.hpTemp >= hp; frame++)
+            {
+                f.World.Tick(1f / 60f);
+            }
+        }
+        Assert.True(b.hpTemp < hp, $"a rival's zombie of kind {a.zombieNum} should hit another rival's");
     }
 
     [Fact]
@@ -145,37 +155,31 @@ public class ContactRuleTests
     [Fact]
     public void A_claimed_zombie_changes_side_look_and_life_but_keeps_its_kind_and_attack()
     {
-        for (var seed = 1; seed <= 30; seed++)
-        {
-            var (f, mine, theirs) = TwoHordes(seed, s => s.SetInt("MainZombie", 0));
-            var kind = theirs.zombieNum;
-            BattleFixture.Kill(theirs, f.Player.Transform);
-            f.World.RunFor(3.1f);
-            if (theirs.State != ZombieState.Downed)
-            {
-                continue;
-            }
-            // Touching a downed zombie from a civilian or another downed zombie does nothing.
-            var civ = Civilian(f, new Vector3(40, 0, 40));
-            theirs.OnTriggerEnter(civ.GetComponent<Collider>()!);
-            Assert.True(civ.IsAlive);
+        var (f, mine, theirs) = TwoHordes(1, s => s.SetInt("MainZombie", 0));
+        var kind = theirs.zombieNum;
+        f.World.Random.UseSource(new ScriptedRandom(30)); // the death that ends downed, not removed
+        BattleFixture.Kill(theirs, f.Player.Transform);
+        f.World.RunFor(3.1f);
+        Assert.Equal(ZombieState.Downed, theirs.State);
 
-            mine.OnTriggerEnter(theirs.GetComponent<Collider>()!);
-            Assert.Equal(ZombieState.Active, theirs.State);
-            Assert.Equal(f.Player.Transform, theirs.target);
-            Assert.True(theirs.isPlayer);
-            Assert.Equal(kind, theirs.zombieNum);
-            Assert.Same(theirs.anims[0], theirs.ani);
-            Assert.True(theirs.anims[0].SceneObject.ActiveSelf);
-            Assert.Equal(theirs.HP_player, theirs.hpTemp);
-            Assert.Equal(kind, theirs.GetComponent<atk>()!.zombieNum);
-            Assert.False(theirs.GetComponent<atk>()!.unAtk);
-            Assert.Equal(2, f.Player.zombieCountTemp);
-            f.World.Tick(1f / 60f);
-            Assert.False(theirs.zhishiObj?.IsAlive ?? false);
-            return;
-        }
-        Assert.Fail("no death among 30 seeds ended downed");
+        // Touching a downed zombie from a civilian or another downed zombie does nothing.
+        var civ = Civilian(f, new Vector3(40, 0, 40));
+        theirs.OnTriggerEnter(civ.GetComponent<Collider>()!);
+        Assert.True(civ.IsAlive);
+
+        mine.OnTriggerEnter(theirs.GetComponent<Collider>()!);
+        Assert.Equal(ZombieState.Active, theirs.State);
+        Assert.Equal(f.Player.Transform, theirs.target);
+        Assert.True(theirs.isPlayer);
+        Assert.Equal(kind, theirs.zombieNum);
+        Assert.Same(theirs.anims[0], theirs.ani);
+        Assert.True(theirs.anims[0].SceneObject.ActiveSelf);
+        Assert.Equal(theirs.HP_player, theirs.hpTemp);
+        Assert.Equal(kind, theirs.GetComponent<atk>()!.zombieNum);
+        Assert.False(theirs.GetComponent<atk>()!.unAtk);
+        Assert.Equal(2, f.Player.zombieCountTemp);
+        f.World.Tick(1f / 60f);
+        Assert.False(theirs.zhishiObj?.IsAlive ?? false);
     }
 
     [Fact]

@@ -80,54 +80,50 @@ public class KindAttackTests
     [Fact]
     public void A_brutes_rage_hits_half_again_as_hard_at_one_and_a_half_size_until_it_ends()
     {
-        for (var seed = 1; seed <= 60; seed++)
-        {
-            var (f, brute) = Setup(2, seed);
-            var a = brute.GetComponent<atk>()!;
-            a.atkCount = 10f;
-            var victim = Spawn(f, f.Gm.Rivals[0].Transform, new Vector3(60, 0, 60));
-            victim.hpTemp = 1000f;
-            a.atkShow(victim.SceneObject);
-            if (!a.kuangbaoDO)
-            {
-                Assert.Equal(990f, victim.hpTemp);
-                continue;
-            }
-            Assert.Equal(985f, victim.hpTemp);
-            Assert.Equal(new Vector3(1.5f), brute.Transform.LocalScale);
-            Assert.True(a.kuangbaoFX!.IsAlive);
-            a.atkShow(victim.SceneObject);
-            Assert.Equal(970f, victim.hpTemp);
-            f.World.RunFor(a.kuangbaoCD + 0.05f);
-            Assert.False(a.kuangbaoDO);
-            Assert.Equal(Vector3.One, brute.Transform.LocalScale);
-            Assert.False(a.kuangbaoFX?.IsAlive ?? false);
-            a.atkShow(victim.SceneObject);
-            Assert.True(victim.hpTemp is 960f or 955f);
-            return;
-        }
-        Assert.Fail("no rage in 60 seeds");
+        var (f, brute) = Setup(2);
+        var a = brute.GetComponent<atk>()!;
+        a.atkCount = 10f;
+        var victim = Spawn(f, f.Gm.Rivals[0].Transform, new Vector3(60, 0, 60));
+        victim.hpTemp = 1000f;
+
+        f.World.Random.UseSource(new ScriptedRandom(20)); // the one-in-five chance misses
+        a.atkShow(victim.SceneObject);
+        Assert.False(a.kuangbaoDO);
+        Assert.Equal(990f, victim.hpTemp);
+
+        f.World.Random.UseSource(new ScriptedRandom(19));
+        a.atkShow(victim.SceneObject);
+        Assert.Equal(975f, victim.hpTemp);
+        Assert.Equal(new Vector3(1.5f), brute.Transform.LocalScale);
+        Assert.True(a.kuangbaoFX!.IsAlive);
+        a.atkShow(victim.SceneObject);
+        Assert.Equal(960f, victim.hpTemp);
+        f.World.RunFor(a.kuangbaoCD + 0.05f);
+        Assert.False(a.kuangbaoDO);
+        Assert.Equal(Vector3.One, brute.Transform.LocalScale);
+        Assert.False(a.kuangbaoFX?.IsAlive ?? false);
+
+        f.World.Random.UseSource(new ScriptedRandom(99));
+        a.atkShow(victim.SceneObject);
+        Assert.Equal(950f, victim.hpTemp);
     }
 
-    [Fact]
-    public void A_medic_heals_itself_before_its_hit_lands()
+    [Theory]
+    [InlineData(19, 70f)]
+    [InlineData(20, 20f)]
+    public void A_medic_heals_itself_before_its_hit_lands(int roll, float lifeAfter)
     {
-        for (var seed = 1; seed <= 60; seed++)
-        {
-            var (f, medic) = Setup(3, seed);
-            medic.HP_player = 100f;
-            medic.hpTemp = 20f;
-            var victim = Spawn(f, f.Gm.Rivals[0].Transform, new Vector3(60, 0, 60));
-            victim.hpTemp = 1000f;
-            medic.GetComponent<atk>()!.atkShow(victim.SceneObject);
-            Assert.Equal(1000f - medic.atkCountTemp, victim.hpTemp);
-            if (medic.hpTemp == 70f)
-            {
-                return;
-            }
-            Assert.Equal(20f, medic.hpTemp);
-        }
-        Assert.Fail("no heal in 60 seeds");
+        var (f, medic) = Setup(3);
+        medic.HP_player = 100f;
+        medic.hpTemp = 20f;
+        var victim = Spawn(f, f.Gm.Rivals[0].Transform, new Vector3(60, 0, 60));
+        victim.hpTemp = 1000f;
+
+        f.World.Random.UseSource(new ScriptedRandom(roll));
+        medic.GetComponent<atk>()!.atkShow(victim.SceneObject);
+
+        Assert.Equal(1000f - medic.atkCountTemp, victim.hpTemp);
+        Assert.Equal(lifeAfter, medic.hpTemp);
     }
 
     [Fact]

@@ -52,7 +52,13 @@ public class SoundCueTests
         var (f, cues, _) = Setup();
         cues.play("bite");
         var lines = new List<string>();
-        f.World.Log.LineWritten += (_, l) => lines.Add(l);
+        f.World.Log.LineWritten += (level, l) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lines.Add(l);
+            }
+        };
         cues.play("no-such-clip");
         cues.play("no-such-clip");
         Assert.Equal(new[] { "1", "1" }, lines);

@@ -8,14 +8,6 @@ internal static class BodyKit
 {
     public const float Frame = 1f / 60f;
 
-    public static World NewWorld()
-    {
-        var world = new World(new WorldOptions { Seed = 1 });
-        world.Scenes.Register("t", _ => { });
-        world.Scenes.LoadNow("t");
-        return world;
-    }
-
     /// <summary>A live unit whose only active body is the zombie kind (or civilian look) asked for.</summary>
     public static Unit Spawn(World world, bool civilian, int index, Vector3 position = default)
     {

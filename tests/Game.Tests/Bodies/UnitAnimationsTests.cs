@@ -15,7 +15,7 @@ public class UnitAnimationsTests
     [Fact]
     public void The_zombie_controller_has_every_parameter_and_state_the_game_drives()
     {
-        var c = BodyKit.NewWorld().GetSystem<UnitAnimations>().Zombie;
+        var c = TestWorld.Create().GetSystem<UnitAnimations>().Zombie;
         Assert.True(c.HasParameter(ZombieAnimation.RunParam, AnimatorParameterType.Bool));
         Assert.All(new[] { "atk", "die", "dieReal", "recover", "stand" }, t => Assert.True(c.HasParameter(t, AnimatorParameterType.Trigger), t));
         Assert.Equal(new[] { "idle", "run", "atk", "die", "dieReal", "lie", "recover", "stand" }, c.Layers[0].States.Select(s => s.Name));
@@ -27,7 +27,7 @@ public class UnitAnimationsTests
     [Fact]
     public void The_civilian_controller_has_walk_run_and_cower()
     {
-        var c = BodyKit.NewWorld().GetSystem<UnitAnimations>().Civilian;
+        var c = TestWorld.Create().GetSystem<UnitAnimations>().Civilian;
         Assert.True(c.HasParameter("run", AnimatorParameterType.Trigger));
         Assert.True(c.HasParameter("afraid", AnimatorParameterType.Int));
         Assert.Equal(new[] { "walk", "run", "cower" }, c.Layers[0].States.Select(s => s.Name));
@@ -55,7 +55,7 @@ public class UnitAnimationsTests
     [InlineData("run 0.1 die 0.2 dieReal 0.1", "run die dieReal", "dieReal")]
     public void Zombie_states_follow_the_triggers(string steps, string entered, string final)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var anims = world.GetSystem<UnitAnimations>();
         var journal = new List<string>();
         foreach (var state in ZombieAnimation.States)
@@ -91,7 +91,7 @@ public class UnitAnimationsTests
     [InlineData(false, 3, "cower")]
     public void A_civilian_runs_on_its_trigger_and_cowers_while_afraid(bool run, int afraid, string expected)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: true, index: 0);
         var a = unit.Animator;
         if (run)
@@ -113,8 +113,8 @@ public class UnitAnimationsTests
     [Fact]
     public void Each_world_has_its_own_controllers_so_behaviours_stay_in_their_world()
     {
-        var first = BodyKit.NewWorld().GetSystem<UnitAnimations>();
-        var second = BodyKit.NewWorld().GetSystem<UnitAnimations>();
+        var first = TestWorld.Create().GetSystem<UnitAnimations>();
+        var second = TestWorld.Create().GetSystem<UnitAnimations>();
         first.AddZombieBehaviour(ZombieAnimation.Attack, new Entries());
         Assert.NotSame(first.Zombie, second.Zombie);
         Assert.Single(first.Zombie.FindState(ZombieAnimation.Attack)!.Behaviours);

@@ -11,7 +11,7 @@ public class UnitBodiesTests
     [InlineData(true, CivilianBodies.LookCount)]
     public void Bodies_come_in_order_under_the_parent_with_the_shared_controller_and_a_small_budget(bool civilian, int count)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var template = world.CreateTemplate("unit");
         var bodies = civilian ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
         var controller = civilian ? world.GetSystem<UnitAnimations>().Civilian : world.GetSystem<UnitAnimations>().Zombie;
@@ -39,7 +39,7 @@ public class UnitBodiesTests
     [Fact]
     public void A_copy_builds_a_bare_body_the_first_time_it_is_shown_and_only_once()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var full = ZombieBodies.Build(world, world.CreateTemplate("all rigged").Transform);
         var template = world.CreateTemplate("zombie");
         ZombieBodies.Build(world, template.Transform, rigged: 2);
@@ -75,7 +75,7 @@ public class UnitBodiesTests
     [InlineData(true)]
     public void Every_body_has_its_own_main_colour(bool civilian)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var template = world.CreateTemplate("unit");
         var bodies = civilian ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
         var tops = bodies.Select(b => b.GetComponent<BodyPose>()!.Torso!.SceneObject.GetComponent<MeshRenderer>()!.Color).ToList();
@@ -85,7 +85,7 @@ public class UnitBodiesTests
     [Fact]
     public void Kinds_differ_in_size_as_well_as_colour()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var bodies = ZombieBodies.Build(world, world.CreateTemplate("zombie").Transform);
         float Height(int kind) => bodies[kind].GetComponent<BodyPose>()!.Head!.Position.Y;
         Assert.True(Height(2) > Height(0) * 1.15f, "the brute towers over the shambler");
@@ -113,7 +113,7 @@ public class UnitBodiesTests
     [InlineData(4)]
     public void A_zombie_lies_flat_after_a_fall_and_stands_when_running(int kind)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, kind);
         Enter(unit, ZombieAnimation.Run, run: true);
         world.RunFor(0.5f);
@@ -137,7 +137,7 @@ public class UnitBodiesTests
     [InlineData(ZombieAnimation.Lie, false, 5, 0f)]
     public void Legs_swing_through_a_run_and_keep_still_otherwise(string state, bool run, int part, float minSwing)
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, 0);
         Enter(unit, state, run);
         world.RunFor(0.3f);
@@ -162,7 +162,7 @@ public class UnitBodiesTests
     [Fact]
     public void The_bite_thrusts_the_arms_and_head_forward()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, 2);
         world.RunFor(0.3f);
         var idleHead = unit.Pose.Head!.Position.Z;
@@ -178,7 +178,7 @@ public class UnitBodiesTests
     [Fact]
     public void A_real_death_crumples_to_the_side_instead_of_onto_the_back()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var down = BodyKit.Spawn(world, civilian: false, 0, new Vector3(-5f, 0f, 0f));
         var dead = BodyKit.Spawn(world, civilian: false, 0, new Vector3(5f, 0f, 0f));
         down.Animator.SetTrigger(ZombieAnimation.DieTrigger);
@@ -194,7 +194,7 @@ public class UnitBodiesTests
     [Fact]
     public void Standing_up_rises_from_the_ground_back_to_full_height()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, 3);
         world.RunFor(0.3f);
         var standing = unit.Pose.Head!.Position.Y;
@@ -216,7 +216,7 @@ public class UnitBodiesTests
     [Fact]
     public void Posing_never_moves_the_unit_root_or_the_body_object()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, 4, new Vector3(3f, 0f, 7f));
         var rootPose = (unit.Root.Transform.LocalPosition, unit.Root.Transform.LocalRotation);
         var bodyPose = (unit.Body.Transform.LocalPosition, unit.Body.Transform.LocalRotation, unit.Body.Transform.LocalScale);
@@ -233,7 +233,7 @@ public class UnitBodiesTests
     [Fact]
     public void A_paused_game_holds_the_pose()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: true, 2);
         unit.Animator.SetBool("run", true);
         world.RunFor(0.33f);
@@ -248,7 +248,7 @@ public class UnitBodiesTests
     [Fact]
     public void The_two_cower_poses_differ_and_the_pose_follows_a_redrawn_variant()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var first = BodyKit.Spawn(world, civilian: true, 1, new Vector3(-3f, 0f, 0f));
         var second = BodyKit.Spawn(world, civilian: true, 1, new Vector3(3f, 0f, 0f));
         first.Animator.SetInteger("afraid", 1);
@@ -273,7 +273,7 @@ public class UnitBodiesTests
     [Fact]
     public void A_fleeing_civilian_strides_and_pumps_harder_than_a_walking_one()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var walker = BodyKit.Spawn(world, civilian: true, 0, new Vector3(-3f, 0f, 0f));
         var runner = BodyKit.Spawn(world, civilian: true, 0, new Vector3(3f, 0f, 0f));
         runner.Animator.SetTrigger("run");
@@ -297,7 +297,7 @@ public class UnitBodiesTests
     [Fact]
     public void Posing_allocates_nothing_in_steady_state()
     {
-        var world = BodyKit.NewWorld();
+        var world = TestWorld.Create();
         var units = Enumerable.Range(0, 20).Select(i => BodyKit.Spawn(world, civilian: i % 2 == 1, i % 5)).ToList();
         foreach (var u in units)
         {

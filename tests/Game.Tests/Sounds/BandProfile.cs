@@ -18,21 +18,21 @@ internal sealed class BandProfile
 
     public static BandProfile Of(ReadOnlySpan<float> samples, int sampleRate)
     {
-        double[] power = new double[Bands];
+        var power = new double[Bands];
         var frame = new Complex[FrameSize];
-        for (int start = 0; start + FrameSize <= samples.Length; start += FrameSize)
+        for (var start = 0; start + FrameSize <= samples.Length; start += FrameSize)
         {
-            for (int i = 0; i < FrameSize; i++)
+            for (var i = 0; i < FrameSize; i++)
             {
-                double window = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
+                var window = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1)));
                 frame[i] = samples[start + i] * window;
             }
 
             Fft(frame);
-            for (int k = 1; k < FrameSize / 2; k++)
+            for (var k = 1; k < FrameSize / 2; k++)
             {
-                double hz = k * (double)sampleRate / FrameSize;
-                int band = (int)Math.Floor(Math.Log2(hz / FirstBandHz));
+                var hz = k * (double)sampleRate / FrameSize;
+                var band = (int)Math.Floor(Math.Log2(hz / FirstBandHz));
                 if (band >= 0 && band < Bands)
                 {
                     power[band] += frame[k].Magnitude * frame[k].Magnitude;
@@ -40,7 +40,7 @@ internal sealed class BandProfile
             }
         }
 
-        double total = power.Sum();
+        var total = power.Sum();
         return new BandProfile(power.Select(p => 10 * Math.Log10((p / total) + 1e-9)).ToArray());
     }
 
@@ -50,10 +50,10 @@ internal sealed class BandProfile
 
     private static void Fft(Complex[] a)
     {
-        int n = a.Length;
+        var n = a.Length;
         for (int i = 1, j = 0; i < n; i++)
         {
-            int bit = n >> 1;
+            var bit = n >> 1;
             for (; (j & bit) != 0; bit >>= 1)
             {
                 j ^= bit;
@@ -66,17 +66,17 @@ internal sealed class BandProfile
             }
         }
 
-        for (int length = 2; length <= n; length <<= 1)
+        for (var length = 2; length <= n; length <<= 1)
         {
-            double angle = -2 * Math.PI / length;
+            var angle = -2 * Math.PI / length;
             var step = new Complex(Math.Cos(angle), Math.Sin(angle));
-            for (int i = 0; i < n; i += length)
+            for (var i = 0; i < n; i += length)
             {
-                Complex w = Complex.One;
-                for (int j = 0; j < length / 2; j++)
+                var w = Complex.One;
+                for (var j = 0; j < length / 2; j++)
                 {
-                    Complex u = a[i + j];
-                    Complex v = a[i + j + (length / 2)] * w;
+                    var u = a[i + j];
+                    var v = a[i + j + (length / 2)] * w;
                     a[i + j] = u + v;
                     a[i + j + (length / 2)] = u - v;
                     w *= step;

@@ -31,7 +31,7 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     public void Every_sound_exists_at_its_path_audible_in_range_and_of_its_length(string path, double minSeconds, double maxSeconds)
     {
         Assert.True(GameSounds.Contains(path));
-        PcmClip clip = sounds.Clips[path];
+        var clip = sounds.Clips[path];
 
         Assert.Equal(path, clip.Name);
         Assert.InRange(clip.Length, minSeconds, maxSeconds);
@@ -66,7 +66,7 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [Fact]
     public void Every_sound_builds_to_the_same_samples_each_time()
     {
-        foreach (string path in GameSounds.AllPaths)
+        foreach (var path in GameSounds.AllPaths)
         {
             Assert.True(
                 sounds.Clips[path].Samples.SequenceEqual(GameSounds.Build(path).Samples),
@@ -88,13 +88,13 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [Fact]
     public void Music_loops_without_a_click()
     {
-        foreach (string path in LoopPaths)
+        foreach (var path in LoopPaths)
         {
-            ReadOnlySpan<float> s = sounds.Clips[path].Samples;
+            var s = sounds.Clips[path].Samples;
 
             // Across the loop point the wave must move no more than it does between neighbouring samples of a
             // smooth passage; a cut-off note would jump by a large part of its amplitude.
-            float seam = MathF.Abs(s[0] - s[^1]);
+            var seam = MathF.Abs(s[0] - s[^1]);
             Assert.True(seam < 0.05f, $"{path} jumps by {seam} at its loop point");
         }
     }
@@ -102,9 +102,9 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [Fact]
     public void One_shot_sounds_start_and_end_in_silence()
     {
-        foreach (string path in GameSounds.CuePaths.Append(GameSounds.GameOverPath).Append(GameSounds.ButtonClickPath))
+        foreach (var path in GameSounds.CuePaths.Append(GameSounds.GameOverPath).Append(GameSounds.ButtonClickPath))
         {
-            ReadOnlySpan<float> s = sounds.Clips[path].Samples;
+            var s = sounds.Clips[path].Samples;
             Assert.True(MathF.Abs(s[0]) < 1e-3f && MathF.Abs(s[^1]) < 1e-3f, $"{path} starts or ends on a click");
         }
     }
@@ -112,15 +112,15 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [Fact]
     public void Songs_have_distinct_spectra()
     {
-        BandProfile[] profiles = LoopPaths
+        var profiles = LoopPaths
             .Select(p => BandProfile.Of(sounds.Clips[p].Samples, PcmClip.SampleRate))
             .ToArray();
 
-        for (int a = 0; a < profiles.Length; a++)
+        for (var a = 0; a < profiles.Length; a++)
         {
-            for (int b = a + 1; b < profiles.Length; b++)
+            for (var b = a + 1; b < profiles.Length; b++)
             {
-                double distance = profiles[a].DistanceTo(profiles[b]);
+                var distance = profiles[a].DistanceTo(profiles[b]);
                 Assert.True(distance > 1.5, $"{LoopPaths[a]} and {LoopPaths[b]} differ by only {distance:F2} dB per band");
             }
         }
@@ -129,19 +129,19 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [Fact]
     public void Game_over_jingle_falls_in_pitch()
     {
-        PcmClip jingle = sounds.Clips[GameSounds.GameOverPath];
-        int quarter = jingle.SampleCount / 4;
+        var jingle = sounds.Clips[GameSounds.GameOverPath];
+        var quarter = jingle.SampleCount / 4;
 
-        double early = ZeroCrossingRate(jingle.Samples[..quarter]);
-        double late = ZeroCrossingRate(jingle.Samples.Slice(2 * quarter, quarter));
+        var early = ZeroCrossingRate(jingle.Samples[..quarter]);
+        var late = ZeroCrossingRate(jingle.Samples.Slice(2 * quarter, quarter));
 
         Assert.True(late < early, $"ends at {late} crossings per sample after starting at {early}");
     }
 
     private static double ZeroCrossingRate(ReadOnlySpan<float> s)
     {
-        int count = 0;
-        for (int i = 1; i < s.Length; i++)
+        var count = 0;
+        for (var i = 1; i < s.Length; i++)
         {
             if ((s[i] >= 0f) != (s[i - 1] >= 0f))
             {

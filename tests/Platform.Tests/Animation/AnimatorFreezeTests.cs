@@ -12,7 +12,7 @@ public class AnimatorFreezeTests
     [InlineData("paused")]
     public void A_frozen_animator_keeps_its_state_time_and_triggers(string how)
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var parent = world.CreateObject("unit");
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
@@ -48,7 +48,7 @@ public class AnimatorFreezeTests
     [Fact]
     public void A_frozen_animator_does_not_enter_its_default_state_until_it_runs()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
         var a = AnimatorKit.Spawn(world, c);
@@ -63,7 +63,7 @@ public class AnimatorFreezeTests
     [Fact]
     public void Animators_advance_in_creation_order_and_destroyed_ones_drop_out()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
         var order = new List<string>();
@@ -97,7 +97,7 @@ public class AnimatorFreezeTests
     [Fact]
     public void Advancing_running_animators_allocates_nothing_in_steady_state()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         c.AddBehaviour("run", new Quiet());
         c.AddBehaviour("atk", new Quiet());

@@ -7,14 +7,6 @@ internal static class AnimatorKit
 {
     public const float Frame = 1f / 60f;
 
-    public static World NewWorld()
-    {
-        var world = new World(new WorldOptions { Seed = 1 });
-        world.Scenes.Register("t", _ => { });
-        world.Scenes.LoadNow("t");
-        return world;
-    }
-
     public static Animator Spawn(World world, AnimatorController controller, string name = "unit", Transform? parent = null)
     {
         var obj = world.CreateObject(name, parent);

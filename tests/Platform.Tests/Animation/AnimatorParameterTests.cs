@@ -9,7 +9,7 @@ public class AnimatorParameterTests
     {
         var c = new AnimatorController("c").AddBool("b", true).AddInt("i", 3).AddFloat("f", 0.5f).AddTrigger("t");
         c.AddState("s", 1f, loop: true);
-        var a = AnimatorKit.Spawn(AnimatorKit.NewWorld(), c);
+        var a = AnimatorKit.Spawn(TestWorld.Create(), c);
 
         Assert.True(a.GetBool("b"));
         Assert.Equal(3, a.GetInteger("i"));
@@ -28,7 +28,7 @@ public class AnimatorParameterTests
     [Fact]
     public void Unknown_or_mistyped_names_are_ignored_and_logged_once_per_name()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var warnings = new List<string>();
         world.Log.LineWritten += (level, line) =>
         {
@@ -61,7 +61,7 @@ public class AnimatorParameterTests
     [Fact]
     public void A_trigger_fires_one_transition_and_is_used_up()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, AnimatorKit.Locomotion());
         world.Tick(AnimatorKit.Frame);
 
@@ -84,7 +84,7 @@ public class AnimatorParameterTests
         c.AddState("b", 1f, loop: false);
         c.AddState("c", 1f, loop: false);
         c.AddTransition("b", "c").WhenTriggered("go");
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var anim = AnimatorKit.Spawn(world, c);
 
         anim.SetTrigger("go");
@@ -101,7 +101,7 @@ public class AnimatorParameterTests
     [Fact]
     public void A_reset_trigger_fires_nothing()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, AnimatorKit.Locomotion());
         a.SetTrigger("atk");
         a.ResetTrigger("atk");
@@ -112,7 +112,7 @@ public class AnimatorParameterTests
     [Fact]
     public void A_bool_moves_between_states_both_ways()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, AnimatorKit.Locomotion());
         var seen = new List<string>();
         foreach (var run in new[] { true, true, false, true, false })
@@ -145,7 +145,7 @@ public class AnimatorParameterTests
         c.AddState("from", 1f, loop: true);
         c.AddState("to", 1f, loop: true);
         c.AddTransition("from", "to").When("v", mode, threshold);
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, c);
         if (type == AnimatorParameterType.Int)
         {

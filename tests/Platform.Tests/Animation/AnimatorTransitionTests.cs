@@ -20,7 +20,7 @@ public class AnimatorTransitionTests
     [InlineData(true, 2, false, 0f)]
     public void An_any_state_transition_re_enters_its_own_state_only_when_allowed(bool allowSelf, int entries, bool triggerLeft, float clipAt)
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = HitController(allowSelf);
         var journal = AnimatorKit.Journal(c);
         var a = AnimatorKit.Spawn(world, c);
@@ -38,7 +38,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void An_any_state_transition_never_leaves_the_states_it_excludes()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, HitController(false));
         a.SetBool("down", true);
         world.Tick(AnimatorKit.Frame);
@@ -59,7 +59,7 @@ public class AnimatorTransitionTests
         c.AddTransition("a", "own").WhenTrue("x");
         c.AddAnyStateTransition("any1").WhenTrue("x").ExceptFrom("any1", "any2");
         c.AddAnyStateTransition("any2").WhenTrue("x").ExceptFrom("any1", "any2");
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var anim = AnimatorKit.Spawn(world, c);
         anim.SetBool("x", true);
         world.Tick(AnimatorKit.Frame);
@@ -78,7 +78,7 @@ public class AnimatorTransitionTests
         c.AddState("clip", length, loop: false);
         c.AddState("next", 1f, loop: true);
         c.AddTransition("clip", "next").WithExitTime(exitTime);
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, c);
         a.speed = speed;
 
@@ -99,7 +99,7 @@ public class AnimatorTransitionTests
         c.AddState("loop", 0.5f, loop: true);
         c.AddState("next", 1f, loop: true);
         c.AddTransition("loop", "next").WithExitTime(0.5f).WhenTrue("go");
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, c);
 
         world.RunFor(setAt);
@@ -119,7 +119,7 @@ public class AnimatorTransitionTests
         c.AddTransition("a", "b");
         c.AddTransition("b", "a");
         var journal = AnimatorKit.Journal(c);
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         AnimatorKit.Spawn(world, c);
 
         world.Tick(AnimatorKit.Frame);
@@ -131,7 +131,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Play_enters_a_state_now_and_playing_the_current_state_starts_it_over()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
         var a = AnimatorKit.Spawn(world, c);
@@ -153,7 +153,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void Play_before_the_first_frame_replaces_the_default_state()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
         var a = AnimatorKit.Spawn(world, c);
@@ -167,7 +167,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void State_info_tells_the_clip_and_how_far_through_it_the_layer_is()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, AnimatorKit.Locomotion());
         a.SetBool("run", true);
         world.RunFor(0.75f);
@@ -183,7 +183,7 @@ public class AnimatorTransitionTests
     [Fact]
     public void An_animator_without_controller_reports_no_state()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var a = world.CreateObject("empty").AddComponent<Animator>();
         world.RunFor(0.1f);
         Assert.Equal("", a.GetCurrentStateName());

@@ -22,7 +22,7 @@ public class StateBehaviourTests
     [InlineData("run f atk f wait stop f", "idle run atk run idle")]
     public void Each_entry_into_a_state_calls_its_enter_hook_once(string steps, string entries)
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c);
         var a = AnimatorKit.Spawn(world, c);
@@ -44,7 +44,7 @@ public class StateBehaviourTests
     [Fact]
     public void Hooks_run_exit_then_enter_then_update_in_the_frame_of_a_transition()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var journal = AnimatorKit.Journal(c, updates: true);
         var a = AnimatorKit.Spawn(world, c);
@@ -72,7 +72,7 @@ public class StateBehaviourTests
     [Fact]
     public void Every_animator_works_on_its_own_copy_of_a_prototype_with_its_designer_values()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var seen = new List<Cue>();
         var prototype = new Cue { Chance = 0.3f, Seen = seen };
@@ -101,7 +101,7 @@ public class StateBehaviourTests
     [Fact]
     public void A_copied_animator_gets_its_own_behaviours_and_starts_over_with_the_original_values()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         c.AddBehaviour("idle", new Cue());
         var original = AnimatorKit.Spawn(world, c);
@@ -128,7 +128,7 @@ public class StateBehaviourTests
     [Fact]
     public void Copies_of_a_template_never_share_values_or_behaviours()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         c.AddBehaviour("idle", new Cue());
         var template = world.CreateTemplate("zombie");
@@ -156,7 +156,7 @@ public class StateBehaviourTests
     [Fact]
     public void A_throwing_behaviour_is_logged_and_the_animator_goes_on()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var errors = new List<string>();
         world.Log.LineWritten += (level, line) =>
         {
@@ -185,7 +185,7 @@ public class StateBehaviourTests
     [Fact]
     public void A_behaviour_added_while_animators_run_joins_at_the_next_entry()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         var a = AnimatorKit.Spawn(world, c);
         a.SetBool("run", true);
@@ -211,7 +211,7 @@ public class StateBehaviourTests
     [Fact]
     public void A_hook_that_keeps_playing_its_own_state_is_stopped_with_a_warning()
     {
-        var world = AnimatorKit.NewWorld();
+        var world = TestWorld.Create();
         var c = AnimatorKit.Locomotion();
         c.AddBehaviour("atk", new Bouncer());
         var a = AnimatorKit.Spawn(world, c);

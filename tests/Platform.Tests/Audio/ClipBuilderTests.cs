@@ -20,7 +20,7 @@ public class ClipBuilderTests
     {
         var builder = new ClipBuilder("c", 1.0).Add(0.5, Buzz with { Gain = 0.5f });
 
-        PcmClip clip = builder.Build();
+        var clip = builder.Build();
 
         Assert.Equal(0f, clip.Peak(0, 22050));
         Assert.Equal(0.5f, clip.Peak(30000, 10000), 3);
@@ -32,7 +32,7 @@ public class ClipBuilderTests
     [Fact]
     public void Tones_placed_past_the_end_are_ignored()
     {
-        PcmClip clip = new ClipBuilder("c", 0.1).Add(0.2, Buzz).Build();
+        var clip = new ClipBuilder("c", 0.1).Add(0.2, Buzz).Build();
 
         Assert.Equal(0f, clip.Peak());
     }
@@ -42,7 +42,7 @@ public class ClipBuilderTests
     [InlineData(0.3f, 3f)]
     public void Normalize_sets_the_peak(float peak, float gain)
     {
-        PcmClip clip = new ClipBuilder("c", 0.2).Add(0, Buzz with { Gain = gain }).Normalize(peak).Build();
+        var clip = new ClipBuilder("c", 0.2).Add(0, Buzz with { Gain = gain }).Normalize(peak).Build();
 
         Assert.Equal(peak, clip.Peak(), 3);
     }
@@ -50,7 +50,7 @@ public class ClipBuilderTests
     [Fact]
     public void Normalizing_silence_keeps_it_silent()
     {
-        PcmClip clip = new ClipBuilder("c", 0.2).Normalize(0.7f).Build();
+        var clip = new ClipBuilder("c", 0.2).Normalize(0.7f).Build();
 
         Assert.All(clip.Samples.ToArray(), x => Assert.Equal(0f, x));
     }
@@ -61,10 +61,10 @@ public class ClipBuilderTests
         var noise = new Tone(Waveform.Noise, PitchSweep.Constant(8000f), Envelope.Percussive(0.1f), 0.1f);
         var a = new ClipBuilder("n", 0.2, seed: 4).Add(0, noise);
 
-        PcmClip first = a.Build();
-        PcmClip second = a.Build();
-        PcmClip other = new ClipBuilder("n", 0.2, seed: 4).Add(0, noise).Build();
-        PcmClip reseeded = new ClipBuilder("n", 0.2, seed: 5).Add(0, noise).Build();
+        var first = a.Build();
+        var second = a.Build();
+        var other = new ClipBuilder("n", 0.2, seed: 4).Add(0, noise).Build();
+        var reseeded = new ClipBuilder("n", 0.2, seed: 5).Add(0, noise).Build();
 
         Assert.Equal(first.Samples.ToArray(), second.Samples.ToArray());
         Assert.Equal(first.Samples.ToArray(), other.Samples.ToArray());
@@ -74,9 +74,9 @@ public class ClipBuilderTests
     [Fact]
     public void Filters_shape_the_whole_clip()
     {
-        PcmClip plain = new ClipBuilder("c", 0.3).Add(0, Buzz).Build();
-        PcmClip dark = new ClipBuilder("c", 0.3).Add(0, Buzz).LowPass(400f).Build();
-        PcmClip thin = new ClipBuilder("c", 0.3).Add(0, Buzz).HighPass(6000f).Build();
+        var plain = new ClipBuilder("c", 0.3).Add(0, Buzz).Build();
+        var dark = new ClipBuilder("c", 0.3).Add(0, Buzz).LowPass(400f).Build();
+        var thin = new ClipBuilder("c", 0.3).Add(0, Buzz).HighPass(6000f).Build();
 
         Assert.True(SignalMath.Roughness(dark.Samples) < SignalMath.Roughness(plain.Samples) * 0.5);
         Assert.True(thin.Rms() < plain.Rms() * 0.5f);

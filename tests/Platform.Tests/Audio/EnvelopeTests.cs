@@ -63,11 +63,11 @@ public class EnvelopeTests
     {
         var envelope = new Envelope(a, d, s, r);
         var stepper = new EnvelopeStepper(envelope, gate);
-        int samples = (int)(envelope.Duration(gate) * PcmClip.SampleRate) + 100;
+        var samples = (int)(envelope.Duration(gate) * PcmClip.SampleRate) + 100;
 
-        for (int i = 0; i < samples; i++)
+        for (var i = 0; i < samples; i++)
         {
-            float expected = envelope.Level(i / (float)PcmClip.SampleRate, gate);
+            var expected = envelope.Level(i / (float)PcmClip.SampleRate, gate);
             Assert.True(MathF.Abs(stepper.Next() - expected) < 1e-3f, $"sample {i}: expected {expected}");
         }
     }

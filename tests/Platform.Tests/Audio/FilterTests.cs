@@ -13,8 +13,8 @@ public class FilterTests
     [InlineData(false, 1000f, 10000f, 0.9f, 1.0f)]
     public void Steady_sine_is_passed_or_cut_by_its_distance_from_the_cutoff(bool lowPass, float cutoff, float toneHz, float minGain, float maxGain)
     {
-        float[] buffer = new float[PcmClip.SampleRate / 2];
-        for (int i = 0; i < buffer.Length; i++)
+        var buffer = new float[PcmClip.SampleRate / 2];
+        for (var i = 0; i < buffer.Length; i++)
         {
             buffer[i] = MathF.Sin(MathF.Tau * toneHz * i / PcmClip.SampleRate);
         }
@@ -28,7 +28,7 @@ public class FilterTests
             new OnePoleHighPass(cutoff).Process(buffer);
         }
 
-        float gain = new PcmClip("f", buffer.AsSpan(buffer.Length / 2)).Peak();
+        var gain = new PcmClip("f", buffer.AsSpan(buffer.Length / 2)).Peak();
         Assert.InRange(gain, minGain, maxGain);
     }
 
@@ -39,9 +39,9 @@ public class FilterTests
     public void Low_pass_step_response_closes_the_gap_geometrically(float cutoff, int samples)
     {
         var lp = new OnePoleLowPass(cutoff);
-        float a = 1f - MathF.Exp(-MathF.Tau * cutoff / PcmClip.SampleRate);
-        float y = 0f;
-        for (int i = 0; i < samples; i++)
+        var a = 1f - MathF.Exp(-MathF.Tau * cutoff / PcmClip.SampleRate);
+        var y = 0f;
+        for (var i = 0; i < samples; i++)
         {
             y = lp.Process(1f);
         }
@@ -54,9 +54,9 @@ public class FilterTests
     {
         var lp = new OnePoleLowPass(200f);
         var hp = new OnePoleHighPass(200f);
-        float low = 0f;
-        float high = 1f;
-        for (int i = 0; i < 5000; i++)
+        var low = 0f;
+        var high = 1f;
+        for (var i = 0; i < 5000; i++)
         {
             low = lp.Process(0.7f);
             high = hp.Process(0.7f);
@@ -72,9 +72,9 @@ public class FilterTests
         var lp = new OnePoleLowPass(1500f);
         var hp = new OnePoleHighPass(1500f);
         var noise = new NoiseSource(3);
-        for (int i = 0; i < 1000; i++)
+        for (var i = 0; i < 1000; i++)
         {
-            float x = noise.Next();
+            var x = noise.Next();
             Assert.Equal(x, lp.Process(x) + hp.Process(x), 5);
         }
     }

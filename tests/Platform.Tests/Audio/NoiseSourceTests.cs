@@ -7,9 +7,9 @@ public class NoiseSourceTests
     [Fact]
     public void Same_seed_gives_the_same_sequence_and_other_seeds_differ()
     {
-        float[] a = Draw(new NoiseSource(42), 64);
-        float[] b = Draw(new NoiseSource(42), 64);
-        float[] c = Draw(new NoiseSource(43), 64);
+        var a = Draw(new NoiseSource(42), 64);
+        var b = Draw(new NoiseSource(42), 64);
+        var c = Draw(new NoiseSource(43), 64);
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
@@ -21,7 +21,7 @@ public class NoiseSourceTests
     [InlineData(-7)]
     public void Values_are_uniform_in_the_half_open_unit_range(int seed)
     {
-        float[] values = Draw(new NoiseSource(seed), 100_000);
+        var values = Draw(new NoiseSource(seed), 100_000);
 
         Assert.All(values, v => Assert.InRange(v, -1f, 0.99999994f));
         Assert.InRange(values.Average(), -0.01, 0.01);
@@ -31,15 +31,15 @@ public class NoiseSourceTests
     [Fact]
     public void Default_source_is_not_stuck()
     {
-        float[] values = Draw(default, 8);
+        var values = Draw(default, 8);
 
         Assert.True(values.Distinct().Count() > 4);
     }
 
     private static float[] Draw(NoiseSource noise, int count)
     {
-        float[] values = new float[count];
-        for (int i = 0; i < count; i++)
+        var values = new float[count];
+        for (var i = 0; i < count; i++)
         {
             values[i] = noise.Next();
         }

@@ -51,10 +51,10 @@ public class OscillatorTests
     [Fact]
     public void Fast_sine_tracks_the_exact_sine_over_the_whole_cycle()
     {
-        float worst = 0f;
-        for (int i = 0; i < 4096; i++)
+        var worst = 0f;
+        for (var i = 0; i < 4096; i++)
         {
-            float phase = i / 4096f;
+            var phase = i / 4096f;
             worst = MathF.Max(worst, MathF.Abs(Oscillator.FastSine(phase) - MathF.Sin(phase * MathF.Tau)));
         }
 

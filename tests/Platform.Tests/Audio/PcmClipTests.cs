@@ -11,7 +11,7 @@ public class PcmClipTests
     {
         var clip = new PcmClip("t", [0f, 1f, -1f, 0.5f, -0.25f]);
 
-        byte[] wav = clip.ToWav16();
+        var wav = clip.ToWav16();
 
         Assert.Equal(44 + 10, wav.Length);
         Assert.Equal("RIFF", Encoding.ASCII.GetString(wav, 0, 4));
@@ -27,14 +27,14 @@ public class PcmClipTests
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
         Assert.Equal("data", Encoding.ASCII.GetString(wav, 36, 4));
         Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
-        short[] data = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (2 * i)))).ToArray();
+        var data = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (2 * i)))).ToArray();
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, -8192 }, data);
     }
 
     [Fact]
     public void Wav16_of_an_empty_clip_is_just_the_header()
     {
-        byte[] wav = new PcmClip("empty", []).ToWav16();
+        var wav = new PcmClip("empty", []).ToWav16();
 
         Assert.Equal(44, wav.Length);
         Assert.Equal(36, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(4)));
@@ -73,8 +73,8 @@ public class PcmClipTests
     [InlineData("silence", 0.0, 0.0)]
     public void Peak_and_rms_match_known_signals(string signal, float expectedPeak, float expectedRms)
     {
-        float[] samples = new float[4410];
-        for (int i = 0; i < samples.Length; i++)
+        var samples = new float[4410];
+        for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = signal switch
             {
@@ -94,7 +94,7 @@ public class PcmClipTests
     [Fact]
     public void Windowed_levels_only_see_their_window()
     {
-        float[] samples = new float[200];
+        var samples = new float[200];
         samples.AsSpan(100).Fill(-0.5f);
         var clip = new PcmClip("half", samples);
 

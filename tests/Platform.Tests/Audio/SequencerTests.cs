@@ -27,7 +27,7 @@ public class SequencerTests
         var song = new Sequencer(120);
         song.AddVoice(Pluck).Add("A4", startBeat: 1, lengthBeats: 1);
 
-        PcmClip clip = song.RenderOnce("once");
+        var clip = song.RenderOnce("once");
 
         Assert.Equal(22050 + 22050 + (int)MathF.Ceiling(0.05f * PcmClip.SampleRate), clip.SampleCount);
         Assert.Equal(0f, clip.Peak(0, 22050));
@@ -44,21 +44,21 @@ public class SequencerTests
         var looped = loop.AddVoice(Pluck, 0.5f);
         var repeated = new Sequencer(120);
         var once = repeated.AddVoice(Pluck, 0.5f);
-        for (int pass = 0; pass < 3; pass++)
+        for (var pass = 0; pass < 3; pass++)
         {
-            double offset = pass * beats;
+            var offset = pass * beats;
             once.Line(offset, 0.5, "C4 E4 G4 - . C5+E5 - -");
         }
 
         looped.Line(0, 0.5, "C4 E4 G4 - . C5+E5 - -");
 
-        PcmClip cycle = loop.RenderLoop("loop", beats);
-        PcmClip played = repeated.RenderOnce("played");
+        var cycle = loop.RenderLoop("loop", beats);
+        var played = repeated.RenderOnce("played");
 
         Assert.Equal(loop.SampleAt(beats), cycle.SampleCount);
-        int n = cycle.SampleCount;
-        float worst = 0f;
-        for (int i = 0; i < n; i++)
+        var n = cycle.SampleCount;
+        var worst = 0f;
+        for (var i = 0; i < n; i++)
         {
             worst = MathF.Max(worst, MathF.Abs(cycle[i] - played[n + i]));
         }
@@ -74,7 +74,7 @@ public class SequencerTests
         var song = new Sequencer(120);
         song.AddVoice(Pluck).Add("C5", startBeat: 5, lengthBeats: 0.5);
 
-        PcmClip clip = song.RenderLoop("wrap", 4);
+        var clip = song.RenderLoop("wrap", 4);
 
         Assert.Equal(0f, clip.Peak(0, 22050));
         Assert.True(clip.Rms(22050, 11025) > 0.1f);
@@ -95,13 +95,13 @@ public class SequencerTests
             return song.RenderLoop("mix", 2);
         }
 
-        PcmClip a = Render(0.4f, 1f, withB: false);
-        PcmClip quieter = Render(0.4f, 0.5f, withB: false);
-        PcmClip both = Render(0.4f, 1f, withB: true);
-        PcmClip louder = Render(0.8f, 1f, withB: false);
-        PcmClip b = Render(0f, 1f, withB: true);
+        var a = Render(0.4f, 1f, withB: false);
+        var quieter = Render(0.4f, 0.5f, withB: false);
+        var both = Render(0.4f, 1f, withB: true);
+        var louder = Render(0.8f, 1f, withB: false);
+        var b = Render(0f, 1f, withB: true);
 
-        for (int i = 0; i < a.SampleCount; i += 37)
+        for (var i = 0; i < a.SampleCount; i += 37)
         {
             Assert.Equal(a[i] * 0.5f, quieter[i], 5);
             Assert.Equal(a[i] * 2f, louder[i], 5);
@@ -113,12 +113,12 @@ public class SequencerTests
     public void Loud_mix_is_soft_limited_into_range()
     {
         var song = new Sequencer(120);
-        for (int v = 0; v < 4; v++)
+        for (var v = 0; v < 4; v++)
         {
             song.AddVoice(Pluck with { Wave = Waveform.Square }, 1f).Line(0, 1, "C3+E3+G3 - - -");
         }
 
-        PcmClip clip = song.RenderLoop("loud", 4);
+        var clip = song.RenderLoop("loud", 4);
 
         Assert.True(clip.Peak() <= 1f);
         Assert.True(clip.Peak() > 0.95f);
@@ -143,7 +143,7 @@ public class SequencerTests
     {
         var voice = new Sequencer(120).AddVoice(Pluck);
 
-        double end = voice.Line(2, 0.5, "- C4 - E4 | . G4+B4 - Bb3", velocity: 0.8f);
+        var end = voice.Line(2, 0.5, "- C4 - E4 | . G4+B4 - Bb3", velocity: 0.8f);
 
         Assert.Equal(6, end);
         Assert.Equal(
@@ -163,7 +163,7 @@ public class SequencerTests
     {
         var voice = new Sequencer(120).AddVoice(Pluck);
 
-        double end = voice.Hits(1, 0.25, "X.x | o", 40f);
+        var end = voice.Hits(1, 0.25, "X.x | o", 40f);
 
         Assert.Equal(2, end);
         Assert.Equal(

@@ -6,8 +6,8 @@ internal static class SignalMath
     /// <summary>Number of negative-to-non-negative crossings, i.e. cycles of a tone.</summary>
     public static int RisingZeroCrossings(ReadOnlySpan<float> samples)
     {
-        int count = 0;
-        for (int i = 1; i < samples.Length; i++)
+        var count = 0;
+        for (var i = 1; i < samples.Length; i++)
         {
             if (samples[i - 1] < 0f && samples[i] >= 0f)
             {
@@ -22,7 +22,7 @@ internal static class SignalMath
     public static double Roughness(ReadOnlySpan<float> samples)
     {
         double sum = 0;
-        for (int i = 1; i < samples.Length; i++)
+        for (var i = 1; i < samples.Length; i++)
         {
             double d = samples[i] - samples[i - 1];
             sum += d * d;

@@ -22,7 +22,7 @@ public class SoftLimiterTests
     [InlineData(0.7f, 0.5f, 0.68997f)]
     public void Loud_samples_bend_smoothly_below_full_scale(float x, float threshold, float expected)
     {
-        float y = SoftLimiter.Shape(x, threshold);
+        var y = SoftLimiter.Shape(x, threshold);
 
         Assert.Equal(expected, y, 4);
         Assert.True(y > threshold && y <= MathF.Min(x, 1f));
@@ -32,10 +32,10 @@ public class SoftLimiterTests
     [Fact]
     public void Curve_is_monotonic_and_bounded()
     {
-        float previous = SoftLimiter.Shape(-10f);
-        for (float x = -10f; x <= 10f; x += 0.001f)
+        var previous = SoftLimiter.Shape(-10f);
+        for (var x = -10f; x <= 10f; x += 0.001f)
         {
-            float y = SoftLimiter.Shape(x);
+            var y = SoftLimiter.Shape(x);
             Assert.True(y >= previous, $"dips at {x}");
             Assert.InRange(y, -1f, 1f);
             previous = y;

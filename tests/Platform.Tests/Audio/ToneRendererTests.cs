@@ -27,9 +27,9 @@ public class ToneRendererTests
     [InlineData(Waveform.Sine, 55f)]
     public void Steady_tone_has_its_frequency(Waveform wave, float hz)
     {
-        float[] samples = Render(new Tone(wave, PitchSweep.Constant(hz), Organ, 1f));
+        var samples = Render(new Tone(wave, PitchSweep.Constant(hz), Organ, 1f));
 
-        int cycles = SignalMath.RisingZeroCrossings(samples.AsSpan(0, Rate));
+        var cycles = SignalMath.RisingZeroCrossings(samples.AsSpan(0, Rate));
         Assert.InRange(cycles, hz - 2, hz + 2);
     }
 
@@ -40,7 +40,7 @@ public class ToneRendererTests
     {
         var tone = new Tone(Waveform.Sine, new PitchSweep(200f, 800f, 1f, curve), Organ, 1f);
 
-        int cycles = SignalMath.RisingZeroCrossings(Render(tone).AsSpan(0, Rate));
+        var cycles = SignalMath.RisingZeroCrossings(Render(tone).AsSpan(0, Rate));
 
         Assert.InRange(cycles, expectedCycles - 3, expectedCycles + 3);
     }
@@ -67,7 +67,7 @@ public class ToneRendererTests
     {
         var tone = new Tone(Waveform.Square, PitchSweep.Constant(200f), new Envelope(0.1f, 0f, 1f, 0.1f), 0.5f) { Gain = 0.25f };
 
-        float[] samples = Render(tone);
+        var samples = Render(tone);
         var clip = new PcmClip("t", samples);
 
         Assert.InRange(clip.Peak(0, Rate / 20), 0.1f, 0.13f);
@@ -81,7 +81,7 @@ public class ToneRendererTests
     {
         var tone = new Tone(Waveform.Square, PitchSweep.Constant(300f), new Envelope(0f, 0f, 1f, 0f), 0.1f);
 
-        float[] samples = Render(tone);
+        var samples = Render(tone);
 
         Assert.Equal(0f, samples[0]);
         Assert.True(MathF.Abs(samples[1]) < 0.05f);
@@ -91,12 +91,12 @@ public class ToneRendererTests
     [Fact]
     public void Rendering_adds_into_the_target_and_stops_at_its_end()
     {
-        float[] target = new float[1000];
+        var target = new float[1000];
         target.AsSpan().Fill(0.5f);
         var noise = new NoiseSource(1);
         var tone = new Tone(Waveform.Sine, PitchSweep.Constant(441f), Organ, 1f) { Gain = 0.1f };
 
-        int written = ToneRenderer.Mix(target, tone, ref noise);
+        var written = ToneRenderer.Mix(target, tone, ref noise);
 
         Assert.Equal(1000, written);
         Assert.Equal(0.5f, target[0]);
@@ -108,10 +108,10 @@ public class ToneRendererTests
     public void Noise_is_repeatable_from_its_seed_and_its_rate_sets_how_often_it_changes()
     {
         var slow = new Tone(Waveform.Noise, PitchSweep.Constant(1000f), Organ, 1f);
-        float[] a = Render(slow, seed: 5);
-        float[] b = Render(slow, seed: 5);
-        float[] c = Render(slow, seed: 6);
-        float[] white = Render(slow with { Pitch = PitchSweep.Constant(Rate * 2f) }, seed: 5);
+        var a = Render(slow, seed: 5);
+        var b = Render(slow, seed: 5);
+        var c = Render(slow, seed: 6);
+        var white = Render(slow with { Pitch = PitchSweep.Constant(Rate * 2f) }, seed: 5);
 
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
@@ -124,8 +124,8 @@ public class ToneRendererTests
     {
         var square = new Tone(Waveform.Square, PitchSweep.Constant(220f), Organ, 0.5f);
 
-        double plain = SignalMath.Roughness(Render(square));
-        double dark = SignalMath.Roughness(Render(square with { LowPassHz = 500f }));
+        var plain = SignalMath.Roughness(Render(square));
+        var dark = SignalMath.Roughness(Render(square with { LowPassHz = 500f }));
         var bright = new PcmClip("b", Render(square with { HighPassHz = 5000f }));
 
         Assert.True(dark < plain * 0.5, $"{dark} vs {plain}");
@@ -134,7 +134,7 @@ public class ToneRendererTests
 
     private static float[] Render(in Tone tone, int seed = 1)
     {
-        float[] samples = new float[ToneRenderer.SampleCount(tone)];
+        var samples = new float[ToneRenderer.SampleCount(tone)];
         var noise = new NoiseSource(seed);
         ToneRenderer.Mix(samples, tone, ref noise);
         return samples;
@@ -143,8 +143,8 @@ public class ToneRendererTests
     /// <summary>Value changes counted over the held part of a note, between the given fractions of it.</summary>
     private static int Changes(float[] samples, float from, float to)
     {
-        int count = 0;
-        for (int i = (int)(samples.Length * from) + 1; i < samples.Length * to; i++)
+        var count = 0;
+        for (var i = (int)(samples.Length * from) + 1; i < samples.Length * to; i++)
         {
             if (samples[i] != samples[i - 1])
             {

@@ -37,8 +37,9 @@ public class CopyTests
         public SceneObject[][] Jagged = Array.Empty<SceneObject[]>();
         public Component[] Covariant = Array.Empty<Component>();
         public IList<SceneObject>? ViaInterface;
-        public Shelf Custom = new();
-        public Dictionary<string, SceneObject> Named = new();
+        public Dictionary<string, SceneObject> Named = new(StringComparer.OrdinalIgnoreCase);
+        public readonly HashSet<Transform> Marked = new();
+        public Dictionary<int, string> Plain = new();
         public Action? OnHit;
         public Func<int>? Count;
         public string Label = "";
@@ -52,6 +53,18 @@ public class CopyTests
 
     private sealed class Shelf : List<SceneObject>
     {
+    }
+
+    private sealed class WithShelf : Behaviour
+    {
+        public Shelf Custom = new();
+    }
+
+    private sealed class WithQueue : Behaviour
+    {
+        private readonly Queue<SceneObject> _waiting = new();
+
+        public int Waiting => _waiting.Count;
     }
 
     /// <summary>Records what it sees when its copy is finished, and can copy its own template from there.</summary>
@@ -156,8 +169,10 @@ public class CopyTests
         k.Jagged = new[] { new[] { a } };
         k.Covariant = new MeshRenderer[] { mesh, otherPart };
         k.ViaInterface = new List<SceneObject> { b };
-        k.Custom.Add(a);
         k.Named["a"] = a;
+        k.Named["out"] = other;
+        k.Marked.Add(b.Transform);
+        k.Plain[1] = "one";
         k.OnHit = k.Hit;
         k.OnHit += outsider.Hit;
         k.Count = () => 7;
@@ -192,9 +207,15 @@ public class CopyTests
         Assert.Equal(new Component[] { cmesh, otherPart }, c.Covariant);
         Assert.NotSame(k.ViaInterface, c.ViaInterface);
         Assert.Equal(new[] { cb }, c.ViaInterface!);
-        // Collections of other kinds (a derived list, a dictionary) are not known to the copy: kept as they are.
-        Assert.Same(k.Custom, c.Custom);
-        Assert.Same(k.Named, c.Named);
+        // Dictionaries and sets are fresh, keep their comparer, and point into the copy.
+        Assert.NotSame(k.Named, c.Named);
+        Assert.Same(ca, c.Named["A"]);
+        Assert.Same(other, c.Named["out"]);
+        Assert.NotSame(k.Marked, c.Marked);
+        Assert.Equal(new[] { cb.Transform }, c.Marked);
+        Assert.NotSame(k.Plain, c.Plain);
+        c.Plain[2] = "two";
+        Assert.Single(k.Plain);
         Assert.Same(k.Count, c.Count);
         Assert.Equal("kit", c.Label);
         Assert.NotSame(k.Numbers, c.Numbers);
@@ -202,6 +223,25 @@ public class CopyTests
 
         c.OnHit!();
         Assert.Equal((1, 0, 1), (c.Hits, k.Hits, outsider.Hits));
+    }
+
+    public static TheoryData<Action<SceneObject>, string> UncopyableCollections => new()
+    {
+        { o => o.AddComponent<WithShelf>(), "WithShelf.Custom" },
+        { o => o.AddComponent<WithQueue>(), "WithQueue._waiting" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UncopyableCollections))]
+    public void A_collection_the_copy_cannot_make_afresh_is_refused_by_name_instead_of_shared(
+        Action<SceneObject> add, string field)
+    {
+        var world = TestWorld.Create();
+        var t = world.CreateTemplate("holder");
+        add(t);
+
+        var error = Assert.Throws<NotSupportedException>(() => world.Instantiate(t));
+        Assert.Contains(field, error.Message);
     }
 
     [Fact]

@@ -33,6 +33,24 @@ public class FrameLoopTests
     }
 
     [Fact]
+    public void A_physics_step_is_split_by_system_only_while_the_detailed_profile_is_on()
+    {
+        var world = TestWorld.Create();
+        world.GetSystem<PhysicsSystem>();
+
+        world.RunFrames(3);
+        Assert.Empty(world.Profile.Systems);
+        Assert.Empty(world.Profile.SystemsAlloc);
+        Assert.Equal(0, world.GetSystem<PhysicsSystem>().PairSearchSeconds);
+        Assert.True(world.Profile.Frame > 0);
+
+        world.Profile.Detailed = true;
+        world.RunFrames(3);
+        Assert.Contains(nameof(PhysicsSystem), world.Profile.Systems.Keys);
+        Assert.Contains(nameof(PhysicsSystem), world.Profile.SystemsAlloc.Keys);
+    }
+
+    [Fact]
     public void Template_components_load_only_when_copied()
     {
         var journal = new List<string>();

@@ -18,7 +18,7 @@ public class NavCrowdTests
         var goal = new Vector3(25f, 0f, 20f);
         agent.SetDestination(goal);
 
-        int steps = StepUntil(crowd, () => agent.HasArrived, 30f);
+        var steps = StepUntil(crowd, () => agent.HasArrived, 30f);
         Run(crowd, 2f);
 
         Assert.InRange(steps * Dt, (36f - stoppingDistance) / agent.Speed, 20f);
@@ -31,32 +31,32 @@ public class NavCrowdTests
     [Fact]
     public void Agents_NeverEndUpInsideABuilding()
     {
-        List<NavBox> blocks = NavTestWorld.CityBlocks();
-        NavGrid grid = NavTestWorld.City();
+        var blocks = NavTestWorld.CityBlocks();
+        var grid = NavTestWorld.City();
         var crowd = new NavCrowd(grid);
         var random = new Random(42);
-        for (int i = 0; i < 24; i++)
+        for (var i = 0; i < 24; i++)
         {
             crowd.Add(new NavAgentState(RandomPoint(random)) { Speed = 3f + random.NextSingle() * 3f, Acceleration = 20f });
         }
 
-        for (int step = 0; step < 1500; step++)
+        for (var step = 0; step < 1500; step++)
         {
             if (step % 150 == 0)
             {
                 // Many of these fall inside blocks, which the agents must resolve to the nearest street.
-                for (int i = 0; i < crowd.Count; i++)
+                for (var i = 0; i < crowd.Count; i++)
                 {
                     crowd[i].SetDestination(RandomPoint(random));
                 }
             }
 
             crowd.Step(Dt);
-            for (int i = 0; i < crowd.Count; i++)
+            for (var i = 0; i < crowd.Count; i++)
             {
-                Vector3 p = crowd[i].Position;
+                var p = crowd[i].Position;
                 Assert.True(grid.IsWalkable(p), $"agent {i} at {p} in a blocked cell at step {step}");
-                foreach (NavBox block in blocks)
+                foreach (var block in blocks)
                 {
                     Assert.True(NavTestWorld.DistanceToBox(p, block) >= NavTestWorld.AgentRadius - 1e-3f, $"agent {i} at {p} too close to a block");
                 }
@@ -67,23 +67,23 @@ public class NavCrowdTests
     [Theory]
     [InlineData(0f)]    // the same point every step
     [InlineData(0.4f)]  // a point creeping along at 0.4 units per second
-    public void SettingTheDestinationEveryStepKeepsTheAgentWalking(float drift)
+    public void Setting_the_destination_every_step_keeps_the_agent_walking(float drift)
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var agent = new NavAgentState(new Vector3(5f, 0f, 20f));
         crowd.Add(agent);
         var goal = new Vector3(25f, 0f, 20f);
-        int searches = 0;
-        float slowest = float.MaxValue;
-        bool cruising = false;
+        var searches = 0;
+        var slowest = float.MaxValue;
+        var cruising = false;
 
-        for (int step = 0; step < 1500 && !agent.HasArrived; step++)
+        for (var step = 0; step < 1500 && !agent.HasArrived; step++)
         {
             goal.Z -= drift * Dt;
             agent.SetDestination(goal);
             crowd.Step(Dt);
             searches += crowd.SearchesLastStep;
-            float speed = agent.Velocity.Length();
+            var speed = agent.Velocity.Length();
             cruising |= speed > 0.9f * agent.Speed;
             if (cruising && NavTestWorld.Flat(agent.Position, goal) > 2f)
             {
@@ -97,28 +97,28 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AHordeSentToOnePointSpreadsOut()
+    public void A_horde_sent_to_one_point_spreads_out()
     {
         var crowd = new NavCrowd(NavTestWorld.Open());
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             crowd.Add(new NavAgentState(new Vector3(3f + i % 6 * 1.5f, 0f, 3f + i / 6 * 1.5f)));
         }
 
         var goal = new Vector3(20f, 0f, 22f);
-        for (int i = 0; i < crowd.Count; i++)
+        for (var i = 0; i < crowd.Count; i++)
         {
             crowd[i].SetDestination(goal);
         }
 
         Run(crowd, 20f);
 
-        float closest = float.MaxValue;
-        for (int i = 0; i < crowd.Count; i++)
+        var closest = float.MaxValue;
+        for (var i = 0; i < crowd.Count; i++)
         {
             Assert.InRange(NavTestWorld.Flat(crowd[i].Position, goal), 0f, 5f);
             Assert.True(crowd[i].Velocity.Length() < 0.01f, "the pile should have come to rest");
-            for (int j = i + 1; j < crowd.Count; j++)
+            for (var j = i + 1; j < crowd.Count; j++)
             {
                 closest = MathF.Min(closest, NavTestWorld.Flat(crowd[i].Position, crowd[j].Position));
             }
@@ -130,10 +130,10 @@ public class NavCrowdTests
     [Theory]
     [InlineData(4, 100000, 10)]  // the search count limits
     [InlineData(100, 1, 40)]     // the node budget limits: one search per step
-    public void PathRequestsAreServedWithinTheBudgetInArrivalOrder(int maxSearches, int maxExpansions, int expectedSteps)
+    public void Path_requests_are_served_within_the_budget_in_arrival_order(int maxSearches, int maxExpansions, int expectedSteps)
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap()) { MaxSearchesPerStep = maxSearches, MaxExpansionsPerStep = maxExpansions };
-        for (int i = 0; i < 40; i++)
+        for (var i = 0; i < 40; i++)
         {
             var agent = new NavAgentState(new Vector3(2f + i % 10, 0f, 20f + i / 10));
             crowd.Add(agent);
@@ -141,13 +141,13 @@ public class NavCrowdTests
         }
 
         var servedAt = new int[crowd.Count];
-        int steps = 0;
+        var steps = 0;
         while (crowd.PendingRequests > 0 || steps == 0)
         {
             crowd.Step(Dt);
             steps++;
             Assert.InRange(crowd.SearchesLastStep, 1, maxSearches);
-            for (int i = 0; i < crowd.Count; i++)
+            for (var i = 0; i < crowd.Count; i++)
             {
                 if (servedAt[i] == 0 && crowd[i].HasPath)
                 {
@@ -164,7 +164,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AGoalThatSlipsBehindAWallWithoutReplanningIsStillReached()
+    public void A_goal_that_slips_behind_a_wall_without_replanning_is_still_reached()
     {
         // A huge drift tolerance leaves only the periodic route check to notice the wall in the way.
         var crowd = new NavCrowd(NavTestWorld.WallMap()) { RepathThreshold = 10f };
@@ -182,9 +182,9 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AWallBuiltAcrossTheRouteMakesTheAgentGoAround()
+    public void A_wall_built_across_the_route_makes_the_agent_go_around()
     {
-        NavGrid grid = NavTestWorld.Open();
+        var grid = NavTestWorld.Open();
         // Route checks are pushed out of reach, so only the grid's version can reveal the new wall.
         var crowd = new NavCrowd(grid) { ValidationInterval = 1_000_000 };
         var agent = new NavAgentState(new Vector3(5f, 0f, 15f));
@@ -195,7 +195,7 @@ public class NavCrowdTests
         Assert.True(agent.Position.X < 12f);
 
         grid.BlockBox(new NavBox(new Vector3(14f, 0f, 4f), new Vector3(15f, 2f, 30f)));
-        int steps = StepUntil(crowd, () =>
+        var steps = StepUntil(crowd, () =>
         {
             Assert.True(grid.IsWalkable(agent.Position));
             return agent.HasArrived;
@@ -206,7 +206,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void ADisabledAgentStaysPutAndResumesWhenEnabled()
+    public void A_disabled_agent_stays_put_and_resumes_when_enabled()
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var walker = new NavAgentState(new Vector3(5f, 0f, 20f));
@@ -217,7 +217,7 @@ public class NavCrowdTests
         sleeper.SetDestination(new Vector3(25f, 0f, 10f));
         Run(crowd, 0.5f);
         sleeper.Enabled = false;
-        Vector3 parked = sleeper.Position;
+        var parked = sleeper.Position;
 
         Run(crowd, 3f);
 
@@ -231,9 +231,9 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AnUnreachableDestinationLeadsToTheClosestReachablePoint()
+    public void An_unreachable_destination_leads_to_the_closest_reachable_point()
     {
-        NavGrid grid = NavTestWorld.Open();
+        var grid = NavTestWorld.Open();
         // Courtyard closed on all sides, centred on (22, 22).
         grid.BlockBox(new NavBox(new Vector3(18f, 0f, 18f), new Vector3(26f, 1f, 19f)));
         grid.BlockBox(new NavBox(new Vector3(18f, 0f, 25f), new Vector3(26f, 1f, 26f)));
@@ -254,19 +254,19 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void AgentsTurnNoFasterThanTheirAngularSpeed()
+    public void Agents_turn_no_faster_than_their_angular_speed()
     {
         var crowd = new NavCrowd(NavTestWorld.Open());
         var agent = new NavAgentState(new Vector3(15f, 0f, 15f)) { AngularSpeed = 90f };
         crowd.Add(agent);
         agent.SetDestination(new Vector3(15f, 0f, 5f));
-        float turned = 0f;
+        var turned = 0f;
 
-        for (int i = 0; i < 150; i++)
+        for (var i = 0; i < 150; i++)
         {
-            Vector3 before = agent.Forward;
+            var before = agent.Forward;
             crowd.Step(Dt);
-            float step = MathF.Acos(Math.Clamp(Vector3.Dot(before, agent.Forward), -1f, 1f));
+            var step = MathF.Acos(Math.Clamp(Vector3.Dot(before, agent.Forward), -1f, 1f));
             Assert.True(step <= 90f * MathF.PI / 180f * Dt + 1e-3f);
             turned += step;
         }
@@ -277,9 +277,9 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void WarpAndAddPutAgentsOnWalkableGround()
+    public void Warp_and_add_put_agents_on_walkable_ground()
     {
-        NavGrid grid = NavTestWorld.WallMap();
+        var grid = NavTestWorld.WallMap();
         var crowd = new NavCrowd(grid);
         var agent = new NavAgentState(new Vector3(15f, 2f, 20f)) { BaseOffset = new Vector3(0f, 1f, 0f) };
 
@@ -294,11 +294,11 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void RemovingAnAgentKeepsTheOthersInOrderAndDropsItsRequest()
+    public void Removing_an_agent_keeps_the_others_in_order_and_drops_its_request()
     {
         var crowd = new NavCrowd(NavTestWorld.WallMap());
         var agents = new NavAgentState[3];
-        for (int i = 0; i < agents.Length; i++)
+        for (var i = 0; i < agents.Length; i++)
         {
             agents[i] = new NavAgentState(new Vector3(5f, 0f, 10f + 3f * i));
             crowd.Add(agents[i]);
@@ -322,7 +322,7 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void TheSameInputsGiveTheSameRun()
+    public void The_same_inputs_give_the_same_run()
     {
         Assert.Equal(Simulate(), Simulate());
 
@@ -330,16 +330,16 @@ public class NavCrowdTests
         {
             var crowd = new NavCrowd(NavTestWorld.City()) { MaxSearchesPerStep = 3 };
             var random = new Random(7);
-            for (int i = 0; i < 40; i++)
+            for (var i = 0; i < 40; i++)
             {
                 crowd.Add(new NavAgentState(RandomPoint(random)));
             }
 
             var target = new Vector3(20f, 0f, 2f);
-            for (int step = 0; step < 400; step++)
+            for (var step = 0; step < 400; step++)
             {
                 target.X = 20f + 15f * MathF.Sin(step * 0.01f);
-                for (int i = 0; i < crowd.Count; i++)
+                for (var i = 0; i < crowd.Count; i++)
                 {
                     crowd[i].SetDestination(target);
                 }
@@ -352,17 +352,17 @@ public class NavCrowdTests
     }
 
     [Fact]
-    public void SteppingWalkersAllocatesNothingOnceWarm()
+    public void Stepping_walkers_allocates_nothing_once_warm()
     {
         var crowd = new NavCrowd(NavTestWorld.City());
         var random = new Random(3);
-        for (int i = 0; i < 200; i++)
+        for (var i = 0; i < 200; i++)
         {
             crowd.Add(new NavAgentState(RandomPoint(random)));
         }
 
         var goal = new Vector3(38f, 0f, 26f);
-        for (int step = 0; step < 100; step++)
+        for (var step = 0; step < 100; step++)
         {
             SetAll(crowd, goal);
             crowd.Step(Dt);
@@ -370,7 +370,7 @@ public class NavCrowdTests
 
         Assert.Equal(0, SteadyState.Allocated(() =>
         {
-            for (int step = 0; step < 50; step++)
+            for (var step = 0; step < 50; step++)
             {
                 SetAll(crowd, goal);
                 crowd.Step(Dt);
@@ -380,7 +380,7 @@ public class NavCrowdTests
 
     private static void SetAll(NavCrowd crowd, Vector3 goal)
     {
-        for (int i = 0; i < crowd.Count; i++)
+        for (var i = 0; i < crowd.Count; i++)
         {
             crowd[i].SetDestination(goal);
         }
@@ -390,7 +390,7 @@ public class NavCrowdTests
 
     private static void Run(NavCrowd crowd, float seconds)
     {
-        for (int i = 0; i < (int)(seconds / Dt); i++)
+        for (var i = 0; i < (int)(seconds / Dt); i++)
         {
             crowd.Step(Dt);
         }
@@ -398,7 +398,7 @@ public class NavCrowdTests
 
     private static int StepUntil(NavCrowd crowd, Func<bool> done, float maxSeconds)
     {
-        int steps = 0;
+        var steps = 0;
         while (!done() && steps < (int)(maxSeconds / Dt))
         {
             crowd.Step(Dt);

@@ -10,7 +10,7 @@ public class NavGridTests
     [InlineData(0f, 0f, 0.1f, 0.1f, 1f, 1, 1)]
     public void Build_CoversTheRectangleWithWholeCells(float minX, float minZ, float maxX, float maxZ, float cell, int width, int depth)
     {
-        NavGrid grid = NavGrid.Build(minX, minZ, maxX, maxZ, cell, [], 0f);
+        var grid = NavGrid.Build(minX, minZ, maxX, maxZ, cell, [], 0f);
 
         Assert.Equal(width, grid.Width);
         Assert.Equal(depth, grid.Depth);
@@ -29,7 +29,7 @@ public class NavGridTests
     [InlineData(20f, 5f, false)]     // the far edge belongs to no cell
     public void Build_BlocksCellsOverlappingTheInflatedBox(float x, float z, bool walkable)
     {
-        NavGrid grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
+        var grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
 
         Assert.Equal(walkable, grid.IsWalkable(new Vector3(x, 7f, z)));
     }
@@ -40,12 +40,12 @@ public class NavGridTests
     [InlineData(0.77f)]
     public void Build_EveryWalkableCellKeepsTheRadiusClearOfObstacles(float radius)
     {
-        NavGrid grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], radius);
-        float nearest = float.MaxValue;
+        var grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], radius);
+        var nearest = float.MaxValue;
 
-        for (int z = 0; z < grid.Depth; z++)
+        for (var z = 0; z < grid.Depth; z++)
         {
-            for (int x = 0; x < grid.Width; x++)
+            for (var x = 0; x < grid.Width; x++)
             {
                 if (grid.IsWalkable(x, z))
                 {
@@ -62,9 +62,9 @@ public class NavGridTests
     {
         var grid = new NavGrid(-5f, 3f, 10, 8, 0.5f);
 
-        Assert.True(grid.TryWorldToCell(new Vector3(-4.99f, 0f, 3.01f), out int x0, out int z0));
+        Assert.True(grid.TryWorldToCell(new Vector3(-4.99f, 0f, 3.01f), out var x0, out var z0));
         Assert.Equal((0, 0), (x0, z0));
-        Assert.True(grid.TryWorldToCell(grid.CellCenter(7, 5), out int x, out int z));
+        Assert.True(grid.TryWorldToCell(grid.CellCenter(7, 5), out var x, out var z));
         Assert.Equal((7, 5), (x, z));
         Assert.Equal(new Vector3(-1.25f, 0f, 5.75f), grid.CellCenter(7, 5));
         Assert.False(grid.TryWorldToCell(new Vector3(0.01f, 0f, 3.5f), out _, out _));
@@ -75,7 +75,7 @@ public class NavGridTests
     public void Edits_BumpTheVersionOnlyWhenSomethingChanges()
     {
         var grid = new NavGrid(0f, 0f, 4, 4, 1f);
-        int before = grid.Version;
+        var before = grid.Version;
 
         grid.SetWalkable(1, 1, true);
         Assert.Equal(before, grid.Version);
@@ -101,7 +101,7 @@ public class NavGridTests
     [InlineData(13f, 1f, 13f, 19f, true)]    // along the free column next to the block
     public void LineOfSight_AroundABlock(float ax, float az, float bx, float bz, bool expected)
     {
-        NavGrid grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
+        var grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
         var a = new Vector3(ax, 0f, az);
         var b = new Vector3(bx, 0f, bz);
 
@@ -126,13 +126,13 @@ public class NavGridTests
     {
         var random = new Random(1234);
         var grid = new NavGrid(0f, 0f, 30, 30, 0.5f);
-        for (int i = 0; i < 60; i++)
+        for (var i = 0; i < 60; i++)
         {
             grid.SetWalkable(random.Next(30), random.Next(30), false);
         }
 
-        int clear = 0;
-        for (int i = 0; i < 3000; i++)
+        var clear = 0;
+        for (var i = 0; i < 3000; i++)
         {
             var a = new Vector3(random.NextSingle() * 15f, 0f, random.NextSingle() * 15f);
             var b = new Vector3(random.NextSingle() * 15f, 0f, random.NextSingle() * 15f);
@@ -142,7 +142,7 @@ public class NavGridTests
             }
 
             clear++;
-            for (int s = 0; s <= 400; s++)
+            for (var s = 0; s <= 400; s++)
             {
                 Assert.True(grid.IsWalkable(Vector3.Lerp(a, b, s / 400f)), $"{a} -> {b} crosses a blocked cell");
             }
@@ -159,9 +159,9 @@ public class NavGridTests
     [InlineData(3f, 4f, 3f, 4f)]          // already walkable
     public void NearestWalkable_FindsTheClosestFreePoint(float x, float z, float ex, float ez)
     {
-        NavGrid grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
+        var grid = NavGrid.Build(0f, 0f, 20f, 20f, 0.5f, [Block], 0.5f);
 
-        Assert.True(grid.TryFindNearestWalkable(new Vector3(x, 2f, z), out Vector3 p));
+        Assert.True(grid.TryFindNearestWalkable(new Vector3(x, 2f, z), out var p));
 
         Assert.True(grid.IsWalkable(p));
         Assert.Equal(0f, p.Y);
@@ -177,16 +177,16 @@ public class NavGridTests
         Assert.False(grid.TryFindNearestWalkable(new Vector3(3f, 0f, 3f), out _));
 
         grid.SetWalkable(5, 0, true);
-        Assert.True(grid.TryFindNearestWalkable(new Vector3(0.5f, 0f, 5.5f), out Vector3 p));
+        Assert.True(grid.TryFindNearestWalkable(new Vector3(0.5f, 0f, 5.5f), out var p));
         Assert.Equal((5, 0), (grid.CellX(p.X), grid.CellZ(p.Z)));
     }
 
     private static float CellToBoxDistance(NavGrid grid, int x, int z, NavBox box)
     {
-        float x0 = grid.MinX + x * grid.CellSize;
-        float z0 = grid.MinZ + z * grid.CellSize;
-        float dx = MathF.Max(0f, MathF.Max(box.Min.X - (x0 + grid.CellSize), x0 - box.Max.X));
-        float dz = MathF.Max(0f, MathF.Max(box.Min.Z - (z0 + grid.CellSize), z0 - box.Max.Z));
+        var x0 = grid.MinX + x * grid.CellSize;
+        var z0 = grid.MinZ + z * grid.CellSize;
+        var dx = MathF.Max(0f, MathF.Max(box.Min.X - (x0 + grid.CellSize), x0 - box.Max.X));
+        var dz = MathF.Max(0f, MathF.Max(box.Min.Z - (z0 + grid.CellSize), z0 - box.Max.Z));
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

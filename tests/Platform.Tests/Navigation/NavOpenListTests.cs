@@ -9,26 +9,26 @@ public class NavOpenListTests
     [InlineData(3f, 1f, 3f, 2f, false)]
     [InlineData(0f, 0f, 1e-30f, 0f, true)] // tiny values keep their order
     [InlineData(4f, 4f, 4f, 4f, false)]
-    public void KeysOrderByCostThenByDepth(float fa, float ga, float fb, float gb, bool aFirst)
+    public void Keys_order_by_cost_then_by_depth(float fa, float ga, float fb, float gb, bool aFirst)
     {
         Assert.Equal(aFirst, NavOpenList.Key(fa, ga) < NavOpenList.Key(fb, gb));
     }
 
     [Fact]
-    public void PopsInKeyOrderAfterPushesAndLowerings()
+    public void Pops_in_key_order_after_pushes_and_lowerings()
     {
         var rng = new Random(7);
         var open = new NavOpenList(200);
         var keys = new ulong[200];
-        for (int node = 0; node < 200; node++)
+        for (var node = 0; node < 200; node++)
         {
             keys[node] = NavOpenList.Key((float)rng.Next(0, 50), (float)rng.Next(0, 20));
             open.Push(node, keys[node]);
         }
 
-        for (int node = 0; node < 200; node += 3)
+        for (var node = 0; node < 200; node += 3)
         {
-            ulong lowered = NavOpenList.Key((float)rng.Next(0, 10), 0f);
+            var lowered = NavOpenList.Key((float)rng.Next(0, 10), 0f);
             if (lowered < keys[node])
             {
                 keys[node] = lowered;
@@ -43,7 +43,7 @@ public class NavOpenListTests
         }
 
         Assert.Equal(Enumerable.Range(0, 200), popped.Order());
-        for (int i = 1; i < popped.Count; i++)
+        for (var i = 1; i < popped.Count; i++)
         {
             Assert.True(keys[popped[i - 1]] <= keys[popped[i]], $"pop {i} came out of order");
         }

@@ -10,7 +10,7 @@ public class NavPathfinderTests
     [InlineData(13f, 29f, 17f, 29f)]  // hugging both faces of the wall
     public void FindPath_GoesAroundTheWallNearlyOptimally(float sx, float sz, float gx, float gz)
     {
-        NavGrid grid = NavTestWorld.WallMap();
+        var grid = NavTestWorld.WallMap();
         var pathfinder = new NavPathfinder(grid);
         var start = new Vector3(sx, 0f, sz);
         var goal = new Vector3(gx, 0f, gz);
@@ -20,7 +20,7 @@ public class NavPathfinderTests
 
         Assert.Equal(start, path[0]);
         Assert.Equal(goal, path[^1]);
-        for (int i = 1; i < path.Count; i++)
+        for (var i = 1; i < path.Count; i++)
         {
             Assert.True(grid.HasLineOfSight(path[i - 1], path[i]), $"segment {i} is blocked");
         }
@@ -28,9 +28,9 @@ public class NavPathfinderTests
         // Shortest route: via both corners of the wall's end, grown by the agent radius.
         var left = new Vector3(13.5f, 0f, 4.5f);
         var right = new Vector3(16.5f, 0f, 4.5f);
-        Vector3 first = start.X < 15f ? left : right;
-        Vector3 second = start.X < 15f ? right : left;
-        float optimal = Vector3.Distance(start, first) + 3f + Vector3.Distance(second, goal);
+        var first = start.X < 15f ? left : right;
+        var second = start.X < 15f ? right : left;
+        var optimal = Vector3.Distance(start, first) + 3f + Vector3.Distance(second, goal);
         Assert.InRange(NavTestWorld.PathLength(path), optimal, optimal * 1.04f);
         Assert.InRange(path.Count, 3, 6);
     }
@@ -49,7 +49,7 @@ public class NavPathfinderTests
     [Fact]
     public void FindPath_ToAnEnclosedGoalEndsAtTheClosestReachableCell()
     {
-        NavGrid grid = NavTestWorld.Open();
+        var grid = NavTestWorld.Open();
         // A closed ring of walls around (22, 22): its inside is walkable but cut off.
         grid.BlockBox(new NavBox(new Vector3(18f, 0f, 18f), new Vector3(26f, 1f, 19f)));
         grid.BlockBox(new NavBox(new Vector3(18f, 0f, 25f), new Vector3(26f, 1f, 26f)));
@@ -61,12 +61,12 @@ public class NavPathfinderTests
 
         Assert.Equal(NavPathStatus.Partial, pathfinder.FindPath(new Vector3(3f, 0f, 4f), goal, path));
 
-        bool[] reachable = Flood(grid, grid.CellX(3f), grid.CellZ(4f));
-        Vector3 end = path[^1];
-        int endCell = grid.CellZ(end.Z) * grid.Width + grid.CellX(end.X);
+        var reachable = Flood(grid, grid.CellX(3f), grid.CellZ(4f));
+        var end = path[^1];
+        var endCell = grid.CellZ(end.Z) * grid.Width + grid.CellX(end.X);
         Assert.True(reachable[endCell]);
-        float best = float.MaxValue;
-        for (int i = 0; i < reachable.Length; i++)
+        var best = float.MaxValue;
+        for (var i = 0; i < reachable.Length; i++)
         {
             if (reachable[i])
             {
@@ -75,7 +75,7 @@ public class NavPathfinderTests
         }
 
         Assert.Equal(best, Vector3.Distance(grid.CellCenter(endCell % grid.Width, endCell / grid.Width), Centre(grid, goal)), 1e-3f);
-        for (int i = 1; i < path.Count; i++)
+        for (var i = 1; i < path.Count; i++)
         {
             Assert.True(grid.HasLineOfSight(path[i - 1], path[i]));
         }
@@ -84,7 +84,7 @@ public class NavPathfinderTests
     [Fact]
     public void FindPath_ToAPointInsideABuildingStopsAtItsEdge()
     {
-        NavGrid grid = NavTestWorld.WallMap();
+        var grid = NavTestWorld.WallMap();
         var pathfinder = new NavPathfinder(grid);
         var insideWall = new Vector3(15.2f, 0f, 20f);
         var path = new List<Vector3>();
@@ -116,7 +116,7 @@ public class NavPathfinderTests
     [Fact]
     public void FindPath_FromABlockedStartLeavesFromTheNearestFreePoint()
     {
-        NavGrid grid = NavTestWorld.WallMap();
+        var grid = NavTestWorld.WallMap();
         var pathfinder = new NavPathfinder(grid);
         var path = new List<Vector3>();
 
@@ -140,7 +140,7 @@ public class NavPathfinderTests
     [Fact]
     public void FindPath_CutShortByTheExpansionLimitHeadsTowardTheGoal()
     {
-        NavGrid grid = NavTestWorld.WallMap();
+        var grid = NavTestWorld.WallMap();
         var pathfinder = new NavPathfinder(grid);
         var path = new List<Vector3>();
         var start = new Vector3(5f, 0f, 20f);
@@ -154,7 +154,7 @@ public class NavPathfinderTests
     [Fact]
     public void FindPath_RepeatedSearchesAllocateNothing()
     {
-        NavGrid grid = NavTestWorld.City();
+        var grid = NavTestWorld.City();
         var pathfinder = new NavPathfinder(grid);
         var path = new List<Vector3>(64);
         var a = new Vector3(2f, 0f, 2f);
@@ -164,7 +164,7 @@ public class NavPathfinderTests
 
         Assert.Equal(0, SteadyState.Allocated(() =>
         {
-            for (int i = 0; i < 20; i++)
+            for (var i = 0; i < 20; i++)
             {
                 pathfinder.FindPath(i % 2 == 0 ? a : b, i % 2 == 0 ? b : a, path);
             }
@@ -182,7 +182,7 @@ public class NavPathfinderTests
         stack.Push((x, z));
         while (stack.Count > 0)
         {
-            (int cx, int cz) = stack.Pop();
+            (var cx, var cz) = stack.Pop();
             if (!grid.IsWalkable(cx, cz) || seen[cz * grid.Width + cx])
             {
                 continue;

@@ -10,12 +10,12 @@ internal static class NavTestWorld
     public static List<NavBox> CityBlocks()
     {
         var boxes = new List<NavBox>();
-        for (int bx = 0; bx < 3; bx++)
+        for (var bx = 0; bx < 3; bx++)
         {
-            for (int bz = 0; bz < 3; bz++)
+            for (var bz = 0; bz < 3; bz++)
             {
-                float x = 4f + bx * 12f;
-                float z = 4f + bz * 12f;
+                var x = 4f + bx * 12f;
+                var z = 4f + bz * 12f;
                 boxes.Add(new NavBox(new Vector3(x, 0f, z), new Vector3(x + 8f, 6f, z + 8f)));
             }
         }
@@ -34,8 +34,8 @@ internal static class NavTestWorld
 
     public static float PathLength(IReadOnlyList<Vector3> path)
     {
-        float length = 0f;
-        for (int i = 1; i < path.Count; i++)
+        var length = 0f;
+        for (var i = 1; i < path.Count; i++)
         {
             length += Vector3.Distance(path[i - 1], path[i]);
         }
@@ -46,8 +46,8 @@ internal static class NavTestWorld
     /// <summary>Distance on the ground plane from a point to the footprint of a box (0 inside).</summary>
     public static float DistanceToBox(Vector3 p, NavBox box)
     {
-        float dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
-        float dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
+        var dx = MathF.Max(0f, MathF.Max(box.Min.X - p.X, p.X - box.Max.X));
+        var dz = MathF.Max(0f, MathF.Max(box.Min.Z - p.Z, p.Z - box.Max.Z));
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 

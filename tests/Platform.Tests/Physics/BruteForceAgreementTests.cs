@@ -11,12 +11,12 @@ public class BruteForceAgreementTests
     [InlineData(1, 2f)]
     [InlineData(2, 0.7f)] // cells smaller than units: most units span several cells
     [InlineData(3, 5f)]
-    public void GridAndBruteForceReportTheSameContactsAndOverlaps(int seed, float cellSize)
+    public void Grid_and_brute_force_report_the_same_contacts_and_overlaps(int seed, float cellSize)
     {
         var random = new Random(seed);
         var hashed = new PhysicsSpace(cellSize);
         var brute = new PhysicsSpace(cellSize) { UseBruteForce = true };
-        foreach (PhysicsSpace space in new[] { hashed, brute })
+        foreach (var space in new[] { hashed, brute })
         {
             space.Layers.Set(1, 2, false);
             space.Layers.Set(3, 3, false);
@@ -24,16 +24,16 @@ public class BruteForceAgreementTests
 
         var handles = new List<int>();
         var velocities = new Dictionary<int, Vector3>();
-        for (int i = 0; i < 40; i++)
+        for (var i = 0; i < 40; i++)
         {
             var center = new Vector3(RandomCoordinate(random), 1.5f, RandomCoordinate(random));
             var halfExtents = new Vector3(0.5f + (random.NextSingle() * 4f), 1.5f, 0.5f + (random.NextSingle() * 4f));
-            bool isTrigger = random.Next(3) == 0;
-            int layer = random.Next(5);
+            var isTrigger = random.Next(3) == 0;
+            var layer = random.Next(5);
             Assert.Equal(hashed.AddBox(center, halfExtents, isTrigger, layer), brute.AddBox(center, halfExtents, isTrigger, layer));
         }
 
-        for (int i = 0; i < 2000; i++)
+        for (var i = 0; i < 2000; i++)
         {
             AddRound(random, hashed, brute, handles, velocities);
         }
@@ -42,14 +42,14 @@ public class BruteForceAgreementTests
         var enteredBrute = new List<TriggerPair>();
         var overlapHashed = new List<int>();
         var overlapBrute = new List<int>();
-        int totalEntered = 0;
-        int totalOverlaps = 0;
-        for (int step = 0; step < 30; step++)
+        var totalEntered = 0;
+        var totalOverlaps = 0;
+        for (var step = 0; step < 30; step++)
         {
-            for (int i = handles.Count - 1; i >= 0; i--)
+            for (var i = handles.Count - 1; i >= 0; i--)
             {
-                int handle = handles[i];
-                int roll = random.Next(1000);
+                var handle = handles[i];
+                var roll = random.Next(1000);
                 if (roll < 5)
                 {
                     Assert.True(hashed.Remove(handle));
@@ -60,7 +60,7 @@ public class BruteForceAgreementTests
                 }
                 else if (roll < 20)
                 {
-                    bool enabled = !hashed.IsEnabled(handle);
+                    var enabled = !hashed.IsEnabled(handle);
                     hashed.SetEnabled(handle, enabled);
                     brute.SetEnabled(handle, enabled);
                 }
@@ -71,7 +71,7 @@ public class BruteForceAgreementTests
                         velocities[handle] = RandomVelocity(random);
                     }
 
-                    Vector3 next = Wrap(hashed.GetPosition(handle) + (velocities[handle] * PhysicsSpace.FixedTimeStep));
+                    var next = Wrap(hashed.GetPosition(handle) + (velocities[handle] * PhysicsSpace.FixedTimeStep));
                     hashed.SetPosition(handle, next);
                     brute.SetPosition(handle, next);
                 }
@@ -82,12 +82,12 @@ public class BruteForceAgreementTests
             Assert.Equal(enteredBrute, enteredHashed);
             totalEntered += enteredHashed.Count;
 
-            for (int q = 0; q < 20; q++)
+            for (var q = 0; q < 20; q++)
             {
                 var center = new Vector3(RandomCoordinate(random), random.NextSingle() * 3f, RandomCoordinate(random));
-                float radius = random.NextSingle() * 4f;
-                int mask = random.Next(4) == 0 ? ~0 : random.Next();
-                bool includeTriggers = random.Next(2) == 0;
+                var radius = random.NextSingle() * 4f;
+                var mask = random.Next(4) == 0 ? ~0 : random.Next();
+                var includeTriggers = random.Next(2) == 0;
                 hashed.OverlapSphere(center, radius, mask, overlapHashed, includeTriggers);
                 brute.OverlapSphere(center, radius, mask, overlapBrute, includeTriggers);
                 Assert.Equal(overlapBrute, overlapHashed);
@@ -103,15 +103,15 @@ public class BruteForceAgreementTests
     private static void AddRound(Random random, PhysicsSpace hashed, PhysicsSpace brute, List<int> handles, Dictionary<int, Vector3> velocities)
     {
         var position = new Vector3(RandomCoordinate(random), random.Next(6) == 0 ? random.NextSingle() * 4f : 0f, RandomCoordinate(random));
-        float radius = 0.2f + (random.NextSingle() * 0.5f);
-        bool isTrigger = random.Next(10) < 6;
-        int layer = random.Next(5);
+        var radius = 0.2f + (random.NextSingle() * 0.5f);
+        var isTrigger = random.Next(10) < 6;
+        var layer = random.Next(5);
         // Some shapes sit off their owner's position, as a held item or a shifted hit volume would.
         var offset = random.Next(5) == 0 ? new Vector3((random.NextSingle() * 2f) - 1f, 0f, (random.NextSingle() * 2f) - 1f) : Vector3.Zero;
         int handle;
         if (random.Next(4) == 0)
         {
-            float height = radius * (2f + (random.NextSingle() * 3f));
+            var height = radius * (2f + (random.NextSingle() * 3f));
             var center = offset + new Vector3(0f, height * 0.5f, 0f);
             handle = hashed.AddCapsule(position, radius, height, center, isTrigger, layer);
             Assert.Equal(handle, brute.AddCapsule(position, radius, height, center, isTrigger, layer));
@@ -135,22 +135,22 @@ public class BruteForceAgreementTests
         var hashed = new PhysicsSpace(2f);
         var brute = new PhysicsSpace(2f) { UseBruteForce = true };
         var handles = new List<int>();
-        for (int i = 0; i < 300; i++)
+        for (var i = 0; i < 300; i++)
         {
             var home = i % 2 == 0 ? Vector3.Zero : new Vector3(90000f, 0f, 0f);
             var at = home + new Vector3(random.NextSingle() * 12f, 0f, random.NextSingle() * 12f);
-            bool trigger = random.Next(3) > 0;
-            int handle = hashed.AddSphere(at, 0.5f, isTrigger: trigger, layer: random.Next(3));
+            var trigger = random.Next(3) > 0;
+            var handle = hashed.AddSphere(at, 0.5f, isTrigger: trigger, layer: random.Next(3));
             Assert.Equal(handle, brute.AddSphere(at, 0.5f, isTrigger: trigger, layer: hashed.GetLayer(handle)));
             handles.Add(handle);
         }
 
         var enteredHashed = new List<TriggerPair>();
         var enteredBrute = new List<TriggerPair>();
-        int total = 0;
-        for (int step = 0; step < 20; step++)
+        var total = 0;
+        for (var step = 0; step < 20; step++)
         {
-            foreach (int h in handles)
+            foreach (var h in handles)
             {
                 var next = hashed.GetPosition(h) + new Vector3((random.NextSingle() * 0.6f) - 0.3f, 0f, (random.NextSingle() * 0.6f) - 0.3f);
                 hashed.SetPosition(h, next);

@@ -10,17 +10,17 @@ public class PhysicsBodyTests
 
     private void Run(int steps)
     {
-        for (int i = 0; i < steps; i++)
+        for (var i = 0; i < steps; i++)
         {
             _space.Step(Dt, _entered);
         }
     }
 
     [Fact]
-    public void FallsUnderGravityThenRestsOnTheGround()
+    public void Falls_under_gravity_then_rests_on_the_ground()
     {
-        int ball = _space.AddSphere(new Vector3(0f, 10f, 0f), 0.5f);
-        PhysicsBody body = _space.AddBody(ball);
+        var ball = _space.AddSphere(new Vector3(0f, 10f, 0f), 0.5f);
+        var body = _space.AddBody(ball);
 
         Run(25);
         // Velocity first, then position: after n steps y = y0 - g dt^2 n(n+1)/2.
@@ -35,12 +35,12 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void GravityIsSettableAndCanBeSwitchedOffPerBody()
+    public void Gravity_is_settable_and_can_be_switched_off_per_body()
     {
         _space.Gravity = new Vector3(2f, -1f, 0f);
-        int pushed = _space.AddCapsule(new Vector3(0f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
-        int floating = _space.AddSphere(new Vector3(0f, 5f, 5f), 0.5f);
-        PhysicsBody body = _space.AddBody(pushed);
+        var pushed = _space.AddCapsule(new Vector3(0f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
+        var floating = _space.AddSphere(new Vector3(0f, 5f, 5f), 0.5f);
+        var body = _space.AddBody(pushed);
         _space.AddBody(floating).UseGravity = false;
 
         Run(50);
@@ -56,10 +56,10 @@ public class PhysicsBodyTests
     [InlineData(1f, 3f, 0f, 3f)]
     [InlineData(2f, 4f, -2f, 2f)]
     [InlineData(0.5f, 0f, 1f, 0f)]
-    public void ImpulseChangesVelocityByImpulseOverMass(float mass, float ix, float iz, float expectedVx)
+    public void Impulse_changes_velocity_by_impulse_over_mass(float mass, float ix, float iz, float expectedVx)
     {
-        int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
-        PhysicsBody body = _space.AddBody(unit, mass);
+        var unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
+        var body = _space.AddBody(unit, mass);
         body.UseGravity = false;
 
         body.AddImpulse(new Vector3(ix, 0f, iz));
@@ -70,10 +70,10 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void JumpLeavesTheGroundAndLandsAgain()
+    public void Jump_leaves_the_ground_and_lands_again()
     {
-        int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
-        PhysicsBody body = _space.AddBody(unit, 2f);
+        var unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
+        var body = _space.AddBody(unit, 2f);
         Run(1);
         Assert.True(body.IsGrounded);
 
@@ -88,10 +88,10 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void DampingSlowsAKnockBack()
+    public void Damping_slows_a_knock_back()
     {
-        int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
-        PhysicsBody body = _space.AddBody(unit);
+        var unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f);
+        var body = _space.AddBody(unit);
         body.LinearDamping = 5f;
         body.AddImpulse(new Vector3(10f, 0f, 0f));
 
@@ -102,21 +102,21 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void WalkerIsStoppedByABuildingAndSlidesAlongIt()
+    public void Walker_is_stopped_by_a_building_and_slides_along_it()
     {
         _space.AddBox(new Vector3(10f, 5f, 0f), new Vector3(5f, 5f, 20f));
-        int walker = _space.AddCapsule(Vector3.Zero, 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
-        PhysicsBody body = _space.AddBody(walker);
+        var walker = _space.AddCapsule(Vector3.Zero, 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
+        var body = _space.AddBody(walker);
 
-        for (int i = 0; i < 100; i++)
+        for (var i = 0; i < 100; i++)
         {
             body.Velocity = new Vector3(6f, body.Velocity.Y, 2f);
             Run(1);
-            Vector3 p = _space.GetPosition(walker);
+            var p = _space.GetPosition(walker);
             Assert.False(ShapeOverlap.CapsuleBox(p + new Vector3(0f, 0.9f, 0f), 0.4f, 1.8f, new Vector3(10f, 5f, 0f), new Vector3(5f, 5f, 20f)));
         }
 
-        Vector3 end = _space.GetPosition(walker);
+        var end = _space.GetPosition(walker);
         Assert.Equal(4.6f, end.X, 1e-3f);
         Assert.Equal(4f, end.Z, 1e-3f); // kept its sideways motion
         Assert.Equal(0f, body.Velocity.X);
@@ -124,30 +124,30 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void WalkerIsHeldOutOfAnInsideCorner()
+    public void Walker_is_held_out_of_an_inside_corner()
     {
         _space.AddBox(new Vector3(5f, 2f, 1f), new Vector3(5f, 2f, 1f));
         _space.AddBox(new Vector3(1f, 2f, 5f), new Vector3(1f, 2f, 5f));
-        int walker = _space.AddSphere(new Vector3(6f, 0.5f, 6f), 0.5f);
-        PhysicsBody body = _space.AddBody(walker);
+        var walker = _space.AddSphere(new Vector3(6f, 0.5f, 6f), 0.5f);
+        var body = _space.AddBody(walker);
 
-        for (int i = 0; i < 100; i++)
+        for (var i = 0; i < 100; i++)
         {
             body.Velocity = new Vector3(-5f, 0f, -4f);
             Run(1);
         }
 
-        Vector3 end = _space.GetPosition(walker);
+        var end = _space.GetPosition(walker);
         Assert.Equal(2.5f, end.X, 1e-3f);
         Assert.Equal(2.5f, end.Z, 1e-3f);
     }
 
     [Fact]
-    public void BodyLandsOnARoof()
+    public void Body_lands_on_a_roof()
     {
         _space.AddBox(new Vector3(0f, 3f, 0f), new Vector3(4f, 3f, 4f));
-        int crate = _space.AddSphere(new Vector3(1f, 12f, -1f), 0.5f);
-        PhysicsBody body = _space.AddBody(crate);
+        var crate = _space.AddSphere(new Vector3(1f, 12f, -1f), 0.5f);
+        var body = _space.AddBody(crate);
 
         Run(150);
 
@@ -161,12 +161,12 @@ public class PhysicsBodyTests
     [InlineData(false, true, false, true)] // nor do layers that do not interact
     [InlineData(false, false, true, true)] // nor anything, for a body that ignores scenery
     [InlineData(false, false, false, false)]
-    public void OnlySolidInteractingBoxesBlock(bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
+    public void Only_solid_interacting_boxes_block(bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
     {
         _space.Layers.Set(1, 6, !layersBlocked);
         _space.AddBox(new Vector3(5f, 2f, 0f), new Vector3(1f, 2f, 5f), boxIsTrigger, layer: 6);
-        int unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f, layer: 1);
-        PhysicsBody body = _space.AddBody(unit);
+        var unit = _space.AddSphere(new Vector3(0f, 0.5f, 0f), 0.5f, layer: 1);
+        var body = _space.AddBody(unit);
         body.CollidesWithStatic = !ignoresStatic;
         body.Velocity = new Vector3(10f, 0f, 0f);
 
@@ -176,12 +176,12 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void DisabledBodyIsFrozenAndRemovedBodyIsDetached()
+    public void Disabled_body_is_frozen_and_removed_body_is_detached()
     {
-        int unit = _space.AddSphere(new Vector3(0f, 3f, 0f), 0.5f);
-        PhysicsBody body = _space.AddBody(unit);
-        int other = _space.AddSphere(new Vector3(5f, 3f, 0f), 0.5f);
-        PhysicsBody otherBody = _space.AddBody(other);
+        var unit = _space.AddSphere(new Vector3(0f, 3f, 0f), 0.5f);
+        var body = _space.AddBody(unit);
+        var other = _space.AddSphere(new Vector3(5f, 3f, 0f), 0.5f);
+        var otherBody = _space.AddBody(other);
         _space.SetEnabled(unit, false);
 
         Run(10);
@@ -208,12 +208,12 @@ public class PhysicsBodyTests
     [InlineData(10.5f, 10.3f, 10.5f, 11.5f)] // centre inside: out of the nearest side
     [InlineData(7.6f, 10.1f, 7.5f, 10.1f)] // centre inside, near the -x face
     [InlineData(12.2f, 11.2f, 12.35355f, 11.35355f)] // at the corner: pushed along the diagonal
-    public void ResolveAgainstStaticPushesCirclesOutOfBuildings(float x, float z, float expectedX, float expectedZ)
+    public void Resolve_against_static_pushes_circles_out_of_buildings(float x, float z, float expectedX, float expectedZ)
     {
         _space.AddBox(new Vector3(10f, 1f, 10f), new Vector3(2f, 1f, 1f));
         var position = new Vector3(x, 40f, z); // height is ignored
 
-        bool moved = _space.ResolveAgainstStatic(ref position, 0.5f);
+        var moved = _space.ResolveAgainstStatic(ref position, 0.5f);
 
         Assert.Equal(expectedX != x || expectedZ != z, moved);
         Assert.Equal(expectedX, position.X, 1e-3f);
@@ -222,11 +222,11 @@ public class PhysicsBodyTests
     }
 
     [Fact]
-    public void ResolveAgainstStaticSkipsMaskedTriggerAndDisabledBoxes()
+    public void Resolve_against_static_skips_masked_trigger_and_disabled_boxes()
     {
         _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One, layer: 4);
         _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One, isTrigger: true);
-        int disabled = _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One);
+        var disabled = _space.AddBox(new Vector3(0f, 1f, 0f), Vector3.One);
         _space.SetEnabled(disabled, false);
         var position = new Vector3(0.9f, 0f, 0f);
 

@@ -29,13 +29,13 @@ public class ShapeOverlapTests
     [InlineData(0.8f, 2.3f, 0f, 0.5f, false)] // bounding boxes overlap, the shapes do not
     [InlineData(0f, -0.4f, 0f, 0.5f, true)] // under the bottom cap
     [InlineData(0f, 1f, 0f, 0.01f, true)] // deep inside
-    public void SphereAgainstCapsule(float x, float y, float z, float radius, bool expected)
+    public void Sphere_against_capsule(float x, float y, float z, float radius, bool expected)
     {
         Assert.Equal(expected, ShapeOverlap.SphereCapsule(new Vector3(x, y, z), radius, new Vector3(0f, 1f, 0f), 0.5f, 2f));
     }
 
     [Fact]
-    public void CapsuleShorterThanItsDiameterIsASphere()
+    public void Capsule_shorter_than_its_diameter_is_a_sphere()
     {
         var center = new Vector3(0f, 1f, 0f);
         var probe = new Vector3(0f, 1.9f, 0f);
@@ -56,7 +56,7 @@ public class ShapeOverlapTests
     [InlineData(0.4f, 1.2f, 0.3f, 1f, true)] // short capsule near the top shoulder
     [InlineData(0.5f, 1.5f, 0.3f, 1f, false)]
     [InlineData(0.3f, 0f, 0.3f, 20f, true)] // tall capsule through the first
-    public void CapsuleAgainstCapsule(float bx, float by, float rb, float hb, bool expected)
+    public void Capsule_against_capsule(float bx, float by, float rb, float hb, bool expected)
     {
         var a = Vector3.Zero;
         var b = new Vector3(bx, by, 0f);
@@ -72,7 +72,7 @@ public class ShapeOverlapTests
     [InlineData(1.3f, 1.3f, 1.3f, 0.6f, true)]
     [InlineData(-1.2f, 0f, -1.2f, 0.3f, true)] // vertical edge
     [InlineData(0.2f, -0.3f, 0.1f, 0.01f, true)] // centre inside
-    public void SphereAgainstBox(float x, float y, float z, float radius, bool expected)
+    public void Sphere_against_box(float x, float y, float z, float radius, bool expected)
     {
         Assert.Equal(expected, ShapeOverlap.SphereBox(new Vector3(x, y, z), radius, Vector3.Zero, Vector3.One));
     }
@@ -85,7 +85,7 @@ public class ShapeOverlapTests
     [InlineData(0f, 5.1f, false)] // hovering just over the roof
     [InlineData(1.3f, 5.0f, false)] // shoulder over the roof edge but clear of it
     [InlineData(1.2f, 4.7f, true)]
-    public void CapsuleAgainstBox(float x, float y, bool expected)
+    public void Capsule_against_box(float x, float y, bool expected)
     {
         Assert.Equal(expected, ShapeOverlap.CapsuleBox(new Vector3(x, y, 0f), 0.5f, 2f, new Vector3(0f, 2f, 0f), new Vector3(1f, 2f, 1f)));
     }
@@ -99,7 +99,7 @@ public class ShapeOverlapTests
     [InlineData(12.3f, 11.3f, 0.5f, true)]
     [InlineData(10f, 10f, 0f, false)] // a zero circle overlaps nothing, even inside
     [InlineData(10.5f, 10.2f, 0.01f, true)]
-    public void CircleAgainstBoxIgnoresHeight(float x, float z, float radius, bool expected)
+    public void Circle_against_box_ignores_height(float x, float z, float radius, bool expected)
     {
         var boxCenter = new Vector3(10f, 0f, 10f);
         var halfExtents = new Vector3(2f, 0.1f, 1f);

@@ -11,7 +11,7 @@ public class SpatialHashTests
     [InlineData(-0.1f, -0.1f)] // just below zero: cells must floor, not truncate
     [InlineData(-2.05f, 1.95f)]
     [InlineData(3.99f, -4.01f)]
-    public void QueryFindsNeighboursAcrossCellBorders(float x, float z)
+    public void Query_finds_neighbours_across_cell_borders(float x, float z)
     {
         var hash = new SpatialHash(2f);
         var point = new Vector3(x, 0f, z);
@@ -25,7 +25,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void QueryCountsEntryRadiusAndTouching()
+    public void Query_counts_entry_radius_and_touching()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(1, new Vector3(3f, 0f, 0f), 1f); // its edge exactly meets the query circle
@@ -36,7 +36,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void MoveAndRemoveUpdateTheCells()
+    public void Move_and_remove_update_the_cells()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(7, new Vector3(1f, 0f, 1f), 0.5f);
@@ -58,7 +58,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void LargeFootprintIsReportedOnceFromAnyCellItCoversAndFullyRemoved()
+    public void Large_footprint_is_reported_once_from_any_cell_it_covers_and_fully_removed()
     {
         var hash = new SpatialHash(2f);
         hash.InsertRect(0, new Vector3(50f, 0f, 50f), 10f, 4f, 0);
@@ -70,7 +70,7 @@ public class SpatialHashTests
         Assert.Equal(0, hash.Query(new Vector3(61f, 0f, 55f), 0.5f, _results)); // past the corner, inside its bounding square
 
         hash.Remove(0);
-        for (float x = 40f; x <= 60f; x += 1f)
+        for (var x = 40f; x <= 60f; x += 1f)
         {
             hash.Query(new Vector3(x, 0f, 50f), 0.5f, _results);
             Assert.DoesNotContain(0, _results);
@@ -78,7 +78,7 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void NearestTieGoesToTheSmallerOrderKeyNotTheHandleOrInsertionOrder()
+    public void Nearest_tie_goes_to_the_smaller_order_key_not_the_handle_or_insertion_order()
     {
         var hash = new SpatialHash(2f);
         hash.Insert(1, new Vector3(3f, 0f, 0f), 0f, orderKey: 30);
@@ -99,7 +99,7 @@ public class SpatialHashTests
     [InlineData(1000f, 5)]
     [InlineData(float.PositiveInfinity, 5)]
     [InlineData(-1f, -1)]
-    public void NearestHonoursMaximumRadius(float maxRadius, int expected)
+    public void Nearest_honours_maximum_radius(float maxRadius, int expected)
     {
         var hash = new SpatialHash(2f);
         hash.Insert(5, new Vector3(10f, 0f, 14f), 0.5f);
@@ -109,10 +109,10 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void NearestFromFarOutsideThePopulatedArea()
+    public void Nearest_from_far_outside_the_populated_area()
     {
         var hash = new SpatialHash(2f);
-        for (int i = 0; i < 20; i++)
+        for (var i = 0; i < 20; i++)
         {
             hash.Insert(i, new Vector3(i, 0f, -i), 0.4f);
         }
@@ -123,11 +123,11 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void SearchesStayExactWhenTheSpaceSpreadsTooFarForADenseLayout()
+    public void Searches_stay_exact_when_the_space_spreads_too_far_for_a_dense_layout()
     {
         var hash = new SpatialHash(2f);
         var random = new Random(5);
-        for (int i = 0; i < 200; i++)
+        for (var i = 0; i < 200; i++)
         {
             hash.Insert(i, new Vector3(random.NextSingle() * 40f, 0f, random.NextSingle() * 40f), 0.4f);
         }
@@ -156,10 +156,10 @@ public class SpatialHashTests
     }
 
     [Fact]
-    public void StructFilterCarriesQueryState()
+    public void Struct_filter_carries_query_state()
     {
         var hash = new SpatialHash(2f);
-        for (int i = 0; i < 10; i++)
+        for (var i = 0; i < 10; i++)
         {
             hash.Insert(i, new Vector3(i, 0f, 0f), 0.4f);
         }
@@ -174,7 +174,7 @@ public class SpatialHashTests
     [InlineData(11, 2f)]
     [InlineData(12, 1.2f)]
     [InlineData(13, 7.5f)]
-    public void HashedResultsEqualBruteForceOnSeededScenes(int seed, float cellSize)
+    public void Hashed_results_equal_brute_force_on_seeded_scenes(int seed, float cellSize)
     {
         var random = new Random(seed);
         var hash = new SpatialHash(cellSize);
@@ -187,7 +187,7 @@ public class SpatialHashTests
         Vector3 RandomPoint() => new(Snap(random.NextSingle() * 120f - 60f), 0f, Snap(random.NextSingle() * 120f - 60f));
         float RandomRadius() => random.Next(8) == 0 ? random.NextSingle() * 6f : random.NextSingle() * 0.6f;
 
-        for (int h = 0; h < handles; h++)
+        for (var h = 0; h < handles; h++)
         {
             if (random.Next(4) != 0)
             {
@@ -196,12 +196,12 @@ public class SpatialHashTests
             }
         }
 
-        int nearestFound = 0;
-        for (int round = 0; round < 40; round++)
+        var nearestFound = 0;
+        for (var round = 0; round < 40; round++)
         {
-            for (int change = 0; change < 300; change++)
+            for (var change = 0; change < 300; change++)
             {
-                int h = random.Next(handles);
+                var h = random.Next(handles);
                 if (!present[h])
                 {
                     hash.Insert(h, RandomPoint(), RandomRadius(), orderKey: random.Next(400));
@@ -218,19 +218,19 @@ public class SpatialHashTests
                 }
             }
 
-            for (int q = 0; q < 50; q++)
+            for (var q = 0; q < 50; q++)
             {
-                Vector3 point = RandomPoint() * 1.2f;
-                float radius = random.NextSingle() * 10f;
+                var point = RandomPoint() * 1.2f;
+                var radius = random.NextSingle() * 10f;
                 hash.Query(point, radius, hashed);
                 hash.QueryBruteForce(point, radius, brute);
                 Assert.Equal(brute.Order(), hashed.Order());
                 Assert.Equal(hashed.Count, hashed.Distinct().Count());
 
-                int modulus = 1 + random.Next(5);
+                var modulus = 1 + random.Next(5);
                 Func<int, bool> predicate = h => h % modulus == 0;
-                float maxRadius = random.Next(5) == 0 ? float.PositiveInfinity : random.NextSingle() * 30f;
-                int nearest = hash.FindNearest(point, maxRadius, predicate);
+                var maxRadius = random.Next(5) == 0 ? float.PositiveInfinity : random.NextSingle() * 30f;
+                var nearest = hash.FindNearest(point, maxRadius, predicate);
                 Assert.Equal(hash.FindNearestBruteForce(point, maxRadius, predicate), nearest);
                 nearestFound += nearest >= 0 ? 1 : 0;
             }

@@ -7,12 +7,12 @@ namespace HordeDay.Platform.Tests.Physics;
 public class SteadyStateAllocationTests
 {
     [Fact]
-    public void RepeatingCrowdStepsAllocateNothing()
+    public void Repeating_crowd_steps_allocate_nothing()
     {
         var space = new PhysicsSpace();
         var hash = new SpatialHash();
         var random = new Random(5);
-        for (int i = 0; i < 30; i++)
+        for (var i = 0; i < 30; i++)
         {
             space.AddBox(new Vector3((random.NextSingle() * 80f) - 40f, 3f, (random.NextSingle() * 80f) - 40f), new Vector3(3f, 3f, 2f));
         }
@@ -20,7 +20,7 @@ public class SteadyStateAllocationTests
         const int units = 1200;
         var homes = new Vector3[units];
         var handles = new int[units];
-        for (int i = 0; i < units; i++)
+        for (var i = 0; i < units; i++)
         {
             homes[i] = new Vector3((random.NextSingle() * 80f) - 40f, 0f, (random.NextSingle() * 80f) - 40f);
             handles[i] = space.AddCapsule(homes[i], 0.4f, 1.8f, new Vector3(0f, 0.9f, 0f), isTrigger: true, layer: i % 3);
@@ -35,28 +35,28 @@ public class SteadyStateAllocationTests
         var found = new List<int>();
         var filter = new ParityFilter(1);
         Func<int, bool> cachedPredicate = h => h % 3 == 0;
-        int reported = 0;
+        var reported = 0;
 
         // The crowd circles with a 50-step period, so every later cycle repeats the first one's contacts.
         void RunCycle()
         {
-            for (int step = 0; step < 50; step++)
+            for (var step = 0; step < 50; step++)
             {
-                float angle = step * MathF.Tau / 50f;
-                for (int i = 0; i < units; i++)
+                var angle = step * MathF.Tau / 50f;
+                for (var i = 0; i < units; i++)
                 {
                     if (i % 6 != 0)
                     {
-                        Vector3 p = homes[i] + new Vector3(1.5f * MathF.Cos(angle + i), 0f, 1.5f * MathF.Sin(angle + i));
+                        var p = homes[i] + new Vector3(1.5f * MathF.Cos(angle + i), 0f, 1.5f * MathF.Sin(angle + i));
                         space.SetPosition(handles[i], p);
                         hash.Move(i, p);
                     }
                 }
 
                 reported += space.Step(PhysicsSpace.FixedTimeStep, entered);
-                Vector3 probe = homes[step];
+                var probe = homes[step];
                 space.OverlapSphere(probe, 3f, ~0, found);
-                Vector3 leader = probe;
+                var leader = probe;
                 space.ResolveAgainstStatic(ref leader, 0.5f);
                 hash.Query(probe, 4f, found);
                 hash.FindNearest(probe, 20f, ref filter);
@@ -67,7 +67,7 @@ public class SteadyStateAllocationTests
         RunCycle();
         RunCycle();
         Assert.True(reported > 0);
-        long allocated = SteadyState.Allocated(RunCycle);
+        var allocated = SteadyState.Allocated(RunCycle);
 
         Assert.Equal(0, allocated);
     }

@@ -14,10 +14,10 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void ContactIsReportedOnceAndAgainAfterSeparating()
+    public void Contact_is_reported_once_and_again_after_separating()
     {
-        int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
-        int b = _space.AddSphere(new Vector3(0.8f, 0f, 0f), 0.5f);
+        var a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
+        var b = _space.AddSphere(new Vector3(0.8f, 0f, 0f), 0.5f);
 
         Assert.Equal([new TriggerPair(a, b)], Step());
         Assert.Empty(Step());
@@ -35,7 +35,7 @@ public class TriggerContactTests
     [InlineData(true, false, true)]
     [InlineData(false, true, true)]
     [InlineData(true, true, true)]
-    public void AtLeastOneSideMustBeATrigger(bool firstIsTrigger, bool secondIsTrigger, bool reported)
+    public void At_least_one_side_must_be_a_trigger(bool firstIsTrigger, bool secondIsTrigger, bool reported)
     {
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: firstIsTrigger);
         _space.AddCapsule(new Vector3(0.5f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f), isTrigger: secondIsTrigger);
@@ -44,10 +44,10 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void DisabledColliderNeitherReportsNorIsReported()
+    public void Disabled_collider_neither_reports_nor_is_reported()
     {
-        int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
-        int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, isTrigger: true);
+        var a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
+        var b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, isTrigger: true);
         _space.SetEnabled(b, false);
 
         Assert.Empty(Step());
@@ -59,10 +59,10 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void DisablingAndEnablingBetweenTwoStepsCountsAsANewContact()
+    public void Disabling_and_enabling_between_two_steps_counts_as_a_new_contact()
     {
-        int a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
-        int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f);
+        var a = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true);
+        var b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f);
         Assert.Single(Step());
 
         _space.SetEnabled(a, false);
@@ -80,7 +80,7 @@ public class TriggerContactTests
     [InlineData(3, 3, 3, 4, true)]
     [InlineData(31, 0, 31, 0, false)]
     [InlineData(7, 7, 7, 7, false)]
-    public void LayerMatrixDecidesWhichLayersReport(int layerA, int layerB, int blockedX, int blockedY, bool reported)
+    public void Layer_matrix_decides_which_layers_report(int layerA, int layerB, int blockedX, int blockedY, bool reported)
     {
         _space.Layers.Set(blockedX, blockedY, false);
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, layer: layerA);
@@ -90,10 +90,10 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void AllowingLayersAgainReportsAnOngoingOverlapAsNew()
+    public void Allowing_layers_again_reports_an_ongoing_overlap_as_new()
     {
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, layer: 1);
-        int b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, layer: 2);
+        var b = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, layer: 2);
         _space.Layers.Set(1, 2, false);
         Assert.Empty(Step());
 
@@ -107,18 +107,18 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void RemovalWhileInContactLeavesNoTraceForTheReusedHandle()
+    public void Removal_while_in_contact_leaves_no_trace_for_the_reused_handle()
     {
-        int zombie = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, userData: "zombie");
-        int civilian = _space.AddSphere(new Vector3(0.6f, 0f, 0f), 0.5f, isTrigger: true, userData: "civilian");
-        int other = _space.AddSphere(new Vector3(-0.6f, 0f, 0f), 0.5f, isTrigger: true);
+        var zombie = _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, userData: "zombie");
+        var civilian = _space.AddSphere(new Vector3(0.6f, 0f, 0f), 0.5f, isTrigger: true, userData: "civilian");
+        var other = _space.AddSphere(new Vector3(-0.6f, 0f, 0f), 0.5f, isTrigger: true);
         Assert.Equal(2, Step().Length);
 
         Assert.True(_space.Remove(civilian));
         Assert.False(_space.Remove(civilian));
         Assert.Empty(Step());
 
-        int bullet = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.1f, isTrigger: true, userData: "bullet");
+        var bullet = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.1f, isTrigger: true, userData: "bullet");
         Assert.Equal(civilian, bullet); // handles are reused...
         Assert.Equal([new TriggerPair(zombie, bullet)], Step()); // ...contacts are not
         Assert.Equal("bullet", _space.GetUserData(bullet));
@@ -127,17 +127,17 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void NewContactsComeSortedByOrderKeys()
+    public void New_contacts_come_sorted_by_order_keys()
     {
         // Created far apart and in an order that differs from their layout, then brought together in one step.
-        int[] units = new int[6];
-        for (int i = 0; i < units.Length; i++)
+        var units = new int[6];
+        for (var i = 0; i < units.Length; i++)
         {
             units[i] = _space.AddSphere(new Vector3(100f * i, 0f, 0f), 0.5f, isTrigger: true);
         }
 
         float[] xs = [4f, 0.6f, 2.4f, 0f, 1.8f, 3.4f];
-        for (int i = 0; i < units.Length; i++)
+        for (var i = 0; i < units.Length; i++)
         {
             _space.SetPosition(units[i], new Vector3(xs[i], 0f, 0f));
         }
@@ -155,12 +155,12 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void BoxesReportRoundCollidersButNeverEachOther()
+    public void Boxes_report_round_colliders_but_never_each_other()
     {
-        int zone = _space.AddBox(new Vector3(0f, 1f, 0f), new Vector3(5f, 1f, 5f), isTrigger: true);
-        int wall = _space.AddBox(new Vector3(5.5f, 1f, 0f), new Vector3(1f, 1f, 5f)); // overlaps the zone
-        int bullet = _space.AddSphere(new Vector3(6.55f, 1f, 0f), 0.1f, isTrigger: true);
-        int runner = _space.AddCapsule(new Vector3(20f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
+        var zone = _space.AddBox(new Vector3(0f, 1f, 0f), new Vector3(5f, 1f, 5f), isTrigger: true);
+        var wall = _space.AddBox(new Vector3(5.5f, 1f, 0f), new Vector3(1f, 1f, 5f)); // overlaps the zone
+        var bullet = _space.AddSphere(new Vector3(6.55f, 1f, 0f), 0.1f, isTrigger: true);
+        var runner = _space.AddCapsule(new Vector3(20f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f));
 
         Assert.Equal([new TriggerPair(wall, bullet)], Step());
 
@@ -176,13 +176,13 @@ public class TriggerContactTests
     }
 
     [Fact]
-    public void OverlapSphereFiltersByMaskAndTriggersAndSortsByOrderKey()
+    public void Overlap_sphere_filters_by_mask_and_triggers_and_sorts_by_order_key()
     {
-        int far = _space.AddSphere(new Vector3(3f, 0f, 0f), 0.5f, layer: 2);
-        int trigger = _space.AddSphere(new Vector3(0f, 0f, 1f), 0.5f, isTrigger: true, layer: 2);
-        int building = _space.AddBox(new Vector3(-2f, 0f, 0f), new Vector3(0.5f, 3f, 0.5f), layer: 9);
-        int masked = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, layer: 3);
-        int near = _space.AddCapsule(new Vector3(0f, -1f, -0.5f), 0.3f, 2f, layer: 2);
+        var far = _space.AddSphere(new Vector3(3f, 0f, 0f), 0.5f, layer: 2);
+        var trigger = _space.AddSphere(new Vector3(0f, 0f, 1f), 0.5f, isTrigger: true, layer: 2);
+        var building = _space.AddBox(new Vector3(-2f, 0f, 0f), new Vector3(0.5f, 3f, 0.5f), layer: 9);
+        var masked = _space.AddSphere(new Vector3(0.5f, 0f, 0f), 0.5f, layer: 3);
+        var near = _space.AddCapsule(new Vector3(0f, -1f, -0.5f), 0.3f, 2f, layer: 2);
         _space.SetOrderKey(near, -10);
 
         Assert.Equal([near, trigger, building], Overlap(Vector3.Zero, 1.6f, (1 << 2) | (1 << 9)));

@@ -13,7 +13,8 @@ public static class ZombieTemplates
     public static readonly Texture BloodBlack = Texture.Solid("blood_black", new Color(0.05f, 0.05f, 0.06f, 0.85f));
 
     /// <summary>The templates of one world, built once and shared by every scene that shows zombies.</summary>
-    public static SceneObject[] For(World world) => world.Resources.Load<SceneObject[]>("zombies") ?? Register(world);
+    public static SceneObject[] For(World world) =>
+        world.Resources.Exists("zombies") ? world.Resources.Load<SceneObject[]>("zombies")! : Register(world);
 
     private static SceneObject[] Register(World world)
     {

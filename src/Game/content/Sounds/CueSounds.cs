@@ -15,7 +15,7 @@ internal static class CueSounds
     {
         var clip = new ClipBuilder(name, 0.26, seed: 101);
         double[] chomps = [0.0, 0.12];
-        foreach (double at in chomps)
+        foreach (var at in chomps)
         {
             clip.Add(at, Noise(6000f, Envelope.Percussive(0.05f, 0.001f), 4500f, 300f, 0.8f));
             clip.Add(at, new Tone(Waveform.Square, new PitchSweep(420f, 140f, 0.06f), Envelope.Percussive(0.07f, 0.001f), 0.07f)
@@ -68,9 +68,9 @@ internal static class CueSounds
     {
         var clip = new ClipBuilder(name, 0.42);
         string[] notes = ["C5", "E5", "G5", "C6"];
-        for (int i = 0; i < notes.Length; i++)
+        for (var i = 0; i < notes.Length; i++)
         {
-            float hz = NoteName.ToHz(NoteName.ToMidi(notes[i]));
+            var hz = NoteName.ToHz(NoteName.ToMidi(notes[i]));
             clip.Add(i * 0.07, new Tone(Waveform.Triangle, PitchSweep.Constant(hz), new Envelope(0.003f, 0.08f, 0.4f, 0.12f), 0.12f));
             clip.Add(i * 0.07, new Tone(Waveform.Sine, PitchSweep.Constant(hz * 2f), Envelope.Percussive(0.15f, 0.002f), 0.15f) { Gain = 0.3f });
         }
@@ -124,7 +124,7 @@ internal static class CueSounds
     {
         var clip = new ClipBuilder(name, 0.55);
         float[] ratios = [1f, 1.25f, 1.5f];
-        foreach (float ratio in ratios)
+        foreach (var ratio in ratios)
         {
             clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(520f * ratio, 780f * ratio, 0.35f), new Envelope(0.08f, 0.15f, 0.6f, 0.2f), 0.3f)
             {

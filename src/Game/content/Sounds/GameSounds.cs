@@ -65,7 +65,7 @@ public static class GameSounds
     public static PcmClip Build(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (!Builders.TryGetValue(path, out Func<string, PcmClip>? build))
+        if (!Builders.TryGetValue(path, out var build))
         {
             throw new KeyNotFoundException($"The game has no sound at '{path}'.");
         }
@@ -77,7 +77,7 @@ public static class GameSounds
     public static IReadOnlyDictionary<string, PcmClip> BuildAll()
     {
         var clips = new Dictionary<string, PcmClip>(Builders.Count, StringComparer.Ordinal);
-        foreach ((string path, Func<string, PcmClip> build) in Builders)
+        foreach ((var path, var build) in Builders)
         {
             clips.Add(path, build(path));
         }

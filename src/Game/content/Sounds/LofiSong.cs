@@ -55,13 +55,13 @@ internal static class LofiSong
         }, 0.06f, seed: 43);
 
         tune.Line(0, 0.5, Tune);
-        for (int bar = 0; bar < Chords.Length; bar++)
+        for (var bar = 0; bar < Chords.Length; bar++)
         {
-            double start = bar * BeatsPerBar;
-            string[] tones = Chords[bar].Split('+');
-            int root = NoteName.ToMidi(tones[0]);
+            var start = bar * BeatsPerBar;
+            var tones = Chords[bar].Split('+');
+            var root = NoteName.ToMidi(tones[0]);
             bass.Add(root, start, 1.5).Add(root, start + 2.5, 0.5).Add(root + 7, start + 3, 0.75);
-            string chord = string.Join('+', tones[1..]);
+            var chord = string.Join('+', tones[1..]);
             keys.Line(start, 0.5, $"{chord} - - . . {chord} - -");
             tine.Line(start, 0.5, $"{chord} . . . . {chord} . .", 0.8f);
             kick.Hits(start, 0.5, bar % 2 == 0 ? "X..x.X.." : "X....Xx.", SongKit.KickNote);
@@ -69,12 +69,12 @@ internal static class LofiSong
             hat.Hits(start, 0.5, "xoxoxoxo", SongKit.HatNote);
         }
 
-        double beats = Chords.Length * BeatsPerBar;
+        var beats = Chords.Length * BeatsPerBar;
         // Seeded, so the crackle falls on the same moments in every build.
         var random = new NoiseSource(7);
-        for (int i = 0; i < 80; i++)
+        for (var i = 0; i < 80; i++)
         {
-            double at = (random.Next() + 1.0) * 0.5 * beats;
+            var at = (random.Next() + 1.0) * 0.5 * beats;
             crackle.Add(SongKit.HatNote, at, 0.01, 0.4f + (0.6f * MathF.Abs(random.Next())));
         }
 

@@ -47,22 +47,22 @@ internal static class MarchSong
             Duty = 0.125f,
             LowPassHz = 3500f,
         }, 0.06f);
-        DrumKit drums = SongKit.AddDrums(song, kick: 0.36f, snare: 0.2f, hat: 0.09f, seed: 11);
+        var drums = SongKit.AddDrums(song, kick: 0.36f, snare: 0.2f, hat: 0.09f, seed: 11);
 
         lead.Line(0, 0.5, Tune);
 
         // A quiet copy a sixteenth late is the old console trick for a fuller, bouncing lead.
         echo.Line(0.25, 0.5, Tune);
 
-        for (int bar = 0; bar < Bars; bar++)
+        for (var bar = 0; bar < Bars; bar++)
         {
-            double start = bar * BeatsPerBar;
-            string[] tones = Chords[bar].Split('+');
+            var start = bar * BeatsPerBar;
+            var tones = Chords[bar].Split('+');
             bass.Add(tones[0], start, 0.8).Add(tones[1], start + 2, 0.8);
-            string triad = string.Join('+', tones[2..]);
+            var triad = string.Join('+', tones[2..]);
             stab.Line(start + 1, 1, $"{triad} . {triad}");
 
-            bool fill = bar % 8 == 7;
+            var fill = bar % 8 == 7;
             drums.Bar(
                 start,
                 0.25,

@@ -49,12 +49,12 @@ internal static class MenuTheme
             VibratoHz = 5f,
             VibratoSemitones = 0.1f,
         }, 0.05f);
-        DrumKit drums = SongKit.AddDrums(song, kick: 0.36f, snare: 0.15f, hat: 0.05f, seed: 51);
+        var drums = SongKit.AddDrums(song, kick: 0.36f, snare: 0.15f, hat: 0.05f, seed: 51);
 
         pizzicato.Line(0, 0.5, Tune);
-        for (int bar = 0; bar < Bars.Length; bar++)
+        for (var bar = 0; bar < Bars.Length; bar++)
         {
-            double start = bar * BeatsPerBar;
+            var start = bar * BeatsPerBar;
             bass.Line(start, 0.5, Bars[bar].Walk);
             organ.Line(start, 1, $"{Bars[bar].Chord} - - -");
             drums.Bar(

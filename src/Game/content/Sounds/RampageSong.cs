@@ -47,25 +47,25 @@ internal static class RampageSong
             Duty = 0.125f,
             LowPassHz = 3000f,
         }, 0.07f);
-        DrumKit drums = SongKit.AddDrums(song, kick: 0.42f, snare: 0.24f, hat: 0.1f, seed: 31);
+        var drums = SongKit.AddDrums(song, kick: 0.42f, snare: 0.24f, hat: 0.1f, seed: 31);
 
         lead.Line(4 * BeatsPerBar, 0.5, Riff);
-        for (int bar = 0; bar < Chords.Length; bar++)
+        for (var bar = 0; bar < Chords.Length; bar++)
         {
-            double start = bar * BeatsPerBar;
-            string[] tones = Chords[bar].Split('+');
-            int root = NoteName.ToMidi(tones[0]);
+            var start = bar * BeatsPerBar;
+            var tones = Chords[bar].Split('+');
+            var root = NoteName.ToMidi(tones[0]);
 
             // Eighth-note octave pumping: low root, root an octave up, with a fifth to push into the next bar.
-            for (int step = 0; step < PumpSteps.Length; step++)
+            for (var step = 0; step < PumpSteps.Length; step++)
             {
                 bass.Add(root + PumpSteps[step], start + (step * 0.5), 0.5);
             }
 
-            string chord = string.Join('+', tones[1..]);
+            var chord = string.Join('+', tones[1..]);
             stab.Line(start, 0.5, $". {chord} . {chord} . {chord} . {chord}");
 
-            bool fill = bar % 4 == 3;
+            var fill = bar % 4 == 3;
             drums.Bar(
                 start,
                 0.25,

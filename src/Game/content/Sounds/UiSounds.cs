@@ -27,7 +27,7 @@ internal static class UiSounds
     {
         var clip = new ClipBuilder(name, 1.5);
         string[] notes = ["G4", "F#4", "F4"];
-        for (int i = 0; i < notes.Length; i++)
+        for (var i = 0; i < notes.Length; i++)
         {
             AddWah(clip, i * 0.3, NoteName.ToHz(NoteName.ToMidi(notes[i])), 0.22f, 0f);
         }

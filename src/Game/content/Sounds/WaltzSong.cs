@@ -52,17 +52,17 @@ internal static class WaltzSong
         var kick = song.AddVoice(SongKit.Kick, 0.35f);
 
         ghost.Line(0, 1, Tune);
-        foreach (SequencedNote note in ghost.Notes)
+        foreach (var note in ghost.Notes)
         {
             shadow.Add(note.Midi + 12.12f, note.StartBeat, note.LengthBeats, 0.8f);
         }
 
-        for (int bar = 0; bar < Chords.Length; bar++)
+        for (var bar = 0; bar < Chords.Length; bar++)
         {
-            double start = bar * BeatsPerBar;
-            string[] tones = Chords[bar].Split('+');
+            var start = bar * BeatsPerBar;
+            var tones = Chords[bar].Split('+');
             bass.Add(tones[0], start, 0.9);
-            string chord = string.Join('+', tones[1..]);
+            var chord = string.Join('+', tones[1..]);
             box.Line(start + 1, 1, $"{chord} {chord}");
             kick.Add(SongKit.KickNote, start, 0.25, bar % 2 == 0 ? 1f : 0.7f);
             tick.Hits(start + 1, 1, "xo", SongKit.HatNote);

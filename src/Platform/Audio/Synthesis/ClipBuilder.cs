@@ -9,8 +9,8 @@ public sealed class ClipBuilder
     /// <summary>Length of the fade <see cref="Build"/> applies at each end of the clip.</summary>
     public const float EdgeFadeSeconds = 0.003f;
 
-    private readonly float[] buffer;
-    private NoiseSource noise;
+    private readonly float[] _buffer;
+    private NoiseSource _noise;
 
     /// <param name="name">Name of the clip to build.</param>
     /// <param name="seconds">Fixed length of the clip.</param>
@@ -24,24 +24,24 @@ public sealed class ClipBuilder
         }
 
         Name = name;
-        buffer = new float[(int)Math.Round(seconds * PcmClip.SampleRate)];
-        noise = new NoiseSource(seed);
+        _buffer = new float[(int)Math.Round(seconds * PcmClip.SampleRate)];
+        _noise = new NoiseSource(seed);
     }
 
     public string Name { get; }
 
-    public int SampleCount => buffer.Length;
+    public int SampleCount => _buffer.Length;
 
     /// <summary>The canvas, for shaping that the builder does not offer.</summary>
-    public Span<float> Samples => buffer;
+    public Span<float> Samples => _buffer;
 
     /// <summary>Mixes <paramref name="tone"/> in from <paramref name="atSeconds"/>; anything past the end is cut.</summary>
     public ClipBuilder Add(double atSeconds, in Tone tone)
     {
-        int start = (int)Math.Round(Math.Max(atSeconds, 0) * PcmClip.SampleRate);
-        if (start < buffer.Length)
+        var start = (int)Math.Round(Math.Max(atSeconds, 0) * PcmClip.SampleRate);
+        if (start < _buffer.Length)
         {
-            ToneRenderer.Mix(buffer.AsSpan(start), tone, ref noise);
+            ToneRenderer.Mix(_buffer.AsSpan(start), tone, ref _noise);
         }
 
         return this;
@@ -49,31 +49,31 @@ public sealed class ClipBuilder
 
     public ClipBuilder LowPass(float cutoffHz)
     {
-        new OnePoleLowPass(cutoffHz).Process(buffer);
+        new OnePoleLowPass(cutoffHz).Process(_buffer);
         return this;
     }
 
     public ClipBuilder HighPass(float cutoffHz)
     {
-        new OnePoleHighPass(cutoffHz).Process(buffer);
+        new OnePoleHighPass(cutoffHz).Process(_buffer);
         return this;
     }
 
     /// <summary>Scales the clip so that its loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
     public ClipBuilder Normalize(float peak)
     {
-        float loudest = 0f;
-        foreach (float x in buffer)
+        var loudest = 0f;
+        foreach (var x in _buffer)
         {
             loudest = MathF.Max(loudest, MathF.Abs(x));
         }
 
         if (loudest > 0f)
         {
-            float scale = peak / loudest;
-            for (int i = 0; i < buffer.Length; i++)
+            var scale = peak / loudest;
+            for (var i = 0; i < _buffer.Length; i++)
             {
-                buffer[i] *= scale;
+                _buffer[i] *= scale;
             }
         }
 
@@ -86,11 +86,11 @@ public sealed class ClipBuilder
     /// </summary>
     public PcmClip Build(float limiterThreshold = SoftLimiter.DefaultThreshold)
     {
-        float[] samples = (float[])buffer.Clone();
-        int fade = Math.Min(samples.Length / 2, (int)(EdgeFadeSeconds * PcmClip.SampleRate));
-        for (int i = 0; i < fade; i++)
+        var samples = (float[])_buffer.Clone();
+        var fade = Math.Min(samples.Length / 2, (int)(EdgeFadeSeconds * PcmClip.SampleRate));
+        for (var i = 0; i < fade; i++)
         {
-            float level = i / (float)fade;
+            var level = i / (float)fade;
             samples[i] *= level;
             samples[^(i + 1)] *= level;
         }

@@ -22,7 +22,7 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
             return HeldLevel(time);
         }
 
-        float sinceRelease = time - gate;
+        var sinceRelease = time - gate;
         if (sinceRelease >= Release)
         {
             return 0f;

@@ -8,84 +8,84 @@ internal struct EnvelopeStepper
 {
     private const float Rate = PcmClip.SampleRate;
 
-    private readonly Envelope envelope;
-    private readonly float gate;
-    private int index;
-    private int segment;
-    private int segmentEnd;
-    private float startLevel;
-    private float slope;
-    private int segmentStart;
+    private readonly Envelope _envelope;
+    private readonly float _gate;
+    private int _index;
+    private int _segment;
+    private int _segmentEnd;
+    private float _startLevel;
+    private float _slope;
+    private int _segmentStart;
 
     public EnvelopeStepper(Envelope envelope, float gateSeconds)
     {
-        this.envelope = envelope;
-        gate = MathF.Max(gateSeconds, 0f);
-        index = 0;
-        segment = -1;
-        segmentEnd = 0;
-        startLevel = 0f;
-        slope = 0f;
-        segmentStart = 0;
+        _envelope = envelope;
+        _gate = MathF.Max(gateSeconds, 0f);
+        _index = 0;
+        _segment = -1;
+        _segmentEnd = 0;
+        _startLevel = 0f;
+        _slope = 0f;
+        _segmentStart = 0;
     }
 
     public float Next()
     {
-        while (index >= segmentEnd)
+        while (_index >= _segmentEnd)
         {
             Advance();
         }
 
-        float level = startLevel + (slope * (index - segmentStart));
-        index++;
+        var level = _startLevel + (_slope * (_index - _segmentStart));
+        _index++;
         return level;
     }
 
     private void Advance()
     {
-        segment++;
-        segmentStart = segmentEnd;
+        _segment++;
+        _segmentStart = _segmentEnd;
 
         // Each segment is a line startLevel + slope * (i - segmentStart); the line is anchored at the segment's
         // exact start time, which falls between samples.
         float anchor;
         float anchorLevel;
-        switch (segment)
+        switch (_segment)
         {
             case 0:
-                segmentEnd = Edge(MathF.Min(envelope.Attack, gate));
+                _segmentEnd = Edge(MathF.Min(_envelope.Attack, _gate));
                 anchor = 0f;
                 anchorLevel = 0f;
-                slope = envelope.Attack > 0f ? 1f / (envelope.Attack * Rate) : 0f;
+                _slope = _envelope.Attack > 0f ? 1f / (_envelope.Attack * Rate) : 0f;
                 break;
             case 1:
-                segmentEnd = Edge(MathF.Min(envelope.Attack + envelope.Decay, gate));
-                anchor = envelope.Attack * Rate;
+                _segmentEnd = Edge(MathF.Min(_envelope.Attack + _envelope.Decay, _gate));
+                anchor = _envelope.Attack * Rate;
                 anchorLevel = 1f;
-                slope = envelope.Decay > 0f ? (envelope.Sustain - 1f) / (envelope.Decay * Rate) : 0f;
+                _slope = _envelope.Decay > 0f ? (_envelope.Sustain - 1f) / (_envelope.Decay * Rate) : 0f;
                 break;
             case 2:
-                segmentEnd = Edge(gate);
+                _segmentEnd = Edge(_gate);
                 anchor = 0f;
-                anchorLevel = envelope.Sustain;
-                slope = 0f;
+                anchorLevel = _envelope.Sustain;
+                _slope = 0f;
                 break;
             case 3:
-                segmentEnd = Edge(gate + MathF.Max(envelope.Release, 0f));
-                anchor = gate * Rate;
-                anchorLevel = envelope.Level(gate, float.PositiveInfinity);
-                slope = envelope.Release > 0f ? -anchorLevel / (envelope.Release * Rate) : 0f;
+                _segmentEnd = Edge(_gate + MathF.Max(_envelope.Release, 0f));
+                anchor = _gate * Rate;
+                anchorLevel = _envelope.Level(_gate, float.PositiveInfinity);
+                _slope = _envelope.Release > 0f ? -anchorLevel / (_envelope.Release * Rate) : 0f;
                 break;
             default:
-                segmentEnd = int.MaxValue;
+                _segmentEnd = int.MaxValue;
                 anchor = 0f;
                 anchorLevel = 0f;
-                slope = 0f;
+                _slope = 0f;
                 break;
         }
 
-        segmentEnd = Math.Max(segmentEnd, segmentStart);
-        startLevel = anchorLevel + (slope * (segmentStart - anchor));
+        _segmentEnd = Math.Max(_segmentEnd, _segmentStart);
+        _startLevel = anchorLevel + (_slope * (_segmentStart - anchor));
     }
 
     /// <summary>First sample index whose time is at or after <paramref name="seconds"/>.</summary>

@@ -38,8 +38,8 @@ public readonly record struct Instrument(Waveform Wave, Envelope Envelope)
     /// <param name="gate">Seconds the note is held.</param>
     public Tone ToTone(float midi, float gate)
     {
-        float hz = NoteName.ToHz(midi);
-        PitchSweep pitch = BendSemitones != 0f && BendTime > 0f
+        var hz = NoteName.ToHz(midi);
+        var pitch = BendSemitones != 0f && BendTime > 0f
             ? new PitchSweep(NoteName.ToHz(midi + BendSemitones), hz, BendTime)
             : PitchSweep.Constant(hz);
         return new Tone(Wave, pitch, Envelope, gate)

@@ -3,30 +3,30 @@ namespace HordeDay.Platform;
 /// <summary>Small seeded random generator (xorshift32) for noise; the same seed always gives the same values.</summary>
 public struct NoiseSource
 {
-    private uint state;
+    private uint _state;
 
     public NoiseSource(int seed)
     {
         // Spreading the seed keeps neighbouring seeds from starting on similar sequences.
-        state = unchecked(((uint)seed * 2654435761u) ^ 0x9E3779B9u);
-        if (state == 0)
+        _state = unchecked(((uint)seed * 2654435761u) ^ 0x9E3779B9u);
+        if (_state == 0)
         {
-            state = 0x6D2B79F5u;
+            _state = 0x6D2B79F5u;
         }
     }
 
     /// <summary>Next value, uniform in [-1, 1).</summary>
     public float Next()
     {
-        if (state == 0)
+        if (_state == 0)
         {
             // A default-constructed source would otherwise stay stuck at zero forever.
-            state = 0x6D2B79F5u;
+            _state = 0x6D2B79F5u;
         }
 
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return unchecked((int)state) * (1f / 2147483648f);
+        _state ^= _state << 13;
+        _state ^= _state >> 17;
+        _state ^= _state << 5;
+        return unchecked((int)_state) * (1f / 2147483648f);
     }
 }

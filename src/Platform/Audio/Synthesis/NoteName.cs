@@ -12,7 +12,7 @@ public static class NoteName
     public static int ToMidi(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        if (!TryParse(name, out int midi))
+        if (!TryParse(name, out var midi))
         {
             throw new FormatException($"'{name}' is not a note name such as C4, F#3 or Bb2.");
         }
@@ -28,21 +28,21 @@ public static class NoteName
             return false;
         }
 
-        int letter = char.ToUpperInvariant(name[0]) - 'A';
+        var letter = char.ToUpperInvariant(name[0]) - 'A';
         if (letter is < 0 or > 6)
         {
             return false;
         }
 
-        int semitone = LetterOffsets[letter];
-        int i = 1;
+        var semitone = LetterOffsets[letter];
+        var i = 1;
         while (i < name.Length && name[i] is '#' or 'b')
         {
             semitone += name[i] == '#' ? 1 : -1;
             i++;
         }
 
-        if (!int.TryParse(name[i..], System.Globalization.NumberStyles.AllowLeadingSign, null, out int octave)
+        if (!int.TryParse(name[i..], System.Globalization.NumberStyles.AllowLeadingSign, null, out var octave)
             || octave is < -1 or > 9)
         {
             return false;

@@ -6,22 +6,22 @@ namespace HordeDay.Platform;
 /// </summary>
 public struct OnePoleHighPass
 {
-    private OnePoleLowPass lowPass;
+    private OnePoleLowPass _lowPass;
 
-    public OnePoleHighPass(float cutoffHz) => lowPass = new OnePoleLowPass(cutoffHz);
+    public OnePoleHighPass(float cutoffHz) => _lowPass = new OnePoleLowPass(cutoffHz);
 
-    public readonly float CutoffHz => lowPass.CutoffHz;
+    public readonly float CutoffHz => _lowPass.CutoffHz;
 
-    public float Process(float input) => input - lowPass.Process(input);
+    public float Process(float input) => input - _lowPass.Process(input);
 
     /// <summary>Filters <paramref name="buffer"/> in place, continuing from the current state.</summary>
     public void Process(Span<float> buffer)
     {
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
             buffer[i] = Process(buffer[i]);
         }
     }
 
-    public void Reset() => lowPass.Reset();
+    public void Reset() => _lowPass.Reset();
 }

@@ -16,7 +16,7 @@ public static class Oscillator
 
     public static float Triangle(float phase)
     {
-        float p = Wrap(phase + 0.25f);
+        var p = Wrap(phase + 0.25f);
         return p < 0.5f ? (4f * p) - 1f : 3f - (4f * p);
     }
 
@@ -40,7 +40,7 @@ public static class Oscillator
     internal static float FastSine(float phase)
     {
         // Fold onto [-1/4, 1/4] where the odd Taylor series converges quickly.
-        float t = phase < 0.5f ? phase : phase - 1f;
+        var t = phase < 0.5f ? phase : phase - 1f;
         if (t > 0.25f)
         {
             t = 0.5f - t;
@@ -50,8 +50,8 @@ public static class Oscillator
             t = -0.5f - t;
         }
 
-        float x = t * MathF.Tau;
-        float x2 = x * x;
+        var x = t * MathF.Tau;
+        var x2 = x * x;
         return x * (1f + (x2 * (-1f / 6f + (x2 * (1f / 120f + (x2 * (-1f / 5040f + (x2 * (1f / 362880f)))))))));
     }
 

@@ -10,7 +10,7 @@ public sealed class PcmClip
 
     private const int WavHeaderBytes = 44;
 
-    private readonly float[] samples;
+    private readonly float[] _samples;
 
     /// <summary>
     /// Copies <paramref name="samples"/>; values outside [-1, 1] are clamped and NaN becomes silence, so a clip
@@ -25,10 +25,10 @@ public sealed class PcmClip
     {
         ArgumentNullException.ThrowIfNull(name);
         Name = name;
-        samples = owned;
-        for (int i = 0; i < owned.Length; i++)
+        _samples = owned;
+        for (var i = 0; i < owned.Length; i++)
         {
-            float x = owned[i];
+            var x = owned[i];
             owned[i] = float.IsNaN(x) ? 0f : Math.Clamp(x, -1f, 1f);
         }
     }
@@ -36,23 +36,23 @@ public sealed class PcmClip
     /// <summary>Resource path or other identifier the clip was built under.</summary>
     public string Name { get; }
 
-    public int SampleCount => samples.Length;
+    public int SampleCount => _samples.Length;
 
     /// <summary>Duration in seconds.</summary>
-    public double Length => samples.Length / (double)SampleRate;
+    public double Length => _samples.Length / (double)SampleRate;
 
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => _samples;
 
-    public float this[int index] => samples[index];
+    public float this[int index] => _samples[index];
 
     /// <summary>Largest absolute sample value, 0 for an empty clip.</summary>
-    public float Peak() => Peak(0, samples.Length);
+    public float Peak() => Peak(0, _samples.Length);
 
     /// <summary>Largest absolute sample value in the window <paramref name="start"/>..+<paramref name="count"/>.</summary>
     public float Peak(int start, int count)
     {
-        float peak = 0f;
-        foreach (float x in samples.AsSpan(start, count))
+        var peak = 0f;
+        foreach (var x in _samples.AsSpan(start, count))
         {
             peak = MathF.Max(peak, MathF.Abs(x));
         }
@@ -61,7 +61,7 @@ public sealed class PcmClip
     }
 
     /// <summary>Root-mean-square level of the whole clip, 0 for an empty clip.</summary>
-    public float Rms() => Rms(0, samples.Length);
+    public float Rms() => Rms(0, _samples.Length);
 
     /// <summary>Root-mean-square level of the window <paramref name="start"/>..+<paramref name="count"/>.</summary>
     public float Rms(int start, int count)
@@ -73,7 +73,7 @@ public sealed class PcmClip
 
         // Double accumulation keeps long songs from losing the quiet passages to rounding.
         double sum = 0;
-        foreach (float x in samples.AsSpan(start, count))
+        foreach (var x in _samples.AsSpan(start, count))
         {
             sum += x * (double)x;
         }
@@ -84,8 +84,8 @@ public sealed class PcmClip
     /// <summary>Bytes of a complete 16-bit PCM mono RIFF/WAVE file holding this clip.</summary>
     public byte[] ToWav16()
     {
-        int dataBytes = samples.Length * 2;
-        byte[] wav = new byte[WavHeaderBytes + dataBytes];
+        var dataBytes = _samples.Length * 2;
+        var wav = new byte[WavHeaderBytes + dataBytes];
         Span<byte> s = wav;
         "RIFF"u8.CopyTo(s);
         BinaryPrimitives.WriteInt32LittleEndian(s[4..], WavHeaderBytes - 8 + dataBytes);
@@ -100,10 +100,10 @@ public sealed class PcmClip
         BinaryPrimitives.WriteInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(s[40..], dataBytes);
-        Span<byte> data = s[WavHeaderBytes..];
-        for (int i = 0; i < samples.Length; i++)
+        var data = s[WavHeaderBytes..];
+        for (var i = 0; i < _samples.Length; i++)
         {
-            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToInt16(samples[i]));
+            BinaryPrimitives.WriteInt16LittleEndian(data[(i * 2)..], ToInt16(_samples[i]));
         }
 
         return wav;

@@ -23,7 +23,7 @@ public readonly record struct PitchSweep(float StartHz, float EndHz, float Durat
             return StartHz;
         }
 
-        float x = time / Duration;
+        var x = time / Duration;
         return IsExponential
             ? StartHz * MathF.Pow(EndHz / StartHz, x)
             : StartHz + ((EndHz - StartHz) * x);

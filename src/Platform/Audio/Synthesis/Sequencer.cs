@@ -9,8 +9,8 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class Sequencer
 {
-    private readonly List<SequencerVoice> voices = [];
-    private double swing;
+    private readonly List<SequencerVoice> _voices = [];
+    private double _swing;
 
     /// <param name="tempo">Beats per minute.</param>
     public Sequencer(double tempo)
@@ -34,7 +34,7 @@ public sealed class Sequencer
     /// </summary>
     public double Swing
     {
-        get => swing;
+        get => _swing;
         set
         {
             if (!(value >= 0 && value < 0.5))
@@ -42,14 +42,14 @@ public sealed class Sequencer
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Swing must be in [0, 0.5).");
             }
 
-            swing = value;
+            _swing = value;
         }
     }
 
     /// <summary>Level above which the final mix is soft-limited.</summary>
     public float LimiterThreshold { get; set; } = SoftLimiter.DefaultThreshold;
 
-    public IReadOnlyList<SequencerVoice> Voices => voices;
+    public IReadOnlyList<SequencerVoice> Voices => _voices;
 
     /// <param name="instrument">Sound of every note of the voice.</param>
     /// <param name="gain">Linear level in the mix.</param>
@@ -57,7 +57,7 @@ public sealed class Sequencer
     public SequencerVoice AddVoice(Instrument instrument, float gain = 1f, int seed = 1)
     {
         var voice = new SequencerVoice(instrument, gain, seed);
-        voices.Add(voice);
+        _voices.Add(voice);
         return voice;
     }
 
@@ -76,7 +76,7 @@ public sealed class Sequencer
             throw new ArgumentOutOfRangeException(nameof(beats), beats, "A loop must last longer than zero beats.");
         }
 
-        float[] mix = new float[Math.Max(1, SampleAt(beats))];
+        var mix = new float[Math.Max(1, SampleAt(beats))];
         MixVoices(mix, wrap: true);
         return Finish(name, mix);
     }
@@ -84,17 +84,17 @@ public sealed class Sequencer
     /// <summary>Renders the notes once, up to the moment the last release has died away.</summary>
     public PcmClip RenderOnce(string name)
     {
-        int end = 0;
-        foreach (SequencerVoice voice in voices)
+        var end = 0;
+        foreach (var voice in _voices)
         {
-            foreach (SequencedNote note in voice.Notes)
+            foreach (var note in voice.Notes)
             {
-                int start = SampleAt(note.StartBeat);
+                var start = SampleAt(note.StartBeat);
                 end = Math.Max(end, start + ToneRenderer.SampleCount(ToTone(voice, note, start)));
             }
         }
 
-        float[] mix = new float[end];
+        var mix = new float[end];
         MixVoices(mix, wrap: false);
         return Finish(name, mix);
     }
@@ -109,16 +109,16 @@ public sealed class Sequencer
     {
         // Rendered notes are scratch: pooled buffers keep a song build from churning the large-object heap.
         var cache = new Dictionary<(float Midi, int GateSamples), float[]>();
-        foreach (SequencerVoice voice in voices)
+        foreach (var voice in _voices)
         {
             var noise = new NoiseSource(voice.Seed);
-            foreach (SequencedNote note in voice.Notes)
+            foreach (var note in voice.Notes)
             {
-                int start = SampleAt(note.StartBeat);
-                Tone tone = ToTone(voice, note, start);
-                int length = ToneRenderer.SampleCount(tone);
-                int gateSamples = SampleAt(note.StartBeat + note.LengthBeats) - start;
-                if (!cache.TryGetValue((note.Midi, gateSamples), out float[]? rendered))
+                var start = SampleAt(note.StartBeat);
+                var tone = ToTone(voice, note, start);
+                var length = ToneRenderer.SampleCount(tone);
+                var gateSamples = SampleAt(note.StartBeat + note.LengthBeats) - start;
+                if (!cache.TryGetValue((note.Midi, gateSamples), out var rendered))
                 {
                     rendered = ArrayPool<float>.Shared.Rent(length);
                     Array.Clear(rendered, 0, length);
@@ -126,7 +126,7 @@ public sealed class Sequencer
                     cache.Add((note.Midi, gateSamples), rendered);
                 }
 
-                float gain = voice.Gain * note.Velocity;
+                var gain = voice.Gain * note.Velocity;
                 if (wrap)
                 {
                     AddWrapped(mix, rendered.AsSpan(0, length), start, gain);
@@ -137,7 +137,7 @@ public sealed class Sequencer
                 }
             }
 
-            foreach (float[] buffer in cache.Values)
+            foreach (var buffer in cache.Values)
             {
                 ArrayPool<float>.Shared.Return(buffer);
             }
@@ -148,17 +148,17 @@ public sealed class Sequencer
 
     private Tone ToTone(SequencerVoice voice, SequencedNote note, int start)
     {
-        int gateSamples = SampleAt(note.StartBeat + note.LengthBeats) - start;
+        var gateSamples = SampleAt(note.StartBeat + note.LengthBeats) - start;
         return voice.Instrument.ToTone(note.Midi, gateSamples / (float)PcmClip.SampleRate);
     }
 
     private static void AddWrapped(float[] mix, ReadOnlySpan<float> source, int start, float gain)
     {
-        int position = start % mix.Length;
-        int done = 0;
+        var position = start % mix.Length;
+        var done = 0;
         while (done < source.Length)
         {
-            int run = Math.Min(source.Length - done, mix.Length - position);
+            var run = Math.Min(source.Length - done, mix.Length - position);
             Add(mix.AsSpan(position, run), source.Slice(done, run), gain);
             done += run;
             position = 0;
@@ -167,8 +167,8 @@ public sealed class Sequencer
 
     private static void Add(Span<float> target, ReadOnlySpan<float> source, float gain)
     {
-        int n = Math.Min(target.Length, source.Length);
-        for (int i = 0; i < n; i++)
+        var n = Math.Min(target.Length, source.Length);
+        for (var i = 0; i < n; i++)
         {
             target[i] += source[i] * gain;
         }
@@ -176,15 +176,15 @@ public sealed class Sequencer
 
     private double SwungBeat(double beat)
     {
-        if (swing == 0)
+        if (_swing == 0)
         {
             return beat;
         }
 
-        double whole = Math.Floor(beat);
-        double fraction = beat - whole;
-        double offBeat = 0.5 + swing;
-        double swung = fraction < 0.5
+        var whole = Math.Floor(beat);
+        var fraction = beat - whole;
+        var offBeat = 0.5 + _swing;
+        var swung = fraction < 0.5
             ? fraction * (offBeat / 0.5)
             : offBeat + ((fraction - 0.5) * ((1.0 - offBeat) / 0.5));
         return whole + swung;

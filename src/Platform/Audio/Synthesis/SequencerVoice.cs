@@ -3,7 +3,7 @@ namespace HordeDay.Platform;
 /// <summary>One part of a <see cref="Sequencer"/>: an instrument, a mix gain and the notes it plays.</summary>
 public sealed class SequencerVoice
 {
-    private readonly List<SequencedNote> notes = [];
+    private readonly List<SequencedNote> _notes = [];
 
     internal SequencerVoice(Instrument instrument, float gain, int seed)
     {
@@ -20,7 +20,7 @@ public sealed class SequencerVoice
     /// <summary>Seed of the noise this voice draws, so noisy parts render the same every time.</summary>
     public int Seed { get; }
 
-    public IReadOnlyList<SequencedNote> Notes => notes;
+    public IReadOnlyList<SequencedNote> Notes => _notes;
 
     public SequencerVoice Add(float midi, double startBeat, double lengthBeats, float velocity = 1f)
     {
@@ -34,7 +34,7 @@ public sealed class SequencerVoice
             throw new ArgumentOutOfRangeException(nameof(startBeat), startBeat, "Notes start at beat 0 or later.");
         }
 
-        notes.Add(new SequencedNote(midi, startBeat, lengthBeats, velocity));
+        _notes.Add(new SequencedNote(midi, startBeat, lengthBeats, velocity));
         return this;
     }
 
@@ -52,11 +52,11 @@ public sealed class SequencerVoice
     public double Line(double startBeat, double stepBeats, string pattern, float velocity = 1f)
     {
         ArgumentNullException.ThrowIfNull(pattern);
-        double beat = startBeat;
-        int firstOfLast = -1;
-        foreach (Range range in pattern.AsSpan().SplitAny(" \t\r\n|"))
+        var beat = startBeat;
+        var firstOfLast = -1;
+        foreach (var range in pattern.AsSpan().SplitAny(" \t\r\n|"))
         {
-            ReadOnlySpan<char> token = pattern.AsSpan()[range];
+            var token = pattern.AsSpan()[range];
             if (token.IsEmpty)
             {
                 continue;
@@ -65,9 +65,9 @@ public sealed class SequencerVoice
             if (token is "-")
             {
                 // A hold after a rest (or at the start) just extends the silence.
-                for (int i = firstOfLast < 0 ? notes.Count : firstOfLast; i < notes.Count; i++)
+                for (var i = firstOfLast < 0 ? _notes.Count : firstOfLast; i < _notes.Count; i++)
                 {
-                    notes[i] = notes[i] with { LengthBeats = notes[i].LengthBeats + stepBeats };
+                    _notes[i] = _notes[i] with { LengthBeats = _notes[i].LengthBeats + stepBeats };
                 }
             }
             else if (token is ".")
@@ -76,10 +76,10 @@ public sealed class SequencerVoice
             }
             else
             {
-                firstOfLast = notes.Count;
-                foreach (Range part in token.Split('+'))
+                firstOfLast = _notes.Count;
+                foreach (var part in token.Split('+'))
                 {
-                    if (!NoteName.TryParse(token[part], out int midi))
+                    if (!NoteName.TryParse(token[part], out var midi))
                     {
                         throw new FormatException($"'{token.ToString()}' in a phrase is not a note, chord, '-' or '.'.");
                     }
@@ -103,8 +103,8 @@ public sealed class SequencerVoice
     public double Hits(double startBeat, double stepBeats, string pattern, float midi)
     {
         ArgumentNullException.ThrowIfNull(pattern);
-        double beat = startBeat;
-        foreach (char c in pattern)
+        var beat = startBeat;
+        foreach (var c in pattern)
         {
             float velocity;
             switch (c)

@@ -12,29 +12,29 @@ public static class SoftLimiter
     /// <param name="threshold">Level in (0, 1] up to which the signal passes unchanged.</param>
     public static float Shape(float x, float threshold = DefaultThreshold)
     {
-        float magnitude = MathF.Abs(x);
+        var magnitude = MathF.Abs(x);
         if (magnitude <= threshold)
         {
             return x;
         }
 
-        float knee = 1f - threshold;
+        var knee = 1f - threshold;
         if (knee <= 0f)
         {
             return MathF.CopySign(1f, x);
         }
 
         // tanh has slope 1 at 0, so the curve joins the straight part without a kink.
-        float bent = threshold + (knee * MathF.Tanh((magnitude - threshold) / knee));
+        var bent = threshold + (knee * MathF.Tanh((magnitude - threshold) / knee));
         return MathF.CopySign(bent, x);
     }
 
     /// <summary>Limits <paramref name="buffer"/> in place.</summary>
     public static void Apply(Span<float> buffer, float threshold = DefaultThreshold)
     {
-        for (int i = 0; i < buffer.Length; i++)
+        for (var i = 0; i < buffer.Length; i++)
         {
-            float x = buffer[i];
+            var x = buffer[i];
             if (MathF.Abs(x) > threshold)
             {
                 buffer[i] = Shape(x, threshold);

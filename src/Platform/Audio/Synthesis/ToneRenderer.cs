@@ -17,7 +17,7 @@ public static class ToneRenderer
     /// <summary>Samples from note-on until the tone is silent.</summary>
     public static int SampleCount(in Tone tone)
     {
-        float release = MathF.Max(tone.Envelope.Release, MinEdgeSeconds);
+        var release = MathF.Max(tone.Envelope.Release, MinEdgeSeconds);
 
         // The tolerance keeps float rounding (1.2f * 44100 = 52920.0008) from adding a sample.
         return (int)Math.Ceiling(((MathF.Max(tone.Gate, 0f) + release) * (double)PcmClip.SampleRate) - 0.01);
@@ -30,33 +30,33 @@ public static class ToneRenderer
     /// <returns>Number of samples written.</returns>
     public static int Mix(Span<float> target, in Tone tone, ref NoiseSource noise)
     {
-        Envelope envelope = tone.Envelope with
+        var envelope = tone.Envelope with
         {
             Attack = MathF.Max(tone.Envelope.Attack, MinEdgeSeconds),
             Release = MathF.Max(tone.Envelope.Release, MinEdgeSeconds),
         };
         var level = new EnvelopeStepper(envelope, tone.Gate);
-        int count = Math.Min(SampleCount(tone), target.Length);
+        var count = Math.Min(SampleCount(tone), target.Length);
 
-        bool lowPass = tone.LowPassHz > 0f;
-        bool highPass = tone.HighPassHz > 0f;
+        var lowPass = tone.LowPassHz > 0f;
+        var highPass = tone.HighPassHz > 0f;
         var lp = new OnePoleLowPass(tone.LowPassHz);
         var hp = new OnePoleHighPass(tone.HighPassHz);
 
-        Waveform wave = tone.Wave;
-        float duty = Math.Clamp(tone.Duty, 0.01f, 0.99f);
-        float gain = tone.Gain;
-        float phase = 0f;
-        float held = wave == Waveform.Noise ? noise.Next() : 0f;
+        var wave = tone.Wave;
+        var duty = Math.Clamp(tone.Duty, 0.01f, 0.99f);
+        var gain = tone.Gain;
+        var phase = 0f;
+        var held = wave == Waveform.Noise ? noise.Next() : 0f;
 
-        for (int blockStart = 0; blockStart < count; blockStart += ControlBlock)
+        for (var blockStart = 0; blockStart < count; blockStart += ControlBlock)
         {
-            int blockEnd = Math.Min(count, blockStart + ControlBlock);
-            float step = MathF.Abs(FrequencyAt(tone, blockStart / (float)PcmClip.SampleRate)) / PcmClip.SampleRate;
-            float edgeStep = Math.Clamp(step, 1e-6f, 0.5f);
-            for (int i = blockStart; i < blockEnd; i++)
+            var blockEnd = Math.Min(count, blockStart + ControlBlock);
+            var step = MathF.Abs(FrequencyAt(tone, blockStart / (float)PcmClip.SampleRate)) / PcmClip.SampleRate;
+            var edgeStep = Math.Clamp(step, 1e-6f, 0.5f);
+            for (var i = blockStart; i < blockEnd; i++)
             {
-                float s = wave switch
+                var s = wave switch
                 {
                     Waveform.Sine => Oscillator.FastSine(phase),
                     Waveform.Square => Square(phase, duty, edgeStep),
@@ -95,11 +95,11 @@ public static class ToneRenderer
     /// <summary>Instantaneous frequency of <paramref name="tone"/>, sweep and vibrato included.</summary>
     public static float FrequencyAt(in Tone tone, float time)
     {
-        float hz = tone.Pitch.FrequencyAt(time);
+        var hz = tone.Pitch.FrequencyAt(time);
         if (tone.VibratoHz > 0f && tone.VibratoSemitones != 0f)
         {
-            float fadeIn = tone.VibratoDelay > 0f ? MathF.Min(1f, time / tone.VibratoDelay) : 1f;
-            float depth = (MathF.Pow(2f, tone.VibratoSemitones / 12f) - 1f) * fadeIn;
+            var fadeIn = tone.VibratoDelay > 0f ? MathF.Min(1f, time / tone.VibratoDelay) : 1f;
+            var depth = (MathF.Pow(2f, tone.VibratoSemitones / 12f) - 1f) * fadeIn;
             hz *= 1f + (depth * MathF.Sin(MathF.Tau * tone.VibratoHz * time));
         }
 
@@ -108,7 +108,7 @@ public static class ToneRenderer
 
     private static float Square(float phase, float duty, float phaseStep)
     {
-        float s = phase < duty ? 1f : -1f;
+        var s = phase < duty ? 1f : -1f;
         s += Oscillator.PolyBlep(phase, phaseStep);
         s -= Oscillator.PolyBlep(Oscillator.Wrap(phase + 1f - duty), phaseStep);
         return s;
@@ -116,7 +116,7 @@ public static class ToneRenderer
 
     private static float Saw(float phase, float phaseStep)
     {
-        float shifted = Oscillator.Wrap(phase + 0.5f);
+        var shifted = Oscillator.Wrap(phase + 0.5f);
         return (2f * shifted) - 1f - Oscillator.PolyBlep(shifted, phaseStep);
     }
 }
