@@ -26,7 +26,8 @@ internal sealed class LatencyLog
         Array.Sort(sorted);
         return string.Format(
             CultureInfo.InvariantCulture,
-            "  {0,-8} {1,8:0} req/s   p50 {2,6:0.00} ms   p99 {3,6:0.00} ms   max {4,7:0.00} ms   ({5} requests, {6} failed)",
+            "  {0,-8} {1,8:0} req/s   p50 {2,6:0.00} ms   p99 {3,6:0.00} ms   max {4,7:0.00} ms" +
+            "   ({5} requests, {6} failed)",
             label, sorted.Length / seconds, Percentile(sorted, 0.50), Percentile(sorted, 0.99),
             sorted.Length > 0 ? sorted[^1] : 0, sorted.Length, _failures);
     }

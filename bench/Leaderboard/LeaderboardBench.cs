@@ -21,11 +21,11 @@ internal static class LeaderboardBench
             "leaderboard bench: {0} clients, {1} s a phase after {2} s warm-up, {3} regions; load average before: {4}",
             options.Clients, options.Seconds, options.Warmup, options.Regions, LoadAverage()));
         using var folder = new TempFolder();
-        foreach (string store in options.Stores)
+        foreach (var store in options.Stores)
         {
-            foreach (int scores in options.Scores)
+            foreach (var scores in options.Scores)
             {
-                string? db = store == "sqlite" ? folder.File($"bench-{scores}.db") : PostgresDatabase(options);
+                var db = store == "sqlite" ? folder.File($"bench-{scores}.db") : PostgresDatabase(options);
                 if (db is null)
                 {
                     return 1;
@@ -64,7 +64,7 @@ internal static class LeaderboardBench
             {
                 var driver = new LoadDriver(http, scores, options);
                 await driver.RunAsync(phase, options.Warmup, record: false);
-                (LatencyLog ranking, LatencyLog upload, double seconds) = await driver.RunAsync(
+                (LatencyLog ranking, LatencyLog upload, var seconds) = await driver.RunAsync(
                     phase, options.Seconds, record: true);
                 Console.WriteLine($" {phase.ToString().ToLowerInvariant()} phase (load average {LoadAverage()}):");
                 if (ranking.Count > 0)
@@ -94,7 +94,8 @@ internal static class LeaderboardBench
 
         if (PostgresCluster.Instance is null)
         {
-            Console.Error.WriteLine("no PostgreSQL: " + PostgresCluster.Unavailable + " (or give --postgres CONNECTION)");
+            Console.Error.WriteLine(
+                "no PostgreSQL: " + PostgresCluster.Unavailable + " (or give --postgres CONNECTION)");
             return null;
         }
 

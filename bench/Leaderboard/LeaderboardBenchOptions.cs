@@ -26,7 +26,9 @@ internal sealed class LeaderboardBenchOptions
             switch (args[i])
             {
                 case "--store": o.Stores = Next() == "both" ? ["sqlite", "postgres"] : [args[i]]; break;
-                case "--scores": o.Scores = [.. Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))]; break;
+                case "--scores":
+                    o.Scores = [.. Next().Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))];
+                    break;
                 case "--regions": o.Regions = Math.Max(1, Int()); break;
                 case "--clients": o.Clients = Math.Max(1, Int()); break;
                 case "--seconds": o.Seconds = double.Parse(Next(), CultureInfo.InvariantCulture); break;

@@ -32,10 +32,11 @@ internal static class LeaderboardCommands
     private static int Kill(LeaderboardBenchOptions options)
     {
         using var folder = new TempFolder();
-        Console.WriteLine($"kill drill: {options.Runs} SIGKILLs in the middle of uploads from 8 clients, each followed by a restart");
+        Console.WriteLine(
+            $"kill drill: {options.Runs} SIGKILLs in the middle of uploads from 8 clients, each followed by a restart");
         List<KillRound> rounds = KillDrill.Run(folder.File("kill.db"), options.Runs, options.Seed,
             round => Console.WriteLine(KillDrill.Describe(round)));
-        int lost = rounds.Sum(r => r.Lost);
+        var lost = rounds.Sum(r => r.Lost);
         Console.WriteLine($"{rounds.Count} kills, {rounds[^1].Acknowledged} acknowledged uploads, {lost} lost");
         return lost == 0 ? 0 : 1;
     }
@@ -43,19 +44,21 @@ internal static class LeaderboardCommands
     private static int Fuzz(LeaderboardBenchOptions options)
     {
         using var folder = new TempFolder();
-        Console.WriteLine($"fuzz drill: {options.Requests} generated requests, one connection each, seed {options.Seed}");
+        Console.WriteLine(
+            $"fuzz drill: {options.Requests} generated requests, one connection each, seed {options.Seed}");
         var clock = System.Diagnostics.Stopwatch.StartNew();
         FuzzResult result = FuzzDrill.Run(folder.Path, options.Requests, options.Seed);
         Console.WriteLine(result.Describe());
         Console.WriteLine($"took {clock.Elapsed.TotalSeconds:0.0} s");
-        bool good = result.ServerErrors == 0 && result.StillUp && result.BadRow is null
+        var good = result.ServerErrors == 0 && result.StillUp && result.BadRow is null
             && result.FloodAccepted == FuzzDrill.Permits && result.FloodLimited > 0;
         return good ? 0 : 1;
     }
 
     private static int Unknown(string command)
     {
-        Console.Error.WriteLine($"unknown benchmark \"{command}\"; use leaderboard, leaderboard-kill or leaderboard-fuzz");
+        Console.Error.WriteLine(
+            $"unknown benchmark \"{command}\"; use leaderboard, leaderboard-kill or leaderboard-fuzz");
         return 2;
     }
 }

@@ -12,14 +12,15 @@ internal sealed class LoadDriver(HttpClient http, int players, LeaderboardBenchO
         var ranking = new LatencyLog();
         var upload = new LatencyLog();
         var clock = Stopwatch.StartNew();
-        long deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        var deadline = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         Task[] clients = [.. Enumerable.Range(0, options.Clients).Select(c => Task.Run(() =>
             ClientAsync(phase, options.Seed * 1000 + c, deadline, record ? ranking : null, record ? upload : null)))];
         await Task.WhenAll(clients);
         return (ranking, upload, clock.Elapsed.TotalSeconds);
     }
 
-    private async Task ClientAsync(LoadPhase phase, int seed, long deadline, LatencyLog? rankingLog, LatencyLog? uploadLog)
+    private async Task ClientAsync(
+        LoadPhase phase, int seed, long deadline, LatencyLog? rankingLog, LatencyLog? uploadLog)
     {
         var rng = new Random(seed);
         var rankings = new List<double>(4096);
@@ -28,15 +29,15 @@ internal sealed class LoadDriver(HttpClient http, int players, LeaderboardBenchO
         long uploadFailures = 0;
         for (var n = 0; Stopwatch.GetTimestamp() < deadline; n++)
         {
-            int player = rng.Next(players);
-            string name = ScoreFiller.Name(player);
-            string region = ScoreFiller.Region(player, options.Regions);
-            bool isUpload = phase == LoadPhase.Upload || (phase == LoadPhase.Mixed && n % 10 == 9);
-            string path = isUpload
+            var player = rng.Next(players);
+            var name = ScoreFiller.Name(player);
+            var region = ScoreFiller.Region(player, options.Regions);
+            var isUpload = phase == LoadPhase.Upload || (phase == LoadPhase.Mixed && n % 10 == 9);
+            var path = isUpload
                 ? $"/crossleaderboard/uploadscore.php?name={name}&region={region}&score=" +
                   ScoreFiller.Score(rng).ToString(CultureInfo.InvariantCulture)
                 : $"/crossleaderboard/ranking.php?name={name}&region={region}";
-            long started = Stopwatch.GetTimestamp();
+            var started = Stopwatch.GetTimestamp();
             bool ok;
             try
             {
@@ -49,7 +50,7 @@ internal sealed class LoadDriver(HttpClient http, int players, LeaderboardBenchO
                 ok = false;
             }
 
-            double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             (isUpload ? uploads : rankings).Add(ms);
             if (!ok)
             {

@@ -14,7 +14,8 @@ internal static class ScoreFiller
 {
     public static string Name(int player) => "P" + player.ToString(CultureInfo.InvariantCulture);
 
-    public static string Region(int player, int regions) => "r" + (player % regions).ToString(CultureInfo.InvariantCulture);
+    public static string Region(int player, int regions) =>
+        "r" + (player % regions).ToString(CultureInfo.InvariantCulture);
 
     public static int Score(Random rng) => rng.Next(0, 1_000_000);
 

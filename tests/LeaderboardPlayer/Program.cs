@@ -7,8 +7,8 @@ namespace HordeDay.LeaderboardPlayer;
 
 /// <summary>
 /// The game in a process of its own, headless, played by a script instead of a mouse: it opens the menu's
-/// leaderboard, accepts the privacy page (when it shows) and waits for the ranking, then prints what the ranking view shows
-/// (its rows and the player's own row) and the leaderboard lines of the log as one JSON object. Arguments
+/// leaderboard, accepts the privacy page (when it shows) and waits for the ranking, then prints what the ranking
+/// view shows (its rows and the player's own row) and the leaderboard lines of the log as one JSON object. Arguments
 /// are the game's own (<c>--data-dir</c>, <c>--leaderboard</c>, <c>--set</c> ...).
 /// </summary>
 public static class Program
@@ -64,5 +64,6 @@ public static class Program
         [row.pname?.text ?? "", row.ScoreTxt?.text ?? "", row.RankText?.text ?? ""];
 
     private static void Click(SceneObject button) =>
-        (button.GetComponent<Button>()?.onClick ?? throw new InvalidOperationException(button.Name + " is no button"))();
+        (button.GetComponent<Button>()?.onClick
+            ?? throw new InvalidOperationException(button.Name + " is no button"))();
 }

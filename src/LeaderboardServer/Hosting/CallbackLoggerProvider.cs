@@ -24,7 +24,7 @@ internal sealed class CallbackLoggerProvider(Action<string> write, LogLevel mini
         {
             if (IsEnabled(logLevel))
             {
-                string line = "leaderboard server: " + formatter(state, exception);
+                var line = "leaderboard server: " + formatter(state, exception);
                 write(exception is null ? line : $"{line} ({exception.GetType().Name}: {exception.Message})");
             }
         }

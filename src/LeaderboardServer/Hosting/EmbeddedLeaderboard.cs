@@ -21,7 +21,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
         Address = address;
     }
 
-    /// <summary>The base address the server answers on, e.g. <c>http://127.0.0.1:40123</c> (no trailing slash).</summary>
+    /// <summary>The address the server answers on, e.g. <c>http://127.0.0.1:40123/</c>.</summary>
     public Uri Address { get; }
 
     /// <summary>

@@ -81,7 +81,7 @@ public static partial class LeaderboardApp
                     return RateLimitPartition.GetNoLimiter("");
                 }
 
-                string client = context.Connection.RemoteIpAddress?.ToString() ?? "";
+                var client = context.Connection.RemoteIpAddress?.ToString() ?? "";
                 return RateLimitPartition.GetFixedWindowLimiter(client, _ => new FixedWindowRateLimiterOptions
                 {
                     PermitLimit = settings.RatePermits,

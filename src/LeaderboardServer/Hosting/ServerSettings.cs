@@ -30,7 +30,7 @@ public sealed class ServerSettings
     /// <summary>True when <see cref="Db"/> names a PostgreSQL database rather than a SQLite file.</summary>
     public bool UsesPostgres => Db.Contains('=', StringComparison.Ordinal);
 
-    /// <summary>Reads the settings from configuration and checks them; throws with a one-line reason when bad.</summary>
+    /// <summary>Reads and checks the settings; a bad one throws with a one-line reason.</summary>
     public static ServerSettings From(IConfiguration configuration)
     {
         var settings = new ServerSettings();

@@ -20,13 +20,13 @@ internal static class ContentFile
             return NotFound();
         }
 
-        string path = Path.Join(folder, file);
+        var path = Path.Join(folder, file);
         if (!File.Exists(path))
         {
             return NotFound();
         }
 
-        string type = Types.TryGetContentType(file, out string? known) ? known : "application/octet-stream";
+        var type = Types.TryGetContentType(file, out var known) ? known : "application/octet-stream";
         return Results.File(path, type, enableRangeProcessing: true);
     }
 

@@ -28,14 +28,14 @@ internal static partial class LeaderboardEndpoints
     private static async Task<IResult> UploadAsync(HttpContext context, IScoreStore store, ILogger log)
     {
         if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, true, out LeaderboardQuery query,
-                out string error))
+                out var error))
         {
             return BadRequest(error);
         }
 
         try
         {
-            bool raised = await store.SubmitAsync(query.Region, query.Name, query.Score, context.RequestAborted);
+            var raised = await store.SubmitAsync(query.Region, query.Name, query.Score, context.RequestAborted);
             return Results.Text(raised ? "stored\n" : "kept\n", "text/plain");
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
@@ -48,7 +48,7 @@ internal static partial class LeaderboardEndpoints
     private static async Task<IResult> RankingAsync(HttpContext context, IScoreStore store, int slots, ILogger log)
     {
         if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, false, out LeaderboardQuery query,
-                out string error))
+                out var error))
         {
             return BadRequest(error);
         }
@@ -72,7 +72,8 @@ internal static partial class LeaderboardEndpoints
         Results.Text(reason + "\n", "text/plain", statusCode: StatusCodes.Status400BadRequest);
 
     private static IResult Unavailable() =>
-        Results.Text("score storage is unavailable\n", "text/plain", statusCode: StatusCodes.Status503ServiceUnavailable);
+        Results.Text(
+            "score storage is unavailable\n", "text/plain", statusCode: StatusCodes.Status503ServiceUnavailable);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "score store failed during {Request}: {Reason}")]
     private static partial void LogStoreFailure(ILogger logger, string request, string reason);

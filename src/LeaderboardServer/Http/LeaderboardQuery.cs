@@ -13,7 +13,7 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
     public const int MaxNameLength = 32;
     public const int MaxRegionLength = 32;
 
-    /// <summary>Reads name and region, and the score when <paramref name="withScore"/>; else a one-line reason.</summary>
+    /// <summary>Reads name, region and (<paramref name="withScore"/>) score, or gives a one-line reason.</summary>
     public static bool TryRead(string? query, bool withScore, out LeaderboardQuery result, out string error)
     {
         result = default;
@@ -22,8 +22,8 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
             return false;
         }
 
-        if (!TryText(parameters, "name", 1, MaxNameLength, out string name, out error)
-            || !TryText(parameters, "region", 0, MaxRegionLength, out string region, out error))
+        if (!TryText(parameters, "name", 1, MaxNameLength, out var name, out error)
+            || !TryText(parameters, "region", 0, MaxRegionLength, out var region, out error))
         {
             return false;
         }
@@ -82,7 +82,7 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
 
         // Plain decimal only: int.Parse alone would also take white space, a '+' and other digit forms.
         ReadOnlySpan<char> digits = text.StartsWith('-') ? text.AsSpan(1) : text;
-        bool plain = !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9');
+        var plain = !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9');
         if (!plain || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score))
         {
             error = "parameter score must be a 32-bit integer in decimal";

@@ -19,7 +19,7 @@ internal sealed class QueryParameters
         _values = values;
     }
 
-    /// <summary>Parses <paramref name="query"/> (with or without its leading '?'), or says in one line why not.</summary>
+    /// <summary>Parses <paramref name="query"/> (with or without its '?'), or says in one line why not.</summary>
     public static bool TryParse(string? query, out QueryParameters parameters, out string error)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -33,7 +33,7 @@ internal sealed class QueryParameters
 
         while (!rest.IsEmpty)
         {
-            int amp = rest.IndexOf('&');
+            var amp = rest.IndexOf('&');
             ReadOnlySpan<char> pair = amp < 0 ? rest : rest[..amp];
             rest = amp < 0 ? [] : rest[(amp + 1)..];
             if (pair.IsEmpty)
@@ -41,10 +41,10 @@ internal sealed class QueryParameters
                 continue;
             }
 
-            int eq = pair.IndexOf('=');
+            var eq = pair.IndexOf('=');
             ReadOnlySpan<char> rawKey = eq < 0 ? pair : pair[..eq];
             ReadOnlySpan<char> rawValue = eq < 0 ? [] : pair[(eq + 1)..];
-            if (!TryDecode(rawKey, out string key) || !TryDecode(rawValue, out string value))
+            if (!TryDecode(rawKey, out var key) || !TryDecode(rawValue, out var value))
             {
                 error = "query has a bad percent-escape or is not UTF-8";
                 return false;
@@ -68,7 +68,7 @@ internal sealed class QueryParameters
     {
         var builder = new StringBuilder(Math.Min(text.Length, 40) + 2);
         builder.Append('"');
-        foreach (char c in text.Length > 40 ? text[..40] : text)
+        foreach (var c in text.Length > 40 ? text[..40] : text)
         {
             builder.Append(c is >= ' ' and <= '~' ? c : '?');
         }
@@ -84,11 +84,11 @@ internal sealed class QueryParameters
             return true;
         }
 
-        byte[] bytes = new byte[raw.Length];
+        var bytes = new byte[raw.Length];
         var length = 0;
         for (var i = 0; i < raw.Length; i++)
         {
-            char c = raw[i];
+            var c = raw[i];
             if (c == '%')
             {
                 if (i + 2 >= raw.Length)
@@ -96,8 +96,8 @@ internal sealed class QueryParameters
                     return false;
                 }
 
-                int high = HexValue(raw[i + 1]);
-                int low = HexValue(raw[i + 2]);
+                var high = HexValue(raw[i + 1]);
+                var low = HexValue(raw[i + 2]);
                 if (high < 0 || low < 0)
                 {
                     return false;

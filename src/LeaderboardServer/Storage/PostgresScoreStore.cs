@@ -32,7 +32,7 @@ public sealed class PostgresScoreStore : IScoreStore
     {
         await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
-        foreach (string sql in (string[])[LockSchema, ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
+        foreach (var sql in (string[])[LockSchema, ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
                      CreateSequence])
         {
             await using var command = new NpgsqlCommand(sql, connection, transaction);

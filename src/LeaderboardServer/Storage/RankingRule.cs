@@ -21,7 +21,7 @@ public static class RankingRule
         var ranked = new RankedScore[ordered.Count];
         for (var i = 0; i < ordered.Count; i++)
         {
-            long rank = i > 0 && ordered[i].Score == ordered[i - 1].Score ? ranked[i - 1].Rank : i + 1;
+            var rank = i > 0 && ordered[i].Score == ordered[i - 1].Score ? ranked[i - 1].Rank : i + 1;
             ranked[i] = new RankedScore(ordered[i].Name, ordered[i].Score, rank);
         }
 

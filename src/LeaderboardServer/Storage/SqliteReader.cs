@@ -66,7 +66,7 @@ internal sealed class SqliteReader : IDisposable
     {
         SqliteCommand command = _connection.CreateCommand();
         command.CommandText = sql;
-        foreach (string parameter in parameters)
+        foreach (var parameter in parameters)
         {
             command.Parameters.AddWithValue(parameter, "");
         }

@@ -34,7 +34,7 @@ public sealed class SqliteScoreStore : IScoreStore
     /// <inheritdoc/>
     public Task InitializeAsync(CancellationToken cancellationToken)
     {
-        string? folder = Path.GetDirectoryName(_path);
+        var folder = Path.GetDirectoryName(_path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -137,7 +137,7 @@ public sealed class SqliteScoreStore : IScoreStore
                 batch.Add(write);
             }
 
-            long seqBefore = _lastSeq;
+            var seqBefore = _lastSeq;
             try
             {
                 using (SqliteTransaction transaction = writer.BeginTransaction())

@@ -58,7 +58,7 @@ public sealed class LocalServerHost : IWorldSystem, IDisposable
         if (!start.IsCompletedSuccessfully && !_failureLogged)
         {
             _failureLogged = true;
-            string reason = start.Exception?.GetBaseException().Message ?? "cancelled";
+            var reason = start.Exception?.GetBaseException().Message ?? "cancelled";
             _world?.Log.Warning($"local server: did not start ({reason}); requests to it fail");
         }
 

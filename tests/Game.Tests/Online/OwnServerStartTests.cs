@@ -12,7 +12,8 @@ namespace HordeDay.Game.Tests.Online;
 public sealed class OwnServerStartTests : IDisposable
 {
     private readonly RecordingHttpServer _server = new(_ => (200, "[{\"name\":\"Ada\",\"score\":7,\"rank\":1}]"));
-    private readonly TaskCompletionSource<LocalServer> _started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<LocalServer> _started =
+        new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly World _world;
     private int _starts;
 

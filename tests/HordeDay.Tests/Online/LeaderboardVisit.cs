@@ -6,13 +6,15 @@ namespace HordeDay.Tests.Online;
 /// A run of the game in its own process by the scripted player built beside the tests: it opens the menu's
 /// leaderboard, accepts the privacy page and reports what the ranking view shows.
 /// </summary>
-internal sealed record LeaderboardVisit(string? ServerAtLaunch, bool Shown, string[][] Rows, string[]? Own, string[] Log)
+internal sealed record LeaderboardVisit(
+    string? ServerAtLaunch, bool Shown, string[][] Rows, string[]? Own, string[] Log)
 {
     public static LeaderboardVisit Run(params string[] gameArgs)
     {
         GameProcess.Result run = GameProcess.RunDll(PlayerPath(), gameArgs);
-        string? json = run.StdOut.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
-        Assert.True(json is not null, $"no report from the scripted player (exit {run.ExitCode}): {run.StdOut} {run.StdErr}");
+        var json = run.StdOut.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
+        Assert.True(
+            json is not null, $"no report from the scripted player (exit {run.ExitCode}): {run.StdOut} {run.StdErr}");
         JsonObject report = JsonNode.Parse(json)!.AsObject();
         return new LeaderboardVisit(
             (string?)report["serverAtLaunch"],
@@ -33,7 +35,7 @@ internal sealed record LeaderboardVisit(string? ServerAtLaunch, bool Shown, stri
         var frameworkDir = new DirectoryInfo(AppContext.BaseDirectory);
         DirectoryInfo configurationDir = frameworkDir.Parent!;
         DirectoryInfo testsDir = configurationDir.Parent!.Parent!.Parent!;
-        string path = Path.Combine(testsDir.FullName, "LeaderboardPlayer", "bin", configurationDir.Name,
+        var path = Path.Combine(testsDir.FullName, "LeaderboardPlayer", "bin", configurationDir.Name,
             frameworkDir.Name, "HordeDay.LeaderboardPlayer.dll");
         Assert.True(File.Exists(path), "scripted player not built at " + path);
         return path;

@@ -9,7 +9,7 @@ public class OwnLeaderboardServerTests
     public void With_no_address_the_game_starts_its_own_server_at_the_first_request_and_ranks_the_player()
     {
         using var dir = new TempDir();
-        string data = dir.File("data");
+        var data = dir.File("data");
 
         LeaderboardVisit visit = LeaderboardVisit.Run(
             "--data-dir", data, "--seed", "2", "--set", "BestAll=345", "--set", "PlayerName=Ada");
@@ -27,13 +27,15 @@ public class OwnLeaderboardServerTests
     public void A_launch_that_never_asks_for_the_leaderboard_starts_no_server()
     {
         using var dir = new TempDir();
-        string data = dir.File("data");
+        var data = dir.File("data");
 
-        Assert.Equal(0, GameProcess.Run(["--headless", "--seconds", "1", "--scene", "main", "--data-dir", data]).ExitCode);
+        string[] launch = ["--headless", "--seconds", "1", "--scene", "main", "--data-dir", data];
+        Assert.Equal(0, GameProcess.Run(launch).ExitCode);
 
         Assert.False(File.Exists(Path.Combine(data, GameHost.OwnLeaderboardFile)));
-        string log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        Assert.Contains("leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request", log);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains(
+            "leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request", log);
         Assert.DoesNotContain("the game's own server;", log);
     }
 
@@ -42,9 +44,11 @@ public class OwnLeaderboardServerTests
     {
         using var dir = new TempDir();
         using ServerProcess server = ServerProcess.Start(dir.File("shared.db"));
-        string address = server.Address.GetLeftPart(UriPartial.Authority);
-        string[] ana = ["--leaderboard", address, "--data-dir", dir.File("ana"), "--set", "BestAll=500", "--set", "PlayerName=Ana"];
-        string[] bob = ["--leaderboard", address, "--data-dir", dir.File("bob"), "--set", "BestAll=300", "--set", "PlayerName=Bob"];
+        var address = server.Address.GetLeftPart(UriPartial.Authority);
+        string[] ana = ["--leaderboard", address, "--data-dir", dir.File("ana"), "--set", "BestAll=500",
+            "--set", "PlayerName=Ana"];
+        string[] bob = ["--leaderboard", address, "--data-dir", dir.File("bob"), "--set", "BestAll=300",
+            "--set", "PlayerName=Bob"];
 
         LeaderboardVisit anaFirst = LeaderboardVisit.Run(ana);
         LeaderboardVisit bobVisit = LeaderboardVisit.Run(bob);

@@ -16,7 +16,7 @@ public sealed class ContentFileTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        string content = Directory.CreateDirectory(_folder.File("content")).FullName;
+        var content = Directory.CreateDirectory(_folder.File("content")).FullName;
         await File.WriteAllBytesAsync(Path.Combine(content, "promo.mp4"), _clip);
         await File.WriteAllTextAsync(Path.Combine(content, ".hidden"), "hidden");
         await File.WriteAllTextAsync(_folder.File("secret.txt"), "outside the content folder");
@@ -89,9 +89,10 @@ public sealed class ContentFileTests : IAsyncLifetime
     public async Task Names_that_reach_outside_or_below_the_folder_are_not_found(string path)
     {
         using HttpResponseMessage reply = await Server.GetAsync(path);
-        string body = await reply.Content.ReadAsStringAsync();
+        var body = await reply.Content.ReadAsStringAsync();
 
-        Assert.True(reply.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.BadRequest, $"{path}: {reply.StatusCode}");
+        Assert.True(
+            reply.StatusCode is HttpStatusCode.NotFound or HttpStatusCode.BadRequest, $"{path}: {reply.StatusCode}");
         Assert.DoesNotContain("outside", body);
         Assert.DoesNotContain("inner", body);
         Assert.DoesNotContain("hidden", body);

@@ -17,8 +17,9 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     public async Task It_answers_on_loopback_and_keeps_its_scores_for_the_next_start()
     {
         var log = new List<string>();
-        string db = _folder.File("data/leaderboard.db");
-        await using (EmbeddedLeaderboard first = await EmbeddedLeaderboard.StartAsync(db, _folder.File("none"), log.Add))
+        var db = _folder.File("data/leaderboard.db");
+        string clips = _folder.File("none");
+        await using (EmbeddedLeaderboard first = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add))
         {
             Assert.Equal("127.0.0.1", first.Address.Host);
             Assert.NotEqual(0, first.Address.Port);
@@ -27,9 +28,9 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         }
 
         Assert.True(File.Exists(db));
-        await using EmbeddedLeaderboard second = await EmbeddedLeaderboard.StartAsync(db, _folder.File("none"), log.Add);
+        await using EmbeddedLeaderboard second = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add);
         using var client = new HttpClient();
-        string ranking = await client.GetStringAsync(second.BaseAddress + "/crossleaderboard/ranking.php?name=Me&region=");
+        var ranking = await client.GetStringAsync(second.BaseAddress + "/crossleaderboard/ranking.php?name=Me&region=");
         Assert.Equal("[{\"name\":\"Me\",\"score\":12,\"rank\":1}]", ranking);
         Assert.Empty(log);
     }
@@ -38,7 +39,7 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     public async Task A_store_it_cannot_open_fails_the_start_with_the_reason()
     {
         // A folder where the file should be.
-        string db = Directory.CreateDirectory(_folder.File("taken")).FullName;
+        var db = Directory.CreateDirectory(_folder.File("taken")).FullName;
 
         Exception error = await Assert.ThrowsAnyAsync<Exception>(
             () => EmbeddedLeaderboard.StartAsync(db, _folder.File("none"), _ => { }));

@@ -9,6 +9,13 @@ namespace HordeDay.LeaderboardServer.Tests.Http;
 /// <summary>The two leaderboard requests through the real server, over both back ends.</summary>
 public sealed class LeaderboardServerTests : IDisposable
 {
+    // A name of 32 characters that are 4 bytes each in UTF-8.
+    private const string ThirtyTwoZombies =
+        "name=%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
+        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
+        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
+        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F";
+
     private readonly TempFolder _folder = new();
 
     public static TheoryData<string> Kinds => StoreKinds.All;
@@ -80,13 +87,13 @@ public sealed class LeaderboardServerTests : IDisposable
     public async Task Percent_encoded_names_are_decoded_and_sent_back_as_json_text()
     {
         await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
-        string name = "Zoë \"the\" <zombie> & co+";
+        var name = "Zoë \"the\" <zombie> & co+";
         await server.UploadAsync(name, "région", 12);
 
         JsonElement[] rows = await RankingAsync(server, name, "région");
 
         Assert.Equal([$"{name}:12:1"], rows.Select(Row));
-        (int status, string body) = await server.GetTextAsync("/crossleaderboard/ranking.php?name=a+b&region=r%C3%A9gion");
+        (var status, var body) = await server.GetTextAsync("/crossleaderboard/ranking.php?name=a+b&region=r%C3%A9gion");
         Assert.Equal(200, status);
         Assert.StartsWith("[", body);
     }
@@ -98,8 +105,10 @@ public sealed class LeaderboardServerTests : IDisposable
     [InlineData("name=a&region=eu", "parameter score is missing")]
     [InlineData("name=a&name=b&region=eu&score=1", "parameter \"name\" is repeated")]
     [InlineData("name=a&region=eu&score=1&score=2", "parameter \"score\" is repeated")]
-    [InlineData("name=123456789012345678901234567890123&region=&score=1", "parameter name must be 1 to 32 characters, not 33")]
-    [InlineData("name=a&region=123456789012345678901234567890123&score=1", "parameter region must be 0 to 32 characters, not 33")]
+    [InlineData("name=123456789012345678901234567890123&region=&score=1",
+        "parameter name must be 1 to 32 characters, not 33")]
+    [InlineData("name=a&region=123456789012345678901234567890123&score=1",
+        "parameter region must be 0 to 32 characters, not 33")]
     [InlineData("name=a%0Ab&region=&score=1", "parameter name holds a control character")]
     [InlineData("name=a&region=%7F&score=1", "parameter region holds a control character")]
     [InlineData("name=a%zz&region=&score=1", "query has a bad percent-escape or is not UTF-8")]
@@ -117,7 +126,7 @@ public sealed class LeaderboardServerTests : IDisposable
     {
         await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
 
-        (int status, string body) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
+        (var status, var body) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
 
         Assert.Equal(400, status);
         Assert.Equal(reason + "\n", body);
@@ -130,16 +139,12 @@ public sealed class LeaderboardServerTests : IDisposable
     [InlineData("name=Ab9&region=&score=007", 7)]
     [InlineData("name=Ab9&region=&score=-0", 0)]
     [InlineData("score=3&region=&name=Ab9&extra=ignored", 3)]
-    [InlineData("name=%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
-        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
-        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
-        "%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F%F0%9F%A7%9F" +
-        "&region=&score=1", 1)]
+    [InlineData(ThirtyTwoZombies + "&region=&score=1", 1)]
     public async Task Uploads_at_the_edges_of_the_rules_are_kept(string query, int score)
     {
         await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
 
-        (int status, _) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
+        (var status, _) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
 
         Assert.Equal(200, status);
         JsonElement row = Assert.Single(await RankingAsync(server, "x", ""));
@@ -172,18 +177,21 @@ public sealed class LeaderboardServerTests : IDisposable
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 8; i++)
         {
-            using HttpResponseMessage reply = await server.GetAsync($"/crossleaderboard/uploadscore.php?name=P{i}&region=&score={i}");
+            using HttpResponseMessage reply =
+                await server.GetAsync($"/crossleaderboard/uploadscore.php?name=P{i}&region=&score={i}");
             statuses.Add(reply.StatusCode);
         }
 
-        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 5), .. Enumerable.Repeat(HttpStatusCode.TooManyRequests, 3)], statuses);
+        Assert.Equal(
+            [.. Enumerable.Repeat(HttpStatusCode.OK, 5), .. Enumerable.Repeat(HttpStatusCode.TooManyRequests, 3)],
+            statuses);
         Assert.Equal(200, (await server.GetTextAsync("/healthz")).Status);
     }
 
     [Fact]
     public async Task Uploads_stored_through_one_server_are_ranked_by_the_next_on_the_same_file()
     {
-        string db = _folder.File("s.db");
+        var db = _folder.File("s.db");
         await using (RunningServer first = await RunningServer.StartAsync(db))
         {
             await first.UploadAsync("Keeper", "eu", 44);
@@ -197,13 +205,15 @@ public sealed class LeaderboardServerTests : IDisposable
     {
         using HttpResponseMessage reply = await server.GetAsync(
             $"/crossleaderboard/ranking.php?name={Uri.EscapeDataString(name)}&region={Uri.EscapeDataString(region)}");
-        string body = await reply.Content.ReadAsStringAsync();
+        var body = await reply.Content.ReadAsStringAsync();
         Assert.True(reply.StatusCode == HttpStatusCode.OK, $"ranking answered {reply.StatusCode}: {body}");
-        Assert.Equal(new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" }, reply.Content.Headers.ContentType);
+        Assert.Equal(
+            new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" }, reply.Content.Headers.ContentType);
         using JsonDocument document = JsonDocument.Parse(body);
         return [.. document.RootElement.EnumerateArray().Select(e => e.Clone())];
     }
 
     private static string Row(JsonElement row) =>
-        $"{row.GetProperty("name").GetString()}:{row.GetProperty("score").GetInt32()}:{row.GetProperty("rank").GetInt32()}";
+        $"{row.GetProperty("name").GetString()}:{row.GetProperty("score").GetInt32()}:" +
+        $"{row.GetProperty("rank").GetInt32()}";
 }

@@ -24,7 +24,8 @@ public sealed record FuzzResult(
     public string Describe() =>
         $"{Sent} requests: " + string.Join(", ", Statuses.Select(s => $"{s.Key} x{s.Value}")) +
         $"; {NoReply} closed without a reply; {ServerErrors} replies 5xx; " +
-        $"{VersionRefusals} request lines with HTTP/2.0 or HTTP/9 answered 505 by Kestrel; server up afterwards: {StillUp}; " +
+        $"{VersionRefusals} request lines with HTTP/2.0 or HTTP/9 answered 505 by Kestrel; " +
+        $"server up afterwards: {StillUp}; " +
         $"flood from one address: {FloodAccepted} accepted, {FloodLimited} answered 429; " +
         $"{Rows} stored rows, {(BadRow is null ? "all valid" : "bad row: " + BadRow)}";
 }
@@ -42,10 +43,10 @@ public static class FuzzDrill
 
     public static FuzzResult Run(string folder, int requests, int seed, int workers = 16)
     {
-        string content = Directory.CreateDirectory(Path.Combine(folder, "content")).FullName;
+        var content = Directory.CreateDirectory(Path.Combine(folder, "content")).FullName;
         File.WriteAllBytes(Path.Combine(content, "promo.mp4"), new byte[20_000]);
         File.WriteAllText(Path.Combine(folder, "secret"), "secret");
-        string db = Path.Combine(folder, "fuzz.db");
+        var db = Path.Combine(folder, "fuzz.db");
         var statuses = new SortedDictionary<int, int>();
         var noReply = 0;
         var versionRefusals = 0;
@@ -55,17 +56,17 @@ public static class FuzzDrill
         using (ServerProcess server = ServerProcess.Start(db, "--content", content, "--ratePermits",
                    Permits.ToString(CultureInfo.InvariantCulture), "--rateWindowSeconds", "3600"))
         {
-            int port = server.Address.Port;
+            var port = server.Address.Port;
             var next = -1;
             Parallel.For(0, workers, worker =>
             {
                 var fuzzer = new RequestFuzzer(seed * 1000 + worker);
-                for (int i = Interlocked.Increment(ref next); i < requests; i = Interlocked.Increment(ref next))
+                for (var i = Interlocked.Increment(ref next); i < requests; i = Interlocked.Increment(ref next))
                 {
                     // Every address stays well under the limit: the fuzz meets the parser, not the limiter.
                     var from = IPAddress.Parse($"127.0.0.{1 + (i % FuzzAddresses)}");
-                    (byte[] request, bool otherVersion) = fuzzer.Next();
-                    int? status = Send(from, port, request);
+                    (var request, var otherVersion) = fuzzer.Next();
+                    var status = Send(from, port, request);
                     lock (statuses)
                     {
                         if (status == 505 && otherVersion)
@@ -89,7 +90,7 @@ public static class FuzzDrill
             server.Terminate(TimeSpan.FromMinutes(1));
         }
 
-        (long rows, string? bad) = CheckRows(db);
+        (var rows, var bad) = CheckRows(db);
         return new FuzzResult(
             requests, statuses, noReply, versionRefusals, up, floodAccepted, floodLimited, rows, bad);
     }
@@ -101,7 +102,8 @@ public static class FuzzDrill
         var limited = 0;
         Parallel.For(0, Permits + FloodExtra, new ParallelOptions { MaxDegreeOfParallelism = 16 }, i =>
         {
-            int? status = Send(from, port, Request($"/crossleaderboard/uploadscore.php?name=Flood{i}&region=f&score={i}"));
+            var upload = Request($"/crossleaderboard/uploadscore.php?name=Flood{i}&region=f&score={i}");
+            var status = Send(from, port, upload);
             if (status == 200)
             {
                 Interlocked.Increment(ref accepted);
@@ -117,7 +119,7 @@ public static class FuzzDrill
     private static byte[] Request(string target) =>
         Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n");
 
-    /// <summary>Sends one request on a new connection from <paramref name="from"/>; the reply's status or null.</summary>
+    /// <summary>One request on a new connection from <paramref name="from"/>; its reply's status or null.</summary>
     private static int? Send(IPAddress from, int port, byte[] request)
     {
         using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
@@ -148,9 +150,9 @@ public static class FuzzDrill
         {
         }
 
-        string head = Encoding.ASCII.GetString(buffer, 0, length);
+        var head = Encoding.ASCII.GetString(buffer, 0, length);
         return head.StartsWith("HTTP/1.", StringComparison.Ordinal) && length >= 12
-            && int.TryParse(head.AsSpan(9, 3), NumberStyles.None, CultureInfo.InvariantCulture, out int status)
+            && int.TryParse(head.AsSpan(9, 3), NumberStyles.None, CultureInfo.InvariantCulture, out var status)
             ? status
             : null;
     }
@@ -176,8 +178,8 @@ public static class FuzzDrill
         while (reader.Read())
         {
             rows++;
-            string region = reader.GetString(0);
-            string name = reader.GetString(1);
+            var region = reader.GetString(0);
+            var name = reader.GetString(1);
             if (!Fits(name, 1) || !Fits(region, 0) || reader.GetString(2) != "integer"
                 || reader.GetInt64(3) is < int.MinValue or > int.MaxValue)
             {
@@ -190,7 +192,7 @@ public static class FuzzDrill
 
     private static bool Fits(string text, int min)
     {
-        int length = text.EnumerateRunes().Count();
+        var length = text.EnumerateRunes().Count();
         return length >= min && length <= 32 && !text.EnumerateRunes().Any(Rune.IsControl);
     }
 }

@@ -26,7 +26,7 @@ public static class KillDrill
             int inFlight;
             using (ServerProcess server = ServerProcess.Start(db))
             {
-                int target = acknowledged.Count + rng.Next(100, 1500);
+                var target = acknowledged.Count + rng.Next(100, 1500);
                 inFlight = StreamUntilKilled(server, round, target, acknowledged);
             }
 
@@ -34,10 +34,10 @@ public static class KillDrill
             using ServerProcess restarted = ServerProcess.Start(db);
             using var http = new HttpClient { BaseAddress = restarted.Address };
             Dictionary<string, int> stored = ReadAll(db);
-            int lost = acknowledged.Count(a => !stored.TryGetValue(a.Key, out int score) || score < a.Value);
+            var lost = acknowledged.Count(a => !stored.TryGetValue(a.Key, out var score) || score < a.Value);
             // And the restarted server itself ranks one of them.
-            string sample = acknowledged.Keys.First();
-            string reply = http.GetStringAsync(
+            var sample = acknowledged.Keys.First();
+            var reply = http.GetStringAsync(
                 $"/crossleaderboard/ranking.php?name={sample}&region=kill").GetAwaiter().GetResult();
             if (!reply.Contains($"\"name\":\"{sample}\"", StringComparison.Ordinal))
             {
@@ -58,25 +58,32 @@ public static class KillDrill
     {
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(30) };
         using var killed = new CancellationTokenSource();
+        using var reached = new ManualResetEventSlim();
         var inFlight = 0;
         Task[] uploaders = [.. Enumerable.Range(0, Uploaders).Select(client => Task.Run(async () =>
         {
             for (var i = 0; !killed.IsCancellationRequested; i++)
             {
-                string name = $"K{round}x{client}x{i}";
-                int score = (round * 100_000) + i;
+                var name = $"K{round}x{client}x{i}";
+                var score = (round * 100_000) + i;
                 Interlocked.Increment(ref inFlight);
                 try
                 {
                     using HttpResponseMessage reply = await http.GetAsync(
-                        $"/crossleaderboard/uploadscore.php?name={name}&region=kill&score={score}", CancellationToken.None);
+                        $"/crossleaderboard/uploadscore.php?name={name}&region=kill&score={score}",
+                        CancellationToken.None);
                     if (reply.IsSuccessStatusCode)
                     {
                         acknowledged[name] = score;
+                        if (acknowledged.Count >= target)
+                        {
+                            reached.Set();
+                        }
                     }
                 }
                 catch (HttpRequestException)
                 {
+                    reached.Set();
                     return;
                 }
                 finally
@@ -86,13 +93,8 @@ public static class KillDrill
             }
         }))];
 
-        var deadline = DateTime.UtcNow.AddMinutes(1);
-        while (acknowledged.Count < target && DateTime.UtcNow < deadline && !uploaders.All(t => t.IsCompleted))
-        {
-            Thread.Sleep(1);
-        }
-
-        int pending = Volatile.Read(ref inFlight);
+        reached.Wait(TimeSpan.FromMinutes(1));
+        var pending = Volatile.Read(ref inFlight);
         server.Kill();
         killed.Cancel();
         Task.WaitAll(uploaders, TimeSpan.FromSeconds(30));
@@ -112,7 +114,7 @@ public static class KillDrill
         using (SqliteCommand check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA integrity_check";
-            string result = (string)check.ExecuteScalar()!;
+            var result = (string)check.ExecuteScalar()!;
             if (result != "ok")
             {
                 throw new InvalidDataException("integrity check after the kill: " + result);

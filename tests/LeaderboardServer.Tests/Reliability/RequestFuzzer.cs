@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace HordeDay.LeaderboardServer.Tests.Reliability;
@@ -45,7 +46,7 @@ public sealed class RequestFuzzer(int seed)
         Append(line, Pick(Paths));
         AppendQuery(line);
         line.Add((byte)' ');
-        int version = _rng.Next(30);
+        var version = _rng.Next(30);
         Append(line, version switch
         {
             0 => "HTTP/1.0",
@@ -67,7 +68,7 @@ public sealed class RequestFuzzer(int seed)
 
     private void AppendQuery(List<byte> line)
     {
-        int roll = _rng.Next(20);
+        var roll = _rng.Next(20);
         if (roll == 0)
         {
             return;
@@ -80,7 +81,7 @@ public sealed class RequestFuzzer(int seed)
             return;
         }
 
-        int count = _rng.Next(3) == 0 ? _rng.Next(0, 6) : 3;
+        var count = _rng.Next(3) == 0 ? _rng.Next(0, 6) : 3;
         for (var i = 0; i < count; i++)
         {
             if (i > 0)
@@ -88,7 +89,7 @@ public sealed class RequestFuzzer(int seed)
                 line.Add((byte)'&');
             }
 
-            string key = _rng.Next(4) == 0 ? Pick(Keys) : i switch { 0 => "name", 1 => "region", _ => "score" };
+            var key = _rng.Next(4) == 0 ? Pick(Keys) : i switch { 0 => "name", 1 => "region", _ => "score" };
             Append(line, key);
             if (_rng.Next(15) != 0)
             {
@@ -107,7 +108,7 @@ public sealed class RequestFuzzer(int seed)
             return new string([.. Enumerable.Range(0, _rng.Next(1, 20)).Select(_ => (char)('a' + _rng.Next(26)))]);
         }
 
-        int length = _rng.Next(8) == 0 ? _rng.Next(30, 4000) : _rng.Next(0, 40);
+        var length = _rng.Next(8) == 0 ? _rng.Next(30, 4000) : _rng.Next(0, 40);
         var text = new StringBuilder(length * 3);
         for (var i = 0; i < length; i++)
         {
@@ -115,17 +116,17 @@ public sealed class RequestFuzzer(int seed)
             {
                 case 0:
                     // A random byte escaped: broken UTF-8 and control characters among them.
-                    text.Append('%').Append(_rng.Next(256).ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+                    text.Append('%').Append(_rng.Next(256).ToString("X2", CultureInfo.InvariantCulture));
                     break;
                 case 1:
                     text.Append(_rng.Next(3) switch { 0 => "%", 1 => "%G", _ => "%4" });
                     break;
                 case 2:
-                    int codePoint = _rng.Next(0xA0, 0x1F9FF);
-                    string character = char.ConvertFromUtf32(codePoint is >= 0xD800 and <= 0xDFFF ? 0x263A : codePoint);
-                    foreach (byte b in Encoding.UTF8.GetBytes(character))
+                    var codePoint = _rng.Next(0xA0, 0x1F9FF);
+                    var character = char.ConvertFromUtf32(codePoint is >= 0xD800 and <= 0xDFFF ? 0x263A : codePoint);
+                    foreach (var b in Encoding.UTF8.GetBytes(character))
                     {
-                        text.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+                        text.Append('%').Append(b.ToString("X2", CultureInfo.InvariantCulture));
                     }
 
                     break;
@@ -143,7 +144,7 @@ public sealed class RequestFuzzer(int seed)
 
     private void AppendHeaders(List<byte> line)
     {
-        int count = _rng.Next(4) == 0 ? _rng.Next(1, 6) : 0;
+        var count = _rng.Next(4) == 0 ? _rng.Next(1, 6) : 0;
         for (var i = 0; i < count; i++)
         {
             Append(line, _rng.Next(8) switch

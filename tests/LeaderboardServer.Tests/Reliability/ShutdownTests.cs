@@ -17,15 +17,16 @@ public sealed class ShutdownTests : IDisposable
     [Fact]
     public async Task Sigterm_lets_a_download_in_flight_finish_and_exits_with_0()
     {
-        string content = Directory.CreateDirectory(_folder.File("content")).FullName;
-        byte[] clip = new byte[48 << 20];
+        var content = Directory.CreateDirectory(_folder.File("content")).FullName;
+        var clip = new byte[48 << 20];
         new Random(5).NextBytes(clip);
         await File.WriteAllBytesAsync(Path.Combine(content, "big.mp4"), clip);
         using ServerProcess server = ServerProcess.Start(_folder.File("s.db"), "--content", content);
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromMinutes(2) };
         await http.GetStringAsync("/crossleaderboard/uploadscore.php?name=Stay&region=&score=9");
 
-        using HttpResponseMessage reply = await http.GetAsync("/advideos/big.mp4", HttpCompletionOption.ResponseHeadersRead);
+        using HttpResponseMessage reply =
+            await http.GetAsync("/advideos/big.mp4", HttpCompletionOption.ResponseHeadersRead);
         await using Stream body = await reply.Content.ReadAsStreamAsync();
         var received = new MemoryStream();
         var chunk = new byte[65536];
@@ -33,12 +34,7 @@ public sealed class ShutdownTests : IDisposable
 
         // The server has begun to stop while the rest of the file is still unsent.
         var stopping = Task.Run(() => server.Terminate(TimeSpan.FromMinutes(1)));
-        for (var i = 0; i < 600 && !server.Output.Contains("Application is shutting down", StringComparison.Ordinal); i++)
-        {
-            await Task.Delay(50);
-        }
-
-        Assert.Contains("Application is shutting down", server.Output);
+        Assert.True(server.WaitForOutput("Application is shutting down", TimeSpan.FromMinutes(1)), server.Output);
         await body.CopyToAsync(received);
 
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
@@ -48,6 +44,7 @@ public sealed class ShutdownTests : IDisposable
 
         using ServerProcess again = ServerProcess.Start(_folder.File("s.db"));
         using var second = new HttpClient { BaseAddress = again.Address };
-        Assert.Contains("\"name\":\"Stay\"", await second.GetStringAsync("/crossleaderboard/ranking.php?name=Stay&region="));
+        string ranking = await second.GetStringAsync("/crossleaderboard/ranking.php?name=Stay&region=");
+        Assert.Contains("\"name\":\"Stay\"", ranking);
     }
 }

@@ -111,7 +111,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Scores_are_there_after_reopening_and_the_order_of_ties_survives(string kind)
     {
-        string db = StoreKinds.NewDb(kind, _folder);
+        var db = StoreKinds.NewDb(kind, _folder);
         IScoreStore first = await OpenAsync(db);
         await first.SubmitAsync("eu", "Early", 10, default);
         await first.SubmitAsync("eu", "Late", 10, default);
@@ -139,7 +139,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
             async (u, token) => await store.SubmitAsync("x", u.Name, u.Score, token));
 
         var expected = uploads.GroupBy(u => u.Name).ToDictionary(g => g.Key, g => g.Max(u => u.Score));
-        foreach ((string name, int best) in expected)
+        foreach ((var name, var best) in expected)
         {
             Assert.Equal(best, (await store.RankAsync("x", name, 1, default)).Own?.Score);
         }

@@ -37,7 +37,7 @@ public sealed class PostgresCluster
     /// <summary>Creates an empty database and returns its connection string.</summary>
     public string CreateDatabase()
     {
-        string name = "lb" + Interlocked.Increment(ref _databases).ToString(CultureInfo.InvariantCulture);
+        var name = "lb" + Interlocked.Increment(ref _databases).ToString(CultureInfo.InvariantCulture);
         using (var connection = new NpgsqlConnection(ConnectionString("postgres")))
         {
             connection.Open();
@@ -59,7 +59,7 @@ public sealed class PostgresCluster
             return null;
         }
 
-        string? binaries = FindBinaries();
+        var binaries = FindBinaries();
         if (binaries is null)
         {
             _unavailable = "PostgreSQL's initdb and pg_ctl were not found (pg_config --bindir): install Debian's " +
@@ -67,16 +67,16 @@ public sealed class PostgresCluster
             return null;
         }
 
-        bool root = Environment.UserName == "root";
-        string folder = Directory.CreateTempSubdirectory("hordeday-pg-").FullName;
-        string data = Path.Combine(folder, "data");
+        var root = Environment.UserName == "root";
+        var folder = Directory.CreateTempSubdirectory("hordeday-pg-").FullName;
+        var data = Path.Combine(folder, "data");
         if (root)
         {
             // The postgres user owns the folder it runs in; the temp folder itself is root's alone.
             Run("chown", ["postgres", folder], root: false);
         }
 
-        int port = FreePort();
+        var port = FreePort();
         var cluster = new PostgresCluster(folder, binaries, port);
         try
         {
@@ -124,20 +124,20 @@ public sealed class PostgresCluster
         };
         if (root)
         {
-            foreach (string word in (string[])["-u", "postgres", "--", program])
+            foreach (var word in (string[])["-u", "postgres", "--", program])
             {
                 start.ArgumentList.Add(word);
             }
         }
 
-        foreach (string arg in args)
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
         using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
         Task<string> output = process.StandardOutput.ReadToEndAsync();
-        string errors = process.StandardError.ReadToEnd();
+        var errors = process.StandardError.ReadToEnd();
         if (!process.WaitForExit(120_000))
         {
             process.Kill();
@@ -146,7 +146,7 @@ public sealed class PostgresCluster
 
         if (process.ExitCode != 0)
         {
-            string said = (errors + output.Result).Trim().ReplaceLineEndings(" ");
+            var said = (errors + output.Result).Trim().ReplaceLineEndings(" ");
             throw new InvalidOperationException($"{Path.GetFileName(program)} exited with {process.ExitCode}: {said}");
         }
     }
@@ -157,7 +157,7 @@ public sealed class PostgresCluster
         {
             var start = new ProcessStartInfo("pg_config", "--bindir") { RedirectStandardOutput = true };
             using Process? process = Process.Start(start);
-            string? folder = process?.StandardOutput.ReadToEnd().Trim();
+            var folder = process?.StandardOutput.ReadToEnd().Trim();
             process?.WaitForExit();
             return folder is not null && File.Exists(Path.Combine(folder, "initdb"))
                 && File.Exists(Path.Combine(folder, "pg_ctl"))

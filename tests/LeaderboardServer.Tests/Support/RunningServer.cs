@@ -19,7 +19,7 @@ public sealed class RunningServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    /// <summary>Starts a server on <paramref name="db"/>; <paramref name="settings"/> are more command-line pairs.</summary>
+    /// <summary>Starts a server on <paramref name="db"/>; <paramref name="settings"/> are more arguments.</summary>
     public static async Task<RunningServer> StartAsync(string db, params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--db", db, "--ratePermits", "0", .. settings];
@@ -32,7 +32,8 @@ public sealed class RunningServer : IAsyncDisposable
     }
 
     /// <summary>A GET of <paramref name="pathAndQuery"/> exactly as written, bad escapes included.</summary>
-    public async Task<HttpResponseMessage> GetAsync(string pathAndQuery) => await Client.GetAsync(Verbatim(pathAndQuery));
+    public async Task<HttpResponseMessage> GetAsync(string pathAndQuery) =>
+        await Client.GetAsync(Verbatim(pathAndQuery));
 
     public async Task<(int Status, string Body)> GetTextAsync(string pathAndQuery)
     {
@@ -42,7 +43,7 @@ public sealed class RunningServer : IAsyncDisposable
 
     public async Task UploadAsync(string name, string region, int score)
     {
-        (int status, string body) = await GetTextAsync(
+        (var status, var body) = await GetTextAsync(
             $"/crossleaderboard/uploadscore.php?name={Uri.EscapeDataString(name)}" +
             $"&region={Uri.EscapeDataString(region)}&score={score}");
         Assert.True(status == 200, $"upload answered {status}: {body}");

@@ -11,7 +11,7 @@ public sealed partial class ServerProcess : IDisposable
 {
     private readonly Process _process;
     private readonly List<string> _output = [];
-    private readonly Lock _gate = new();
+    private readonly object _gate = new();
 
     private ServerProcess(Process process)
     {
@@ -51,12 +51,13 @@ public sealed partial class ServerProcess : IDisposable
             "--Logging:LogLevel:HordeDay.LeaderboardServer.Http.RequestLog", "Warning",
             .. settings,
         ];
-        foreach (string arg in args)
+        foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        var server = new ServerProcess(Process.Start(start) ?? throw new InvalidOperationException("no server process"));
+        var server = new ServerProcess(
+            Process.Start(start) ?? throw new InvalidOperationException("no server process"));
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, e) => server.Take(e.Data, listening);
         server._process.ErrorDataReceived += (_, e) => server.Take(e.Data, listening);
@@ -75,6 +76,25 @@ public sealed partial class ServerProcess : IDisposable
         return server;
     }
 
+    /// <summary>Blocks until the server has written a line holding <paramref name="text"/>, or the time is up.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout)
+    {
+        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        lock (_gate)
+        {
+            while (!_output.Any(line => line.Contains(text, StringComparison.Ordinal)))
+            {
+                long left = deadline - Environment.TickCount64;
+                if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left)))
+                {
+                    return _output.Any(line => line.Contains(text, StringComparison.Ordinal));
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>SIGKILL: the process dies at once, wherever it is.</summary>
     public void Kill()
     {
@@ -85,7 +105,8 @@ public sealed partial class ServerProcess : IDisposable
     /// <summary>SIGTERM: a clean stop; returns the exit code, or null when it did not end in time.</summary>
     public int? Terminate(TimeSpan wait)
     {
-        using (Process kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        string id = _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (Process kill = Process.Start("kill", ["-TERM", id]))
         {
             kill.WaitForExit();
         }
@@ -116,6 +137,7 @@ public sealed partial class ServerProcess : IDisposable
         lock (_gate)
         {
             _output.Add(line);
+            Monitor.PulseAll(_gate);
         }
 
         if (ListeningLine().Match(line) is { Success: true } match)
