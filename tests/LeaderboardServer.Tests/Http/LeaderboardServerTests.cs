@@ -201,6 +201,32 @@ public sealed class LeaderboardServerTests : IDisposable
         Assert.Equal(["Keeper:44:1"], (await RankingAsync(second, "Keeper", "eu")).Select(Row));
     }
 
+    [SkippableFact]
+    public async Task Two_instances_on_one_postgres_database_see_each_others_uploads_at_once()
+    {
+        var db = StoreKinds.NewDb(StoreKinds.Postgres, _folder);
+        await using RunningServer first = await RunningServer.StartAsync(db);
+        await using RunningServer second = await RunningServer.StartAsync(db);
+
+        await first.UploadAsync("ViaFirst", "eu", 10);
+        await second.UploadAsync("ViaSecond", "eu", 20);
+
+        Assert.Equal(["ViaSecond:20:1", "ViaFirst:10:2"], (await RankingAsync(first, "ViaFirst", "eu")).Select(Row));
+        Assert.Equal(["ViaSecond:20:1", "ViaFirst:10:2"], (await RankingAsync(second, "ViaFirst", "eu")).Select(Row));
+    }
+
+    [Theory]
+    [InlineData("--slots", "0", "setting slots is 0: it must be from 1 to 1000")]
+    [InlineData("--ratePermits", "-1", "setting ratePermits is -1: it must be 0 (off) or more")]
+    [InlineData("--rateWindowSeconds", "0", "setting rateWindowSeconds is 0: it must be above 0")]
+    public void A_bad_setting_stops_the_server_with_one_line_saying_which(string key, string value, string reason)
+    {
+        var error = Assert.Throws<InvalidOperationException>(
+            () => ServerProcess.Start(_folder.File("s.db"), key, value).Dispose());
+
+        Assert.Contains("leaderboard: " + reason, error.Message);
+    }
+
     private static async Task<JsonElement[]> RankingAsync(RunningServer server, string name, string region)
     {
         using HttpResponseMessage reply = await server.GetAsync(

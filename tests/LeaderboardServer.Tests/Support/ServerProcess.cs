@@ -61,19 +61,26 @@ public sealed partial class ServerProcess : IDisposable
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, e) => server.Take(e.Data, listening);
         server._process.ErrorDataReceived += (_, e) => server.Take(e.Data, listening);
-        server._process.Exited += (_, _) => listening.TrySetException(
-            new InvalidOperationException("the server exited before listening: " + server.Output));
+        server._process.Exited += (_, _) =>
+        {
+            // Without a time-out this also waits until both streams have been read to their ends.
+            server._process.WaitForExit();
+            listening.TrySetException(
+                new InvalidOperationException("the server exited before listening: " + server.Output));
+        };
         server._process.EnableRaisingEvents = true;
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
-        if (!listening.Task.Wait(TimeSpan.FromMinutes(1)))
+        try
+        {
+            server.Address = listening.Task.WaitAsync(TimeSpan.FromMinutes(1)).GetAwaiter().GetResult();
+            return server;
+        }
+        catch
         {
             server.Dispose();
-            throw new TimeoutException("the server did not listen within a minute: " + server.Output);
+            throw;
         }
-
-        server.Address = listening.Task.Result;
-        return server;
     }
 
     /// <summary>Blocks until the server has written a line holding <paramref name="text"/>, or the time is up.</summary>
