@@ -3,13 +3,18 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|leaderboard|leaderboard-kill|leaderboard-fuzz] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0].StartsWith("leaderboard", StringComparison.Ordinal))
+        {
+            return Leaderboard.LeaderboardCommands.Run(args[0], args[1..]);
+        }
+
         var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "battle";
         var options = BenchOptions.Parse(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
         switch (command)
@@ -34,7 +39,7 @@ public static class Program
                 WebViewBench.Run(options);
                 return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking or webview");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, webview, leaderboard, leaderboard-kill or leaderboard-fuzz");
                 return 2;
         }
     }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
+using HordeDay.LeaderboardServer;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
 
@@ -13,6 +14,9 @@ internal sealed class GameHost : IDisposable
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
     private const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>The scores of the game's own leaderboard server, in the data folder.</summary>
+    public const string OwnLeaderboardFile = "leaderboard.db";
 
     private readonly HostOptions _options;
     private readonly GameLog _log = new();
@@ -35,6 +39,20 @@ internal sealed class GameHost : IDisposable
     /// <summary>Runs the game; returns the process exit code.</summary>
     public int Run()
     {
+        var world = Open();
+        if (world is null)
+        {
+            return 2;
+        }
+        return _options.Headless ? RunHeadless(world) : RunWindow(world);
+    }
+
+    /// <summary>
+    /// Everything a run does before its first frame: the log, the world with its settings, the first scene.
+    /// Null (with the reason printed) when the scene asked for does not exist. Tests drive the world from here.
+    /// </summary>
+    internal World? Open()
+    {
         Directory.CreateDirectory(DataDir);
         RotateLog();
         _log.OpenFile(Path.Combine(DataDir, "log.txt"));
@@ -46,7 +64,7 @@ internal sealed class GameHost : IDisposable
         if (!world.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"no scene named \"{scene}\"; scenes: {string.Join(", ", world.Scenes.Names.Order())}");
-            return 2;
+            return null;
         }
         ApplySets(world);
         ApplyLeaderboardSettings(world);
@@ -55,7 +73,7 @@ internal sealed class GameHost : IDisposable
         {
             LeaderboardManagerCS.Instance?.ShowRanking();
         }
-        return _options.Headless ? RunHeadless(world) : RunWindow(world);
+        return world;
     }
 
     private World CreateWorld()
@@ -132,6 +150,27 @@ internal sealed class GameHost : IDisposable
         {
             _log.Info($"leaderboard: {inUse}");
         }
+        else
+        {
+            UseOwnLeaderboardServer(world);
+        }
+    }
+
+    /// <summary>
+    /// With no server set, the game runs its own on loopback with the scores in the data folder. It starts at
+    /// the first leaderboard request, not here, so launching costs the same as before.
+    /// </summary>
+    private void UseOwnLeaderboardServer(World world)
+    {
+        var database = Path.Combine(DataDir, OwnLeaderboardFile);
+        var clips = Path.Combine(world.App.AssetFolder, "advideos");
+        world.GetSystem<LocalServerHost>().Starter = async cancel =>
+        {
+            var server = await EmbeddedLeaderboard.StartAsync(database, clips, _log.Warning, cancel);
+            _log.Info($"leaderboard: {server.BaseAddress} (the game's own server; scores in {database})");
+            return new LocalServer(server.BaseAddress, server);
+        };
+        _log.Info("leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request");
     }
 
     private int RunHeadless(World world)
