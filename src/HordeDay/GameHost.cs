@@ -146,6 +146,7 @@ internal sealed class GameHost : IDisposable
         {
             settings.Region = region;
         }
+        ApplyPromoSettings(world, stored);
         if (settings.BaseAddress is { } inUse)
         {
             _log.Info($"leaderboard: {inUse}");
@@ -153,6 +154,24 @@ internal sealed class GameHost : IDisposable
         else
         {
             UseOwnLeaderboardServer(world);
+        }
+    }
+
+    /// <summary>The menu fetches a missing promotional clip, from "promoVideo" in settings.ini when that is a web address.</summary>
+    private void ApplyPromoSettings(World world, IReadOnlyDictionary<string, string> stored)
+    {
+        var promo = world.GetSystem<PromoSettings>();
+        promo.FetchEnabled = true;
+        if (stored.TryGetValue(SettingsFile.PromoVideoKey, out var url))
+        {
+            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            {
+                promo.Url = url;
+            }
+            else
+            {
+                _log.Warning($"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
+            }
         }
     }
 

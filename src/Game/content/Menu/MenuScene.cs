@@ -28,5 +28,6 @@ public static class MenuScene
         menu.zombieUnlockLevel = MenuRoster.UnlockLevels();
         menu.nameStr = MenuRoster.Names();
         MenuHud.Build(world, menu);
+        PromoScreen.Build(world);
     }
 }
