@@ -23,6 +23,7 @@ public sealed class PromoFrame : Behaviour
         {
             return;
         }
+        OfferToAdverts(_player);
         var outer = ScreenArea();
         var b = border * Screen.height / 720f;
         _player.ScreenRect = new RectF(outer.X + b, outer.Y + b, outer.Width - 2 * b, outer.Height - 2 * b);
@@ -33,6 +34,20 @@ public sealed class PromoFrame : Behaviour
         if (_player is { FramesShown: > 0 })
         {
             Gui.DrawTexture(ScreenArea(), FrameColour);
+        }
+    }
+
+    /// <summary>A clip seen playing here is one the house adverts can show; one that cannot be played is not.</summary>
+    private void OfferToAdverts(VideoPlayer player)
+    {
+        var adverts = World.GetSystem<HouseAdverts>();
+        if (player.FramesShown > 0 && adverts.ClipPath != player.url)
+        {
+            adverts.OfferClip(player.url);
+        }
+        else if (player.Error is not null)
+        {
+            adverts.WithdrawClip(player.url);
         }
     }
 
