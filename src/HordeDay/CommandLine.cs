@@ -19,6 +19,8 @@ internal static class CommandLine
           --set KEY=VALUE       write KEY into the saved progress before the first scene loads (repeatable);
                                 an integer when VALUE is one, else a string. Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
+          --record FILE.mp4     window mode: record the run into a 640x360 MP4 through ffmpeg (30 frames a
+                                second of game time; --seconds N, 15 by default)
           --state-out FILE      at exit, write a JSON summary of the run
           --autoplay            the autopilot plays the battles (through the same joystick and buttons)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
@@ -26,6 +28,8 @@ internal static class CommandLine
                                 in the data folder)
           --show-ranking        open the ranking (or the privacy page) once the first scene is up,
                                 as its Ranking button would
+          --show-advert         show the video advert as the game-over panel's video button would, as soon
+                                as the house adverts are ready (the menu has played the stored promotional clip)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
           --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
@@ -99,6 +103,9 @@ internal static class CommandLine
                 case "--screenshot":
                     o.Screenshot = Value();
                     break;
+                case "--record":
+                    o.Record = Value();
+                    break;
                 case "--state-out":
                     o.StateOut = Value();
                     break;
@@ -125,6 +132,9 @@ internal static class CommandLine
                 case "--show-ranking":
                     o.ShowRanking = true;
                     break;
+                case "--show-advert":
+                    o.ShowAdvert = true;
+                    break;
                 case "--autoplay":
                     o.Autoplay = true;
                     break;
@@ -144,6 +154,10 @@ internal static class CommandLine
         if (o.Headless && o.Screenshot is not null)
         {
             throw new UsageException("--screenshot needs a window; leave out --headless");
+        }
+        if (o.Headless && o.Record is not null)
+        {
+            throw new UsageException("--record needs a window; leave out --headless");
         }
         return o;
     }

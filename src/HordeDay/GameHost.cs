@@ -9,7 +9,7 @@ using HordeDay.Platform.Desktop;
 namespace HordeDay;
 
 /// <summary>Builds the world for a run and drives it, in a window or headless.</summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
@@ -230,6 +230,10 @@ internal sealed class GameHost : IDisposable
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
+            if (_options.Record is { } recording)
+            {
+                return Record(world, window, recording);
+            }
             if (_options.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
@@ -245,6 +249,7 @@ internal sealed class GameHost : IDisposable
                     window.PendingScreenshot = shot;
                 }
                 window.RunFrame(world, window.FrameTime);
+                ShowAdvertWhenReady(world);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
                     window.ToggleFullscreen(world.Screen);

@@ -29,7 +29,7 @@ public static class Program
         // A player who accepted on an earlier run goes straight to the ranking.
         if (world.Find(PrivacyPopup.Name) is { } privacy)
         {
-            Click(privacy.Transform.Find($"{PrivacyPopup.PageName}/window/{PrivacyPopup.AcceptName}")!.SceneObject);
+            Click(privacy.Transform.Find($"{PrivacyPopup.PageName}/{PrivacyPopup.AcceptName}")!.SceneObject);
         }
 
         var shown = false;

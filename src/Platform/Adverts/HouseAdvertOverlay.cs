@@ -56,9 +56,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         caption.FontSize = 28f;
         close.SetActive(false);
 
-        var player = root.AddComponent<VideoPlayer>();
-        player.playOnAwake = false;
-        player.source = VideoSource.Url;
+        var player = VideoPlayer.AddFilePlayer(root, loop: false);
         player.url = clip;
         player.DrawToScreen = false;
         var overlay = root.AddComponent<HouseAdvertOverlay>();

@@ -55,6 +55,11 @@ public sealed class HouseAdverts : IWorldSystem, IAdvertService
         Showing = HouseAdvertOverlay.Open(_world, ClipPath!, result =>
         {
             Showing = null;
+            if (result == ShowResult.Failed)
+            {
+                // A clip that failed here would fail again: the adverts are not ready until one plays.
+                ClipPath = null;
+            }
             resultCallback?.Invoke(result);
         });
     }

@@ -118,6 +118,11 @@ internal sealed class FrameRing
         {
             while (_count == 0 && !_ended && !_closed)
             {
+                if (timeout == Timeout.InfiniteTimeSpan)
+                {
+                    Monitor.Wait(_gate);
+                    continue;
+                }
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
                 {

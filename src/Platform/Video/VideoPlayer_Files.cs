@@ -58,6 +58,16 @@ public sealed partial class VideoPlayer
     /// <summary>Called on the main thread when the file cannot be played; <see cref="Error"/> says why.</summary>
     public event Action<VideoPlayer>? ErrorReceived;
 
+    /// <summary>A player of video files on <paramref name="obj"/>, started by <see cref="Play"/> rather than on its own.</summary>
+    public static VideoPlayer AddFilePlayer(SceneObject obj, bool loop)
+    {
+        var player = obj.AddComponent<VideoPlayer>();
+        player.playOnAwake = false;
+        player.isLooping = loop;
+        player.source = VideoSource.Url;
+        return player;
+    }
+
     /// <summary>
     /// Blocks until the decoder has the next frame (or the file ended or failed); false when the time ran
     /// out. Hosts and tests call it instead of spinning frames.
@@ -76,11 +86,16 @@ public sealed partial class VideoPlayer
         _clockRunning = false;
         isPlaying = true;
         _decoder = new VideoDecoder(url, isLooping, withAudio: true);
+        World.GetSystem<VideoDecoders>().Add(_decoder);
     }
 
     private void StopFile()
     {
-        _decoder?.Dispose();
+        if (_decoder is { } decoder)
+        {
+            decoder.Dispose();
+            World.GetSystem<VideoDecoders>().Remove(decoder);
+        }
         _decoder = null;
         if (_audio is { IsAlive: true })
         {

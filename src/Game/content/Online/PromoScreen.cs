@@ -22,11 +22,7 @@ public static class PromoScreen
         var frame = obj.AddComponent<PromoFrame>();
         frame.area = Area;
         frame.border = Border;
-        var player = obj.AddComponent<VideoPlayer>();
-        player.playOnAwake = false;
-        player.isLooping = true;
-        player.Muted = true;
-        player.source = VideoSource.Url;
+        VideoPlayer.AddFilePlayer(obj, loop: true).Muted = true;
         obj.AddComponent<AdVideoScript>();
         return obj;
     }
