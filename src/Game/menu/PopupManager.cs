@@ -15,6 +15,9 @@ public sealed class PopupManager : Behaviour
     public SceneObject? GameOverTemplate;
     public SceneObject? GamePauseTemplate;
 
+    /// <summary>The player's settings window.</summary>
+    public SceneObject? SettingsTemplate;
+
     protected override void Awake()
     {
         if (!ClaimSingleInstance(Instance))
@@ -32,7 +35,10 @@ public sealed class PopupManager : Behaviour
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
 
-    private void OpenPopup(SceneObject? template)
+    public void OpenSettings() => OpenPopup(SettingsTemplate);
+
+    /// <summary>Opens a copy of any popup template here (the facade's rating popup comes this way).</summary>
+    public void OpenPopup(SceneObject? template)
     {
         if (template is null || !template.IsAlive)
         {

@@ -6,8 +6,9 @@ namespace HordeDay.Platform.Desktop;
 /// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it.
 /// Every call belongs to the thread that opened the window.
 /// </summary>
-public sealed class DesktopWindow : IFrameRenderer, IDisposable
+public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 {
+    private readonly List<(string Path, Action<bool> Done)> _captures = new();
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
     private RaylibFont? _font;
@@ -59,6 +60,22 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
 
     public int ScreenshotsTaken { get; private set; }
 
+    /// <summary>Draws the frames per second in the top middle of every frame.</summary>
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>True while the window is minimised: nothing of it can be seen.</summary>
+    public bool Minimized => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// Waits a little for the window's events without drawing (a minimised window costs next to no CPU);
+    /// the caller keeps calling it until the window is restored or asked to close.
+    /// </summary>
+    public void IdleWhileMinimized()
+    {
+        Thread.Sleep(50);
+        Raylib.PollInputEvents();
+    }
+
     public float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
@@ -85,12 +102,17 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
+        if (ShowFrameRate)
+        {
+            Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);
+        }
         if (PendingScreenshot is { } shot)
         {
             PendingScreenshot = null;
             SaveScreenshot(shot);
             ScreenshotsTaken++;
         }
+        RunCaptures();
         if (Recorder is { } recorder)
         {
             Record(recorder);
@@ -117,6 +139,35 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>The system clipboard, through the window.</summary>
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public void CaptureNextFrame(string path, Action<bool> done) => _captures.Add((path, done));
+
+    private void RunCaptures()
+    {
+        if (_captures.Count == 0)
+        {
+            return;
+        }
+        var due = _captures.ToArray();
+        _captures.Clear();
+        foreach (var (path, done) in due)
+        {
+            bool ok;
+            try
+            {
+                SaveScreenshot(path);
+                ok = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+            }
+            done(ok);
         }
     }
 

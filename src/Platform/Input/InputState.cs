@@ -29,6 +29,9 @@ public sealed class InputState
     private readonly bool[] _padDown = new bool[6];
     private readonly bool[] _padPressed = new bool[6];
     private readonly int[] _mouseHits = new int[3];
+    private readonly System.Text.StringBuilder _rawTyped = new();
+    private string _typed = "";
+    private bool _keyboardCaptured;
 
     /// <summary>Mouse position in screen pixels, origin at the top-left corner.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -40,17 +43,46 @@ public sealed class InputState
 
     public bool PadConnected { get; private set; }
 
+    private bool _rawFocused = true;
+    private bool _focusReported;
+    private bool _focusSeen;
+
+    /// <summary>Whether the game's window has the keyboard focus this frame (always, without a window).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Reports whether the window has the focus; read at the start of the next frame.</summary>
+    public void SetFocused(bool focused)
+    {
+        _rawFocused = focused;
+        _focusReported = true;
+    }
+
     private Vector2 _rawMouse;
     private float _rawWheel;
     private Vector2 _rawStick;
     private bool _rawPad;
 
-    public bool GetKey(Key key) => InRange(key) && _down[(int)key];
+    public bool GetKey(Key key) => !_keyboardCaptured && InRange(key) && _down[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => InRange(key) && _pressed[(int)key];
+    public bool GetKeyDown(Key key) => !_keyboardCaptured && InRange(key) && _pressed[(int)key];
 
-    public bool GetKeyUp(Key key) => InRange(key) && _released[(int)key];
+    public bool GetKeyUp(Key key) => !_keyboardCaptured && InRange(key) && _released[(int)key];
+
+    /// <summary>The characters typed this frame, in order (layout and shift already applied by the system).</summary>
+    public string TypedText => _keyboardCaptured ? "" : _typed;
+
+    /// <summary>
+    /// Takes the keyboard for the rest of this frame: a modal dialog reads its keys first and calls this, so
+    /// the game below it does not also see Escape (pause) or the letters (steering). Released every frame.
+    /// </summary>
+    public void CaptureKeyboard() => _keyboardCaptured = true;
+
+    /// <summary>Reports typed text (the window back end, or a test); it shows in the next frame's <see cref="TypedText"/>.</summary>
+    public void AddTypedText(string text) => _rawTyped.Append(text);
 
     public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];
 
@@ -137,6 +169,9 @@ public sealed class InputState
     /// <summary>Turns what was reported into this frame's state; the loop calls it as every frame starts.</summary>
     internal void BeginFrame()
     {
+        _keyboardCaptured = false;
+        _typed = _rawTyped.ToString();
+        _rawTyped.Clear();
         Latch(_raw, _hits, _down, _pressed, _released);
         Latch(_mouseRaw, _mouseHits, _mouseDown, _mousePressed, _mouseReleased);
         for (var i = 0; i < _padRaw.Length; i++)
@@ -144,6 +179,10 @@ public sealed class InputState
             _padPressed[i] = _padRaw[i] && !_padDown[i];
             _padDown[i] = _padRaw[i];
         }
+        // A window that opens without the focus has not lost it: only a change after the first report counts.
+        FocusLost = _focusSeen && Focused && !_rawFocused;
+        Focused = _rawFocused;
+        _focusSeen |= _focusReported;
         MousePosition = _rawMouse;
         MouseWheel = _rawWheel;
         _rawWheel = 0f;
