@@ -55,6 +55,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         caption.text = "Close  X";
         caption.FontSize = 28f;
         close.SetActive(false);
+        AdvertTag(world, root.Transform);
 
         var player = VideoPlayer.AddFilePlayer(root, loop: false);
         player.url = clip;
@@ -68,6 +69,22 @@ public sealed class HouseAdvertOverlay : Behaviour
         button.onClick = () => overlay.Finish(ShowResult.Skipped);
         player.Play();
         return overlay;
+    }
+
+    /// <summary>A small "Advert" tag at the bottom: the clip shows the game itself, so the player is told what it is.</summary>
+    private static void AdvertTag(World world, Transform parent)
+    {
+        var tag = world.CreateObject("advertTag", parent);
+        var rect = tag.AddComponent<UiRect>();
+        rect.Anchor = rect.Pivot = new Vector2(0.5f, 1f);
+        rect.Position = new Vector2(0f, -14f);
+        rect.Size = new Vector2(150f, 40f);
+        var face = tag.AddComponent<Image>();
+        face.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
+        face.CornerRadius = 12f;
+        var caption = Stretched(world, "caption", tag.Transform).AddComponent<Text>();
+        caption.text = "Advert";
+        caption.FontSize = 22f;
     }
 
     private static SceneObject Stretched(World world, string name, Transform parent)
