@@ -115,11 +115,6 @@ public sealed class HouseAdvertOverlay : Behaviour
         {
             _close.SetActive(true);
         }
-        if (_close!.ActiveSelf && Input.GetKeyDown(Key.Escape))
-        {
-            Finish(ShowResult.Skipped);
-            return;
-        }
         ShowPicture();
     }
 
@@ -138,6 +133,17 @@ public sealed class HouseAdvertOverlay : Behaviour
         var scale = MathF.Min(width / texture.Width, height / texture.Height);
         var rect = _picture.SceneObject.GetComponent<UiRect>()!;
         rect.Size = new Vector2(texture.Width * scale, texture.Height * scale);
+    }
+
+    /// <summary>Escape closes the advert once its close button shows; no key reaches the game below.</summary>
+    internal void TakeKeyboard(InputState input)
+    {
+        var escape = input.GetKeyDown(Key.Escape);
+        input.CaptureKeyboard();
+        if (escape && _close is { ActiveSelf: true })
+        {
+            Finish(ShowResult.Skipped);
+        }
     }
 
     /// <summary>Ends the advert with <paramref name="result"/> (once) and removes it.</summary>

@@ -5,7 +5,7 @@ namespace HordeDay.Platform;
 /// game. Both placements are ready once the game has offered a clip that it has seen play; showing one puts
 /// up a <see cref="HouseAdvertOverlay"/>, one at a time.
 /// </summary>
-public sealed class HouseAdverts : IWorldSystem, IAdvertService
+public sealed class HouseAdverts : IPreUpdateSystem, IAdvertService
 {
     /// <summary>The default placement's name (what a null placement means).</summary>
     public const string DefaultPlacement = "video";
@@ -28,6 +28,15 @@ public sealed class HouseAdverts : IWorldSystem, IAdvertService
     public int Shown { get; private set; }
 
     public void Initialize(World world) => _world = world;
+
+    /// <summary>While an advert shows, it reads the keys first and takes the keyboard from the game below.</summary>
+    public void PreUpdate()
+    {
+        if (Showing is { } overlay && _world is not null)
+        {
+            overlay.TakeKeyboard(_world.Input);
+        }
+    }
 
     /// <summary>Makes a clip that plays on this machine the adverts' clip.</summary>
     public void OfferClip(string path) => ClipPath = path;

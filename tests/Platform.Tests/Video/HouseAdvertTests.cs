@@ -10,11 +10,26 @@ public sealed class HouseAdvertTests : IDisposable
     private readonly VideoFiles _files = new();
 
     /// <summary>A world with a button under the whole screen, to see whether the advert lets clicks through.</summary>
+    /// <summary>The game below the advert: what keys it sees.</summary>
+    private sealed class KeyProbe : Behaviour
+    {
+        public int Seen;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Escape) || Input.GetKey(Key.W))
+            {
+                Seen++;
+            }
+        }
+    }
+
     private static (World World, HouseAdverts Adverts, List<string> Clicks) Rig()
     {
         var clicks = new List<string>();
         var world = TestWorld.Create(w =>
         {
+            w.CreateObject("game").AddComponent<KeyProbe>();
             var canvas = w.CreateObject("hud");
             canvas.AddComponent<Canvas>();
             var under = w.CreateObject("under", canvas.Transform);
@@ -89,8 +104,10 @@ public sealed class HouseAdvertTests : IDisposable
         Assert.True(adverts.IsReady());
     }
 
-    [Fact]
-    public void The_close_button_appears_after_five_seconds_and_closing_then_is_skipped()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_close_button_appears_after_five_seconds_and_closing_then_is_skipped(bool byEscape)
     {
         var (world, adverts, clicks) = Rig();
         adverts.OfferClip(SevenSecondClip());
@@ -105,10 +122,21 @@ public sealed class HouseAdvertTests : IDisposable
 
         RunUntil(world, adverts, () => overlay.CloseButton.SceneObject.ActiveInHierarchy);
         Assert.InRange(overlay.Elapsed, HouseAdverts.CloseDelay, HouseAdverts.CloseDelay + 0.1f);
-        var close = overlay.CloseButton.SceneObject.GetComponent<UiRect>()!.ScreenRect;
-        Click(world, close.Center);
+        world.Input.SetKey(Key.W, true);
+        world.Tick(Frame);
+        world.Input.SetKey(Key.W, false);
+        if (byEscape)
+        {
+            world.Input.Tap(Key.Escape);
+            world.Tick(Frame);
+        }
+        else
+        {
+            Click(world, overlay.CloseButton.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center);
+        }
         Assert.Equal([ShowResult.Skipped], results);
         Assert.Empty(clicks);
+        Assert.Equal(0, world.FindObjectOfType<KeyProbe>()!.Seen);
         Assert.Null(world.Find(HouseAdvertOverlay.ObjectName));
     }
 
