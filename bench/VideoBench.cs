@@ -37,7 +37,8 @@ public static class VideoBench
                 }
             }
             var seconds = options.Seconds == 300 ? 10 : options.Seconds;
-            Console.WriteLine($"main menu, {(window is null ? "headless" : "window, vsync off")}, {seconds} s of 60 Hz frames; times in ms");
+            var mode = window is null ? "headless" : "window, vsync off";
+            Console.WriteLine($"main menu, {mode}, {seconds} s of 60 Hz frames; times in ms");
             Measure("menu alone", Path.Combine(root, "none"), seconds, window, log, options.Seed);
             Measure("menu with a 1280x720 clip", withClip, seconds, window, log, options.Seed);
             return 0;
@@ -81,9 +82,11 @@ public static class VideoBench
         var bytes = GC.GetTotalAllocatedBytes(precise: true) - allocated;
         frames.Sort();
         var inv = CultureInfo.InvariantCulture;
+        var (median, p99) = (frames[frames.Count / 2], frames[(int)(frames.Count * 0.99)]);
+        var perFrame = bytes / (double)frames.Count;
         Console.WriteLine(string.Create(inv,
-            $"{label}: median {frames[frames.Count / 2]:0.00}, p99 {frames[(int)(frames.Count * 0.99)]:0.00}, max {frames[^1]:0.00}; " +
-            $"{player.FramesShown - shownBefore} clip frames shown; {bytes / (double)frames.Count:0} bytes allocated per frame, " +
+            $"{label}: median {median:0.00}, p99 {p99:0.00}, max {frames[^1]:0.00}; " +
+            $"{player.FramesShown - shownBefore} clip frames shown; {perFrame:0} bytes allocated per frame, " +
             $"{GC.CollectionCount(0) - collections} gen-0 collections"));
     }
 

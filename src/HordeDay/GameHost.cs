@@ -194,20 +194,25 @@ internal sealed partial class GameHost : IDisposable
         }
     }
 
-    /// <summary>The menu fetches a missing promotional clip, from "promoVideo" in settings.ini when that is a web address.</summary>
+    /// <summary>
+    /// The menu fetches a missing promotional clip, from "promoVideo" in settings.ini when that is a web address.
+    /// </summary>
     private void ApplyPromoSettings(World world, IReadOnlyDictionary<string, string> stored)
     {
         var promo = world.GetSystem<PromoSettings>();
         promo.FetchEnabled = true;
         if (stored.TryGetValue(SettingsFile.PromoVideoKey, out var url))
         {
-            if (Uri.TryCreate(url, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            var web = Uri.TryCreate(url, UriKind.Absolute, out var uri)
+                && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+            if (web)
             {
                 promo.Url = url;
             }
             else
             {
-                _log.Warning($"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
+                _log.Warning(
+                    $"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
             }
         }
     }

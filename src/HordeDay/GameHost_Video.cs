@@ -30,7 +30,9 @@ internal sealed partial class GameHost
 
     private int Record(World world, DesktopWindow window, string path)
     {
-        var encoder = VideoEncoder.Start(path, world.Screen.width, world.Screen.height, RecordFramesPerSecond, RecordWidth, RecordHeight, out var error);
+        var (width, height) = (world.Screen.width, world.Screen.height);
+        var encoder = VideoEncoder.Start(
+            path, width, height, RecordFramesPerSecond, RecordWidth, RecordHeight, out var error);
         if (encoder is null)
         {
             Console.Error.WriteLine($"cannot record {path}: {error}");
@@ -47,7 +49,9 @@ internal sealed partial class GameHost
                 window.RunFrame(world, 1f / RecordFramesPerSecond);
                 if (i % RecordFramesPerSecond == 0 || i == frames - 1)
                 {
-                    Console.Write(string.Create(CultureInfo.InvariantCulture, $"\rrecording {path}: {(i + 1) / (double)RecordFramesPerSecond:0.0} of {seconds:0.0} s"));
+                    var done = (i + 1) / (double)RecordFramesPerSecond;
+                    Console.Write(string.Create(CultureInfo.InvariantCulture,
+                        $"\rrecording {path}: {done:0.0} of {seconds:0.0} s"));
                 }
             }
             window.Recorder = null;
@@ -59,7 +63,8 @@ internal sealed partial class GameHost
                 return 1;
             }
             var size = new FileInfo(encoder.Path).Length;
-            var line = string.Create(CultureInfo.InvariantCulture, $"recorded {encoder.Path}: {encoder.Frames} frames, {size / 1024} KB");
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"recorded {encoder.Path}: {encoder.Frames} frames, {size / 1024} KB");
             _log.Info(line);
         }
         Finish(world);

@@ -23,13 +23,15 @@ public class LeaderboardSettingsTests
         var first = GameProcess.Run(Run(data));
         Assert.True(first.ExitCode == 0, first.StdErr);
         Assert.True(stored.WaitForRequests(1, Patience));
-        Assert.Equal(["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(stored.Targets));
+        Assert.Equal(
+            ["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(stored.Targets));
 
         var second = GameProcess.Run(Run(data, "--leaderboard", given.BaseAddress));
         Assert.True(second.ExitCode == 0, second.StdErr);
         Assert.True(given.WaitForRequests(1, Patience));
         Assert.Single(PromoClip.WithoutClip(stored.Targets));
-        Assert.Equal(["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(given.Targets));
+        Assert.Equal(
+            ["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(given.Targets));
     }
 
     [Fact]

@@ -12,7 +12,8 @@ public partial class WindowTests
         var data = dir.File("data");
         TestClips.StoreSolid(data, "magenta", 4);
         var shot = dir.File("promo.png");
-        var r = GameProcess.Run(["--scene", "main", "--seconds", "2", "--data-dir", data, "--screenshot", shot, "--seed", "1"]);
+        var r = GameProcess.Run(
+            ["--scene", "main", "--seconds", "2", "--data-dir", data, "--screenshot", shot, "--seed", "1"]);
         Assert.True(r.ExitCode == 0, r.StdErr);
 
         var img = PngImage.Load(shot);
@@ -49,14 +50,16 @@ public partial class WindowTests
     {
         using var dir = new TempDir();
         var clip = dir.File("clip.mp4");
-        var r = GameProcess.Run(["--scene", "main", "--seconds", "1", "--data-dir", dir.File("data"), "--record", clip, "--seed", "1"]);
+        var r = GameProcess.Run(
+            ["--scene", "main", "--seconds", "1", "--data-dir", dir.File("data"), "--record", clip, "--seed", "1"]);
         Assert.True(r.ExitCode == 0, r.StdErr);
         Assert.Contains("recording " + clip + ": 1.0 of 1.0 s", r.StdOut, StringComparison.Ordinal);
         Assert.Contains("recorded " + clip + ": 30 frames", r.StdOut, StringComparison.Ordinal);
         Assert.False(File.Exists(clip + ".recording.mp4"));
 
         var info = new ProcessStartInfo("ffprobe") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "-v", "error", "-show_entries", "stream=width,height,nb_frames", "-of", "csv=p=0", clip })
+        string[] arguments = ["-v", "error", "-show_entries", "stream=width,height,nb_frames", "-of", "csv=p=0", clip];
+        foreach (var a in arguments)
         {
             info.ArgumentList.Add(a);
         }

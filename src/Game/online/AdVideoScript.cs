@@ -52,7 +52,8 @@ public sealed class AdVideoScript : Behaviour
     {
         if (adVideoUrl.Length == 0)
         {
-            if (World.GetSystem<LeaderboardSettings>().BaseAddress is null && World.GetSystem<LocalServerHost>().Ensure() is { } ready)
+            var own = World.GetSystem<LeaderboardSettings>().BaseAddress is null;
+            if (own && World.GetSystem<LocalServerHost>().Ensure() is { } ready)
             {
                 yield return ready;
             }

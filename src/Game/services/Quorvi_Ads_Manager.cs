@@ -55,7 +55,9 @@ public sealed class Quorvi_Ads_Manager : Behaviour
         ShowRewardedVideoAd(null);
     }
 
-    /// <summary>Shows the rewarded advert; <paramref name="onFinishedReward"/> runs if it is watched to the end.</summary>
+    /// <summary>
+    /// Shows the rewarded advert; <paramref name="onFinishedReward"/> runs if it is watched to the end.
+    /// </summary>
     public void ShowRewardedVideoAd(Action? onFinishedReward)
     {
         rewardAction = onFinishedReward;

@@ -71,7 +71,9 @@ public sealed class HouseAdvertOverlay : Behaviour
         return overlay;
     }
 
-    /// <summary>A small "Advert" tag at the bottom: the clip shows the game itself, so the player is told what it is.</summary>
+    /// <summary>
+    /// A small "Advert" tag at the bottom: the clip shows the game itself, so the player is told what it is.
+    /// </summary>
     private static void AdvertTag(World world, Transform parent)
     {
         var tag = world.CreateObject("advertTag", parent);

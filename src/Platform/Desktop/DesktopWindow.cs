@@ -128,7 +128,8 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            if (image.Width != recorder.Width || image.Height != recorder.Height || recorder.NextBuffer() is not { } buffer)
+            var fits = image.Width == recorder.Width && image.Height == recorder.Height;
+            if (!fits || recorder.NextBuffer() is not { } buffer)
             {
                 // A window that changed size mid-recording: its frames do not fit the file and are left out.
                 return;

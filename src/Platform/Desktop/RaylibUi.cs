@@ -318,7 +318,11 @@ internal sealed class RaylibUi : IDisposable
             Texture2D streamed;
             fixed (byte* data = packed)
             {
-                var frame = new Raylib_cs.Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var frame = new Raylib_cs.Image
+                {
+                    Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
                 streamed = Raylib.LoadTextureFromImage(frame);
             }
             Raylib.SetTextureFilter(streamed, TextureFilter.Bilinear);

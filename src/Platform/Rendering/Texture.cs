@@ -45,7 +45,8 @@ public sealed class Texture
     internal int UploadedVersion { get; set; }
 
     /// <summary>A streaming texture of this size, black until its first picture is written.</summary>
-    public static Texture Streaming(string name, int width, int height) => new(name, width, height, new byte[width * height * 4]);
+    public static Texture Streaming(string name, int width, int height) =>
+        new(name, width, height, new byte[width * height * 4]);
 
     /// <summary>Tells the renderer that <see cref="Rgba"/> holds a new picture.</summary>
     public void MarkChanged() => Version++;

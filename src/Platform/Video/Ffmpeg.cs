@@ -75,9 +75,10 @@ public static class Ffmpeg
 
     private static string? Find(string name)
     {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? "";
         var folders = _overridden
             ? [_folderOverride!]
-            : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+            : path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
         var fileName = OperatingSystem.IsWindows() ? name + ".exe" : name;
         foreach (var folder in folders)
         {

@@ -54,7 +54,10 @@ internal sealed class FrameRing
         }
     }
 
-    /// <summary>Decoder side: the buffer from <see cref="WaitForFree"/> holds frame <paramref name="index"/> of pass <paramref name="loop"/>.</summary>
+    /// <summary>
+    /// Decoder side: the buffer from <see cref="WaitForFree"/> holds frame <paramref name="index"/> of pass <paramref
+    /// name="loop"/>.
+    /// </summary>
     public void Publish(int loop, int index)
     {
         lock (_gate)

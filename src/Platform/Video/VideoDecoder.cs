@@ -35,13 +35,17 @@ public sealed class VideoDecoder : IDisposable
 
     public VideoDecoderState State => _state;
 
-    /// <summary>The file's size, rate and length; set before the state turns <see cref="VideoDecoderState.Ready"/>.</summary>
+    /// <summary>
+    /// The file's size, rate and length; set before the state turns <see cref="VideoDecoderState.Ready"/>.
+    /// </summary>
     public VideoInfo? Info { get; private set; }
 
     /// <summary>The sound track as samples, or null when the file has none (or it could not be read).</summary>
     public PcmClip? Audio { get; private set; }
 
-    /// <summary>Why the file cannot be played; set before the state turns <see cref="VideoDecoderState.Failed"/>.</summary>
+    /// <summary>
+    /// Why the file cannot be played; set before the state turns <see cref="VideoDecoderState.Failed"/>.
+    /// </summary>
     public string? Error { get; private set; }
 
     /// <summary>Frames read from ffmpeg so far, over every pass of a loop.</summary>

@@ -46,7 +46,8 @@ public sealed class VideoEncoder : IDisposable
     /// <paramref name="framesPerSecond"/>, scaled to <paramref name="outWidth"/> x <paramref name="outHeight"/>
     /// in the file. Null with the reason when ffmpeg is missing or does not start.
     /// </summary>
-    public static VideoEncoder? Start(string path, int width, int height, int framesPerSecond, int outWidth, int outHeight, out string error)
+    public static VideoEncoder? Start(
+        string path, int width, int height, int framesPerSecond, int outWidth, int outHeight, out string error)
     {
         var ffmpeg = Ffmpeg.FfmpegPath;
         if (ffmpeg is null)
@@ -60,7 +61,8 @@ public sealed class VideoEncoder : IDisposable
         string[] arguments =
         [
             "-v", "error", "-nostdin", "-y",
-            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", framesPerSecond.ToString(inv), "-i", "pipe:0",
+            "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", framesPerSecond.ToString(inv),
+            "-i", "pipe:0",
             "-vf", $"scale={outWidth}:{outHeight}:flags=bicubic",
             "-c:v", "libx264", "-preset", "slow", "-crf", "28", "-pix_fmt", "yuv420p", "-movflags", "+faststart",
             temp,
@@ -72,7 +74,8 @@ public sealed class VideoEncoder : IDisposable
             error = "";
             return new VideoEncoder(process, width, height, full, temp);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception ex)
+            when (ex is IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
             error = ex.Message;
             return null;

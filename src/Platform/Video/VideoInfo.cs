@@ -2,13 +2,17 @@ using System.Globalization;
 
 namespace HordeDay.Platform;
 
-/// <summary>What a video file holds, as ffprobe reads it: picture size, frame rate, length and whether it has sound.</summary>
+/// <summary>
+/// What a video file holds, as ffprobe reads it: picture size, frame rate, length and whether it has sound.
+/// </summary>
 public sealed record VideoInfo(int Width, int Height, double FramesPerSecond, double Length, bool HasAudio)
 {
     /// <summary>The largest picture the player accepts; a bigger one is refused rather than eating memory.</summary>
     public const int MaxSide = 4096;
 
-    /// <summary>Reads the file's streams; null with a one-line reason when it is not a video the player can show.</summary>
+    /// <summary>
+    /// Reads the file's streams; null with a one-line reason when it is not a video the player can show.
+    /// </summary>
     public static VideoInfo? Probe(string path, out string error)
     {
         var ffprobe = Ffmpeg.FfprobePath;

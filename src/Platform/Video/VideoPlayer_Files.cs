@@ -20,7 +20,9 @@ public sealed partial class VideoPlayer
     /// <summary>Draws the frame over the UI canvases (a full-screen advert) instead of beneath them.</summary>
     public bool DrawOverUi { get; set; }
 
-    /// <summary>Whether the player draws the frame itself; off when something else shows <see cref="Texture"/>.</summary>
+    /// <summary>
+    /// Whether the player draws the frame itself; off when something else shows <see cref="Texture"/>.
+    /// </summary>
     public bool DrawToScreen { get; set; } = true;
 
     /// <summary>The file's current frame; null until the first frame of a file is decoded.</summary>
@@ -58,7 +60,9 @@ public sealed partial class VideoPlayer
     /// <summary>Called on the main thread when the file cannot be played; <see cref="Error"/> says why.</summary>
     public event Action<VideoPlayer>? ErrorReceived;
 
-    /// <summary>A player of video files on <paramref name="obj"/>, started by <see cref="Play"/> rather than on its own.</summary>
+    /// <summary>
+    /// A player of video files on <paramref name="obj"/>, started by <see cref="Play"/> rather than on its own.
+    /// </summary>
     public static VideoPlayer AddFilePlayer(SceneObject obj, bool loop)
     {
         var player = obj.AddComponent<VideoPlayer>();

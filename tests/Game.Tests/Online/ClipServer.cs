@@ -103,7 +103,8 @@ internal sealed class ClipServer : IDisposable
                     _ => (200, _clip, -1),
                 };
                 var length = announced >= 0 ? announced : body.Length;
-                var header = $"HTTP/1.1 {status} X\r\nContent-Type: video/mp4\r\nContent-Length: {length}\r\nConnection: close\r\n\r\n";
+                var header = $"HTTP/1.1 {status} X\r\nContent-Type: video/mp4\r\nContent-Length: {length}\r\n" +
+                    "Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(header), _stop.Token);
                 await stream.WriteAsync(body, _stop.Token);
                 if (Reply == ClipReply.Dropped)

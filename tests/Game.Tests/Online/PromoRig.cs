@@ -33,7 +33,9 @@ internal sealed class PromoRig : IDisposable
     public AdVideoScript Script => Screen.GetComponent<AdVideoScript>()!;
     public VideoPlayer Player => Screen.GetComponent<VideoPlayer>()!;
 
-    /// <summary>Lets the download (if any) and the writing of the stored copy finish, waiting without spinning frames.</summary>
+    /// <summary>
+    /// Lets the download (if any) and the writing of the stored copy finish, waiting without spinning frames.
+    /// </summary>
     public void FinishDownload()
     {
         if (Script.Download is { } request)
@@ -56,7 +58,8 @@ internal sealed class PromoRig : IDisposable
             Assert.True(Player.WaitForDecoder(Patience), "the decoder gave nothing in time");
             World.Tick(1f / 60f);
         }
-        Assert.True(Player.FramesShown >= frames, $"{Player.FramesShown} of {frames} frames shown; error: {Player.Error}");
+        Assert.True(
+            Player.FramesShown >= frames, $"{Player.FramesShown} of {frames} frames shown; error: {Player.Error}");
     }
 
     /// <summary>A short clip of the test's own, made with ffmpeg.</summary>
@@ -68,7 +71,12 @@ internal sealed class PromoRig : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-v", "error", "-nostdin", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10", "-t", "1", "-c:v", "libx264", "-pix_fmt", "yuv420p", path })
+        string[] arguments =
+        [
+            "-v", "error", "-nostdin", "-y", "-f", "lavfi", "-i", "testsrc=size=160x90:rate=10", "-t", "1",
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", path,
+        ];
+        foreach (var a in arguments)
         {
             info.ArgumentList.Add(a);
         }

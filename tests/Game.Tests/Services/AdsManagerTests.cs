@@ -28,7 +28,8 @@ public sealed class AdsManagerTests : IDisposable
         return (sound.audioSourceMusic!.mute, sound.audioSourceSfx!.mute);
     }
 
-    private List<string> Lines(string text) => _world.Log.Recent.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
+    private List<string> Lines(string text) =>
+        _world.Log.Recent.Where(l => l.Contains(text, StringComparison.Ordinal)).ToList();
 
     [Fact]
     public void The_game_over_hook_shows_nothing_and_leaves_the_sound_alone()
@@ -67,7 +68,8 @@ public sealed class AdsManagerTests : IDisposable
     [InlineData(ShowResult.Finished, Quorvi_Ads_Manager.FinishedLine)]
     [InlineData(ShowResult.Skipped, Quorvi_Ads_Manager.SkippedLine)]
     [InlineData(ShowResult.Failed, Quorvi_Ads_Manager.FailedLine)]
-    public void With_only_the_rewarded_advert_ready_the_button_mutes_shows_it_and_brings_the_sound_back_without_reward(ShowResult result, string line)
+    public void With_only_the_rewarded_advert_ready_it_plays_muted_then_the_sound_returns_without_reward(
+        ShowResult result, string line)
     {
         var ads = Menu();
         _adverts.RewardedReady = true;
@@ -151,7 +153,8 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Single(_adverts.Shows);
         var texts = _world.GetSystem<UiSystem>().VisibleTexts();
         Assert.Contains("Watch video", texts);
-        Assert.DoesNotContain(texts, t => t.Contains("coin", StringComparison.OrdinalIgnoreCase) && t.Contains("free", StringComparison.OrdinalIgnoreCase));
+        Assert.DoesNotContain(texts, t => t.Contains("coin", StringComparison.OrdinalIgnoreCase)
+            && t.Contains("free", StringComparison.OrdinalIgnoreCase));
     }
 
     public void Dispose() => _world.Dispose();

@@ -9,9 +9,11 @@ internal sealed class ScriptedAdverts : IAdvertService
     public bool RewardedReady { get; set; }
     public List<(string? Placement, Action<ShowResult>? Callback)> Shows { get; } = new();
 
-    public bool IsReady(string? placement = null) => placement is null ? DefaultReady : placement == "rewardedVideo" && RewardedReady;
+    public bool IsReady(string? placement = null) =>
+        placement is null ? DefaultReady : placement == "rewardedVideo" && RewardedReady;
 
-    public void Show(string? placement = null, Action<ShowResult>? resultCallback = null) => Shows.Add((placement, resultCallback));
+    public void Show(string? placement = null, Action<ShowResult>? resultCallback = null) =>
+        Shows.Add((placement, resultCallback));
 
     /// <summary>Closes the last advert shown with <paramref name="result"/>.</summary>
     public void Close(ShowResult result) => Shows[^1].Callback?.Invoke(result);

@@ -9,11 +9,12 @@ public class PromoFromOwnServerTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
     [Fact]
-    public void With_no_address_a_first_start_fetches_the_shipped_clip_from_the_games_own_server_and_the_next_plays_it_offline()
+    public void With_no_address_a_first_start_fetches_the_shipped_clip_from_the_own_server_and_the_next_plays_it()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        using (var host = new GameHost(CommandLine.Parse(["--headless", "--scene", MenuScene.Name, "--data-dir", data])))
+        string[] menu = ["--headless", "--scene", MenuScene.Name, "--data-dir", data];
+        using (var host = new GameHost(CommandLine.Parse(menu)))
         {
             var world = host.Open()!;
             world.Tick(1f / 60f);
@@ -31,7 +32,7 @@ public class PromoFromOwnServerTests
         }
         Assert.Equal(File.ReadAllBytes(PromoClip.Shipped), File.ReadAllBytes(Path.Combine(data, PromoClip.StoredName)));
 
-        using var again = new GameHost(CommandLine.Parse(["--headless", "--scene", MenuScene.Name, "--data-dir", data]));
+        using var again = new GameHost(CommandLine.Parse(menu));
         var next = again.Open()!;
         next.Tick(1f / 60f);
         var player = next.Find(PromoScreen.Name)!.GetComponent<VideoPlayer>()!;

@@ -1,11 +1,14 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace HordeDay.Tests.Video;
 
 /// <summary>Clips made with ffmpeg for the window tests.</summary>
 internal static class TestClips
 {
-    /// <summary>A solid-colour clip of <paramref name="seconds"/> at 640x360, stored as the menu's promotional copy.</summary>
+    /// <summary>
+    /// A solid-colour clip of <paramref name="seconds"/> at 640x360, stored as the menu's promotional copy.
+    /// </summary>
     public static void StoreSolid(string dataFolder, string colour, double seconds)
     {
         Directory.CreateDirectory(dataFolder);
@@ -14,7 +17,7 @@ internal static class TestClips
         string[] arguments =
         [
             "-v", "error", "-nostdin", "-y", "-f", "lavfi",
-            "-i", $"color=c={colour}:s=640x360:r=30:d={seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}",
+            "-i", $"color=c={colour}:s=640x360:r=30:d={seconds.ToString(CultureInfo.InvariantCulture)}",
             "-c:v", "libx264", "-pix_fmt", "yuv420p", path,
         ];
         foreach (var a in arguments)

@@ -53,7 +53,8 @@ public sealed class HouseAdvertTests : IDisposable
     private string SevenSecondClip()
     {
         var path = Path.Combine(_files.Folder, "seven.mp4");
-        VideoFiles.Make(path, ["-f", "lavfi", "-i", "color=c=green:s=32x18:r=10:d=7", "-c:v", "libx264", "-pix_fmt", "yuv420p"]);
+        VideoFiles.Make(
+            path, ["-f", "lavfi", "-i", "color=c=green:s=32x18:r=10:d=7", "-c:v", "libx264", "-pix_fmt", "yuv420p"]);
         return path;
     }
 

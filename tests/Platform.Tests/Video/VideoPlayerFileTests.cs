@@ -28,7 +28,9 @@ public sealed class VideoPlayerFileTests : IDisposable
         return (world, player!);
     }
 
-    /// <summary>Runs frames until <paramref name="done"/>, waiting on the decoder (not spinning) when it is behind.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="done"/>, waiting on the decoder (not spinning) when it is behind.
+    /// </summary>
     private static void RunUntil(World world, VideoPlayer player, Func<bool> done, int maxFrames = 2000)
     {
         for (var i = 0; i < maxFrames && !done(); i++)

@@ -10,7 +10,9 @@ public static class PromoScreen
 {
     public const string Name = "promoScreen";
 
-    /// <summary>The panel at the menu's 1280x720 layout: below the Play button's line, above Songs and Rate us.</summary>
+    /// <summary>
+    /// The panel at the menu's 1280x720 layout: below the Play button's line, above Songs and Rate us.
+    /// </summary>
     public static readonly RectF Area = new(1040, 428, 210, 118);
 
     /// <summary>Width of the frame round the picture, in layout pixels.</summary>
