@@ -88,5 +88,9 @@ public sealed partial class VideoPlayer : Behaviour
         clip.DrawFrame(Gui, time, new RectF(0, 0, Screen.width, Screen.height));
     }
 
-    protected internal override void OnDestroy() => StopFile();
+    protected internal override void OnDestroy()
+    {
+        StopFile();
+        ReturnTexture();
+    }
 }

@@ -126,7 +126,8 @@ public sealed partial class VideoPlayer
         }
         if (Texture is null || Texture.Width != info.Width || Texture.Height != info.Height)
         {
-            Texture = Texture.Streaming(url, info.Width, info.Height);
+            ReturnTexture();
+            Texture = StreamingTextures.Rent(url, info.Width, info.Height);
         }
         if (!_clockRunning)
         {
@@ -202,6 +203,16 @@ public sealed partial class VideoPlayer
         _audio.clip = new AudioClip(url, samples);
         _audio.mute = _muted;
         _audio.Play();
+    }
+
+    /// <summary>The player is gone (or needs another size): its texture may serve the next player.</summary>
+    private void ReturnTexture()
+    {
+        if (Texture is { } texture)
+        {
+            Texture = null;
+            StreamingTextures.Return(texture);
+        }
     }
 
     private void ReportFailure(string reason)

@@ -80,6 +80,24 @@ public sealed class VideoPlayerFileTests : IDisposable
     }
 
     [Fact]
+    public void A_new_player_of_the_same_size_reuses_the_picture_of_a_removed_one_instead_of_a_new_texture()
+    {
+        var clip = _files.RedThenBlue();
+        var (world, first) = Rig(clip);
+        RunUntil(world, first, () => first.FramesShown >= 1);
+        var picture = first.Texture;
+        world.Destroy(first.SceneObject);
+        world.Tick(1f / 60f);
+
+        var second = world.CreateObject("again").AddComponent<VideoPlayer>();
+        second.source = VideoSource.Url;
+        second.url = clip;
+        RunUntil(world, second, () => second.FramesShown >= 1);
+        Assert.Same(picture, second.Texture);
+        AssertColour(second.Texture!.GetPixel(5, 5), red: true);
+    }
+
+    [Fact]
     public void A_file_that_is_not_a_video_cannot_be_played_and_says_so_once()
     {
         var path = Path.Combine(_files.Folder, "broken.mp4");
