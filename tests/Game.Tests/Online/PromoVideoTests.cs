@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
 
 namespace HordeDay.Game.Tests.Online;
@@ -72,6 +73,28 @@ public sealed class PromoVideoTests : IDisposable
         Assert.Equal(2, server.Targets.Count);
         Assert.Equal(_clip, File.ReadAllBytes(next.StoredPath));
         next.PlayFrames(1);
+    }
+
+    [Fact]
+    public void Once_the_menu_has_played_the_clip_the_game_over_video_button_shows_it_as_a_house_advert()
+    {
+        File.WriteAllBytes(Path.Combine(_data, "videoFile.mp4"), _clip);
+        using var server = new ClipServer(_clip);
+        using var rig = new PromoRig(server, _data);
+        var adverts = rig.World.GetSystem<HouseAdverts>();
+        Assert.False(adverts.IsReady());
+        rig.PlayFrames(1);
+        rig.World.Tick(1f / 60f);
+        Assert.True(adverts.IsReady());
+
+        PopupManager.Instance!.OpenGameOver();
+        rig.World.Tick(1f / 60f);
+        var button = rig.World.Find("btnVideoAds")!.GetComponent<Button>()!;
+        button.onClick!();
+        rig.World.Tick(1f / 60f);
+        Assert.NotNull(adverts.Showing);
+        Assert.Equal(1, adverts.Shown);
+        Assert.NotNull(rig.World.Find(HouseAdvertOverlay.ObjectName));
     }
 
     [Fact]
