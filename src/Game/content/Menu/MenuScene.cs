@@ -30,5 +30,6 @@ public static class MenuScene
         menu.nameStr = MenuRoster.Names();
         MenuHud.Build(world, menu);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
+        PromoScreen.Build(world);
     }
 }
