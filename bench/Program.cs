@@ -3,14 +3,20 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench --
-/// [battle|literal|compare|copy|play|ranking|webview|kill-trials|render] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- NAME [options]`, NAME one of battle,
+/// literal, compare, copy, play, ranking, webview, video, kill-trials, leaderboard, leaderboard-kill, leaderboard-fuzz,
+/// render.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0].StartsWith("leaderboard", StringComparison.Ordinal))
+        {
+            return Leaderboard.LeaderboardCommands.Run(args[0], args[1..]);
+        }
+
         var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "battle";
         var options = BenchOptions.Parse(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
         switch (command)
@@ -35,13 +41,15 @@ public static class Program
                 return RankingBench.Run(options);
             case "webview":
                 return WebViewBench.Run(options);
+            case "video":
+                return VideoBench.Run(options);
             case "kill-trials":
                 return KillTrials.Run(options);
             case "outcome-writer":
                 return KillTrials.Write(args[1]);
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, ranking, "
-                    + "webview, kill-trials or render");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, " +
+                    "ranking, webview, video, kill-trials, leaderboard, leaderboard-kill, leaderboard-fuzz or render");
                 return 2;
         }
     }

@@ -3,17 +3,21 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Game.Settings;
 using HordeDay.Game.Store;
+using HordeDay.LeaderboardServer;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
 
 namespace HordeDay;
 
 /// <summary>Builds the world for a run and drives it, in a window or headless.</summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
     private const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>The scores of the game's own leaderboard server, in the data folder.</summary>
+    public const string OwnLeaderboardFile = "leaderboard.db";
 
     private readonly HostOptions _options;
     private readonly GameLog _log = new();
@@ -34,12 +38,28 @@ internal sealed class GameHost : IDisposable
         return Path.Combine(root, "HordeDay");
     }
 
-    /// <summary>The data folder's full path, once <see cref="Run"/> has found it usable; null before.</summary>
+    /// <summary>The data folder's full path, once <see cref="Open"/> has found it usable; null before.</summary>
     public string? DataDir { get; private set; }
 
     /// <summary>Runs the game; returns the process exit code.</summary>
     /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     public int Run()
+    {
+        var world = Open();
+        if (world is null)
+        {
+            return 2;
+        }
+        return _options.Headless ? RunHeadless(world) : RunWindow(world);
+    }
+
+    /// <summary>
+    /// Everything a run does before its first frame: the checks of its paths, the log, the world with its
+    /// settings, the first scene. Null (with the reason printed) when the scene asked for does not exist.
+    /// Tests drive the world from here.
+    /// </summary>
+    /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
+    internal World? Open()
     {
         // Every path is checked, and the folder locked, before anything is written or the first frame runs.
         var folder = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
@@ -49,6 +69,10 @@ internal sealed class GameHost : IDisposable
         if (_options.Screenshot is { } shot)
         {
             StartupChecks.CheckOutputFile("--screenshot", shot);
+        }
+        if (_options.Record is { } recording)
+        {
+            StartupChecks.CheckOutputFile("--record", recording);
         }
         RotateLog();
         try
@@ -67,7 +91,7 @@ internal sealed class GameHost : IDisposable
         if (!world.Scenes.Exists(scene))
         {
             Console.Error.WriteLine($"no scene named \"{scene}\"; scenes: {string.Join(", ", world.Scenes.Names.Order())}");
-            return 2;
+            return null;
         }
         ApplySets(world);
         ApplyLeaderboardSettings(world);
@@ -76,7 +100,7 @@ internal sealed class GameHost : IDisposable
         {
             LeaderboardManagerCS.Instance?.ShowRanking();
         }
-        return _options.Headless ? RunHeadless(world) : RunWindow(world);
+        return world;
     }
 
     private World CreateWorld()
@@ -159,10 +183,55 @@ internal sealed class GameHost : IDisposable
         {
             settings.Region = region;
         }
+        ApplyPromoSettings(world, stored);
         if (settings.BaseAddress is { } inUse)
         {
             _log.Info($"leaderboard: {inUse}");
         }
+        else
+        {
+            UseOwnLeaderboardServer(world);
+        }
+    }
+
+    /// <summary>
+    /// The menu fetches a missing promotional clip, from "promoVideo" in settings.ini when that is a web address.
+    /// </summary>
+    private void ApplyPromoSettings(World world, IReadOnlyDictionary<string, string> stored)
+    {
+        var promo = world.GetSystem<PromoSettings>();
+        promo.FetchEnabled = true;
+        if (stored.TryGetValue(SettingsFile.PromoVideoKey, out var url))
+        {
+            var web = Uri.TryCreate(url, UriKind.Absolute, out var uri)
+                && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+            if (web)
+            {
+                promo.Url = url;
+            }
+            else
+            {
+                _log.Warning(
+                    $"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
+            }
+        }
+    }
+
+    /// <summary>
+    /// With no server set, the game runs its own on loopback with the scores in the data folder. It starts at
+    /// the first leaderboard request, not here, so launching costs the same as before.
+    /// </summary>
+    private void UseOwnLeaderboardServer(World world)
+    {
+        var database = Path.Combine(DataDir!, OwnLeaderboardFile);
+        var clips = Path.Combine(world.App.AssetFolder, "advideos");
+        world.GetSystem<LocalServerHost>().Starter = async cancel =>
+        {
+            var server = await EmbeddedLeaderboard.StartAsync(database, clips, _log.Warning, cancel);
+            _log.Info($"leaderboard: {server.BaseAddress} (the game's own server; scores in {database})");
+            return new LocalServer(server.BaseAddress, server);
+        };
+        _log.Info("leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request");
     }
 
     private int RunHeadless(World world)
@@ -212,6 +281,10 @@ internal sealed class GameHost : IDisposable
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
+            if (_options.Record is { } recording)
+            {
+                return Record(world, window, recording);
+            }
             if (_options.Fullscreen || prefs.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
@@ -243,6 +316,7 @@ internal sealed class GameHost : IDisposable
                 }
                 window.ShowFrameRate = prefs.ShowFrameRate;
                 window.RunFrame(world, window.FrameTime);
+                ShowAdvertWhenReady(world);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
                     prefs.Fullscreen = !world.Screen.Fullscreen;

@@ -34,8 +34,19 @@ public sealed partial class LeaderboardManagerCS : Behaviour
     public int AcceptedPrivacy;
     public Action? OnFinishedGetRanking;
 
-    /// <summary>The server's base address from the run's settings; empty when none is set.</summary>
-    private string BaseAddress => World.GetSystem<LeaderboardSettings>().BaseAddress ?? "";
+    /// <summary>
+    /// The server's base address: the one the run's settings give, else the game's own server once it runs
+    /// (empty before that, or when neither exists).
+    /// </summary>
+    private string BaseAddress =>
+        World.GetSystem<LeaderboardSettings>().BaseAddress ?? World.GetSystem<LocalServerHost>().Address ?? "";
+
+    /// <summary>
+    /// With no address set, starts the game's own server at the first request and returns a wait that ends
+    /// once it answers; null when there is nothing to wait for.
+    /// </summary>
+    private Wait? ServerReady() =>
+        World.GetSystem<LeaderboardSettings>().BaseAddress is null ? World.GetSystem<LocalServerHost>().Ensure() : null;
 
     protected override void Awake()
     {
@@ -45,7 +56,7 @@ public sealed partial class LeaderboardManagerCS : Behaviour
         }
         Instance = this;
         urlUploadScore = BaseAddress + LeaderboardRequests.UploadPath;
-        if (BaseAddress.Length == 0)
+        if (BaseAddress.Length == 0 && !World.GetSystem<LocalServerHost>().Available)
         {
             Log.Info("leaderboard: no server address (--leaderboard URL or the leaderboard setting); scores stay on this machine");
         }
@@ -93,7 +104,14 @@ public sealed partial class LeaderboardManagerCS : Behaviour
 
     public IEnumerator IESumbmitScore()
     {
-        var url = LeaderboardRequests.Upload(urlUploadScore, lName, gameRegion, lScore);
+        // The name and score of this moment go out, whatever changes while the game's own server starts.
+        var (name, score) = (lName, lScore);
+        if (ServerReady() is { } starting)
+        {
+            yield return starting;
+        }
+        urlUploadScore = BaseAddress + LeaderboardRequests.UploadPath;
+        var url = LeaderboardRequests.Upload(urlUploadScore, name, gameRegion, score);
         Log.Info(url);
         using var request = World.GetSystem<HttpService>().Get(url, this);
         yield return request.Completion;

@@ -23,9 +23,17 @@ public sealed partial class LeaderboardManagerCS
     /// <summary>Waits <see cref="RankingDelay"/> s, asks for the ranking under the name current now, and hands on the body.</summary>
     public IEnumerator GetRanking(Action<string> executeSucess)
     {
-        urlGetRanking = LeaderboardRequests.Ranking(BaseAddress, lName, gameRegion);
+        var name = lName;
+        var starting = ServerReady();
+        urlGetRanking = LeaderboardRequests.Ranking(BaseAddress, name, gameRegion);
         var url = urlGetRanking;
         yield return new WaitForSeconds(RankingDelay);
+        if (starting is not null)
+        {
+            // The game's own server was started by this request; its address is known once it answers.
+            yield return starting;
+            url = urlGetRanking = LeaderboardRequests.Ranking(BaseAddress, name, gameRegion);
+        }
         using var request = World.GetSystem<HttpService>().Get(url, this);
         yield return request.Completion;
         var body = request.Text;

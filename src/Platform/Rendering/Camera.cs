@@ -8,6 +8,9 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the object whose camera draws the world.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 50f;
     public float Near = 0.3f;
@@ -28,7 +31,7 @@ public sealed class Camera : Component
     public static Camera CreateMain(World world, Vector3 position, Vector3 lookAt, float fieldOfView, Color background)
     {
         var obj = world.CreateObject("Main Camera");
-        obj.Tag = "MainCamera";
+        obj.Tag = MainCameraTag;
         var cam = obj.AddComponent<Camera>();
         cam.FieldOfView = fieldOfView;
         cam.Background = background;

@@ -21,7 +21,7 @@ public sealed class HordeMarkers : Behaviour
             return;
         }
         _found.Clear();
-        World.FindGameObjectsWithTag("zombie", _found);
+        World.FindGameObjectsWithTag(GameTags.Zombie, _found);
         foreach (var obj in _found)
         {
             if (obj.IsAlive && obj.ActiveInHierarchy && obj.GetComponent<zombie>() is { } z)
@@ -30,7 +30,7 @@ public sealed class HordeMarkers : Behaviour
             }
         }
         _found.Clear();
-        World.FindGameObjectsWithTag("people", _found);
+        World.FindGameObjectsWithTag(GameTags.People, _found);
         foreach (var obj in _found)
         {
             if (obj.IsAlive && obj.ActiveInHierarchy)

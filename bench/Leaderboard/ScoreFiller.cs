@@ -1,0 +1,97 @@
+using System.Globalization;
+using HordeDay.LeaderboardServer.Storage;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using NpgsqlTypes;
+
+namespace HordeDay.Bench.Leaderboard;
+
+/// <summary>
+/// Fills an empty store with seeded scores straight through its database, before the server opens it: far
+/// faster than uploads, and the same rows an upload would make.
+/// </summary>
+internal static class ScoreFiller
+{
+    public static string Name(int player) => "P" + player.ToString(CultureInfo.InvariantCulture);
+
+    public static string Region(int player, int regions) =>
+        "r" + (player % regions).ToString(CultureInfo.InvariantCulture);
+
+    public static int Score(Random rng) => rng.Next(0, 1_000_000);
+
+    public static async Task FillAsync(string db, int count, int regions, int seed)
+    {
+        // The store creates the schema; closing it again leaves an empty, indexed table to fill.
+        IScoreStore schema = db.Contains('=') ? new PostgresScoreStore(db) : new SqliteScoreStore(db);
+        await schema.InitializeAsync(default);
+        await schema.DisposeAsync();
+
+        var rng = new Random(seed);
+        if (db.Contains('='))
+        {
+            await FillPostgresAsync(db, count, regions, rng);
+        }
+        else
+        {
+            FillSqlite(db, count, regions, rng);
+        }
+    }
+
+    private static void FillSqlite(string path, int count, int regions, Random rng)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        using SqliteTransaction transaction = connection.BeginTransaction();
+        using SqliteCommand insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO scores (region, name, score, seq) VALUES (@region, @name, @score, @seq)";
+        SqliteParameter region = insert.Parameters.Add("@region", SqliteType.Text);
+        SqliteParameter name = insert.Parameters.Add("@name", SqliteType.Text);
+        SqliteParameter score = insert.Parameters.Add("@score", SqliteType.Integer);
+        SqliteParameter seq = insert.Parameters.Add("@seq", SqliteType.Integer);
+        for (var i = 0; i < count; i++)
+        {
+            region.Value = Region(i, regions);
+            name.Value = Name(i);
+            score.Value = Score(rng);
+            seq.Value = i + 1;
+            insert.ExecuteNonQuery();
+        }
+
+        transaction.Commit();
+    }
+
+    private static async Task FillPostgresAsync(string connectionString, int count, int regions, Random rng)
+    {
+        await using var connection = new NpgsqlConnection(connectionString);
+        await connection.OpenAsync();
+        await using (NpgsqlBinaryImporter copy = await connection.BeginBinaryImportAsync(
+                         "COPY scores (region, name, score, seq) FROM STDIN (FORMAT BINARY)"))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                await copy.StartRowAsync();
+                await copy.WriteAsync(Region(i, regions), NpgsqlDbType.Text);
+                await copy.WriteAsync(Name(i), NpgsqlDbType.Text);
+                await copy.WriteAsync(Score(rng), NpgsqlDbType.Integer);
+                await copy.WriteAsync((long)i + 1, NpgsqlDbType.Bigint);
+            }
+
+            await copy.CompleteAsync();
+        }
+
+        await using (var sequence = new NpgsqlCommand(
+                         "SELECT setval('scores_seq', (SELECT max(seq) FROM scores))", connection))
+        {
+            await sequence.ExecuteNonQueryAsync();
+        }
+
+        // What autovacuum would do soon after a load this size: the visibility map lets the own-rank count
+        // stay inside the index instead of visiting every counted row in the table.
+        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE scores", connection);
+        await vacuum.ExecuteNonQueryAsync();
+    }
+}
