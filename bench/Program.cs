@@ -3,7 +3,9 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|leaderboard|leaderboard-kill|leaderboard-fuzz] [options]`.
+/// Benchmarks of the game, headless.
+/// `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|leaderboard|
+/// leaderboard-kill|leaderboard-fuzz] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -33,8 +35,14 @@ public static class Program
             case "play":
                 PlayBench.Run(options);
                 return 0;
+            case "ranking":
+                return RankingBench.Run(options);
+            case "webview":
+                WebViewBench.Run(options);
+                return 0;
             default:
-                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, leaderboard, leaderboard-kill or leaderboard-fuzz");
+                Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, " +
+                    "ranking, webview, leaderboard, leaderboard-kill or leaderboard-fuzz");
                 return 2;
         }
     }
@@ -60,6 +68,7 @@ public sealed class BenchOptions
     public int Repeat { get; private set; } = 1;
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
+    public bool Window { get; private set; }
 
     public static BenchOptions Parse(string[] args)
     {
@@ -84,6 +93,7 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
+                case "--window": o.Window = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -24,6 +24,8 @@ internal static class CommandLine
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --leaderboard URL     the leaderboard server for this run (default: "leaderboard" in settings.ini
                                 in the data folder)
+          --show-ranking        open the ranking (or the privacy page) once the first scene is up,
+                                as its Ranking button would
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
           --help                show this text
@@ -118,6 +120,9 @@ internal static class CommandLine
                     o.Leaderboard = address;
                     break;
                 }
+                case "--show-ranking":
+                    o.ShowRanking = true;
+                    break;
                 case "--autoplay":
                     o.Autoplay = true;
                     break;

@@ -14,6 +14,7 @@ internal sealed class HostOptions
     public string? StateOut;
     public string? Platform;
     public string? Leaderboard;
+    public bool ShowRanking;
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;

@@ -18,6 +18,16 @@ public class CommandLineTests
         Assert.Equal(new[] { KeyValuePair.Create("level", "7"), KeyValuePair.Create("PlayerName", "Zed=1") }, o.Sets);
         Assert.Equal("s.json", o.StateOut);
         Assert.Equal("android", o.Platform);
+        Assert.Null(o.Leaderboard);
+        Assert.False(o.ShowRanking);
+    }
+
+    [Fact]
+    public void The_leaderboard_address_loses_its_trailing_slash_so_the_request_paths_follow_it()
+    {
+        var o = CommandLine.Parse(new[] { "--leaderboard", "https://scores.example.org:8443/", "--show-ranking" });
+        Assert.Equal("https://scores.example.org:8443", o.Leaderboard);
+        Assert.True(o.ShowRanking);
     }
 
     [Theory]
@@ -28,6 +38,9 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--set takes KEY=VALUE")]
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
+    [InlineData("--leaderboard", "ftp://127.0.0.1/", "--leaderboard takes a server address")]
+    [InlineData("--leaderboard", "127.0.0.1:8080", "--leaderboard takes a server address")]
+    [InlineData("--leaderboard", "http://127.0.0.1/?a=1", "without user, query or fragment")]
     [InlineData("--bogus", null, "unknown option \"--bogus\"")]
     [InlineData("--scene", null, "--scene needs a value")]
     public void Bad_flags_say_what_is_wrong(string flag, string? value, string message)

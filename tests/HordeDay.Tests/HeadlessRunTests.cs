@@ -56,7 +56,10 @@ public class HeadlessRunTests
         Assert.Single(aside);
         Assert.Equal(garbage, File.ReadAllBytes(aside[0]));
         var s = GameProcess.ReadState(state);
-        Assert.Empty(s["store"]!.AsObject());
+        // As on a first run: nothing but the leaderboard name the game gives a new player.
+        var store = s["store"]!.AsObject();
+        Assert.Equal(["PlayerName"], store.Select(kv => kv.Key));
+        Assert.StartsWith("Player", (string?)store["PlayerName"]);
         Assert.Contains(s["log"]!.AsArray(), l => ((string?)l)!.Contains("moved aside"));
     }
 

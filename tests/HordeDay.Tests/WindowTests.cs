@@ -2,7 +2,7 @@ namespace HordeDay.Tests;
 
 /// <summary>The real window, drawing the first scene; each test runs the game as a child process.</summary>
 [Collection("window")]
-public class WindowTests
+public partial class WindowTests
 {
     [NeedsDisplayFact]
     public void The_first_scene_renders_with_its_markup_label()

@@ -40,8 +40,12 @@ public sealed partial class World
 
         Scenes.ApplyPending();
         Lifecycle.RunStarts();
-        foreach (var s in _preUpdateSystems)
+        // By index: a click handled here may bring a system into being (the first web request makes the
+        // HTTP service), which joins the list and runs from the next frame on.
+        var preCount = _preUpdateSystems.Count;
+        for (var i = 0; i < preCount; i++)
         {
+            var s = _preUpdateSystems[i];
             try
             {
                 s.PreUpdate();
@@ -68,8 +72,10 @@ public sealed partial class World
             Profile.UpdatesAlloc = GC.GetAllocatedBytesForCurrentThread() - updateAlloc;
         }
         Routines.ResumeDue();
-        foreach (var s in _postUpdateSystems)
+        var postCount = _postUpdateSystems.Count;
+        for (var i = 0; i < postCount; i++)
         {
+            var s = _postUpdateSystems[i];
             try
             {
                 s.PostUpdate();

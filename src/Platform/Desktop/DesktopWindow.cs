@@ -41,6 +41,8 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         Raylib.SetTargetFPS(60);
         var w = new DesktopWindow { _open = true };
         w._font = new RaylibFont(log, assetFolder);
+        // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
+        _ = w._font.Page;
         w._scene = new RaylibScene3D();
         w._ui = new RaylibUi(w._font);
         return w;
@@ -78,6 +80,7 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         _ui!.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
+        _ui.DrawGuiOverlay(world);
         if (PendingScreenshot is { } shot)
         {
             PendingScreenshot = null;

@@ -26,9 +26,12 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
     };
 
     private readonly bool _owned;
+    private readonly GameLog? _log;
+    private RaylibPageFonts? _page;
 
     public RaylibFont(GameLog log, string? assetFolder)
     {
+        _log = log;
         var path = FindFont(assetFolder);
         if (path is null)
         {
@@ -52,12 +55,22 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
 
     public Font Font { get; }
 
+    /// <summary>The faces web pages are drawn in; made on first use, on the window's thread.</summary>
+    public RaylibPageFonts Page => _page ??= new RaylibPageFonts(Font, _log!);
+
     public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+
+    public Vector2 Measure(string text, float size, FontStyle style) => Page.Measure(text, size, style);
+
+    // The page faces are loaded with the window (see DesktopWindow), so this never loads a font off its thread.
+    public bool PageMeasureOnAnyThread => _page is not null;
 
     public static float Spacing(float size) => size * 0.02f;
 
     public void Dispose()
     {
+        _page?.Dispose();
+        _page = null;
         if (_owned)
         {
             Raylib.UnloadFont(Font);
@@ -82,7 +95,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
         return Candidates.FirstOrDefault(File.Exists);
     }
 
-    private static int[] Codepoints()
+    internal static int[] Codepoints()
     {
         // Printable ASCII, Latin-1 letters and the typographic marks the game's texts use; '?' stands in for the rest.
         var list = new List<int>();

@@ -38,18 +38,51 @@ internal sealed class RaylibUi : IDisposable
         }
     }
 
-    public void DrawGui(World world)
+    /// <summary>The GUI commands that lie below the canvases.</summary>
+    public void DrawGui(World world) => DrawGuiLayer(world, overlay: false);
+
+    /// <summary>The GUI commands laid over the canvases (a web view above the popup that holds it).</summary>
+    public void DrawGuiOverlay(World world) => DrawGuiLayer(world, overlay: true);
+
+    private void DrawGuiLayer(World world, bool overlay)
     {
+        RectF? clip = null;
         foreach (var cmd in world.Gui.Commands)
         {
+            if (cmd.Overlay != overlay)
+            {
+                continue;
+            }
+            if (cmd.Clip != clip)
+            {
+                // Scissor changes flush the batch, so runs of commands with one clip share a single change.
+                if (clip is not null)
+                {
+                    Raylib.EndScissorMode();
+                }
+                clip = cmd.Clip;
+                if (clip is { } c)
+                {
+                    Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                }
+            }
             if (cmd.Texture is { } tex)
             {
                 DrawTexture(tex, cmd.Rect, cmd.Tint);
             }
-            else if (cmd.Text is { } text)
+            else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
-                DrawRuns(RichText.Parse(text, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+                var size = cmd.FontSize;
+                Raylib.DrawTextEx(_font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size, RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
             }
+            else if (cmd.Text is { } label)
+            {
+                DrawRuns(RichText.Parse(label, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+            }
+        }
+        if (clip is not null)
+        {
+            Raylib.EndScissorMode();
         }
     }
 
@@ -211,18 +244,25 @@ internal sealed class RaylibUi : IDisposable
         Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
     }
 
-    private static Texture2D Upload(Texture tex)
+    private static unsafe Texture2D Upload(Texture tex)
     {
-        var image = Raylib.GenImageColor(tex.Width, tex.Height, new RColor(0, 0, 0, 0));
-        for (var y = 0; y < tex.Height; y++)
+        // One copy into packed bytes, handed to the card in one call: a page picture has a few hundred
+        // thousand pixels, too many for a native call per pixel inside a frame.
+        var bytes = new byte[tex.Width * tex.Height * 4];
+        for (var i = 0; i < tex.Pixels.Length; i++)
         {
-            for (var x = 0; x < tex.Width; x++)
-            {
-                Raylib.ImageDrawPixel(ref image, x, y, RaylibScene3D.ToRaylib(tex.Pixels[y * tex.Width + x]));
-            }
+            var (r, g, b, a) = tex.Pixels[i].ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
         }
-        var gpu = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
+        Texture2D gpu;
+        fixed (byte* data = bytes)
+        {
+            var image = new Raylib_cs.Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         return gpu;
     }

@@ -10,7 +10,9 @@ namespace HordeDay.Platform;
 /// next frame (before the behaviours update), so a routine waiting on <see cref="HttpRequest.Completion"/>
 /// resumes in the routine phase of that same frame. Nothing is thrown into the frame loop: every failure
 /// ends as a done request with an empty body. A request owned by a behaviour is cancelled once the
-/// behaviour is gone (its scene unloaded); disposing the world cancels whatever is still running.
+/// behaviour is gone (its scene unloaded). When the world is disposed (the game quits), transfers still
+/// running get <see cref="ShutdownGrace"/> to finish (a score sent just before quitting still arrives),
+/// then whatever is left is cancelled.
 /// While nothing is in flight a frame costs two count checks and allocates nothing.
 /// </summary>
 public sealed class HttpService : IPreUpdateSystem, IDisposable
@@ -24,6 +26,9 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
 
     /// <summary>How long a request may take from start to the whole body, before it fails as timed out.</summary>
     public TimeSpan Timeout { get; set; } = DefaultTimeout;
+
+    /// <summary>How long quitting waits for transfers still running before it cancels them.</summary>
+    public TimeSpan ShutdownGrace { get; set; } = TimeSpan.FromSeconds(2);
 
     /// <summary>Requests started and not yet done, in start order.</summary>
     public IReadOnlyList<HttpRequest> InFlight => _inFlight;
@@ -48,7 +53,9 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
             _finished.Enqueue(request);
             return request;
         }
-        request.Begin(Transfer);
+        // Even the start of a transfer runs off the main thread: the client's first request of a run compiles
+        // and sets up the whole network stack, which took a frame's worth of time (17 ms) on the caller.
+        request.Begin(r => Task.Run(() => Transfer(r)));
         return request;
     }
 
@@ -187,6 +194,19 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
 
     public void Dispose()
     {
+        if (_stop.IsCancellationRequested)
+        {
+            return;
+        }
+        var deadline = DateTime.UtcNow + ShutdownGrace;
+        foreach (var request in _inFlight)
+        {
+            var left = deadline - DateTime.UtcNow;
+            if (left <= TimeSpan.Zero || !request.WaitForReply(left))
+            {
+                break;
+            }
+        }
         _stop.Cancel();
         foreach (var request in _inFlight)
         {

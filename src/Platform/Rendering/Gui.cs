@@ -1,7 +1,23 @@
 namespace HordeDay.Platform;
 
 /// <summary>One thing drawn in the immediate-mode GUI pass.</summary>
-public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f);
+public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f)
+{
+    /// <summary>Nothing of the command is drawn outside this rectangle (a scrolled page inside its view).</summary>
+    public RectF? Clip { get; init; }
+
+    /// <summary>
+    /// Drawn above the UI canvases instead of below them, the way a web view lies over the interface
+    /// that holds it.
+    /// </summary>
+    public bool Overlay { get; init; }
+
+    /// <summary>
+    /// Set for a plain text: drawn as written in that face of the page font, with neither markup nor outline.
+    /// Unset, a text is an interface label: the interface font, colour and size markup, an outline.
+    /// </summary>
+    public FontStyle? PlainStyle { get; init; }
+}
 
 /// <summary>
 /// Immediate-mode GUI: behaviours draw in their GUI hook, in screen pixels with the origin at the top-left
@@ -21,6 +37,9 @@ public sealed class Gui
     public void DrawTexture(RectF rect, Texture texture, Color tint) => _commands.Add(new GuiCommand(rect, texture, tint));
 
     public void Label(RectF rect, string text, float fontSize, Color color) => _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
+
+    /// <summary>Adds a command as it is, clip, layer and text face included.</summary>
+    public void Draw(in GuiCommand command) => _commands.Add(command);
 
     public int ScreenWidth => _world.Screen.width;
 

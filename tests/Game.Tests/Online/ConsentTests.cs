@@ -15,7 +15,7 @@ public class ConsentTests
         var page = rig.PrivacyPopupOpen!;
         Assert.Equal(0, rig.Http.StartedCount);
 
-        rig.Click(page, $"{PrivacyPopup.PageName}/window/{PrivacyPopup.AcceptName}");
+        rig.Click(page, PrivacyPopup.AcceptName);
 
         // The upload starts inside the click: it could only do so with consent already stored.
         Assert.Equal(1, rig.Http.StartedCount);
@@ -28,7 +28,7 @@ public class ConsentTests
         Assert.NotNull(rig.RankingPopupOpen);
 
         // From now on the ranking button opens the ranking straight away.
-        rig.Click(rig.RankingPopupOpen!, $"{RankingPopup.ViewName}/window/{RankingPopup.CloseName}");
+        rig.Click(rig.RankingPopupOpen!, RankingPopup.CloseName);
         rig.World.Tick(LeaderboardRig.Frame);
         rig.Client.ShowRanking();
         rig.World.Tick(LeaderboardRig.Frame);
@@ -41,7 +41,7 @@ public class ConsentTests
     {
         using var rig = new LeaderboardRig(s => s.SetInt("BestAll", 345));
         rig.Client.ShowRanking();
-        rig.Click(rig.PrivacyPopupOpen!, $"{PrivacyPopup.PageName}/window/{PrivacyPopup.CloseName}");
+        rig.Click(rig.PrivacyPopupOpen!, PrivacyPopup.CloseName);
         rig.Run(LeaderboardManagerCS.RankingDelay + 0.5f);
 
         Assert.Null(rig.PrivacyPopupOpen);
@@ -52,6 +52,42 @@ public class ConsentTests
         rig.Client.ShowRanking();
         rig.World.Tick(LeaderboardRig.Frame);
         Assert.NotNull(rig.PrivacyPopupOpen);
+    }
+
+    [Fact]
+    public void A_player_clicks_ranking_in_the_menu_accepts_the_privacy_page_and_sees_the_ranking()
+    {
+        using var rig = new LeaderboardRig(s => { s.SetInt("BestAll", 640); s.SetString("PlayerName", "Player77"); });
+        rig.Server.Answer = target => (200, target.Contains("ranking.php", StringComparison.Ordinal)
+            ? RankingWalkTests.Rows(("Mara", "900", "1"), ("Player77", "640", "2"), ("Zed", "300", "3"))
+            : "");
+        Press(rig, rig.World.Find("btnLeaderboard")!);
+        var page = rig.PrivacyPopupOpen!;
+        Press(rig, LeaderboardRig.ButtonIn(page, PrivacyPopup.AcceptName).SceneObject);
+
+        Assert.Null(rig.PrivacyPopupOpen);
+        Assert.NotNull(rig.RankingPopupOpen);
+        Assert.True(rig.Server.WaitForRequests(1, LeaderboardRig.Patience));
+        Assert.Equal("/crossleaderboard/uploadscore.php?name=Player77&region=&score=640", rig.Server.Targets[0]);
+        rig.Run(LeaderboardManagerCS.RankingDelay + 0.05f);
+        rig.FinishRequests();
+
+        var texts = rig.World.GetSystem<UiSystem>().VisibleTexts();
+        Assert.Contains("Mara", texts);
+        Assert.Contains("YOU", texts);
+        Assert.DoesNotContain("Loading the ranking...", texts);
+        Press(rig, LeaderboardRig.ButtonIn(rig.RankingPopupOpen!, RankingPopup.CloseName).SceneObject);
+        Assert.Null(rig.RankingPopupOpen);
+        Assert.DoesNotContain(rig.World.Log.Recent, l => l.Contains("exception", StringComparison.Ordinal));
+    }
+
+    /// <summary>A press and release of the mouse on the middle of an element, through the frame loop.</summary>
+    private static void Press(LeaderboardRig rig, SceneObject element)
+    {
+        rig.World.Input.Click(element.GetComponent<UiRect>()!.ScreenRect.Center);
+        rig.World.Tick(LeaderboardRig.Frame);
+        rig.World.Tick(LeaderboardRig.Frame);
+        rig.World.Tick(LeaderboardRig.Frame);
     }
 
     [Theory]
@@ -91,7 +127,7 @@ public class ConsentTests
         Assert.Empty(uploads);
 
         LeaderboardManagerCS.Instance!.ShowRanking();
-        f.World.Find(PrivacyPopup.Name)!.Transform.Find($"{PrivacyPopup.PageName}/window/{PrivacyPopup.AcceptName}")!.SceneObject.GetComponent<Button>()!.onClick!();
+        LeaderboardRig.ButtonIn(f.World.Find(PrivacyPopup.Name)!, PrivacyPopup.AcceptName).onClick!();
         Assert.Single(uploads);
         Assert.EndsWith("name=Ada&region=&score=92", uploads[0], StringComparison.Ordinal);
     }

@@ -61,8 +61,31 @@ internal sealed class LeaderboardRig : IDisposable
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds) => World.RunFor(seconds, Frame);
 
-    public void Click(SceneObject popup, string path) =>
-        popup.Transform.Find(path)!.SceneObject.GetComponent<Button>()!.onClick!();
+    /// <summary>Runs the click handler of the button named <paramref name="name"/> anywhere under <paramref name="popup"/>.</summary>
+    public void Click(SceneObject popup, string name) => ButtonIn(popup, name).onClick!();
+
+    public static Button ButtonIn(SceneObject popup, string name)
+    {
+        var found = Descendant(popup.Transform, name);
+        Assert.True(found is not null, $"no {name} in {popup.Name}");
+        return found!.SceneObject.GetComponent<Button>()!;
+    }
+
+    private static Transform? Descendant(Transform t, string name)
+    {
+        foreach (var child in t.Children)
+        {
+            if (child.SceneObject.Name == name && child.SceneObject.GetComponent<Button>() is not null)
+            {
+                return child;
+            }
+            if (Descendant(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+        return null;
+    }
 
     public void Dispose()
     {

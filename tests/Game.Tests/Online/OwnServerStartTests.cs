@@ -64,6 +64,12 @@ public sealed class OwnServerStartTests : IDisposable
     }
 
     [Fact]
+    public void The_privacy_page_says_the_scores_stay_with_the_games_own_server()
+    {
+        Assert.Equal("Kept by the game's own leaderboard server on this computer", PrivacyPopup.AddressLine(_world));
+    }
+
+    [Fact]
     public void A_ranking_asked_for_before_the_server_answers_goes_to_its_address_once_it_does()
     {
         var client = LeaderboardManagerCS.Instance!;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
 
@@ -227,7 +228,7 @@ public class RankingWalkTests
         rig.Run(LeaderboardManagerCS.RankingDelay + 0.05f);
         Assert.True(rig.Server.WaitForRequests(1, LeaderboardRig.Patience));
 
-        rig.Click(rig.RankingPopupOpen!, "RankingView/window/btnClose");
+        rig.Click(rig.RankingPopupOpen!, RankingPopup.CloseName);
         rig.World.Tick(LeaderboardRig.Frame);
         Assert.Null(rig.RankingPopupOpen);
         rig.Server.Release.Set();

@@ -35,7 +35,8 @@ public class OwnLeaderboardServerTests
         Assert.False(File.Exists(Path.Combine(data, GameHost.OwnLeaderboardFile)));
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains(
-            "leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request", log);
+            "leaderboard: no server address set; the game's own starts on 127.0.0.1 at the first leaderboard request",
+            log);
         Assert.DoesNotContain("the game's own server;", log);
     }
 

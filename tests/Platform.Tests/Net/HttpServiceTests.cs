@@ -174,11 +174,25 @@ public class HttpServiceTests
     }
 
     [Fact]
+    public void Quitting_lets_a_request_just_sent_arrive()
+    {
+        using var server = new RecordingHttpServer(_ => (200, "ok"));
+        var (world, http, owner) = Rig();
+        var request = http.Get(server.BaseAddress + "/upload?score=5", owner);
+
+        world.Dispose();
+
+        Assert.Equal(["/upload?score=5"], server.Targets);
+        Assert.True(request.WaitForReply(TimeSpan.Zero));
+    }
+
+    [Fact]
     public void Quitting_the_game_ends_the_requests_still_in_flight()
     {
         using var server = new RecordingHttpServer(_ => (200, "never"));
         server.Release.Reset();
         var (world, http, owner) = Rig();
+        http.ShutdownGrace = TimeSpan.FromMilliseconds(100);
         var request = http.Get(server.BaseAddress + "/held", owner);
         Assert.True(server.WaitForRequests(1, Patience));
 
@@ -204,7 +218,7 @@ public class HttpServiceTests
         {
             for (var i = 0; i < 200; i++)
             {
-                http.Pump();
+                world.Tick(1f / 60f);
             }
         }
         Frames();

@@ -1,8 +1,12 @@
+using HordeDay.Game.Online;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
-/// The privacy consent popup's template. For now a plain notice with the accept and close buttons; it is
-/// replaced by the popup that shows the game's privacy page in the in-game web view.
+/// The privacy consent popup's template: a bar on top with the title and a close button, the game's privacy
+/// page in the in-game web view between, and a bar below with the leaderboard address in use and the accept
+/// and close buttons. The bars are exactly as tall as the web view's margins (a twelfth of the screen's height
+/// above, a fourteenth below), so the page and the buttons never cover each other.
 /// </summary>
 public static class PrivacyPopup
 {
@@ -10,11 +14,17 @@ public static class PrivacyPopup
     public const string PageName = "PrivacyPage";
     public const string AcceptName = "btnAccept";
     public const string CloseName = "btnClose";
+    public const string BottomCloseName = "btnCloseBottom";
+    public const string AddressName = "serverAddress";
 
-    public const string Notice =
-        "To show you the ranking, the game sends your leaderboard name,\n" +
-        "your region and your best score to the leaderboard server.\n" +
-        "Nothing else leaves this machine. Accept to take part.";
+    /// <summary>The page shown, from the game's assets, with its privacy.jpg and privacy.js beside it.</summary>
+    public const string PageFile = "privacy.html";
+
+    // Reference pixels of the 1280x720 canvas; the bars run wider than any screen so they span every aspect.
+    private const float TopBar = 720f / 12f;
+    private const float BottomBar = 720f / 14f;
+    private const float BarWidth = 4000f;
+    private static readonly Color BarColour = UiKit.Panel;
 
     public static SceneObject Build(World w, Transform parent)
     {
@@ -22,13 +32,31 @@ public static class PrivacyPopup
         root.AddComponent<Canvas>().SortOrder = RankingPopup.SortOrder;
         var pageObj = w.CreateObject(PageName, root.Transform);
         pageObj.AddComponent<UiRect>().Stretch = true;
-        var page = pageObj.AddComponent<PrivacyPlaceholder>();
-        UiKit.Overlay(w, "dim", pageObj.Transform, 0.62f);
-        var window = MenuUi.TitledCard(w, "window", pageObj.Transform, "Privacy", UiKit.Accent, MenuUi.Centre, MenuUi.Centre, Vector2.Zero, new Vector2(760, 420)).Transform;
-        UiKit.Label(w, "body", window, Notice, 26, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(700, 150), color: UiKit.Cream);
+        var page = pageObj.AddComponent<SampleWebView>();
+        page.Url = PageFile;
+        var frame = pageObj.Transform;
+        UiKit.Overlay(w, "dim", frame, 0.85f);
+        // Where the web view draws: white like the page, so the area reads as the page while it loads.
+        UiKit.Box(w, "pageArea", frame, Color.White, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, TopBar), new Vector2(BarWidth, 720f - TopBar - BottomBar));
+
+        var top = new Vector2(0.5f, 0);
+        UiKit.Box(w, "topBar", frame, BarColour, top, top, Vector2.Zero, new Vector2(BarWidth, TopBar));
+        UiKit.Label(w, "title", frame, "Privacy: your name, region and best score", 28, Vector2.Zero, Vector2.Zero, new Vector2(24, 0), new Vector2(900, TopBar), TextAlign.Left, UiKit.Cream);
+        MenuUi.IconButton(w, CloseName, frame, null, "X", UiKit.Danger, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-10, 6), new Vector2(48, 48), page.OnClickClose, 26);
+
         var bottom = new Vector2(0.5f, 1);
-        UiKit.Button(w, AcceptName, window, "Accept", UiKit.Accent.Scaled(0.8f), bottom, bottom, new Vector2(-140, -36), new Vector2(240, 68), page.OnClickAccept);
-        UiKit.Button(w, CloseName, window, "Close", MenuUi.Night, bottom, bottom, new Vector2(140, -36), new Vector2(240, 68), page.OnClickClose);
+        UiKit.Box(w, "bottomBar", frame, BarColour, bottom, bottom, Vector2.Zero, new Vector2(BarWidth, BottomBar));
+        UiKit.Label(w, AddressName, frame, AddressLine(w), 19, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, 0), new Vector2(780, BottomBar), TextAlign.Left, MenuUi.Muted);
+        var buttonSize = new Vector2(170, BottomBar - 10);
+        UiKit.Button(w, BottomCloseName, frame, "Close", MenuUi.Night, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-200, -5), buttonSize, page.OnClickClose, 22);
+        UiKit.Button(w, AcceptName, frame, "Accept", UiKit.Accent.Scaled(0.8f), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -5), buttonSize, page.OnClickAccept, 22);
         return root;
     }
+
+    /// <summary>The address consent sends to, as the page promises it is shown below it.</summary>
+    public static string AddressLine(World w) => w.GetSystem<LeaderboardSettings>().BaseAddress is { Length: > 0 } address
+        ? $"Sent to the leaderboard server at {address}"
+        : w.GetSystem<LocalServerHost>().Available
+            ? "Kept by the game's own leaderboard server on this computer"
+            : "No leaderboard server is set: nothing is sent";
 }

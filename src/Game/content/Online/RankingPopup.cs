@@ -23,7 +23,7 @@ public static class RankingPopup
 
     private const float RowHeight = 44f;
     private const float RowGap = 2f;
-    private static readonly Vector2 WindowSize = new(720, 664);
+    private static readonly Vector2 WindowSize = new(720, 620);
     private static readonly Vector2 RowSize = new(660, RowHeight);
     private static readonly Vector2 Top = new(0.5f, 0f);
     private static readonly Color RowColour = new(1f, 1f, 1f, 0.05f);
