@@ -169,7 +169,8 @@ internal sealed class GameHost : IDisposable
             _log.Info($"leaderboard: {server.BaseAddress} (the game's own server; scores in {database})");
             return new LocalServer(server.BaseAddress, server);
         };
-        _log.Info("leaderboard: no server address set; the game's own starts on 127.0.0.1 at the first leaderboard request");
+        _log.Info(
+            "leaderboard: no server address set; the game's own starts on 127.0.0.1 at the first leaderboard request");
     }
 
     private int RunHeadless(World world)
