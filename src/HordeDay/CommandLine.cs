@@ -28,6 +28,8 @@ internal static class CommandLine
                                 as its Ranking button would
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
+          --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
+                                which then start over), Insert adds 1000 coins (menu)
           --help                show this text
 
         Controls: mouse drag, WASD or arrow keys, or a gamepad's left stick steer the horde;
@@ -131,6 +133,9 @@ internal static class CommandLine
                     break;
                 case "--no-vsync":
                     o.NoVsync = true;
+                    break;
+                case "--developer":
+                    o.Developer = true;
                     break;
                 default:
                     throw new UsageException($"unknown option \"{arg}\" (see --help)");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
@@ -82,12 +81,18 @@ internal sealed class GameHost : IDisposable
         var app = new AppEnvironment(DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
         {
             Headless = _options.Headless,
-            OpenUrlHandler = OpenUrl,
         };
+        // A headless run (tests, bots) never starts a browser: links there end in the clipboard and a toast.
+        if (!_options.Headless)
+        {
+            app.UrlOpener = new SystemUrlOpener(_log.Warning);
+        }
         var seed = _options.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
+        world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
         world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
+        world.GetSystem<HordeDay.Game.GameSettings>().Developer = _options.Developer;
         return world;
     }
 
@@ -207,6 +212,10 @@ internal sealed class GameHost : IDisposable
         using (window)
         {
             world.App.Headless = false;
+            world.App.Clipboard = window.Clipboard;
+            world.App.ScreenCapture = window;
+            var services = world.GetSystem<NativeServices>();
+            services.Notifications.Desktop = DBusNotifier.ForSession(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), services.ApplicationName, _log);
             if (RaylibAudioBackend.TryOpen(_log) is { } audio)
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
@@ -264,32 +273,6 @@ internal sealed class GameHost : IDisposable
         if (File.Exists(log))
         {
             File.Move(log, Path.Combine(DataDir, "log.previous.txt"), overwrite: true);
-        }
-    }
-
-    private void OpenUrl(string url)
-    {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeFile))
-        {
-            _log.Warning($"not opening \"{url}\": only web and file addresses are opened");
-            return;
-        }
-        if (_options.Headless)
-        {
-            _log.Info($"would open {uri}");
-            return;
-        }
-        try
-        {
-            var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
-            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            Process.Start(psi)?.Dispose();
-            _log.Info($"opened {uri}");
-        }
-        catch (Exception ex)
-        {
-            _log.Warning($"could not open {uri}: {ex.Message}");
         }
     }
 

@@ -18,4 +18,5 @@ internal sealed class HostOptions
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
+    public bool Developer;
 }

@@ -36,6 +36,11 @@ internal static class StateReport
         var audio = new JsonArray();
         foreach (var s in world.GetSystem<AudioSystem>().Sources)
         {
+            var plays = new JsonObject();
+            foreach (var (clip, count) in s.PlayCounts.OrderBy(p => p.Key, StringComparer.Ordinal))
+            {
+                plays[clip] = count;
+            }
             audio.Add(new JsonObject
             {
                 ["object"] = s.SceneObject.Name,
@@ -43,6 +48,7 @@ internal static class StateReport
                 ["clip"] = s.clip?.Name,
                 ["playing"] = s.isPlaying,
                 ["muted"] = s.mute,
+                ["plays"] = plays,
             });
         }
         var log = new JsonArray();

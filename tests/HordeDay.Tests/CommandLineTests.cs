@@ -51,6 +51,17 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void The_developer_keys_are_off_unless_asked_for_and_help_says_what_they_do()
+    {
+        Assert.False(CommandLine.Parse(new[] { "--headless" }).Developer);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--developer" }).Developer);
+        var line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--developer", StringComparison.Ordinal));
+        Assert.Contains("Delete wipes the saved progress", CommandLine.Usage);
+        Assert.Contains("Insert adds 1000 coins", CommandLine.Usage);
+        Assert.Contains("developer keys", line);
+    }
+
+    [Fact]
     public void A_screenshot_needs_a_window()
     {
         var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png" }));

@@ -11,10 +11,10 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HordeDay.dll");
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
-        RunDll(GameDll, args, env, timeoutSeconds);
+        Dotnet(args.Prepend(GameDll), env, timeoutSeconds);
 
-    /// <summary>Runs another program built beside the tests (a scripted player of the game, a server) to its end.</summary>
-    public static Result RunDll(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    /// <summary>Runs the dotnet command itself with these arguments (the game, or a tool such as msbuild).</summary>
+    public static Result Dotnet(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -22,7 +22,6 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(dll);
         foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
@@ -47,7 +46,7 @@ internal static class GameProcess
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{System.IO.Path.GetFileName(dll)} did not exit within {timeoutSeconds} s");
+            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

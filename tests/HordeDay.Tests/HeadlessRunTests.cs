@@ -25,6 +25,27 @@ public class HeadlessRunTests
     }
 
     [Fact]
+    public void A_seeded_autoplay_battle_reports_the_cues_it_played_on_the_battle_controller()
+    {
+        using var dir = new TempDir();
+        var state = dir.File("s.json");
+        var r = GameProcess.Run(new[]
+        {
+            "--headless", "--scene", "game", "--autoplay", "--seed", "3", "--seconds", "60",
+            "--data-dir", dir.File("data"), "--state-out", state,
+        });
+
+        Assert.Equal(0, r.ExitCode);
+        var audio = GameProcess.ReadState(state)["audio"]!.AsArray();
+        var cues = Assert.Single(audio, a => (string?)a!["object"] == "gameManage")!;
+        Assert.Equal("sfx", (string?)cues["channel"]);
+        var plays = cues["plays"]!.AsObject();
+        Assert.True((int)plays["sounds/bite"]! > 0, plays.ToJsonString());
+        Assert.Contains(plays, p => p.Key is "sounds/hit" or "sounds/die");
+        Assert.All(plays, p => Assert.StartsWith("sounds/", p.Key));
+    }
+
+    [Fact]
     public void Two_runs_on_one_data_folder_see_each_others_writes()
     {
         using var dir = new TempDir();

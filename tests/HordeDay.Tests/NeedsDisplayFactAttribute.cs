@@ -3,12 +3,16 @@ namespace HordeDay.Tests;
 /// <summary>A test that opens the real window: skipped, with the reason, where there is no display.</summary>
 public sealed class NeedsDisplayFactAttribute : FactAttribute
 {
+    /// <summary>Why the window tests are skipped; the test project prints it too (dotnet test does not).</summary>
+    public const string NoDisplayReason =
+        "no display (DISPLAY is not set): run the tests under xvfb-run to include the window tests";
+
     public NeedsDisplayFactAttribute()
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Skip = "no display (DISPLAY is not set): run the tests under xvfb-run to include the window tests";
+            Skip = NoDisplayReason;
         }
     }
 }

@@ -73,6 +73,22 @@ public partial class WindowTests
         Assert.Contains(state["texts"]!.AsArray(), t => (string?)t == "Day  1 - Shanghai");
     }
 
+    [NeedsDisplayFact]
+    public void Opening_the_sound_device_leaves_one_line_of_the_games_own_and_none_of_the_sound_librarys()
+    {
+        using var dir = new TempDir();
+        // No sound server to find: the sound libraries try every device they know and fail.
+        var env = new Dictionary<string, string?> { ["PULSE_SERVER"] = "unix:" + dir.File("no-such-server") };
+        var r = GameProcess.Run(new[] { "--scene", "main", "--seconds", "1", "--data-dir", dir.File("data") }, env);
+        Assert.True(r.ExitCode == 0, r.StdErr);
+
+        var lines = (r.StdOut + r.StdErr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        var audio = Assert.Single(lines, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
+        Assert.True(audio is "warning: audio: no sound device could be opened; the game runs silent" or "audio: sound device open", audio);
+    }
+
     private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {
         var n = 0;

@@ -1,6 +1,10 @@
 namespace HordeDay.Game.Battle;
 
-/// <summary>The civilian spawner: every few seconds a random civilian at a random spawn point, all battle long.</summary>
+/// <summary>
+/// The civilian spawner: every few seconds a random civilian at a random spawn point, until the day has its
+/// outcome. The battle behind the win or lose panel plays on; new prey there would only let the rival hordes
+/// grow without end, each second costing more than the last, for nothing the player can see.
+/// </summary>
 public sealed class create : Behaviour
 {
     public float createCD;
@@ -12,8 +16,11 @@ public sealed class create : Behaviour
     /// <summary>Most civilians alive at once (0: no limit). Keeps a long battle from filling the city.</summary>
     public int MaxAlive;
 
+    private gameManage? _day;
+
     protected override void Start()
     {
+        _day = GetComponent<gameManage>();
         var found = new List<SceneObject>();
         FindGameObjectsWithTag("createPeoplePoint", found);
         createPeoplePoint = found.ToArray();
@@ -21,7 +28,7 @@ public sealed class create : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!(Time.time > timeTemp) || createPeoplePoint.Length == 0 || people.Length == 0)
+        if (!(Time.time > timeTemp) || createPeoplePoint.Length == 0 || people.Length == 0 || _day?.Outcome is not null)
         {
             return;
         }

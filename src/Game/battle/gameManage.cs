@@ -44,6 +44,12 @@ public sealed partial class gameManage : Behaviour
     public int[] zombieCountLevel = Array.Empty<int>();
     public int levelTempZombieCount;
 
+    /// <summary>
+    /// The city whose streets the scene built, set by the scene before set-up, so the label names the city the
+    /// player walks through; without it the day picks its city itself.
+    /// </summary>
+    public int? CityIndex { get; set; }
+
     /// <summary>"win" or "lose" once a path has run (for reports; the paths themselves keep no state).</summary>
     public string? Outcome { get; private set; }
 
@@ -69,12 +75,7 @@ public sealed partial class gameManage : Behaviour
             "William", "Henry", "Martin", "Bill", "Joseph", "Gigi", "Rachel", "Reese", "Jennie", "Michelle", "Carmen",
             "Jeff", "Eric", "Jackie",
         };
-        sceneName = new[]
-        {
-            "Shanghai", "Shanghai", "bombay", "Nagasaki", "Busan", "Singapore", "Chicago", "London", "Paris", "Munich",
-            "Moscow", "Geneva", "Turin", "Sydney", "Madrid", "Seoul", "Toronto", "Kuala Lumpur", "Milan", "Jakarta",
-            "Taipei", "St Paul", "Mexico City", "Vienna", "Bragg", "Melbourne",
-        };
+        sceneName = CityNames.All();
         enemyCountLevel = new[] { 1, 1, 2, 3, 4, 5, 6, 7 };
     }
 
@@ -95,7 +96,7 @@ public sealed partial class gameManage : Behaviour
             playTis?.SetActive(true);
         }
 
-        var c = level;
+        var c = CityIndex ?? level;
         if (c >= sceneName.Length)
         {
             c = Random.Range(0, sceneName.Length);
@@ -172,10 +173,13 @@ public sealed partial class gameManage : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Delete))
+        // Only for developers (--developer): one key press erases every save. The day starts over from the
+        // wiped store, so no stale coin or level of this battle is shown or written back.
+        if (World.GetSystem<GameSettings>().Developer && Input.GetKeyDown(Key.Delete))
         {
             Store.DeleteAll();
             Log.Info("developer key: saved progress wiped");
+            btnRestart();
         }
     }
 

@@ -22,6 +22,7 @@ public static class GameContent
         world.Scenes.Register(MenuScene.Name, MenuScene.Build);
         world.Scenes.Register(DemoScene.Name, DemoScene.Build);
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
+        world.Scenes.Register(ServicesScene.Name, ServicesScene.Build);
         // Whatever scene a run starts in, its leaderboard client is there from the first frame.
         world.Scenes.Loaded += _ => LeaderboardClient.Ensure(world);
     }

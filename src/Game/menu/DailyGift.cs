@@ -3,9 +3,8 @@ using HordeDay.Game.Store;
 namespace HordeDay.Game.Menu;
 
 /// <summary>
-/// The click of the daily gift button: once a day (by day of the month, as the button's own test reads it)
-/// it pays <see cref="GiftCoins"/> through the menu, writes today's day into "LastLogin" and sends the
-/// button back to where it waited.
+/// The click of the daily gift button: once a day it pays <see cref="GiftCoins"/> through the menu, writes
+/// today's date into "LastLogin" (see <see cref="GiftDate"/>) and sends the button back to where it waited.
 /// </summary>
 public sealed class DailyGift : Behaviour
 {
@@ -17,8 +16,8 @@ public sealed class DailyGift : Behaviour
 
     public void OnClickGift()
     {
-        var today = App.Now.Day;
-        if (Store.GetInt(ProgressKeys.LastLogin) >= today)
+        var today = App.Now;
+        if (GiftDate.TakenOn(Store.GetInt(ProgressKeys.LastLogin), today))
         {
             return;
         }
@@ -30,7 +29,7 @@ public sealed class DailyGift : Behaviour
         {
             Store.SetInt(ProgressKeys.Coin, Store.GetInt(ProgressKeys.Coin) + GiftCoins);
         }
-        Store.SetInt(ProgressKeys.LastLogin, today);
+        Store.SetInt(ProgressKeys.LastLogin, GiftDate.Of(today));
         if (GetComponent<Button>() is { } button)
         {
             button.Interactable = false;

@@ -32,7 +32,8 @@ public sealed class PopupManager : Behaviour
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
 
-    private void OpenPopup(SceneObject? template)
+    /// <summary>Opens a copy of any popup template here (the facade's rating popup comes this way).</summary>
+    public void OpenPopup(SceneObject? template)
     {
         if (template is null || !template.IsAlive)
         {

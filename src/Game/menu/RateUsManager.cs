@@ -1,3 +1,5 @@
+using HordeDay.Game.Services;
+
 namespace HordeDay.Game.Menu;
 
 /// <summary>The rate-now button of the rate-us popup: it sends the player to the game's store page.</summary>
@@ -9,7 +11,6 @@ public sealed class RateUsManager : Behaviour
     public void OnClickRatenow()
     {
         RateRequests++;
-        // The services facade does not open store pages yet; the request is logged so the click is not lost.
-        Log.Info("services: store page requested");
+        QuorviMaster.Instance?.RateUs();
     }
 }

@@ -61,8 +61,8 @@ public sealed class TweenObj : Behaviour
 
     public IEnumerator Disappear(float dt) => Slide(dt, SecondPos);
 
-    /// <summary>Whether "LastLogin" holds today's day of the month or a later one (days only, not dates).</summary>
-    private bool GiftTakenToday() => Store.GetInt(ProgressKeys.LastLogin) >= App.Now.Day;
+    /// <summary>Whether "LastLogin" holds today's date or a later one.</summary>
+    private bool GiftTakenToday() => GiftDate.TakenOn(Store.GetInt(ProgressKeys.LastLogin), App.Now);
 
     private IEnumerator Slide(float dt, Vector3 goal)
     {

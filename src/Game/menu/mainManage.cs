@@ -202,11 +202,16 @@ public sealed partial class mainManage : Behaviour
 
     protected override void Update()
     {
+        if (!World.GetSystem<GameSettings>().Developer)
+        {
+            return;
+        }
         if (Input.GetKeyDown(Key.Delete))
         {
-            // The mirrors keep their values on purpose: the wipe is a developer's tool, seen on the next start.
+            // The menu opens again on the wiped store, so its mirrors cannot show or save the old values.
             Store.DeleteAll();
             Log.Info("developer key: saved progress wiped");
+            Scenes.Load("main");
             return;
         }
         if (Input.GetKeyDown(Key.Insert))

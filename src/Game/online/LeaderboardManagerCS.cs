@@ -77,7 +77,9 @@ public sealed partial class LeaderboardManagerCS : Behaviour
     public int MyRandomInt(int modd)
     {
         Span<byte> bytes = stackalloc byte[16];
-        Random.NewGuid().TryWriteBytes(bytes);
+        // A system GUID, not one from the world's seeded source: naming a new player must not shift the
+        // draws a seeded battle makes after it.
+        Guid.NewGuid().TryWriteBytes(bytes);
         // The absolute value is taken in 64 bits: the most negative int has no 32-bit absolute value.
         var drawn = (long)BinaryPrimitives.ReadInt32LittleEndian(bytes);
         return (int)(Math.Abs(drawn) % modd);

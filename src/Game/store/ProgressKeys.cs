@@ -48,7 +48,7 @@ public static class ProgressKeys
         Int(Score, "score of the last game"),
         Int(IntroWatched, "1 once the intro was watched, else 0"),
         Int(SelectedSong, "index of the chosen song"),
-        Int(LastLogin, "day of the month of the last daily gift"),
+        Int(LastLogin, "date of the last daily gift, yyyymmdd (an old day of the month reads as before today)"),
         Int(AcceptedPrivacy, "1 once the privacy notice was accepted, else 0"),
         Int(BestAll, "score uploaded when the privacy notice was accepted"),
         Int(SubmittedScore, "highest score passed to the leaderboard"),

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace HordeDay.Platform;
 
 /// <summary>
@@ -6,6 +8,7 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    private readonly Dictionary<string, int> _plays = new(StringComparer.Ordinal);
     private bool _mute;
     private float _volume = 1f;
 
@@ -40,6 +43,9 @@ public sealed class AudioSource : Component
 
     public bool isPlaying { get; internal set; }
 
+    /// <summary>How many times each clip (by name) was started on this source, for reports of a run.</summary>
+    public IReadOnlyDictionary<string, int> PlayCounts => _plays;
+
     /// <summary>Plays <see cref="clip"/> from its start (a playing clip starts over).</summary>
     public void Play()
     {
@@ -50,6 +56,7 @@ public sealed class AudioSource : Component
         }
         time = 0f;
         isPlaying = true;
+        CollectionsMarshal.GetValueRefOrAddDefault(_plays, clip.Name, out _)++;
         World.GetSystem<AudioSystem>().Started(this);
     }
 

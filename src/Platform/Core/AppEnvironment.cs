@@ -31,10 +31,20 @@ public sealed class AppEnvironment
 
     public DateTime Now => Clock();
 
-    /// <summary>Called to open a web address with the system; the host installs the desktop way.</summary>
-    public Action<string> OpenUrlHandler { get; set; } = _ => { };
+    /// <summary>Opens web addresses with the system; the host installs the desktop's browser launcher.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new NoUrlOpener();
 
-    public void OpenUrl(string url) => OpenUrlHandler(url);
+    /// <summary>Asks the system to open a web address; false when it cannot (see <see cref="IUrlOpener"/>).</summary>
+    public bool OpenUrl(string url) => UrlOpener.TryOpen(url);
+
+    /// <summary>The system clipboard; in memory until the window installs the real one.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    /// <summary>Captures what is on screen; none in a headless run.</summary>
+    public IScreenCapture? ScreenCapture { get; set; }
+
+    /// <summary>Environment variables as the process sees them; replaceable so tests can give a home and its folders.</summary>
+    public Func<string, string?> GetEnvironmentVariable { get; set; } = Environment.GetEnvironmentVariable;
 
     /// <summary>Whether the game runs without a window (tests, bots, benchmarks).</summary>
     public bool Headless { get; set; } = true;

@@ -11,9 +11,44 @@ public sealed class GameTime
 
     private float _timeScale = 1f;
 
-    internal double _time;
-    internal double _fixedTime;
-    internal bool _inFixedStep;
+    private double _time;
+    private double _fixedTime;
+    private bool _inFixedStep;
+
+    /// <summary>Game seconds of the frame, whatever step is running (the clock timed waits and removals read).</summary>
+    internal double FrameTime => _time;
+
+    /// <summary>A frame of <paramref name="realSeconds"/> begins (the world loop, first thing each frame).</summary>
+    internal void BeginFrame(float realSeconds)
+    {
+        FrameCount++;
+        UnscaledDeltaTime = realSeconds;
+        UnscaledTime += realSeconds;
+    }
+
+    /// <summary>The frame's scaled time passes (the world loop, once a frame).</summary>
+    internal void AdvanceFrame(float scaled)
+    {
+        FrameDelta = scaled;
+        _time += scaled;
+    }
+
+    /// <summary>A physics step begins: game time reads as that step's time until it ends.</summary>
+    internal void BeginFixedStep()
+    {
+        _fixedTime += FixedStep;
+        FixedStepCount++;
+        _inFixedStep = true;
+    }
+
+    internal void EndFixedStep() => _inFixedStep = false;
+
+    /// <summary>After dropped steps, game time stays with the steps that ran plus what is left to run.</summary>
+    internal void AlignToSteps(long dropped, double leftover)
+    {
+        DroppedSteps += dropped;
+        _time = _fixedTime + leftover;
+    }
 
     /// <summary>Game seconds since the world started; inside a physics step, the time of that step.</summary>
     public float time => (float)(_inFixedStep ? _fixedTime : _time);
@@ -27,19 +62,19 @@ public sealed class GameTime
     public float fixedDeltaTime => FixedStep;
 
     /// <summary>Scaled length of the current frame.</summary>
-    public float FrameDelta { get; internal set; }
+    public float FrameDelta { get; private set; }
 
     /// <summary>Real length of the current frame, unaffected by the time scale.</summary>
-    public float UnscaledDeltaTime { get; internal set; }
+    public float UnscaledDeltaTime { get; private set; }
 
-    public double UnscaledTime { get; internal set; }
+    public double UnscaledTime { get; private set; }
 
-    public long FrameCount { get; internal set; }
+    public long FrameCount { get; private set; }
 
-    public long FixedStepCount { get; internal set; }
+    public long FixedStepCount { get; private set; }
 
     /// <summary>Physics steps dropped because a frame took too long (no spiral of death).</summary>
-    public long DroppedSteps { get; internal set; }
+    public long DroppedSteps { get; private set; }
 
     public float timeScale
     {

@@ -154,7 +154,7 @@ public sealed class RoutineScheduler
     private bool IsDue(Entry e) => e.Kind switch
     {
         WaitKind.NextFrame => true,
-        WaitKind.GameTime => _world.Time._time >= e.ResumeAt,
+        WaitKind.GameTime => _world.Time.FrameTime >= e.ResumeAt,
         WaitKind.RealTime => _world.Time.UnscaledTime >= e.ResumeAt,
         WaitKind.Until => SafeCondition(e),
         _ => true,

@@ -33,9 +33,7 @@ public sealed partial class World
     {
         var frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var frame = Math.Clamp(float.IsFinite(realFrameSeconds) ? realFrameSeconds : 0f, 0f, Options.MaxFrameTime);
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = frame;
-        Time.UnscaledTime += frame;
+        Time.BeginFrame(frame);
         Input.BeginFrame();
 
         Scenes.ApplyPending();
@@ -57,8 +55,7 @@ public sealed partial class World
         }
 
         var scaled = frame * Time.timeScale;
-        Time.FrameDelta = scaled;
-        Time._time += scaled;
+        Time.AdvanceFrame(scaled);
         var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.FixedStepCount = RunFixedSteps(scaled);
         Profile.FixedSteps = FrameProfile.Since(fixedStart);
@@ -114,9 +111,9 @@ public sealed partial class World
     /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
     public void RunFor(float seconds, float frame = 1f / 60f)
     {
-        var end = Time._time + seconds - 1e-9;
+        var end = Time.FrameTime + seconds - 1e-9;
         var guard = 0L;
-        while (Time._time < end)
+        while (Time.FrameTime < end)
         {
             Tick(frame);
             if (Time.timeScale <= 0f && ++guard > 1_000_000)
@@ -143,9 +140,7 @@ public sealed partial class World
         {
             _accumulator -= step;
             steps++;
-            Time._fixedTime += step;
-            Time.FixedStepCount++;
-            Time._inFixedStep = true;
+            Time.BeginFixedStep();
             try
             {
                 if (Profile.Detailed)
@@ -163,16 +158,15 @@ public sealed partial class World
             }
             finally
             {
-                Time._inFixedStep = false;
+                Time.EndFixedStep();
             }
         }
         if (_accumulator + 1e-9 >= step)
         {
             var dropped = (long)(_accumulator / step);
-            Time.DroppedSteps += dropped;
             _accumulator -= dropped * step;
             // Game time stays with the steps that ran, so timed waits and physics agree.
-            Time._time = Time._fixedTime + _accumulator;
+            Time.AlignToSteps(dropped, _accumulator);
         }
         return steps;
     }

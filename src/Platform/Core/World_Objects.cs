@@ -164,7 +164,7 @@ public sealed partial class World
         {
             return;
         }
-        var now = Time._time;
+        var now = Time.FrameTime;
         for (var i = 0; i < _delayedRemovals.Count; i++)
         {
             var (obj, due) = _delayedRemovals[i];

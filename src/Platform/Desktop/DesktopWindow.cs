@@ -6,8 +6,9 @@ namespace HordeDay.Platform.Desktop;
 /// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it.
 /// Every call belongs to the thread that opened the window.
 /// </summary>
-public sealed class DesktopWindow : IFrameRenderer, IDisposable
+public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 {
+    private readonly List<(string Path, Action<bool> Done)> _captures = new();
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
     private RaylibFont? _font;
@@ -38,6 +39,10 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
         }
         // Escape belongs to the game (pause), not to the library's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (GlfwMouseHook.TryInstall() is { } why)
+        {
+            log.Info($"input: mouse buttons are read once a frame, a click shorter than a frame may be missed ({why})");
+        }
         Raylib.SetTargetFPS(60);
         var w = new DesktopWindow { _open = true };
         w._font = new RaylibFont(log, assetFolder);
@@ -86,6 +91,36 @@ public sealed class DesktopWindow : IFrameRenderer, IDisposable
             PendingScreenshot = null;
             SaveScreenshot(shot);
             ScreenshotsTaken++;
+        }
+        RunCaptures();
+    }
+
+    /// <summary>The system clipboard, through the window.</summary>
+    public IClipboard Clipboard { get; } = new RaylibClipboard();
+
+    public void CaptureNextFrame(string path, Action<bool> done) => _captures.Add((path, done));
+
+    private void RunCaptures()
+    {
+        if (_captures.Count == 0)
+        {
+            return;
+        }
+        var due = _captures.ToArray();
+        _captures.Clear();
+        foreach (var (path, done) in due)
+        {
+            bool ok;
+            try
+            {
+                SaveScreenshot(path);
+                ok = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                ok = false;
+            }
+            done(ok);
         }
     }
 

@@ -35,7 +35,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the sound device; null (the caller stays silent) when there is none.</summary>
     public static RaylibAudioBackend? TryOpen(GameLog log)
     {
-        Raylib.InitAudioDevice();
+        // The library's own lines about the devices it tried stay off the console (its warnings and the system
+        // sound libraries' errors); the line below is the one the player needs.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeStderr.Silenced(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Warning("audio: no sound device could be opened; the game runs silent");

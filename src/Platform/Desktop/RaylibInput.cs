@@ -8,16 +8,44 @@ internal static class RaylibInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
+    private static readonly (Platform.MouseButton Ours, Raylib_cs.MouseButton Theirs)[] Buttons =
+    {
+        (Platform.MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (Platform.MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (Platform.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    };
+
+    /// <summary>
+    /// Reports what happened since the last poll: every key and button press as it came (a tap released before
+    /// this poll included), then the state now.
+    /// </summary>
     public static void Poll(InputState input)
     {
+        // The library queues every key press of the poll, so a tap shorter than a frame is still there.
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            input.KeyPressed((Key)code);
+        }
         foreach (var k in Keys)
         {
             input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         }
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))
+            {
+                input.AddTypedText(char.ConvertFromUtf32(c));
+            }
+        }
         input.SetMouse(Raylib.GetMousePosition(), Raylib.GetMouseWheelMove());
-        input.SetMouseButton(Platform.MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(Platform.MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(Platform.MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        foreach (var (ours, theirs) in Buttons)
+        {
+            for (var n = GlfwMouseHook.TakePresses((int)theirs); n > 0; n--)
+            {
+                input.MouseButtonPressed(ours);
+            }
+            input.SetMouseButton(ours, Raylib.IsMouseButtonDown(theirs));
+        }
         var pad = Raylib.IsGamepadAvailable(0);
         var stick = Vector2.Zero;
         if (pad)

@@ -3,18 +3,24 @@ using System.Numerics;
 namespace HordeDay.Platform;
 
 /// <summary>
-/// Input as read once at the start of each frame. The window back end (or a test) reports raw state with
-/// the Set methods; <see cref="BeginFrame"/> turns it into this frame's held, pressed and released keys.
+/// Input as read once at the start of each frame. The window back end (or a test) reports what happened since
+/// the last frame: the state now with the Set methods, and every press as it came with <see cref="KeyPressed"/>
+/// and <see cref="MouseButtonPressed"/> (or both at once with <see cref="KeyEvent"/> and
+/// <see cref="MouseButtonEvent"/>). <see cref="BeginFrame"/> turns it into this frame's held, pressed and
+/// released keys. A press released again before the frame began (a quick tap, a touchpad click) still counts:
+/// the key reads as pressed and held for that frame and released in the next.
 /// </summary>
 public sealed class InputState
 {
     private const int KeyCount = 400;
+
+    /// <summary>Presses kept waiting for their frame at most; more from a flooding source are dropped.</summary>
+    private const int MaxWaitingPresses = 4;
     private readonly bool[] _raw = new bool[KeyCount];
     private readonly bool[] _down = new bool[KeyCount];
     private readonly bool[] _pressed = new bool[KeyCount];
     private readonly bool[] _released = new bool[KeyCount];
-    private readonly List<Key> _taps = new();
-    private readonly List<Key> _tapsToRelease = new();
+    private readonly int[] _hits = new int[KeyCount];
     private readonly bool[] _mouseRaw = new bool[3];
     private readonly bool[] _mouseDown = new bool[3];
     private readonly bool[] _mousePressed = new bool[3];
@@ -22,8 +28,10 @@ public sealed class InputState
     private readonly bool[] _padRaw = new bool[6];
     private readonly bool[] _padDown = new bool[6];
     private readonly bool[] _padPressed = new bool[6];
-    private readonly List<MouseButton> _clicks = new();
-    private readonly List<MouseButton> _clicksToRelease = new();
+    private readonly int[] _mouseHits = new int[3];
+    private readonly System.Text.StringBuilder _rawTyped = new();
+    private string _typed = "";
+    private bool _keyboardCaptured;
 
     /// <summary>Mouse position in screen pixels, origin at the top-left corner.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -40,12 +48,24 @@ public sealed class InputState
     private Vector2 _rawStick;
     private bool _rawPad;
 
-    public bool GetKey(Key key) => InRange(key) && _down[(int)key];
+    public bool GetKey(Key key) => !_keyboardCaptured && InRange(key) && _down[(int)key];
 
     /// <summary>True in the frame the key went down.</summary>
-    public bool GetKeyDown(Key key) => InRange(key) && _pressed[(int)key];
+    public bool GetKeyDown(Key key) => !_keyboardCaptured && InRange(key) && _pressed[(int)key];
 
-    public bool GetKeyUp(Key key) => InRange(key) && _released[(int)key];
+    public bool GetKeyUp(Key key) => !_keyboardCaptured && InRange(key) && _released[(int)key];
+
+    /// <summary>The characters typed this frame, in order (layout and shift already applied by the system).</summary>
+    public string TypedText => _keyboardCaptured ? "" : _typed;
+
+    /// <summary>
+    /// Takes the keyboard for the rest of this frame: a modal dialog reads its keys first and calls this, so
+    /// the game below it does not also see Escape (pause) or the letters (steering). Released every frame.
+    /// </summary>
+    public void CaptureKeyboard() => _keyboardCaptured = true;
+
+    /// <summary>Reports typed text (the window back end, or a test); it shows in the next frame's <see cref="TypedText"/>.</summary>
+    public void AddTypedText(string text) => _rawTyped.Append(text);
 
     public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];
 
@@ -65,8 +85,31 @@ public sealed class InputState
         }
     }
 
+    /// <summary>The key went down since the last frame, whether or not it is still down now.</summary>
+    public void KeyPressed(Key key)
+    {
+        if (InRange(key))
+        {
+            _hits[(int)key] = Math.Min(_hits[(int)key] + 1, MaxWaitingPresses);
+        }
+    }
+
+    /// <summary>One key event as a window system delivers it: down (a press) or up.</summary>
+    public void KeyEvent(Key key, bool down)
+    {
+        if (down)
+        {
+            KeyPressed(key);
+        }
+        SetKey(key, down);
+    }
+
     /// <summary>Presses a key for exactly one frame (the next one), then releases it.</summary>
-    public void Tap(Key key) => _taps.Add(key);
+    public void Tap(Key key)
+    {
+        KeyEvent(key, true);
+        KeyEvent(key, false);
+    }
 
     public void SetMouse(Vector2 position, float wheel = 0f)
     {
@@ -76,11 +119,26 @@ public sealed class InputState
 
     public void SetMouseButton(MouseButton button, bool down) => _mouseRaw[(int)button] = down;
 
+    /// <summary>The button went down since the last frame, whether or not it is still down now.</summary>
+    public void MouseButtonPressed(MouseButton button) =>
+        _mouseHits[(int)button] = Math.Min(_mouseHits[(int)button] + 1, MaxWaitingPresses);
+
+    /// <summary>One mouse button event as a window system delivers it: down (a press) or up.</summary>
+    public void MouseButtonEvent(MouseButton button, bool down)
+    {
+        if (down)
+        {
+            MouseButtonPressed(button);
+        }
+        SetMouseButton(button, down);
+    }
+
     /// <summary>A click at a point: down in the next frame, up in the one after.</summary>
     public void Click(Vector2 position, MouseButton button = MouseButton.Left)
     {
         _rawMouse = position;
-        _clicks.Add(button);
+        MouseButtonEvent(button, true);
+        MouseButtonEvent(button, false);
     }
 
     public void SetPad(bool connected, Vector2 leftStick)
@@ -91,50 +149,14 @@ public sealed class InputState
 
     public void SetPadButton(PadButton b, bool down) => _padRaw[(int)b] = down;
 
-    /// <summary>Latches the raw state into this frame's state; called by the loop at the start of every frame.</summary>
+    /// <summary>Turns what was reported into this frame's state; the loop calls it as every frame starts.</summary>
     internal void BeginFrame()
     {
-        foreach (var k in _tapsToRelease)
-        {
-            _raw[(int)k] = false;
-        }
-        _tapsToRelease.Clear();
-        foreach (var k in _taps)
-        {
-            if (InRange(k))
-            {
-                _raw[(int)k] = true;
-                _tapsToRelease.Add(k);
-            }
-        }
-        _taps.Clear();
-        for (var i = 0; i < KeyCount; i++)
-        {
-            var was = _down[i];
-            var now = _raw[i];
-            _pressed[i] = now && !was;
-            _released[i] = !now && was;
-            _down[i] = now;
-        }
-        foreach (var b in _clicksToRelease)
-        {
-            _mouseRaw[(int)b] = false;
-        }
-        _clicksToRelease.Clear();
-        foreach (var b in _clicks)
-        {
-            _mouseRaw[(int)b] = true;
-            _clicksToRelease.Add(b);
-        }
-        _clicks.Clear();
-        for (var i = 0; i < 3; i++)
-        {
-            var was = _mouseDown[i];
-            var now = _mouseRaw[i];
-            _mousePressed[i] = now && !was;
-            _mouseReleased[i] = !now && was;
-            _mouseDown[i] = now;
-        }
+        _keyboardCaptured = false;
+        _typed = _rawTyped.ToString();
+        _rawTyped.Clear();
+        Latch(_raw, _hits, _down, _pressed, _released);
+        Latch(_mouseRaw, _mouseHits, _mouseDown, _mousePressed, _mouseReleased);
         for (var i = 0; i < _padRaw.Length; i++)
         {
             _padPressed[i] = _padRaw[i] && !_padDown[i];
@@ -145,6 +167,37 @@ public sealed class InputState
         _rawWheel = 0f;
         PadConnected = _rawPad;
         PadLeftStick = _rawStick;
+    }
+
+    /// <summary>
+    /// This frame's state of each key or button from its state now and the presses since the last frame. A press
+    /// already released again makes the key down for this one frame, so the next frame sees it go up. A press of
+    /// a key that still reads as down (it went up and down again in between) shows the release in this frame
+    /// and the press in the next. Presses wait their turn, one per down frame, so quick taps in a row all count.
+    /// </summary>
+    private static void Latch(bool[] raw, int[] hits, bool[] down, bool[] pressed, bool[] released)
+    {
+        for (var i = 0; i < raw.Length; i++)
+        {
+            var was = down[i];
+            bool now;
+            if (hits[i] > 0 && was)
+            {
+                now = false;
+            }
+            else if (hits[i] > 0)
+            {
+                now = true;
+                hits[i]--;
+            }
+            else
+            {
+                now = raw[i];
+            }
+            pressed[i] = now && !was;
+            released[i] = !now && was;
+            down[i] = now;
+        }
     }
 
     private static bool InRange(Key key) => (int)key > 0 && (int)key < KeyCount;

@@ -1,4 +1,5 @@
 using HordeDay.Game.Battle;
+using HordeDay.Game.Content;
 using HordeDay.Platform;
 
 namespace HordeDay.Game.Tests.Battle;
@@ -77,6 +78,45 @@ public class BattleLevelTests
             }
         }
         Assert.True(cities.Count > 8, $"only {cities.Count} cities in 40 battles");
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(25)]
+    [InlineData(26)]
+    [InlineData(27)]
+    [InlineData(31)]
+    [InlineData(100)]
+    public void The_streets_are_those_of_the_city_the_label_names_on_every_day(int level)
+    {
+        var seen = new HashSet<string>();
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            var f = new BattleFixture(seed, s => s.SetInt("level", level));
+            var city = f.Gm.levelText!.text[$"Day  {level} - ".Length..];
+            var map = f.World.Find(CityBuilder.RootName)!.GetComponent<CityMap>()!;
+            Assert.Equal(city, map.Name);
+            Assert.Equal(city, f.Gm.sceneName[map.CityIndex]);
+            if (level < 26)
+            {
+                Assert.Equal(level, map.CityIndex);
+            }
+            seen.Add(city);
+        }
+        // From day 26 each battle draws its city afresh.
+        Assert.True(level < 26 ? seen.Count == 1 : seen.Count > 2, string.Join(", ", seen));
+    }
+
+    [Fact]
+    public void The_battle_and_the_city_maps_read_one_list_of_cities()
+    {
+        var gm = new BattleFixture().Gm;
+        Assert.Equal(CityNames.All(), gm.sceneName);
+        Assert.Equal(Enumerable.Range(0, CityNames.Count).Select(CityNames.Name), gm.sceneName);
+        gm.countCheck();
+        gm.sceneName[3] = "changed";
+        Assert.Equal("Nagasaki", CityNames.Name(3)); // each table is a copy, the list stays as it is
     }
 
     [Fact]

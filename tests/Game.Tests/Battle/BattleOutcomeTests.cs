@@ -78,16 +78,37 @@ public class BattleOutcomeTests
     }
 
     [Fact]
-    public void The_delete_key_wipes_the_store_and_a_later_win_writes_from_memory()
+    public void With_the_developer_flag_the_delete_key_wipes_the_store_and_the_day_starts_over_from_it()
     {
         var f = new BattleFixture(1, s => { s.SetInt("level", 2); s.SetInt("coin", 100); s.SetString("PlayerName", "Ada"); });
+        f.World.GetSystem<GameSettings>().Developer = true;
+        var before = f.Gm;
+        f.Gm.btnPause();
         f.World.Input.Tap(Key.Delete);
         f.World.Tick(1f / 60f);
         Assert.Empty(f.Store.Snapshot());
+        f.World.Tick(1f / 60f);
+
+        Assert.NotSame(before, f.Gm);
+        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal("Day  1 - Shanghai", f.Gm.levelText!.text);
+        Assert.Equal("0", f.Gm.coinText!.text);
+        Assert.Single(f.Gm.Rivals);
         f.Gm.enemyDie("x");
-        f.Gm.enemyDie("y");
-        Assert.Equal(100 + 70, f.Store.GetInt("coin"));
-        Assert.Equal(3, f.Store.GetInt("level"));
+        Assert.Equal(50, f.Store.GetInt("coin"));
+        Assert.Equal(2, f.Store.GetInt("level"));
+    }
+
+    [Fact]
+    public void Without_the_developer_flag_the_delete_key_leaves_the_saved_progress_alone()
+    {
+        var f = new BattleFixture(1, s => { s.SetInt("level", 2); s.SetInt("coin", 100); });
+        var before = f.Gm;
+        f.World.Input.Tap(Key.Delete);
+        f.World.RunFor(0.1f);
+        Assert.Same(before, f.Gm);
+        Assert.Equal(2, f.Store.GetInt("level"));
+        Assert.Equal(100, f.Store.GetInt("coin"));
     }
 
     [Fact]

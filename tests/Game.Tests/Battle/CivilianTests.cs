@@ -109,6 +109,42 @@ public class CivilianTests
         Assert.All(gaps, g => Assert.InRange(g, 2f - 0.021f, 4f + 0.021f));
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void Once_the_day_has_its_outcome_the_spawner_places_no_more_civilians(string outcome)
+    {
+        var f = new BattleFixture(seed: 2, s => s.SetInt("level", 3));
+        var spawner = f.Gm.SceneObject.GetComponent<create>()!;
+        spawner.MaxAlive = 0;
+        f.World.RunFor(10f);
+        Assert.True(f.World.CountWithTag("people") > 3);
+
+        if (outcome == "win")
+        {
+            foreach (var rival in f.Gm.Rivals)
+            {
+                f.Gm.enemyDie(rival.nameText);
+            }
+        }
+        else
+        {
+            f.Gm.gameLose();
+        }
+        Assert.Equal(outcome, f.Gm.Outcome);
+
+        // The battle behind the panel plays on: civilians are still bitten, but none is added.
+        var last = f.World.CountWithTag("people");
+        while (f.World.Time.time < 60f)
+        {
+            f.World.Tick(GameTime.FixedStep);
+            var now = f.World.CountWithTag("people");
+            Assert.True(now <= last, $"a civilian was added at {f.World.Time.time:0.00} s");
+            last = now;
+        }
+        Assert.True(f.World.CountWithTag("zombie") > 0);
+    }
+
     [Fact]
     public void An_effect_with_the_default_lifetime_is_gone_two_seconds_after_it_starts()
     {

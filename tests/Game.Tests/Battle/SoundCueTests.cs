@@ -1,4 +1,5 @@
 using HordeDay.Game.Battle;
+using HordeDay.Game.Content;
 using HordeDay.Platform;
 
 namespace HordeDay.Game.Tests.Battle;
@@ -65,5 +66,67 @@ public class SoundCueTests
         var source = cues.GetComponent<AudioSource>()!;
         Assert.Equal("sounds/bite", source.clip!.Name);
         Assert.True(source.isPlaying);
+    }
+
+    private static List<Animator> Animators(SceneObject template)
+    {
+        var list = new List<Animator>();
+        template.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
+    /// <summary>Every cue found on a state of the shipped templates' bodies, as "state clip chance".</summary>
+    private static SortedSet<string> CuesOn(IEnumerable<SceneObject> templates)
+    {
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var template in templates)
+        {
+            foreach (var animator in Animators(template))
+            {
+                foreach (var state in animator.controller!.Layers.SelectMany(l => l.States))
+                {
+                    foreach (var cue in state.Behaviours.OfType<sound>())
+                    {
+                        found.Add($"{state.Name} {cue.str} {cue.gl}");
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    [Fact]
+    public void The_shipped_zombie_and_civilian_templates_carry_the_battle_cues_on_their_states()
+    {
+        var f = new BattleFixture();
+        var zombies = ZombieTemplates.For(f.World);
+        var civilians = CivilianTemplates.For(f.World);
+
+        Assert.Equal(new[] { "atk bite 40", "die hit 100", "dieReal die 100", "stand recover 100" }, CuesOn(zombies));
+        Assert.Equal(new[] { "cower scream 30" }, CuesOn(civilians));
+        foreach (var cue in BattleCues.Zombie.Concat(BattleCues.Civilian))
+        {
+            Assert.True(GameSounds.Contains("sounds/" + cue.Clip), cue.Clip);
+        }
+        // Every body of every kind has its animator, so a claimed zombie in another horde's colour still sounds.
+        Assert.All(zombies, z => Assert.Equal(zombies.Length, Animators(z).Count));
+    }
+
+    [Fact]
+    public void A_zombie_falling_in_a_real_battle_sounds_on_the_battle_controllers_own_source()
+    {
+        var f = new BattleFixture(seed: 4);
+        var source = f.Gm.SceneObject.GetComponent<AudioSource>();
+        Assert.NotNull(source);
+        Assert.Empty(source.PlayCounts);
+
+        var mine = f.ZombiesOf(f.Player.Transform);
+        BattleFixture.Kill(mine[0], f.Gm.Rivals[0].Transform);
+        f.World.RunFor(0.2f);
+
+        // A knock-down plays "hit" and a death for good "die", each every time.
+        var fall = source.PlayCounts.Keys.Where(k => k is "sounds/hit" or "sounds/die").ToList();
+        Assert.Single(fall);
+        Assert.Equal(fall[0], source.clip!.Name);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 
 namespace HordeDay.Game.Tests.City;

@@ -1,3 +1,4 @@
+using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 
 namespace HordeDay.Game.Tests.City;

@@ -66,35 +66,50 @@ public class MainMenuRosterTests
     }
 
     [Fact]
-    public void Insert_adds_1000_coins_and_saves_them_at_once()
+    public void With_the_developer_flag_Insert_adds_1000_coins_and_saves_them_at_once()
     {
         var f = new MenuFixture(store: s => s.SetInt("coin", 5));
+        f.World.GetSystem<GameSettings>().Developer = true;
         f.Press(Key.Insert);
         Assert.Equal(1005, f.Store.GetInt("coin"));
         Assert.Equal("1005", f.Menu.coinText!.text);
     }
 
     [Fact]
-    public void Delete_wipes_the_store_keeping_the_screen_and_the_next_menu_starts_as_a_first_run()
+    public void With_the_developer_flag_Delete_wipes_the_store_and_the_menu_opens_again_as_on_a_first_run()
     {
         var f = new MenuFixture(store: s => { s.SetInt("coin", 300); s.SetInt("level", 6); s.SetInt("speedLevel", 4); s.SetInt("IntroWatched", 1); });
+        f.World.GetSystem<GameSettings>().Developer = true;
+        var before = f.Menu;
         f.Press(Key.Delete);
         Assert.False(f.Store.HasKey("coin"));
         Assert.False(f.Store.HasKey("IntroWatched"));
-        Assert.Equal("300", f.Menu.coinText!.text);
-        Assert.Equal(300, f.Menu.coinCount);
-
-        // The mirrors kept their values: a purchase now writes its coins and level back.
-        f.Menu.btnUpgradeSpeed();
-        Assert.Equal(50, f.Store.GetInt("coin"));
-        Assert.Equal(5, f.Store.GetInt("speedLevel"));
-
-        f.Store.DeleteAll();
-        f.World.Scenes.LoadNow("main");
         f.World.Tick(1f / 60f);
+
+        Assert.Equal("main", f.World.Scenes.ActiveScene);
+        Assert.NotSame(before, f.Menu);
         Assert.Equal(1, f.Store.GetInt("level"));
         Assert.Equal("0", f.Menu.coinText!.text);
+        Assert.Equal(0, f.Menu.coinCount);
         Assert.Equal(0f, f.Menu.speedSlider!.value);
+
+        // Nothing stale left to save: a purchase is refused for want of coins and writes nothing back.
+        f.Menu.btnUpgradeSpeed();
+        Assert.False(f.Store.HasKey("coin"));
+        Assert.False(f.Store.HasKey("speedLevel"));
+    }
+
+    [Theory]
+    [InlineData(Key.Delete)]
+    [InlineData(Key.Insert)]
+    public void Without_the_developer_flag_the_developer_keys_do_nothing(Key key)
+    {
+        var f = new MenuFixture(store: s => { s.SetInt("coin", 300); s.SetInt("level", 6); });
+        f.Press(key);
+        f.World.Tick(1f / 60f);
+        Assert.Equal(300, f.Store.GetInt("coin"));
+        Assert.Equal(6, f.Store.GetInt("level"));
+        Assert.Equal("300", f.Menu.coinText!.text);
     }
 
     [Theory]

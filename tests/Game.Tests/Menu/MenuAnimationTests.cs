@@ -9,10 +9,11 @@ public class MenuAnimationTests
     private static readonly Vector3 Place = new(100, 40, 0);
     private static readonly Vector3 Offset = new(300, 0, 0);
 
-    private static (World World, TweenObj Tween) Slider(bool repeat, string name = "panel", float delay = 1f, Action<World>? setUp = null, int day = 10)
+    private static (World World, TweenObj Tween) Slider(bool repeat, string name = "panel", float delay = 1f, Action<World>? setUp = null, DateTime? today = null)
     {
         var w = new World(new WorldOptions());
-        w.App.Clock = () => new DateTime(2025, 7, day);
+        var date = today ?? new DateTime(2025, 7, 10);
+        w.App.Clock = () => date;
         setUp?.Invoke(w);
         var obj = w.CreateObject(name);
         obj.Transform.Position = Place;
@@ -70,19 +71,54 @@ public class MenuAnimationTests
         Near(Place.X + Offset.X, 4.5);
     }
 
+    /// <summary>
+    /// "LastLogin" holds the date of the last gift as yyyymmdd; an old save holds a day of the month (1 to 31),
+    /// which counts as a day before today. A later stored date (the clock set back) keeps the gift taken.
+    /// </summary>
     [Theory]
-    [InlineData(0, 1, true)]
-    [InlineData(0, 31, true)]
-    [InlineData(15, 1, false)]
-    [InlineData(15, 15, false)]
-    [InlineData(15, 16, true)]
-    public void The_gift_button_stays_away_and_frozen_once_the_day_of_the_month_has_had_its_gift(int lastLogin, int today, bool offered)
+    [InlineData(0, "2025-07-01", true)]
+    [InlineData(0, "2025-07-31", true)]
+    [InlineData(15, "2025-07-01", true)]
+    [InlineData(15, "2025-07-15", true)]
+    [InlineData(31, "2025-08-31", true)]
+    [InlineData(20250715, "2025-07-15", false)]
+    [InlineData(20250715, "2025-07-16", true)]
+    [InlineData(20250731, "2025-08-01", true)]
+    [InlineData(20250815, "2025-09-14", true)]
+    [InlineData(20251231, "2026-01-01", true)]
+    [InlineData(20241231, "2025-12-31", true)]
+    [InlineData(20250716, "2025-07-15", false)]
+    public void The_gift_button_stays_away_and_frozen_once_today_has_had_its_gift(int lastLogin, string today, bool offered)
     {
-        var (w, t) = Slider(repeat: false, name: TweenObj.GiftButtonName, delay: 0.5f, setUp: x => x.Store.SetInt("LastLogin", lastLogin), day: today);
+        var date = DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture);
+        var (w, t) = Slider(repeat: false, name: TweenObj.GiftButtonName, delay: 0.5f, setUp: x => x.Store.SetInt("LastLogin", lastLogin), today: date);
         w.RunFor(2f);
         Assert.Equal(offered, t.GetComponent<Button>()!.Interactable);
         Assert.Equal(offered, t.GetComponent<Image>()!.enabled);
         Assert.Equal(offered ? Place.X : Place.X + Offset.X, t.Transform.Position.X, 2);
+    }
+
+    [Theory]
+    [InlineData(2025, 3, 31, 2025, 4, 1)]
+    [InlineData(2025, 12, 31, 2026, 1, 1)]
+    [InlineData(2025, 3, 10, 2025, 4, 2)]
+    public void A_gift_taken_one_day_is_offered_again_on_the_next_day_across_months_and_years(int y1, int m1, int d1, int y2, int m2, int d2)
+    {
+        var first = new MenuFixture(store: s => s.SetInt("coin", 7), date: new DateTime(y1, m1, d1, 12, 0, 0));
+        first.World.RunFor(2f);
+        first.ButtonNamed(TweenObj.GiftButtonName).Click();
+        first.World.RunFor(0.2f);
+        Assert.Equal(107, first.Store.GetInt("coin"));
+        Assert.Equal(y1 * 10000 + m1 * 100 + d1, first.Store.GetInt("LastLogin"));
+
+        var next = new MenuFixture(shared: first.Store, date: new DateTime(y2, m2, d2, 9, 0, 0));
+        next.World.RunFor(2f);
+        var gift = next.ButtonNamed(TweenObj.GiftButtonName);
+        Assert.True(gift.Interactable);
+        gift.Click();
+        next.World.RunFor(0.2f);
+        Assert.Equal(207, next.Store.GetInt("coin"));
+        Assert.False(gift.Interactable);
     }
 
     [Fact]
@@ -100,7 +136,7 @@ public class MenuAnimationTests
 
         Assert.Equal(107, f.Store.GetInt("coin"));
         Assert.Equal("107", f.Menu.coinText!.text);
-        Assert.Equal(21, f.Store.GetInt("LastLogin"));
+        Assert.Equal(20250321, f.Store.GetInt("LastLogin"));
         Assert.False(gift.Interactable);
         Assert.Equal(slide.SecondPos, gift.Transform.Position);
 

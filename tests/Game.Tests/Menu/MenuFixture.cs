@@ -7,10 +7,11 @@ namespace HordeDay.Game.Tests.Menu;
 /// <summary>A headless world with the real content, its store set up first, opened on one scene and started.</summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(string scene = MenuScene.Name, Action<IKeyValueStore>? store = null, IKeyValueStore? shared = null, int day = 10, int seed = 1)
+    public MenuFixture(string scene = MenuScene.Name, Action<IKeyValueStore>? store = null, IKeyValueStore? shared = null, int day = 10, int seed = 1, DateTime? date = null)
     {
         World = new World(new WorldOptions { Seed = seed, Store = shared });
-        World.App.Clock = () => new DateTime(2025, 3, day, 12, 0, 0);
+        var now = date ?? new DateTime(2025, 3, day, 12, 0, 0);
+        World.App.Clock = () => now;
         GameContent.Install(World);
         store?.Invoke(World.Store);
         World.Scenes.LoadNow(scene);

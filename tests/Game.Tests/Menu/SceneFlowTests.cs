@@ -58,12 +58,19 @@ public class SceneFlowTests
     public void The_intro_replayed_from_the_menu_returns_to_the_menu_whatever_the_store_says(int watched)
     {
         var f = new MenuFixture(store: s => s.SetInt("IntroWatched", watched));
+        var loads = new List<string>();
+        f.World.Scenes.Loaded += loads.Add;
+        var lines = new List<string>();
+        f.World.Log.LineWritten += (_, l) => lines.Add(l);
         f.Menu.OnClickWatchIntro();
         f.World.Tick(1f / 60f);
         Assert.Equal("Intro", f.World.Scenes.ActiveScene);
-        f.World.RunFor(IntroFilm.Length + 0.2f);
+        f.World.RunFor(IntroFilm.Length + 2f);
         Assert.Equal("main", f.World.Scenes.ActiveScene);
         Assert.Equal(watched, f.Store.GetInt("IntroWatched"));
+        // The intro hands over once: one load of the menu, one line saying so.
+        Assert.Equal(new[] { "Intro", "main" }, loads);
+        Assert.Equal(new[] { "scene loaded: Intro", "scene loaded: main" }, lines.Where(l => l.StartsWith("scene loaded", StringComparison.Ordinal)));
     }
 
     [Fact]

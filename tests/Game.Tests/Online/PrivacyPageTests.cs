@@ -132,6 +132,9 @@ public class PrivacyPageTests
         Assert.Null(rig.Popup);
         Assert.Null(rig.View);
         Assert.NotNull(rig.World.Find(RankingPopup.Name));
+        // The upload is done before the ranking goes out: two seconds of headless game time pass in a few
+        // milliseconds, less than a loopback connection may take, and the order of arrival is asserted.
+        rig.Settle();
         rig.World.RunFor(LeaderboardManagerCS.RankingDelay + 0.1f);
         rig.Settle();
 

@@ -6,11 +6,10 @@ namespace HordeDay.Game.Tests.Online;
 
 public class RankingViewTests
 {
-    private static RankingItem Row(bool you = false)
+    private static (LeaderboardRig Rig, RankingItem Row) Row(bool you = false)
     {
-        using var rig = RankingWalkTests.OpenRanking();
-        var row = you ? rig.View.me! : rig.Slots()[0];
-        return row;
+        var rig = RankingWalkTests.OpenRanking();
+        return (rig, you ? rig.View.me! : rig.Slots()[0]);
     }
 
     [Theory]
@@ -23,7 +22,8 @@ public class RankingViewTests
     [InlineData(57, "57")]
     public void A_row_shows_the_places_cup_for_the_first_three_and_the_badge_with_its_number_for_the_rest(int rank, string label)
     {
-        var row = Row();
+        var (rig, row) = Row();
+        using var _ = rig;
         row.SetRankItem(rank, "Zed", 420);
 
         var cup = rank switch
@@ -42,7 +42,8 @@ public class RankingViewTests
     [Fact]
     public void Names_ending_in_the_same_letter_share_an_avatar_and_the_avatars_are_many_and_different()
     {
-        var row = Row();
+        var (rig, row) = Row();
+        using var _ = rig;
         row.SetRankItem(5, "Anna", 1);
         var first = row.avatarImage!.Texture;
         row.SetRankItem(5, "Bella", 1);
@@ -60,7 +61,8 @@ public class RankingViewTests
     [Fact]
     public void The_own_row_reads_you_but_takes_its_avatar_from_the_name()
     {
-        var me = Row(you: true);
+        var (rig, me) = Row(you: true);
+        using var _ = rig;
         Assert.True(me.You);
         me.SetRankItem(12, "Player7", 88);
         Assert.Equal("YOU", me.pname!.text);

@@ -12,7 +12,7 @@ internal sealed class WebViewRig : IDisposable
     public WebViewRig(int width = 1280, int height = 720)
     {
         Folder = Directory.CreateTempSubdirectory("hordeday-web-").FullName;
-        World = new World(new WorldOptions { ScreenWidth = width, ScreenHeight = height, App = new AppEnvironment(Folder, Folder) { OpenUrlHandler = Opened.Add } });
+        World = new World(new WorldOptions { ScreenWidth = width, ScreenHeight = height, App = new AppEnvironment(Folder, Folder) { UrlOpener = new ActionUrlOpener(Opened.Add) } });
         World.Scenes.Register("test", _ => { });
         World.Scenes.LoadNow("test");
         View = World.CreateObject("web view").AddComponent<WebView>();

@@ -54,6 +54,7 @@ public static class BattleReport
         return new
         {
             level = gm.level,
+            city = world.Find(CityBuilder.RootName)?.GetComponent<CityMap>()?.Name,
             outcome = gm.Outcome,
             outcomeTime = gm.Outcome is null ? (double?)null : Math.Round(gm.OutcomeTime, 2),
             coins = gm.coinCount,

@@ -13,7 +13,7 @@ public static class BattleScene
 
     public static void Build(World world)
     {
-        AudioManagers.Ensure(world);
+        MenuServices.Ensure(world);
         if (!world.Resources.Exists("enemyTarget"))
         {
             BattleTemplates.Register(world);
@@ -24,7 +24,7 @@ public static class BattleScene
         spatial.Track("Player");
 
         var level = Math.Max(1, world.Store.GetInt(ProgressKeys.Level));
-        var cityIndex = level < 26 ? level : 1 + level % 25;
+        var cityIndex = CityNames.ForLevel(level, world.Random);
         var layout = CityGenerator.Generate(cityIndex, world.Random.Range(0, int.MaxValue));
         CityBuilder.Build(world, layout);
         BattleWorld.Setup(world, layout);
@@ -32,10 +32,14 @@ public static class BattleScene
         var controller = world.CreateObject("gameManage");
         controller.Tag = "gameManage";
         var gm = controller.AddComponent<gameManage>();
+        gm.CityIndex = cityIndex;
         gm.zombieColor = BattleTuning.RivalColours;
         gm.zombieObj = ZombieTemplates.For(world);
         gm.btnRecoverCD = BattleTuning.RecoverCD;
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
+        // The cues of every unit's animation states play on this one source (see BattleCues).
+        var cueSource = controller.AddComponent<AudioSource>();
+        cueSource.volume = BattleCues.Volume;
         controller.AddComponent<soundResources>();
         var spawner = controller.AddComponent<create>();
         spawner.createCD = BattleTuning.CreateCD;

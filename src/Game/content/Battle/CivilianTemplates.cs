@@ -16,6 +16,7 @@ public static class CivilianTemplates
 
     private static SceneObject[] Build(World w)
     {
+        BattleCues.AttachToCivilians(w.GetSystem<UnitAnimations>());
         var holder = w.CreateTemplate("civilian looks");
         var looks = CivilianBodies.Build(w, holder.Transform);
         var templates = new SceneObject[looks.Count];

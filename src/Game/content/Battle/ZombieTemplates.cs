@@ -24,6 +24,7 @@ public static class ZombieTemplates
 
     private static SceneObject[] Build(World w)
     {
+        BattleCues.AttachToZombies(w.GetSystem<UnitAnimations>());
         var templates = new SceneObject[BattleTuning.Kinds.Length];
         foreach (var kind in BattleTuning.Kinds)
         {

@@ -26,6 +26,9 @@ public static class CityBuilder
     {
         var prims = new CityPrimitives(world);
         var root = world.CreateObject(RootName);
+        var map = root.AddComponent<CityMap>();
+        map.CityIndex = layout.CityIndex;
+        map.Name = layout.Name;
         var t = root.Transform;
         var palette = layout.Palette;
 

@@ -1,3 +1,5 @@
+using HordeDay.Game.Battle;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using HordeDay.Game.Battle;
 using static HordeDay.Game.Content.CityBorderKind;
 
 namespace HordeDay.Game.Content;

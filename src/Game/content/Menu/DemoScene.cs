@@ -15,7 +15,6 @@ public static class DemoScene
     public static void Build(World world)
     {
         MenuServices.Ensure(world);
-        MenuPopups.EnsureManager(world);
         Stage(world);
         var character = world.Instantiate(DemoCharacter.Template(world), Vector3.Zero, MathX.Euler(0f, 200f, 0f));
         var controls = character.GetComponent<buttonControl_script>()!;

@@ -1,5 +1,6 @@
 using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
+using HordeDay.Game.Services;
 
 namespace HordeDay.Game.Content;
 
@@ -10,6 +11,8 @@ namespace HordeDay.Game.Content;
 /// </summary>
 public static class MenuHud
 {
+    public const string ChangeNameButton = "btnChangeName";
+
     private static readonly Vector2 TopLeft = new(0, 0);
     private static readonly Vector2 TopRight = new(1, 0);
     private static readonly Vector2 Centre = MenuUi.Centre;
@@ -45,6 +48,8 @@ public static class MenuHud
         UiKit.Label(w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, TopLeft, TopLeft, new Vector2(36, 18), new Vector2(420, 72), TextAlign.Left, UiKit.Accent);
         var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, TopLeft, TopLeft, new Vector2(38, 92), new Vector2(150, 40), 20);
         menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
+        // Beside the day: the name the leaderboard shows is the player's, so it is chosen from the menu's top.
+        MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92), new Vector2(210, 40), static () => QuorviMaster.Instance?.AuthenticateUser(), 22);
     }
 
     private static void Coins(World w, Transform root, mainManage menu)

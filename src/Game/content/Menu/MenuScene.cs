@@ -1,4 +1,5 @@
 using HordeDay.Game.Menu;
+using HordeDay.Game.Services;
 
 namespace HordeDay.Game.Content;
 
@@ -14,7 +15,6 @@ public static class MenuScene
             BattleTemplates.Register(world);
         }
         MenuServices.Ensure(world);
-        MenuPopups.EnsureManager(world);
 
         var point = MenuStage.Build(world);
         var controller = world.CreateObject("mainManage");
@@ -28,5 +28,6 @@ public static class MenuScene
         menu.zombieUnlockLevel = MenuRoster.UnlockLevels();
         menu.nameStr = MenuRoster.Names();
         MenuHud.Build(world, menu);
+        world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
     }
 }

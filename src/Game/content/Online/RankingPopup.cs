@@ -1,4 +1,5 @@
 using HordeDay.Game.Online;
+using HordeDay.Game.Services;
 
 namespace HordeDay.Game.Content;
 
@@ -15,6 +16,7 @@ public static class RankingPopup
     public const string LoadingName = "loading";
     public const string ListName = "list";
     public const string CloseName = "btnClose";
+    public const string ChangeNameName = "btnChangeName";
 
     /// <summary>Above the popup manager's popups, so the ranking opened from the game-over popup sits on top.</summary>
     public const int SortOrder = 150;
@@ -39,6 +41,8 @@ public static class RankingPopup
         UiKit.Overlay(w, "dim", viewObj.Transform, 0.62f);
         var window = MenuUi.TitledCard(w, "window", viewObj.Transform, "Ranking", UiKit.Accent, MenuUi.Centre, MenuUi.Centre, Vector2.Zero, WindowSize).Transform;
         MenuUi.IconButton(w, CloseName, window, null, "X", UiKit.Danger, new Vector2(1, 0), MenuUi.Centre, new Vector2(-8, 8), new Vector2(52, 52), view.OnClickClose, 28);
+        // The desktop signs in by choosing the name the ranking shows; the button sits where a player looks for it.
+        MenuUi.IconButton(w, ChangeNameName, window, null, "Change name", MenuUi.Night, new Vector2(0, 0), new Vector2(0, 0), new Vector2(10, 10), new Vector2(190, 52), static () => QuorviMaster.Instance?.AuthenticateUser(), 22);
 
         var loading = MenuUi.Icon(w, LoadingName, window, RankingArt.Spinner, Color.White, Top, MenuUi.Centre, new Vector2(0, 290), 110);
         loading.SceneObject.AddComponent<LoadingLeaderboardCS>();

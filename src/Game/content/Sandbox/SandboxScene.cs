@@ -12,7 +12,7 @@ public static class SandboxScene
 
     public static void Build(World world)
     {
-        AudioManagers.Ensure(world);
+        MenuServices.Ensure(world);
         var camera = world.CreateObject("Main Camera");
         camera.Tag = "MainCamera";
         camera.AddComponent<Camera>().Background = new Color(0.48f, 0.66f, 0.82f);

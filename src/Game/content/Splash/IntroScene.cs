@@ -5,5 +5,9 @@ public static class IntroScene
 {
     public const string Name = "Intro";
 
-    public static void Build(World world) => SplashScene.VideoScene(world, "intro", IntroFilm.Clip(world), intro: true);
+    public static void Build(World world)
+    {
+        MenuServices.Ensure(world);
+        SplashScene.VideoScene(world, "intro", IntroFilm.Clip(world), intro: true);
+    }
 }

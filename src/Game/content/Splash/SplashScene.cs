@@ -13,7 +13,6 @@ public static class SplashScene
     public static void Build(World world)
     {
         MenuServices.Ensure(world);
-        MenuPopups.EnsureManager(world);
         VideoScene(world, "splash", SplashFilm.Clip(world), intro: false);
     }
 

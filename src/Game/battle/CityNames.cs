@@ -1,6 +1,9 @@
-namespace HordeDay.Game.Content;
+namespace HordeDay.Game.Battle;
 
-/// <summary>The city each level (day) is played in: level n uses city index n.</summary>
+/// <summary>
+/// The one list of the game's cities, by city index. Day n is played in city n; from the day past the last
+/// city on, each battle draws one of them all, entry 0 included (so "Shanghai" has two chances).
+/// </summary>
 public static class CityNames
 {
     private static readonly string[] Names =
@@ -11,6 +14,13 @@ public static class CityNames
     ];
 
     public static int Count => Names.Length;
+
+    /// <summary>A new copy of the list, in city order.</summary>
+    public static string[] All() => (string[])Names.Clone();
+
+    /// <summary>The city of a day: its own for days 1 to 25, a random one of all from day 26.</summary>
+    public static int ForLevel(int level, Rng random) =>
+        level >= 0 && level < Names.Length ? level : random.Range(0, Names.Length);
 
     public static bool IsValid(int cityIndex) => cityIndex >= 0 && cityIndex < Names.Length;
 

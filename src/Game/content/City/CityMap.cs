@@ -1,0 +1,10 @@
+using HordeDay.Game.Battle;
+
+namespace HordeDay.Game.Content;
+
+/// <summary>On the root of a built city: which city of <see cref="CityNames"/> its streets are.</summary>
+public sealed class CityMap : Component
+{
+    public int CityIndex;
+    public string Name = "";
+}
