@@ -56,43 +56,12 @@ public sealed class PostgresScoreStore : IScoreStore
     /// <inheritdoc/>
     public async Task<RankingPage> RankAsync(string region, string name, int top, CancellationToken cancellationToken)
     {
-        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        // One repeatable-read snapshot: the own rank is counted on the same state as the top.
-        await using NpgsqlTransaction snapshot =
-            await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellationToken);
-        await using var batch = new NpgsqlBatch(connection, snapshot)
-        {
-            BatchCommands =
-            {
-                new NpgsqlBatchCommand(ScoreSchema.SelectTop)
-                {
-                    Parameters = { new NpgsqlParameter("region", region), new NpgsqlParameter("top", top) },
-                },
-                new NpgsqlBatchCommand(ScoreSchema.SelectOwn)
-                {
-                    Parameters = { new NpgsqlParameter("region", region), new NpgsqlParameter("name", name) },
-                },
-            },
-        };
-
-        var ordered = new List<(string Name, int Score)>(top);
-        RankedScore? own = null;
-        await using (NpgsqlDataReader rows = await batch.ExecuteReaderAsync(cancellationToken))
-        {
-            while (await rows.ReadAsync(cancellationToken))
-            {
-                ordered.Add((rows.GetString(0), rows.GetInt32(1)));
-            }
-
-            await rows.NextResultAsync(cancellationToken);
-            if (await rows.ReadAsync(cancellationToken))
-            {
-                own = new RankedScore(name, rows.GetInt32(0), rows.GetInt64(1) + 1);
-            }
-        }
-
-        await snapshot.CommitAsync(cancellationToken);
-        return new RankingPage(RankingRule.RankTop(ordered), own);
+        await using var command = _dataSource.CreateCommand(ScoreSchema.SelectRanking);
+        command.Parameters.AddWithValue("region", region);
+        command.Parameters.AddWithValue("top", top);
+        command.Parameters.AddWithValue("name", name);
+        await using var rows = await command.ExecuteReaderAsync(cancellationToken);
+        return await RankingRows.ReadAsync(rows, top, cancellationToken);
     }
 
     /// <inheritdoc/>

@@ -28,12 +28,18 @@ internal static class ScoreSchema
         "ON CONFLICT (region, name) DO UPDATE SET score = excluded.score, seq = excluded.seq " +
         "WHERE excluded.score > scores.score";
 
-    public const string SelectTop =
-        "SELECT name, score FROM scores WHERE region = @region ORDER BY score DESC, seq LIMIT @top";
-
-    public const string SelectOwn =
-        "SELECT s.score, (SELECT count(*) FROM scores o WHERE o.region = s.region AND o.score > s.score) " +
-        "FROM scores s WHERE s.region = @region AND s.name = @name";
+    /// <summary>
+    /// The region's best <c>@top</c> in ranking order (<c>own</c> = 0), then the asker's row (<c>own</c> = 1) with
+    /// the count of entries above it: one statement, so both parts read the same state in one round trip.
+    /// </summary>
+    public const string SelectRanking =
+        "SELECT name, score, 0 AS own, 0 AS above, seq FROM " +
+        "(SELECT name, score, seq FROM scores WHERE region = @region ORDER BY score DESC, seq LIMIT @top) top_rows " +
+        "UNION ALL " +
+        "SELECT s.name, s.score, 1, " +
+        "(SELECT count(*) FROM scores o WHERE o.region = s.region AND o.score > s.score), s.seq " +
+        "FROM scores s WHERE s.region = @region AND s.name = @name " +
+        "ORDER BY own, score DESC, seq";
 
     public const string Count = "SELECT count(*) FROM scores";
 }

@@ -7,57 +7,31 @@ namespace HordeDay.LeaderboardServer.Storage;
 internal sealed class SqliteReader : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _top;
-    private readonly SqliteCommand _own;
+    private readonly SqliteCommand _ranking;
     private readonly SqliteCommand _count;
 
     public SqliteReader(SqliteConnection connection)
     {
         _connection = connection;
-        _top = Prepare(ScoreSchema.SelectTop, "@region", "@top");
-        _own = Prepare(ScoreSchema.SelectOwn, "@region", "@name");
+        _ranking = Prepare(ScoreSchema.SelectRanking, "@region", "@top", "@name");
         _count = Prepare(ScoreSchema.Count);
     }
 
     public RankingPage Rank(string region, string name, int top)
     {
-        var ordered = new List<(string Name, int Score)>(top);
-        _top.Parameters["@region"].Value = region;
-        _top.Parameters["@top"].Value = top;
-        _own.Parameters["@region"].Value = region;
-        _own.Parameters["@name"].Value = name;
-
-        // Both reads in one transaction, so the own rank is counted on the same state as the top.
-        using SqliteTransaction snapshot = _connection.BeginTransaction(deferred: true);
-        _top.Transaction = snapshot;
-        _own.Transaction = snapshot;
-        using (SqliteDataReader rows = _top.ExecuteReader())
-        {
-            while (rows.Read())
-            {
-                ordered.Add((rows.GetString(0), rows.GetInt32(1)));
-            }
-        }
-
-        RankedScore? own = null;
-        using (SqliteDataReader row = _own.ExecuteReader())
-        {
-            if (row.Read())
-            {
-                own = new RankedScore(name, row.GetInt32(0), row.GetInt64(1) + 1);
-            }
-        }
-
-        snapshot.Commit();
-        return new RankingPage(RankingRule.RankTop(ordered), own);
+        _ranking.Parameters["@region"].Value = region;
+        _ranking.Parameters["@top"].Value = top;
+        _ranking.Parameters["@name"].Value = name;
+        using SqliteDataReader rows = _ranking.ExecuteReader();
+        // SQLite's reader completes at once: nothing here waits.
+        return RankingRows.ReadAsync(rows, top, CancellationToken.None).GetAwaiter().GetResult();
     }
 
     public long Count() => (long)_count.ExecuteScalar()!;
 
     public void Dispose()
     {
-        _top.Dispose();
-        _own.Dispose();
+        _ranking.Dispose();
         _count.Dispose();
         _connection.Dispose();
     }
