@@ -16,6 +16,19 @@ public sealed class PostgresScoreStore : IScoreStore
     // Instances starting together race on CREATE ... IF NOT EXISTS; a transaction-wide lock makes it one at a time.
     private const string LockSchema = "SELECT pg_advisory_xact_lock(7415002)";
 
+    private const string CreateBucketFunction =
+        "CREATE OR REPLACE FUNCTION scores_bucket() RETURNS trigger LANGUAGE plpgsql AS $body$ BEGIN " +
+        "IF TG_OP = 'UPDATE' THEN " +
+        "IF (OLD.score >> 12) = (NEW.score >> 12) THEN RETURN NULL; END IF; " +
+        ScoreSchema.BucketLoss + "; " +
+        "END IF; " +
+        ScoreSchema.BucketGain + "; " +
+        "RETURN NULL; END $body$";
+
+    private const string CreateBucketTrigger =
+        "CREATE OR REPLACE TRIGGER scores_bucket AFTER INSERT OR UPDATE OF score ON scores " +
+        "FOR EACH ROW EXECUTE FUNCTION scores_bucket()";
+
     private static readonly string Upsert =
         string.Format(CultureInfo.InvariantCulture, ScoreSchema.UpsertTemplate, "nextval('scores_seq')");
 
@@ -33,10 +46,19 @@ public sealed class PostgresScoreStore : IScoreStore
         await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
         foreach (var sql in (string[])[LockSchema, ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
-                     CreateSequence])
+                     CreateSequence, ScoreSchema.CreateBucketTable, CreateBucketFunction, CreateBucketTrigger])
         {
             await using var command = new NpgsqlCommand(sql, connection, transaction);
             await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using (var missing = new NpgsqlCommand(ScoreSchema.BucketsMissing, connection, transaction))
+        {
+            if ((bool)(await missing.ExecuteScalarAsync(cancellationToken))!)
+            {
+                await using var rebuild = new NpgsqlCommand(ScoreSchema.RebuildBuckets, connection, transaction);
+                await rebuild.ExecuteNonQueryAsync(cancellationToken);
+            }
         }
 
         await transaction.CommitAsync(cancellationToken);
