@@ -82,8 +82,10 @@ public sealed class PostgresScoreStore : IScoreStore
         command.Parameters.AddWithValue("region", region);
         command.Parameters.AddWithValue("top", top);
         command.Parameters.AddWithValue("name", name);
-        await using var rows = await command.ExecuteReaderAsync(cancellationToken);
-        return await RankingRows.ReadAsync(rows, top, cancellationToken);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var rows = new RankingRows(top);
+        await rows.AddAsync(reader, cancellationToken);
+        return rows.Page();
     }
 
     /// <inheritdoc/>

@@ -58,22 +58,29 @@ internal static class ScoreSchema
         "ON CONFLICT (region, name) DO UPDATE SET score = excluded.score, seq = excluded.seq " +
         "WHERE excluded.score > scores.score";
 
-    /// <summary>
-    /// The region's best <c>@top</c> in ranking order (<c>own</c> = 0), then the asker's row (<c>own</c> = 1) with
-    /// the count of entries above it: one statement, so both parts read the same state in one round trip.
-    /// </summary>
-    public const string SelectRanking =
-        "SELECT name, score, 0 AS own, 0 AS above, seq FROM " +
-        "(SELECT name, score, seq FROM scores WHERE region = @region ORDER BY score DESC, seq LIMIT @top) top_rows " +
-        "UNION ALL " +
-        "SELECT s.name, s.score, 1, " +
+    /// <summary>The region's best <c>@top</c> in ranking order, as rows with <c>own</c> = 0.</summary>
+    public const string SelectTop =
+        "SELECT name, score, 0 AS own, 0 AS above, seq FROM scores WHERE region = @region " +
+        "ORDER BY score DESC, seq LIMIT @top";
+
+    /// <summary>The asker's row (<c>own</c> = 1) with the number of the region's entries above it.</summary>
+    public const string SelectOwn =
+        "SELECT s.name, s.score, 1 AS own, " +
         "(SELECT coalesce(sum(b.n), 0) FROM score_buckets b " +
         "WHERE b.region = s.region AND b.bucket > (s.score >> 12)) + " +
         // The last score of the player's band, written so that it never leaves the 32-bit range.
         "(SELECT count(*) FROM scores o WHERE o.region = s.region AND o.score > s.score " +
-        "AND o.score <= ((s.score >> 12) << 12) + 4095), s.seq " +
-        "FROM scores s WHERE s.region = @region AND s.name = @name " +
-        "ORDER BY own, score DESC, seq";
+        "AND o.score <= ((s.score >> 12) << 12) + 4095) AS above, s.seq " +
+        "FROM scores s WHERE s.region = @region AND s.name = @name";
+
+    /// <summary>
+    /// Both as one statement, for a server that is a round trip away: one snapshot, one trip. (SQLite runs the
+    /// two inside one read transaction instead: sorting the union makes it build a temporary table each time,
+    /// which measured 15 times slower over 16 threads.)
+    /// </summary>
+    public const string SelectRanking =
+        "SELECT name, score, own, above, seq FROM (" + SelectTop + ") top_rows UNION ALL " + SelectOwn +
+        " ORDER BY own, score DESC, seq";
 
     public const string Count = "SELECT count(*) FROM scores";
 }

@@ -7,31 +7,51 @@ namespace HordeDay.LeaderboardServer.Storage;
 internal sealed class SqliteReader : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _ranking;
+    private readonly SqliteCommand _top;
+    private readonly SqliteCommand _own;
     private readonly SqliteCommand _count;
 
     public SqliteReader(SqliteConnection connection)
     {
         _connection = connection;
-        _ranking = Prepare(ScoreSchema.SelectRanking, "@region", "@top", "@name");
+        _top = Prepare(ScoreSchema.SelectTop, "@region", "@top");
+        _own = Prepare(ScoreSchema.SelectOwn, "@region", "@name");
         _count = Prepare(ScoreSchema.Count);
     }
 
     public RankingPage Rank(string region, string name, int top)
     {
-        _ranking.Parameters["@region"].Value = region;
-        _ranking.Parameters["@top"].Value = top;
-        _ranking.Parameters["@name"].Value = name;
-        using SqliteDataReader rows = _ranking.ExecuteReader();
-        // SQLite's reader completes at once: nothing here waits.
-        return RankingRows.ReadAsync(rows, top, CancellationToken.None).GetAwaiter().GetResult();
+        _top.Parameters["@region"].Value = region;
+        _top.Parameters["@top"].Value = top;
+        _own.Parameters["@region"].Value = region;
+        _own.Parameters["@name"].Value = name;
+        var rows = new RankingRows(top);
+
+        // Both reads in one transaction, so the own rank is counted on the same state as the top. SQLite's
+        // readers complete at once: nothing here waits.
+        using var snapshot = _connection.BeginTransaction(deferred: true);
+        _top.Transaction = snapshot;
+        _own.Transaction = snapshot;
+        using (var topRows = _top.ExecuteReader())
+        {
+            rows.AddAsync(topRows, CancellationToken.None).GetAwaiter().GetResult();
+        }
+
+        using (var ownRow = _own.ExecuteReader())
+        {
+            rows.AddAsync(ownRow, CancellationToken.None).GetAwaiter().GetResult();
+        }
+
+        snapshot.Commit();
+        return rows.Page();
     }
 
     public long Count() => (long)_count.ExecuteScalar()!;
 
     public void Dispose()
     {
-        _ranking.Dispose();
+        _top.Dispose();
+        _own.Dispose();
         _count.Dispose();
         _connection.Dispose();
     }
