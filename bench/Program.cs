@@ -4,8 +4,8 @@ namespace HordeDay.Bench;
 
 /// <summary>
 /// Benchmarks of the game, headless.
-/// `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|leaderboard|
-/// leaderboard-kill|leaderboard-fuzz] [options]`.
+/// `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|kill-trials|
+/// leaderboard|leaderboard-kill|leaderboard-fuzz] [options]`.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -38,11 +38,14 @@ public static class Program
             case "ranking":
                 return RankingBench.Run(options);
             case "webview":
-                WebViewBench.Run(options);
-                return 0;
+                return WebViewBench.Run(options);
+            case "kill-trials":
+                return KillTrials.Run(options);
+            case "outcome-writer":
+                return KillTrials.Write(args[1]);
             default:
                 Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, " +
-                    "ranking, webview, leaderboard, leaderboard-kill or leaderboard-fuzz");
+                    "ranking, webview, kill-trials, leaderboard, leaderboard-kill or leaderboard-fuzz");
                 return 2;
         }
     }
@@ -69,6 +72,7 @@ public sealed class BenchOptions
     public int Seconds { get; private set; } = 300;
     public int Day { get; private set; } = 1;
     public bool Window { get; private set; }
+    public int Trials { get; private set; } = 100;
 
     public static BenchOptions Parse(string[] args)
     {
@@ -94,6 +98,7 @@ public sealed class BenchOptions
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
                 case "--window": o.Window = true; break;
+                case "--trials": o.Trials = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Desktop;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Bench;
@@ -9,39 +10,69 @@ namespace HordeDay.Bench;
 /// <summary>
 /// Frame times while the privacy page opens: the menu scene with the shipped page, the ranking asked for
 /// without consent, every frame timed from the ask until a second after the page is in. `--repeat N`
-/// opens and closes it N times (the first open also pays for compiling the code it runs).
+/// opens and closes it N times (the first open also pays for compiling the code it runs). With --window
+/// the frames are drawn in a real window (vsync off), so the page's fonts and picture upload are timed too.
 /// </summary>
 public static class WebViewBench
 {
-    public static void Run(BenchOptions options)
+    public static int Run(BenchOptions options)
     {
         var data = Directory.CreateTempSubdirectory("hordeday-bench-web-").FullName;
+        var log = new GameLog { EchoToConsole = false };
+        DesktopWindow? window = null;
+        if (options.Window)
+        {
+            window = DesktopWindow.TryOpen(1280, 720, "web view bench", vsync: false, log, null, out var why);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"no window: {why}");
+                return 3;
+            }
+        }
         try
         {
             var app = new AppEnvironment(data, Path.Combine(AppContext.BaseDirectory, "assets"));
-            using var world = new World(new WorldOptions { Seed = options.Seed, App = app });
+            using var world = new World(new WorldOptions { Seed = options.Seed, App = app, Log = log, CollectAfterLoad = true });
             GameContent.Install(world);
             world.Scenes.LoadNow(MenuScene.Name);
-            world.RunFrames(60);
+            var tick = window is null ? (Action)(() => world.Tick(1f / 60f)) : () => window.RunFrame(world, 1f / 60f);
+            for (var i = 0; i < 120; i++)
+            {
+                tick();
+            }
+            Console.WriteLine($"privacy page over the main menu, {(window is null ? "headless" : "window, vsync off")}; times in ms");
             for (var run = 1; run <= options.Repeat; run++)
             {
-                OpenOnce(world, run);
+                OpenOnce(world, run, tick);
             }
+            return 0;
         }
         finally
         {
+            window?.Dispose();
             Directory.Delete(data, recursive: true);
         }
     }
 
-    private static void OpenOnce(World world, int run)
+    private static void OpenOnce(World world, int run, Action tick)
     {
-        var frames = new List<double>();
+        // The menu alone first, so the page's frames can be read against the scene's own.
+        var before = new List<double>();
         var watch = Stopwatch.StartNew();
+        for (var i = 0; i < 60; i++)
+        {
+            watch.Restart();
+            tick();
+            before.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        before.Sort();
+        Console.WriteLine($"menu alone: median {before[30]:0.00}, max {before[^1]:0.00}");
+        var frames = new List<double>();
+        watch.Restart();
         LeaderboardManagerCS.Instance!.ShowRanking();
         var ask = watch.Elapsed.TotalMilliseconds;
         watch.Restart();
-        world.Tick(1f / 60f);
+        tick();
         frames.Add(ask + watch.Elapsed.TotalMilliseconds);
         var view = world.FindObjectOfType<WebView>();
         var start = Stopwatch.StartNew();
@@ -50,7 +81,7 @@ public static class WebViewBench
         while (after < 60 && start.Elapsed < TimeSpan.FromSeconds(30))
         {
             watch.Restart();
-            world.Tick(1f / 60f);
+            tick();
             frames.Add(watch.Elapsed.TotalMilliseconds);
             view ??= world.FindObjectOfType<WebView>();
             if (view is { IsLoading: false, Layout: not null })
@@ -60,14 +91,18 @@ public static class WebViewBench
         }
         var sorted = frames.Order().ToList();
         var worst = frames.IndexOf(sorted[^1]);
-        Console.WriteLine($"open {run}{(run == 1 ? " (cold)" : "")}: {frames.Count} frames timed, page in {inAt.TotalMilliseconds:0} ms after the ask; " +
-            $"the ask's frame {frames[0]:0.00} ms ({ask:0.00} ms of it making the popup), frame median {sorted[sorted.Count / 2]:0.00} ms, p99 {sorted[(int)(sorted.Count * 0.99)]:0.00} ms, max {sorted[^1]:0.00} ms (frame {worst})");
+        Console.WriteLine($"open {run}{(run == 1 ? " (cold)" : "")}: {frames.Count} frames, page in {inAt.TotalMilliseconds:0} ms after the ask; " +
+            $"the ask's frame {frames[0]:0.00} ({ask:0.00} of it making the popup), median {sorted[sorted.Count / 2]:0.00}, " +
+            $"p99 {sorted[(int)(sorted.Count * 0.99)]:0.00}, max {sorted[^1]:0.00} (frame {worst})");
         if (view is not null)
         {
-            Console.WriteLine($"  in the background: layout {view.LastLayoutMilliseconds:0.0} ms, scripts {view.LastScriptMilliseconds:0.0} ms; " +
-                $"on the main thread: {view.LastAdoptMilliseconds:0.00} ms to take the page in");
+            Console.WriteLine($"  in the background: layout {view.LastLayoutMilliseconds:0.0}, scripts {view.LastScriptMilliseconds:0.0}; " +
+                $"on the main thread: {view.LastAdoptMilliseconds:0.00} to take the page in");
         }
         world.FindObjectOfType<SampleWebView>()?.OnClickClose();
-        world.RunFrames(5);
+        for (var i = 0; i < 5; i++)
+        {
+            tick();
+        }
     }
 }

@@ -1,17 +1,23 @@
 #!/usr/bin/env bash
 # The autopilot's results by day: for each day, ten seeded battles of up to 300 s of game time, run in
 # parallel as headless games. Usage: tools/autoplay-table.sh [days...]   (default: 1 3 5 7)
+# Environment: PROFILE=novice plays as a first-day player (default: full); JOBS=N runs at most N games at
+# once (default: 10, one day at a time); PILOT=none leaves the leader standing still.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 days=("${@:-1 3 5 7}")
 [ $# -eq 0 ] && days=(1 3 5 7)
+jobs_max=${JOBS:-10}
+pilot=(--autoplay "${PROFILE:-full}")
+[ "${PILOT:-}" = none ] && pilot=()
 dotnet build -c Release src/HordeDay -v quiet -nologo >/dev/null
 dll=src/HordeDay/bin/Release/net10.0/HordeDay.dll
 out=$(mktemp -d)
 for day in "${days[@]}"; do
   for seed in $(seq 1 10); do
-    ( dotnet "$dll" --headless --scene game --autoplay --seed "$seed" --seconds 300 \
+    ( dotnet "$dll" --headless --scene game "${pilot[@]}" --seed "$seed" --seconds 300 \
         --data-dir "$out/d$day-$seed" --set level="$day" --state-out "$out/s$day-$seed.json" >/dev/null 2>&1 || true ) &
+    while [ "$(jobs -rp | wc -l)" -ge "$jobs_max" ]; do wait -n; done
   done
   wait
 done

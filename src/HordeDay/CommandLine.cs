@@ -1,5 +1,6 @@
 using System.Globalization;
 using HordeDay.Game.Online;
+using HordeDay.Game.Store;
 
 namespace HordeDay;
 
@@ -12,15 +13,17 @@ internal static class CommandLine
         Usage: HordeDay [options]
 
           --headless            run without a window or sound, 1/60 s per frame, as fast as the machine allows
-          --seconds N           quit after N seconds of game time
+          --seconds N           quit after N seconds of game time (0 to 1000000000)
           --scene NAME          start in scene NAME instead of the first one
           --data-dir DIR        where saves and logs live (default: the platform's application data folder)
           --seed N              seed of the random source (default: a new one each run)
           --set KEY=VALUE       write KEY into the saved progress before the first scene loads (repeatable);
-                                an integer when VALUE is one, else a string. Example: --set level=7 --set coin=5000
+                                KEY is a saved key, VALUE of its type (a whole number, or text for PlayerName).
+                                Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
           --state-out FILE      at exit, write a JSON summary of the run
-          --autoplay            the autopilot plays the battles (through the same joystick and buttons)
+          --autoplay [PROFILE]  the autopilot plays the battles (through the same joystick and buttons);
+                                PROFILE is full (the default) or novice (plays like a first-day player)
           --platform NAME       report the platform as other, android or iphone (tries the phone paths)
           --leaderboard URL     the leaderboard server for this run (default: "leaderboard" in settings.ini
                                 in the data folder)
@@ -35,6 +38,9 @@ internal static class CommandLine
         Controls: mouse drag, WASD or arrow keys, or a gamepad's left stick steer the horde;
         Escape pauses; F11 toggles fullscreen.
         """;
+
+    /// <summary>The longest run --seconds may ask for: its frame count and game time both stay exact.</summary>
+    public const double MaxSeconds = 1e9;
 
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
@@ -62,9 +68,11 @@ internal static class CommandLine
                 case "--seconds":
                 {
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s)
+                        || s < 0 || s > MaxSeconds)
                     {
-                        throw new UsageException($"--seconds takes a number of seconds of 0 or more, not \"{v}\"");
+                        throw new UsageException(
+                            $"--seconds takes a number of seconds from 0 to {MaxSeconds:0}, not \"{v}\"");
                     }
                     o.Seconds = s;
                     break;
@@ -73,7 +81,7 @@ internal static class CommandLine
                     o.Scene = Value();
                     break;
                 case "--data-dir":
-                    o.DataDir = Value();
+                    o.DataDir = PathValue(arg, Value(), "a folder");
                     break;
                 case "--seed":
                 {
@@ -93,14 +101,14 @@ internal static class CommandLine
                     {
                         throw new UsageException($"--set takes KEY=VALUE, not \"{v}\"");
                     }
-                    o.Sets.Add(new KeyValuePair<string, string>(v[..eq], v[(eq + 1)..]));
+                    o.Sets.Add(TypedSet(v[..eq], v[(eq + 1)..]));
                     break;
                 }
                 case "--screenshot":
-                    o.Screenshot = Value();
+                    o.Screenshot = PathValue(arg, Value(), "a file");
                     break;
                 case "--state-out":
-                    o.StateOut = Value();
+                    o.StateOut = PathValue(arg, Value(), "a file");
                     break;
                 case "--platform":
                 {
@@ -127,6 +135,15 @@ internal static class CommandLine
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        o.AutoplayProfile = args[++i].ToLowerInvariant() switch
+                        {
+                            "full" => HordeDay.Game.AutoplayProfile.Full,
+                            "novice" => HordeDay.Game.AutoplayProfile.Novice,
+                            var v => throw new UsageException($"--autoplay takes full or novice, not \"{v}\""),
+                        };
+                    }
                     break;
                 case "--fullscreen":
                     o.Fullscreen = true;
@@ -147,6 +164,26 @@ internal static class CommandLine
         }
         return o;
     }
+
+    private static string PathValue(string flag, string value, string what) =>
+        string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{flag} needs {what}, not an empty name") : value;
+
+    /// <summary>A --set value checked against the saved key's type, so nothing lands in the store as the wrong kind.</summary>
+    private static KeyValuePair<string, string> TypedSet(string key, string value)
+    {
+        var info = ProgressKeys.Find(key)
+            ?? throw new UsageException($"--set {key}: no saved key has that name; keys: {KeyList()}");
+        if (info.Type == ProgressValueType.Int
+            && !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+        {
+            throw new UsageException(
+                $"--set {key}={value}: {key} holds a whole number from {int.MinValue} to {int.MaxValue}");
+        }
+        return new KeyValuePair<string, string>(key, value);
+    }
+
+    private static string KeyList() =>
+        string.Join(", ", ProgressKeys.All.Select(k => k.IsPrefix ? k.Key + "<kind>" : k.Key));
 }
 
 internal sealed class UsageException : Exception

@@ -1,6 +1,8 @@
 using System.Globalization;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
+using HordeDay.Game.Settings;
+using HordeDay.Game.Store;
 using HordeDay.LeaderboardServer;
 using HordeDay.Platform;
 using HordeDay.Platform.Desktop;
@@ -20,22 +22,27 @@ internal sealed class GameHost : IDisposable
     private readonly HostOptions _options;
     private readonly GameLog _log = new();
     private World? _world;
+    private DataFolderLock? _folderLock;
+    private string? _stateOut;
 
     public GameHost(HostOptions options) => _options = options;
 
     public static string DefaultDataDir()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        // Only the path: the folder is made, or found unusable with a clear line, by the start-up checks.
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share");
         }
         return Path.Combine(root, "HordeDay");
     }
 
-    public string DataDir => Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+    /// <summary>The data folder's full path, once <see cref="Run"/> has found it usable; null before.</summary>
+    public string? DataDir { get; private set; }
 
     /// <summary>Runs the game; returns the process exit code.</summary>
+    /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     public int Run()
     {
         var world = Open();
@@ -47,14 +54,31 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Everything a run does before its first frame: the log, the world with its settings, the first scene.
-    /// Null (with the reason printed) when the scene asked for does not exist. Tests drive the world from here.
+    /// Everything a run does before its first frame: the checks, the log, the world with its settings, the first
+    /// scene. Null (with the reason printed) when the scene asked for does not exist. Tests drive the world
+    /// from here.
     /// </summary>
+    /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     internal World? Open()
     {
-        Directory.CreateDirectory(DataDir);
+        // Every path is checked, and the folder locked, before anything is written or the first frame runs.
+        var folder = Path.GetFullPath(_options.DataDir ?? DefaultDataDir());
+        _folderLock = StartupChecks.TakeDataFolder(folder, fromCommandLine: _options.DataDir is not null);
+        DataDir = folder;
+        _stateOut = _options.StateOut is { } stateOut ? StartupChecks.CheckOutputFile("--state-out", stateOut) : null;
+        if (_options.Screenshot is { } shot)
+        {
+            StartupChecks.CheckOutputFile("--screenshot", shot);
+        }
         RotateLog();
-        _log.OpenFile(Path.Combine(DataDir, "log.txt"));
+        try
+        {
+            _log.OpenFile(Path.Combine(folder, "log.txt"));
+        }
+        catch (IOException ex) when (FileErrors.IsDiskFull(ex))
+        {
+            throw StartupChecks.DiskFull(folder, ex);
+        }
         _log.Info($"Horde Day starting; data folder {DataDir}");
 
         var world = CreateWorld();
@@ -77,8 +101,9 @@ internal sealed class GameHost : IDisposable
 
     private World CreateWorld()
     {
-        var store = SqliteStore.Open(Path.Combine(DataDir, "progress.db"), _log.Warning);
-        var app = new AppEnvironment(DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
+        var dataDir = DataDir!;
+        var store = SqliteStore.Open(Path.Combine(dataDir, "progress.db"), _log.Warning);
+        var app = new AppEnvironment(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ParsePlatform())
         {
             Headless = _options.Headless,
         };
@@ -91,8 +116,11 @@ internal sealed class GameHost : IDisposable
         var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
         world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
-        world.GetSystem<HordeDay.Game.GameSettings>().Autoplay = _options.Autoplay;
-        world.GetSystem<HordeDay.Game.GameSettings>().Developer = _options.Developer;
+        var settings = world.GetSystem<HordeDay.Game.GameSettings>();
+        settings.Autoplay = _options.Autoplay;
+        settings.AutoplayProfile = _options.AutoplayProfile;
+        settings.Developer = _options.Developer;
+        world.GetSystem<PlayerSettings>().Load();
         return world;
     }
 
@@ -111,9 +139,10 @@ internal sealed class GameHost : IDisposable
     {
         foreach (var (key, value) in _options.Sets)
         {
-            if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i))
+            // The command line has checked each value against its key's type.
+            if (ProgressKeys.Find(key)?.Type == ProgressValueType.Int)
             {
-                world.Store.SetInt(key, i);
+                world.Store.SetInt(key, int.Parse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
             }
             else
             {
@@ -130,7 +159,7 @@ internal sealed class GameHost : IDisposable
     private void ApplyLeaderboardSettings(World world)
     {
         var settings = world.GetSystem<LeaderboardSettings>();
-        var stored = SettingsFile.Read(Path.Combine(DataDir, SettingsFile.FileName), _log);
+        var stored = SettingsFile.Read(Path.Combine(DataDir!, SettingsFile.FileName), _log);
         if (_options.Leaderboard is { } address)
         {
             settings.BaseAddress = address;
@@ -166,7 +195,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     private void UseOwnLeaderboardServer(World world)
     {
-        var database = Path.Combine(DataDir, OwnLeaderboardFile);
+        var database = Path.Combine(DataDir!, OwnLeaderboardFile);
         var clips = Path.Combine(world.App.AssetFolder, "advideos");
         world.GetSystem<LocalServerHost>().Starter = async cancel =>
         {
@@ -203,7 +232,9 @@ internal sealed class GameHost : IDisposable
 
     private int RunWindow(World world)
     {
-        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", !_options.NoVsync, _log, world.App.AssetFolder, out var error);
+        var prefs = world.GetSystem<PlayerSettings>();
+        var vsync = !_options.NoVsync && prefs.Vsync;
+        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");
@@ -220,10 +251,18 @@ internal sealed class GameHost : IDisposable
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
-            if (_options.Fullscreen)
+            if (_options.Fullscreen || prefs.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
             }
+            // The settings' switch and F11 both go through the setting, which the window follows.
+            prefs.Changed += key =>
+            {
+                if (key == PlayerSettings.FullscreenKey && prefs.Fullscreen != world.Screen.Fullscreen)
+                {
+                    window.ToggleFullscreen(world.Screen);
+                }
+            };
             var limit = _options.Seconds;
             // As headless: a paused game never reaches its time limit, so a timed run also ends after plenty of frames.
             var frameGuard = limit is { } g ? (long)(g * 60 * 4) + 600 : long.MaxValue;
@@ -234,10 +273,18 @@ internal sealed class GameHost : IDisposable
                 {
                     window.PendingScreenshot = shot;
                 }
+                if (window.Minimized && world.Time.FrameCount > 0 && !world.Input.Focused)
+                {
+                    // Nothing is seen: no frames until the window comes back (the battle paused itself
+                    // in the frame the window lost its focus).
+                    window.IdleWhileMinimized();
+                    continue;
+                }
+                window.ShowFrameRate = prefs.ShowFrameRate;
                 window.RunFrame(world, window.FrameTime);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
-                    window.ToggleFullscreen(world.Screen);
+                    prefs.Fullscreen = !world.Screen.Fullscreen;
                 }
                 if (limit is { } lim && world.Time.TimeExact >= lim - 1e-9)
                 {
@@ -260,7 +307,7 @@ internal sealed class GameHost : IDisposable
 
     private void Finish(World world)
     {
-        if (_options.StateOut is { } path)
+        if (_stateOut is { } path)
         {
             StateReport.Write(world, path);
         }
@@ -269,16 +316,26 @@ internal sealed class GameHost : IDisposable
 
     private void RotateLog()
     {
-        var log = Path.Combine(DataDir, "log.txt");
+        var log = Path.Combine(DataDir!, "log.txt");
         if (File.Exists(log))
         {
-            File.Move(log, Path.Combine(DataDir, "log.previous.txt"), overwrite: true);
+            File.Move(log, Path.Combine(DataDir!, "log.previous.txt"), overwrite: true);
         }
     }
 
+    /// <summary>Ends the run's world, log and folder lock; never throws, since it also runs after a crash.</summary>
     public void Dispose()
     {
-        _world?.Dispose();
+        try
+        {
+            _world?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            CrashLog.Say($"Horde Day: closing the game failed: {ex.Message}");
+        }
         _log.Dispose();
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

@@ -18,5 +18,6 @@ internal sealed class HostOptions
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;
+    public HordeDay.Game.AutoplayProfile AutoplayProfile;
     public bool Developer;
 }

@@ -83,13 +83,41 @@ internal static class StateReport
         return root;
     }
 
+    /// <summary>
+    /// Writes the summary through a new temporary file beside <paramref name="path"/>, renamed over it only when
+    /// it is a regular file or absent: a device, a link or a folder there is refused, never replaced.
+    /// </summary>
     public static void Write(World world, string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
         var json = Build(world).ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        var temp = full + ".tmp";
-        File.WriteAllText(temp, json);
-        File.Move(temp, full, overwrite: true);
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        try
+        {
+            // CreateNew: a file or link someone left under the temporary name is never followed or reused.
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                file.Write(System.Text.Encoding.UTF8.GetBytes(json));
+                file.Flush(flushToDisk: true);
+            }
+            if (PathInspector.KindOf(full) is not (PathKind.Missing or PathKind.RegularFile))
+            {
+                throw new IOException($"{full} is no longer a regular file; the state was not written over it");
+            }
+            File.Move(temp, full, overwrite: true);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Left behind under a name that says what it is.
+            }
+        }
     }
 }

@@ -31,6 +31,18 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(new[] { "--autoplay" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "novice", "--headless" }, HordeDay.Game.AutoplayProfile.Novice)]
+    [InlineData(new[] { "--autoplay", "FULL" }, HordeDay.Game.AutoplayProfile.Full)]
+    [InlineData(new[] { "--autoplay", "--headless" }, HordeDay.Game.AutoplayProfile.Full)]
+    public void The_autopilot_takes_an_optional_profile(string[] args, HordeDay.Game.AutoplayProfile profile)
+    {
+        var o = CommandLine.Parse(args);
+        Assert.True(o.Autoplay);
+        Assert.Equal(profile, o.AutoplayProfile);
+    }
+
+    [Theory]
     [InlineData("--seconds", "abc", "--seconds takes a number")]
     [InlineData("--seconds", "-1", "--seconds takes a number")]
     [InlineData("--seconds", "NaN", "--seconds takes a number")]
@@ -38,6 +50,7 @@ public class CommandLineTests
     [InlineData("--set", "=3", "--set takes KEY=VALUE")]
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
+    [InlineData("--autoplay", "expert", "--autoplay takes full or novice")]
     [InlineData("--leaderboard", "ftp://127.0.0.1/", "--leaderboard takes a server address")]
     [InlineData("--leaderboard", "127.0.0.1:8080", "--leaderboard takes a server address")]
     [InlineData("--leaderboard", "http://127.0.0.1/?a=1", "without user, query or fragment")]

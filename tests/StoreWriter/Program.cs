@@ -3,18 +3,29 @@ using System.Text;
 using HordeDay.Platform;
 
 // Writes <prefix>0, <prefix>1, ... into the store at args[0] until killed, printing each index once its
-// write has returned, so a parent that kills this process knows which writes were acknowledged.
-if (args.Length != 2)
+// write has returned, so a parent that kills this process knows which writes were acknowledged. With
+// --batches it writes <prefix>a, <prefix>b and <prefix>c = 0, 1, 2, ... together instead, one batch per index.
+if (args.Length is not (2 or 3) || (args.Length == 3 && args[2] != "--batches"))
 {
-    Console.Error.WriteLine("usage: HordeDay.StoreWriter <store path> <key prefix>");
+    Console.Error.WriteLine("usage: HordeDay.StoreWriter <store path> <key prefix> [--batches]");
     return 2;
 }
 
+bool batches = args.Length == 3;
+string prefix = args[1];
 using SqliteStore store = SqliteStore.Open(args[0], line => Console.Error.WriteLine(line));
 using Stream stdout = Console.OpenStandardOutput();
 for (int i = 0; i < int.MaxValue; i++)
 {
-    store.SetInt(args[1] + i.ToString(CultureInfo.InvariantCulture), i);
+    if (batches)
+    {
+        store.SetInts([new(prefix + "a", i), new(prefix + "b", i), new(prefix + "c", i)]);
+    }
+    else
+    {
+        store.SetInt(prefix + i.ToString(CultureInfo.InvariantCulture), i);
+    }
+
     // One unbuffered write per line, so the parent never sees a line for a write that had not returned.
     stdout.Write(Encoding.ASCII.GetBytes(i.ToString(CultureInfo.InvariantCulture) + "\n"));
 }

@@ -57,8 +57,11 @@ public sealed class HPshow : Behaviour
         bloodPlayDO = false;
     }
 
-    /// <summary>The background and fill rectangles of the bar on a screen of the given size; null when hidden.</summary>
-    public (RectF Back, RectF Fill)? BarRects(int screenWidth, int screenHeight)
+    /// <summary>
+    /// The background and fill rectangles of the bar on a screen of the given size, and how far in front of
+    /// the camera it stands (nearer bars are drawn over farther ones); null when hidden.
+    /// </summary>
+    public (RectF Back, RectF Fill, float Depth)? BarRects(int screenWidth, int screenHeight)
     {
         if (!bloodPlayDO || _camera is null || !_camera.IsAlive)
         {
@@ -80,7 +83,7 @@ public sealed class HPshow : Behaviour
         var h = w / 10f;
         var back = new RectF(x - w / 2f, y - h, w, h);
         var fill = new RectF(x - w / 2f, y - h, HPAll > 0f ? w * HP / HPAll : 0f, h);
-        return (back, fill);
+        return (back, fill, p.Z);
     }
 
     protected override void OnGUI()
@@ -93,14 +96,15 @@ public sealed class HPshow : Behaviour
         {
             return;
         }
+        // The fill sits a hair nearer than its own background, so the pair stays together in the depth order.
         if (blood_black is not null)
         {
-            Gui.DrawTexture(bar.Back, blood_black);
+            Gui.DrawTextureAt(bar.Depth, bar.Back, blood_black);
         }
         var fill = isPlayer ? blood_red : blood_green;
         if (fill is not null)
         {
-            Gui.DrawTexture(bar.Fill, fill);
+            Gui.DrawTextureAt(bar.Depth * 0.99999f, bar.Fill, fill);
         }
     }
 }

@@ -30,6 +30,12 @@ public sealed class enemy : Behaviour
     public SceneObject? nameObj;
     public SceneObject? closest;
 
+    /// <summary>
+    /// Begin with the <see cref="zombieCount"/> the battle controller drew instead of one zombie (a template
+    /// value; off by default, when every rival begins alone).
+    /// </summary>
+    public bool beginWithDrawnCount;
+
     /// <summary>Where the leader was placed (for reports).</summary>
     public Vector3 StartPosition { get; private set; }
 
@@ -45,7 +51,7 @@ public sealed class enemy : Behaviour
         {
             level = zombieObj.Length;
         }
-        zombieCount = 1;
+        zombieCount = beginWithDrawnCount ? Math.Max(1, zombieCount) : 1;
         for (var i = 0; i < zombieCount; i++)
         {
             if (zombieColor < 0 || zombieColor >= zombieObj.Length)

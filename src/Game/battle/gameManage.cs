@@ -44,6 +44,15 @@ public sealed partial class gameManage : Behaviour
     public int[] zombieCountLevel = Array.Empty<int>();
     public int levelTempZombieCount;
 
+    /// <summary>The line telling the player that progress could not be saved (optional), hidden until then.</summary>
+    public SceneObject? saveErrorUI;
+
+    /// <summary>The text of <see cref="saveErrorUI"/>: why progress could not be saved.</summary>
+    public Text? saveErrorText;
+
+    // The count of days won as saved with the last win, for the rating prompt that follows it.
+    private int _levelsWon;
+
     /// <summary>
     /// The city whose streets the scene built, set by the scene before set-up, so the label names the city the
     /// player walks through; without it the day picks its city itself.
@@ -55,6 +64,9 @@ public sealed partial class gameManage : Behaviour
 
     /// <summary>Game time at which the outcome was decided.</summary>
     public float OutcomeTime { get; private set; }
+
+    /// <summary>The day this battle won, once won (whether or not the win could be saved).</summary>
+    public int? DayWon { get; private set; }
 
     /// <summary>Zombies killed by the player's horde in this battle (each paid one coin).</summary>
     public int Kills { get; private set; }
@@ -83,10 +95,10 @@ public sealed partial class gameManage : Behaviour
     {
         countCheck();
 
-        level = Store.GetInt(ProgressKeys.Level);
+        level = Progress.Read(ProgressKeys.Level);
         if (level == 0)
         {
-            Store.SetInt(ProgressKeys.Level, 1);
+            Save(() => Store.SetInt(ProgressKeys.Level, 1));
             level = 1;
         }
 
@@ -106,7 +118,7 @@ public sealed partial class gameManage : Behaviour
             levelText.text = "Day  " + level.ToString(CultureInfo.InvariantCulture) + " - " + sceneName[c];
         }
 
-        coinCount = Store.GetInt(ProgressKeys.Coin);
+        coinCount = Progress.Read(ProgressKeys.Coin);
         ShowCoins();
 
         var walkPoints = new List<SceneObject>();
@@ -208,9 +220,17 @@ public sealed partial class gameManage : Behaviour
         {
             rewardText.text = "+" + rewardLevel[r].ToString(CultureInfo.InvariantCulture);
         }
-        Store.SetInt(ProgressKeys.Coin, coinCount + rewardLevel[r]);
-        level++;
-        Store.SetInt(ProgressKeys.Level, level);
+        // Coins, the next day and the count of days won are saved in one write, and memory moves only after it:
+        // a crash or a full disk keeps all of the win or none of it, and a day that was not saved is played again.
+        DayWon = level;
+        var nextLevel = ProgressStore.SaturatingAdd(level, 1);
+        var won = ProgressStore.SaturatingAdd(Progress.Read(ProgressKeys.LevelsWon), 1);
+        var coins = ProgressStore.SaturatingAdd(coinCount, rewardLevel[r]);
+        if (Save(() => ProgressStore.SaveWin(Store, coins, nextLevel, won)))
+        {
+            level = nextLevel;
+            _levelsWon = won;
+        }
     }
 
     public void gameLose()
@@ -221,14 +241,29 @@ public sealed partial class gameManage : Behaviour
             OutcomeTime = Time.time;
         }
         StartRoutine(waitGameLose());
-        Store.SetInt(ProgressKeys.Coin, coinCount);
+        Save(() => Store.SetInt(ProgressKeys.Coin, coinCount));
     }
 
     public void coinAdd()
     {
         Kills++;
-        coinCount++;
+        coinCount = ProgressStore.SaturatingAdd(coinCount, 1);
         ShowCoins();
+    }
+
+    private ProgressGuard Progress => World.GetSystem<ProgressGuard>();
+
+    /// <summary>Runs a save; when it fails the player is told on screen and the caller keeps memory as it was.</summary>
+    private bool Save(Action write) => ProgressStore.TrySave(write, Log, "battle", ShowSaveError);
+
+    /// <summary>Shows the player that progress could not be saved, with the reason.</summary>
+    public void ShowSaveError(string text)
+    {
+        if (saveErrorText is not null)
+        {
+            saveErrorText.text = text;
+        }
+        saveErrorUI?.SetActive(true);
     }
 
     private void ShowCoins()
@@ -249,9 +284,9 @@ public sealed partial class gameManage : Behaviour
     {
         yield return new WaitForSeconds(2f);
         gameWinUI?.SetActive(true);
-        var k = ProgressStore.IncrementCounter(Store, ProgressKeys.LevelsWon);
+        var k = _levelsWon;
         Quorvi_Ads_Manager.Instance?.ShowGameOverAds();
-        if (k % 11 == 0)
+        if (k > 0 && k % 11 == 0)
         {
             QuorviMaster.Instance?.OpenRateUs();
         }

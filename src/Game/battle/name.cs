@@ -8,6 +8,13 @@ public sealed class name : Behaviour
     public string? nameText;
 
     private TextMesh? _text;
+    private float _textHeight;
+
+    /// <summary>
+    /// How much higher the text stands per step of the leader's scale: the label slides toward the camera
+    /// as the horde grows, and rising this much keeps it over the leader on screen instead of over the horde.
+    /// </summary>
+    public const float RisePerScale = 0.7f;
 
     protected override void Start()
     {
@@ -16,6 +23,7 @@ public sealed class name : Behaviour
         {
             return;
         }
+        _textHeight = _text.Transform.LocalPosition.Y;
         if (colorList.Count > 0)
         {
             _text.color = colorList[Random.Range(0, colorList.Count)];
@@ -33,5 +41,10 @@ public sealed class name : Behaviour
         var p = parentObj.Position;
         var s = parentObj.LocalScale.Z;
         Transform.Position = new Vector3(p.X, p.Y, p.Z - 0.5f * s);
+        if (_text is not null)
+        {
+            var local = _text.Transform.LocalPosition;
+            _text.Transform.LocalPosition = local with { Y = _textHeight + RisePerScale * MathF.Max(0f, s - 1f) };
+        }
     }
 }

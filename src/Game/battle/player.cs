@@ -21,7 +21,7 @@ public sealed class player : Behaviour
 
     public void begin()
     {
-        level = Store.GetInt(ProgressKeys.Level);
+        level = Progress.Read(ProgressKeys.Level);
         if (zombieObj.Length < level)
         {
             level = zombieObj.Length;
@@ -37,20 +37,22 @@ public sealed class player : Behaviour
         {
             speedLevel[k] = 4.0f + 0.3f * k;
         }
-        var s = Store.GetInt(ProgressKeys.SpeedLevel);
+        var s = Progress.Read(ProgressKeys.SpeedLevel);
         if (etc is not null && s >= 0 && s < speedLevel.Length)
         {
             etc.MoveSpeed = speedLevel[s];
         }
     }
 
+    private ProgressGuard Progress => World.GetSystem<ProgressGuard>();
+
     public void createZombie()
     {
-        var kind = Store.GetInt(ProgressKeys.MainZombie);
+        var kind = Progress.Read(ProgressKeys.MainZombie, 0, zombieObj.Length - 1);
         zombieColor = kind;
-        if (kind < 0 || kind >= zombieObj.Length)
+        if (kind >= zombieObj.Length)
         {
-            return; // the menu only ever stores a valid kind
+            return; // a scene with no templates
         }
         var copy = Instantiate(zombieObj[kind], Transform.Position, Quaternion.Identity);
         var z = copy.GetComponent<zombie>()!;

@@ -47,9 +47,10 @@ public sealed partial class zombie : Behaviour
         _layers = World.GetSystem<HordeLayers>();
         ShowBody(zombieNum);
 
-        var l = Store.GetInt(ProgressKeys.ZombieLifeLevel(zombieNum));
+        var progress = World.GetSystem<ProgressGuard>();
+        var l = progress.Read(ProgressKeys.ZombieLifeLevel(zombieNum));
         HP_player = HP + HP * (l / 10f);
-        var a = Store.GetInt(ProgressKeys.ZombieAtkLevel(zombieNum));
+        var a = progress.Read(ProgressKeys.ZombieAtkLevel(zombieNum));
         atkCount_player = atkCount + atkCount * (a / 10f);
         hpAndAtkCheck();
 

@@ -22,8 +22,8 @@ public sealed class BattleScore : Behaviour
     public static int Of(gameManage gm, bool won) => gm.Kills + (won ? Reward(gm) : 0);
 
     /// <summary>
-    /// The reward the win paid: the battle controller has already moved "level" on, so the day just won is
-    /// one below it, clamped to the reward table as the controller clamps it.
+    /// The reward the win paid: for the day the controller won, or, when it has not said, the day below its
+    /// level (which it moves on with a saved win), clamped to the reward table as the controller clamps it.
     /// </summary>
     public static int Reward(gameManage gm)
     {
@@ -32,7 +32,7 @@ public sealed class BattleScore : Behaviour
         {
             return 0;
         }
-        var day = Math.Max(0, gm.level - 1);
+        var day = gm.DayWon ?? Math.Max(0, gm.level - 1);
         return table[day < table.Length ? day : table.Length - 1];
     }
 
@@ -43,9 +43,15 @@ public sealed class BattleScore : Behaviour
             return;
         }
         var score = Of(gm, won);
-        Store.SetInt(ProgressKeys.Score, score);
-        var before = Store.GetInt(ProgressKeys.BestAll);
-        if (ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score) > before)
+        var battle = gm;
+        var newBest = false;
+        ProgressStore.TrySave(() =>
+        {
+            Store.SetInt(ProgressKeys.Score, score);
+            var before = Store.GetInt(ProgressKeys.BestAll);
+            newBest = ProgressStore.KeepMax(Store, ProgressKeys.BestAll, score) > before;
+        }, Log, "game over", battle.ShowSaveError);
+        if (newBest)
         {
             LeaderboardManagerCS.Instance?.SubmitScore(score);
         }

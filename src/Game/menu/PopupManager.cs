@@ -15,6 +15,9 @@ public sealed class PopupManager : Behaviour
     public SceneObject? GameOverTemplate;
     public SceneObject? GamePauseTemplate;
 
+    /// <summary>The player's settings window.</summary>
+    public SceneObject? SettingsTemplate;
+
     protected override void Awake()
     {
         if (!ClaimSingleInstance(Instance))
@@ -31,6 +34,8 @@ public sealed class PopupManager : Behaviour
     public void OpenGameOver() => OpenPopup(GameOverTemplate);
 
     public void OpenGamePause() => OpenPopup(GamePauseTemplate);
+
+    public void OpenSettings() => OpenPopup(SettingsTemplate);
 
     /// <summary>Opens a copy of any popup template here (the facade's rating popup comes this way).</summary>
     public void OpenPopup(SceneObject? template)

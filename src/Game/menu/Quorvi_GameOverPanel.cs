@@ -31,9 +31,11 @@ public sealed class Quorvi_GameOverPanel : Behaviour
     public void Show()
     {
         Quorvi_SoundManager.Instance?.PlaySound(AudioFileType.GameOver);
-        var n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown);
+        // A save that fails (a full disk) is logged and the panel still shows its scores; the battle tells the player.
+        var n = 0;
+        ProgressStore.TrySave(() => n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown), Log, "game over", _ => { });
         Log.Info("NgameOvers: " + Decimal(n));
-        if (n % AdvertEvery == 0)
+        if (n > 0 && n % AdvertEvery == 0)
         {
             Quorvi_Ads_Manager.Instance?.ShowGameOverAds();
         }
@@ -43,7 +45,7 @@ public sealed class Quorvi_GameOverPanel : Behaviour
         {
             best = score;
         }
-        Store.SetInt(ProgressKeys.BestScore, best);
+        ProgressStore.TrySave(() => Store.SetInt(ProgressKeys.BestScore, best), Log, "game over", _ => { });
         if (BestScoreLabel is not null)
         {
             BestScoreLabel.text = "Best: " + Decimal(best);

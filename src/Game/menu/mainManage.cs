@@ -80,17 +80,17 @@ public sealed partial class mainManage : Behaviour
     protected override void Start()
     {
         countCheck();
-        level = Store.GetInt(ProgressKeys.Level);
+        level = Progress.Read(ProgressKeys.Level);
         if (level == 0)
         {
-            Store.SetInt(ProgressKeys.Level, 1);
+            TrySave(() => Store.SetInt(ProgressKeys.Level, 1));
             level = 1;
         }
         if (levelText is not null)
         {
             levelText.text = "Day " + Decimal(level);
         }
-        coinCount = Store.GetInt(ProgressKeys.Coin);
+        coinCount = Progress.Read(ProgressKeys.Coin);
         ShowCoins();
         check();
         checkSpeed();
@@ -130,8 +130,8 @@ public sealed partial class mainManage : Behaviour
             pageText.text = Decimal(zombieNum + 1) + " / " + Decimal(zombieObj.Length);
         }
 
-        zombieLifeLevel = Store.GetInt(ProgressKeys.ZombieLifeLevel(zombieNum));
-        zombieAtkLevel = Store.GetInt(ProgressKeys.ZombieAtkLevel(zombieNum));
+        zombieLifeLevel = Progress.Read(ProgressKeys.ZombieLifeLevel(zombieNum));
+        zombieAtkLevel = Progress.Read(ProgressKeys.ZombieAtkLevel(zombieNum));
         ShowTrack(lifeSlider, pieceTextLife, zombieLifeLevel, pieceCountLife, KindCoefficient());
         ShowTrack(atkSlider, pieceTextAtk, zombieAtkLevel, pieceCountAtk, KindCoefficient());
 
@@ -155,7 +155,7 @@ public sealed partial class mainManage : Behaviour
     /// <summary>Refreshes the speed slider and price; speed is one track for every kind.</summary>
     public void checkSpeed()
     {
-        speedLevel = Store.GetInt(ProgressKeys.SpeedLevel);
+        speedLevel = Progress.Read(ProgressKeys.SpeedLevel);
         ShowTrack(speedSlider, pieceTextSpeed, speedLevel, pieceCountSpeed, 1f);
     }
 
@@ -181,8 +181,11 @@ public sealed partial class mainManage : Behaviour
 
     public void btnPlay()
     {
-        Store.SetInt(ProgressKeys.MainZombie, zombieNum);
-        Scenes.Load("game");
+        // A battle started on an unsaved choice would lead with whatever kind was saved before.
+        if (TrySave(() => Store.SetInt(ProgressKeys.MainZombie, zombieNum)))
+        {
+            Scenes.Load("game");
+        }
     }
 
     public void OnClickShare() => QuorviMaster.Instance?.ShareURLOnSocialNetwork();
@@ -192,12 +195,20 @@ public sealed partial class mainManage : Behaviour
     /// <summary>Opens the character demo, where the animations of a zombie can be tried one by one.</summary>
     public void OnClickDemo() => Scenes.Load("demo");
 
-    /// <summary>Adds coins outside a purchase (the daily gift): the mirror, the store and the label move together.</summary>
-    public void AddCoins(int amount)
+    /// <summary>
+    /// Adds coins outside a purchase (the daily gift): saved first, then the mirror and the label follow; false
+    /// (and the player told) when the coins could not be saved.
+    /// </summary>
+    public bool AddCoins(int amount)
     {
-        coinCount += amount;
-        Store.SetInt(ProgressKeys.Coin, coinCount);
+        var total = ProgressStore.SaturatingAdd(coinCount, amount);
+        if (!TrySave(() => Store.SetInt(ProgressKeys.Coin, total)))
+        {
+            return false;
+        }
+        coinCount = total;
         ShowCoins();
+        return true;
     }
 
     protected override void Update()

@@ -2,28 +2,31 @@ using HordeDay.Game.Store;
 
 namespace HordeDay.Game.Menu;
 
-/// <summary>The three upgrade buttons of the main menu.</summary>
+/// <summary>
+/// The three upgrade buttons of the main menu. A purchase saves the coins left and the new level in one write
+/// and changes the mirrors only after it: a failed save charges nothing and the player is told.
+/// </summary>
 public sealed partial class mainManage
 {
     public void btnUpgradeLife()
     {
-        if (zombieLifeLevel >= MaxLevel || !BuyKindUpgrade(pieceCountLife, zombieLifeLevel))
+        if (zombieLifeLevel >= MaxLevel || !KindPrice(pieceCountLife, zombieLifeLevel, out var price)
+            || !Buy(price, ProgressKeys.ZombieLifeLevel(zombieNum), zombieLifeLevel + 1))
         {
             return;
         }
         zombieLifeLevel++;
-        Store.SetInt(ProgressKeys.ZombieLifeLevel(zombieNum), zombieLifeLevel);
         check();
     }
 
     public void btnUpgradeAtk()
     {
-        if (zombieAtkLevel >= MaxLevel || !BuyKindUpgrade(pieceCountAtk, zombieAtkLevel))
+        if (zombieAtkLevel >= MaxLevel || !KindPrice(pieceCountAtk, zombieAtkLevel, out var price)
+            || !Buy(price, ProgressKeys.ZombieAtkLevel(zombieNum), zombieAtkLevel + 1))
         {
             return;
         }
         zombieAtkLevel++;
-        Store.SetInt(ProgressKeys.ZombieAtkLevel(zombieNum), zombieAtkLevel);
         check();
     }
 
@@ -39,18 +42,22 @@ public sealed partial class mainManage
             noMoneyUI?.SetActive(true);
             return;
         }
-        Pay(p);
+        if (!Buy(p, ProgressKeys.SpeedLevel, speedLevel + 1))
+        {
+            return;
+        }
         speedLevel++;
-        Store.SetInt(ProgressKeys.SpeedLevel, speedLevel);
         checkSpeed();
     }
 
     /// <summary>
-    /// Takes the price of a life or attack upgrade. The test uses the unrounded product while the coins taken
-    /// are rounded down, so coins equal to a shown price with a fraction behind it are not enough.
+    /// The price of a life or attack upgrade, or false (and the no-money panel) when it cannot be paid. The test
+    /// uses the unrounded product while the coins taken are rounded down, so coins equal to a shown price with
+    /// a fraction behind it are not enough.
     /// </summary>
-    private bool BuyKindUpgrade(int[] table, int trackLevel)
+    private bool KindPrice(int[] table, int trackLevel, out int price)
     {
+        price = 0;
         if (trackLevel < 0 || trackLevel >= table.Length)
         {
             return false;
@@ -61,21 +68,36 @@ public sealed partial class mainManage
             noMoneyUI?.SetActive(true);
             return false;
         }
-        Pay((int)MathF.Floor(p));
+        price = (int)MathF.Floor(p);
         return true;
     }
 
-    private void Pay(int price)
+    private bool Buy(int price, string levelKey, int newLevel)
     {
-        coinCount -= price;
-        Store.SetInt(ProgressKeys.Coin, coinCount);
+        var left = coinCount - price;
+        if (!TrySave(() => ProgressStore.SavePurchase(Store, left, levelKey, newLevel)))
+        {
+            return false;
+        }
+        coinCount = left;
         ShowCoins();
+        ShowNotice(SuccessMessage);
+        return true;
+    }
+
+    /// <summary>Runs a save; when it fails the notice tells the player and the caller keeps memory as it was.</summary>
+    private bool TrySave(Action write) => ProgressStore.TrySave(write, Log, "menu", ShowNotice);
+
+    private void ShowNotice(string text)
+    {
         if (succesText is not null)
         {
-            succesText.text = SuccessMessage;
+            succesText.text = text;
             // Off and on again, so the notice's appearance starts over even while it is still showing.
             succesText.SceneObject.SetActive(false);
             succesText.SceneObject.SetActive(true);
         }
     }
+
+    private ProgressGuard Progress => World.GetSystem<ProgressGuard>();
 }

@@ -6,4 +6,8 @@ namespace HordeDay.Game.Store;
 /// <param name="Type">The value type the game stores under the key.</param>
 /// <param name="Default">What the game reads while the key is absent: a boxed int or a string.</param>
 /// <param name="Meaning">What the value means to the game, with its range where it has one.</param>
-public sealed record ProgressKeyInfo(string Key, bool IsPrefix, ProgressValueType Type, object Default, string Meaning);
+/// <param name="Min">The smallest int the game accepts when it reads the key.</param>
+/// <param name="Max">The largest int the game accepts when it reads the key.</param>
+public sealed record ProgressKeyInfo(
+    string Key, bool IsPrefix, ProgressValueType Type, object Default, string Meaning,
+    int Min = int.MinValue, int Max = int.MaxValue);

@@ -31,19 +31,24 @@ public static class ProgressKeys
     /// <summary>Prefix of the per-kind attack upgrade level; see <see cref="ZombieAtkLevel"/>.</summary>
     public const string ZombieAtkLevelPrefix = "zombieAtkLevel";
 
-    /// <summary>Every key and prefix the game uses, with its type, default and meaning.</summary>
+    /// <summary>The highest level of every upgrade track.</summary>
+    public const int MaxUpgradeLevel = 10;
+
+    /// <summary>Every key and prefix the game uses, with its type, default, meaning and range.</summary>
     public static readonly ReadOnlyCollection<ProgressKeyInfo> All = Array.AsReadOnly(new[]
     {
-        Int(Level, "current battle level; 0 is stored on first run and the game bootstraps it to 1"),
-        Int(Coin, "coins owned"),
-        Int(MainZombie, "zombie kind leading the horde"),
-        Int(SpeedLevel, "speed upgrade level, 0-10"),
+        // 0 means "no day yet": a battle or the menu that reads it stores day 1.
+        Int(Level, "current battle level; 0 is stored on first run and the game bootstraps it to 1", 0),
+        Int(Coin, "coins owned", 0),
+        // The top end is the roster's length, which the reader knows.
+        Int(MainZombie, "zombie kind leading the horde", 0),
+        Int(SpeedLevel, "speed upgrade level, 0-10", 0, MaxUpgradeLevel),
         new ProgressKeyInfo(ZombieLifeLevelPrefix, true, ProgressValueType.Int, 0,
-            "life upgrade level of the zombie kind that follows the prefix, 0-10"),
+            "life upgrade level of the zombie kind that follows the prefix, 0-10", 0, MaxUpgradeLevel),
         new ProgressKeyInfo(ZombieAtkLevelPrefix, true, ProgressValueType.Int, 0,
-            "attack upgrade level of the zombie kind that follows the prefix, 0-10"),
-        Int(LevelsWon, "levels won"),
-        Int(GameOverShown, "times the game-over panel was shown"),
+            "attack upgrade level of the zombie kind that follows the prefix, 0-10", 0, MaxUpgradeLevel),
+        Int(LevelsWon, "levels won", 0),
+        Int(GameOverShown, "times the game-over panel was shown", 0),
         Int(BestScore, "best score"),
         Int(Score, "score of the last game"),
         Int(IntroWatched, "1 once the intro was watched, else 0"),
@@ -63,6 +68,27 @@ public static class ProgressKeys
     public static string ZombieAtkLevel(int kind) =>
         ZombieAtkLevelPrefix + kind.ToString(CultureInfo.InvariantCulture);
 
-    private static ProgressKeyInfo Int(string key, string meaning) =>
-        new(key, false, ProgressValueType.Int, 0, meaning);
+    /// <summary>
+    /// The table's entry for a real key: its own, or its prefix's when the key is a prefix followed by a kind
+    /// number. Null for a key the game does not use.
+    /// </summary>
+    public static ProgressKeyInfo? Find(string key)
+    {
+        foreach (var info in All)
+        {
+            if (!info.IsPrefix && info.Key == key)
+            {
+                return info;
+            }
+            if (info.IsPrefix && key.Length > info.Key.Length && key.StartsWith(info.Key, StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(info.Key.Length), NumberStyles.None, CultureInfo.InvariantCulture, out _))
+            {
+                return info;
+            }
+        }
+        return null;
+    }
+
+    private static ProgressKeyInfo Int(string key, string meaning, int min = int.MinValue, int max = int.MaxValue) =>
+        new(key, false, ProgressValueType.Int, 0, meaning, min, max);
 }

@@ -38,6 +38,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>The loudness heard: 0 when muted, else the volume scaled by its channel's volume.</summary>
+    public float EffectiveVolume => mute ? 0f : volume * World.GetSystem<AudioSystem>().ChannelVolume(Channel);
+
     /// <summary>Seconds played of the current clip.</summary>
     public float time { get; internal set; }
 

@@ -7,6 +7,7 @@ namespace HordeDay.Platform;
 public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
 {
     private readonly List<AudioSource> _sources = new();
+    private readonly Dictionary<string, float> _channelVolumes = new(StringComparer.Ordinal);
     private World _world = null!;
 
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
@@ -36,6 +37,21 @@ public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
             {
                 s.time = 0f;
                 backend.Play(s);
+            }
+        }
+    }
+
+    /// <summary>Scales every source of a channel (the player's volume settings); 1 for a channel never set.</summary>
+    public float ChannelVolume(string channel) => _channelVolumes.TryGetValue(channel, out var v) ? v : 1f;
+
+    public void SetChannelVolume(string channel, float volume)
+    {
+        _channelVolumes[channel] = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        foreach (var s in Sources)
+        {
+            if (s.Channel == channel)
+            {
+                Backend.Update(s);
             }
         }
     }

@@ -26,11 +26,35 @@ public sealed class GameLog : IDisposable
     /// <summary>Every line, as it is written; tests hook this to watch for a given line.</summary>
     public event Action<LogLevel, string>? LineWritten;
 
+    /// <summary>
+    /// Opens the log file for appending and writes its first line at once, so a folder that cannot take the log
+    /// (a full disk) fails here, at start-up, rather than on some later line.
+    /// </summary>
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        try
+        {
+            file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} log opened");
+        }
+        catch (IOException)
+        {
+            try
+            {
+                file.Dispose();
+            }
+            catch (IOException)
+            {
+                // The same failure again, on the way out.
+            }
+            throw;
+        }
+        _file = file;
     }
+
+    /// <summary>Logs into <paramref name="stream"/> from now on, without a first line: how tests give the log a failing file.</summary>
+    internal void UseFile(Stream stream) => _file = new StreamWriter(stream) { AutoFlush = true };
 
     public IReadOnlyList<string> Recent
     {
@@ -82,6 +106,7 @@ public sealed class GameLog : IDisposable
             _ => "",
         };
         var line = tag + message;
+        string? lost = null;
         lock (_gate)
         {
             // Kept as written, so a report shows exactly the line the code wrote; the level goes to the file and console.
@@ -90,21 +115,50 @@ public sealed class GameLog : IDisposable
             {
                 _recent.Dequeue();
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                }
+                catch (IOException ex)
+                {
+                    // A full disk must not take the game down through its own log: the console keeps logging.
+                    lost = $"warning: the log file could not be written ({ex.Message}); the log goes to the console only";
+                    CloseFile();
+                }
+            }
         }
-        if (EchoToConsole)
+        if (EchoToConsole || lost is not null)
         {
             (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+        if (lost is not null)
+        {
+            Console.Error.WriteLine(lost);
         }
         LineWritten?.Invoke(level, message);
     }
 
+    /// <summary>Closes the log file; never throws, since it runs while a failing run is being shut down.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            _file = null;
+            CloseFile();
         }
+    }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (IOException)
+        {
+            // The buffered tail could not be flushed; there is nowhere left to say so.
+        }
+        _file = null;
     }
 }

@@ -60,6 +60,22 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 
     public int ScreenshotsTaken { get; private set; }
 
+    /// <summary>Draws the frames per second in the top middle of every frame.</summary>
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>True while the window is minimised: nothing of it can be seen.</summary>
+    public bool Minimized => Raylib.IsWindowMinimized();
+
+    /// <summary>
+    /// Waits a little for the window's events without drawing (a minimised window costs next to no CPU);
+    /// the caller keeps calling it until the window is restored or asked to close.
+    /// </summary>
+    public void IdleWhileMinimized()
+    {
+        Thread.Sleep(50);
+        Raylib.PollInputEvents();
+    }
+
     public float FrameTime => Raylib.GetFrameTime();
 
     /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
@@ -86,6 +102,10 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
+        if (ShowFrameRate)
+        {
+            Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);
+        }
         if (PendingScreenshot is { } shot)
         {
             PendingScreenshot = null;

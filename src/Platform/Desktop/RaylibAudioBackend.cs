@@ -144,7 +144,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    private static float Volume(AudioSource s) => s.mute ? 0f : s.volume;
+    private static float Volume(AudioSource s) => s.EffectiveVolume;
 
     private Voice VoiceOf(AudioSource source)
     {

@@ -30,6 +30,7 @@ internal static class RaylibInput
         {
             input.SetKey(k, Raylib.IsKeyDown((KeyboardKey)(int)k));
         }
+        input.SetFocused(Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
             if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF))

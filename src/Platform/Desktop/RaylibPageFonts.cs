@@ -5,7 +5,8 @@ namespace HordeDay.Platform.Desktop;
 
 /// <summary>
 /// The four faces web pages are drawn in (regular, bold, italic, bold italic), loaded with the window so a
-/// page's first layout does not pay for them. A face not found on the machine falls back to the interface font.
+/// page's first layout does not pay for them. A slanted face not found on the machine falls back to its upright
+/// one, any other to the interface font.
 /// </summary>
 internal sealed class RaylibPageFonts : IDisposable
 {
@@ -53,6 +54,15 @@ internal sealed class RaylibPageFonts : IDisposable
             _faces[i] = font;
             _owned[i] = true;
             _advances[i] = new RaylibGlyphAdvances(font);
+        }
+        // Without a slanted face, italic words keep at least their weight: upright regular or bold.
+        for (var i = 2; i < 4; i++)
+        {
+            if (!_owned[i] && _owned[i - 2])
+            {
+                _faces[i] = _faces[i - 2];
+                _advances[i] = _advances[i - 2];
+            }
         }
     }
 

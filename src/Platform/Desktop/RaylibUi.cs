@@ -9,6 +9,7 @@ internal sealed class RaylibUi : IDisposable
 {
     private readonly RaylibFont _font;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _order = new();
 
     public RaylibUi(RaylibFont font) => _font = font;
 
@@ -20,7 +21,6 @@ internal sealed class RaylibUi : IDisposable
         }
         var ui = world.GetSystem<UiSystem>();
         var h = world.Screen.height;
-        var focal = h / (2f * MathF.Tan(cam.FieldOfView * MathX.Deg2Rad * 0.5f));
         foreach (var tm in ui.TextMeshes)
         {
             if (!tm.Visible || string.IsNullOrEmpty(tm.text))
@@ -32,9 +32,11 @@ internal sealed class RaylibUi : IDisposable
             {
                 continue; // behind the camera: the projection would mirror it onto the screen
             }
-            var size = Math.Clamp(tm.CharacterSize * focal / p.Z, 6f, 96f);
-            var runs = RichText.Parse(tm.text, tm.color, size);
-            DrawRuns(runs, new RectF(p.X - 400, h - p.Y - size, 800, size * 2), TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
+            var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
+            var runs = RichText.Parse(tm.text, tm.color, size, size * tm.MinMarkupScale);
+            var at = new Vector2(p.X, h - p.Y) + tm.ScreenOffset;
+            var box = new RectF(at.X - 400, at.Y - size, 800, size * 2);
+            DrawRuns(runs, box, TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
         }
     }
 
@@ -46,13 +48,26 @@ internal sealed class RaylibUi : IDisposable
 
     private void DrawGuiLayer(World world, bool overlay)
     {
-        RectF? clip = null;
-        foreach (var cmd in world.Gui.Commands)
+        var commands = world.Gui.Commands;
+        _order.Clear();
+        for (var i = 0; i < commands.Count; i++)
         {
-            if (cmd.Overlay != overlay)
+            if (commands[i].Overlay == overlay)
             {
-                continue;
+                _order.Add(i);
             }
+        }
+        // Marks of the world first, far to near, then the rest in the order they came.
+        _order.Sort((a, b) =>
+        {
+            var da = commands[a].Depth;
+            var db = commands[b].Depth;
+            return da != db ? db.CompareTo(da) : a.CompareTo(b);
+        });
+        RectF? clip = null;
+        foreach (var i in _order)
+        {
+            var cmd = commands[i];
             if (cmd.Clip != clip)
             {
                 // Scissor changes flush the batch, so runs of commands with one clip share a single change.
@@ -68,7 +83,7 @@ internal sealed class RaylibUi : IDisposable
             }
             if (cmd.Texture is { } tex)
             {
-                DrawTexture(tex, cmd.Rect, cmd.Tint);
+                DrawTexture(tex, cmd.Rect, cmd.Tint, cmd.Rotation);
             }
             else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
@@ -121,15 +136,8 @@ internal sealed class RaylibUi : IDisposable
                 r = new RectF(r.X, r.Y + r.Height * (1f - img.fillAmount), r.Width, r.Height * img.fillAmount);
                 break;
             case ImageFill.Radial when img.fillAmount < 1f:
-            {
-                Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
-                var radius = MathF.Sqrt(r.Width * r.Width + r.Height * r.Height) * 0.5f;
-                // The fill left is the part still to run: it starts at twelve o'clock and goes clockwise.
-                var end = -90f + 360f * img.fillAmount;
-                Raylib.DrawCircleSector(r.Center, radius, -90f, end, 48, RaylibScene3D.ToRaylib(color));
-                Raylib.EndScissorMode();
+                DrawRadial(r, img.CornerRadius * scale, img.fillAmount, RaylibScene3D.ToRaylib(color));
                 return;
-            }
         }
         if (img.Texture is { } tex)
         {
@@ -146,6 +154,50 @@ internal sealed class RaylibUi : IDisposable
         }
     }
 
+    /// <summary>
+    /// A radial fill inside a rectangle with rounded corners: the part still to run starts at twelve o'clock
+    /// and goes clockwise, its outer edge on the rounded outline, as a fan of thin triangles.
+    /// </summary>
+    private static void DrawRadial(RectF r, float corner, float fill, RColor color)
+    {
+        var c = r.Center;
+        var steps = Math.Max(2, (int)MathF.Ceiling(120 * fill));
+        var sweep = MathF.Tau * fill;
+        var start = -MathF.PI / 2f;
+        var prev = RoundedEdge(r, corner, start);
+        for (var i = 1; i <= steps; i++)
+        {
+            var next = RoundedEdge(r, corner, start + sweep * i / steps);
+            Raylib.DrawTriangle(c, next, prev, color);
+            prev = next;
+        }
+    }
+
+    /// <summary>Where a ray from the centre of a rounded rectangle at <paramref name="angle"/> leaves it.</summary>
+    private static Vector2 RoundedEdge(RectF r, float corner, float angle)
+    {
+        var c = r.Center;
+        var half = new Vector2(r.Width, r.Height) * 0.5f;
+        var rad = Math.Clamp(corner, 0f, MathF.Min(half.X, half.Y));
+        var dir = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        float lo = 0f, hi = half.Length() + 1f;
+        for (var k = 0; k < 24; k++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            var q = Vector2.Abs(dir * mid) - half + new Vector2(rad);
+            var outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - rad;
+            if (outside > 0f)
+            {
+                hi = mid;
+            }
+            else
+            {
+                lo = mid;
+            }
+        }
+        return c + dir * lo;
+    }
+
     private void DrawText(Text text)
     {
         var ui = text.SceneObject.GetComponent<UiRect>();
@@ -155,7 +207,8 @@ internal sealed class RaylibUi : IDisposable
         }
         var scale = ui.CanvasScale;
         var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
-        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize);
+        var smallest = text.FontSize * text.MinMarkupScale;
+        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize, smallest);
         DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
     }
 

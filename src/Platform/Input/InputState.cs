@@ -43,6 +43,23 @@ public sealed class InputState
 
     public bool PadConnected { get; private set; }
 
+    private bool _rawFocused = true;
+    private bool _focusReported;
+    private bool _focusSeen;
+
+    /// <summary>Whether the game's window has the keyboard focus this frame (always, without a window).</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>Reports whether the window has the focus; read at the start of the next frame.</summary>
+    public void SetFocused(bool focused)
+    {
+        _rawFocused = focused;
+        _focusReported = true;
+    }
+
     private Vector2 _rawMouse;
     private float _rawWheel;
     private Vector2 _rawStick;
@@ -162,6 +179,10 @@ public sealed class InputState
             _padPressed[i] = _padRaw[i] && !_padDown[i];
             _padDown[i] = _padRaw[i];
         }
+        // A window that opens without the focus has not lost it: only a change after the first report counts.
+        FocusLost = _focusSeen && Focused && !_rawFocused;
+        Focused = _rawFocused;
+        _focusSeen |= _focusReported;
         MousePosition = _rawMouse;
         MouseWheel = _rawWheel;
         _rawWheel = 0f;

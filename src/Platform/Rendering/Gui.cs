@@ -17,6 +17,15 @@ public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tin
     /// Unset, a text is an interface label: the interface font, colour and size markup, an outline.
     /// </summary>
     public FontStyle? PlainStyle { get; init; }
+
+    /// <summary>Degrees a texture is turned, clockwise on screen, about the centre of its rectangle.</summary>
+    public float Rotation { get; init; }
+
+    /// <summary>
+    /// Above 0 for a mark of something in the world at that distance from the camera (a health bar): marks are
+    /// drawn before the other commands of their layer, the farthest first, so nearer ones cover farther ones.
+    /// </summary>
+    public float Depth { get; init; }
 }
 
 /// <summary>
@@ -35,6 +44,17 @@ public sealed class Gui
     public void DrawTexture(RectF rect, Texture texture) => _commands.Add(new GuiCommand(rect, texture, Color.White));
 
     public void DrawTexture(RectF rect, Texture texture, Color tint) => _commands.Add(new GuiCommand(rect, texture, tint));
+
+    /// <summary>Draws a texture turned clockwise by <paramref name="degrees"/> about the rectangle's centre.</summary>
+    public void DrawTexture(RectF rect, Texture texture, Color tint, float degrees) =>
+        _commands.Add(new GuiCommand(rect, texture, tint) { Rotation = degrees });
+
+    /// <summary>
+    /// Draws a texture that marks something in the world <paramref name="depth"/> in front of the camera:
+    /// nearer marks cover farther ones whatever order they are drawn in.
+    /// </summary>
+    public void DrawTextureAt(float depth, RectF rect, Texture texture) =>
+        _commands.Add(new GuiCommand(rect, texture, Color.White) { Depth = MathF.Max(depth, 1e-4f) });
 
     public void Label(RectF rect, string text, float fontSize, Color color) => _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
 

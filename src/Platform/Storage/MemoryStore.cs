@@ -16,6 +16,19 @@ public sealed class MemoryStore : IKeyValueStore
     }
 
     /// <inheritdoc/>
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        foreach (var pair in values)
+        {
+            ArgumentNullException.ThrowIfNull(pair.Key);
+        }
+        foreach (var pair in values)
+        {
+            table.Set(pair.Key, new StoreEntry(pair.Value, null));
+        }
+    }
+
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
 
     /// <inheritdoc/>

@@ -1,22 +1,15 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace HordeDay.Platform;
 
 /// <summary>
 /// Saved progress in one SQLite file. Reads are served from an in-memory copy; every write is its own
-/// committed transaction (WAL, synchronous=FULL), so it survives a crash or a kill once the call returns.
-/// Not thread-safe: the game uses it from its main thread.
+/// committed transaction (WAL, synchronous=FULL), so it survives a crash or a kill once the call returns; the
+/// writes of one <see cref="SetInts"/> share a transaction. A write that fails throws
+/// <see cref="StoreWriteException"/> and leaves the in-memory copy as it was. Not thread-safe: the game uses it from its main thread.
 /// </summary>
-public sealed class SqliteStore : IKeyValueStore, IDisposable
+public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 {
-    // Compared verbatim with what an existing file holds: any other table layout is not ours.
-    private const string CreateTableSql =
-        "CREATE TABLE progress (key TEXT NOT NULL PRIMARY KEY, value ANY NOT NULL) STRICT, WITHOUT ROWID";
-
-    private const int HeaderLength = 100;
-
     private readonly SqliteConnection connection;
     private readonly SqliteCommand upsert;
     private readonly SqliteParameter upsertKey;
@@ -41,34 +34,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>The full path of the store file.</summary>
     public string FilePath => connection.DataSource;
 
-    /// <summary>
-    /// Opens the store at <paramref name="filePath"/>, creating its folder and file when missing. A file that
-    /// is corrupt or not a progress store is moved aside as <c>&lt;name&gt;.corrupt-&lt;UTC time&gt;</c>
-    /// (with its -wal/-shm files), reported through <paramref name="log"/>, and replaced by an empty store.
-    /// </summary>
-    public static SqliteStore Open(string filePath, Action<string> log)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(filePath);
-        ArgumentNullException.ThrowIfNull(log);
-        string path = Path.GetFullPath(filePath);
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
-        {
-            Directory.CreateDirectory(folder);
-        }
-
-        try
-        {
-            return OpenExisting(path);
-        }
-        catch (Exception ex) when (IsUnreadable(ex))
-        {
-            string moved = MoveAside(path);
-            log($"store: {path} was unreadable ({ex.Message}); moved aside to {moved}; starting with empty progress");
-            return OpenExisting(path);
-        }
-    }
-
     /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
 
@@ -82,7 +47,6 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => table.Snapshot();
 
     /// <inheritdoc/>
-    /// <exception cref="SqliteException">The write could not be committed; the in-memory copy is unchanged.</exception>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -90,7 +54,46 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     }
 
     /// <inheritdoc/>
-    /// <exception cref="SqliteException">The write could not be committed; the in-memory copy is unchanged.</exception>
+    public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (KeyValuePair<string, int> pair in values)
+        {
+            ArgumentNullException.ThrowIfNull(pair.Key);
+        }
+
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = connection.BeginTransaction(deferred: false);
+            upsert.Transaction = transaction;
+            foreach (KeyValuePair<string, int> pair in values)
+            {
+                upsertKey.Value = pair.Key;
+                upsertValue.Value = pair.Value;
+                upsert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            RollBack(transaction);
+            throw WriteFailed(Names(values), ex);
+        }
+        finally
+        {
+            upsert.Transaction = null;
+            transaction?.Dispose();
+        }
+
+        foreach (KeyValuePair<string, int> pair in values)
+        {
+            table.Set(pair.Key, new StoreEntry(pair.Value, null));
+        }
+    }
+
+    /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -102,8 +105,29 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
     public void DeleteAll()
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Execute(connection, "DELETE FROM progress");
+        try
+        {
+            Execute(connection, "DELETE FROM progress");
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed("the wipe", ex);
+        }
+
         table.Clear();
+    }
+
+    /// <summary>
+    /// Lets the file grow by no more than <paramref name="pages"/> pages, as a nearly full disk would: how tests
+    /// make a write fail part-way without filling a real disk.
+    /// </summary>
+    internal void LimitGrowth(int pages)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText = "PRAGMA page_count";
+        long count = (long)command.ExecuteScalar()!;
+        command.CommandText = $"PRAGMA max_page_count = {count + pages}";
+        command.ExecuteNonQuery();
     }
 
     /// <summary>Closes the connection; later writes throw <see cref="ObjectDisposedException"/>.</summary>
@@ -133,178 +157,58 @@ public sealed class SqliteStore : IKeyValueStore, IDisposable
 
         upsertKey.Value = key;
         upsertValue.Value = value;
-        upsert.ExecuteNonQuery();
+        try
+        {
+            upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            throw WriteFailed("\"" + key + "\"", ex);
+        }
+
         table.Set(key, entry);
     }
 
-    private static SqliteStore OpenExisting(string path)
+    // SQLite rolls some failed transactions back by itself (a full disk, for one); a second rollback then fails,
+    // and that failure says nothing the first error did not.
+    private static void RollBack(SqliteTransaction? transaction)
     {
-        EntryTable? table = File.Exists(path) && new FileInfo(path).Length > 0 ? Validate(path) : null;
-        SqliteConnection connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            if (table is null)
-            {
-                // A kill before this commits leaves a database with no tables, which opens as fresh next time.
-                Execute(connection, CreateTableSql);
-            }
-
-            return new SqliteStore(connection, table ?? new EntryTable());
+            transaction?.Rollback();
         }
-        catch
+        catch (SqliteException)
         {
-            connection.Dispose();
-            throw;
+        }
+        catch (InvalidOperationException)
+        {
         }
     }
 
-    /// <summary>
-    /// Checks the file and loads its entries, or returns null for a database with nothing in it yet.
-    /// </summary>
-    private static EntryTable? Validate(string path)
+    private StoreWriteException WriteFailed(string what, SqliteException ex)
     {
-        CheckHeader(path);
-        // Writable so SQLite can still recover a crashed write, but with no checkpoint on close: that would
-        // copy the -wal into the file and delete it, changing the very files that are kept aside if bad.
-        using SqliteConnection connection = Connect(path, SqliteOpenMode.ReadWrite);
-        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
-        if (rc != raw.SQLITE_OK)
-        {
-            throw new InvalidOperationException($"store: could not turn off checkpoint on close (SQLite error {rc})");
-        }
-
-        CheckIntegrity(connection);
-        string? existing = ReadTableSql(connection);
-        if (existing is null)
-        {
-            return CountSchemaObjects(connection) == 0
-                ? null
-                : throw new InvalidDataException("it holds other tables and no progress table");
-        }
-
-        return existing == CreateTableSql
-            ? Load(connection)
-            : throw new InvalidDataException("its progress table has another layout");
+        string reason = ReasonOf(ex);
+        return new StoreWriteException($"could not save {what} to {FilePath}: {reason}", reason, ex);
     }
 
-    private static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    private static string ReasonOf(SqliteException ex) => (ex.SqliteErrorCode & 0xff) switch
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = mode, Pooling = false };
-        var connection = new SqliteConnection(builder.ToString());
-        try
-        {
-            connection.Open();
-            return connection;
-        }
-        catch
-        {
-            connection.Dispose();
-            throw;
-        }
-    }
+        13 => StoreWriteException.DiskFullReason,
+        5 or 6 => "another program is holding the save file",
+        8 => "the save file is read-only",
+        10 => "the disk could not be written",
+        14 => "the save file cannot be opened",
+        _ => ex.Message,
+    };
 
-    // SQLite takes some short files (a single byte, for one) for an empty database and would overwrite them.
-    private static void CheckHeader(string path)
+    private static string Names(ReadOnlySpan<KeyValuePair<string, int>> values)
     {
-        Span<byte> header = stackalloc byte[HeaderLength];
-        using (FileStream file = File.OpenRead(path))
+        var names = new List<string>(values.Length);
+        foreach (KeyValuePair<string, int> pair in values)
         {
-            if (file.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false) < HeaderLength)
-            {
-                throw new InvalidDataException("file is shorter than a database header");
-            }
+            names.Add("\"" + pair.Key + "\"");
         }
 
-        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
-        {
-            throw new InvalidDataException("file is not a SQLite database");
-        }
-    }
-
-    private static void CheckIntegrity(SqliteConnection connection)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check";
-        using SqliteDataReader reader = command.ExecuteReader();
-        string first = reader.Read() ? reader.GetString(0) : "no integrity result";
-        if (first != "ok")
-        {
-            throw new InvalidDataException("integrity check: " + first);
-        }
-    }
-
-    private static string? ReadTableSql(SqliteConnection connection)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'progress'";
-        return command.ExecuteScalar() as string;
-    }
-
-    private static long CountSchemaObjects(SqliteConnection connection)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM sqlite_schema";
-        return (long)command.ExecuteScalar()!;
-    }
-
-    private static EntryTable Load(SqliteConnection connection)
-    {
-        var table = new EntryTable();
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = "SELECT key, value FROM progress";
-        using SqliteDataReader reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            object value = reader.GetValue(1);
-            StoreEntry entry = value switch
-            {
-                string text => new StoreEntry(0, text),
-                long number when number is >= int.MinValue and <= int.MaxValue => new StoreEntry((int)number, null),
-                _ => throw new InvalidDataException($"key '{key}' holds a value that is neither an int nor a string"),
-            };
-            table.Set(key, entry);
-        }
-
-        return table;
-    }
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using SqliteCommand command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static bool IsUnreadable(Exception ex)
-    {
-        const int SqliteCorrupt = 11;
-        const int SqliteNotADatabase = 26;
-        return ex is InvalidDataException
-            || (ex is SqliteException sqlite && (sqlite.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase));
-    }
-
-    private static string MoveAside(string path)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target) || File.Exists(target + "-wal"); n++)
-        {
-            target = $"{path}.corrupt-{stamp}-{n}";
-        }
-
-        // Companions go first: a -wal left behind beside a fresh file would be replayed into it.
-        foreach (string suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        File.Move(path, target);
-        return target;
+        return string.Join(", ", names);
     }
 }

@@ -11,7 +11,11 @@ public readonly record struct TextRun(string Text, Color Color, float Size);
 /// </summary>
 public static class RichText
 {
-    public static List<TextRun> Parse(string text, Color baseColor, float baseSize)
+    /// <summary>
+    /// The runs of <paramref name="text"/>; no run is smaller than <paramref name="minSize"/> (a markup
+    /// size below it is raised to it).
+    /// </summary>
+    public static List<TextRun> Parse(string text, Color baseColor, float baseSize, float minSize = 0f)
     {
         var runs = new List<TextRun>();
         var colors = new Stack<Color>();
@@ -23,7 +27,8 @@ public static class RichText
         {
             if (current.Length > 0)
             {
-                runs.Add(new TextRun(current.ToString(), colors.Count > 0 ? colors.Peek() : baseColor, sizes.Count > 0 ? sizes.Peek() : baseSize));
+                var size = MathF.Max(sizes.Count > 0 ? sizes.Peek() : baseSize, minSize);
+                runs.Add(new TextRun(current.ToString(), colors.Count > 0 ? colors.Peek() : baseColor, size));
                 current.Clear();
             }
         }

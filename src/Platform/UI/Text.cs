@@ -16,5 +16,10 @@ public sealed class Text : Component
     /// <summary>Draws a dark outline behind the letters, for labels over the busy battlefield.</summary>
     public bool Outline = true;
 
+    /// <summary>
+    /// Smallest size of a markup run as a share of <see cref="FontSize"/> (0 keeps markup sizes as written).
+    /// </summary>
+    public float MinMarkupScale;
+
     public bool Visible => IsAlive && SceneObject.ActiveInHierarchy;
 }

@@ -88,12 +88,14 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         }
         if (input.GetMouseButtonDown(MouseButton.Left))
         {
-            _pressed = top;
-            if (top is not null)
+            // The control drawn on top takes the press: a slider on a panel that swallows clicks still drags.
+            var control = TopControlAt(mouse);
+            _pressed = control as Button;
+            if (_pressed is not null)
             {
-                top.Pressed = true;
+                _pressed.Pressed = true;
             }
-            _dragging = top is null ? TopSliderAt(mouse) : null;
+            _dragging = control as Slider;
         }
         if (_dragging is not null)
         {
@@ -146,6 +148,21 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
             if (_walk[i] is Button { Interactable: true } b && b.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
             {
                 return b;
+            }
+        }
+        return null;
+    }
+
+    private Component? TopControlAt(Vector2 p)
+    {
+        VisibleElements();
+        for (var i = _walk.Count - 1; i >= 0; i--)
+        {
+            var c = _walk[i];
+            if (c is Button { Interactable: true } or Slider { Interactable: true }
+                && c.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
+            {
+                return c;
             }
         }
         return null;

@@ -6,8 +6,9 @@ namespace HordeDay.Platform.Web;
 /// </summary>
 public sealed class WebLayout
 {
-    internal WebLayout(List<WebBox> boxes, List<WebLink> links, float width, float height, float zoom)
+    internal WebLayout(List<WebBox> boxes, List<WebLink> links, float width, float height, float zoom, Dictionary<string, float> anchors)
     {
+        Anchors = anchors;
         boxes.Sort(static (a, b) => a.Rect.Y.CompareTo(b.Rect.Y));
         Boxes = boxes;
         Links = links;
@@ -25,6 +26,9 @@ public sealed class WebLayout
     public IReadOnlyList<WebBox> Boxes { get; }
 
     public IReadOnlyList<WebLink> Links { get; }
+
+    /// <summary>Page y of each element with an id, for links to "#id" within the page.</summary>
+    public IReadOnlyDictionary<string, float> Anchors { get; }
 
     /// <summary>The column width the page was laid out for, in pixels.</summary>
     public float Width { get; }

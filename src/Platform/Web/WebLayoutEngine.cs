@@ -27,6 +27,7 @@ public sealed partial class WebLayoutEngine
     private readonly float _zoom;
     private readonly List<WebBox> _boxes = new();
     private readonly List<WebLink> _links = new();
+    private readonly Dictionary<string, float> _anchors = new(StringComparer.Ordinal);
     private readonly List<Piece> _line = new();
     private readonly Dictionary<(FontStyle, float), float> _spaces = new();
 
@@ -64,7 +65,7 @@ public sealed partial class WebLayoutEngine
         }
         engine.EndLine();
         var height = engine._y + WebPageStyle.TopPadding * zoom;
-        return new WebLayout(engine._boxes, engine._links, engine._width, height, zoom);
+        return new WebLayout(engine._boxes, engine._links, engine._width, height, zoom, engine._anchors);
     }
 
     private void Walk(INode node)
@@ -94,6 +95,11 @@ public sealed partial class WebLayoutEngine
         if (Skipped.Contains(tag) || e.HasAttribute("hidden"))
         {
             return;
+        }
+        if (e.Id is { Length: > 0 } id && !_anchors.ContainsKey(id))
+        {
+            // Where a "#id" link scrolls to: the top of the element's first line (its gap included).
+            _anchors[id] = _y;
         }
         switch (tag)
         {

@@ -21,7 +21,7 @@ public sealed partial class WebView : Behaviour
     /// <summary>Whether the view is drawn and takes the mouse; a new view is hidden until shown.</summary>
     public bool Visible { get; private set; }
 
-    /// <summary>True after <see cref="Init"/>; a view not initialised loads nothing.</summary>
+    /// <summary>True after <see cref="Init"/>; a view loaded without it reports to no one.</summary>
     public bool Initialized { get; private set; }
 
     /// <summary>No page background: the interface below shows through around the page's words.</summary>

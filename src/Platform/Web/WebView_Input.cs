@@ -142,10 +142,22 @@ public sealed partial class WebView
 
     /// <summary>
     /// Links leave the game for the system's browser: the view shows the one page it was given. Only web and
-    /// mail addresses go out; a page cannot make the system open a file or run a program.
+    /// mail addresses go out; a page cannot make the system open a file or run a program. A link to a place
+    /// on the page itself ("#id") scrolls there instead.
     /// </summary>
     private void OpenLink(string address)
     {
+        if (Uri.TryCreate(address, UriKind.Absolute, out var target) && _content is { } page && target.Fragment.Length > 1
+            && Uri.Compare(target, page.Address, UriComponents.HttpRequestUrl | UriComponents.UserInfo, UriFormat.Unescaped, StringComparison.Ordinal) == 0)
+        {
+            // A link into the page itself scrolls the view; it does not leave the game.
+            var id = Uri.UnescapeDataString(target.Fragment[1..]);
+            if (_layout!.Anchors.TryGetValue(id, out var y))
+            {
+                ScrollTo(y);
+            }
+            return;
+        }
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !(WebResourceLoader.IsWeb(uri) || uri.Scheme == Uri.UriSchemeMailto))
         {
             Log.Info($"web view: link {address} not opened: only web and mail addresses open in the browser");

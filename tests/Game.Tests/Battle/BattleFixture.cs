@@ -5,13 +5,19 @@ using HordeDay.Platform;
 
 namespace HordeDay.Game.Tests.Battle;
 
-/// <summary>A headless battle built from the real content, with the store set up first.</summary>
+/// <summary>
+/// A headless battle built from the real content, with the store set up first. The rules are held on days
+/// set up plainly; <paramref name="fairStart"/> builds the first days eased as the game ships them.
+/// </summary>
 internal sealed class BattleFixture
 {
-    public BattleFixture(int seed = 1, Action<IKeyValueStore>? store = null, bool start = true)
+    public BattleFixture(
+        int seed = 1, Action<IKeyValueStore>? store = null, bool start = true, IKeyValueStore? shared = null,
+        bool fairStart = false)
     {
-        World = new World(new WorldOptions { Seed = seed });
+        World = new World(new WorldOptions { Seed = seed, Store = shared });
         GameContent.Install(World);
+        World.GetSystem<GameSettings>().FairStart = fairStart;
         store?.Invoke(World.Store);
         var services = World.CreateObject("services");
         Master = services.AddComponent<QuorviMaster>();

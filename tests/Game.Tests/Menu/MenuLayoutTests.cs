@@ -25,6 +25,28 @@ public class MenuLayoutTests
         Assert.Equal(1f, ok.GetComponent<UiRect>()!.CanvasScale, 3);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(900, 700)]
+    public void Every_popups_close_button_lies_inside_the_screen(int width, int height)
+    {
+        var f = new MenuFixture();
+        f.World.Screen.Resize(width, height);
+        var m = PopupManager.Instance!;
+        var opens = new Action[] { m.OpenRateUs, m.OpenSongsMenu, m.OpenGameOver, m.OpenGamePause, m.OpenSettings };
+        foreach (var open in opens)
+        {
+            open();
+            var popup = m.Transform.Children.Last().SceneObject;
+            f.World.RunFor(0.6f);
+            var close = popup.Transform.Find("window/btnClose")!.SceneObject.GetComponent<UiRect>()!.ScreenRect;
+            Assert.True(close.X >= 0 && close.Y >= 0 && close.Right <= width && close.Bottom <= height,
+                $"{popup.Name}: close button at {close} on {width}x{height}");
+            popup.GetComponent<Popup>()!.Close();
+            f.World.RunFor(0.6f);
+        }
+    }
+
     [Fact]
     public void The_gift_button_waits_off_to_the_right_with_its_image_hidden_and_slides_into_view()
     {

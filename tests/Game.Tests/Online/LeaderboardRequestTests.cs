@@ -196,5 +196,14 @@ public class LeaderboardRequestTests
             journal.Add($"set {key}={value}");
             inner.SetString(key, value);
         }
+
+        public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
+        {
+            foreach (var (key, value) in values)
+            {
+                journal.Add($"set {key}={value}");
+            }
+            inner.SetInts(values);
+        }
     }
 }

@@ -191,8 +191,13 @@ public class RankingWalkTests
         using var rig = OpenRanking();
         var body = Rows(Row(1), Row(2), (Me, "640", "3"), Row(4));
         rig.Server.Answer = _ => (200, body);
+        // The reply waits until the check that nothing is shown before it: a loopback answer can otherwise
+        // land within the frames that follow the request.
+        rig.Server.Release.Reset();
         rig.Run(LeaderboardManagerCS.RankingDelay + 0.05f);
+        Assert.True(rig.Server.WaitForRequests(1, LeaderboardRig.Patience));
         Assert.False(Finished(rig));
+        rig.Server.Release.Set();
         rig.FinishRequests();
 
         Assert.True(Finished(rig));

@@ -40,4 +40,19 @@ public sealed class ProgressKeysTests
             [ProgressKeys.PlayerName],
             ProgressKeys.All.Where(k => k.Type == ProgressValueType.String).Select(k => k.Key));
     }
+
+    [Theory]
+    [InlineData("level", "level")]
+    [InlineData("zombieLifeLevel0", "zombieLifeLevel")]
+    [InlineData("zombieAtkLevel12", "zombieAtkLevel")]
+    [InlineData("PlayerName", "PlayerName")]
+    [InlineData("zombieLifeLevel", null)]
+    [InlineData("zombieLifeLevel-1", null)]
+    [InlineData("zombieLifeLevelx", null)]
+    [InlineData("Level", null)]
+    [InlineData("nothing", null)]
+    public void Find_gives_the_entry_of_a_key_or_of_its_prefix(string key, string? entry)
+    {
+        Assert.Equal(entry, ProgressKeys.Find(key)?.Key);
+    }
 }

@@ -18,6 +18,16 @@ public sealed class ProgressStoreTests
         Assert.Equal(1, store.GetInt("GameOverCounter"));
     }
 
+    [Fact]
+    public void IncrementCounter_stops_at_the_int_maximum()
+    {
+        var store = new MemoryStore();
+        store.SetInt(ProgressKeys.GameOverShown, int.MaxValue);
+
+        Assert.Equal(int.MaxValue, ProgressStore.IncrementCounter(store, ProgressKeys.GameOverShown));
+        Assert.Equal(int.MaxValue, store.GetInt(ProgressKeys.GameOverShown));
+    }
+
     [Theory]
     [InlineData(null, 5, 5)]
     [InlineData(null, -5, -5)]

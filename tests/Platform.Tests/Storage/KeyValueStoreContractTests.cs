@@ -120,6 +120,24 @@ public sealed class KeyValueStoreContractTests : IDisposable
         Assert.Equal(4, store.GetInt("level"));
     }
 
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void SetInts_stores_every_value_and_a_repeated_key_takes_the_last(string kind)
+    {
+        IKeyValueStore store = Create(kind);
+        store.SetString("level", "seven");
+
+        store.SetInts([new("coin", 70), new("level", 2), new("GAMEOVERCOUNTER", 1), new("coin", 90)]);
+
+        Assert.Equal(
+            [
+                new KeyValuePair<string, object>("GAMEOVERCOUNTER", 1),
+                new KeyValuePair<string, object>("coin", 90),
+                new KeyValuePair<string, object>("level", 2),
+            ],
+            store.Snapshot());
+    }
+
     private IKeyValueStore Create(string kind)
     {
         if (kind == "memory")

@@ -43,8 +43,28 @@ public sealed class SqliteStoreKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Batches_land_whole_or_not_at_all_through_repeated_kills()
+    {
+        string storePath = folder.File("progress.db");
+        int[] killAfter = [0, 1, 7, 30, 90, 3, 60, 15];
+        for (int run = 0; run < killAfter.Length; run++)
+        {
+            string prefix = Prefix(run);
+            int last = RunWriterAndKill(storePath, prefix, killAfter[run], batches: true);
+
+            var log = new List<string>();
+            using SqliteStore store = SqliteStore.Open(storePath, log.Add);
+            Assert.Empty(log);
+            int a = store.GetInt(prefix + "a", -1);
+            Assert.Equal(a, store.GetInt(prefix + "b", -1));
+            Assert.Equal(a, store.GetInt(prefix + "c", -1));
+            Assert.InRange(a, last, last + 1);
+        }
+    }
+
     /// <summary>Returns the index of the last write the child acknowledged before it died.</summary>
-    private static int RunWriterAndKill(string storePath, string prefix, int killAfter)
+    private static int RunWriterAndKill(string storePath, string prefix, int killAfter, bool batches = false)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -55,6 +75,10 @@ public sealed class SqliteStoreKillTests : IDisposable
         start.ArgumentList.Add(WriterPath());
         start.ArgumentList.Add(storePath);
         start.ArgumentList.Add(prefix);
+        if (batches)
+        {
+            start.ArgumentList.Add("--batches");
+        }
 
         using Process child = Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
         Task<string> errors = child.StandardError.ReadToEndAsync();

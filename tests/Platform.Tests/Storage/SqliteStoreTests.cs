@@ -97,7 +97,6 @@ public sealed partial class SqliteStoreTests : IDisposable
     [InlineData("truncated-to-half")]
     [InlineData("other-tables")]
     [InlineData("other-progress-layout")]
-    [InlineData("value-out-of-int-range")]
     public void An_unreadable_file_is_moved_aside_intact_and_the_store_starts_empty(string damage)
     {
         MakeBadFile(damage);
@@ -162,10 +161,6 @@ public sealed partial class SqliteStoreTests : IDisposable
                 break;
             case "other-progress-layout":
                 RunSql("CREATE TABLE progress (key TEXT, value INTEGER, updated INTEGER);");
-                break;
-            case "value-out-of-int-range":
-                WriteFullStore();
-                RunSql("INSERT INTO progress (key, value) VALUES ('coin', 4294967296);");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(damage), damage, null);

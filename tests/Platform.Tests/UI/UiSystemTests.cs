@@ -41,6 +41,31 @@ public class UiSystemTests
     }
 
     [Fact]
+    public void A_slider_on_a_panel_that_swallows_clicks_drags_and_the_panel_gets_no_click()
+    {
+        var (world, panel, _) = TwoButtons();
+        panel.GetComponent<UiRect>()!.Size = new Vector2(400, 200);
+        var panelClicks = 0;
+        panel.onClick = () => panelClicks++;
+        var o = world.CreateObject("slider", panel.Transform);
+        var r = o.AddComponent<UiRect>();
+        r.Anchor = Vector2.Zero;
+        r.Pivot = Vector2.Zero;
+        r.Position = new Vector2(100, 100);
+        r.Size = new Vector2(200, 20);
+        var slider = o.AddComponent<Slider>();
+        world.Input.SetMouse(new Vector2(150, 110));
+        world.Input.SetMouseButton(MouseButton.Left, true);
+        world.Tick(0.016f);
+        world.Input.SetMouse(new Vector2(250, 110));
+        world.Tick(0.016f);
+        world.Input.SetMouseButton(MouseButton.Left, false);
+        world.Tick(0.016f);
+        Assert.Equal(0.75f, slider.value, 3);
+        Assert.Equal(0, panelClicks);
+    }
+
+    [Fact]
     public void Releasing_outside_the_pressed_button_does_not_click_and_hidden_buttons_take_nothing()
     {
         var (world, a, b) = TwoButtons();

@@ -105,6 +105,19 @@ public class WebViewInputTests
     }
 
     [Fact]
+    public void A_link_to_a_place_on_the_page_scrolls_there_and_opens_nothing()
+    {
+        using var rig = new WebViewRig();
+        var filler = string.Concat(Enumerable.Range(0, 60).Select(i => $"<p>Filler {i}.</p>"));
+        rig.Load(WebViewRig.FileAddress(rig.Write("page.html", $"<p><a href=\"#end\">to the end</a></p>{filler}<h2 id=\"end\">The end</h2><p>Tail.</p>")));
+        var target = rig.Text("The end").Rect.Y;
+        ClickText(rig, "to the end");
+        Assert.Empty(rig.Opened);
+        Assert.True(rig.View.ScrollY > 0f && rig.View.ScrollY <= target, $"scrolled to {rig.View.ScrollY}, the heading at {target}");
+        Assert.Contains("The end", TextsDrawn(rig));
+    }
+
+    [Fact]
     public void A_hidden_view_draws_nothing_and_takes_no_wheel()
     {
         using var rig = LongPage();

@@ -12,6 +12,12 @@ public sealed class Autopilot : Behaviour
     public Button? recoverButton;
     public Button? addButton;
 
+    /// <summary>How this autopilot plays (see <see cref="AutoplayProfile"/>).</summary>
+    public AutoplayProfile profile = AutoplayProfile.Full;
+
+    /// <summary>A novice presses a skill only while the horde is at most this big.</summary>
+    public const int NoviceSmallHorde = 3;
+
     /// <summary>What the autopilot is doing now, for reports.</summary>
     public string Intent { get; private set; } = "idle";
 
@@ -35,10 +41,55 @@ public sealed class Autopilot : Behaviour
         if (Time.time >= _nextPlan)
         {
             _nextPlan = Time.time + 0.4f;
-            Plan();
+            if (profile == AutoplayProfile.Novice)
+            {
+                PlanNovice();
+            }
+            else
+            {
+                Plan();
+            }
         }
         Steer();
-        UseSkills();
+        if (profile == AutoplayProfile.Novice)
+        {
+            UseSkillsNovice();
+        }
+        else
+        {
+            UseSkills();
+        }
+    }
+
+    /// <summary>The nearest civilian, whatever stands in the way; with none left, the nearest rival.</summary>
+    private void PlanNovice()
+    {
+        var here = gm!.playerScript!.Transform.Position;
+        var civilian = World.Spatial.FindNearest("people", here);
+        if (civilian is not null)
+        {
+            SetGoal(civilian.Transform.Position, "hunt");
+            return;
+        }
+        var nearest = gm.Rivals.Where(r => r.IsAlive && !r.Defeated)
+            .OrderBy(r => Vector3.Distance(r.Transform.Position, here)).FirstOrDefault();
+        SetGoal(nearest?.Transform.Position ?? here, "wander");
+    }
+
+    private void UseSkillsNovice()
+    {
+        if (gm!.playerScript!.zombieCountTemp > NoviceSmallHorde)
+        {
+            return;
+        }
+        if (gm.btnAddZombieDO && addButton is not null)
+        {
+            addButton.Click();
+        }
+        if (gm.btnRecoverDO && recoverButton is not null)
+        {
+            recoverButton.Click();
+        }
     }
 
     private void Plan()

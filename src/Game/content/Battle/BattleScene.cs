@@ -29,11 +29,16 @@ public static class BattleScene
         CityBuilder.Build(world, layout);
         BattleWorld.Setup(world, layout);
 
+        var early = world.GetSystem<GameSettings>().FairStart ? BattleTuning.EarlyDayOf(level) : null;
+        EaseDay(world, early, layout);
+
         var controller = world.CreateObject("gameManage");
         controller.Tag = "gameManage";
         var gm = controller.AddComponent<gameManage>();
         gm.CityIndex = cityIndex;
-        gm.zombieColor = BattleTuning.RivalColours;
+        gm.zombieColor = RivalKinds(early);
+        // One entry serves every level (the controller caps its index at the last one).
+        gm.zombieCountLevel = early is { RivalStart: > 0 } ? new[] { early.RivalStart } : Array.Empty<int>();
         gm.zombieObj = ZombieTemplates.For(world);
         gm.btnRecoverCD = BattleTuning.RecoverCD;
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
@@ -62,15 +67,66 @@ public static class BattleScene
         cam.AddComponent<smoothFollow>().target = leader.Transform;
 
         BattleHud.Build(world, gm);
-        if (world.GetSystem<GameSettings>().Autoplay)
+        if (world.FindObjectOfType<HordeGuide>() is { } guide)
+        {
+            guide.mapArea = new Vector4(area.MinX, area.MinZ, area.MaxX, area.MaxZ);
+        }
+        var settings = world.GetSystem<GameSettings>();
+        if (settings.Autoplay)
         {
             var pilot = controller.AddComponent<Autopilot>();
+            pilot.profile = settings.AutoplayProfile;
             pilot.gm = gm;
             pilot.stick = stick;
             pilot.recoverButton = world.Find("btnRecover")?.GetComponent<Button>();
             pilot.addButton = world.Find("btnAddZombie")?.GetComponent<Button>();
         }
         world.ReportSections["battle"] = () => BattleReport.Of(world);
+    }
+
+    private static int[] RivalKinds(EarlyDay? early)
+    {
+        if (early is null)
+        {
+            return BattleTuning.RivalColours;
+        }
+        var kinds = (int[])BattleTuning.RivalColours.Clone();
+        early.RivalKinds.AsSpan(0, Math.Min(early.RivalKinds.Length, kinds.Length)).CopyTo(kinds);
+        return kinds;
+    }
+
+    /// <summary>
+    /// The rival template is shared by every day, so its notice distance is set for the day being built;
+    /// the civilians of an eased day stand at the spawn points nearest the player's start.
+    /// </summary>
+    private static void EaseDay(World world, EarlyDay? early, CityLayout layout)
+    {
+        if (world.Resources.Load("enemyTarget")?.GetComponent<enemy>() is { } rival)
+        {
+            rival.checkPlayerDist = early?.NoticePlayerDist ?? BattleTuning.LeaderCheckPlayerDist;
+            rival.beginWithDrawnCount = early is { RivalStart: > 0 };
+        }
+        if (early is null || early.CiviliansNearStart <= 0)
+        {
+            return;
+        }
+        // A ring around the start, beyond the distance at which a civilian takes fright, each in plain
+        // sight of the start so the first bites need no long way round.
+        var looks = CivilianTemplates.For(world);
+        var grid = world.GetSystem<NavigationSystem>().Grid;
+        var start = layout.PlayerStart;
+        var turn = world.Random.Range(0f, MathF.Tau);
+        for (var i = 0; i < early.CiviliansNearStart; i++)
+        {
+            var angle = turn + MathF.Tau * i / early.CiviliansNearStart;
+            var want = start + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * BattleTuning.NearStartRadius;
+            var at = grid.NearestWalkable(want);
+            if (!grid.HasLineOfSight(start, at))
+            {
+                at = grid.NearestWalkable(Vector3.Lerp(start, want, 0.5f));
+            }
+            world.Instantiate(looks[i % looks.Length], at with { Y = 0f }, Quaternion.Identity);
+        }
     }
 
     private static SceneObject PlayerLeader(World world, Vector3 at)

@@ -51,6 +51,7 @@ public static class BattleTemplates
         text.Transform.LocalPosition = new Vector3(0, 3.2f, 0);
         var tm = text.AddComponent<TextMesh>();
         tm.CharacterSize = 0.9f;
+        tm.MinMarkupScale = BattleHud.NameSuffixScale;
         return root;
     }
 

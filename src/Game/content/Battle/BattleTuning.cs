@@ -56,4 +56,21 @@ public static class BattleTuning
 
     /// <summary>Kinds given to the rival slots in order; extra slots draw one of these.</summary>
     public static readonly int[] RivalColours = { 2, 1, 3, 4, 0, 2, 4 };
+
+    /// <summary>
+    /// The first days, made fair for a new player: a handful of civilians to bite at once, rivals of the
+    /// plainer kinds that come looking for the player's horde from further off (so a player who only hunts
+    /// civilians still meets them, once grown). Later days play with the values above.
+    /// </summary>
+    public static readonly EarlyDay[] EarlyDays =
+    {
+        new(1, 30f, 6, new[] { 0 }, 5),
+        new(2, 30f, 6, new[] { 0, 2 }, 4),
+    };
+
+    /// <summary>How far from the player's start the civilians of an eased day stand.</summary>
+    public const float NearStartRadius = 9f;
+
+    /// <summary>The easing of day <paramref name="day"/>, or null when it is played as it stands.</summary>
+    public static EarlyDay? EarlyDayOf(int day) => Array.Find(EarlyDays, d => d.Day == day);
 }

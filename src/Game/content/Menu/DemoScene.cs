@@ -50,12 +50,17 @@ public static class DemoScene
         UiKit.Button(w, name, root, caption, UiKit.Accent.Scaled(0.62f), bottom, bottom, new Vector2(x, -30), new Vector2(210, 70), onClick, 28);
     }
 
+    private const float LampX = 2.8f;
+    private const float LampHeight = 2.3f;
+    private const float LampZ = 3.5f;
+
     private static void Stage(World w)
     {
         var cam = w.CreateObject("Main Camera");
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 40f;
+        cam.AddComponent<WideFit>().fieldOfView = camera.FieldOfView;
         camera.Background = new Color(0.08f, 0.09f, 0.12f);
         cam.Transform.Position = new Vector3(0f, 2.4f, -7.2f);
         cam.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
@@ -75,8 +80,10 @@ public static class DemoScene
         }
         for (var side = -1; side <= 1; side += 2)
         {
-            Mesh(w, "stand", new Vector3(side * 4.2f, 1.6f, 2.5f), new Vector3(0.12f, 3.2f, 0.12f), new Color(0.25f, 0.26f, 0.3f), MeshShape.Cylinder);
-            var at = new Vector3(side * 4.2f, 3.3f, 2.5f);
+            // The lamps stand low and inside the frame, clear of the title, its subtitle and the buttons.
+            Mesh(w, "stand", new Vector3(side * LampX, LampHeight / 2f, LampZ), new Vector3(0.12f, LampHeight, 0.12f),
+                new Color(0.25f, 0.26f, 0.3f), MeshShape.Cylinder);
+            var at = new Vector3(side * LampX, LampHeight + 0.1f, LampZ);
             var head = Mesh(w, "spot", at, new Vector3(0.5f, 0.6f, 0.5f), new Color(0.95f, 0.9f, 0.75f), MeshShape.Cylinder);
             // A cylinder's axis is its own Y: turn it onto the line from the lamp to the character.
             head.Transform.Rotation = MathX.LookRotation(new Vector3(0f, 1.2f, 0f) - at, Vector3.UnitY) * MathX.Euler(90f, 0f, 0f);

@@ -50,6 +50,8 @@ public static class MenuHud
         menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
         // Beside the day: the name the leaderboard shows is the player's, so it is chosen from the menu's top.
         MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92), new Vector2(210, 40), static () => QuorviMaster.Instance?.AuthenticateUser(), 22);
+        UiKit.Button(w, "btnSettings", root, "Settings", MenuUi.Night, TopLeft, TopLeft, new Vector2(422, 92),
+            new Vector2(150, 40), static () => PopupManager.Instance?.OpenSettings(), 24);
     }
 
     private static void Coins(World w, Transform root, mainManage menu)
@@ -69,6 +71,16 @@ public static class MenuHud
         slide.DealyTime = 0.8f;
         slide.speed = 0.5f;
         gift.SceneObject.AddComponent<TweenObj_Scale>().speed = 0.6f;
+
+        // Once the day's gift is taken the button goes; in its place a plate says when the next comes.
+        var wait = UiKit.Box(w, "giftWait", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 98),
+            new Vector2(220, 62), 31);
+        UiKit.Label(w, "caption", wait.Transform, GiftWaitNotice.Caption, 22, Centre, Centre, Vector2.Zero,
+            new Vector2(210, 56), color: MenuUi.Muted);
+        wait.SceneObject.SetActive(false);
+        var waiter = root.SceneObject.AddComponent<GiftWaitNotice>();
+        waiter.giftButton = gift;
+        waiter.plate = wait.SceneObject;
 
         var notice = UiKit.Element(w, "giftNotice", root, TopRight, TopRight, new Vector2(-30, 168), new Vector2(220, 40));
         notice.SetActive(false);

@@ -30,6 +30,7 @@ public static class MenuPopups
         manager.SongsTemplate = Songs(w, root);
         manager.GameOverTemplate = GameOver(w, root);
         manager.GamePauseTemplate = Pause(w, root);
+        manager.SettingsTemplate = Settings(w, root);
         return manager;
     }
 
@@ -49,10 +50,11 @@ public static class MenuPopups
 
     private static SceneObject Songs(World w, Transform parent)
     {
-        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 690));
+        // Short enough that the corner X stays on a 720-pixel-high screen.
+        var (root, popup, window) = Frame(w, parent, "Popup Songs", "Music and sound", UiKit.Accent, new Vector2(720, 656));
         // The music and effects switches on top, then one row per song; the corner X closes the window.
-        SoundControls.Build(w, window, new Vector2(0, -200));
-        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 222), new Vector2(640, 420));
+        SoundControls.Build(w, window, new Vector2(0, -183));
+        var list = UiKit.Element(w, SongListContent, window, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 214), new Vector2(640, 420));
         SongListView.Build(w, list.Transform);
         return root;
     }
@@ -78,6 +80,15 @@ public static class MenuPopups
         Button(w, window, "btnResume", "Resume", UiKit.Accent.Scaled(0.8f), new Vector2(0, -200), popup.Close, top: true);
         Small(w, window, "btnSongs", null, "\u266A  Songs", new Vector2(-110, -60), static () => PopupManager.Instance?.OpenSongsMenu());
         Small(w, window, "btnRateUs", MenuIcons.Star, "Rate us", new Vector2(110, -60), static () => PopupManager.Instance?.OpenRateUs());
+        return root;
+    }
+
+    private static SceneObject Settings(World w, Transform parent)
+    {
+        var size = new Vector2(640, 124 + SettingsControls.Height);
+        var (root, popup, window) = Frame(w, parent, "Popup Settings", "Settings", UiKit.Accent, size);
+        SettingsControls.Build(w, window, 92);
+        _ = popup;
         return root;
     }
 

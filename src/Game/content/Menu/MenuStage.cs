@@ -27,6 +27,7 @@ public static class MenuStage
         cam.Tag = "MainCamera";
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 38f;
+        cam.AddComponent<WideFit>().fieldOfView = camera.FieldOfView;
         camera.Background = new Color(0.06f, 0.08f, 0.12f);
         cam.Transform.Position = CameraPosition;
         cam.Transform.LookAt(CameraTarget);

@@ -78,6 +78,19 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A white arrow head pointing right (+x), soft at its edges, to be tinted and turned.</summary>
+    public static Texture Arrow(string name, int size) =>
+        Texture.Generate(name, size, size, (x, y) =>
+        {
+            // Inside the triangle (0.15, 0.12), (0.92, 0.5), (0.15, 0.88) with a notch at the back.
+            var u = (x + 0.5f) / size;
+            var v = (y + 0.5f) / size;
+            var half = (0.92f - u) / (0.92f - 0.15f) * 0.38f;
+            var off = MathF.Abs(v - 0.5f);
+            var inside = u >= 0.15f && u <= 0.92f && off <= half && u >= 0.15f + off * 0.5f;
+            return inside ? Color.White : Color.Clear;
+        });
+
     /// <summary>A soft disc, used for the joystick and round icons.</summary>
     public static Texture Disc(string name, int size, Color inner, Color outer) =>
         Texture.Generate(name, size, size, (x, y) =>

@@ -1,0 +1,87 @@
+using System.Globalization;
+
+namespace HordeDay.Game.Battle;
+
+/// <summary>
+/// Guidance in battle, drawn with the HUD: the player's horde size beside the coins, each rival's size in
+/// its list entry, an arrow at the screen's edge toward every rival leader off screen (in its horde's
+/// colour, with the distance), and a small map of the city, shown or hidden with M.
+/// </summary>
+public sealed partial class HordeGuide : Behaviour
+{
+    public gameManage? gm;
+    public Text? hordeText;
+
+    /// <summary>Colours of the hordes by zombie kind.</summary>
+    public Color[] hordeColours = Array.Empty<Color>();
+
+    public Texture? arrowTexture;
+    public Texture? dotTexture;
+    public Texture? mapTexture;
+
+    /// <summary>The city's ground the map shows: min x, min z, max x, max z.</summary>
+    public Vector4 mapArea;
+
+    public bool mapShown = true;
+
+    /// <summary>Name of the child of a rival's list entry that shows its horde size.</summary>
+    public const string SizeLabelName = "size";
+
+    /// <summary>Name of the child of a rival's list entry tinted in its horde's colour.</summary>
+    public const string MarkName = "skull";
+
+    /// <summary>Pixels of the HUD per reference pixel (the interface is laid out for 1280x720).</summary>
+    private float HudScale => MathF.Min(Screen.width / 1280f, Screen.height / 720f);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.M))
+        {
+            mapShown = !mapShown;
+        }
+        if (gm?.playerScript is not { } me)
+        {
+            return;
+        }
+        if (hordeText is not null)
+        {
+            hordeText.text = Math.Max(0, me.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+        }
+        foreach (var r in gm.Rivals)
+        {
+            if (!r.IsAlive || r.nameInUI is not { } entry || !entry.IsAlive)
+            {
+                continue;
+            }
+            if (entry.Transform.Find(SizeLabelName)?.SceneObject.GetComponent<Text>() is { } size)
+            {
+                size.text = Math.Max(0, r.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+            }
+            if (entry.Transform.Find(MarkName)?.SceneObject.GetComponent<Image>() is { } mark)
+            {
+                mark.Color = ColourOf(r);
+            }
+        }
+    }
+
+    protected override void OnGUI()
+    {
+        if (gm?.playerScript is null || FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } cam)
+        {
+            return;
+        }
+        UpdateArrows(cam);
+        KeepLabelsClear(cam);
+        foreach (var a in _arrows)
+        {
+            DrawArrow(a);
+        }
+        if (mapShown)
+        {
+            DrawMap();
+        }
+    }
+
+    private Color ColourOf(enemy r) =>
+        r.zombieColor >= 0 && r.zombieColor < hordeColours.Length ? hordeColours[r.zombieColor] : Color.White;
+}

@@ -1,0 +1,185 @@
+using System.Globalization;
+
+namespace HordeDay.Game.Battle;
+
+/// <summary>The edge arrows, and the rivals' floating names kept clear of the HUD.</summary>
+public sealed partial class HordeGuide
+{
+    /// <summary>Parts of the HUD that arrows and floating names stay off (the map is added while shown).</summary>
+    public List<UiRect> keepOut = new();
+
+    private readonly List<GuideArrow> _arrows = new();
+    private readonly List<RectF> _blocked = new();
+
+    /// <summary>The arrows of the last GUI pass, one per rival leader off screen.</summary>
+    public IReadOnlyList<GuideArrow> Arrows => _arrows;
+
+    private void UpdateArrows(Camera cam)
+    {
+        _arrows.Clear();
+        CollectBlocked();
+        var s = HudScale;
+        var w = Screen.width;
+        var h = Screen.height;
+        var seen = new RectF(0f, 0f, w, h);
+        var inset = 34f * s;
+        var border = new RectF(inset, inset, w - 2f * inset, h - 2f * inset);
+        var me = gm!.playerScript!.Transform.Position;
+        var origin = ToGui(cam.WorldToScreenPoint(me, w, h), h);
+        foreach (var r in gm.Rivals)
+        {
+            if (!r.IsAlive || r.Defeated)
+            {
+                continue;
+            }
+            var there = r.Transform.Position;
+            if (EdgeArrow.IsOnScreen(ToGui(cam.WorldToScreenPoint(there, w, h), h), seen))
+            {
+                continue;
+            }
+            // The direction on screen of a short step toward the leader: both ends lie in front of the
+            // camera even when the leader itself is behind it.
+            var ground = new Vector3(there.X - me.X, 0f, there.Z - me.Z);
+            if (ground.LengthSquared() < 1e-6f)
+            {
+                continue;
+            }
+            var step = ToGui(cam.WorldToScreenPoint(me + Vector3.Normalize(ground), w, h), h);
+            var dir = new Vector2(step.X - origin.X, step.Y - origin.Y);
+            var at = EdgeArrow.OnBorder(new Vector2(origin.X, origin.Y), dir, border);
+            at = OutOfBlocked(at, border, 26f * s);
+            _arrows.Add(new GuideArrow(r, at, EdgeArrow.Degrees(dir), ground.Length()));
+        }
+    }
+
+    private void DrawArrow(GuideArrow a)
+    {
+        var s = HudScale;
+        var size = 46f * s;
+        var colour = ColourOf(a.Rival);
+        if (arrowTexture is not null)
+        {
+            var box = new RectF(a.At.X - size / 2f, a.At.Y - size / 2f, size, size);
+            Gui.DrawTexture(box, arrowTexture, colour, a.Degrees);
+        }
+        // The distance sits on the inner side of the arrow, toward the screen's middle.
+        var rad = a.Degrees * MathX.Deg2Rad;
+        var inward = new Vector2(-MathF.Cos(rad), -MathF.Sin(rad)) * 40f * s;
+        var text = MathF.Round(a.Distance).ToString(CultureInfo.InvariantCulture) + " m";
+        var font = MathF.Max(14f, 18f * s);
+        var measured = World.GetSystem<UiSystem>().Measurer.Measure(text, font);
+        var c = a.At + inward;
+        var place = new RectF(c.X - measured.X / 2f, c.Y - font / 2f, measured.X + 4f, font * 1.2f);
+        Gui.Label(place, text, font, Color.White);
+    }
+
+    /// <summary>
+    /// Floating names of rivals are moved off the HUD: a name that would be drawn under a panel is drawn
+    /// just below it (or above it, for panels in the lower half of the screen).
+    /// </summary>
+    private void KeepLabelsClear(Camera cam)
+    {
+        var w = Screen.width;
+        var h = Screen.height;
+        foreach (var r in gm!.Rivals)
+        {
+            if (!r.IsAlive || r.nameObj is not { } label || !label.IsAlive)
+            {
+                continue;
+            }
+            if (label.Transform.Find("nameText")?.SceneObject.GetComponent<TextMesh>() is not { } tm)
+            {
+                continue;
+            }
+            tm.ScreenOffset = Vector2.Zero;
+            var p = cam.WorldToScreenPoint(tm.Transform.Position, w, h);
+            if (p.Z <= 0f)
+            {
+                continue;
+            }
+            var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
+            var textWidth = World.GetSystem<UiSystem>().Measurer.Measure(RichText.Strip(tm.text), size).X;
+            var box = new RectF(p.X - textWidth / 2f, h - p.Y - size, textWidth, size * 1.6f);
+            foreach (var b in _blocked)
+            {
+                if (!Overlaps(box, b))
+                {
+                    continue;
+                }
+                var dy = b.Center.Y < h / 2f ? b.Bottom - box.Y + 4f : b.Y - box.Bottom - 4f;
+                box = box with { Y = box.Y + dy };
+                tm.ScreenOffset += new Vector2(0f, dy);
+            }
+        }
+    }
+
+    private void CollectBlocked()
+    {
+        _blocked.Clear();
+        foreach (var k in keepOut)
+        {
+            if (k.IsAlive && k.SceneObject.ActiveInHierarchy)
+            {
+                _blocked.Add(k.ScreenRect);
+            }
+        }
+        foreach (var r in gm!.Rivals)
+        {
+            if (r.IsAlive && r.nameInUI is { } entry && entry.IsAlive && entry.ActiveInHierarchy
+                && entry.GetComponent<UiRect>() is { } rect)
+            {
+                _blocked.Add(rect.ScreenRect);
+            }
+        }
+        if (mapShown)
+        {
+            _blocked.Add(MapRect());
+        }
+    }
+
+    /// <summary>Slides a point on the border along it until an arrow of the given half size clears the HUD.</summary>
+    private Vector2 OutOfBlocked(Vector2 at, RectF border, float half)
+    {
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var moved = false;
+            foreach (var b in _blocked)
+            {
+                var grown = new RectF(b.X - half, b.Y - half, b.Width + 2f * half, b.Height + 2f * half);
+                if (!grown.Contains(at))
+                {
+                    continue;
+                }
+                var onSide = MathF.Abs(at.X - border.X) < 0.5f || MathF.Abs(at.X - border.Right) < 0.5f;
+                var options = onSide
+                    ? new[] { new Vector2(at.X, grown.Y), new Vector2(at.X, grown.Bottom) }
+                    : new[] { new Vector2(grown.X, at.Y), new Vector2(grown.Right, at.Y) };
+                var best = at;
+                var bestD = float.PositiveInfinity;
+                foreach (var o in options)
+                {
+                    var inside = o.X >= border.X - 0.5f && o.X <= border.Right + 0.5f
+                        && o.Y >= border.Y - 0.5f && o.Y <= border.Bottom + 0.5f;
+                    var d = Vector2.DistanceSquared(o, at);
+                    if (inside && d < bestD)
+                    {
+                        best = o;
+                        bestD = d;
+                    }
+                }
+                moved |= best != at;
+                at = best;
+            }
+            if (!moved)
+            {
+                break;
+            }
+        }
+        return at;
+    }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    private static Vector3 ToGui(Vector3 screen, int height) => new(screen.X, height - screen.Y, screen.Z);
+}

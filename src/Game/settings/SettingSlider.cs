@@ -1,0 +1,57 @@
+using System.Globalization;
+
+namespace HordeDay.Game.Settings;
+
+/// <summary>A slider bound to one of the player's volume settings (0 to 1), with its value shown in percent.</summary>
+public sealed class SettingSlider : Behaviour
+{
+    public Func<PlayerSettings, float> Get = static _ => 0f;
+    public Action<PlayerSettings, float> Set = static (_, _) => { };
+
+    public Slider? slider;
+    public Text? percent;
+
+    protected override void Start()
+    {
+        if (slider is null)
+        {
+            return;
+        }
+        slider.onValueChanged = v =>
+        {
+            Set(World.GetSystem<PlayerSettings>(), v);
+            ShowPercent(v);
+        };
+        Sync();
+    }
+
+    protected override void Update()
+    {
+        if (slider is { Dragging: false })
+        {
+            Sync();
+        }
+    }
+
+    private void Sync()
+    {
+        var v = Get(World.GetSystem<PlayerSettings>());
+        if (slider!.value != v)
+        {
+            slider.value = v;
+        }
+        if (slider.Fill is not null)
+        {
+            slider.Fill.fillAmount = slider.Normalized;
+        }
+        ShowPercent(v);
+    }
+
+    private void ShowPercent(float v)
+    {
+        if (percent is not null)
+        {
+            percent.text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+        }
+    }
+}

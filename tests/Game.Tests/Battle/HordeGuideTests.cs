@@ -1,0 +1,128 @@
+using HordeDay.Game.Battle;
+using HordeDay.Game.Content;
+using HordeDay.Platform;
+
+namespace HordeDay.Game.Tests.Battle;
+
+public class HordeGuideTests
+{
+    private const float Frame = 1f / 60f;
+
+    private static HordeGuide Guide(BattleFixture f) => f.World.FindObjectOfType<HordeGuide>()!;
+
+    private static Camera Cam(BattleFixture f) => f.World.FindWithTag("MainCamera")!.GetComponent<Camera>()!;
+
+    [Theory]
+    [InlineData(60f, 0f)]
+    [InlineData(-55f, 0f)]
+    [InlineData(0f, 70f)]
+    [InlineData(0f, -60f)]
+    [InlineData(-40f, -45f)]
+    public void An_arrow_points_at_an_off_screen_leader_and_goes_when_it_comes_on_screen(float dx, float dz)
+    {
+        var f = new BattleFixture(2, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        var rival = f.Gm.Rivals[0];
+        var me = f.Player.Transform.Position;
+        rival.Transform.Position = me + new Vector3(dx, 0f, dz);
+        rival.target = null; // keep it where it is put
+        f.World.Tick(Frame);
+
+        var arrow = Assert.Single(Guide(f).Arrows, a => a.Rival == rival);
+        Assert.Equal(new Vector2(dx, dz).Length(), arrow.Distance, 0);
+        var w = f.World.Screen.width;
+        var h = f.World.Screen.height;
+        Assert.True(arrow.At.X <= 40f || arrow.At.X >= w - 40f || arrow.At.Y <= 40f || arrow.At.Y >= h - 40f,
+            $"arrow at {arrow.At} is not at the screen's edge");
+        // It points the way the leader lies on screen: the same side as a step toward it from the horde.
+        var cam = Cam(f);
+        var from = cam.WorldToScreenPoint(me, w, h);
+        var step = cam.WorldToScreenPoint(me + Vector3.Normalize(new Vector3(dx, 0f, dz)), w, h);
+        var want = MathF.Atan2(-(step.Y - from.Y), step.X - from.X) * MathX.Rad2Deg;
+        Assert.InRange(MathF.Abs(DeltaAngle(arrow.Degrees, want)), 0f, 1f);
+        var toArrow = arrow.At - new Vector2(from.X, h - from.Y);
+        Assert.InRange(MathF.Abs(DeltaAngle(MathF.Atan2(toArrow.Y, toArrow.X) * MathX.Rad2Deg, want)), 0f, 25f);
+
+        rival.Transform.Position = me + new Vector3(2f, 0f, 3f);
+        f.World.Tick(Frame);
+        Assert.DoesNotContain(Guide(f).Arrows, a => a.Rival == rival);
+    }
+
+    [Fact]
+    public void The_hud_shows_the_hordes_sizes_and_the_map_comes_and_goes_with_M()
+    {
+        var f = new BattleFixture(3, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        f.Player.addZombie();
+        f.World.Tick(Frame);
+        var guide = Guide(f);
+        Assert.Equal(f.Player.zombieCountTemp.ToString(), guide.hordeText!.text);
+        Assert.Equal(2, f.Player.zombieCountTemp);
+        foreach (var r in f.Gm.Rivals)
+        {
+            var size = r.nameInUI!.Transform.Find(HordeGuide.SizeLabelName)!.SceneObject.GetComponent<Text>()!;
+            Assert.Equal(r.zombieCountTemp.ToString(), size.text);
+        }
+
+        var dots = f.World.Gui.Commands.Count(c => c.Texture == BattleHud.GuideDot);
+        Assert.True(dots >= 1 + 2 * 3, $"{dots} map dots"); // the player, each rival (with its rim), civilians
+        f.World.Input.Tap(Key.M);
+        f.World.Tick(Frame);
+        Assert.False(guide.mapShown);
+        Assert.DoesNotContain(f.World.Gui.Commands, c => c.Texture == BattleHud.GuideDot);
+        f.World.Tick(Frame); // the key comes up again
+        f.World.Input.Tap(Key.M);
+        f.World.Tick(Frame);
+        Assert.True(guide.mapShown);
+    }
+
+    [Fact]
+    public void A_rivals_floating_name_keeps_a_readable_suffix_and_stays_over_its_growing_leader()
+    {
+        var f = new BattleFixture(1, s => s.SetInt("level", 2));
+        f.World.RunFor(0.5f);
+        var rival = f.Gm.Rivals[0];
+        var text = rival.nameObj!.Transform.Find("nameText")!.SceneObject.GetComponent<TextMesh>()!;
+        var runs = RichText.Parse(text.text, text.color, 30f, 30f * text.MinMarkupScale);
+        Assert.True(runs.Min(r => r.Size) >= 0.6f * 30f - 1e-3f);
+
+        var cam = Cam(f);
+        float ScreenGap()
+        {
+            var leader = cam.WorldToScreenPoint(rival.Transform.Position);
+            var label = cam.WorldToScreenPoint(text.Transform.Position);
+            return label.Y - leader.Y; // up on screen
+        }
+        rival.target = null;
+        f.World.Tick(Frame);
+        var small = ScreenGap();
+        for (var i = 0; i < 25; i++)
+        {
+            rival.zombieAdd();
+        }
+        f.World.Tick(Frame);
+        Assert.Equal(3f, rival.Transform.LocalScale.Z);
+        Assert.True(ScreenGap() >= small * 0.95f,
+            $"the label sank from {small} to {ScreenGap()} pixels above its leader");
+    }
+
+    [Theory]
+    [InlineData(640f, 360f, 1f, 0f, 1246f, 360f)]
+    [InlineData(640f, 360f, 0f, -1f, 640f, 34f)]
+    [InlineData(640f, 360f, -1f, 1f, 314f, 686f)]
+    [InlineData(2000f, 360f, -1f, 0f, 34f, 360f)]
+    public void The_arrow_sits_where_the_ray_leaves_the_inset_box(
+        float ox, float oy, float dx, float dy, float x, float y)
+    {
+        var box = new RectF(34f, 34f, 1280f - 68f, 720f - 68f);
+        var at = EdgeArrow.OnBorder(new Vector2(ox, oy), new Vector2(dx, dy), box);
+        Assert.Equal(x, at.X, 1);
+        Assert.Equal(y, at.Y, 1);
+    }
+
+    private static float DeltaAngle(float a, float b)
+    {
+        var d = (a - b) % 360f;
+        return d > 180f ? d - 360f : d < -180f ? d + 360f : d;
+    }
+}
