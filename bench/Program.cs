@@ -3,9 +3,8 @@ using System.Globalization;
 namespace HordeDay.Bench;
 
 /// <summary>
-/// Benchmarks of the game, headless.
-/// `dotnet run -c Release --project bench -- [battle|literal|compare|copy|play|ranking|webview|kill-trials|
-/// leaderboard|leaderboard-kill|leaderboard-fuzz] [options]`.
+/// Benchmarks of the game, headless. `dotnet run -c Release --project bench -- NAME [options]`, NAME one of battle,
+/// literal, compare, copy, play, ranking, webview, video, kill-trials, leaderboard, leaderboard-kill, leaderboard-fuzz.
 /// Speed goals are checked here, never in the test suite.
 /// </summary>
 public static class Program
@@ -39,13 +38,15 @@ public static class Program
                 return RankingBench.Run(options);
             case "webview":
                 return WebViewBench.Run(options);
+            case "video":
+                return VideoBench.Run(options);
             case "kill-trials":
                 return KillTrials.Run(options);
             case "outcome-writer":
                 return KillTrials.Write(args[1]);
             default:
                 Console.Error.WriteLine($"unknown benchmark \"{command}\"; use battle, literal, compare, copy, play, " +
-                    "ranking, webview, kill-trials, leaderboard, leaderboard-kill or leaderboard-fuzz");
+                    "ranking, webview, video, kill-trials, leaderboard, leaderboard-kill or leaderboard-fuzz");
                 return 2;
         }
     }

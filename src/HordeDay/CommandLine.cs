@@ -21,6 +21,8 @@ internal static class CommandLine
                                 KEY is a saved key, VALUE of its type (a whole number, or text for PlayerName).
                                 Example: --set level=7 --set coin=5000
           --screenshot FILE     window mode: write a PNG of the last frame before quitting
+          --record FILE.mp4     window mode: record the run into a 640x360 MP4 through ffmpeg (30 frames a
+                                second of game time; --seconds N, 15 by default)
           --state-out FILE      at exit, write a JSON summary of the run
           --autoplay [PROFILE]  the autopilot plays the battles (through the same joystick and buttons);
                                 PROFILE is full (the default) or novice (plays like a first-day player)
@@ -29,6 +31,8 @@ internal static class CommandLine
                                 in the data folder)
           --show-ranking        open the ranking (or the privacy page) once the first scene is up,
                                 as its Ranking button would
+          --show-advert         show the video advert as the game-over panel's video button would, as soon
+                                as the house adverts are ready (the menu has played the stored promotional clip)
           --fullscreen          start in borderless fullscreen (F11 toggles)
           --no-vsync            do not wait for the display's refresh
           --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
@@ -107,6 +111,9 @@ internal static class CommandLine
                 case "--screenshot":
                     o.Screenshot = PathValue(arg, Value(), "a file");
                     break;
+                case "--record":
+                    o.Record = Value();
+                    break;
                 case "--state-out":
                     o.StateOut = PathValue(arg, Value(), "a file");
                     break;
@@ -132,6 +139,9 @@ internal static class CommandLine
                 }
                 case "--show-ranking":
                     o.ShowRanking = true;
+                    break;
+                case "--show-advert":
+                    o.ShowAdvert = true;
                     break;
                 case "--autoplay":
                     o.Autoplay = true;
@@ -161,6 +171,10 @@ internal static class CommandLine
         if (o.Headless && o.Screenshot is not null)
         {
             throw new UsageException("--screenshot needs a window; leave out --headless");
+        }
+        if (o.Headless && o.Record is not null)
+        {
+            throw new UsageException("--record needs a window; leave out --headless");
         }
         return o;
     }

@@ -10,7 +10,7 @@ using HordeDay.Platform.Desktop;
 namespace HordeDay;
 
 /// <summary>Builds the world for a run and drives it, in a window or headless.</summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     public const int WindowWidth = 1280;
     public const int WindowHeight = 720;
@@ -38,7 +38,7 @@ internal sealed class GameHost : IDisposable
         return Path.Combine(root, "HordeDay");
     }
 
-    /// <summary>The data folder's full path, once <see cref="Run"/> has found it usable; null before.</summary>
+    /// <summary>The data folder's full path, once <see cref="Open"/> has found it usable; null before.</summary>
     public string? DataDir { get; private set; }
 
     /// <summary>Runs the game; returns the process exit code.</summary>
@@ -54,9 +54,9 @@ internal sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Everything a run does before its first frame: the checks, the log, the world with its settings, the first
-    /// scene. Null (with the reason printed) when the scene asked for does not exist. Tests drive the world
-    /// from here.
+    /// Everything a run does before its first frame: the checks of its paths, the log, the world with its
+    /// settings, the first scene. Null (with the reason printed) when the scene asked for does not exist.
+    /// Tests drive the world from here.
     /// </summary>
     /// <exception cref="StartupException">A path the run needs cannot be used, or the folder is in use.</exception>
     internal World? Open()
@@ -69,6 +69,10 @@ internal sealed class GameHost : IDisposable
         if (_options.Screenshot is { } shot)
         {
             StartupChecks.CheckOutputFile("--screenshot", shot);
+        }
+        if (_options.Record is { } recording)
+        {
+            StartupChecks.CheckOutputFile("--record", recording);
         }
         RotateLog();
         try
@@ -179,6 +183,7 @@ internal sealed class GameHost : IDisposable
         {
             settings.Region = region;
         }
+        ApplyPromoSettings(world, stored);
         if (settings.BaseAddress is { } inUse)
         {
             _log.Info($"leaderboard: {inUse}");
@@ -186,6 +191,29 @@ internal sealed class GameHost : IDisposable
         else
         {
             UseOwnLeaderboardServer(world);
+        }
+    }
+
+    /// <summary>
+    /// The menu fetches a missing promotional clip, from "promoVideo" in settings.ini when that is a web address.
+    /// </summary>
+    private void ApplyPromoSettings(World world, IReadOnlyDictionary<string, string> stored)
+    {
+        var promo = world.GetSystem<PromoSettings>();
+        promo.FetchEnabled = true;
+        if (stored.TryGetValue(SettingsFile.PromoVideoKey, out var url))
+        {
+            var web = Uri.TryCreate(url, UriKind.Absolute, out var uri)
+                && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+            if (web)
+            {
+                promo.Url = url;
+            }
+            else
+            {
+                _log.Warning(
+                    $"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
+            }
         }
     }
 
@@ -203,8 +231,7 @@ internal sealed class GameHost : IDisposable
             _log.Info($"leaderboard: {server.BaseAddress} (the game's own server; scores in {database})");
             return new LocalServer(server.BaseAddress, server);
         };
-        _log.Info(
-            "leaderboard: no server address set; the game's own starts on 127.0.0.1 at the first leaderboard request");
+        _log.Info("leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request");
     }
 
     private int RunHeadless(World world)
@@ -251,6 +278,10 @@ internal sealed class GameHost : IDisposable
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
             }
+            if (_options.Record is { } recording)
+            {
+                return Record(world, window, recording);
+            }
             if (_options.Fullscreen || prefs.Fullscreen)
             {
                 window.ToggleFullscreen(world.Screen);
@@ -282,6 +313,7 @@ internal sealed class GameHost : IDisposable
                 }
                 window.ShowFrameRate = prefs.ShowFrameRate;
                 window.RunFrame(world, window.FrameTime);
+                ShowAdvertWhenReady(world);
                 if (world.Input.GetKeyDown(Key.F11))
                 {
                     prefs.Fullscreen = !world.Screen.Fullscreen;

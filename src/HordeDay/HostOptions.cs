@@ -11,10 +11,12 @@ internal sealed class HostOptions
     public int? Seed;
     public readonly List<KeyValuePair<string, string>> Sets = new();
     public string? Screenshot;
+    public string? Record;
     public string? StateOut;
     public string? Platform;
     public string? Leaderboard;
     public bool ShowRanking;
+    public bool ShowAdvert;
     public bool NoVsync;
     public bool Fullscreen;
     public bool Autoplay;

@@ -10,6 +10,7 @@ internal static class SettingsFile
     public const string FileName = "settings.ini";
     public const string LeaderboardKey = "leaderboard";
     public const string RegionKey = "region";
+    public const string PromoVideoKey = "promoVideo";
 
     /// <summary>The file's keys (case-insensitive); empty when there is no file or it cannot be read (logged).</summary>
     public static Dictionary<string, string> Read(string path, HordeDay.Platform.GameLog log)

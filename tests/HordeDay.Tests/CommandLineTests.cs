@@ -74,10 +74,12 @@ public class CommandLineTests
         Assert.Contains("developer keys", line);
     }
 
-    [Fact]
-    public void A_screenshot_needs_a_window()
+    [Theory]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--record", "a.mp4")]
+    public void A_screenshot_or_a_recording_needs_a_window(string flag, string file)
     {
-        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--headless", "--screenshot", "a.png" }));
-        Assert.Contains("needs a window", ex.Message);
+        var ex = Assert.Throws<UsageException>(() => CommandLine.Parse(new[] { "--headless", flag, file }));
+        Assert.Contains(flag + " needs a window", ex.Message);
     }
 }

@@ -11,7 +11,11 @@ internal static class GameProcess
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HordeDay.dll");
 
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
-        Dotnet(args.Prepend(GameDll), env, timeoutSeconds);
+        RunDll(GameDll, args, env, timeoutSeconds);
+
+    /// <summary>Runs another program built beside the tests (a scripted player of the game, a server) to its end.</summary>
+    public static Result RunDll(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+        Dotnet(args.Prepend(dll), env, timeoutSeconds);
 
     /// <summary>Runs the dotnet command itself with these arguments (the game, or a tool such as msbuild).</summary>
     public static Result Dotnet(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
@@ -46,7 +50,7 @@ internal static class GameProcess
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within {timeoutSeconds} s");
+            throw new TimeoutException($"dotnet {string.Join(" ", psi.ArgumentList.Take(1))} did not exit within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

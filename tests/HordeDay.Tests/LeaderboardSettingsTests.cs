@@ -23,13 +23,15 @@ public class LeaderboardSettingsTests
         var first = GameProcess.Run(Run(data));
         Assert.True(first.ExitCode == 0, first.StdErr);
         Assert.True(stored.WaitForRequests(1, Patience));
-        Assert.Equal(["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], stored.Targets);
+        Assert.Equal(
+            ["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(stored.Targets));
 
         var second = GameProcess.Run(Run(data, "--leaderboard", given.BaseAddress));
         Assert.True(second.ExitCode == 0, second.StdErr);
         Assert.True(given.WaitForRequests(1, Patience));
-        Assert.Single(stored.Targets);
-        Assert.Equal(["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], given.Targets);
+        Assert.Single(PromoClip.WithoutClip(stored.Targets));
+        Assert.Equal(
+            ["/crossleaderboard/ranking.php?name=Ada&region=EU%20West"], PromoClip.WithoutClip(given.Targets));
     }
 
     [Fact]
@@ -46,6 +48,6 @@ public class LeaderboardSettingsTests
         var log = GameProcess.ReadState(dir.File("s.json"))["log"]!.AsArray().Select(l => (string?)l).ToList();
         Assert.Contains(log, l => l!.Contains("settings.ini: leaderboard left out", StringComparison.Ordinal));
         Assert.Contains(log, l => l!.Contains("settings.ini line 2", StringComparison.Ordinal));
-        Assert.Contains(log, l => l!.StartsWith("leaderboard: no server address", StringComparison.Ordinal));
+        Assert.Contains(log, l => l!.StartsWith("leaderboard: no server set", StringComparison.Ordinal));
     }
 }

@@ -22,7 +22,7 @@ public partial class WindowTests
             "--show-ranking", "--state-out", dir.File("s.json"),
         });
         Assert.True(r.ExitCode == 0, r.StdErr);
-        Assert.Equal(["/crossleaderboard/ranking.php?name=Player77&region="], server.Targets);
+        Assert.Equal(["/crossleaderboard/ranking.php?name=Player77&region="], PromoClip.WithoutClip(server.Targets));
 
         var state = GameProcess.ReadState(dir.File("s.json"));
         var texts = state["texts"]!.AsArray().Select(t => (string?)t).ToList();

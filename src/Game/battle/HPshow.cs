@@ -21,7 +21,7 @@ public sealed class HPshow : Behaviour
 
     protected override void Start()
     {
-        cameraOBJ = FindWithTag("MainCamera");
+        cameraOBJ = FindWithTag(GameTags.MainCamera);
         _camera = cameraOBJ?.GetComponent<Camera>();
         StartRoutine(waitHP());
     }

@@ -97,7 +97,7 @@ public sealed class atk : Behaviour
     public SceneObject? FindClosestEnemy()
     {
         var filter = new EnemyOf(target);
-        var found = World.Spatial.FindNearest("zombie", Transform.Position, float.PositiveInfinity, ref filter);
+        var found = World.Spatial.FindNearest(GameTags.Zombie, Transform.Position, float.PositiveInfinity, ref filter);
         if (found is not null)
         {
             closest = found;
@@ -119,7 +119,7 @@ public sealed class atk : Behaviour
 
     private void PlainHit(SceneObject victim, float damage)
     {
-        if (Resources.Load("FX/Corpse_hit") is { } fx)
+        if (Resources.Load(GameResources.CorpseHit) is { } fx)
         {
             Instantiate(fx, victim.Transform.Position, Quaternion.Identity);
         }
@@ -133,7 +133,7 @@ public sealed class atk : Behaviour
         // Every zombie in reach, in creation order, from the index: the same ones a walk over all zombies
         // keeps below (the ground-plane distance is never longer, so the search, a hair wider against
         // rounding, holds every one in reach).
-        World.Spatial.FindWithin("zombie", here, atkDistCircle * 1.0001f, _zombies);
+        World.Spatial.FindWithin(GameTags.Zombie, here, atkDistCircle * 1.0001f, _zombies);
         foreach (var g in _zombies)
         {
             var z = g.GetComponent<zombie>();

@@ -14,7 +14,7 @@ public sealed class btnLock : Behaviour
 
     protected override void Start()
     {
-        gm = FindWithTag("gameManage")?.GetComponent<gameManage>();
+        gm = FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>();
         if (lockShow is not null)
         {
             lockShow.fillAmount = 0f;

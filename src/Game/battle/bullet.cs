@@ -25,7 +25,7 @@ public sealed class bullet : Behaviour
 
     public override void OnTriggerEnter(Collider other)
     {
-        if (!other.SceneObject.CompareTag("zombie"))
+        if (!other.SceneObject.CompareTag(GameTags.Zombie))
         {
             return;
         }
@@ -35,7 +35,7 @@ public sealed class bullet : Behaviour
             return;
         }
         z.zombieHit(atkCount, target);
-        if (Resources.Load("FX/Corpse_hit") is { } fx)
+        if (Resources.Load(GameResources.CorpseHit) is { } fx)
         {
             Instantiate(fx, z.Transform.Position, Quaternion.Identity);
         }

@@ -22,7 +22,7 @@ public sealed class create : Behaviour
     {
         _day = GetComponent<gameManage>();
         var found = new List<SceneObject>();
-        FindGameObjectsWithTag("createPeoplePoint", found);
+        FindGameObjectsWithTag(GameTags.CreatePeoplePoint, found);
         createPeoplePoint = found.ToArray();
     }
 
@@ -32,7 +32,7 @@ public sealed class create : Behaviour
         {
             return;
         }
-        if (MaxAlive > 0 && World.CountWithTag("people") >= MaxAlive)
+        if (MaxAlive > 0 && World.CountWithTag(GameTags.People) >= MaxAlive)
         {
             return;
         }

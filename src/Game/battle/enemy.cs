@@ -67,7 +67,7 @@ public sealed class enemy : Behaviour
         timeTemp_turn = Time.time + turnCD + Random.Range(-turnCD / 2f, turnCD / 2f);
         zombieCountTemp = zombieCount;
         scaleCheck();
-        if (Resources.Load("name") is { } label)
+        if (Resources.Load(GameResources.NameLabel) is { } label)
         {
             nameObj = Instantiate(label, Transform.Position, Quaternion.Identity);
             var n = nameObj.GetComponent<name>();
@@ -84,7 +84,7 @@ public sealed class enemy : Behaviour
         yield return new WaitForSeconds(1f);
         beginDO = true;
         _found.Clear();
-        FindGameObjectsWithTag("enemyWalkPoint", _found);
+        FindGameObjectsWithTag(GameTags.EnemyWalkPoint, _found);
         enemyWalkPoint = _found.ToArray();
     }
 
@@ -125,10 +125,10 @@ public sealed class enemy : Behaviour
     {
         SceneObject? p = null;
         _found.Clear();
-        FindGameObjectsWithTag("Player", _found);
+        FindGameObjectsWithTag(GameTags.Player, _found);
         foreach (var o in _found)
         {
-            if (o.Name == "playerTarget")
+            if (o.Name == GameNames.PlayerTarget)
             {
                 p = o;
                 break;
@@ -142,11 +142,11 @@ public sealed class enemy : Behaviour
         {
             Chase(p.Transform, 7);
         }
-        else if (FindClosester("people") is { } person)
+        else if (FindClosester(GameTags.People) is { } person)
         {
             Chase(person.Transform, 6);
         }
-        else if (FindClosester("Player") is { } leader)
+        else if (FindClosester(GameTags.Player) is { } leader)
         {
             Chase(leader.Transform, 7);
         }
@@ -197,7 +197,7 @@ public sealed class enemy : Behaviour
             return;
         }
         Defeated = true;
-        FindWithTag("gameManage")?.GetComponent<gameManage>()?.enemyDie(nameText);
+        FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>()?.enemyDie(nameText);
         StartRoutine(waitDestroy());
         if (nameInUI is not null && nameInUI.IsAlive)
         {

@@ -122,18 +122,18 @@ public sealed partial class gameManage : Behaviour
         ShowCoins();
 
         var walkPoints = new List<SceneObject>();
-        FindGameObjectsWithTag("enemyWalkPoint", walkPoints);
+        FindGameObjectsWithTag(GameTags.EnemyWalkPoint, walkPoints);
 
         levelTempEnemyCount = level < enemyCountLevel.Length ? level : enemyCountLevel.Length - 1;
         levelTempZombieCount = zombieCountLevel.Length == 0 ? 0 : Math.Min(level, zombieCountLevel.Length - 1);
         var n = enemyCountLevel[levelTempEnemyCount];
 
-        var leaderTemplate = Resources.Load("enemyTarget");
+        var leaderTemplate = Resources.Load(GameResources.EnemyTarget);
         var candidates = new List<SceneObject>();
         for (var i = 0; i < n; i++)
         {
             candidates.Clear();
-            FindGameObjectsWithTag("enemyWalkPoint", candidates);
+            FindGameObjectsWithTag(GameTags.EnemyWalkPoint, candidates);
             if (candidates.Count == 0 || leaderTemplate is null)
             {
                 break; // a scene with fewer walk points than rivals is outside what the controller handles

@@ -16,7 +16,7 @@ public sealed partial class gameManage
         btnL.btnName = "btnRecover";
         btnL.CD = btnRecoverCD;
         var zombies = new List<SceneObject>();
-        FindGameObjectsWithTag("zombie", zombies);
+        FindGameObjectsWithTag(GameTags.Zombie, zombies);
         foreach (var z in zombies)
         {
             var unit = z.GetComponent<zombie>();

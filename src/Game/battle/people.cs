@@ -26,7 +26,7 @@ public sealed class people : Behaviour
         ani?.SetInteger("afraid", 0);
         ani?.SetTrigger("run");
         var found = new List<SceneObject>();
-        FindGameObjectsWithTag("enemyWalkPoint", found);
+        FindGameObjectsWithTag(GameTags.EnemyWalkPoint, found);
         enemyWalkPoint = found.ToArray();
         targetWalk = enemyWalkPoint.Length > 0 ? enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform : null;
         timeTemp_turn = Time.time + turnCD + Random.Range(-turnCD * 0.5f, turnCD * 0.5f);
@@ -75,7 +75,7 @@ public sealed class people : Behaviour
         }
 
         Transform.LookAt(new Vector3(zombie.Transform.Position.X, Transform.Position.Y, zombie.Transform.Position.Z));
-        if (Resources.Load("peoplePoint") is { } markerTemplate)
+        if (Resources.Load(GameResources.PeoplePoint) is { } markerTemplate)
         {
             var marker = Instantiate(markerTemplate, Transform.Position, Transform.Rotation);
             marker.Transform.Translate(new Vector3(0f, 0f, -Random.Range(runDist - 3f, runDist + 3f)));
@@ -91,7 +91,7 @@ public sealed class people : Behaviour
     /// <summary>The nearest zombie of any horde (first found wins a tie); when there is none, the last one found.</summary>
     public SceneObject? FindClosestEnemy()
     {
-        var found = World.Spatial.FindNearest("zombie", Transform.Position);
+        var found = World.Spatial.FindNearest(GameTags.Zombie, Transform.Position);
         if (found is not null)
         {
             closest = found;

@@ -85,7 +85,7 @@ public sealed class player : Behaviour
         if (zombieCountTemp <= 0)
         {
             jiantou?.SetActive(false);
-            FindWithTag("gameManage")?.GetComponent<gameManage>()?.gameLose();
+            FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>()?.gameLose();
         }
     }
 

@@ -12,7 +12,7 @@ public sealed class sound : StateMachineBehaviour
         var r = world.Random.Range(0, 100);
         if (gl > r)
         {
-            world.FindWithTag("gameManage")?.GetComponent<soundResources>()?.play(str);
+            world.FindWithTag(GameTags.GameManage)?.GetComponent<soundResources>()?.play(str);
         }
     }
 }

@@ -7,7 +7,7 @@ public sealed class soundResources : Behaviour
 
     public void play(string str)
     {
-        clip = Resources.Load<AudioClip>("sounds/" + str);
+        clip = Resources.Load<AudioClip>(GameResources.SoundsFolder + str);
         PlayAudioClip();
     }
 

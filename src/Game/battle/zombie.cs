@@ -139,7 +139,7 @@ public sealed partial class zombie : Behaviour
             col.enabled = true;
         }
         recoverDO = true;
-        var marker = Resources.Load("zhishi");
+        var marker = Resources.Load(GameResources.DownedMarker);
         if (marker is not null)
         {
             zhishiObj = Instantiate(marker, Transform.Position, Quaternion.Identity);

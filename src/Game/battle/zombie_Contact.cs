@@ -4,7 +4,7 @@ namespace HordeDay.Game.Battle;
 public sealed partial class zombie
 {
     /// <summary>The player's leader is the object named "playerTarget".</summary>
-    public static bool IsPlayerLeader(Transform? leader) => leader is not null && leader.IsAlive && leader.SceneObject.Name == "playerTarget";
+    public static bool IsPlayerLeader(Transform? leader) => leader is not null && leader.IsAlive && leader.SceneObject.Name == GameNames.PlayerTarget;
 
     /// <summary>Horde colour of a leader: its player's colour, else its rival's, else 0.</summary>
     public static int HordeColour(Transform? leader)
@@ -48,11 +48,11 @@ public sealed partial class zombie
             return;
         }
         var otherObj = other.SceneObject;
-        if (otherObj.CompareTag("people") && !recoverDO)
+        if (otherObj.CompareTag(GameTags.People) && !recoverDO)
         {
             Bite(otherObj);
         }
-        else if (otherObj.CompareTag("zombie") && !recoverDO)
+        else if (otherObj.CompareTag(GameTags.Zombie) && !recoverDO)
         {
             var z = otherObj.GetComponent<zombie>();
             if (z is null || z.target == target)
@@ -77,7 +77,7 @@ public sealed partial class zombie
         ani?.SetTrigger("atk");
         var at = civilian.Transform.Position;
         var rot = civilian.Transform.Rotation;
-        if (Resources.Load("FX/people_hit") is { } fx)
+        if (Resources.Load(GameResources.PeopleHit) is { } fx)
         {
             Instantiate(fx, at, Quaternion.Identity);
         }
@@ -133,11 +133,11 @@ public sealed partial class zombie
 
         if (IsPlayerLeader(targetObj))
         {
-            if (Resources.Load("FX/FX_getCoin") is { } coin)
+            if (Resources.Load(GameResources.GetCoin) is { } coin)
             {
                 Instantiate(coin, Transform.Position, Quaternion.Identity);
             }
-            FindWithTag("gameManage")?.GetComponent<gameManage>()?.coinAdd();
+            FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>()?.coinAdd();
         }
 
         if (IsPlayerLeader(target))

@@ -62,11 +62,8 @@ public sealed class Quorvi_GameOverPanel : Behaviour
         Scenes.Load("game");
     }
 
-    public void OnClickVideoAds()
-    {
-        // The advert service has no video placement yet; the request is logged so the click is not lost.
-        Log.Info("ads: video advert requested");
-    }
+    /// <summary>A video advert; watching it gives nothing.</summary>
+    public void OnClickVideoAds() => Quorvi_Ads_Manager.Instance?.ShowVideoAd();
 
     /// <summary>The ranking, or the privacy page while the player has not accepted it.</summary>
     public void OnClickLeaderboard() => LeaderboardManagerCS.Instance?.ShowRanking();

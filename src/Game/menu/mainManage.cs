@@ -111,7 +111,7 @@ public sealed partial class mainManage : Behaviour
             {
                 unit.target = target;
             }
-            if (Resources.Load("FX/Birth_fx") is { } birth)
+            if (Resources.Load(GameResources.Birth) is { } birth)
             {
                 var fx = Instantiate(birth, zombieTemp.Transform.Position, Quaternion.Identity);
                 fx.Transform.SetParent(zombieTemp.Transform, keepWorldPosition: true);

@@ -58,7 +58,7 @@ public static partial class LeaderboardApp
         WebApplication app = builder.Build();
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();
-        LeaderboardEndpoints.Map(app, settings, Path.GetFullPath(settings.Content));
+        LeaderboardEndpoints.Map(app, settings, settings.ContentFolder);
         LogStarting(app.Logger, settings.UsesPostgres ? "PostgreSQL" : "SQLite " + Path.GetFullPath(settings.Db));
         return app;
     }

@@ -15,8 +15,17 @@ public sealed class ServerSettings
     /// </summary>
     public string Db { get; set; } = "leaderboard.db";
 
-    /// <summary>The folder <c>/advideos/</c> serves files from.</summary>
-    public string Content { get; set; } = "content";
+    /// <summary>
+    /// The folder <c>/advideos/</c> serves files from; empty for the game's promotional clips that ship beside
+    /// the server (<see cref="ShippedContent"/>).
+    /// </summary>
+    public string Content { get; set; } = "";
+
+    /// <summary>The game's own clip folder, copied beside the server when it is built.</summary>
+    public static string ShippedContent => Path.Combine(AppContext.BaseDirectory, "advideos");
+
+    /// <summary>The clip folder in use, as a full path.</summary>
+    public string ContentFolder => Path.GetFullPath(Content.Length == 0 ? ShippedContent : Content);
 
     /// <summary>The client view's row slots: a ranking reply holds the best <c>Slots - 1</c> plus the asker.</summary>
     public int Slots { get; set; } = 10;

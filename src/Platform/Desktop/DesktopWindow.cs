@@ -91,7 +91,7 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 
     public void Render(World world)
     {
-        var camObj = world.FindWithTag("MainCamera");
+        var camObj = world.FindWithTag(Camera.MainCameraTag);
         var cam = camObj?.GetComponent<Camera>();
         Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
         if (cam is not null)
@@ -113,6 +113,34 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
             ScreenshotsTaken++;
         }
         RunCaptures();
+        if (Recorder is { } recorder)
+        {
+            Record(recorder);
+        }
+    }
+
+    /// <summary>When set, every drawn frame is handed to this encoder (a recording of the run).</summary>
+    public VideoEncoder? Recorder { get; set; }
+
+    private static unsafe void Record(VideoEncoder recorder)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var fits = image.Width == recorder.Width && image.Height == recorder.Height;
+            if (!fits || recorder.NextBuffer() is not { } buffer)
+            {
+                // A window that changed size mid-recording: its frames do not fit the file and are left out.
+                return;
+            }
+            new ReadOnlySpan<byte>(image.Data, buffer.Length).CopyTo(buffer);
+            recorder.Commit();
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>The system clipboard, through the window.</summary>

@@ -286,6 +286,10 @@ internal sealed class RaylibUi : IDisposable
             gpu = Upload(tex);
             _textures[tex] = gpu;
         }
+        else if (tex.Rgba is { } changed && tex.UploadedVersion != tex.Version)
+        {
+            UpdateStreaming(gpu, tex, changed);
+        }
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         if (turn != 0f)
         {
@@ -297,8 +301,34 @@ internal sealed class RaylibUi : IDisposable
         Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
     }
 
+    private static unsafe void UpdateStreaming(Texture2D gpu, Texture tex, byte[] rgba)
+    {
+        // A video frame: the bytes are already packed, so they go to the card as they are, into the same texture.
+        fixed (byte* data = rgba)
+        {
+            Raylib.UpdateTexture(gpu, data);
+        }
+        tex.UploadedVersion = tex.Version;
+    }
+
     private static unsafe Texture2D Upload(Texture tex)
     {
+        if (tex.Rgba is { } packed)
+        {
+            Texture2D streamed;
+            fixed (byte* data = packed)
+            {
+                var frame = new Raylib_cs.Image
+                {
+                    Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                streamed = Raylib.LoadTextureFromImage(frame);
+            }
+            Raylib.SetTextureFilter(streamed, TextureFilter.Bilinear);
+            tex.UploadedVersion = tex.Version;
+            return streamed;
+        }
         // One copy into packed bytes, handed to the card in one call: a page picture has a few hundred
         // thousand pixels, too many for a native call per pixel inside a frame.
         var bytes = new byte[tex.Width * tex.Height * 4];

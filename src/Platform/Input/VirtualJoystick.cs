@@ -49,7 +49,7 @@ public sealed class VirtualJoystick : Behaviour
         {
             return;
         }
-        var cam = World.FindWithTag("MainCamera")?.Transform;
+        var cam = World.FindWithTag(Camera.MainCameraTag)?.Transform;
         var forward = cam is null ? Vector3.UnitZ : MathX.Flat(cam.Forward);
         forward = forward.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);

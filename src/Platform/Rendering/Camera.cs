@@ -8,6 +8,9 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>The tag of the object whose camera draws the world.</summary>
+    public const string MainCameraTag = "MainCamera";
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView = 50f;
     public float Near = 0.3f;

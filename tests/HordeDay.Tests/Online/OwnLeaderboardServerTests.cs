@@ -24,10 +24,11 @@ public class OwnLeaderboardServerTests
     }
 
     [Fact]
-    public void A_launch_that_never_asks_for_the_leaderboard_starts_no_server()
+    public void A_launch_that_never_asks_for_the_leaderboard_and_has_its_promotional_clip_starts_no_server()
     {
         using var dir = new TempDir();
         var data = dir.File("data");
+        PromoClip.Store(data);
 
         string[] launch = ["--headless", "--seconds", "1", "--scene", "main", "--data-dir", data];
         Assert.Equal(0, GameProcess.Run(launch).ExitCode);
@@ -35,8 +36,7 @@ public class OwnLeaderboardServerTests
         Assert.False(File.Exists(Path.Combine(data, GameHost.OwnLeaderboardFile)));
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains(
-            "leaderboard: no server address set; the game's own starts on 127.0.0.1 at the first leaderboard request",
-            log);
+            "leaderboard: no server set; the game's own starts on 127.0.0.1 at the first leaderboard request", log);
         Assert.DoesNotContain("the game's own server;", log);
     }
 

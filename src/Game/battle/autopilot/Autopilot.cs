@@ -65,7 +65,7 @@ public sealed class Autopilot : Behaviour
     private void PlanNovice()
     {
         var here = gm!.playerScript!.Transform.Position;
-        var civilian = World.Spatial.FindNearest("people", here);
+        var civilian = World.Spatial.FindNearest(GameTags.People, here);
         if (civilian is not null)
         {
             SetGoal(civilian.Transform.Position, "hunt");
@@ -143,7 +143,7 @@ public sealed class Autopilot : Behaviour
             SetGoal(prey.Transform.Position, "attack");
             return;
         }
-        var civilian = World.Spatial.FindNearest("people", here);
+        var civilian = World.Spatial.FindNearest(GameTags.People, here);
         if (civilian is not null)
         {
             SetGoal(civilian.Transform.Position, "hunt");
@@ -157,7 +157,7 @@ public sealed class Autopilot : Behaviour
     private Vector3? NearestDowned(Vector3 here, float within)
     {
         _zombies.Clear();
-        FindGameObjectsWithTag("zombie", _zombies);
+        FindGameObjectsWithTag(GameTags.Zombie, _zombies);
         Vector3? best = null;
         var bestD = within;
         foreach (var o in _zombies)
@@ -213,7 +213,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         dir = Vector3.Normalize(dir);
-        var cam = FindWithTag("MainCamera")?.Transform;
+        var cam = FindWithTag(GameTags.MainCamera)?.Transform;
         var forward = cam is null ? Vector3.UnitZ : Vector3.Normalize(Flat(cam.Forward));
         var right = new Vector3(forward.Z, 0f, -forward.X);
         // Slow a little near the goal, so the horde catches up before a fight.
@@ -232,7 +232,7 @@ public sealed class Autopilot : Behaviour
             return;
         }
         _zombies.Clear();
-        FindGameObjectsWithTag("zombie", _zombies);
+        FindGameObjectsWithTag(GameTags.Zombie, _zombies);
         int hurt = 0, mine = 0;
         foreach (var o in _zombies)
         {

@@ -66,7 +66,7 @@ public sealed partial class HordeGuide : Behaviour
 
     protected override void OnGUI()
     {
-        if (gm?.playerScript is null || FindWithTag("MainCamera")?.GetComponent<Camera>() is not { } cam)
+        if (gm?.playerScript is null || FindWithTag(GameTags.MainCamera)?.GetComponent<Camera>() is not { } cam)
         {
             return;
         }

@@ -46,7 +46,7 @@ public sealed partial class HordeGuide
             return;
         }
         _civilians.Clear();
-        FindGameObjectsWithTag("people", _civilians);
+        FindGameObjectsWithTag(GameTags.People, _civilians);
         foreach (var c in _civilians)
         {
             Dot(MapPoint(c.Transform.Position, map), 4f * s, CivilianDot);

@@ -7,14 +7,14 @@ public static class BattleReport
 {
     public static object? Of(World world)
     {
-        var gm = world.FindWithTag("gameManage")?.GetComponent<gameManage>();
+        var gm = world.FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>();
         if (gm is null)
         {
             return null;
         }
         var counts = new Dictionary<Transform, int>();
         var zombies = new List<SceneObject>();
-        world.FindGameObjectsWithTag("zombie", zombies);
+        world.FindGameObjectsWithTag(GameTags.Zombie, zombies);
         var downed = 0;
         foreach (var z in zombies)
         {
@@ -71,7 +71,7 @@ public static class BattleReport
             leaders,
             zombiesTotal = zombies.Count,
             downed,
-            civilians = world.CountWithTag("people"),
+            civilians = world.CountWithTag(GameTags.People),
         };
     }
 }

@@ -14,14 +14,14 @@ public static class BattleScene
     public static void Build(World world)
     {
         MenuServices.Ensure(world);
-        if (!world.Resources.Exists("enemyTarget"))
+        if (!world.Resources.Exists(GameResources.EnemyTarget))
         {
             BattleTemplates.Register(world);
         }
         var spatial = world.Spatial;
-        spatial.Track("zombie");
-        spatial.Track("people");
-        spatial.Track("Player");
+        spatial.Track(GameTags.Zombie);
+        spatial.Track(GameTags.People);
+        spatial.Track(GameTags.Player);
 
         var level = Math.Max(1, world.Store.GetInt(ProgressKeys.Level));
         var cityIndex = CityNames.ForLevel(level, world.Random);
@@ -33,7 +33,7 @@ public static class BattleScene
         EaseDay(world, early, layout);
 
         var controller = world.CreateObject("gameManage");
-        controller.Tag = "gameManage";
+        controller.Tag = GameTags.GameManage;
         var gm = controller.AddComponent<gameManage>();
         gm.CityIndex = cityIndex;
         gm.zombieColor = RivalKinds(early);
@@ -58,7 +58,7 @@ public static class BattleScene
         stick.Bounds = new Vector4(area.MinX + 1f, area.MinZ + 1f, area.MaxX - 1f, area.MaxZ - 1f);
 
         var cam = world.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.Background = new Color(0.55f, 0.72f, 0.86f);
@@ -101,7 +101,7 @@ public static class BattleScene
     /// </summary>
     private static void EaseDay(World world, EarlyDay? early, CityLayout layout)
     {
-        if (world.Resources.Load("enemyTarget")?.GetComponent<enemy>() is { } rival)
+        if (world.Resources.Load(GameResources.EnemyTarget)?.GetComponent<enemy>() is { } rival)
         {
             rival.checkPlayerDist = early?.NoticePlayerDist ?? BattleTuning.LeaderCheckPlayerDist;
             rival.beginWithDrawnCount = early is { RivalStart: > 0 };
@@ -131,8 +131,8 @@ public static class BattleScene
 
     private static SceneObject PlayerLeader(World world, Vector3 at)
     {
-        var leader = world.CreateObject("playerTarget");
-        leader.Tag = "Player";
+        var leader = world.CreateObject(GameNames.PlayerTarget);
+        leader.Tag = GameTags.Player;
         leader.Transform.Position = at;
         var p = leader.AddComponent<player>();
         var stick = leader.AddComponent<VirtualJoystick>();

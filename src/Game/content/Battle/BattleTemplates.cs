@@ -11,23 +11,23 @@ public static class BattleTemplates
     public static void Register(World world)
     {
         var r = world.Resources;
-        r.Register("enemyTarget", RivalLeader);
-        r.Register("name", RivalLabel);
-        r.Register("zhishi", DownedMarker);
-        r.Register("peoplePoint", FlightMarker);
-        r.Register("FX/Corpse_hit", w => Burst(w, "FX/Corpse_hit", new Color(0.75f, 0.08f, 0.06f), 0.45f, 0.3f, 1.3f, 1.1f));
-        r.Register("FX/people_hit", w => Burst(w, "FX/people_hit", new Color(0.45f, 0.85f, 0.25f), 0.6f, 0.4f, 2.2f, 1.0f));
-        r.Register("FX/FX_getCoin", CoinPop);
-        r.Register("FX/Birth_fx", w => Ring(w, "FX/Birth_fx", new Color(0.6f, 1f, 0.55f, 0.8f), 0.9f, 0.2f, 2.2f));
-        r.Register("FX/Rage", w => Aura(w, "FX/Rage", new Color(1f, 0.25f, 0.1f, 0.35f)));
-        r.Register("FX/Heal", w => Burst(w, "FX/Heal", new Color(0.5f, 1f, 0.6f, 0.8f), 0.8f, 0.5f, 1.8f, 1.4f, rise: 1.2f));
-        r.Register("FX/Slam", w => Ring(w, "FX/Slam", new Color(0.85f, 0.65f, 1f, 0.75f), 0.45f, 0.5f, BattleTuning.Kinds[4].AtkDistCircle * 2f));
-        r.Register("FX/Bullet", Bullet);
+        r.Register(GameResources.EnemyTarget, RivalLeader);
+        r.Register(GameResources.NameLabel, RivalLabel);
+        r.Register(GameResources.DownedMarker, DownedMarker);
+        r.Register(GameResources.PeoplePoint, FlightMarker);
+        r.Register(GameResources.CorpseHit, w => Burst(w, GameResources.CorpseHit, new Color(0.75f, 0.08f, 0.06f), 0.45f, 0.3f, 1.3f, 1.1f));
+        r.Register(GameResources.PeopleHit, w => Burst(w, GameResources.PeopleHit, new Color(0.45f, 0.85f, 0.25f), 0.6f, 0.4f, 2.2f, 1.0f));
+        r.Register(GameResources.GetCoin, CoinPop);
+        r.Register(GameResources.Birth, w => Ring(w, GameResources.Birth, new Color(0.6f, 1f, 0.55f, 0.8f), 0.9f, 0.2f, 2.2f));
+        r.Register(GameResources.Rage, w => Aura(w, GameResources.Rage, new Color(1f, 0.25f, 0.1f, 0.35f)));
+        r.Register(GameResources.Heal, w => Burst(w, GameResources.Heal, new Color(0.5f, 1f, 0.6f, 0.8f), 0.8f, 0.5f, 1.8f, 1.4f, rise: 1.2f));
+        r.Register(GameResources.Slam, w => Ring(w, GameResources.Slam, new Color(0.85f, 0.65f, 1f, 0.75f), 0.45f, 0.5f, BattleTuning.Kinds[4].AtkDistCircle * 2f));
+        r.Register(GameResources.Bullet, Bullet);
     }
 
     private static SceneObject RivalLeader(World w)
     {
-        var root = w.CreateTemplate("enemyTarget");
+        var root = w.CreateTemplate(GameResources.EnemyTarget);
         var e = root.AddComponent<enemy>();
         e.speed = BattleTuning.LeaderSpeed;
         e.turnCD = BattleTuning.LeaderTurnCD;
@@ -40,7 +40,7 @@ public static class BattleTemplates
 
     private static SceneObject RivalLabel(World w)
     {
-        var root = w.CreateTemplate("name");
+        var root = w.CreateTemplate(GameResources.NameLabel);
         var n = root.AddComponent<name>();
         n.colorList.AddRange(new[]
         {
@@ -57,7 +57,7 @@ public static class BattleTemplates
 
     private static SceneObject DownedMarker(World w)
     {
-        var root = w.CreateTemplate("zhishi");
+        var root = w.CreateTemplate(GameResources.DownedMarker);
         var spin = w.CreateTemplate("spin", root.Transform);
         spin.AddComponent<Spin>();
         Part(w, spin.Transform, MeshShape.Cone, new Vector3(0, 0, 0), new Vector3(0.5f, 0.6f, 0.5f), Color.FromBytes(0xFF, 0xD2, 0x3F), rotX: 180f);
@@ -68,7 +68,7 @@ public static class BattleTemplates
     private static SceneObject FlightMarker(World w)
     {
         // Bare, but it removes itself: a civilian that fled cowers for a while, then wanders (and can flee) again.
-        var root = w.CreateTemplate("peoplePoint");
+        var root = w.CreateTemplate(GameResources.PeoplePoint);
         root.AddComponent<existTime>().eTime = BattleTuning.FlightMarkerLife;
         return root;
     }
@@ -110,7 +110,7 @@ public static class BattleTemplates
 
     private static SceneObject CoinPop(World w)
     {
-        var root = w.CreateTemplate("FX/FX_getCoin");
+        var root = w.CreateTemplate(GameResources.GetCoin);
         var fx = root.AddComponent<FxPulse>();
         fx.Life = 0.8f;
         fx.StartScale = 0.6f;
@@ -123,7 +123,7 @@ public static class BattleTemplates
 
     private static SceneObject Bullet(World w)
     {
-        var root = w.CreateTemplate("FX/Bullet");
+        var root = w.CreateTemplate(GameResources.Bullet);
         var b = root.AddComponent<bullet>();
         b.speed = BattleTuning.BulletSpeed;
         var col = root.AddComponent<SphereCollider>();

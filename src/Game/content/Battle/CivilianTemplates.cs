@@ -7,11 +7,11 @@ public static class CivilianTemplates
 {
     public static SceneObject[] For(World world)
     {
-        if (!world.Resources.Exists("civilians"))
+        if (!world.Resources.Exists(GameResources.CivilianTemplates))
         {
-            world.Resources.Register("civilians", Build);
+            world.Resources.Register(GameResources.CivilianTemplates, Build);
         }
-        return world.Resources.Load<SceneObject[]>("civilians")!;
+        return world.Resources.Load<SceneObject[]>(GameResources.CivilianTemplates)!;
     }
 
     private static SceneObject[] Build(World w)
@@ -23,7 +23,7 @@ public static class CivilianTemplates
         for (var i = 0; i < looks.Count; i++)
         {
             var root = w.CreateTemplate($"civilian {i}");
-            root.Tag = "people";
+            root.Tag = GameTags.People;
             looks[i].Transform.SetParent(root.Transform, keepWorldPosition: false);
             var agent = root.AddComponent<NavAgent>();
             agent.speed = BattleTuning.CivilianSpeed;

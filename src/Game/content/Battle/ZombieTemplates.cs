@@ -14,12 +14,12 @@ public static class ZombieTemplates
 
     /// <summary>The templates of one world, built once and shared by every scene that shows zombies.</summary>
     public static SceneObject[] For(World world) =>
-        world.Resources.Exists("zombies") ? world.Resources.Load<SceneObject[]>("zombies")! : Register(world);
+        world.Resources.Exists(GameResources.ZombieTemplates) ? world.Resources.Load<SceneObject[]>(GameResources.ZombieTemplates)! : Register(world);
 
     private static SceneObject[] Register(World world)
     {
-        world.Resources.Register("zombies", Build);
-        return world.Resources.Load<SceneObject[]>("zombies")!;
+        world.Resources.Register(GameResources.ZombieTemplates, Build);
+        return world.Resources.Load<SceneObject[]>(GameResources.ZombieTemplates)!;
     }
 
     private static SceneObject[] Build(World w)
@@ -36,7 +36,7 @@ public static class ZombieTemplates
     private static SceneObject BuildOne(World w, ZombieKind kind)
     {
         var root = w.CreateTemplate($"zombie {kind.Name}");
-        root.Tag = "zombie";
+        root.Tag = GameTags.Zombie;
 
         var agent = root.AddComponent<NavAgent>();
         agent.speed = kind.Speed;
@@ -68,10 +68,10 @@ public static class ZombieTemplates
         a.atkDistCircle = kind.AtkDistCircle;
         a.atkObj = kind.Index switch
         {
-            1 => w.Resources.Load("FX/Bullet"),
-            2 => w.Resources.Load("FX/Rage"),
-            3 => w.Resources.Load("FX/Heal"),
-            4 => w.Resources.Load("FX/Slam"),
+            1 => w.Resources.Load(GameResources.Bullet),
+            2 => w.Resources.Load(GameResources.Rage),
+            3 => w.Resources.Load(GameResources.Heal),
+            4 => w.Resources.Load(GameResources.Slam),
             _ => null,
         };
 

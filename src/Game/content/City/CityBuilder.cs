@@ -1,3 +1,5 @@
+using HordeDay.Game.Battle;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -7,8 +9,8 @@ namespace HordeDay.Game.Content;
 public static class CityBuilder
 {
     public const string RootName = "City";
-    public const string WalkPointTag = "enemyWalkPoint";
-    public const string SpawnPointTag = "createPeoplePoint";
+    public const string WalkPointTag = GameTags.EnemyWalkPoint;
+    public const string SpawnPointTag = GameTags.CreatePeoplePoint;
 
     /// <summary>How far the land (and the sea past a quay) reaches beyond the map, so the camera never sees the edge of the world.</summary>
     private const float Surround = 40f;

@@ -1,4 +1,5 @@
 using HordeDay.Game.Menu;
+using HordeDay.Game.Battle;
 
 namespace HordeDay.Game.Content;
 
@@ -57,7 +58,7 @@ public static class DemoScene
     private static void Stage(World w)
     {
         var cam = w.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 40f;
         cam.AddComponent<WideFit>().fieldOfView = camera.FieldOfView;

@@ -67,7 +67,7 @@ public static class MenuPopups
         panel.ScoreLabel = UiKit.Label(w, "ScoreLabel", window, "Score: 0", 46, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 92), new Vector2(520, 60), color: UiKit.Cream);
         panel.BestScoreLabel = UiKit.Label(w, "BestScoreLabel", window, "Best: 0", 30, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 154), new Vector2(520, 40), color: MenuUi.Gold);
         Button(w, window, "btnReplay", "Replay", UiKit.Accent.Scaled(0.8f), new Vector2(0, -118), (Action)popup.Close + panel.OnClickReplay);
-        Small(w, window, "btnVideoAds", MenuIcons.Film, "Free coins", new Vector2(-180, -36), panel.OnClickVideoAds);
+        Small(w, window, "btnVideoAds", MenuIcons.Film, "Watch video", new Vector2(-180, -36), panel.OnClickVideoAds);
         Small(w, window, "btnLeaderboard", MenuIcons.Podium, "Ranking", new Vector2(0, -36), panel.OnClickLeaderboard);
         Small(w, window, "btnRateUs", MenuIcons.Star, "Rate", new Vector2(180, -36), panel.onClickRateUs);
         return root;

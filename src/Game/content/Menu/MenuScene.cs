@@ -1,5 +1,6 @@
 using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
+using HordeDay.Game.Battle;
 
 namespace HordeDay.Game.Content;
 
@@ -10,7 +11,7 @@ public static class MenuScene
 
     public static void Build(World world)
     {
-        if (!world.Resources.Exists("enemyTarget"))
+        if (!world.Resources.Exists(GameResources.EnemyTarget))
         {
             BattleTemplates.Register(world);
         }
@@ -29,5 +30,6 @@ public static class MenuScene
         menu.nameStr = MenuRoster.Names();
         MenuHud.Build(world, menu);
         world.CreateObject("NotificationManager").AddComponent<NotificationManager>();
+        PromoScreen.Build(world);
     }
 }

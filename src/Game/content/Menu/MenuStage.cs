@@ -1,4 +1,5 @@
 using HordeDay.Game.Menu;
+using HordeDay.Game.Battle;
 
 namespace HordeDay.Game.Content;
 
@@ -24,7 +25,7 @@ public static class MenuStage
     public static Transform Build(World w)
     {
         var cam = w.CreateObject("Main Camera");
-        cam.Tag = "MainCamera";
+        cam.Tag = GameTags.MainCamera;
         var camera = cam.AddComponent<Camera>();
         camera.FieldOfView = 38f;
         cam.AddComponent<WideFit>().fieldOfView = camera.FieldOfView;

@@ -1,3 +1,5 @@
+using HordeDay.Game.Battle;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -14,7 +16,7 @@ public static class SandboxScene
     {
         MenuServices.Ensure(world);
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = GameTags.MainCamera;
         camera.AddComponent<Camera>().Background = new Color(0.48f, 0.66f, 0.82f);
         camera.Transform.Position = new Vector3(0, 14, -16);
         camera.Transform.LookAt(Vector3.Zero);
@@ -29,7 +31,7 @@ public static class SandboxScene
         for (var i = 0; i < colors.Length; i++)
         {
             var walker = world.CreateObject($"walker {i}");
-            walker.Tag = "zombie";
+            walker.Tag = GameTags.Zombie;
             var body = walker.AddComponent<MeshRenderer>();
             body.Shape = MeshShape.Capsule;
             body.Size = new Vector3(0.8f, 1.8f, 0.8f);

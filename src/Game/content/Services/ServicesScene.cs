@@ -1,4 +1,5 @@
 using HordeDay.Game.Services;
+using HordeDay.Game.Battle;
 
 namespace HordeDay.Game.Content;
 
@@ -17,7 +18,7 @@ public static class ServicesScene
     {
         MenuServices.Ensure(world);
         var camera = world.CreateObject("Main Camera");
-        camera.Tag = "MainCamera";
+        camera.Tag = GameTags.MainCamera;
         camera.AddComponent<Camera>().Background = new Color(0.16f, 0.18f, 0.22f);
         var root = UiKit.Canvas(world, "services check").Transform;
         UiKit.Label(world, "title", root, "Platform services", 40, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(900, 56), color: UiKit.Cream);

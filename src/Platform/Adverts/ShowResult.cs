@@ -1,0 +1,14 @@
+namespace HordeDay.Platform;
+
+/// <summary>How an advert ended.</summary>
+public enum ShowResult
+{
+    /// <summary>It could not be shown.</summary>
+    Failed,
+
+    /// <summary>The player closed it before its end.</summary>
+    Skipped,
+
+    /// <summary>It was watched to its end.</summary>
+    Finished,
+}

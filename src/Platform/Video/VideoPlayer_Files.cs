@@ -1,0 +1,236 @@
+namespace HordeDay.Platform;
+
+/// <summary>Video files: decoding in the background, frames shown on the main thread, the sound beside them.</summary>
+public sealed partial class VideoPlayer
+{
+    /// <summary>Audio channel of a video's sound, apart from the game's music and effects.</summary>
+    public const string AudioChannel = "video";
+
+    private VideoDecoder? _decoder;
+    private AudioSource? _audio;
+    private double _clock;
+    private long _nextFrame;
+    private int _pass;
+    private bool _clockRunning;
+    private bool _muted;
+
+    /// <summary>Where the frame is drawn, in screen pixels; null for the whole screen.</summary>
+    public RectF? ScreenRect { get; set; }
+
+    /// <summary>Draws the frame over the UI canvases (a full-screen advert) instead of beneath them.</summary>
+    public bool DrawOverUi { get; set; }
+
+    /// <summary>
+    /// Whether the player draws the frame itself; off when something else shows <see cref="Texture"/>.
+    /// </summary>
+    public bool DrawToScreen { get; set; } = true;
+
+    /// <summary>The file's current frame; null until the first frame of a file is decoded.</summary>
+    public Texture? Texture { get; private set; }
+
+    /// <summary>The file's size, rate and length, once it is open.</summary>
+    public VideoInfo? Info => _decoder?.Info;
+
+    /// <summary>Why the file cannot be played; null while it can (or nothing was tried).</summary>
+    public string? Error { get; private set; }
+
+    /// <summary>Frames of the file shown so far (over every pass of a loop).</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>The file has played to its end (never for a looping file).</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>The video's sound is silenced (its frames still play).</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            _muted = value;
+            if (_audio is not null)
+            {
+                _audio.mute = value;
+            }
+        }
+    }
+
+    /// <summary>Called on the main thread at the end of the file and at each loop point.</summary>
+    public event Action<VideoPlayer>? LoopPointReached;
+
+    /// <summary>Called on the main thread when the file cannot be played; <see cref="Error"/> says why.</summary>
+    public event Action<VideoPlayer>? ErrorReceived;
+
+    /// <summary>
+    /// A player of video files on <paramref name="obj"/>, started by <see cref="Play"/> rather than on its own.
+    /// </summary>
+    public static VideoPlayer AddFilePlayer(SceneObject obj, bool loop)
+    {
+        var player = obj.AddComponent<VideoPlayer>();
+        player.playOnAwake = false;
+        player.isLooping = loop;
+        player.source = VideoSource.Url;
+        return player;
+    }
+
+    /// <summary>
+    /// Blocks until the decoder has the next frame (or the file ended or failed); false when the time ran
+    /// out. Hosts and tests call it instead of spinning frames.
+    /// </summary>
+    public bool WaitForDecoder(TimeSpan timeout) => _decoder?.WaitForFrame(timeout) ?? true;
+
+    private void PlayFile()
+    {
+        StopFile();
+        Error = null;
+        Ended = false;
+        FramesShown = 0;
+        _clock = 0;
+        _nextFrame = 0;
+        _pass = 0;
+        _clockRunning = false;
+        isPlaying = true;
+        _decoder = new VideoDecoder(url, isLooping, withAudio: true);
+        World.GetSystem<VideoDecoders>().Add(_decoder);
+    }
+
+    private void StopFile()
+    {
+        if (_decoder is { } decoder)
+        {
+            decoder.Dispose();
+            World.GetSystem<VideoDecoders>().Remove(decoder);
+        }
+        _decoder = null;
+        if (_audio is { IsAlive: true })
+        {
+            _audio.Stop();
+        }
+    }
+
+    private void UpdateFile()
+    {
+        var decoder = _decoder;
+        if (decoder is null || !isPlaying)
+        {
+            return;
+        }
+        var state = decoder.State;
+        if (state == VideoDecoderState.Failed)
+        {
+            ReportFailure(decoder.Error ?? "unknown");
+            return;
+        }
+        if (state == VideoDecoderState.Opening || decoder.Ring is not { } ring || decoder.Info is not { } info)
+        {
+            return;
+        }
+        if (Texture is null || Texture.Width != info.Width || Texture.Height != info.Height)
+        {
+            ReturnTexture();
+            Texture = StreamingTextures.Rent(url, info.Width, info.Height);
+        }
+        if (!_clockRunning)
+        {
+            if (ring.Count == 0)
+            {
+                return;
+            }
+            // The clock starts with the first picture, and the sound with it, so both begin together.
+            _clockRunning = true;
+            StartSound(decoder.Audio);
+        }
+        else
+        {
+            _clock += Time.UnscaledDeltaTime;
+        }
+        ShowDueFrames(ring, info, state);
+    }
+
+    private void ShowDueFrames(FrameRing ring, VideoInfo info, VideoDecoderState state)
+    {
+        var frameLength = 1.0 / info.FramesPerSecond;
+        byte[]? due = null;
+        while (ring.TryPeek(out var frame, out var pass, out var index) && _nextFrame * frameLength <= _clock + 1e-9)
+        {
+            if (due is not null)
+            {
+                // A later frame is due too (the game runs slower than the video): the earlier one is skipped.
+                ring.Release();
+            }
+            due = frame;
+            _nextFrame++;
+            FramesShown++;
+            time = (float)(index * frameLength);
+            if (pass != _pass)
+            {
+                _pass = pass;
+                _audio?.Play();
+                LoopPointReached?.Invoke(this);
+            }
+        }
+        if (due is not null)
+        {
+            Buffer.BlockCopy(due, 0, Texture!.Rgba!, 0, due.Length);
+            Texture.MarkChanged();
+            ring.Release();
+        }
+        if (ring.Count == 0 && _clock > _nextFrame * frameLength)
+        {
+            if (state == VideoDecoderState.Finished)
+            {
+                isPlaying = false;
+                Ended = true;
+                time = (float)(_nextFrame * frameLength);
+                LoopPointReached?.Invoke(this);
+            }
+            else
+            {
+                // The decoder is behind: the clock waits for the next picture rather than running past it.
+                _clock = _nextFrame * frameLength;
+            }
+        }
+    }
+
+    private void StartSound(PcmClip? samples)
+    {
+        if (samples is null)
+        {
+            return;
+        }
+        _audio ??= SceneObject.AddComponent<AudioSource>();
+        _audio.Channel = AudioChannel;
+        _audio.loop = false;
+        _audio.clip = new AudioClip(url, samples);
+        _audio.mute = _muted;
+        _audio.Play();
+    }
+
+    /// <summary>The player is gone (or needs another size): its texture may serve the next player.</summary>
+    private void ReturnTexture()
+    {
+        if (Texture is { } texture)
+        {
+            Texture = null;
+            StreamingTextures.Return(texture);
+        }
+    }
+
+    private void ReportFailure(string reason)
+    {
+        Error = reason;
+        isPlaying = false;
+        StopFile();
+        Log.Warning($"video: {url} cannot be played: {reason}");
+        ErrorReceived?.Invoke(this);
+    }
+
+    private void DrawFile()
+    {
+        if (Texture is null || !DrawToScreen || FramesShown == 0)
+        {
+            return;
+        }
+        var rect = ScreenRect ?? new RectF(0, 0, Screen.width, Screen.height);
+        Gui.Draw(new GuiCommand(rect, Texture, Color.White) { Overlay = DrawOverUi });
+    }
+}
