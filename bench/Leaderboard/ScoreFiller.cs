@@ -66,8 +66,11 @@ internal static class ScoreFiller
 
     private static async Task FillPostgresAsync(string connectionString, int count, int regions, Random rng)
     {
-        await using var connection = new NpgsqlConnection(connectionString);
+        await using var connection = new NpgsqlConnection(
+            new NpgsqlConnectionStringBuilder(connectionString) { CommandTimeout = 600 }.ToString());
         await connection.OpenAsync();
+        // The band counts are made in one pass afterwards, by the server's start, rather than row by row.
+        await ExecuteAsync(connection, "ALTER TABLE scores DISABLE TRIGGER scores_bucket");
         await using (NpgsqlBinaryImporter copy = await connection.BeginBinaryImportAsync(
                          "COPY scores (region, name, score, seq) FROM STDIN (FORMAT BINARY)"))
         {
@@ -83,15 +86,16 @@ internal static class ScoreFiller
             await copy.CompleteAsync();
         }
 
-        await using (var sequence = new NpgsqlCommand(
-                         "SELECT setval('scores_seq', (SELECT max(seq) FROM scores))", connection))
-        {
-            await sequence.ExecuteNonQueryAsync();
-        }
+        await ExecuteAsync(connection, "ALTER TABLE scores ENABLE TRIGGER scores_bucket");
+        await ExecuteAsync(connection, "SELECT setval('scores_seq', (SELECT max(seq) FROM scores))");
+        // What autovacuum would do soon after a load this size: the visibility map lets counts stay inside
+        // the index instead of visiting the table's rows.
+        await ExecuteAsync(connection, "VACUUM ANALYZE scores");
+    }
 
-        // What autovacuum would do soon after a load this size: the visibility map lets the own-rank count
-        // stay inside the index instead of visiting every counted row in the table.
-        await using var vacuum = new NpgsqlCommand("VACUUM ANALYZE scores", connection);
-        await vacuum.ExecuteNonQueryAsync();
+    private static async Task ExecuteAsync(NpgsqlConnection connection, string sql)
+    {
+        await using var command = new NpgsqlCommand(sql, connection) { CommandTimeout = 600 };
+        await command.ExecuteNonQueryAsync();
     }
 }

@@ -29,7 +29,8 @@ public static class Program
         // A player who accepted on an earlier run goes straight to the ranking.
         if (world.Find(PrivacyPopup.Name) is { } privacy)
         {
-            Click(privacy.Transform.Find($"{PrivacyPopup.PageName}/{PrivacyPopup.AcceptName}")!.SceneObject);
+            Click(Descendant(privacy.Transform, PrivacyPopup.AcceptName)?.SceneObject
+                ?? throw new InvalidOperationException("no accept button on the privacy page"));
         }
 
         var shown = false;
@@ -62,6 +63,24 @@ public static class Program
 
     private static string[] Row(RankingItem row) =>
         [row.pname?.text ?? "", row.ScoreTxt?.text ?? "", row.RankText?.text ?? ""];
+
+    private static Transform? Descendant(Transform parent, string name)
+    {
+        foreach (var child in parent.Children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+
+            if (Descendant(child, name) is { } deeper)
+            {
+                return deeper;
+            }
+        }
+
+        return null;
+    }
 
     private static void Click(SceneObject button) =>
         (button.GetComponent<Button>()?.onClick

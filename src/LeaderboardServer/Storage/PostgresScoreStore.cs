@@ -16,6 +16,19 @@ public sealed class PostgresScoreStore : IScoreStore
     // Instances starting together race on CREATE ... IF NOT EXISTS; a transaction-wide lock makes it one at a time.
     private const string LockSchema = "SELECT pg_advisory_xact_lock(7415002)";
 
+    private const string CreateBucketFunction =
+        "CREATE OR REPLACE FUNCTION scores_bucket() RETURNS trigger LANGUAGE plpgsql AS $body$ BEGIN " +
+        "IF TG_OP = 'UPDATE' THEN " +
+        "IF (OLD.score >> 12) = (NEW.score >> 12) THEN RETURN NULL; END IF; " +
+        ScoreSchema.BucketLoss + "; " +
+        "END IF; " +
+        ScoreSchema.BucketGain + "; " +
+        "RETURN NULL; END $body$";
+
+    private const string CreateBucketTrigger =
+        "CREATE OR REPLACE TRIGGER scores_bucket AFTER INSERT OR UPDATE OF score ON scores " +
+        "FOR EACH ROW EXECUTE FUNCTION scores_bucket()";
+
     private static readonly string Upsert =
         string.Format(CultureInfo.InvariantCulture, ScoreSchema.UpsertTemplate, "nextval('scores_seq')");
 
@@ -33,10 +46,19 @@ public sealed class PostgresScoreStore : IScoreStore
         await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
         await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
         foreach (var sql in (string[])[LockSchema, ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
-                     CreateSequence])
+                     CreateSequence, ScoreSchema.CreateBucketTable, CreateBucketFunction, CreateBucketTrigger])
         {
             await using var command = new NpgsqlCommand(sql, connection, transaction);
             await command.ExecuteNonQueryAsync(cancellationToken);
+        }
+
+        await using (var missing = new NpgsqlCommand(ScoreSchema.BucketsMissing, connection, transaction))
+        {
+            if ((bool)(await missing.ExecuteScalarAsync(cancellationToken))!)
+            {
+                await using var rebuild = new NpgsqlCommand(ScoreSchema.RebuildBuckets, connection, transaction);
+                await rebuild.ExecuteNonQueryAsync(cancellationToken);
+            }
         }
 
         await transaction.CommitAsync(cancellationToken);
@@ -56,43 +78,14 @@ public sealed class PostgresScoreStore : IScoreStore
     /// <inheritdoc/>
     public async Task<RankingPage> RankAsync(string region, string name, int top, CancellationToken cancellationToken)
     {
-        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        // One repeatable-read snapshot: the own rank is counted on the same state as the top.
-        await using NpgsqlTransaction snapshot =
-            await connection.BeginTransactionAsync(System.Data.IsolationLevel.RepeatableRead, cancellationToken);
-        await using var batch = new NpgsqlBatch(connection, snapshot)
-        {
-            BatchCommands =
-            {
-                new NpgsqlBatchCommand(ScoreSchema.SelectTop)
-                {
-                    Parameters = { new NpgsqlParameter("region", region), new NpgsqlParameter("top", top) },
-                },
-                new NpgsqlBatchCommand(ScoreSchema.SelectOwn)
-                {
-                    Parameters = { new NpgsqlParameter("region", region), new NpgsqlParameter("name", name) },
-                },
-            },
-        };
-
-        var ordered = new List<(string Name, int Score)>(top);
-        RankedScore? own = null;
-        await using (NpgsqlDataReader rows = await batch.ExecuteReaderAsync(cancellationToken))
-        {
-            while (await rows.ReadAsync(cancellationToken))
-            {
-                ordered.Add((rows.GetString(0), rows.GetInt32(1)));
-            }
-
-            await rows.NextResultAsync(cancellationToken);
-            if (await rows.ReadAsync(cancellationToken))
-            {
-                own = new RankedScore(name, rows.GetInt32(0), rows.GetInt64(1) + 1);
-            }
-        }
-
-        await snapshot.CommitAsync(cancellationToken);
-        return new RankingPage(RankingRule.RankTop(ordered), own);
+        await using var command = _dataSource.CreateCommand(ScoreSchema.SelectRanking);
+        command.Parameters.AddWithValue("region", region);
+        command.Parameters.AddWithValue("top", top);
+        command.Parameters.AddWithValue("name", name);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken);
+        var rows = new RankingRows(top);
+        await rows.AddAsync(reader, cancellationToken);
+        return rows.Page();
     }
 
     /// <inheritdoc/>

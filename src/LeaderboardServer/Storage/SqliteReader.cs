@@ -21,35 +21,29 @@ internal sealed class SqliteReader : IDisposable
 
     public RankingPage Rank(string region, string name, int top)
     {
-        var ordered = new List<(string Name, int Score)>(top);
         _top.Parameters["@region"].Value = region;
         _top.Parameters["@top"].Value = top;
         _own.Parameters["@region"].Value = region;
         _own.Parameters["@name"].Value = name;
+        var rows = new RankingRows(top);
 
-        // Both reads in one transaction, so the own rank is counted on the same state as the top.
-        using SqliteTransaction snapshot = _connection.BeginTransaction(deferred: true);
+        // Both reads in one transaction, so the own rank is counted on the same state as the top. SQLite's
+        // readers complete at once: nothing here waits.
+        using var snapshot = _connection.BeginTransaction(deferred: true);
         _top.Transaction = snapshot;
         _own.Transaction = snapshot;
-        using (SqliteDataReader rows = _top.ExecuteReader())
+        using (var topRows = _top.ExecuteReader())
         {
-            while (rows.Read())
-            {
-                ordered.Add((rows.GetString(0), rows.GetInt32(1)));
-            }
+            rows.AddAsync(topRows, CancellationToken.None).GetAwaiter().GetResult();
         }
 
-        RankedScore? own = null;
-        using (SqliteDataReader row = _own.ExecuteReader())
+        using (var ownRow = _own.ExecuteReader())
         {
-            if (row.Read())
-            {
-                own = new RankedScore(name, row.GetInt32(0), row.GetInt64(1) + 1);
-            }
+            rows.AddAsync(ownRow, CancellationToken.None).GetAwaiter().GetResult();
         }
 
         snapshot.Commit();
-        return new RankingPage(RankingRule.RankTop(ordered), own);
+        return rows.Page();
     }
 
     public long Count() => (long)_count.ExecuteScalar()!;

@@ -16,6 +16,15 @@ public sealed class SqliteScoreStore : IScoreStore
 {
     private const int MaxBatch = 512;
 
+    private const string InsertTrigger =
+        "CREATE TRIGGER IF NOT EXISTS scores_bucket_insert AFTER INSERT ON scores BEGIN " +
+        ScoreSchema.BucketGain + "; END";
+
+    private const string RaiseTrigger =
+        "CREATE TRIGGER IF NOT EXISTS scores_bucket_raise AFTER UPDATE OF score ON scores " +
+        "WHEN (OLD.score >> 12) <> (NEW.score >> 12) BEGIN " +
+        ScoreSchema.BucketLoss + "; " + ScoreSchema.BucketGain + "; END";
+
     private readonly string _path;
     private readonly Channel<PendingWrite> _writes =
         Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
@@ -43,13 +52,24 @@ public sealed class SqliteScoreStore : IScoreStore
         _writer = Open(_path);
         Execute(_writer, "PRAGMA journal_mode = WAL");
         Execute(_writer, "PRAGMA synchronous = FULL");
-        Execute(_writer, ScoreSchema.CreateTable);
-        Execute(_writer, ScoreSchema.CreateRankIndex);
-        using (SqliteCommand max = _writer.CreateCommand())
+        using (SqliteTransaction schema = _writer.BeginTransaction())
         {
-            max.CommandText = "SELECT coalesce(max(seq), 0) FROM scores";
-            _lastSeq = Convert.ToInt64(max.ExecuteScalar(), CultureInfo.InvariantCulture);
+            foreach (var sql in (string[])[ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
+                         ScoreSchema.CreateBucketTable, InsertTrigger, RaiseTrigger])
+            {
+                Execute(_writer, sql);
+            }
+
+            if (Convert.ToInt64(Scalar(_writer, ScoreSchema.BucketsMissing), CultureInfo.InvariantCulture) != 0)
+            {
+                Execute(_writer, ScoreSchema.RebuildBuckets);
+            }
+
+            schema.Commit();
         }
+
+        _lastSeq = Convert.ToInt64(
+            Scalar(_writer, "SELECT coalesce(max(seq), 0) FROM scores"), CultureInfo.InvariantCulture);
 
         _writerLoop = Task.Factory.StartNew(
             WriteLoop, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
@@ -183,6 +203,13 @@ public sealed class SqliteScoreStore : IScoreStore
         var connection = new SqliteConnection(builder.ToString());
         connection.Open();
         return connection;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
     }
 
     private static void Execute(SqliteConnection connection, string sql)

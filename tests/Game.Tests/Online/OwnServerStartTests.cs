@@ -14,6 +14,7 @@ public sealed class OwnServerStartTests : IDisposable
     private readonly RecordingHttpServer _server = new(_ => (200, "[{\"name\":\"Ada\",\"score\":7,\"rank\":1}]"));
     private readonly TaskCompletionSource<LocalServer> _started =
         new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly ManualResetEventSlim _startCalled = new();
     private readonly World _world;
     private int _starts;
 
@@ -24,6 +25,7 @@ public sealed class OwnServerStartTests : IDisposable
         _world.GetSystem<LocalServerHost>().Starter = _ =>
         {
             Interlocked.Increment(ref _starts);
+            _startCalled.Set();
             return _started.Task;
         };
         _world.Store.SetInt("AcceptedPrivacy", 1);
@@ -36,6 +38,7 @@ public sealed class OwnServerStartTests : IDisposable
     {
         _world.Dispose();
         _server.Dispose();
+        _startCalled.Dispose();
     }
 
     [Fact]
@@ -49,6 +52,8 @@ public sealed class OwnServerStartTests : IDisposable
         client.SubmitScore(40);
         client.SubmitScore(55);
         _world.RunFor(0.5f, LeaderboardRig.Frame);
+        // The start runs in the background; both uploads wait for the one start.
+        Assert.True(_startCalled.Wait(LeaderboardRig.Patience));
         Assert.Equal(1, Volatile.Read(ref _starts));
         Assert.Equal(0, _world.GetSystem<HttpService>().StartedCount);
 
@@ -61,6 +66,12 @@ public sealed class OwnServerStartTests : IDisposable
             ["/crossleaderboard/uploadscore.php?name=Ada&region=&score=40",
              "/crossleaderboard/uploadscore.php?name=Ada&region=&score=55"],
             _server.Targets.Order());
+    }
+
+    [Fact]
+    public void The_privacy_page_says_the_scores_stay_with_the_games_own_server()
+    {
+        Assert.Equal("Kept by the game's own leaderboard server on this computer", PrivacyPopup.AddressLine(_world));
     }
 
     [Fact]

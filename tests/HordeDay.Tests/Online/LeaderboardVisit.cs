@@ -11,7 +11,7 @@ internal sealed record LeaderboardVisit(
 {
     public static LeaderboardVisit Run(params string[] gameArgs)
     {
-        GameProcess.Result run = GameProcess.RunDll(PlayerPath(), gameArgs);
+        GameProcess.Result run = GameProcess.Dotnet(gameArgs.Prepend(PlayerPath()));
         var json = run.StdOut.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
         Assert.True(
             json is not null, $"no report from the scripted player (exit {run.ExitCode}): {run.StdOut} {run.StdErr}");

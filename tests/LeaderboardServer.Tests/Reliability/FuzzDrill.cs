@@ -171,6 +171,18 @@ public static class FuzzDrill
             }
         }
 
+        using (SqliteCommand bands = connection.CreateCommand())
+        {
+            bands.CommandText =
+                "SELECT count(*) FROM (SELECT region, score >> 12 AS bucket, count(*) AS n FROM scores " +
+                "GROUP BY region, score >> 12) counted FULL OUTER JOIN score_buckets b USING (region, bucket) " +
+                "WHERE coalesce(counted.n, 0) <> coalesce(b.n, 0)";
+            if ((long)bands.ExecuteScalar()! != 0)
+            {
+                return (0, "band counts differ from the scores");
+            }
+        }
+
         using SqliteCommand all = connection.CreateCommand();
         all.CommandText = "SELECT region, name, typeof(score), score FROM scores";
         using SqliteDataReader reader = all.ExecuteReader();

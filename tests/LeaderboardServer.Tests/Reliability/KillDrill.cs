@@ -121,6 +121,17 @@ public static class KillDrill
             }
         }
 
+        using (SqliteCommand bands = connection.CreateCommand())
+        {
+            // The band counts commit with the scores they count: after any kill they still add up.
+            bands.CommandText =
+                "SELECT (SELECT count(*) FROM scores) = (SELECT coalesce(sum(n), 0) FROM score_buckets)";
+            if ((long)bands.ExecuteScalar()! != 1)
+            {
+                throw new InvalidDataException("band counts after the kill differ from the scores");
+            }
+        }
+
         using SqliteCommand all = connection.CreateCommand();
         all.CommandText = "SELECT name, score FROM scores WHERE region = 'kill'";
         using SqliteDataReader reader = all.ExecuteReader();

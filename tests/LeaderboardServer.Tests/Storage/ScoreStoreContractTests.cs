@@ -147,6 +147,67 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
         Assert.Equal(expected.Count, await store.CountAsync(default));
     }
 
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task Every_players_rank_matches_a_plain_count_across_score_bands_and_raises(string kind)
+    {
+        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var rng = new Random(21);
+        int[] edges = [int.MinValue, int.MinValue + 1, -4097, -4096, -4095, -1, 0, 1, 4095, 4096, 4097, 8191,
+            int.MaxValue - 4096, int.MaxValue - 1, int.MaxValue];
+        var best = new Dictionary<string, int>();
+        for (var i = 0; i < 300; i++)
+        {
+            var name = $"B{rng.Next(120)}";
+            // Band edges, scores near each other (ties, same band) and a spread over several bands.
+            var score = rng.Next(4) switch
+            {
+                0 => edges[rng.Next(edges.Length)],
+                1 => rng.Next(4090, 4100),
+                _ => rng.Next(-20_000, 20_000),
+            };
+            await store.SubmitAsync("bands", name, score, default);
+            best[name] = Math.Max(best.GetValueOrDefault(name, int.MinValue), score);
+        }
+
+        foreach ((string name, int score) in best)
+        {
+            long expected = 1 + best.Values.Count(other => other > score);
+            RankingPage page = await store.RankAsync("bands", name, 9, default);
+            Assert.Equal(new RankedScore(name, score, expected), page.Own);
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Kinds))]
+    public async Task Band_counts_missing_from_a_database_are_rebuilt_when_it_opens(string kind)
+    {
+        var db = StoreKinds.NewDb(kind, _folder);
+        IScoreStore first = await OpenAsync(db);
+        for (var i = 0; i < 20; i++)
+        {
+            await first.SubmitAsync("eu", $"R{i}", i * 5000, default);
+        }
+
+        _opened.Remove(first);
+        await first.DisposeAsync();
+        Execute(db, "DELETE FROM score_buckets");
+
+        IScoreStore second = await OpenAsync(db);
+        Assert.Equal(new RankedScore("R3", 15000, 17), (await second.RankAsync("eu", "R3", 9, default)).Own);
+    }
+
+    private static void Execute(string db, string sql)
+    {
+        using System.Data.Common.DbConnection connection = db.Contains('=')
+            ? new Npgsql.NpgsqlConnection(db)
+            : new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
     private async Task<IScoreStore> OpenAsync(string db)
     {
         IScoreStore store = db.Contains('=') ? new PostgresScoreStore(db) : new SqliteScoreStore(db);

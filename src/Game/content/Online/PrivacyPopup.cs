@@ -56,5 +56,7 @@ public static class PrivacyPopup
     /// <summary>The address consent sends to, as the page promises it is shown below it.</summary>
     public static string AddressLine(World w) => w.GetSystem<LeaderboardSettings>().BaseAddress is { Length: > 0 } address
         ? $"Sent to the leaderboard server at {address}"
-        : "No leaderboard server is set: nothing is sent";
+        : w.GetSystem<LocalServerHost>().Available
+            ? "Kept by the game's own leaderboard server on this computer"
+            : "No leaderboard server is set: nothing is sent";
 }
