@@ -79,8 +79,6 @@ public sealed class AnimatorController
         return state;
     }
 
-    public void SetDefaultState(string state, int layer = 0) => Layer(layer).DefaultState = RequireState(state, layer);
-
     public AnimatorState? FindState(string name, int layer = 0) =>
         layer >= 0 && layer < _layers.Count ? _layers[layer].Find(name) : null;
 

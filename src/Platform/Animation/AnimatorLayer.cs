@@ -21,9 +21,6 @@ public sealed class AnimatorLayer
     /// <summary>The state an animator enters on its first evaluation; the first state added unless set otherwise.</summary>
     public AnimatorState? DefaultState { get; internal set; }
 
-    /// <summary>Transitions that may leave whatever state the layer is in; tried before the state's own.</summary>
-    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyStateTransitions;
-
     internal AnimatorState? Find(string name)
     {
         foreach (var s in _states)

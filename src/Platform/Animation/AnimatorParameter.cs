@@ -24,6 +24,4 @@ public sealed class AnimatorParameter
 
     /// <summary>Start value of a float parameter.</summary>
     public float DefaultFloat { get; }
-
-    public bool DefaultBool => DefaultInt != 0;
 }

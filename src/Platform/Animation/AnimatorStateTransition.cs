@@ -37,11 +37,6 @@ public sealed class AnimatorStateTransition
     /// </summary>
     public bool CanTransitionToSelf { get; set; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
-
-    /// <summary>States an any-state transition never leaves.</summary>
-    public IReadOnlyList<AnimatorState> ExceptFromStates => _exceptFrom;
-
     public AnimatorStateTransition WithExitTime(float normalizedTime = 1f)
     {
         if (!float.IsFinite(normalizedTime) || normalizedTime < 0f)
@@ -91,10 +86,6 @@ public sealed class AnimatorStateTransition
     public AnimatorStateTransition WhenGreater(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Greater, threshold);
 
     public AnimatorStateTransition WhenLess(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Less, threshold);
-
-    public AnimatorStateTransition WhenEquals(string parameter, float value) => When(parameter, AnimatorConditionMode.Equals, value);
-
-    public AnimatorStateTransition WhenNotEqual(string parameter, float value) => When(parameter, AnimatorConditionMode.NotEqual, value);
 
     /// <summary>Keeps an any-state transition from leaving the named states of its layer.</summary>
     public AnimatorStateTransition ExceptFrom(params string[] states)

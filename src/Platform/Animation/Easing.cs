@@ -7,13 +7,7 @@ public static class Easing
 
     public static float InQuad(float t) => t * t;
 
-    public static float OutQuad(float t) => 1f - (1f - t) * (1f - t);
-
     public static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - MathF.Pow(-2f * t + 2f, 2f) / 2f;
-
-    public static float OutCubic(float t) => 1f - MathF.Pow(1f - t, 3f);
-
-    public static float InOutSine(float t) => -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
 
     /// <summary>Overshoots a little past 1 before settling: for things that pop into place.</summary>
     public static float OutBack(float t)

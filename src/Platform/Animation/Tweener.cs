@@ -23,23 +23,8 @@ public sealed class Tweener : IWorldSystem, IPostUpdateSystem
     public Tween MoveTo(Transform t, Vector3 worldPosition, float duration, Func<float, float>? ease = null) =>
         Add(t, TweenProperty.Position, t.Position, worldPosition, duration, ease);
 
-    public Tween MoveLocalTo(Transform t, Vector3 localPosition, float duration, Func<float, float>? ease = null) =>
-        Add(t, TweenProperty.LocalPosition, t.LocalPosition, localPosition, duration, ease);
-
     public Tween ScaleTo(Transform t, Vector3 localScale, float duration, Func<float, float>? ease = null) =>
         Add(t, TweenProperty.LocalScale, t.LocalScale, localScale, duration, ease);
-
-    /// <summary>Stops every tween of an object.</summary>
-    public void KillAll(Transform t)
-    {
-        foreach (var tw in _tweens)
-        {
-            if (tw.Target == t)
-            {
-                tw.Done = true;
-            }
-        }
-    }
 
     private Tween Add(Transform t, TweenProperty p, Vector3 from, Vector3 to, float duration, Func<float, float>? ease)
     {

@@ -59,8 +59,6 @@ public sealed class GameTime
     /// <summary>Scaled time of this frame; inside a physics step, the step length.</summary>
     public float deltaTime => _inFixedStep ? FixedStep : FrameDelta;
 
-    public float fixedDeltaTime => FixedStep;
-
     /// <summary>Scaled length of the current frame.</summary>
     public float FrameDelta { get; private set; }
 

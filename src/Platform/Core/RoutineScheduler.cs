@@ -99,9 +99,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    public bool IsRunning(RoutineHandle handle) =>
-        !handle.IsNone && handle.Slot < _slots.Count && _slots[handle.Slot].Live && _slots[handle.Slot].Generation == handle.Generation;
-
     /// <summary>The routine phase of a frame: resume every routine whose wait is over.</summary>
     internal void ResumeDue()
     {

@@ -96,8 +96,6 @@ public sealed class Transform : Component
         return new Vector3(SafeDiv(p.X, LocalScale.X), SafeDiv(p.Y, LocalScale.Y), SafeDiv(p.Z, LocalScale.Z));
     }
 
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
-
     /// <summary>Moves along the world axes, or along the object's own axes with <see cref="Space.Self"/>.</summary>
     public void Translate(Vector3 delta, Space space = Space.Self) =>
         Position += space == Space.Self ? Vector3.Transform(delta, Rotation) : delta;
@@ -219,12 +217,6 @@ public sealed class Transform : Component
         {
             obj.World._spatial?.OnMoved(obj);
         }
-    }
-
-    internal void DetachChildForRemoval(Transform child)
-    {
-        _children?.Remove(child);
-        SceneObject.StructureChanged();
     }
 
     internal void DetachFromParentForRemoval()

@@ -90,10 +90,6 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(MouseButton b) => _mouseReleased[(int)b];
 
-    public bool GetPadButton(PadButton b) => _padDown[(int)b];
-
-    public bool GetPadButtonDown(PadButton b) => _padPressed[(int)b];
-
     public void SetKey(Key key, bool down)
     {
         if (InRange(key))

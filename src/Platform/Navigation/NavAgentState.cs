@@ -176,24 +176,6 @@ public sealed class NavAgentState
         Invalidate();
     }
 
-    /// <summary>Fills <paramref name="corners"/> (cleared first) with the points still ahead on the route.</summary>
-    public void CopyCorners(List<Vector3> corners)
-    {
-        ArgumentNullException.ThrowIfNull(corners);
-        corners.Clear();
-        if (Mode == NavAgentMode.Direct)
-        {
-            corners.Add(Target);
-        }
-        else if (Mode == NavAgentMode.Path)
-        {
-            for (var i = CornerIndex; i < Corners.Count; i++)
-            {
-                corners.Add(Corners[i]);
-            }
-        }
-    }
-
     internal void ClearRoute()
     {
         Mode = NavAgentMode.None;

@@ -42,13 +42,6 @@ public sealed class LayerMatrix
     /// <summary>Allows or forbids every pair of layers at once.</summary>
     public void SetAll(bool interact) => Array.Fill(_masks, interact ? uint.MaxValue : 0u);
 
-    /// <summary>Bit mask (bit n for layer n) of the layers that interact with <paramref name="layer"/>.</summary>
-    public int GetMask(int layer)
-    {
-        Validate(layer);
-        return unchecked((int)_masks[layer]);
-    }
-
     /// <summary>The layers a valid layer meets, as bits; no check, for the contact search's inner loop.</summary>
     internal uint MaskOf(int layer) => _masks[layer];
 

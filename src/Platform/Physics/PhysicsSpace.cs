@@ -124,9 +124,6 @@ public sealed partial class PhysicsSpace
     /// <summary>Returns true when <paramref name="handle"/> names a collider in this space.</summary>
     public bool Contains(int handle) => (uint)handle < (uint)_highWater && _colliders[handle].Alive;
 
-    /// <summary>Kind of shape of a collider.</summary>
-    public ColliderShape GetShape(int handle) => Get(handle).Shape;
-
     /// <summary>Owner position of a sphere or capsule, or the centre of a box.</summary>
     public Vector3 GetPosition(int handle) => Get(handle).Position;
 
@@ -188,9 +185,6 @@ public sealed partial class PhysicsSpace
     /// <summary>Opaque value the owner keeps with a collider.</summary>
     public object? GetUserData(int handle) => Get(handle).UserData;
 
-    /// <summary>Replaces the opaque value kept with a collider.</summary>
-    public void SetUserData(int handle, object? userData) => Get(handle).UserData = userData;
-
     /// <summary>Order key of a collider: creation order unless set otherwise.</summary>
     public long GetOrderKey(int handle) => Get(handle).OrderKey;
 
@@ -206,48 +200,6 @@ public sealed partial class PhysicsSpace
         {
             HashOf(in record).SetOrderKey(handle, orderKey);
         }
-    }
-
-    /// <summary>Changes the size of a sphere collider.</summary>
-    public void SetSphere(int handle, float radius, Vector3 center)
-    {
-        ValidateRound(radius, 0f);
-        ref var record = ref GetRound(handle, ColliderShape.Sphere);
-        SetRound(ref record, center, radius, 0f);
-        Refit(handle, ref record);
-    }
-
-    /// <summary>Changes the size of a capsule collider; <paramref name="height"/> includes the caps.</summary>
-    public void SetCapsule(int handle, float radius, float height, Vector3 center)
-    {
-        ValidateRound(radius, height);
-        ref var record = ref GetRound(handle, ColliderShape.Capsule);
-        SetRound(ref record, center, radius, height);
-        Refit(handle, ref record);
-    }
-
-    /// <summary>Radius of a sphere or capsule.</summary>
-    public float GetRadius(int handle)
-    {
-        ref var record = ref Get(handle);
-        if (record.Shape == ColliderShape.Box)
-        {
-            throw new InvalidOperationException($"Collider {handle} is a box.");
-        }
-
-        return record.Radius;
-    }
-
-    /// <summary>Half extents of a box.</summary>
-    public Vector3 GetHalfExtents(int handle)
-    {
-        ref var record = ref Get(handle);
-        if (record.Shape != ColliderShape.Box)
-        {
-            throw new InvalidOperationException($"Collider {handle} is not a box.");
-        }
-
-        return record.HalfExtents;
     }
 
     private int CompareHandles(int x, int y)

@@ -77,18 +77,4 @@ public sealed class Camera : Component
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, World.Screen.width, World.Screen.height);
-
-    /// <summary>Ray from the camera through a screen point given in GUI pixels (origin top-left).</summary>
-    public (Vector3 Origin, Vector3 Direction) ScreenPointToRay(Vector2 guiPoint)
-    {
-        var w = World.Screen.width;
-        var h = World.Screen.height;
-        var ndc = new Vector2(guiPoint.X / w * 2f - 1f, 1f - guiPoint.Y / h * 2f);
-        Matrix4x4.Invert(ViewMatrix * ProjectionMatrix(w / (float)h), out var inv);
-        var near = Vector4.Transform(new Vector4(ndc, 0f, 1f), inv);
-        var far = Vector4.Transform(new Vector4(ndc, 1f, 1f), inv);
-        var a = new Vector3(near.X, near.Y, near.Z) / near.W;
-        var b = new Vector3(far.X, far.Y, far.Z) / far.W;
-        return (a, Vector3.Normalize(b - a));
-    }
 }

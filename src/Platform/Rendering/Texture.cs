@@ -60,9 +60,6 @@ public sealed class Texture
             : Pixels[i];
     }
 
-    /// <summary>Set by the renderer once the pixels are on the graphics card.</summary>
-    internal object? GpuHandle { get; set; }
-
     public static Texture Solid(string name, Color color) => new(name, 1, 1, new[] { color });
 
     /// <summary>A texture drawn by a function of (x, y) in pixels.</summary>

@@ -27,8 +27,6 @@ internal sealed class FrameRing
         _indices = new int[capacity];
     }
 
-    public int Capacity => _slots.Length;
-
     /// <summary>Published frames not yet taken.</summary>
     public int Count
     {

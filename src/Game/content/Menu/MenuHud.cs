@@ -1,3 +1,4 @@
+using HordeDay.Game.Audio;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
 using HordeDay.Game.Services;
@@ -126,7 +127,10 @@ public static class MenuHud
     private static void Links(World w, Transform root, mainManage menu)
     {
         var right = new Vector2(1, 1);
-        MenuUi.IconButton(w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night, right, right, new Vector2(-210, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
+        var songs = MenuUi.IconButton(w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night, right, right, new Vector2(-210, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
+        // The menu's sound button: its look component, whose press does nothing of its own (the button opens the popup).
+        var look = songs.SceneObject.AddComponent<SoundToggleButton>();
+        look.BackImg = songs.SceneObject.GetComponent<Image>();
         MenuUi.IconButton(w, "btnRateUs", root, MenuIcons.Star, "Rate us", MenuUi.Night, right, right, new Vector2(-30, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenRateUs());
         MenuUi.IconButton(w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night, right, right, new Vector2(-210, -46), new Vector2(170, 56), static () => LeaderboardManagerCS.Instance?.ShowRanking());
         MenuUi.IconButton(w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night, right, right, new Vector2(-30, -46), new Vector2(170, 56), menu.OnClickShare);

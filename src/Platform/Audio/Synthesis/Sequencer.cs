@@ -49,8 +49,6 @@ public sealed class Sequencer
     /// <summary>Level above which the final mix is soft-limited.</summary>
     public float LimiterThreshold { get; set; } = SoftLimiter.DefaultThreshold;
 
-    public IReadOnlyList<SequencerVoice> Voices => _voices;
-
     /// <param name="instrument">Sound of every note of the voice.</param>
     /// <param name="gain">Linear level in the mix.</param>
     /// <param name="seed">Seed of the voice's noise.</param>

@@ -50,8 +50,6 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         _dirty = true;
     }
 
-    internal void DestinationChanged(NavAgent agent) => agent.State?.SetDestination(agent._destination!.Value);
-
     internal void Warped(NavAgent agent)
     {
         if (agent.State is { } s)
