@@ -4,6 +4,9 @@ using System.Text;
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Bench;
 
@@ -30,7 +33,7 @@ public static class BattleBench
         spawner.MaxAlive = o.Civilians;
         if (o.Civilians == 0)
         {
-            spawner.enabled = false;
+            spawner.Enabled = false;
         }
         else
         {
@@ -54,7 +57,7 @@ public static class BattleBench
             walker.Leaders = leaders;
             foreach (var r in gm.Rivals)
             {
-                r.enabled = false;
+                r.Enabled = false;
             }
         }
         var templates = gm.zombieObj;
@@ -65,7 +68,11 @@ public static class BattleBench
             var isPlayer = leader == gm.playerScript.Transform;
             var kind = isPlayer ? 0 : leader.SceneObject.GetComponent<enemy>()!.zombieColor;
             var slot = leaders.IndexOf(leader);
-            var home = o.Fight ? leader.Position : new Vector3(MathF.Cos(slot * MathF.Tau / leaders.Count) * 40f + 5f, 0f, MathF.Sin(slot * MathF.Tau / leaders.Count) * 40f);
+            var home = o.Fight
+                ? leader.Position
+                : new Vector3(
+                    MathF.Cos(slot * MathF.Tau / leaders.Count) * 40f + 5f, 0f,
+                    MathF.Sin(slot * MathF.Tau / leaders.Count) * 40f);
             var at = home + new Vector3((float)rng.NextDouble() * 6f - 3f, 0f, (float)rng.NextDouble() * 6f - 3f);
             var z = world.Instantiate(templates[kind], at, Quaternion.Identity).GetComponent<zombie>()!;
             z.target = leader;
@@ -93,7 +100,8 @@ public static class BattleBench
     /// <summary>Puts one civilian of a random look near a random spawn point of the city.</summary>
     private static void AddCivilian(World world, create spawner, List<SceneObject> points, Random r)
     {
-        var p = points[r.Next(points.Count)].Transform.Position + new Vector3((float)r.NextDouble() * 4f - 2f, 0f, (float)r.NextDouble() * 4f - 2f);
+        var p = points[r.Next(points.Count)].Transform.Position + new Vector3(
+            (float)r.NextDouble() * 4f - 2f, 0f, (float)r.NextDouble() * 4f - 2f);
         world.Instantiate(spawner.people[r.Next(spawner.people.Length)], p, Quaternion.Identity);
     }
 
@@ -115,7 +123,8 @@ public static class BattleBench
         }
     }
 
-    /// <summary>Builds and plays one measured battle, prints its figures and returns its median physics step in ms.</summary>
+    /// <summary>Builds and plays one measured battle, prints its figures and returns its median physics step in
+    /// ms.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static double Measure(BenchOptions o, bool literal)
     {
@@ -141,7 +150,8 @@ public static class BattleBench
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
-        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
+        var gcBefore = (
+            GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
         var nav = new double[o.Steps];
         var phys = new double[o.Steps];
@@ -171,7 +181,9 @@ public static class BattleBench
             phys[i] = world.Profile.Systems.GetValueOrDefault(nameof(PhysicsSystem)) * 1000.0;
             pairs[i] = world.GetSystem<PhysicsSystem>().PairSearchSeconds * 1000.0;
         }
-        var gc = (GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2, GC.CollectionCount(2) - gcBefore.Item3, GC.GetTotalPauseDuration() - gcBefore.Item4);
+        var gc = (
+            GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2,
+            GC.CollectionCount(2) - gcBefore.Item3, GC.GetTotalPauseDuration() - gcBefore.Item4);
         var worst = Enumerable.Range(0, o.Steps).OrderByDescending(i => times[i]).Take(6)
             .Select(i => $"{times[i]:0.0} (behaviours {hooks[i]:0.0}, navigation {nav[i]:0.0}, contacts {phys[i]:0.0}, {allocs[i] / 1024} KB)").ToList();
         Array.Sort(times);
@@ -187,9 +199,10 @@ public static class BattleBench
         Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
         Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
         Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} ms, p99 {Pct(frames, 0.99):0.000} ms");
- Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
- Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
-        Console.WriteLine(errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
+        Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
+        Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
+        Console.WriteLine(
+            errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
         Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
         Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 {gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
         if (collections.Count > 0)
@@ -199,7 +212,9 @@ public static class BattleBench
         if (sampler is not null)
         {
             sampler.Stop();
-            Console.WriteLine("  sampled allocations by type: " + string.Join(", ", sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
+            Console.WriteLine(
+                "  sampled allocations by type: " + string.Join(", ",
+                    sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
         }
         // Equal for two builds that should play the same battle: a check that a speed-up changed nothing else.
         Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world))))[..16]}");
@@ -275,7 +290,8 @@ public static class BattleBench
         return sb.ToString();
     }
 
-    private static double Pct(double[] sorted, double p) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
+    private static double Pct(double[] sorted, double p) => sorted.Length == 0
+        ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
     /// <summary>Walks each leader round a circle of its own, spread over the city.</summary>
     private sealed class LeaderCircuits : Behaviour
@@ -286,8 +302,9 @@ public static class BattleBench
         {
             for (var i = 0; i < Leaders.Count; i++)
             {
-                var centre = new Vector3(MathF.Cos(i * MathF.Tau / Leaders.Count) * 40f, 0f, MathF.Sin(i * MathF.Tau / Leaders.Count) * 40f);
-                var a = Time.time * 0.5f + i;
+                var centre = new Vector3(
+                    MathF.Cos(i * MathF.Tau / Leaders.Count) * 40f, 0f, MathF.Sin(i * MathF.Tau / Leaders.Count) * 40f);
+                var a = Time.Seconds * 0.5f + i;
                 Leaders[i].Position = centre + new Vector3(MathF.Cos(a) * 5f, 0f, MathF.Sin(a) * 5f);
             }
         }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Bench;
 
@@ -42,11 +43,13 @@ public static class CopyBench
             });
             Console.WriteLine($"  {name} ({nodes} objects, {components} components):");
             Console.WriteLine($"    copy only:             {copy.Micros:0.00} us, {copy.Bytes:0} B per copy");
-            Console.WriteLine($"    instantiate + destroy: {instantiate.Micros:0.00} us, {instantiate.Bytes:0} B per copy");
+            Console.WriteLine(
+                $"    instantiate + destroy: {instantiate.Micros:0.00} us, {instantiate.Bytes:0} B per copy");
         }
     }
 
-    /// <summary>Runs <paramref name="once"/> per copy; <paramref name="between"/> runs after each round, unmeasured.</summary>
+    /// <summary>Runs <paramref name="once"/> per copy; <paramref name="between"/> runs after each round,
+    /// unmeasured.</summary>
     private static (double Micros, double Bytes) Measure(int perRound, Action once, Action? between = null)
     {
         // Long enough for the runtime to swap in its optimised code of the copier.

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using HordeDay.Game.Store;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Bench;
 
@@ -71,7 +72,8 @@ internal static class KillTrials
         }
     }
 
-    /// <summary>Runs a writer, kills it after <paramref name="killAfter"/> saves and a short spin, returns its acknowledgements.</summary>
+    /// <summary>Runs a writer, kills it after <paramref name="killAfter"/> saves and a short spin, returns its
+    /// acknowledgements.</summary>
     private static List<int> RunAndKill(string store, int killAfter, int spin)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)

@@ -3,6 +3,7 @@ using HordeDay.Game;
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Bench;
 
@@ -60,7 +61,8 @@ public static class PlayBench
         }
         var slowest = wholeFrames.IndexOf(wholeFrames.Max());
         var gc = (GC.CollectionCount(0) - gcBefore.Item1, GC.GetTotalPauseDuration() - gcBefore.Item2);
-        var worstSteps = steps.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5).Select(x => $"{x.t:0.0} ms at frame {x.i + 1}").ToList();
+        var worstSteps = steps.Select((t, i) => (t, i)).OrderByDescending(x => x.t).Take(5).Select(
+            x => $"{x.t:0.0} ms at frame {x.i + 1}").ToList();
         steps.Sort();
         wholeFrames.Sort();
         double Pct(List<double> l, double p) => l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)(p * l.Count))];

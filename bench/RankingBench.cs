@@ -2,7 +2,9 @@ using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
+using HordeDay.Platform.Net;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Bench;
@@ -58,7 +60,8 @@ public static class RankingBench
         {
             Tick();
         }
-        Console.WriteLine($"ranking popup over the main menu, {(window is null ? "headless" : "window, vsync off")}; times in ms");
+        Console.WriteLine(
+            $"ranking popup over the main menu, {(window is null ? "headless" : "window, vsync off")}; times in ms");
         Console.WriteLine("round  open-frame  request-frame  decode-frame  slowest  median  frames");
         var rounds = Math.Max(o.Repeat, 5);
         for (var round = 1; round <= rounds; round++)

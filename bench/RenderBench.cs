@@ -2,7 +2,9 @@ using System.Diagnostics;
 using HordeDay.Game;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Bench;
 

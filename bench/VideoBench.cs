@@ -2,7 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Bench;
 
@@ -62,7 +64,7 @@ public static class VideoBench
         // Warm up: the first second compiles the code and fills the decoder's ring.
         for (var i = 0; i < 60; i++)
         {
-            if (player.isPlaying && player.FramesShown == 0)
+            if (player.IsPlaying && player.FramesShown == 0)
             {
                 player.WaitForDecoder(TimeSpan.FromSeconds(10));
             }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
 using HordeDay.Platform.Web;
 
@@ -32,7 +33,8 @@ public static class WebViewBench
         try
         {
             var app = new AppEnvironment(data, Path.Combine(AppContext.BaseDirectory, "assets"));
-            using var world = new World(new WorldOptions { Seed = options.Seed, App = app, Log = log, CollectAfterLoad = true });
+            using var world = new World(
+                new WorldOptions { Seed = options.Seed, App = app, Log = log, CollectAfterLoad = true });
             GameContent.Install(world);
             world.Scenes.LoadNow(MenuScene.Name);
             var tick = window is null ? (Action)(() => world.Tick(1f / 60f)) : () => window.RunFrame(world, 1f / 60f);
@@ -40,7 +42,8 @@ public static class WebViewBench
             {
                 tick();
             }
-            Console.WriteLine($"privacy page over the main menu, {(window is null ? "headless" : "window, vsync off")}; times in ms");
+            Console.WriteLine(
+                $"privacy page over the main menu, {(window is null ? "headless" : "window, vsync off")}; times in ms");
             for (var run = 1; run <= options.Repeat; run++)
             {
                 OpenOnce(world, run, tick);

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game;
 
 /// <summary>Choices of a run that the game's scenes read (set from the command line).</summary>

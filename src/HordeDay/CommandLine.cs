@@ -4,7 +4,8 @@ using HordeDay.Game.Store;
 
 namespace HordeDay;
 
-/// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/> with a clear message.</summary>
+/// <summary>Reads the command line; a bad flag or value is a <see cref="UsageException"/> with a clear
+/// message.</summary>
 internal static class CommandLine
 {
     public const string Usage = """
@@ -75,7 +76,8 @@ internal static class CommandLine
                 case "--seconds":
                 {
                     var v = Value();
-                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s)
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+                        || !double.IsFinite(s)
                         || s < 0 || s > MaxSeconds)
                     {
                         throw new UsageException(
@@ -198,7 +200,8 @@ internal static class CommandLine
     private static string PathValue(string flag, string value, string what) =>
         string.IsNullOrWhiteSpace(value) ? throw new UsageException($"{flag} needs {what}, not an empty name") : value;
 
-    /// <summary>A --set value checked against the saved key's type, so nothing lands in the store as the wrong kind.</summary>
+    /// <summary>A --set value checked against the saved key's type, so nothing lands in the store as the wrong
+    /// kind.</summary>
     private static KeyValuePair<string, string> TypedSet(string key, string value)
     {
         var info = ProgressKeys.Find(key)

@@ -5,7 +5,14 @@ using HordeDay.Game.Settings;
 using HordeDay.Game.Store;
 using HordeDay.LeaderboardServer;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay;
 
@@ -30,10 +37,14 @@ internal sealed partial class GameHost : IDisposable
     public static string DefaultDataDir()
     {
         // Only the path: the folder is made, or found unusable with a clear line, by the start-up checks.
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        var root = Environment.GetFolderPath(
+            Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
         {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share");
+            root = Path.Combine(
+                Environment.GetFolderPath(
+                    Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+                ".local", "share");
         }
         return Path.Combine(root, "HordeDay");
     }
@@ -90,7 +101,8 @@ internal sealed partial class GameHost : IDisposable
         var scene = _options.Scene ?? GameContent.FirstScene;
         if (!world.Scenes.Exists(scene))
         {
-            Console.Error.WriteLine($"no scene named \"{scene}\"; scenes: {string.Join(", ", world.Scenes.Names.Order())}");
+            Console.Error.WriteLine(
+                $"no scene named \"{scene}\"; scenes: {string.Join(", ", world.Scenes.Names.Order())}");
             return null;
         }
         ApplySets(world);
@@ -117,7 +129,17 @@ internal sealed partial class GameHost : IDisposable
             app.UrlOpener = new SystemUrlOpener(_log.Warning);
         }
         var seed = _options.Seed ?? Environment.TickCount;
-        var world = new World(new WorldOptions { Seed = seed, Store = store, Log = _log, App = app, ScreenWidth = WindowWidth, ScreenHeight = WindowHeight, CollectAfterLoad = true });
+        var world = new World(
+            new WorldOptions
+            {
+                Seed = seed,
+                Store = store,
+                Log = _log,
+                App = app,
+                ScreenWidth = WindowWidth,
+                ScreenHeight = WindowHeight,
+                CollectAfterLoad = true
+            });
         world.GetSystem<NativeServices>().ApplicationName = "Horde Day";
         GameContent.Install(world);
         var settings = world.GetSystem<HordeDay.Game.GameSettings>();
@@ -245,7 +267,8 @@ internal sealed partial class GameHost : IDisposable
             world.Tick(HeadlessFrame);
             if (world.Time.FrameCount >= frameGuard)
             {
-                _log.Warning($"stopped after {world.Time.FrameCount} frames: game time did not reach {limit} s (paused?)");
+                _log.Warning(
+                    $"stopped after {world.Time.FrameCount} frames: game time did not reach {limit} s (paused?)");
                 break;
             }
             if (world.Time.FrameCount % 60 == 0 && QuitRequested)
@@ -261,7 +284,8 @@ internal sealed partial class GameHost : IDisposable
     {
         var prefs = world.GetSystem<PlayerSettings>();
         var vsync = !_options.NoVsync && prefs.Vsync;
-        var window = DesktopWindow.TryOpen(WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
+        var window = DesktopWindow.TryOpen(
+            WindowWidth, WindowHeight, "Horde Day", vsync, _log, world.App.AssetFolder, out var error);
         if (window is null)
         {
             Console.Error.WriteLine($"no display found ({error}); use --headless to run without a window");
@@ -276,7 +300,8 @@ internal sealed partial class GameHost : IDisposable
             world.App.Clipboard = window.Clipboard;
             world.App.ScreenCapture = window;
             var services = world.GetSystem<NativeServices>();
-            services.Notifications.Desktop = DBusNotifier.ForSession(Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), services.ApplicationName, _log);
+            services.Notifications.Desktop = DBusNotifier.ForSession(
+                Environment.GetEnvironmentVariable("DBUS_SESSION_BUS_ADDRESS"), services.ApplicationName, _log);
             if (RaylibAudioBackend.TryOpen(_log) is { } audio)
             {
                 world.GetSystem<AudioSystem>().UseBackend(audio);
@@ -302,7 +327,7 @@ internal sealed partial class GameHost : IDisposable
             var frameGuard = limit is { } g ? (long)(g * 60 * 4) + 600 : long.MaxValue;
             while (!window.CloseRequested && !QuitRequested && world.Time.FrameCount < frameGuard)
             {
-                var last = limit is { } l && world.Time.TimeExact + window.FrameTime * world.Time.timeScale >= l - 1e-9;
+                var last = limit is { } l && world.Time.TimeExact + window.FrameTime * world.Time.TimeScale >= l - 1e-9;
                 if (last && _options.Screenshot is { } shot)
                 {
                     window.PendingScreenshot = shot;
@@ -346,7 +371,8 @@ internal sealed partial class GameHost : IDisposable
         {
             StateReport.Write(world, path);
         }
-        _log.Info($"Horde Day stopped after {world.Time.TimeExact:0.00} s of game time, {world.Time.FrameCount} frames");
+        _log.Info(
+            $"Horde Day stopped after {world.Time.TimeExact:0.00} s of game time, {world.Time.FrameCount} frames");
     }
 
     private void RotateLog()

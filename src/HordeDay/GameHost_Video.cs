@@ -1,7 +1,10 @@
 using System.Globalization;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
+using HordeDay.Platform.Video;
 
 namespace HordeDay;
 
@@ -30,7 +33,7 @@ internal sealed partial class GameHost
 
     private int Record(World world, DesktopWindow window, string path)
     {
-        var (width, height) = (world.Screen.width, world.Screen.height);
+        var (width, height) = (world.Screen.Width, world.Screen.Height);
         var encoder = VideoEncoder.Start(
             path, width, height, RecordFramesPerSecond, RecordWidth, RecordHeight, out var error);
         if (encoder is null)

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay;
 
 /// <summary>
@@ -12,8 +14,9 @@ internal static class SettingsFile
     public const string RegionKey = "region";
     public const string PromoVideoKey = "promoVideo";
 
-    /// <summary>The file's keys (case-insensitive); empty when there is no file or it cannot be read (logged).</summary>
-    public static Dictionary<string, string> Read(string path, HordeDay.Platform.GameLog log)
+    /// <summary>The file's keys (case-insensitive); empty when there is no file or it cannot be read
+    /// (logged).</summary>
+    public static Dictionary<string, string> Read(string path, HordeDay.Platform.Core.GameLog log)
     {
         var values = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         if (!File.Exists(path))

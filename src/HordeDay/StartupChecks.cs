@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay;
 
@@ -41,7 +42,8 @@ internal static class StartupChecks
         if (problem is not null)
         {
             throw fromCommandLine
-                ? new StartupException($"--data-dir {folder}: cannot use it as the data folder: {problem}", ExitCodes.Usage)
+                ? new StartupException(
+                    $"--data-dir {folder}: cannot use it as the data folder: {problem}", ExitCodes.Usage)
                 : new StartupException(
                     $"cannot write the data folder {folder}: {problem}; use --data-dir to choose another folder",
                     ExitCodes.Crash);
@@ -49,7 +51,8 @@ internal static class StartupChecks
         return held!;
     }
 
-    /// <summary>A data folder on a full disk: not a bad path, since the same folder works once there is room again.</summary>
+    /// <summary>A data folder on a full disk: not a bad path, since the same folder works once there is room
+    /// again.</summary>
     public static StartupException DiskFull(string folder, Exception ex) => new(
         $"cannot write the data folder {folder}: {FileErrors.Describe(ex)}; free some space on that disk, " +
         "or start with --data-dir on another one", ExitCodes.Crash);
@@ -88,7 +91,8 @@ internal static class StartupChecks
                 Directory.CreateDirectory(folder);
                 // A file made and dropped at once: the same rights the final write will need.
                 var probe = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.probe");
-                using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+                using (new FileStream(
+                    probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
                 {
                 }
             }

@@ -1,6 +1,10 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 
 namespace HordeDay;
 
@@ -45,9 +49,9 @@ internal static class StateReport
             {
                 ["object"] = s.SceneObject.Name,
                 ["channel"] = s.Channel,
-                ["clip"] = s.clip?.Name,
-                ["playing"] = s.isPlaying,
-                ["muted"] = s.mute,
+                ["clip"] = s.Clip?.Name,
+                ["playing"] = s.IsPlaying,
+                ["muted"] = s.Mute,
                 ["plays"] = plays,
             });
         }
@@ -61,7 +65,7 @@ internal static class StateReport
             ["scene"] = world.Scenes.ActiveScene,
             ["time"] = Math.Round(world.Time.TimeExact, 4),
             ["frames"] = world.Time.FrameCount,
-            ["timeScale"] = world.Time.timeScale,
+            ["timeScale"] = world.Time.TimeScale,
             ["seed"] = world.Random.Seed,
             ["tags"] = tags,
             ["store"] = store,
@@ -92,7 +96,12 @@ internal static class StateReport
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var json = Build(world).ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        var json = Build(world).ToJsonString(
+            new JsonSerializerOptions
+            {
+                WriteIndented = true,
+                Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping
+            });
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
         try
         {

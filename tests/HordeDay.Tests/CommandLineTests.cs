@@ -72,7 +72,8 @@ public class CommandLineTests
     {
         Assert.False(CommandLine.Parse(new[] { "--headless" }).Developer);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--developer" }).Developer);
-        var line = CommandLine.Usage.Split('\n').Single(l => l.TrimStart().StartsWith("--developer", StringComparison.Ordinal));
+        var line = CommandLine.Usage.Split('\n').Single(
+            l => l.TrimStart().StartsWith("--developer", StringComparison.Ordinal));
         Assert.Contains("Delete wipes the saved progress", CommandLine.Usage);
         Assert.Contains("Insert adds 1000 coins", CommandLine.Usage);
         Assert.Contains("developer keys", line);

@@ -25,7 +25,8 @@ public sealed class FullDiskTests : IDisposable
     {
         Assert.Equal(0, Run("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", _mount));
         var old = Path.Combine(_mount, "old");
-        Assert.Equal(0, GameProcess.Run(["--headless", "--seconds", "0.1", "--data-dir", old, "--set", "coin=5"]).ExitCode);
+        Assert.Equal(
+            0, GameProcess.Run(["--headless", "--seconds", "0.1", "--data-dir", old, "--set", "coin=5"]).ExitCode);
         Fill();
 
         foreach (var data in new[] { Path.Combine(_mount, "new"), old })

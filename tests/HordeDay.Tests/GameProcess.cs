@@ -10,15 +10,19 @@ internal static class GameProcess
 
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "HordeDay.dll");
 
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+    public static Result Run(
+        IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
         RunDll(GameDll, args, env, timeoutSeconds);
 
-    /// <summary>Runs another program built beside the tests (a scripted player of the game, a server) to its end.</summary>
-    public static Result RunDll(string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+    /// <summary>Runs another program built beside the tests (a scripted player of the game, a server) to its
+    /// end.</summary>
+    public static Result RunDll(
+        string dll, IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
         Dotnet(args.Prepend(dll), env, timeoutSeconds);
 
     /// <summary>Runs the dotnet command itself with these arguments (the game, or a tool such as msbuild).</summary>
-    public static Result Dotnet(IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+    public static Result Dotnet(
+        IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -50,7 +54,8 @@ internal static class GameProcess
         if (!p.WaitForExit(timeoutSeconds * 1000))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"dotnet {string.Join(" ", psi.ArgumentList.Take(1))} did not exit within {timeoutSeconds} s");
+            throw new TimeoutException(
+                $"dotnet {string.Join(" ", psi.ArgumentList.Take(1))} did not exit within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
@@ -64,7 +69,8 @@ internal sealed class TempDir : IDisposable
 {
     public TempDir() => Directory.CreateDirectory(Path);
 
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "hordeday-test-" + Guid.NewGuid().ToString("N"));
+    public string Path { get; } = System.IO.Path.Combine(
+        System.IO.Path.GetTempPath(), "hordeday-test-" + Guid.NewGuid().ToString("N"));
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 

@@ -9,7 +9,9 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var state = dir.File("s.json");
-        var r = GameProcess.Run(new[] { "--headless", "--seconds", "5", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--state-out", state, "--seed", "3" });
+        var r = GameProcess.Run(
+            new[] { "--headless", "--seconds", "5", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--state-out",
+                state, "--seed", "3" });
 
         Assert.Equal(0, r.ExitCode);
         var s = GameProcess.ReadState(state);
@@ -50,9 +52,15 @@ public class HeadlessRunTests
     {
         using var dir = new TempDir();
         var data = dir.File("data");
-        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--seconds", "0.1", "--data-dir", data, "--set", "coin=5000", "--set", "PlayerName=Ada" }).ExitCode);
+        Assert.Equal(
+            0,
+            GameProcess.Run(new[] { "--headless", "--seconds", "0.1", "--data-dir", data, "--set", "coin=5000", "--set",
+                "PlayerName=Ada" }).ExitCode);
         var state = dir.File("s.json");
-        Assert.Equal(0, GameProcess.Run(new[] { "--headless", "--seconds", "0.1", "--data-dir", data, "--state-out", state }).ExitCode);
+        Assert.Equal(
+            0,
+            GameProcess.Run(new[] { "--headless", "--seconds", "0.1", "--data-dir", data, "--state-out",
+                state }).ExitCode);
 
         var store = GameProcess.ReadState(state)["store"]!;
         Assert.Equal(5000, (int)store["coin"]!);
@@ -73,7 +81,8 @@ public class HeadlessRunTests
         var r = GameProcess.Run(new[] { "--headless", "--seconds", "0.5", "--data-dir", data, "--state-out", state });
 
         Assert.Equal(0, r.ExitCode);
-        var aside = Directory.GetFiles(data, "progress.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")).ToList();
+        var aside = Directory.GetFiles(data, "progress.db.corrupt-*").Where(f => !f.EndsWith("-wal")
+            && !f.EndsWith("-shm")).ToList();
         Assert.Single(aside);
         Assert.Equal(garbage, File.ReadAllBytes(aside[0]));
         var s = GameProcess.ReadState(state);
@@ -113,7 +122,8 @@ public class HeadlessRunTests
     {
         var r = GameProcess.Run(new[] { "--help" });
         Assert.Equal(0, r.ExitCode);
-        foreach (var flag in new[] { "--headless", "--seconds", "--scene", "--data-dir", "--seed", "--set", "--screenshot", "--state-out" })
+        foreach (var flag in new[] { "--headless", "--seconds", "--scene", "--data-dir", "--seed", "--set",
+            "--screenshot", "--state-out" })
         {
             Assert.Contains(flag, r.StdOut);
         }

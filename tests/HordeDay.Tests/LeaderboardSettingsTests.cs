@@ -7,7 +7,8 @@ public class LeaderboardSettingsTests
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     private static string[] Run(string data, params string[] extra) =>
-        new[] { "--headless", "--seconds", "2.5", "--data-dir", data, "--scene", "main", "--set", "AcceptedPrivacy=1", "--set", "PlayerName=Ada", "--show-ranking" }
+        new[] { "--headless", "--seconds", "2.5", "--data-dir", data, "--scene", "main", "--set", "AcceptedPrivacy=1",
+            "--set", "PlayerName=Ada", "--show-ranking" }
             .Concat(extra).ToArray();
 
     [Fact]
@@ -18,7 +19,9 @@ public class LeaderboardSettingsTests
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.ini"), $"# leaderboard of the club\nleaderboard = {stored.BaseAddress}/\nregion = EU West\n");
+        File.WriteAllText(
+            Path.Combine(data, "settings.ini"),
+            $"# leaderboard of the club\nleaderboard = {stored.BaseAddress}/\nregion = EU West\n");
 
         var first = GameProcess.Run(Run(data));
         Assert.True(first.ExitCode == 0, first.StdErr);
@@ -40,7 +43,8 @@ public class LeaderboardSettingsTests
         using var dir = new TempDir();
         var data = dir.File("data");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.ini"), "leaderboard = scores.example.org\nno equals sign here\n");
+        File.WriteAllText(
+            Path.Combine(data, "settings.ini"), "leaderboard = scores.example.org\nno equals sign here\n");
 
         var r = GameProcess.Run(Run(data, "--state-out", dir.File("s.json")));
 

@@ -20,7 +20,8 @@ public sealed class NeedsMountFactAttribute : FactAttribute
     {
         try
         {
-            var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("CapEff:", StringComparison.Ordinal));
+            var line = File.ReadLines("/proc/self/status").FirstOrDefault(
+                l => l.StartsWith("CapEff:", StringComparison.Ordinal));
             return line is not null && File.Exists("/bin/mount")
                 && ((Convert.ToUInt64(line[7..].Trim(), 16) >> CapSysAdmin) & 1) == 1;
         }

@@ -15,7 +15,8 @@ public class PrivacyPageWindowTests
         var data = dir.File("data");
         var r = GameProcess.Run(new[]
         {
-            "--scene", "main", "--show-ranking", "--seconds", "4", "--data-dir", data, "--screenshot", shot, "--seed", "1",
+            "--scene", "main", "--show-ranking", "--seconds", "4", "--data-dir", data, "--screenshot", shot, "--seed",
+            "1",
             "--leaderboard", server.BaseAddress,
         });
         Assert.True(r.ExitCode == 0, r.StdErr);
@@ -34,7 +35,8 @@ public class PrivacyPageWindowTests
         Assert.True(white > 1280 * 605 / 3, $"{white} white pixels in the page area");
         var ink = img.Count(200, 380, 1080, 667, (pr, pg, pb) => pr < 90 && pg < 90 && pb < 90);
         Assert.True(ink > 4000, $"{ink} dark text pixels in the page's column");
-        var shield = img.Count(200, 60, 1080, 400, (pr, pg, pb) => Math.Abs(pr - 0x81) < 20 && Math.Abs(pg - 0xC1) < 20 && Math.Abs(pb - 0x94) < 20);
+        var shield = img.Count(200, 60, 1080, 400, (pr, pg, pb) => Math.Abs(pr - 0x81) < 20
+            && Math.Abs(pg - 0xC1) < 20 && Math.Abs(pb - 0x94) < 20);
         Assert.True(shield > 2000, $"{shield} shield-green pixels where the page's picture is");
         // The bars stay the popup's: dark, with light letters (the title above, the buttons below).
         var darkTop = img.Count(0, 0, 1280, 58, (pr, pg, pb) => pr < 60 && pg < 60 && pb < 70);

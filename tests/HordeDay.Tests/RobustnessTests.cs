@@ -1,6 +1,7 @@
 namespace HordeDay.Tests;
 
-/// <summary>Signals, a second game on the same folder, games started together: child processes, as a player runs them.</summary>
+/// <summary>Signals, a second game on the same folder, games started together: child processes, as a player runs
+/// them.</summary>
 public class RobustnessTests
 {
     [Theory]
@@ -11,7 +12,8 @@ public class RobustnessTests
     {
         using var dir = new TempDir();
         var state = dir.File("s.json");
-        using var game = new RunningGame(["--headless", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--state-out", state]);
+        using var game = new RunningGame(
+            ["--headless", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--state-out", state]);
         game.WaitForOutput("scene loaded: Sandbox");
 
         game.Signal(signal);
@@ -40,7 +42,10 @@ public class RobustnessTests
 
         // The folder is free again once the first game has gone.
         var state = dir.File("s.json");
-        Assert.Equal(0, GameProcess.Run(["--headless", "--seconds", "0.1", "--data-dir", data, "--set", "coin=9", "--state-out", state]).ExitCode);
+        Assert.Equal(
+            0,
+            GameProcess.Run(["--headless", "--seconds", "0.1", "--data-dir", data, "--set", "coin=9", "--state-out",
+                state]).ExitCode);
         Assert.Equal(9, (int)GameProcess.ReadState(state)["store"]!["coin"]!);
     }
 

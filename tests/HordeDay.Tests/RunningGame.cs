@@ -35,7 +35,8 @@ internal sealed class RunningGame : IDisposable
 
     public int Id => _process.Id;
 
-    /// <summary>Waits until stdout holds <paramref name="text"/>; fails when the game exits first or time runs out.</summary>
+    /// <summary>Waits until stdout holds <paramref name="text"/>; fails when the game exits first or time runs
+    /// out.</summary>
     public void WaitForOutput(string text, int timeoutSeconds = 60)
     {
         var deadline = DateTime.UtcNow.AddSeconds(timeoutSeconds);

@@ -9,7 +9,9 @@ public partial class WindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
-        var r = GameProcess.Run(new[] { "--seconds", "2", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed", "1" });
+        var r = GameProcess.Run(
+            new[] { "--seconds", "2", "--scene", "Sandbox", "--data-dir", dir.File("data"), "--screenshot", shot,
+                "--seed", "1" });
         Assert.True(r.ExitCode == 0, r.StdErr);
 
         var img = PngImage.Load(shot);
@@ -54,7 +56,9 @@ public partial class WindowTests
     {
         using var dir = new TempDir();
         var shot = dir.File("battle.png");
-        var r = GameProcess.Run(new[] { "--scene", "game", "--seconds", "3", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed", "2", "--state-out", dir.File("s.json") });
+        var r = GameProcess.Run(
+            new[] { "--scene", "game", "--seconds", "3", "--data-dir", dir.File("data"), "--screenshot", shot, "--seed",
+                "2", "--state-out", dir.File("s.json") });
         Assert.True(r.ExitCode == 0, r.StdErr);
         var img = PngImage.Load(shot);
 
@@ -82,11 +86,15 @@ public partial class WindowTests
         var r = GameProcess.Run(new[] { "--scene", "main", "--seconds", "1", "--data-dir", dir.File("data") }, env);
         Assert.True(r.ExitCode == 0, r.StdErr);
 
-        var lines = (r.StdOut + r.StdErr).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        var lines = (r.StdOut + r.StdErr).Split(
+            '\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
         var audio = Assert.Single(lines, l => l.Contains("audio", StringComparison.OrdinalIgnoreCase));
-        Assert.True(audio is "warning: audio: no sound device could be opened; the game runs silent" or "audio: sound device open", audio);
+        Assert.True(
+            audio is "warning: audio: no sound device could be opened; the game runs silent"
+                or "audio: sound device open",
+            audio);
     }
 
     private static int Count(PngImage img, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)

@@ -34,13 +34,16 @@ public partial class WindowTests
         var img = PngImage.Load(shot);
         // The cups stand at the left end of the first three rows (each row 46 px below the last, from y 126).
         var gold = Count(img, 318, 126, 364, 170, (pr, pg, pb) => pr > 200 && pg > 150 && pg < 215 && pb < 110);
-        var silver = Count(img, 318, 172, 364, 216, (pr, pg, pb) => pr > 170 && pg > 175 && pb > 180 && Math.Abs(pr - pb) < 40);
+        var silver = Count(img, 318, 172, 364, 216, (pr, pg, pb) => pr > 170
+            && pg > 175 && pb > 180 && Math.Abs(pr - pb) < 40);
         var bronze = Count(img, 318, 218, 364, 262, (pr, pg, pb) => pr > 150 && pg > 80 && pg < 150 && pb < 100);
         Assert.True(gold > 150, $"{gold} gold pixels where the first place cup is");
         Assert.True(silver > 150, $"{silver} silver pixels where the second place cup is");
         Assert.True(bronze > 150, $"{bronze} bronze pixels where the third place cup is");
         // Every avatar is a coloured disc with a face: many saturated pixels in the avatar column.
-        var avatars = Count(img, 370, 126, 412, 400, (pr, pg, pb) => Math.Max(pr, Math.Max(pg, pb)) - Math.Min(pr, Math.Min(pg, pb)) > 50);
+        var avatars = Count(
+            img, 370, 126, 412, 400,
+            (pr, pg, pb) => Math.Max(pr, Math.Max(pg, pb)) - Math.Min(pr, Math.Min(pg, pb)) > 50);
         Assert.True(avatars > 1500, $"{avatars} coloured pixels in the avatar column");
         // The own row, under the list, in its gold name colour.
         var you = Count(img, 420, 600, 480, 642, (pr, pg, pb) => pr > 200 && pg > 150 && pg < 215 && pb < 110);

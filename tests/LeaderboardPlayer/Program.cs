@@ -2,6 +2,9 @@ using System.Text.Json;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.LeaderboardPlayer;
 
@@ -62,7 +65,7 @@ public static class Program
     }
 
     private static string[] Row(RankingItem row) =>
-        [row.pname?.text ?? "", row.ScoreTxt?.text ?? "", row.RankText?.text ?? ""];
+        [row.pname?.Value ?? "", row.ScoreTxt?.Value ?? "", row.RankText?.Value ?? ""];
 
     private static Transform? Descendant(Transform parent, string name)
     {
@@ -83,6 +86,6 @@ public static class Program
     }
 
     private static void Click(SceneObject button) =>
-        (button.GetComponent<Button>()?.onClick
+        (button.GetComponent<Button>()?.OnClick
             ?? throw new InvalidOperationException(button.Name + " is no button"))();
 }

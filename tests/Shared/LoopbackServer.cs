@@ -37,7 +37,8 @@ internal sealed class LoopbackServer : IDisposable
         }
     }
 
-    public void Add(string path, string text, string type = "text/html; charset=utf-8") => Add(path, Encoding.UTF8.GetBytes(text), type);
+    public void Add(string path, string text, string type = "text/html; charset=utf-8") =>
+        Add(path, Encoding.UTF8.GetBytes(text), type);
 
     public void Add(string path, byte[] body, string type)
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 // Writes <prefix>0, <prefix>1, ... into the store at args[0] until killed, printing each index once its
 // write has returned, so a parent that kills this process knows which writes were acknowledged. With

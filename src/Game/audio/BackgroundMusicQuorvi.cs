@@ -1,4 +1,6 @@
 using HordeDay.Game.Store;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Audio;
 
@@ -45,7 +47,8 @@ public sealed class BackgroundMusicQuorvi : Behaviour
         }
     }
 
-    /// <summary>Makes song <paramref name="id"/> the chosen one and plays it if music is enabled; saving is the caller's.</summary>
+    /// <summary>Makes song <paramref name="id"/> the chosen one and plays it if music is enabled; saving is the
+    /// caller's.</summary>
     public void SelectMusic(int id)
     {
         if (audio is null)
@@ -54,7 +57,7 @@ public sealed class BackgroundMusicQuorvi : Behaviour
         }
         audio.Stop();
         SelectedMusicID = id;
-        audio.clip = ClipAt(id);
+        audio.Clip = ClipAt(id);
         if (EnabledMusic)
         {
             audio.Play();
@@ -69,7 +72,7 @@ public sealed class BackgroundMusicQuorvi : Behaviour
             return;
         }
         audio.Stop();
-        audio.clip = ClipAt(id);
+        audio.Clip = ClipAt(id);
         audio.Play();
     }
 
@@ -81,11 +84,11 @@ public sealed class BackgroundMusicQuorvi : Behaviour
             return;
         }
         var chosen = ClipAt(SelectedMusicID);
-        if (audio.clip != chosen)
+        if (audio.Clip != chosen)
         {
             // A source handed a new clip stops, so a disabled player does not go on sounding the preview.
             audio.Stop();
-            audio.clip = chosen;
+            audio.Clip = chosen;
         }
         if (EnabledMusic)
         {
@@ -93,7 +96,8 @@ public sealed class BackgroundMusicQuorvi : Behaviour
         }
     }
 
-    /// <summary>Starts (true) or stops (false) the music channel's current clip; <see cref="EnabledMusic"/> stays.</summary>
+    /// <summary>Starts (true) or stops (false) the music channel's current clip; <see cref="EnabledMusic"/>
+    /// stays.</summary>
     public void AudioManager_OnMusicStatusChangedEvent(bool status)
     {
         if (audio is null)

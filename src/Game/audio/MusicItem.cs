@@ -1,4 +1,6 @@
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Audio;
 
@@ -32,7 +34,7 @@ public sealed class MusicItem : Behaviour
         {
             return;
         }
-        caption.text = Store.GetInt(ProgressKeys.SelectedSong) == musicID ? SelectedCaption : ChooseCaption;
+        caption.Value = Store.GetInt(ProgressKeys.SelectedSong) == musicID ? SelectedCaption : ChooseCaption;
     }
 
     public void OnClickPreview() => BackgroundMusicQuorvi.instance?.PreviewMusic(musicID);

@@ -1,3 +1,7 @@
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Audio;
 
 /// <summary>
@@ -80,7 +84,8 @@ public sealed class Quorvi_SoundManager : Behaviour
         SetMute(audioSourceSfx, true);
     }
 
-    /// <summary>Ends <see cref="MuteAudioTemp"/>: each channel goes back to the player's setting as it is now.</summary>
+    /// <summary>Ends <see cref="MuteAudioTemp"/>: each channel goes back to the player's setting as it is
+    /// now.</summary>
     public void ContinueAudio()
     {
         SetMute(audioSourceMusic, bMutedMusic);
@@ -98,7 +103,7 @@ public sealed class Quorvi_SoundManager : Behaviour
             return;
         }
         var path = PathOf(MusicFolder, MusicPaths, atype);
-        if (channel.clip is { } current && FileName(current.Name).SequenceEqual(path.AsSpan(MusicFolder.Length)))
+        if (channel.Clip is { } current && FileName(current.Name).SequenceEqual(path.AsSpan(MusicFolder.Length)))
         {
             return;
         }
@@ -121,7 +126,7 @@ public sealed class Quorvi_SoundManager : Behaviour
     private void OnButtonClicked(Button button)
     {
         // A button with no handler only swallows clicks (the dimmed layer behind a panel); it is not a control.
-        if (button.onClick is not null)
+        if (button.OnClick is not null)
         {
             PlaySound(AudioFileType.ButtonClick);
         }
@@ -131,7 +136,7 @@ public sealed class Quorvi_SoundManager : Behaviour
     {
         // Stopping first tells the device to let go of the old clip, also when the new path holds none.
         channel.Stop();
-        channel.clip = Resources.Load<AudioClip>(path);
+        channel.Clip = Resources.Load<AudioClip>(path);
         channel.Play();
     }
 
@@ -139,11 +144,12 @@ public sealed class Quorvi_SoundManager : Behaviour
     {
         if (channel is { IsAlive: true })
         {
-            channel.mute = mute;
+            channel.Mute = mute;
         }
     }
 
-    /// <summary>The last part of a resource path: the name a clip goes by, whatever folder it was loaded from.</summary>
+    /// <summary>The last part of a resource path: the name a clip goes by, whatever folder it was loaded
+    /// from.</summary>
     private static ReadOnlySpan<char> FileName(string path) => path.AsSpan(path.LastIndexOf('/') + 1);
 
     private static string PathOf(string folder, string[] paths, AudioFileType atype)

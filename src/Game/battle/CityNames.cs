@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>

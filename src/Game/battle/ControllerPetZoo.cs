@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
 
 namespace HordeDay.Game.Battle;
 
@@ -12,7 +14,8 @@ public sealed class ControllerPetZoo : Behaviour
     public float jump_power = 20f;
     public float gravity_multiplier = 1f;
 
-    /// <summary>Off-mesh links are not used by this game's grid; kept so templates can name a traversal component.</summary>
+    /// <summary>Off-mesh links are not used by this game's grid; kept so templates can name a traversal
+    /// component.</summary>
     public Component? agent_link_mover;
     public float base_height;
     public float base_offset;
@@ -30,7 +33,7 @@ public sealed class ControllerPetZoo : Behaviour
     protected override void Start()
     {
         base_height = 0f;
-        base_offset = agent?.baseOffset ?? 0f;
+        base_offset = agent?.BaseOffset ?? 0f;
         states = new Dictionary<int, string>();
     }
 
@@ -43,14 +46,15 @@ public sealed class ControllerPetZoo : Behaviour
     {
         if (agent is not null)
         {
-            var v = agent.velocity;
+            var v = agent.Velocity;
             speed = new Vector3(v.X, 0f, v.Z);
-            agent.baseOffset = base_height + base_offset;
+            agent.BaseOffset = base_height + base_offset;
         }
-        jump_cooldown -= Time.deltaTime;
+        jump_cooldown -= Time.DeltaTime;
     }
 
-    /// <summary>The hop: lifts the drawn body along a damped ballistic curve until it falls back to the ground.</summary>
+    /// <summary>The hop: lifts the drawn body along a damped ballistic curve until it falls back to the
+    /// ground.</summary>
     public IEnumerator JumpOverFence(float jumpPower)
     {
         var v = jumpPower;
@@ -63,7 +67,7 @@ public sealed class ControllerPetZoo : Behaviour
                 base_height = 0f;
                 yield break;
             }
-            var dt = Time.deltaTime;
+            var dt = Time.DeltaTime;
             var t = Math.Clamp(0.2f * v * dt, 0f, 1f);
             v += (0f - v) * t;
             v += Gravity * gravity_multiplier * dt;

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>The tags the game finds its objects by, spelled once.</summary>

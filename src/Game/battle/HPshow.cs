@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Battle;
 
@@ -92,7 +94,7 @@ public sealed class HPshow : Behaviour
         {
             return;
         }
-        if (BarRects(Screen.width, Screen.height) is not { } bar)
+        if (BarRects(Screen.Width, Screen.Height) is not { } bar)
         {
             return;
         }

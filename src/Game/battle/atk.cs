@@ -1,4 +1,5 @@
 using System.Collections;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Battle;
 
@@ -70,11 +71,11 @@ public sealed class atk : Behaviour
         {
             return;
         }
-        if (!(Time.time > timeTemp))
+        if (!(Time.Seconds > timeTemp))
         {
             return;
         }
-        timeTemp = Time.time + atkCdlong;
+        timeTemp = Time.Seconds + atkCdlong;
         var e = FindClosestEnemy();
         if (e is null || Vector3.Distance(e.Transform.Position, Transform.Position) >= atkDistLong || atkObj is null)
         {
@@ -162,7 +163,8 @@ public sealed class atk : Behaviour
         public bool Accept(SceneObject candidate)
         {
             var z = candidate.GetComponent<zombie>();
-            return z is not null && z.target is not null && z.target.IsAlive && z.target != _leader && !z.recoverDO && !z.dieDO;
+            return z is not null
+                && z.target is not null && z.target.IsAlive && z.target != _leader && !z.recoverDO && !z.dieDO;
         }
     }
 }

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -17,7 +20,7 @@ public sealed class btnLock : Behaviour
         gm = FindWithTag(GameTags.GameManage)?.GetComponent<gameManage>();
         if (lockShow is not null)
         {
-            lockShow.fillAmount = 0f;
+            lockShow.FillAmount = 0f;
         }
     }
 
@@ -25,7 +28,7 @@ public sealed class btnLock : Behaviour
     {
         if (lockShow is not null)
         {
-            lockShow.fillAmount = 1f;
+            lockShow.FillAmount = 1f;
         }
         coolingDown = true;
     }
@@ -36,8 +39,8 @@ public sealed class btnLock : Behaviour
         {
             return;
         }
-        lockShow.fillAmount = lockShow.fillAmount + (-1f / CD) * Time.deltaTime;
-        if (lockShow.fillAmount == 0f)
+        lockShow.FillAmount = lockShow.FillAmount + (-1f / CD) * Time.DeltaTime;
+        if (lockShow.FillAmount == 0f)
         {
             coolingDown = false;
             if (gm is null)

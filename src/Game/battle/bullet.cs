@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -21,7 +24,7 @@ public sealed class bullet : Behaviour
         }
     }
 
-    protected override void Update() => Transform.Translate(new Vector3(0f, 0f, speed * Time.deltaTime));
+    protected override void Update() => Transform.Translate(new Vector3(0f, 0f, speed * Time.DeltaTime));
 
     public override void OnTriggerEnter(Collider other)
     {

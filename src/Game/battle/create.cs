@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -28,7 +30,7 @@ public sealed class create : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!(Time.time > timeTemp) || createPeoplePoint.Length == 0 || people.Length == 0 || _day?.Outcome is not null)
+        if (!(Time.Seconds > timeTemp) || createPeoplePoint.Length == 0 || people.Length == 0 || _day?.Outcome is not null)
         {
             return;
         }
@@ -38,6 +40,6 @@ public sealed class create : Behaviour
         }
         createPoint = createPeoplePoint[Random.Range(0, createPeoplePoint.Length)].Transform;
         Instantiate(people[Random.Range(0, people.Length)], createPoint.Position, Quaternion.Identity);
-        timeTemp = Time.time + createCD + Random.Range(-createCD / 3f, createCD / 3f);
+        timeTemp = Time.Seconds + createCD + Random.Range(-createCD / 3f, createCD / 3f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Battle;
 
@@ -58,13 +59,14 @@ public sealed class enemy : Behaviour
             {
                 break;
             }
-            var z = Instantiate(zombieObj[zombieColor], Transform.Position, Quaternion.Identity).GetComponent<zombie>()!;
+            var z = Instantiate(
+                zombieObj[zombieColor], Transform.Position, Quaternion.Identity).GetComponent<zombie>()!;
             z.target = Transform;
             z.zombieObj = zombieObj;
             z.level = level;
         }
         StartRoutine(waitBegin());
-        timeTemp_turn = Time.time + turnCD + Random.Range(-turnCD / 2f, turnCD / 2f);
+        timeTemp_turn = Time.Seconds + turnCD + Random.Range(-turnCD / 2f, turnCD / 2f);
         zombieCountTemp = zombieCount;
         scaleCheck();
         if (Resources.Load(GameResources.NameLabel) is { } label)
@@ -94,7 +96,7 @@ public sealed class enemy : Behaviour
         {
             return;
         }
-        var now = Time.time;
+        var now = Time.Seconds;
         if (now > timeTemp_turn && !fireDO)
         {
             if (enemyWalkPoint.Length > 0)
@@ -110,7 +112,7 @@ public sealed class enemy : Behaviour
         }
         if (target is not null && target.IsAlive)
         {
-            var dt = Time.deltaTime;
+            var dt = Time.DeltaTime;
             Transform.Translate(new Vector3(0f, 0f, speed * dt));
             var dir = target.Position - Transform.Position;
             if (dir.LengthSquared() > 1e-8f)
@@ -163,7 +165,7 @@ public sealed class enemy : Behaviour
     {
         yield return new WaitForSeconds(timeCount);
         fireDO = false;
-        timeTemp_check = Time.time + checkCD + Random.Range(-checkCD / 2f, checkCD / 2f);
+        timeTemp_check = Time.Seconds + checkCD + Random.Range(-checkCD / 2f, checkCD / 2f);
     }
 
     /// <summary>

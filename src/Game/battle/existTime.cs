@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>Removes its object a fixed time after it starts (effects, flight markers, stray bullets).</summary>

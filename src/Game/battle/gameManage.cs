@@ -2,6 +2,9 @@ using System.Collections;
 using System.Globalization;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Battle;
 
@@ -115,7 +118,7 @@ public sealed partial class gameManage : Behaviour
         }
         if (levelText is not null)
         {
-            levelText.text = "Day  " + level.ToString(CultureInfo.InvariantCulture) + " - " + sceneName[c];
+            levelText.Value = "Day  " + level.ToString(CultureInfo.InvariantCulture) + " - " + sceneName[c];
         }
 
         coinCount = Progress.Read(ProgressKeys.Coin);
@@ -158,7 +161,7 @@ public sealed partial class gameManage : Behaviour
                 var label = entry.GetComponentInChildren<Text>(includeInactive: true);
                 if (label is not null)
                 {
-                    label.text = r.nameText;
+                    label.Value = r.nameText;
                 }
                 entry.SetActive(true);
                 entry.Transform.SetParent(nameInUI.Transform.Parent, keepWorldPosition: true);
@@ -202,7 +205,7 @@ public sealed partial class gameManage : Behaviour
         {
             showText.SceneObject.SetActive(false);
             showText.SceneObject.SetActive(true);
-            showText.text = enemyName + DestroyedSuffix;
+            showText.Value = enemyName + DestroyedSuffix;
         }
         StartRoutine(waitShowText());
         if (enemyCountTemp > 0)
@@ -212,13 +215,13 @@ public sealed partial class gameManage : Behaviour
         if (Outcome is null)
         {
             Outcome = "win";
-            OutcomeTime = Time.time;
+            OutcomeTime = Time.Seconds;
         }
         StartRoutine(waitGameWin());
         var r = level < rewardLevel.Length ? level : rewardLevel.Length - 1;
         if (rewardText is not null)
         {
-            rewardText.text = "+" + rewardLevel[r].ToString(CultureInfo.InvariantCulture);
+            rewardText.Value = "+" + rewardLevel[r].ToString(CultureInfo.InvariantCulture);
         }
         // Coins, the next day and the count of days won are saved in one write, and memory moves only after it:
         // a crash or a full disk keeps all of the win or none of it, and a day that was not saved is played again.
@@ -238,7 +241,7 @@ public sealed partial class gameManage : Behaviour
         if (Outcome is null)
         {
             Outcome = "lose";
-            OutcomeTime = Time.time;
+            OutcomeTime = Time.Seconds;
         }
         StartRoutine(waitGameLose());
         Save(() => Store.SetInt(ProgressKeys.Coin, coinCount));
@@ -253,7 +256,8 @@ public sealed partial class gameManage : Behaviour
 
     private ProgressGuard Progress => World.GetSystem<ProgressGuard>();
 
-    /// <summary>Runs a save; when it fails the player is told on screen and the caller keeps memory as it was.</summary>
+    /// <summary>Runs a save; when it fails the player is told on screen and the caller keeps memory as it
+    /// was.</summary>
     private bool Save(Action write) => ProgressStore.TrySave(write, Log, "battle", ShowSaveError);
 
     /// <summary>Shows the player that progress could not be saved, with the reason.</summary>
@@ -261,7 +265,7 @@ public sealed partial class gameManage : Behaviour
     {
         if (saveErrorText is not null)
         {
-            saveErrorText.text = text;
+            saveErrorText.Value = text;
         }
         saveErrorUI?.SetActive(true);
     }
@@ -270,7 +274,7 @@ public sealed partial class gameManage : Behaviour
     {
         if (coinText is not null)
         {
-            coinText.text = coinCount.ToString(CultureInfo.InvariantCulture);
+            coinText.Value = coinCount.ToString(CultureInfo.InvariantCulture);
         }
     }
 

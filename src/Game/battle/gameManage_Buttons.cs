@@ -1,4 +1,5 @@
 using HordeDay.Game.Services;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Battle;
 
@@ -40,9 +41,9 @@ public sealed partial class gameManage
         playerScript?.addZombie();
     }
 
-    public void btnPause() => Time.timeScale = 0f;
+    public void btnPause() => Time.TimeScale = 0f;
 
-    public void btnResume() => Time.timeScale = 1f;
+    public void btnResume() => Time.TimeScale = 1f;
 
     /// <summary>
     /// Restarts the day. The time scale goes back to 1: the button sits on the pause panel, and a restart
@@ -50,19 +51,19 @@ public sealed partial class gameManage
     /// </summary>
     public void btnRestart()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Scenes.Load("game");
     }
 
     public void btnMain()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Scenes.Load("main");
     }
 
     public void btnNext()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Scenes.Load("game");
     }
 

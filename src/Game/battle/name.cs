@@ -1,6 +1,11 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Battle;
 
-/// <summary>The floating name of a rival horde: a 3D text that follows the rival's leader in a colour drawn at random.</summary>
+/// <summary>The floating name of a rival horde: a 3D text that follows the rival's leader in a colour drawn at
+/// random.</summary>
 public sealed class name : Behaviour
 {
     public Transform? parentObj;
@@ -26,9 +31,9 @@ public sealed class name : Behaviour
         _textHeight = _text.Transform.LocalPosition.Y;
         if (colorList.Count > 0)
         {
-            _text.color = colorList[Random.Range(0, colorList.Count)];
+            _text.Color = colorList[Random.Range(0, colorList.Count)];
         }
-        _text.text = nameText ?? "";
+        _text.Text = nameText ?? "";
     }
 
     protected override void FixedUpdate()

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -28,13 +31,14 @@ public sealed class people : Behaviour
         var found = new List<SceneObject>();
         FindGameObjectsWithTag(GameTags.EnemyWalkPoint, found);
         enemyWalkPoint = found.ToArray();
-        targetWalk = enemyWalkPoint.Length > 0 ? enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform : null;
-        timeTemp_turn = Time.time + turnCD + Random.Range(-turnCD * 0.5f, turnCD * 0.5f);
+        targetWalk = enemyWalkPoint.Length > 0
+            ? enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform : null;
+        timeTemp_turn = Time.Seconds + turnCD + Random.Range(-turnCD * 0.5f, turnCD * 0.5f);
     }
 
     protected override void FixedUpdate()
     {
-        var now = Time.time;
+        var now = Time.Seconds;
         if (target is not null && target.IsAlive)
         {
             if (!(now > timeTempNav))
@@ -88,7 +92,8 @@ public sealed class people : Behaviour
         timeTempNav = now + 0.5f;
     }
 
-    /// <summary>The nearest zombie of any horde (first found wins a tie); when there is none, the last one found.</summary>
+    /// <summary>The nearest zombie of any horde (first found wins a tie); when there is none, the last one
+    /// found.</summary>
     public SceneObject? FindClosestEnemy()
     {
         var found = World.Spatial.FindNearest(GameTags.Zombie, Transform.Position);

@@ -1,4 +1,6 @@
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
 
 namespace HordeDay.Game.Battle;
 

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>Keeps the camera at the offset from its target it had at start, easing after it every frame.</summary>
@@ -29,6 +31,7 @@ public sealed class smoothFollow : Behaviour
             return;
         }
         var goal = target.Position + new Vector3(posTempX, posTempY, posTempZ);
-        Transform.Position = MathX.SmoothDamp(Transform.Position, goal, ref velocity, smoothTime, float.PositiveInfinity, Time.deltaTime);
+        Transform.Position = MathX.SmoothDamp(
+            Transform.Position, goal, ref velocity, smoothTime, float.PositiveInfinity, Time.DeltaTime);
     }
 }

@@ -1,6 +1,9 @@
+using HordeDay.Platform.Animation;
+
 namespace HordeDay.Game.Battle;
 
-/// <summary>A sound cue on an animation state: when the state is entered, its clip plays with a chance of <see cref="gl"/> percent.</summary>
+/// <summary>A sound cue on an animation state: when the state is entered, its clip plays with a chance of <see
+/// cref="gl"/> percent.</summary>
 public sealed class sound : StateMachineBehaviour
 {
     public string str = "";

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>Plays the battle's sound cues by name from "sounds/", one at a time on its own audio source.</summary>
@@ -19,7 +22,7 @@ public sealed class soundResources : Behaviour
             return;
         }
         var source = GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
-        source.clip = clip;
+        source.Clip = clip;
         source.Play();
     }
 }

@@ -1,5 +1,9 @@
 using System.Collections;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Battle;
 
@@ -39,7 +43,8 @@ public sealed partial class zombie : Behaviour
     private HordeLayers? _layers;
 
     /// <summary>The zombie's state, read off its flags.</summary>
-    public ZombieState State => !IsAlive ? ZombieState.Removed : dieDO ? ZombieState.Dying : recoverDO ? ZombieState.Downed : ZombieState.Active;
+    public ZombieState State => !IsAlive
+        ? ZombieState.Removed : dieDO ? ZombieState.Dying : recoverDO ? ZombieState.Downed : ZombieState.Active;
 
     protected override void Start()
     {
@@ -55,7 +60,7 @@ public sealed partial class zombie : Behaviour
         hpAndAtkCheck();
 
         CollectFormation();
-        timeTemp = Time.time + Random.Range(2, 6);
+        timeTemp = Time.Seconds + Random.Range(2, 6);
         pos = Transform.Position;
 
         hpShow = GetComponent<HPshow>();
@@ -87,9 +92,9 @@ public sealed partial class zombie : Behaviour
         {
             ani?.SetBool("run", false);
         }
-        if (Time.time > timeTemp)
+        if (Time.Seconds > timeTemp)
         {
-            timeTemp = Time.time + Random.Range(3, 5);
+            timeTemp = Time.Seconds + Random.Range(3, 5);
             targetPoint = targetPointS.Length > 0 ? targetPointS[Random.Range(0, targetPointS.Length)] : null;
         }
         if (targetPoint is not null && targetPoint.IsAlive)
@@ -136,7 +141,7 @@ public sealed partial class zombie : Behaviour
         var col = GetComponent<Collider>();
         if (col is not null)
         {
-            col.enabled = true;
+            col.Enabled = true;
         }
         recoverDO = true;
         var marker = Resources.Load(GameResources.DownedMarker);
@@ -161,7 +166,8 @@ public sealed partial class zombie : Behaviour
         ani = kind >= 0 && kind < anims.Length ? anims[kind] : null;
     }
 
-    /// <summary>The leader's own transform and every active transform beneath it; one of them drawn as the point to walk to.</summary>
+    /// <summary>The leader's own transform and every active transform beneath it; one of them drawn as the point to
+    /// walk to.</summary>
     private void CollectFormation()
     {
         _points.Clear();

@@ -1,10 +1,14 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>How a zombie meets the world: bites, fights, damage, death, coins, claims and heals.</summary>
 public sealed partial class zombie
 {
     /// <summary>The player's leader is the object named "playerTarget".</summary>
-    public static bool IsPlayerLeader(Transform? leader) => leader is not null && leader.IsAlive && leader.SceneObject.Name == GameNames.PlayerTarget;
+    public static bool IsPlayerLeader(Transform? leader) =>
+        leader is not null && leader.IsAlive && leader.SceneObject.Name == GameNames.PlayerTarget;
 
     /// <summary>Horde colour of a leader: its player's colour, else its rival's, else 0.</summary>
     public static int HordeColour(Transform? leader)
@@ -128,7 +132,7 @@ public sealed partial class zombie
         var col = GetComponent<Collider>();
         if (col is not null)
         {
-            col.enabled = false;
+            col.Enabled = false;
         }
 
         if (IsPlayerLeader(targetObj))

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Builds the game's content: installs every scene and template of the game into a world.</summary>
@@ -6,7 +9,8 @@ public static class GameContent
     /// <summary>The scene a run opens on when no other is asked for.</summary>
     public const string FirstScene = SplashScene.Name;
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PcmClip> BuiltSounds = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, PcmClip> BuiltSounds = new(
+        StringComparer.Ordinal);
 
     public static void Install(World world)
     {

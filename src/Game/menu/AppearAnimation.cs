@@ -1,4 +1,7 @@
 using System.Collections;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Menu;
 
@@ -50,7 +53,7 @@ public sealed class AppearAnimation : Behaviour
     // A routine left running over a quick off-and-on would fade the new appearance early.
     protected override void OnDisable() => StopAllRoutines();
 
-    protected override void Update() => Age += Time.deltaTime;
+    protected override void Update() => Age += Time.DeltaTime;
 
     private IEnumerator FadeOut()
     {
@@ -58,7 +61,7 @@ public sealed class AppearAnimation : Behaviour
         var t = 0f;
         while (t < FadeSeconds)
         {
-            t += Time.deltaTime;
+            t += Time.DeltaTime;
             SetFade(1f - Math.Clamp(t / MathF.Max(FadeSeconds, 1e-3f), 0f, 1f));
             yield return null;
         }

@@ -1,6 +1,7 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Online;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Menu;
 

@@ -1,3 +1,8 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Physics;
+
 namespace HordeDay.Game.Menu;
 
 /// <summary>
@@ -35,7 +40,7 @@ public sealed class CharMovement : Behaviour
             Physics.OverlapSphere(groundCheck.Position, groundRadius, _hits, whatIsGround);
         }
         grounded = _hits.Count > 0;
-        vSpeed = rb?.velocity.Y ?? 0f;
+        vSpeed = rb?.Velocity.Y ?? 0f;
         anim?.SetFloat("vSpeed", vSpeed);
     }
 
@@ -49,7 +54,7 @@ public sealed class CharMovement : Behaviour
 
     public void Jump()
     {
-        if (!grounded || rb is null || rb.velocity.Y != 0f)
+        if (!grounded || rb is null || rb.Velocity.Y != 0f)
         {
             return;
         }

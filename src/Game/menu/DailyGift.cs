@@ -1,4 +1,7 @@
 using HordeDay.Game.Store;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Menu;
 
@@ -40,7 +43,7 @@ public sealed class DailyGift : Behaviour
         }
         if (notice is not null)
         {
-            notice.text = "+" + GiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
+            notice.Value = "+" + GiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture) + " coins";
             notice.SceneObject.SetActive(false);
             notice.SceneObject.SetActive(true);
         }

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Menu;
 
 /// <summary>

@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Menu;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using HordeDay.Game.Online;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Menu;
 
@@ -33,7 +35,8 @@ public sealed class Quorvi_GameOverPanel : Behaviour
         Quorvi_SoundManager.Instance?.PlaySound(AudioFileType.GameOver);
         // A save that fails (a full disk) is logged and the panel still shows its scores; the battle tells the player.
         var n = 0;
-        ProgressStore.TrySave(() => n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown), Log, "game over", _ => { });
+        ProgressStore.TrySave(
+            () => n = ProgressStore.IncrementCounter(Store, ProgressKeys.GameOverShown), Log, "game over", _ => { });
         Log.Info("NgameOvers: " + Decimal(n));
         if (n > 0 && n % AdvertEvery == 0)
         {
@@ -48,17 +51,17 @@ public sealed class Quorvi_GameOverPanel : Behaviour
         ProgressStore.TrySave(() => Store.SetInt(ProgressKeys.BestScore, best), Log, "game over", _ => { });
         if (BestScoreLabel is not null)
         {
-            BestScoreLabel.text = "Best: " + Decimal(best);
+            BestScoreLabel.Value = "Best: " + Decimal(best);
         }
         if (ScoreLabel is not null)
         {
-            ScoreLabel.text = "Score: " + Decimal(score);
+            ScoreLabel.Value = "Score: " + Decimal(score);
         }
     }
 
     public void OnClickReplay()
     {
-        Time.timeScale = 1f;
+        Time.TimeScale = 1f;
         Scenes.Load("game");
     }
 

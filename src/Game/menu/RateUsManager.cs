@@ -1,4 +1,5 @@
 using HordeDay.Game.Services;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Menu;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Game.Menu;
 
@@ -18,7 +20,7 @@ public sealed class SplashCS : Behaviour
 
     protected override void Start()
     {
-        var d = introVideo?.clip?.Length ?? 0f;
+        var d = introVideo?.Clip?.Length ?? 0f;
         StartRoutine(MoveOn(d));
     }
 

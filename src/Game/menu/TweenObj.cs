@@ -1,5 +1,8 @@
 using System.Collections;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Menu;
 
@@ -29,7 +32,7 @@ public sealed class TweenObj : Behaviour
         _image = GetComponent<Image>();
         if (_image is not null)
         {
-            _image.enabled = false;
+            _image.Enabled = false;
         }
         FirstPos = Transform.Position;
         Transform.Position = FirstPos + DeltaPos;
@@ -71,7 +74,7 @@ public sealed class TweenObj : Behaviour
         tweens.MoveTo(Transform, goal, speed);
         if (_image is not null)
         {
-            _image.enabled = true;
+            _image.Enabled = true;
         }
         if (!repeat)
         {

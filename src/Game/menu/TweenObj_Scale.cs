@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Menu;
 
@@ -11,7 +13,8 @@ public sealed class TweenObj_Scale : Behaviour
 
     protected override void Start() => StartRoutine(Scale(speed));
 
-    /// <summary>Each tween lasts a tenth longer than the wait after it, so the next always takes over mid-move.</summary>
+    /// <summary>Each tween lasts a tenth longer than the wait after it, so the next always takes over
+    /// mid-move.</summary>
     public IEnumerator Scale(float dt)
     {
         var tweens = World.GetSystem<Tweener>();

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Menu;
 
 /// <summary>Switches a demo character's animation states from on-screen buttons.</summary>

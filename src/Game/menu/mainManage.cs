@@ -2,6 +2,9 @@ using System.Globalization;
 using HordeDay.Game.Battle;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Menu;
 
@@ -88,7 +91,7 @@ public sealed partial class mainManage : Behaviour
         }
         if (levelText is not null)
         {
-            levelText.text = "Day " + Decimal(level);
+            levelText.Value = "Day " + Decimal(level);
         }
         coinCount = Progress.Read(ProgressKeys.Coin);
         ShowCoins();
@@ -96,7 +99,8 @@ public sealed partial class mainManage : Behaviour
         checkSpeed();
     }
 
-    /// <summary>Rebuilds everything that depends on the kind on show: the model, its texts, levels, prices and lock.</summary>
+    /// <summary>Rebuilds everything that depends on the kind on show: the model, its texts, levels, prices and
+    /// lock.</summary>
     public void check()
     {
         if (zombieTemp is not null)
@@ -119,15 +123,15 @@ public sealed partial class mainManage : Behaviour
         }
         if (skillText is not null)
         {
-            skillText.text = zombieNum >= 0 && zombieNum < skillStr.Length ? skillStr[zombieNum] : "";
+            skillText.Value = zombieNum >= 0 && zombieNum < skillStr.Length ? skillStr[zombieNum] : "";
         }
         if (nameText is not null)
         {
-            nameText.text = zombieNum >= 0 && zombieNum < nameStr.Length ? nameStr[zombieNum] : "";
+            nameText.Value = zombieNum >= 0 && zombieNum < nameStr.Length ? nameStr[zombieNum] : "";
         }
         if (pageText is not null)
         {
-            pageText.text = Decimal(zombieNum + 1) + " / " + Decimal(zombieObj.Length);
+            pageText.Value = Decimal(zombieNum + 1) + " / " + Decimal(zombieObj.Length);
         }
 
         zombieLifeLevel = Progress.Read(ProgressKeys.ZombieLifeLevel(zombieNum));
@@ -142,7 +146,7 @@ public sealed partial class mainManage : Behaviour
             lockText?.SetActive(true);
             if (unlockText is not null)
             {
-                unlockText.text = UnlockMessage + Decimal(unlockAt);
+                unlockText.Value = UnlockMessage + Decimal(unlockAt);
             }
         }
         else
@@ -237,7 +241,7 @@ public sealed partial class mainManage : Behaviour
     {
         if (slider is not null)
         {
-            slider.value = trackLevel * 0.1f;
+            slider.Value = trackLevel * 0.1f;
         }
         if (price is null)
         {
@@ -250,14 +254,14 @@ public sealed partial class mainManage : Behaviour
             return;
         }
         control?.SetActive(true);
-        price.text = Decimal((int)MathF.Floor(coefficient * table[trackLevel]));
+        price.Value = Decimal((int)MathF.Floor(coefficient * table[trackLevel]));
     }
 
     private void ShowCoins()
     {
         if (coinText is not null)
         {
-            coinText.text = Decimal(coinCount);
+            coinText.Value = Decimal(coinCount);
         }
     }
 

@@ -92,7 +92,7 @@ public sealed partial class mainManage
     {
         if (succesText is not null)
         {
-            succesText.text = text;
+            succesText.Value = text;
             // Off and on again, so the notice's appearance starts over even while it is still showing.
             succesText.SceneObject.SetActive(false);
             succesText.SceneObject.SetActive(true);

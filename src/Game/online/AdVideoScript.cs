@@ -1,4 +1,8 @@
 using System.Collections;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Game.Online;
 

@@ -2,6 +2,8 @@ using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 
 namespace HordeDay.Game.Online;
 
@@ -73,7 +75,8 @@ public sealed partial class LeaderboardManagerCS : Behaviour
 
     protected override void Start() => AcceptedPrivacy = Store.GetInt(ProgressKeys.AcceptedPrivacy);
 
-    /// <summary>A random whole number from 0 to <paramref name="modd"/> - 1, drawn from the first four bytes of a fresh GUID.</summary>
+    /// <summary>A random whole number from 0 to <paramref name="modd"/> - 1, drawn from the first four bytes of a fresh
+    /// GUID.</summary>
     public int MyRandomInt(int modd)
     {
         Span<byte> bytes = stackalloc byte[16];

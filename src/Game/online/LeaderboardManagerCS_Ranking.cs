@@ -1,4 +1,6 @@
 using System.Collections;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 
 namespace HordeDay.Game.Online;
 
@@ -20,7 +22,8 @@ public sealed partial class LeaderboardManagerCS
         StartRoutine(GetRanking(ExecuteSuccessGetRanking));
     }
 
-    /// <summary>Waits <see cref="RankingDelay"/> s, asks for the ranking under the name current now, and hands on the body.</summary>
+    /// <summary>Waits <see cref="RankingDelay"/> s, asks for the ranking under the name current now, and hands on the
+    /// body.</summary>
     public IEnumerator GetRanking(Action<string> executeSucess)
     {
         var name = lName;
@@ -58,7 +61,8 @@ public sealed partial class LeaderboardManagerCS
     public bool DecodeRankingData(string serverrdata)
     {
         Log.Info(ServerLogPrefix + serverrdata);
-        if (RankingManager.Instance is not { IsAlive: true } view || rootPanel is not { } slots || !slots.SceneObject.IsAlive)
+        if (RankingManager.Instance is not { IsAlive: true } view
+            || rootPanel is not { } slots || !slots.SceneObject.IsAlive)
         {
             return false;
         }
@@ -76,7 +80,8 @@ public sealed partial class LeaderboardManagerCS
         {
             var row = rows[i];
             var name = row["name"].AsString();
-            if (string.IsNullOrEmpty(name) || !row["score"].TryGetInt(out var score) || !row["rank"].TryGetInt(out var rank))
+            if (string.IsNullOrEmpty(name)
+                || !row["score"].TryGetInt(out var score) || !row["rank"].TryGetInt(out var rank))
             {
                 return false;
             }

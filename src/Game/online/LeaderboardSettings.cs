@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Online;
 
 /// <summary>
@@ -9,11 +11,14 @@ public sealed class LeaderboardSettings : IWorldSystem
 {
     private string? _baseAddress;
 
-    /// <summary>Scheme, host and optional port (and path prefix) of the server, without a trailing slash; null when none is set.</summary>
+    /// <summary>Scheme, host and optional port (and path prefix) of the server, without a trailing slash; null when
+    /// none is set.</summary>
     public string? BaseAddress
     {
         get => _baseAddress;
-        set => _baseAddress = value is null ? null : TryNormalize(value, out var normal, out _) ? normal : throw new ArgumentException($"not a web address: {value}", nameof(value));
+        set => _baseAddress = value is null
+            ? null : TryNormalize(value, out var normal, out _) ? normal
+            : throw new ArgumentException($"not a web address: {value}", nameof(value));
     }
 
     /// <summary>The region tag sent with both requests; empty unless a setting gives one.</summary>
@@ -29,7 +34,8 @@ public sealed class LeaderboardSettings : IWorldSystem
     {
         normalized = "";
         var text = (address ?? "").Trim();
-        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             error = $"\"{address}\" is not an http or https address";
             return false;

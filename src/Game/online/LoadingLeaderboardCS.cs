@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Online;
 
 /// <summary>The ranking's loading spinner: 3 degrees clockwise every rendered frame, whatever the frame time.</summary>

@@ -1,3 +1,8 @@
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Video;
+
 namespace HordeDay.Game.Online;
 
 /// <summary>
@@ -25,7 +30,7 @@ public sealed class PromoFrame : Behaviour
         }
         OfferToAdverts(_player);
         var outer = ScreenArea();
-        var b = border * Screen.height / 720f;
+        var b = border * Screen.Height / 720f;
         _player.ScreenRect = new RectF(outer.X + b, outer.Y + b, outer.Width - 2 * b, outer.Height - 2 * b);
     }
 
@@ -53,8 +58,8 @@ public sealed class PromoFrame : Behaviour
 
     private RectF ScreenArea()
     {
-        var sx = Screen.width / 1280f;
-        var sy = Screen.height / 720f;
+        var sx = Screen.Width / 1280f;
+        var sy = Screen.Height / 720f;
         return new RectF(area.X * sx, area.Y * sy, area.Width * sx, area.Height * sy);
     }
 }

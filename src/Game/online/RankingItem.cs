@@ -1,4 +1,7 @@
 using System.Globalization;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Online;
 
@@ -30,7 +33,7 @@ public sealed class RankingItem : Behaviour
         }
         if (pname is not null)
         {
-            pname.text = _pname;
+            pname.Value = _pname;
         }
         if (cupImage is not null)
         {
@@ -44,16 +47,16 @@ public sealed class RankingItem : Behaviour
         }
         if (You && pname is not null)
         {
-            pname.text = OwnRowName;
+            pname.Value = OwnRowName;
         }
         if (ScoreTxt is not null)
         {
-            ScoreTxt.text = _score.ToString(CultureInfo.InvariantCulture);
+            ScoreTxt.Value = _score.ToString(CultureInfo.InvariantCulture);
         }
         if (RankText is not null)
         {
             // The first three places show only their cup.
-            RankText.text = rank <= 3 ? "" : rank.ToString(CultureInfo.InvariantCulture);
+            RankText.Value = rank <= 3 ? "" : rank.ToString(CultureInfo.InvariantCulture);
         }
     }
 }

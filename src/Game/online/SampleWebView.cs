@@ -1,5 +1,8 @@
 using System.Collections;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Storage;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Game.Online;
@@ -47,7 +50,7 @@ public sealed class SampleWebView : Behaviour
             },
             enableModernWebKit: true,
             onStarted: msg => Log.Info($"CallOnStarted[{msg}]"));
-        webView.SetMargins(0, Screen.height / 12, 0, Screen.height / 14);
+        webView.SetMargins(0, Screen.Height / 12, 0, Screen.Height / 14);
         webView.SetVisibility(true);
 
         if (Url.StartsWith("http", StringComparison.Ordinal))

@@ -1,4 +1,6 @@
 using HordeDay.Game.Content;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Game.Services;
 
@@ -12,7 +14,8 @@ public sealed class NotificationManager : Behaviour
     public const long FirstReminderSeconds = 1800;
     public const string ReminderText = "Enjoy Time";
 
-    public NotificationKinds m_notificationType = NotificationKinds.Alert | NotificationKinds.Badge | NotificationKinds.Sound;
+    public NotificationKinds m_notificationType = NotificationKinds.Alert
+        | NotificationKinds.Badge | NotificationKinds.Sound;
     public List<string> m_scheduledNotificationIDList = new();
 
     private NotificationService Service => World.GetSystem<NativeServices>().Notifications;
@@ -55,7 +58,8 @@ public sealed class NotificationManager : Behaviour
 
     public void UnregisterForRemoteNotifications() => Service.UnregisterForRemoteNotifications();
 
-    /// <summary>A reminder record due <paramref name="fireAfterSec"/> seconds from now; nothing is scheduled by it.</summary>
+    /// <summary>A reminder record due <paramref name="fireAfterSec"/> seconds from now; nothing is scheduled by
+    /// it.</summary>
     public LocalNotification CreateNotification(long fireAfterSec, RepeatInterval repeatInterval)
     {
         var n = new LocalNotification

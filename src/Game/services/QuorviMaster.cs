@@ -1,4 +1,6 @@
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Game.Services;
 
@@ -34,7 +36,8 @@ public sealed partial class QuorviMaster : Behaviour
     public string FacebookStoreLinkiOS = "";
     public string FacebookStoreLinkOther = "";
 
-    /// <summary>How many times the rating popup was asked for in this run (whether or not the platform shows one).</summary>
+    /// <summary>How many times the rating popup was asked for in this run (whether or not the platform shows
+    /// one).</summary>
     public int RateUsRequests { get; private set; }
 
     private NativeServices Services => World.GetSystem<NativeServices>();

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Services;
+
 namespace HordeDay.Game.Services;
 
 public sealed partial class QuorviMaster
@@ -6,7 +8,8 @@ public sealed partial class QuorviMaster
         Services.Dialogs.Show(new ModalDialog(m_title, m_message, new[] { m_button }, completion: static _ => { }));
 
     public void ShowAlertDialogWithMultipleButtons() =>
-        Services.Dialogs.Show(new ModalDialog(m_title, m_message, m_buttons, completion: r => MultipleButtonsAlertClosed(r.Button)));
+        Services.Dialogs.Show(
+            new ModalDialog(m_title, m_message, m_buttons, completion: r => MultipleButtonsAlertClosed(r.Button)));
 
     public void ShowPlainTextPromptDialog() => Prompt(m_usernamePlaceHolder, secured: false);
 
@@ -14,8 +17,11 @@ public sealed partial class QuorviMaster
 
     public void ShowLoginPromptDialog()
     {
-        var fields = new[] { new DialogField(m_usernamePlaceHolder, secured: false), new DialogField(m_passwordPlaceHolder, secured: true) };
-        Services.Dialogs.Show(new ModalDialog(m_title, m_message, m_buttons, fields, r => LoginPromptDialogClosed(r.Button, r.Texts[0], r.Texts[1])));
+        var fields = new[] { new DialogField(m_usernamePlaceHolder, secured: false),
+            new DialogField(m_passwordPlaceHolder, secured: true) };
+        Services.Dialogs.Show(
+            new ModalDialog(m_title, m_message, m_buttons, fields,
+                r => LoginPromptDialogClosed(r.Button, r.Texts[0], r.Texts[1])));
     }
 
     public void MultipleButtonsAlertClosed(string _buttonPressed) { }
@@ -31,6 +37,8 @@ public sealed partial class QuorviMaster
     private void Prompt(string placeholder, bool secured)
     {
         var fields = new[] { new DialogField(placeholder, secured) };
-        Services.Dialogs.Show(new ModalDialog(m_title, m_message, m_buttons, fields, r => SingleFieldPromptDialogClosed(r.Button, r.Texts[0])));
+        Services.Dialogs.Show(
+            new ModalDialog(m_title, m_message, m_buttons, fields,
+                r => SingleFieldPromptDialogClosed(r.Button, r.Texts[0])));
     }
 }

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Services;
+
 namespace HordeDay.Game.Services;
 
 public sealed partial class QuorviMaster
@@ -6,7 +8,8 @@ public sealed partial class QuorviMaster
 
     public void ShareScreenShotOnSocialNetwork() => Share(ShareTarget.SocialSheet, m_shareMessage, screenshot: true);
 
-    public void ShareImageOnSocialNetwork() => Share(ShareTarget.SocialSheet, m_shareMessage, image: GetImageFullPath());
+    public void ShareImageOnSocialNetwork() =>
+        Share(ShareTarget.SocialSheet, m_shareMessage, image: GetImageFullPath());
 
     public void ShareTextMessageUsingShareSheet() => Share(ShareTarget.ShareSheet, m_shareMessage);
 
@@ -14,7 +17,8 @@ public sealed partial class QuorviMaster
 
     public void ShareScreenShotUsingShareSheet() => Share(ShareTarget.ShareSheet, m_shareMessage, screenshot: true);
 
-    public void ShareImageAtPathUsingShareSheet() => Share(ShareTarget.ShareSheet, m_shareMessage, image: GetImageFullPath());
+    public void ShareImageAtPathUsingShareSheet() =>
+        Share(ShareTarget.ShareSheet, m_shareMessage, image: GetImageFullPath());
 
     public void ShareURLOnFB() =>
         Compose(ShareNetwork.Facebook, m_shareMessage, url: OnIPhone ? FacebookStoreLinkiOS : FacebookStoreLinkOther);
@@ -50,7 +54,8 @@ public sealed partial class QuorviMaster
     /// <summary>The last share handed to the platform (for tests and the run report).</summary>
     public ShareRequest? LastShare { get; private set; }
 
-    private void Share(ShareTarget target, string? text, string? url = null, bool screenshot = false, string? image = null) =>
+    private void Share(
+        ShareTarget target, string? text, string? url = null, bool screenshot = false, string? image = null) =>
         Send(new ShareRequest
         {
             Target = target,
@@ -61,8 +66,18 @@ public sealed partial class QuorviMaster
             Excluded = target == ShareTarget.ShareSheet ? m_excludedOptions : Array.Empty<ShareNetwork>(),
         });
 
-    private void Compose(ShareNetwork network, string? text, string? url = null, bool screenshot = false, string? image = null) =>
-        Send(new ShareRequest { Target = ShareTarget.Composer, Network = network, Text = text, Url = url, Screenshot = screenshot, ImagePath = image });
+    private void Compose(
+        ShareNetwork network, string? text, string? url = null, bool screenshot = false, string? image = null) =>
+        Send(
+            new ShareRequest
+            {
+                Target = ShareTarget.Composer,
+                Network = network,
+                Text = text,
+                Url = url,
+                Screenshot = screenshot,
+                ImagePath = image
+            });
 
     private void Send(ShareRequest request)
     {

@@ -1,4 +1,6 @@
 using HordeDay.Game.Audio;
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Services;
 

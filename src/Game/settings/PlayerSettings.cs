@@ -1,5 +1,8 @@
 using System.Globalization;
 using HordeDay.Game.Content;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Settings;
 

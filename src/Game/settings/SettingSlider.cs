@@ -1,4 +1,6 @@
 using System.Globalization;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Settings;
 
@@ -17,7 +19,7 @@ public sealed class SettingSlider : Behaviour
         {
             return;
         }
-        slider.onValueChanged = v =>
+        slider.OnValueChanged = v =>
         {
             Set(World.GetSystem<PlayerSettings>(), v);
             ShowPercent(v);
@@ -36,13 +38,13 @@ public sealed class SettingSlider : Behaviour
     private void Sync()
     {
         var v = Get(World.GetSystem<PlayerSettings>());
-        if (slider!.value != v)
+        if (slider!.Value != v)
         {
-            slider.value = v;
+            slider.Value = v;
         }
         if (slider.Fill is not null)
         {
-            slider.Fill.fillAmount = slider.Normalized;
+            slider.Fill.FillAmount = slider.Normalized;
         }
         ShowPercent(v);
     }
@@ -51,7 +53,7 @@ public sealed class SettingSlider : Behaviour
     {
         if (percent is not null)
         {
-            percent.text = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+            percent.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
         }
     }
 }

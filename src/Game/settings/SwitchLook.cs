@@ -1,3 +1,6 @@
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Settings;
 
 /// <summary>
@@ -28,7 +31,7 @@ public static class SwitchLook
         }
         if (caption is not null)
         {
-            caption.text = on ? OnCaption : OffCaption;
+            caption.Value = on ? OnCaption : OffCaption;
             caption.Align = on ? TextAlign.Left : TextAlign.Right;
         }
     }

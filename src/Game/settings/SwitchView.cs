@@ -1,3 +1,7 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Settings;
 
 /// <summary>

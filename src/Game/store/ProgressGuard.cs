@@ -1,5 +1,6 @@
 using System.Globalization;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Store;
 

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Store;
 

@@ -1,6 +1,11 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+using HordeDay.Platform.Video;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Adverts;
 
 /// <summary>
 /// One house advert on screen: the clip letterboxed full screen on a black layer above every canvas, which
@@ -40,7 +45,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         var picture = world.CreateObject("picture", root.Transform);
         picture.AddComponent<UiRect>();
         var image = picture.AddComponent<Image>();
-        image.enabled = false;
+        image.Enabled = false;
 
         var close = world.CreateObject("btnClose", root.Transform);
         var rect = close.AddComponent<UiRect>();
@@ -52,7 +57,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         face.CornerRadius = 16f;
         var button = close.AddComponent<Button>();
         var caption = Stretched(world, "caption", close.Transform).AddComponent<Text>();
-        caption.text = "Close  X";
+        caption.Value = "Close  X";
         caption.FontSize = 28f;
         close.SetActive(false);
         AdvertTag(world, root.Transform);
@@ -66,7 +71,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         overlay._picture = image;
         overlay._close = close;
         overlay.CloseButton = button;
-        button.onClick = () => overlay.Finish(ShowResult.Skipped);
+        button.OnClick = () => overlay.Finish(ShowResult.Skipped);
         player.Play();
         return overlay;
     }
@@ -85,7 +90,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         face.Color = new Color(0.1f, 0.1f, 0.12f, 0.7f);
         face.CornerRadius = 12f;
         var caption = Stretched(world, "caption", tag.Transform).AddComponent<Text>();
-        caption.text = "Advert";
+        caption.Value = "Advert";
         caption.FontSize = 22f;
     }
 
@@ -127,7 +132,7 @@ public sealed class HouseAdvertOverlay : Behaviour
             return;
         }
         _picture!.Texture = texture;
-        _picture.enabled = true;
+        _picture.Enabled = true;
         // Letterboxed in the canvas's own units, so the clip keeps its shape on any window.
         var canvas = SceneObject.GetComponent<Canvas>()!;
         var width = canvas.ReferenceWidth;

@@ -1,4 +1,7 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
+
+namespace HordeDay.Platform.Adverts;
 
 /// <summary>
 /// The desktop's advert service: house adverts, the game's own promotional clip played full screen over the

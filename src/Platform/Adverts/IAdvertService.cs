@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Adverts;
 
 /// <summary>
 /// Video adverts in named placements. A placement of null is the service's default one. The result callback

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Adverts;
 
 /// <summary>How an advert ended.</summary>
 public enum ShowResult

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// Advances every live, active, enabled <see cref="Animator"/> once per frame after the updates and
@@ -7,7 +9,8 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
 {
-    /// <summary>Transitions one layer may take in one frame, so a cycle of always-true transitions cannot hang the frame.</summary>
+    /// <summary>Transitions one layer may take in one frame, so a cycle of always-true transitions cannot hang the
+    /// frame.</summary>
     public const int MaxTransitionsPerFrame = 4;
 
     private readonly List<Animator> _animators = new();
@@ -15,7 +18,8 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
     private World _world = null!;
     private SweepDebt _removed;
 
-    /// <summary>Animators of the world in the order they joined; destroyed ones are swept out in batches (see <see cref="SweepDebt"/>), so callers skip them.</summary>
+    /// <summary>Animators of the world in the order they joined; destroyed ones are swept out in batches (see <see
+    /// cref="SweepDebt"/>), so callers skip them.</summary>
     public IReadOnlyList<Animator> Animators => _animators;
 
     public void Initialize(World world) => _world = world;
@@ -26,7 +30,7 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
         {
             _animators.RemoveAll(static a => !a.IsAlive);
         }
-        var dt = _world.Time.deltaTime;
+        var dt = _world.Time.DeltaTime;
         if (!(dt > 0f))
         {
             return;
@@ -47,6 +51,8 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
 
     internal void MarkDirty() => _removed.Add();
 
-    /// <summary>True the first time a name is reported for a controller, so 1,000 animators sharing one mistake log it once.</summary>
-    internal bool FirstWarning(AnimatorController? controller, string kind, string name) => _warned.Add((controller, kind, name));
+    /// <summary>True the first time a name is reported for a controller, so 1,000 animators sharing one mistake log it
+    /// once.</summary>
+    internal bool FirstWarning(AnimatorController? controller, string kind, string name) =>
+        _warned.Add((controller, kind, name));
 }

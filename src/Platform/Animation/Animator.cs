@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// Runs an <see cref="AnimatorController"/> for one object: its own parameter values, the current state of
@@ -17,11 +19,13 @@ public sealed class Animator : Component
     private static readonly Action<StateMachineBehaviour, Animator, AnimatorStateInfo, int> ExitHook =
         static (b, a, info, layer) => b.OnStateExit(a, info, layer);
 
-    /// <summary>The shared definition this animator runs; changing it starts the animator over with the new one's defaults.</summary>
-    public AnimatorController? controller;
+    /// <summary>The shared definition this animator runs; changing it starts the animator over with the new one's
+    /// defaults.</summary>
+    public AnimatorController? Controller;
 
-    /// <summary>Multiplies the frame time; 0 holds the clips (transitions are still evaluated), below 0 counts as 0.</summary>
-    public float speed = 1f;
+    /// <summary>Multiplies the frame time; 0 holds the clips (transitions are still evaluated), below 0 counts as
+    /// 0.</summary>
+    public float Speed = 1f;
 
     private AnimatorController? _bound;
     private int _boundRevision;
@@ -34,11 +38,11 @@ public sealed class Animator : Component
     private int _hookDepth;
 
     /// <summary>A disabled animator keeps its state and values but does not advance.</summary>
-    public bool enabled { get; set; } = true;
+    public bool Enabled { get; set; } = true;
 
-    public override bool IsActiveAndEnabled => enabled && base.IsActiveAndEnabled;
+    public override bool IsActiveAndEnabled => Enabled && base.IsActiveAndEnabled;
 
-    public int LayerCount => controller?.Layers.Count ?? 0;
+    public int LayerCount => Controller?.Layers.Count ?? 0;
 
     public void SetBool(string name, bool value) => SetInt(name, AnimatorParameterType.Bool, value ? 1 : 0);
 
@@ -63,7 +67,8 @@ public sealed class Animator : Component
         return i >= 0 ? _floats[i] : 0f;
     }
 
-    /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or <see cref="ResetTrigger"/>).</summary>
+    /// <summary>Sets a trigger; it stays set until a transition that tests it fires (or <see
+    /// cref="ResetTrigger"/>).</summary>
     public void SetTrigger(string name) => SetInt(name, AnimatorParameterType.Trigger, 1);
 
     public void ResetTrigger(string name) => SetInt(name, AnimatorParameterType.Trigger, 0);
@@ -94,13 +99,15 @@ public sealed class Animator : Component
         }
         if (_hookDepth >= MaxHookDepth)
         {
-            World.Log.Warning($"animator on {SceneObject.Name}: state hooks keep playing states; \"{stateName}\" not entered");
+            World.Log.Warning(
+                $"animator on {SceneObject.Name}: state hooks keep playing states; \"{stateName}\" not entered");
             return;
         }
         ChangeState(layer, state);
     }
 
-    /// <summary>The layer's state; before the first evaluation, its default state at time 0. Empty when there is none.</summary>
+    /// <summary>The layer's state; before the first evaluation, its default state at time 0. Empty when there is
+    /// none.</summary>
     public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
     {
         if (!Bind() || layer < 0 || layer >= _states.Length)
@@ -120,7 +127,8 @@ public sealed class Animator : Component
 
     public bool IsInState(string stateName, int layer = 0) => GetCurrentStateInfo(layer).IsName(stateName);
 
-    /// <summary>This animator's own copy of the first behaviour of type T on any state (made now if it was not yet), or null.</summary>
+    /// <summary>This animator's own copy of the first behaviour of type T on any state (made now if it was not yet), or
+    /// null.</summary>
     public T? GetBehaviour<T>() where T : StateMachineBehaviour
     {
         if (!Bind())
@@ -158,7 +166,8 @@ public sealed class Animator : Component
         _hookDepth = 0;
     }
 
-    /// <summary>One frame: enter default states not yet entered, move time on, take transitions, then the update hooks.</summary>
+    /// <summary>One frame: enter default states not yet entered, move time on, take transitions, then the update
+    /// hooks.</summary>
     internal void Advance(float deltaTime, int maxTransitions)
     {
         if (!Bind())
@@ -166,7 +175,7 @@ public sealed class Animator : Component
             return;
         }
         var c = _bound!;
-        var step = deltaTime * speed;
+        var step = deltaTime * Speed;
         if (!(step > 0f))
         {
             step = 0f;
@@ -211,7 +220,8 @@ public sealed class Animator : Component
         }
     }
 
-    private bool Interrupted(AnimatorController c) => !IsAlive || !ReferenceEquals(controller, c) || !ReferenceEquals(_bound, c);
+    private bool Interrupted(AnimatorController c) =>
+        !IsAlive || !ReferenceEquals(Controller, c) || !ReferenceEquals(_bound, c);
 
     private AnimatorStateTransition? FindTransition(AnimatorController c, int layer, float prev)
     {
@@ -221,7 +231,8 @@ public sealed class Animator : Component
         for (var i = 0; i < any.Count; i++)
         {
             var t = any[i];
-            if ((t.CanTransitionToSelf || !ReferenceEquals(t.Destination, state)) && !t.Excludes(state) && Passes(t, state, prev, now))
+            if ((t.CanTransitionToSelf || !ReferenceEquals(t.Destination, state))
+                && !t.Excludes(state) && Passes(t, state, prev, now))
             {
                 return t;
             }
@@ -333,7 +344,8 @@ public sealed class Animator : Component
         RunHooks(layer, state, EnterHook);
     }
 
-    private void RunHooks(int layer, AnimatorState state, Action<StateMachineBehaviour, Animator, AnimatorStateInfo, int> hook)
+    private void RunHooks(
+        int layer, AnimatorState state, Action<StateMachineBehaviour, Animator, AnimatorStateInfo, int> hook)
     {
         var behaviours = Instances(state);
         if (behaviours.Length == 0)
@@ -362,7 +374,8 @@ public sealed class Animator : Component
         }
     }
 
-    /// <summary>This animator's copies of a state's behaviours, made from the prototypes on first use (and for prototypes added since).</summary>
+    /// <summary>This animator's copies of a state's behaviours, made from the prototypes on first use (and for
+    /// prototypes added since).</summary>
     private StateMachineBehaviour[] Instances(AnimatorState state)
     {
         var prototypes = state._behaviours;
@@ -389,10 +402,11 @@ public sealed class Animator : Component
         return made;
     }
 
-    /// <summary>Keeps the per-animator arrays in step with the controller: a new controller starts over, a grown one adds defaults.</summary>
+    /// <summary>Keeps the per-animator arrays in step with the controller: a new controller starts over, a grown one
+    /// adds defaults.</summary>
     private bool Bind()
     {
-        var c = controller;
+        var c = Controller;
         if (c is null)
         {
             return false;
@@ -485,7 +499,7 @@ public sealed class Animator : Component
 
     private void Warn(string kind, string name, string why)
     {
-        if (World.GetSystem<AnimationSystem>().FirstWarning(controller, kind, name))
+        if (World.GetSystem<AnimationSystem>().FirstWarning(Controller, kind, name))
         {
             World.Log.Warning($"animator on {SceneObject.Name}: {kind} \"{name}\" ignored: {why}");
         }

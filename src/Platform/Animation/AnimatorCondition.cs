@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>One test a transition needs to pass: a parameter compared with a threshold.</summary>
 public readonly struct AnimatorCondition

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// The definition of an animation state machine, built once by content code and shared by every animator that
@@ -28,7 +28,8 @@ public sealed class AnimatorController
     /// <summary>States of every layer together.</summary>
     public int StateCount => _stateCount;
 
-    /// <summary>Bumped when parameters, layers or states are added, so animators grow their per-instance data.</summary>
+    /// <summary>Bumped when parameters, layers or states are added, so animators grow their per-instance
+    /// data.</summary>
     internal int Revision { get; private set; }
 
     public AnimatorController AddBool(string name, bool defaultValue = false) =>
@@ -70,7 +71,8 @@ public sealed class AnimatorController
         }
         if (!float.IsFinite(lengthSeconds) || lengthSeconds <= 0f)
         {
-            throw new ArgumentOutOfRangeException(nameof(lengthSeconds), lengthSeconds, "a state's clip lasts more than 0 seconds");
+            throw new ArgumentOutOfRangeException(
+                nameof(lengthSeconds), lengthSeconds, "a state's clip lasts more than 0 seconds");
         }
         var state = new AnimatorState(this, name, lengthSeconds, loop, layer, _stateCount++);
         l._states.Add(state);
@@ -91,7 +93,8 @@ public sealed class AnimatorController
         return t;
     }
 
-    /// <summary>A transition that may leave any state of the layer (except those named with <see cref="AnimatorStateTransition.ExceptFrom"/>).</summary>
+    /// <summary>A transition that may leave any state of the layer (except those named with <see
+    /// cref="AnimatorStateTransition.ExceptFrom"/>).</summary>
     public AnimatorStateTransition AddAnyStateTransition(string to, int layer = 0)
     {
         var t = new AnimatorStateTransition(null, RequireState(to, layer));
@@ -134,5 +137,6 @@ public sealed class AnimatorController
             : throw new ArgumentOutOfRangeException(nameof(layer), layer, $"{Name} has {_layers.Count} layer(s)");
 
     private AnimatorState RequireState(string name, int layer) =>
-        Layer(layer).Find(name) ?? throw new ArgumentException($"layer {layer} of {Name} has no state \"{name}\"", nameof(name));
+        Layer(layer).Find(name) ?? throw new ArgumentException(
+            $"layer {layer} of {Name} has no state \"{name}\"", nameof(name));
 }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>One state machine of a controller; every layer of an animator is in exactly one state at a time.</summary>
 public sealed class AnimatorLayer
@@ -18,7 +18,8 @@ public sealed class AnimatorLayer
 
     public IReadOnlyList<AnimatorState> States => _states;
 
-    /// <summary>The state an animator enters on its first evaluation; the first state added unless set otherwise.</summary>
+    /// <summary>The state an animator enters on its first evaluation; the first state added unless set
+    /// otherwise.</summary>
     public AnimatorState? DefaultState { get; internal set; }
 
     internal AnimatorState? Find(string name)

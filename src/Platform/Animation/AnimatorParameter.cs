@@ -1,6 +1,7 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
-/// <summary>A named parameter of an <see cref="AnimatorController"/> and the value every animator starts with.</summary>
+/// <summary>A named parameter of an <see cref="AnimatorController"/> and the value every animator starts
+/// with.</summary>
 public sealed class AnimatorParameter
 {
     internal AnimatorParameter(string name, AnimatorParameterType type, int index, int defaultInt, float defaultFloat)

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>What kind of value an animator parameter holds.</summary>
 public enum AnimatorParameterType

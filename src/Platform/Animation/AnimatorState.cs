@@ -1,6 +1,7 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
-/// <summary>A state of one layer of an <see cref="AnimatorController"/>: a clip of some length, looping or holding its end.</summary>
+/// <summary>A state of one layer of an <see cref="AnimatorController"/>: a clip of some length, looping or holding its
+/// end.</summary>
 public sealed class AnimatorState
 {
     internal readonly List<StateMachineBehaviour> _behaviours = new();
@@ -34,7 +35,8 @@ public sealed class AnimatorState
     /// <summary>Prototypes of the behaviours attached to this state, in the order they were added.</summary>
     public IReadOnlyList<StateMachineBehaviour> Behaviours => _behaviours;
 
-    /// <summary>Transitions leaving this state, tried in the order they were added (after the layer's any-state ones).</summary>
+    /// <summary>Transitions leaving this state, tried in the order they were added (after the layer's any-state
+    /// ones).</summary>
     public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
 
     public override string ToString() => Name;

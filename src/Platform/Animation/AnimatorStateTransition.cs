@@ -1,9 +1,10 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// A way out of a state (or out of any state of a layer) into <see cref="Destination"/>. It fires when every
 /// condition holds and, with an exit time, once the source state's clip has reached that point. The triggers
-/// its conditions use are consumed when it fires. Built fluently: <c>AddTransition("atk", "idle").WithExitTime().WhenFalse("run")</c>.
+/// its conditions use are consumed when it fires. Built fluently: <c>AddTransition("atk",
+/// "idle").WithExitTime().WhenFalse("run")</c>.
 /// </summary>
 public sealed class AnimatorStateTransition
 {
@@ -41,7 +42,8 @@ public sealed class AnimatorStateTransition
     {
         if (!float.IsFinite(normalizedTime) || normalizedTime < 0f)
         {
-            throw new ArgumentOutOfRangeException(nameof(normalizedTime), normalizedTime, "exit time is a normalized time of 0 or more");
+            throw new ArgumentOutOfRangeException(
+                nameof(normalizedTime), normalizedTime, "exit time is a normalized time of 0 or more");
         }
         HasExitTime = true;
         ExitTime = normalizedTime;
@@ -54,11 +56,13 @@ public sealed class AnimatorStateTransition
         return this;
     }
 
-    /// <summary>Adds a condition on a parameter of the controller; a mode that does not fit the parameter's type is refused.</summary>
+    /// <summary>Adds a condition on a parameter of the controller; a mode that does not fit the parameter's type is
+    /// refused.</summary>
     public AnimatorStateTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {
         var p = Destination.Controller.GetParameter(parameter)
-            ?? throw new ArgumentException($"controller {Destination.Controller.Name} has no parameter \"{parameter}\"", nameof(parameter));
+            ?? throw new ArgumentException(
+                $"controller {Destination.Controller.Name} has no parameter \"{parameter}\"", nameof(parameter));
         var fits = p.Type switch
         {
             AnimatorParameterType.Bool => mode is AnimatorConditionMode.If or AnimatorConditionMode.IfNot,
@@ -67,11 +71,13 @@ public sealed class AnimatorStateTransition
         };
         if (!fits)
         {
-            throw new ArgumentException($"a {p.Type} parameter (\"{parameter}\") cannot be tested with {mode}", nameof(mode));
+            throw new ArgumentException(
+                $"a {p.Type} parameter (\"{parameter}\") cannot be tested with {mode}", nameof(mode));
         }
         if (!float.IsFinite(threshold))
         {
-            throw new ArgumentOutOfRangeException(nameof(threshold), threshold, "the threshold must be a finite number");
+            throw new ArgumentOutOfRangeException(
+                nameof(threshold), threshold, "the threshold must be a finite number");
         }
         _conditions.Add(new AnimatorCondition(p, mode, threshold));
         return this;
@@ -83,9 +89,11 @@ public sealed class AnimatorStateTransition
 
     public AnimatorStateTransition WhenTriggered(string trigger) => When(trigger, AnimatorConditionMode.If);
 
-    public AnimatorStateTransition WhenGreater(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Greater, threshold);
+    public AnimatorStateTransition WhenGreater(string parameter, float threshold) =>
+        When(parameter, AnimatorConditionMode.Greater, threshold);
 
-    public AnimatorStateTransition WhenLess(string parameter, float threshold) => When(parameter, AnimatorConditionMode.Less, threshold);
+    public AnimatorStateTransition WhenLess(string parameter, float threshold) =>
+        When(parameter, AnimatorConditionMode.Less, threshold);
 
     /// <summary>Keeps an any-state transition from leaving the named states of its layer.</summary>
     public AnimatorStateTransition ExceptFrom(params string[] states)
@@ -97,7 +105,9 @@ public sealed class AnimatorStateTransition
         foreach (var name in states)
         {
             var s = Destination.Controller.FindState(name, Destination.Layer)
-                ?? throw new ArgumentException($"layer {Destination.Layer} of {Destination.Controller.Name} has no state \"{name}\"", nameof(states));
+                ?? throw new ArgumentException(
+                    $"layer {Destination.Layer} of {Destination.Controller.Name} has no state \"{name}\"",
+                    nameof(states));
             if (!_exceptFrom.Contains(s))
             {
                 _exceptFrom.Add(s);

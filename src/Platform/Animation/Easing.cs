@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>Easing curves: pure functions from progress t in [0, 1] to eased progress (0 at 0, 1 at 1).</summary>
 public static class Easing

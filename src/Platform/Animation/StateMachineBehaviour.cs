@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// Game code attached to an animator state. The controller holds a prototype; every animator works on its own
@@ -8,7 +8,8 @@ namespace HordeDay.Platform;
 /// </summary>
 public abstract class StateMachineBehaviour
 {
-    /// <summary>The layer has just entered the state (by a transition, <see cref="Animator.Play"/> or as its default state).</summary>
+    /// <summary>The layer has just entered the state (by a transition, <see cref="Animator.Play"/> or as its default
+    /// state).</summary>
     public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
 
     /// <summary>Once per frame the animator advances while the layer is in the state, after its transitions.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>What a tween changes.</summary>
 public enum TweenProperty
@@ -13,7 +14,8 @@ public enum TweenProperty
 /// <summary>One running tween: a transform's value moving from where it was to a goal over a time.</summary>
 public sealed class Tween
 {
-    internal Tween(Transform target, TweenProperty property, Vector3 from, Vector3 to, float duration, Func<float, float> ease)
+    internal Tween(
+        Transform target, TweenProperty property, Vector3 from, Vector3 to, float duration, Func<float, float> ease)
     {
         Target = target;
         Property = property;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Animation;
 
 /// <summary>
 /// The tweening facility: moves a position or scales an object over a time with an easing (the default

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>A sound loaded by resource path: its name and length, and the samples the game made for it.</summary>
 public sealed class AudioClip

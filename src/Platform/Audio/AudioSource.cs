@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Plays one clip at a time. Its state (clip, playing, muted) is tracked by the engine whether or not a sound
@@ -12,13 +13,13 @@ public sealed class AudioSource : Component
     private bool _mute;
     private float _volume = 1f;
 
-    public AudioClip? clip;
-    public bool loop;
+    public AudioClip? Clip;
+    public bool Loop;
 
     /// <summary>Set on the source of the music channel; reports and the mixer tell music from effects by it.</summary>
     public string Channel = "sfx";
 
-    public bool mute
+    public bool Mute
     {
         get => _mute;
         set
@@ -28,7 +29,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    public float volume
+    public float Volume
     {
         get => _volume;
         set
@@ -39,12 +40,12 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The loudness heard: 0 when muted, else the volume scaled by its channel's volume.</summary>
-    public float EffectiveVolume => mute ? 0f : volume * World.GetSystem<AudioSystem>().ChannelVolume(Channel);
+    public float EffectiveVolume => Mute ? 0f : Volume * World.GetSystem<AudioSystem>().ChannelVolume(Channel);
 
     /// <summary>Seconds played of the current clip.</summary>
-    public float time { get; internal set; }
+    public float PlaybackTime { get; internal set; }
 
-    public bool isPlaying { get; internal set; }
+    public bool IsPlaying { get; internal set; }
 
     /// <summary>How many times each clip (by name) was started on this source, for reports of a run.</summary>
     public IReadOnlyDictionary<string, int> PlayCounts => _plays;
@@ -52,25 +53,25 @@ public sealed class AudioSource : Component
     /// <summary>Plays <see cref="clip"/> from its start (a playing clip starts over).</summary>
     public void Play()
     {
-        if (clip is null)
+        if (Clip is null)
         {
-            isPlaying = false;
+            IsPlaying = false;
             return;
         }
-        time = 0f;
-        isPlaying = true;
-        CollectionsMarshal.GetValueRefOrAddDefault(_plays, clip.Name, out _)++;
+        PlaybackTime = 0f;
+        IsPlaying = true;
+        CollectionsMarshal.GetValueRefOrAddDefault(_plays, Clip.Name, out _)++;
         World.GetSystem<AudioSystem>().Started(this);
     }
 
     public void Stop()
     {
-        if (!isPlaying)
+        if (!IsPlaying)
         {
             return;
         }
-        isPlaying = false;
-        time = 0f;
+        IsPlaying = false;
+        PlaybackTime = 0f;
         World.GetSystem<AudioSystem>().Stopped(this);
     }
 
@@ -78,9 +79,9 @@ public sealed class AudioSource : Component
 
     internal override void OnRemovedFromWorld()
     {
-        if (isPlaying)
+        if (IsPlaying)
         {
-            isPlaying = false;
+            IsPlaying = false;
             World.GetSystem<AudioSystem>().Stopped(this);
         }
     }

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Every audio source of the world and the back end that makes them heard. Playback time advances with real
@@ -33,9 +35,9 @@ public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
         Backend = backend;
         foreach (var s in Sources)
         {
-            if (s.isPlaying)
+            if (s.IsPlaying)
             {
-                s.time = 0f;
+                s.PlaybackTime = 0f;
                 backend.Play(s);
             }
         }
@@ -69,21 +71,21 @@ public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
         var dt = _world.Time.UnscaledDeltaTime;
         foreach (var s in _sources)
         {
-            if (!s.isPlaying || !s.IsAlive || s.clip is null)
+            if (!s.IsPlaying || !s.IsAlive || s.Clip is null)
             {
                 continue;
             }
-            s.time += dt;
-            if (s.time >= s.clip.Length)
+            s.PlaybackTime += dt;
+            if (s.PlaybackTime >= s.Clip.Length)
             {
-                if (s.loop && s.clip.Length > 0f)
+                if (s.Loop && s.Clip.Length > 0f)
                 {
-                    s.time %= s.clip.Length;
+                    s.PlaybackTime %= s.Clip.Length;
                 }
                 else
                 {
-                    s.isPlaying = false;
-                    s.time = 0f;
+                    s.IsPlaying = false;
+                    s.PlaybackTime = 0f;
                 }
             }
         }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>Where sources' sound goes: the sound device, or nowhere (headless, or no device).</summary>
 public interface IAudioBackend : IDisposable

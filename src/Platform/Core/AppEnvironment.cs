@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Services;
+
+namespace HordeDay.Platform.Core;
 
 /// <summary>The platform test of the game's phone paths; a desktop reports <see cref="Other"/>.</summary>
 public enum RuntimePlatform
@@ -43,7 +45,8 @@ public sealed class AppEnvironment
     /// <summary>Captures what is on screen; none in a headless run.</summary>
     public IScreenCapture? ScreenCapture { get; set; }
 
-    /// <summary>Environment variables as the process sees them; replaceable so tests can give a home and its folders.</summary>
+    /// <summary>Environment variables as the process sees them; replaceable so tests can give a home and its
+    /// folders.</summary>
     public Func<string, string?> GetEnvironmentVariable { get; set; } = Environment.GetEnvironmentVariable;
 
     /// <summary>Whether the game runs without a window (tests, bots, benchmarks).</summary>

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Storage;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Base of every game behaviour. The engine calls the hooks at fixed moments of the frame (see
@@ -20,7 +24,7 @@ public abstract partial class Behaviour : Component
     internal BehaviourHooks _hooks = BehaviourHooks.None;
 
     /// <summary>A disabled behaviour gets no update, physics-step, late-update or GUI calls.</summary>
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set
@@ -76,7 +80,8 @@ public abstract partial class Behaviour : Component
 
     protected SceneObject? FindWithTag(string tag) => World.FindWithTag(tag);
 
-    protected void FindGameObjectsWithTag(string tag, List<SceneObject> results) => World.FindGameObjectsWithTag(tag, results);
+    protected void FindGameObjectsWithTag(string tag, List<SceneObject> results) =>
+        World.FindGameObjectsWithTag(tag, results);
 
     /// <summary>Starts a timed routine owned by this behaviour; it runs at once up to its first wait.</summary>
     protected RoutineHandle StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);

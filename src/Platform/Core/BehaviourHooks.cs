@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>Which per-frame hooks a behaviour type overrides, so the loop only visits behaviours with work.</summary>
 [Flags]
@@ -32,7 +32,10 @@ internal static class BehaviourHookCache
 
     private static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+        var method = type.GetMethod(
+            name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        return method is not null
+            && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)
+            && method.DeclaringType != typeof(Behaviour);
     }
 }

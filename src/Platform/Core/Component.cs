@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Anything attached to a <see cref="SceneObject"/>. Engine parts (colliders, agents, text labels) derive from
@@ -9,7 +9,8 @@ public abstract class Component
     private protected SceneObject? _owner;
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject SceneObject => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
+    public SceneObject SceneObject =>
+        _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
 
     public Transform Transform => SceneObject.Transform;
 
@@ -30,7 +31,8 @@ public abstract class Component
     /// <summary>Called when the component's object is removed from the world.</summary>
     internal virtual void OnRemovedFromWorld() { }
 
-    /// <summary>Called whenever the component's effective activity changes (object activation or enabled flag).</summary>
+    /// <summary>Called whenever the component's effective activity changes (object activation or enabled
+    /// flag).</summary>
     internal virtual void OnEffectiveActiveChanged(bool active) { }
 
     /// <summary>
@@ -39,7 +41,8 @@ public abstract class Component
     /// </summary>
     internal virtual void OnCopied(CopyMap map) { }
 
-    /// <summary>Whether the component takes part in the world now: attached to an active object, and enabled if it can be.</summary>
+    /// <summary>Whether the component takes part in the world now: attached to an active object, and enabled if it can
+    /// be.</summary>
     public virtual bool IsActiveAndEnabled => IsAlive && SceneObject.ActiveInHierarchy;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

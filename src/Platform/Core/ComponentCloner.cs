@@ -3,7 +3,7 @@ using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Per component type, a compiled field-for-field copy: the same result as a memberwise clone (every
@@ -11,7 +11,8 @@ namespace HordeDay.Platform;
 /// </summary>
 internal static class ComponentCloner
 {
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared = BindingFlags.Instance
+        | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, Func<Component, Component>> Cache = new();
 
@@ -19,7 +20,9 @@ internal static class ComponentCloner
 
     private static Func<Component, Component> Build(Type type)
     {
-        var method = new DynamicMethod($"Clone {type.Name}", typeof(Component), new[] { typeof(Component) }, typeof(ComponentCloner).Module, skipVisibility: true);
+        var method = new DynamicMethod(
+            $"Clone {type.Name}", typeof(Component), new[] { typeof(Component) }, typeof(ComponentCloner).Module,
+            skipVisibility: true);
         var il = method.GetILGenerator();
         var source = il.DeclareLocal(type);
         var copy = il.DeclareLocal(type);

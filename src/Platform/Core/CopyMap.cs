@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Maps the objects and components of an original hierarchy to those of its copy, so references inside the
@@ -24,7 +24,8 @@ public sealed class CopyMap
     /// <summary>The copy of each planned component, by component index; null where the original was skipped.</summary>
     internal Component?[] Components { get; }
 
-    /// <summary>The copy of <paramref name="original"/> if it belongs to the copied hierarchy, else the original itself.</summary>
+    /// <summary>The copy of <paramref name="original"/> if it belongs to the copied hierarchy, else the original
+    /// itself.</summary>
     public T Remap<T>(T original) where T : class => original switch
     {
         SceneObject o => (T)(object)Remap(o),

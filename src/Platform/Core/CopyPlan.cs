@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// What copying one hierarchy takes, worked out once: its objects flat in depth-first order with their
@@ -25,7 +25,8 @@ internal sealed class CopyPlan
     /// <summary>Index of each object's parent; -1 for the root.</summary>
     public readonly int[] Parents;
 
-    /// <summary>One past the last object beneath each object, so a removed object is skipped with its children.</summary>
+    /// <summary>One past the last object beneath each object, so a removed object is skipped with its
+    /// children.</summary>
     public readonly int[] SubtreeEnds;
 
     /// <summary>Number of children each object has in the plan (the copy's list capacity).</summary>
@@ -109,7 +110,8 @@ internal sealed class CopyPlan
         return plan;
     }
 
-    /// <summary>A map for one copy: the one kept from the last copy when no copy is using it (a copy can start another).</summary>
+    /// <summary>A map for one copy: the one kept from the last copy when no copy is using it (a copy can start
+    /// another).</summary>
     public CopyMap RentMap() => Interlocked.Exchange(ref _spareMap, null) ?? new CopyMap(this);
 
     /// <summary>Hands a map back once its copy is done, letting go of the copies it points at.</summary>
@@ -130,7 +132,8 @@ internal sealed class CopyPlan
         return _slots.Find(original);
     }
 
-    /// <summary>The index of a transform's object (the transform of an object of this hierarchy); -1 when it is not part of it.</summary>
+    /// <summary>The index of a transform's object (the transform of an object of this hierarchy); -1 when it is not
+    /// part of it.</summary>
     public int SlotOf(Transform original)
     {
         if (original.Owner is { } owner)
@@ -166,7 +169,9 @@ internal sealed class CopyPlan
         return _slots.Find(original);
     }
 
-    private static void Collect(SceneObject obj, int parent, List<SceneObject> nodes, List<int> parents, List<Component> components, List<int> starts)
+    private static void Collect(
+        SceneObject obj, int parent, List<SceneObject> nodes, List<int> parents, List<Component> components,
+        List<int> starts)
     {
         var index = nodes.Count;
         nodes.Add(obj);

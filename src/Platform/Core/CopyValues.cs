@@ -3,25 +3,29 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// How a copy treats one field value: objects and components of the copied hierarchy are re-pointed, arrays,
-/// lists, dictionaries and sets are copied (with their object and component elements re-pointed), delegates bound to a copied
+/// lists, dictionaries and sets are copied (with their object and component elements re-pointed), delegates bound to a
+/// copied
 /// component are re-bound; anything else is kept. The compiled remappers call these with the field's type.
 /// </summary>
 internal static class CopyValues
 {
     private static readonly ConcurrentDictionary<Type, Func<object, CopyMap, object?>> LooseLists = new();
 
-    /// <summary>Whether elements of this type can be objects or components, so a copied collection needs a pass over them.</summary>
+    /// <summary>Whether elements of this type can be objects or components, so a copied collection needs a pass over
+    /// them.</summary>
     public static bool MayHoldReferences(Type element) =>
         !element.IsValueType && element != typeof(string) && !element.IsArray &&
-        (element == typeof(object) || element.IsInterface || element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element));
+        (element == typeof(object)
+            || element.IsInterface || element == typeof(SceneObject) || typeof(Component).IsAssignableFrom(element));
 
     public static SceneObject? ObjectRef(SceneObject? value, CopyMap map) => value is null ? null : map.Remap(value);
 
-    public static T? ComponentRef<T>(T? value, CopyMap map) where T : Component => value is null ? null : map.RemapTyped(value);
+    public static T? ComponentRef<T>(T? value, CopyMap map) where T
+        : Component => value is null ? null : map.RemapTyped(value);
 
     public static T[]? ArrayClone<T>(T[]? value, CopyMap map) => value is null ? null : Duplicate(value);
 
@@ -61,7 +65,8 @@ internal static class CopyValues
         return copy;
     }
 
-    /// <summary>Only a plain list is copied: a list of a derived class is kept, as it is not known how to make one.</summary>
+    /// <summary>Only a plain list is copied: a list of a derived class is kept, as it is not known how to make
+    /// one.</summary>
     public static List<T>? ListCopy<T>(List<T>? value, CopyMap map) =>
         value is null || value.GetType() != typeof(List<T>) ? value : new List<T>(value);
 
@@ -144,7 +149,8 @@ internal static class CopyValues
                 return value;
             }
             var mapped = map.RemapAny(target);
-            return ReferenceEquals(mapped, target) ? value : Delegate.CreateDelegate(value.GetType(), mapped, value.Method);
+            return ReferenceEquals(mapped, target)
+                ? value : Delegate.CreateDelegate(value.GetType(), mapped, value.Method);
         }
         var parts = value.GetInvocationList();
         var changed = false;
@@ -160,7 +166,8 @@ internal static class CopyValues
         return changed ? Delegate.Combine(parts) : value;
     }
 
-    /// <summary>A field of a loose type (object, an interface, Array): what to do is decided by the value itself.</summary>
+    /// <summary>A field of a loose type (object, an interface, Array): what to do is decided by the value
+    /// itself.</summary>
     public static object? Loose(object? value, CopyMap map)
     {
         switch (value)
@@ -184,7 +191,8 @@ internal static class CopyValues
                 }
                 return copy;
             }
-            case IList when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            case IList when value.GetType().IsGenericType
+                && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
                 return LooseLists.GetOrAdd(value.GetType(), MakeLooseList)(value, map);
             case Delegate d:
                 return Handler(d, map);
@@ -205,5 +213,6 @@ internal static class CopyValues
 
     private static object? LooseListCopy<T>(object value, CopyMap map) => ListCopy((List<T>)value, map);
 
-    private static object? LooseListOfReferences<T>(object value, CopyMap map) where T : class? => ListOfReferences((List<T>)value, map);
+    private static object? LooseListOfReferences<T>(object value, CopyMap map) where T : class? =>
+        ListOfReferences((List<T>)value, map);
 }

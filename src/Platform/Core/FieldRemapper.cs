@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Per component type, a compiled method that visits only the fields a copy can need to change: references
@@ -11,18 +11,21 @@ namespace HordeDay.Platform;
 /// </summary>
 internal static class FieldRemapper
 {
-    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+    private const BindingFlags Declared = BindingFlags.Instance
+        | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, Action<Component, CopyMap>?> Cache = new();
 
     /// <summary>The remapper of a component type; null when the type has no field to visit.</summary>
     public static Action<Component, CopyMap>? For(Type componentType) => Cache.GetOrAdd(componentType, Build);
 
-    /// <summary>The fields visited, base class fields last; the engine's own base class state is never touched.</summary>
+    /// <summary>The fields visited, base class fields last; the engine's own base class state is never
+    /// touched.</summary>
     private static List<FieldInfo> VisitedFields(Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var cur = type; cur is not null && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
+        for (var cur = type; cur is not null
+            && cur != typeof(Component) && cur != typeof(Behaviour); cur = cur.BaseType)
         {
             foreach (var f in cur.GetFields(Declared))
             {
@@ -56,7 +59,9 @@ internal static class FieldRemapper
             return FieldKind.Skip;
         }
         // A read-only field is rewritten only when it holds something a copy must not share or must re-point.
-        if (f.IsInitOnly && !(t.IsArray || IsCollectionClass(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)))
+        if (f.IsInitOnly
+            && !(
+                t.IsArray || IsCollectionClass(t) || typeof(Component).IsAssignableFrom(t) || t == typeof(SceneObject)))
         {
             return FieldKind.Skip;
         }
@@ -111,7 +116,9 @@ internal static class FieldRemapper
         {
             return null;
         }
-        var method = new DynamicMethod($"Remap {componentType.Name}", typeof(void), new[] { typeof(Component), typeof(CopyMap) }, typeof(FieldRemapper).Module, skipVisibility: true);
+        var method = new DynamicMethod(
+            $"Remap {componentType.Name}", typeof(void), new[] { typeof(Component), typeof(CopyMap) },
+            typeof(FieldRemapper).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var self = il.DeclareLocal(componentType);
         il.Emit(OpCodes.Ldarg_0);
@@ -148,12 +155,14 @@ internal static class FieldRemapper
             FieldKind.List => CopyValues.MayHoldReferences(t.GetGenericArguments()[0])
                 ? Helper(nameof(CopyValues.ListOfReferences)).MakeGenericMethod(t.GetGenericArguments()[0])
                 : Helper(nameof(CopyValues.ListCopy)).MakeGenericMethod(t.GetGenericArguments()[0]),
-            FieldKind.Dictionary => Helper(nameof(CopyValues.DictionaryCopy)).MakeGenericMethod(t.GetGenericArguments()),
+            FieldKind.Dictionary =>
+                Helper(nameof(CopyValues.DictionaryCopy)).MakeGenericMethod(t.GetGenericArguments()),
             FieldKind.Set => Helper(nameof(CopyValues.SetCopy)).MakeGenericMethod(t.GetGenericArguments()[0]),
             FieldKind.Delegate => Helper(nameof(CopyValues.Handler)),
             _ => Helper(nameof(CopyValues.Loose)),
         };
     }
 
-    private static MethodInfo Helper(string name) => typeof(CopyValues).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!;
+    private static MethodInfo Helper(string name) =>
+        typeof(CopyValues).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!;
 }

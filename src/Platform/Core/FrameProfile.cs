@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Where the last frame's time went, in seconds (read by benchmarks and the debug overlay). The whole frame,

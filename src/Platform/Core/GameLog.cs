@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 public enum LogLevel
 {
@@ -33,7 +33,9 @@ public sealed class GameLog : IDisposable
     public void OpenFile(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        var file = new StreamWriter(
+            new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
+        { AutoFlush = true };
         try
         {
             file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} log opened");
@@ -53,7 +55,8 @@ public sealed class GameLog : IDisposable
         _file = file;
     }
 
-    /// <summary>Logs into <paramref name="stream"/> from now on, without a first line: how tests give the log a failing file.</summary>
+    /// <summary>Logs into <paramref name="stream"/> from now on, without a first line: how tests give the log a failing
+    /// file.</summary>
     internal void UseFile(Stream stream) => _file = new StreamWriter(stream) { AutoFlush = true };
 
     public IReadOnlyList<string> Recent
@@ -82,7 +85,9 @@ public sealed class GameLog : IDisposable
             null => "engine",
             _ => source.ToString() ?? "?",
         };
-        Write(LogLevel.Error, $"exception in {where}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
+        Write(
+            LogLevel.Error,
+            $"exception in {where}: {ex.GetType().Name}: {ex.Message}{Environment.NewLine}{ex.StackTrace}");
     }
 
     private static string SafeName(Component c)
@@ -109,7 +114,8 @@ public sealed class GameLog : IDisposable
         string? lost = null;
         lock (_gate)
         {
-            // Kept as written, so a report shows exactly the line the code wrote; the level goes to the file and console.
+            // Kept as written, so a report shows exactly the line the code wrote; the level goes to the file and
+            // console.
             _recent.Enqueue(message);
             while (_recent.Count > KeptLines)
             {

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Game time of a world. Game time advances by the frame time times <see cref="TimeScale"/>; a scale of 0
@@ -15,7 +15,8 @@ public sealed class GameTime
     private double _fixedTime;
     private bool _inFixedStep;
 
-    /// <summary>Game seconds of the frame, whatever step is running (the clock timed waits and removals read).</summary>
+    /// <summary>Game seconds of the frame, whatever step is running (the clock timed waits and removals
+    /// read).</summary>
     internal double FrameTime => _time;
 
     /// <summary>A frame of <paramref name="realSeconds"/> begins (the world loop, first thing each frame).</summary>
@@ -51,13 +52,13 @@ public sealed class GameTime
     }
 
     /// <summary>Game seconds since the world started; inside a physics step, the time of that step.</summary>
-    public float time => (float)(_inFixedStep ? _fixedTime : _time);
+    public float Seconds => (float)(_inFixedStep ? _fixedTime : _time);
 
     /// <summary>The same in double precision, for long runs and reports.</summary>
     public double TimeExact => _inFixedStep ? _fixedTime : _time;
 
     /// <summary>Scaled time of this frame; inside a physics step, the step length.</summary>
-    public float deltaTime => _inFixedStep ? FixedStep : FrameDelta;
+    public float DeltaTime => _inFixedStep ? FixedStep : FrameDelta;
 
     /// <summary>Scaled length of the current frame.</summary>
     public float FrameDelta { get; private set; }
@@ -74,7 +75,7 @@ public sealed class GameTime
     /// <summary>Physics steps dropped because a frame took too long (no spiral of death).</summary>
     public long DroppedSteps { get; private set; }
 
-    public float timeScale
+    public float TimeScale
     {
         get => _timeScale;
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;

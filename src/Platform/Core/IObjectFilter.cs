@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Candidate test for nearest-object searches; implement it on a struct to carry the searcher's state

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>An engine subsystem that lives as long as its world.</summary>
 public interface IWorldSystem
@@ -27,7 +27,8 @@ public interface IPreUpdateSystem : IWorldSystem
     void PreUpdate();
 }
 
-/// <summary>A subsystem that runs after the frame's updates and routines, before the late updates (animation).</summary>
+/// <summary>A subsystem that runs after the frame's updates and routines, before the late updates
+/// (animation).</summary>
 public interface IPostUpdateSystem : IWorldSystem
 {
     void PostUpdate();

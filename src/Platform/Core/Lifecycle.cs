@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Keeps the behaviours' hooks in step with activation: load (Awake) when an object first becomes active,
@@ -81,7 +81,7 @@ internal sealed class Lifecycle
         {
             return;
         }
-        if (b.enabled)
+        if (b.Enabled)
         {
             Activate(b);
         }
@@ -149,7 +149,8 @@ internal sealed class Lifecycle
         if ((hooks & BehaviourHooks.OnGUI) != 0) { _guisRemoved.Add(); }
     }
 
-    /// <summary>The start phase: every behaviour waiting for its start, in creation order, including ones created by other starts.</summary>
+    /// <summary>The start phase: every behaviour waiting for its start, in creation order, including ones created by
+    /// other starts.</summary>
     public void RunStarts()
     {
         while (_startQueue.Count > 0)
@@ -171,7 +172,8 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Sweeps removed behaviours out of the hook lists that hold enough of them (see <see cref="SweepDebt"/>).</summary>
+    /// <summary>Sweeps removed behaviours out of the hook lists that hold enough of them (see <see
+    /// cref="SweepDebt"/>).</summary>
     public void Compact()
     {
         Sweep(Updates, ref _updatesRemoved);
@@ -240,13 +242,13 @@ internal sealed class Lifecycle
                 return;
             }
         }
-        if (b.enabled && !b._enableNotified)
+        if (b.Enabled && !b._enableNotified)
         {
             b._enableNotified = true;
             b.OnEffectiveActiveChanged(true);
             Call(b, static x => x.OnEnable());
         }
-        if (b.enabled && !b._started && !b._startQueued)
+        if (b.Enabled && !b._started && !b._startQueued)
         {
             b._startQueued = true;
             _startQueue.Add(b);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>Vector and rotation helpers the game needs beyond System.Numerics.</summary>
 public static class MathX
@@ -8,7 +8,8 @@ public static class MathX
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
-    /// <summary>Rotation whose forward (+Z) points along <paramref name="forward"/> with up as close to <paramref name="up"/> as possible.</summary>
+    /// <summary>Rotation whose forward (+Z) points along <paramref name="forward"/> with up as close to <paramref
+    /// name="up"/> as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         var f = Vector3.Normalize(forward);
@@ -32,7 +33,8 @@ public static class MathX
         Quaternion.CreateFromYawPitchRoll(yDeg * Deg2Rad, xDeg * Deg2Rad, zDeg * Deg2Rad);
 
     /// <summary>Spherical interpolation between two rotations, t clamped to [0, 1].</summary>
-    /// <summary>The angles <see cref="Euler"/> would take to make <paramref name="q"/>, each in [0, 360) degrees.</summary>
+    /// <summary>The angles <see cref="Euler"/> would take to make <paramref name="q"/>, each in [0, 360)
+    /// degrees.</summary>
     public static Vector3 ToEulerDegrees(Quaternion q)
     {
         q = Quaternion.Normalize(q);
@@ -54,13 +56,15 @@ public static class MathX
         return d >= 360f ? 0f : d;
     }
 
-    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) => Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
+    public static Quaternion Slerp(Quaternion a, Quaternion b, float t) =>
+        Quaternion.Slerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>
     /// One critically damped smoothing step from <paramref name="current"/> toward <paramref name="target"/>,
     /// carrying <paramref name="velocity"/> between calls. It never overshoots the target.
     /// </summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
+    public static Vector3 SmoothDamp(
+        Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         if (deltaTime <= 0f)
         {

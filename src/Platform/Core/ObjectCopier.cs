@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Copies an object hierarchy with its components, field by field. References to objects or components
@@ -29,7 +29,8 @@ internal static class ObjectCopier
                 i = plan.SubtreeEnds[i] - 1;
                 continue;
             }
-            var obj = new SceneObject(world, source, componentCapacity: 1 + starts[i + 1] - starts[i], childCapacity: plan.ChildCounts[i]);
+            var obj = new SceneObject(
+                world, source, componentCapacity: 1 + starts[i + 1] - starts[i], childCapacity: plan.ChildCounts[i]);
             if (i > 0)
             {
                 objects[parents[i]]!.Transform.AddCopiedChild(obj.Transform);

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Templates and other assets loaded by resource path ("enemyTarget", "FX/Corpse_hit", "sounds/bite").

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Refers to one started routine. It carries a generation, so a stale handle kept after its routine ended

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Runs timed routines on the main thread. A routine runs at once up to its first wait, then resumes in the
@@ -146,7 +146,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static bool OwnerRuns(Behaviour? owner) => owner is not null && owner.IsAlive && owner.SceneObject.ActiveInHierarchy;
+    private static bool OwnerRuns(Behaviour? owner) =>
+        owner is not null && owner.IsAlive && owner.SceneObject.ActiveInHierarchy;
 
     private bool IsDue(Entry e) => e.Kind switch
     {

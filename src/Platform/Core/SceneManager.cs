@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Scenes registered by name and loaded by name. A load requested during a frame is applied at the start of
@@ -21,7 +21,8 @@ public sealed class SceneManager
 
     public IReadOnlyCollection<string> Names => _builders.Keys;
 
-    /// <summary>Raised before a scene's objects are removed (tweens and similar per-scene state clear themselves).</summary>
+    /// <summary>Raised before a scene's objects are removed (tweens and similar per-scene state clear
+    /// themselves).</summary>
     public event Action<string>? Unloading;
 
     /// <summary>Raised after a scene's builder has made its objects.</summary>
@@ -31,7 +32,8 @@ public sealed class SceneManager
 
     public bool Exists(string name) => _builders.ContainsKey(name);
 
-    /// <summary>Asks for a scene; it is loaded at the start of the next frame. An unknown name is logged and ignored.</summary>
+    /// <summary>Asks for a scene; it is loaded at the start of the next frame. An unknown name is logged and
+    /// ignored.</summary>
     public void Load(string name)
     {
         if (!_builders.ContainsKey(name))

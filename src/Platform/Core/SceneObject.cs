@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Physics;
+
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// An object of a scene (or of a template): a name, a tag, an activation flag, a transform and components.
@@ -15,7 +17,8 @@ public sealed class SceneObject
     {
     }
 
-    /// <summary>A live copy of <paramref name="source"/>'s own values, its lists sized for what the copy will hold.</summary>
+    /// <summary>A live copy of <paramref name="source"/>'s own values, its lists sized for what the copy will
+    /// hold.</summary>
     internal SceneObject(World world, SceneObject source, int componentCapacity, int childCapacity)
         : this(world, source.Name, isTemplate: false, componentCapacity, childCapacity)
     {
@@ -55,7 +58,8 @@ public sealed class SceneObject
     internal bool _activeInHierarchy;
     internal int _spatialHandle = -1;
 
-    /// <summary>The spatial index's hash holding this object (with <see cref="_spatialHandle"/>), so a move needs no tag lookup.</summary>
+    /// <summary>The spatial index's hash holding this object (with <see cref="_spatialHandle"/>), so a move needs no
+    /// tag lookup.</summary>
     internal SpatialHash? _spatialHash;
     internal bool _spatialMoved;
 
@@ -107,7 +111,8 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
-    public bool ActiveInHierarchy => IsTemplate ? _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) : _activeInHierarchy;
+    public bool ActiveInHierarchy => IsTemplate
+        ? _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true) : _activeInHierarchy;
 
     public IReadOnlyList<Component> Components => _components;
 

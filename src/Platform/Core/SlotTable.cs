@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// A fixed set of objects, each with its slot, found by reference. Filled once and then only read: open

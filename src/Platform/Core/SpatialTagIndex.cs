@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Physics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Nearest-object searches over the active objects of a tag, served from a spatial hash. The answer is the
@@ -75,7 +76,8 @@ public sealed class SpatialTagIndex : IWorldSystem
         return FindNearest(tag, from, maxDistance, ref any);
     }
 
-    /// <summary>The literal search: every active object of the tag in creation order, the first strictly closer one kept.</summary>
+    /// <summary>The literal search: every active object of the tag in creation order, the first strictly closer one
+    /// kept.</summary>
     public SceneObject? Literal<TFilter>(string tag, Vector3 from, float maxDistance, ref TFilter filter)
         where TFilter : struct, IObjectFilter
     {
@@ -135,7 +137,8 @@ public sealed class SpatialTagIndex : IWorldSystem
         }
     }
 
-    /// <summary>A live, active object within the squared ground-plane distance; <paramref name="distanceSq"/> is its own.</summary>
+    /// <summary>A live, active object within the squared ground-plane distance; <paramref name="distanceSq"/> is its
+    /// own.</summary>
     private static bool InReach(SceneObject o, Vector3 from, float maxSq, out float distanceSq)
     {
         distanceSq = float.PositiveInfinity;

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// How many removed entries an ordered list still holds. Lists that keep creation order cannot drop an
@@ -17,7 +17,8 @@ internal struct SweepDebt
 
     public void Add(int entries = 1) => _removed += entries;
 
-    /// <summary>True (and the debt cleared) when a list of <paramref name="count"/> entries is worth sweeping now.</summary>
+    /// <summary>True (and the debt cleared) when a list of <paramref name="count"/> entries is worth sweeping
+    /// now.</summary>
     public bool Due(int count)
     {
         if (_removed == 0 || (count > SmallList && _removed * 8 < count))

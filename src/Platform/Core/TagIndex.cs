@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// Per-tag lists of live objects in creation order, so "all active objects tagged X" and "the first one"
@@ -81,7 +81,8 @@ internal sealed class TagIndex
     }
 
     /// <summary>The raw list for a tag (live and inactive objects, creation order); callers filter.</summary>
-    public IReadOnlyList<SceneObject> Raw(string tag) => _byTag.TryGetValue(tag, out var list) ? list.Items : Array.Empty<SceneObject>();
+    public IReadOnlyList<SceneObject> Raw(string tag) => _byTag.TryGetValue(tag, out var list)
+        ? list.Items : Array.Empty<SceneObject>();
 
     public int CountActive(string tag)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 public enum Space
 {
@@ -71,7 +71,8 @@ public sealed class Transform : Component
     public Quaternion Rotation
     {
         get => _parent is null ? LocalRotation : Quaternion.Normalize(_parent.Rotation * LocalRotation);
-        set => LocalRotation = _parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
+        set => LocalRotation = _parent is null
+            ? value : Quaternion.Normalize(Quaternion.Inverse(_parent.Rotation) * value);
     }
 
     /// <summary>Scale in the world, ignoring skew (parents are scaled uniformly in this game).</summary>
@@ -146,7 +147,8 @@ public sealed class Transform : Component
             Position = worldPos;
             Rotation = worldRot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            LocalScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            LocalScale = new Vector3(
+                SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
         }
         if (SceneObject._registered)
         {
@@ -251,7 +253,8 @@ public sealed class Transform : Component
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
 
-    /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move notice.</summary>
+    /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move
+    /// notice.</summary>
     internal void CopyLocalValues(Transform source)
     {
         _localPosition = source._localPosition;

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// The children of a <see cref="Transform"/>, in order. A plain <c>foreach</c> over it walks the list with
@@ -19,7 +19,8 @@ public readonly struct TransformChildren : IReadOnlyList<Transform>
 
     public Enumerator GetEnumerator() => new(_list);
 
-    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => ((IEnumerable<Transform>?)_list ?? Array.Empty<Transform>()).GetEnumerator();
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() =>
+        ((IEnumerable<Transform>?)_list ?? Array.Empty<Transform>()).GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => ((IEnumerable<Transform>)this).GetEnumerator();
 

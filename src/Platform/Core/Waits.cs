@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>Something a routine can yield to pause. Yielding null waits for the next frame.</summary>
 public abstract class Wait

@@ -1,4 +1,8 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Storage;
+
+namespace HordeDay.Platform.Core;
 
 /// <summary>
 /// One run of the game: owns every object, game time, the random source, the store, scenes and the engine
@@ -64,7 +68,8 @@ public sealed partial class World : IDisposable
     internal TagIndex Tags { get; }
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>Shared state of engine subsystems (physics, navigation, audio) keyed by type, created on first use.</summary>
+    /// <summary>Shared state of engine subsystems (physics, navigation, audio) keyed by type, created on first
+    /// use.</summary>
     private readonly Dictionary<Type, object> _systems = new();
     internal SpatialTagIndex? _spatial;
 

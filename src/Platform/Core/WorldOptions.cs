@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Storage;
+
+namespace HordeDay.Platform.Core;
 
 /// <summary>How a world is set up; defaults suit a headless test.</summary>
 public sealed class WorldOptions

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 /// <summary>Receives the render moment of a frame (the window back end draws here).</summary>
 public interface IFrameRenderer
@@ -54,7 +54,7 @@ public sealed partial class World
             }
         }
 
-        var scaled = frame * Time.timeScale;
+        var scaled = frame * Time.TimeScale;
         Time.AdvanceFrame(scaled);
         var fixedStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Profile.FixedStepCount = RunFixedSteps(scaled);
@@ -108,7 +108,8 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests, headless runs).</summary>
+    /// <summary>Runs frames of a fixed length until <paramref name="seconds"/> of game time have passed (tests,
+    /// headless runs).</summary>
     public void RunFor(float seconds, float frame = 1f / 60f)
     {
         var end = Time.FrameTime + seconds - 1e-9;
@@ -116,7 +117,7 @@ public sealed partial class World
         while (Time.FrameTime < end)
         {
             Tick(frame);
-            if (Time.timeScale <= 0f && ++guard > 1_000_000)
+            if (Time.TimeScale <= 0f && ++guard > 1_000_000)
             {
                 break;
             }
@@ -171,7 +172,8 @@ public sealed partial class World
         return steps;
     }
 
-    /// <summary>One physics step as <see cref="RunFixedSteps"/> runs it, with each part timed and its garbage counted.</summary>
+    /// <summary>One physics step as <see cref="RunFixedSteps"/> runs it, with each part timed and its garbage
+    /// counted.</summary>
     private void RunFixedStepProfiled()
     {
         var hooksStart = System.Diagnostics.Stopwatch.GetTimestamp();

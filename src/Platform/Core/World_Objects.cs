@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Core;
 
 public sealed partial class World
 {
@@ -9,7 +9,8 @@ public sealed partial class World
     private long _nextId = 1;
     private SweepDebt _objectsRemoved;
 
-    /// <summary>Changes whenever a template's structure changes (see <see cref="SceneObject.StructureChanged"/>).</summary>
+    /// <summary>Changes whenever a template's structure changes (see <see
+    /// cref="SceneObject.StructureChanged"/>).</summary>
     internal int _templateStructureVersion;
 
     /// <summary>Live objects in creation order.</summary>
@@ -62,7 +63,8 @@ public sealed partial class World
     /// Copies a template or a live object at a world position and rotation. The copy loads at once and starts
     /// at the start of the next frame, so the creator's assignments right after this call are seen by start.
     /// </summary>
-    public SceneObject Instantiate(SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
+    public SceneObject Instantiate(
+        SceneObject original, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         if (!original.IsAlive)
         {
@@ -113,7 +115,8 @@ public sealed partial class World
 
     public int CountWithTag(string tag) => Tags.CountActive(tag);
 
-    /// <summary>Every live object with the tag, active or not, in creation order (read-only view of the index).</summary>
+    /// <summary>Every live object with the tag, active or not, in creation order (read-only view of the
+    /// index).</summary>
     public IReadOnlyList<SceneObject> TaggedRaw(string tag) => Tags.Raw(tag);
 
     public IEnumerable<string> KnownTags => Tags.Tags;

@@ -1,4 +1,11 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
+using HordeDay.Platform.Video;
 using Raylib_cs;
+using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 
@@ -19,7 +26,8 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     private DesktopWindow() { }
 
     /// <summary>Opens a resizable window; null (with the reason) when no window can be had.</summary>
-    public static DesktopWindow? TryOpen(int width, int height, string title, bool vsync, GameLog log, string? assetFolder, out string? error)
+    public static DesktopWindow? TryOpen(
+        int width, int height, string title, bool vsync, GameLog log, string? assetFolder, out string? error)
     {
         error = DisplayProbe.WhyNoDisplay();
         if (error is not null)
@@ -113,7 +121,8 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         world.ReportSections["render"] = registry.Stats.Report;
     }
 
-    /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>), presentation.</summary>
+    /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>),
+    /// presentation.</summary>
     public void RunFrame(World world, float frameSeconds)
     {
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Desktop;
 

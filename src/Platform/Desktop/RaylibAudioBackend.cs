@@ -1,4 +1,6 @@
 using System.Runtime.InteropServices;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
@@ -51,7 +53,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public void Play(AudioSource source)
     {
-        var clip = source.clip;
+        var clip = source.Clip;
         if (clip?.Pcm is null)
         {
             return;
@@ -62,17 +64,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Release(voice);
             voice.Clip = clip;
         }
-        if (clip.Length > StreamAbove || source.loop)
+        if (clip.Length > StreamAbove || source.Loop)
         {
             if (voice.Stream is null)
             {
                 var bytes = clip.Pcm.ToWav16();
                 voice.StreamData = GCHandle.Alloc(bytes, GCHandleType.Pinned);
                 var type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-                voice.Stream = Raylib.LoadMusicStreamFromMemory(type, (byte*)voice.StreamData.AddrOfPinnedObject(), bytes.Length);
+                voice.Stream = Raylib.LoadMusicStreamFromMemory(
+                    type, (byte*)voice.StreamData.AddrOfPinnedObject(), bytes.Length);
             }
             var music = voice.Stream.Value;
-            music.Looping = source.loop;
+            music.Looping = source.Loop;
             voice.Stream = music;
             Raylib.StopMusicStream(music);
             Raylib.SetMusicVolume(music, Volume(source));
@@ -129,7 +132,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
                 (gone ??= new List<AudioSource>()).Add(source);
                 continue;
             }
-            if (v.Stream is { } m && source.isPlaying)
+            if (v.Stream is { } m && source.IsPlaying)
             {
                 Raylib.UpdateMusicStream(m);
             }

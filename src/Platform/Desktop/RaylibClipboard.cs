@@ -1,3 +1,4 @@
+using HordeDay.Platform.Services;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;

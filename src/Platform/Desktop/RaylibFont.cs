@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
@@ -107,7 +109,9 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
         {
             list.Add(c);
         }
-        list.AddRange(new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192, 0x2193, 0x25B6, 0x2605, 0x266A });
+        list.AddRange(
+            new[] { 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2013, 0x2014, 0x2022, 0x00D7, 0x2190, 0x2191, 0x2192,
+                0x2193, 0x25B6, 0x2605, 0x266A });
         return list.Distinct().ToArray();
     }
 }

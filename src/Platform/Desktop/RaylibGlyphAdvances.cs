@@ -24,10 +24,12 @@ internal sealed class RaylibGlyphAdvances
             var advance = glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[i].Width + glyph.OffsetX;
             _advances.TryAdd(glyph.Value, advance);
         }
-        _fallback = _advances.TryGetValue('?', out var q) ? q : font.GlyphCount > 0 ? _advances.Values.First() : _baseSize * 0.5f;
+        _fallback = _advances.TryGetValue('?', out var q)
+            ? q : font.GlyphCount > 0 ? _advances.Values.First() : _baseSize * 0.5f;
     }
 
-    /// <summary>Width of <paramref name="text"/> at <paramref name="size"/> pixels with no extra letter spacing.</summary>
+    /// <summary>Width of <paramref name="text"/> at <paramref name="size"/> pixels with no extra letter
+    /// spacing.</summary>
     public float Width(string text, float size)
     {
         var units = 0f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeDay.Platform.Input;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
@@ -8,11 +9,11 @@ internal static class RaylibInput
 {
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
-    private static readonly (Platform.MouseButton Ours, Raylib_cs.MouseButton Theirs)[] Buttons =
+    private static readonly (HordeDay.Platform.Input.MouseButton Ours, Raylib_cs.MouseButton Theirs)[] Buttons =
     {
-        (Platform.MouseButton.Left, Raylib_cs.MouseButton.Left),
-        (Platform.MouseButton.Right, Raylib_cs.MouseButton.Right),
-        (Platform.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+        (HordeDay.Platform.Input.MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (HordeDay.Platform.Input.MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (HordeDay.Platform.Input.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
     };
 
     /// <summary>
@@ -51,7 +52,9 @@ internal static class RaylibInput
         var stick = Vector2.Zero;
         if (pad)
         {
-            stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+            stick = new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
             if (stick.Length() < 0.2f)
             {
                 stick = Vector2.Zero;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
@@ -18,12 +20,14 @@ internal sealed class RaylibPageFonts : IDisposable
         new[] { "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "arial.ttf" },
         new[] { "DejaVuSans-Bold.ttf", "LiberationSans-Bold.ttf", "NotoSans-Bold.ttf", "arialbd.ttf" },
         new[] { "DejaVuSans-Oblique.ttf", "LiberationSans-Italic.ttf", "NotoSans-Italic.ttf", "ariali.ttf" },
-        new[] { "DejaVuSans-BoldOblique.ttf", "LiberationSans-BoldItalic.ttf", "NotoSans-BoldItalic.ttf", "arialbi.ttf" },
+        new[] { "DejaVuSans-BoldOblique.ttf", "LiberationSans-BoldItalic.ttf", "NotoSans-BoldItalic.ttf",
+            "arialbi.ttf" },
     };
 
     private static readonly string[] Folders =
     {
-        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype/liberation", "/usr/share/fonts/truetype/liberation2",
+        "/usr/share/fonts/truetype/dejavu", "/usr/share/fonts/truetype/liberation",
+        "/usr/share/fonts/truetype/liberation2",
         "/usr/share/fonts/truetype/noto", "/usr/share/fonts/TTF", "/Library/Fonts", @"C:\Windows\Fonts",
     };
 
@@ -39,12 +43,14 @@ internal sealed class RaylibPageFonts : IDisposable
         {
             _faces[i] = fallback;
             _advances[i] = fallbackAdvances;
-            var path = Candidates[i].SelectMany(name => Folders.Select(f => Path.Combine(f, name))).FirstOrDefault(File.Exists);
+            var path = Candidates[i].SelectMany(
+                name => Folders.Select(f => Path.Combine(f, name))).FirstOrDefault(File.Exists);
             if (path is null)
             {
                 continue;
             }
-            var font = Raylib.LoadFontFromMemory(".ttf", File.ReadAllBytes(path), BaseSize, codepoints, codepoints.Length);
+            var font = Raylib.LoadFontFromMemory(
+                ".ttf", File.ReadAllBytes(path), BaseSize, codepoints, codepoints.Length);
             if (font.Texture.Id == 0)
             {
                 log.Warning($"page font {path} could not be loaded; pages use the interface font");
@@ -69,7 +75,8 @@ internal sealed class RaylibPageFonts : IDisposable
     public Font For(FontStyle style) => _faces[(int)style & 3];
 
     /// <summary>Safe on any thread: measured from advances copied out of the native fonts when they loaded.</summary>
-    public Vector2 Measure(string text, float size, FontStyle style) => new(_advances[(int)style & 3].Width(text, size), size);
+    public Vector2 Measure(string text, float size, FontStyle style) =>
+        new(_advances[(int)style & 3].Width(text, size), size);
 
     /// <summary>Page text keeps the face's own letter spacing (no extra), which the measure above assumes.</summary>
     public static float Spacing(float size) => 0f;

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 

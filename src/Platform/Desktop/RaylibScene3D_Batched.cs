@@ -1,5 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Rendering;
 using Raylib_cs;
+using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 

@@ -1,4 +1,6 @@
+using HordeDay.Platform.Rendering;
 using Raylib_cs;
+using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 

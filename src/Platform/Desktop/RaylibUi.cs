@@ -1,6 +1,12 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using Image = HordeDay.Platform.UI.Image;
+using Transform = HordeDay.Platform.Core.Transform;
+using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 
@@ -20,10 +26,10 @@ internal sealed class RaylibUi : IDisposable
             return;
         }
         var ui = world.GetSystem<UiSystem>();
-        var h = world.Screen.height;
+        var h = world.Screen.Height;
         foreach (var tm in ui.TextMeshes)
         {
-            if (!tm.Visible || string.IsNullOrEmpty(tm.text))
+            if (!tm.Visible || string.IsNullOrEmpty(tm.Text))
             {
                 continue;
             }
@@ -33,7 +39,7 @@ internal sealed class RaylibUi : IDisposable
                 continue; // behind the camera: the projection would mirror it onto the screen
             }
             var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
-            var runs = RichText.Parse(tm.text, tm.color, size, size * tm.MinMarkupScale);
+            var runs = RichText.Parse(tm.Text, tm.Color, size, size * tm.MinMarkupScale);
             var at = new Vector2(p.X, h - p.Y) + tm.ScreenOffset;
             var box = new RectF(at.X - 400, at.Y - size, 800, size * 2);
             DrawRuns(runs, box, TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
@@ -78,7 +84,8 @@ internal sealed class RaylibUi : IDisposable
                 clip = cmd.Clip;
                 if (clip is { } c)
                 {
-                    Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+                    Raylib.BeginScissorMode(
+                        (int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
             if (cmd.Texture is { } tex)
@@ -88,7 +95,9 @@ internal sealed class RaylibUi : IDisposable
             else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
                 var size = cmd.FontSize;
-                Raylib.DrawTextEx(_font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size, RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
+                Raylib.DrawTextEx(
+                    _font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size,
+                    RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
             }
             else if (cmd.Text is { } label)
             {
@@ -120,7 +129,7 @@ internal sealed class RaylibUi : IDisposable
     private void DrawImage(Image img)
     {
         var rect = img.SceneObject.GetComponent<UiRect>()?.ScreenRect;
-        if (rect is not { } r || img.fillAmount <= 0f)
+        if (rect is not { } r || img.FillAmount <= 0f)
         {
             return;
         }
@@ -130,13 +139,13 @@ internal sealed class RaylibUi : IDisposable
         switch (img.FillMethod)
         {
             case ImageFill.Horizontal:
-                r = r with { Width = r.Width * img.fillAmount };
+                r = r with { Width = r.Width * img.FillAmount };
                 break;
             case ImageFill.Vertical:
-                r = new RectF(r.X, r.Y + r.Height * (1f - img.fillAmount), r.Width, r.Height * img.fillAmount);
+                r = new RectF(r.X, r.Y + r.Height * (1f - img.FillAmount), r.Width, r.Height * img.FillAmount);
                 break;
-            case ImageFill.Radial when img.fillAmount < 1f:
-                DrawRadial(r, img.CornerRadius * scale, img.fillAmount, RaylibScene3D.ToRaylib(color));
+            case ImageFill.Radial when img.FillAmount < 1f:
+                DrawRadial(r, img.CornerRadius * scale, img.FillAmount, RaylibScene3D.ToRaylib(color));
                 return;
         }
         if (img.Texture is { } tex)
@@ -145,7 +154,8 @@ internal sealed class RaylibUi : IDisposable
         }
         else if (img.CornerRadius > 0f)
         {
-            var roundness = Math.Clamp(img.CornerRadius * scale * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
+            var roundness = Math.Clamp(
+                img.CornerRadius * scale * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
             Raylib.DrawRectangleRounded(ToRect(r), roundness, 8, RaylibScene3D.ToRaylib(color));
         }
         else
@@ -201,19 +211,21 @@ internal sealed class RaylibUi : IDisposable
     private void DrawText(Text text)
     {
         var ui = text.SceneObject.GetComponent<UiRect>();
-        if (ui is null || string.IsNullOrEmpty(text.text))
+        if (ui is null || string.IsNullOrEmpty(text.Value))
         {
             return;
         }
         var scale = ui.CanvasScale;
         var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
         var smallest = text.FontSize * text.MinMarkupScale;
-        var runs = RichText.Parse(text.text, text.Color.Scaled(tint), text.FontSize, smallest);
+        var runs = RichText.Parse(text.Value, text.Color.Scaled(tint), text.FontSize, smallest);
         DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
     }
 
-    /// <summary>Lays runs out line by line ('\n' breaks), each line aligned in the rect, letters on a shared baseline.</summary>
-    private void DrawRuns(List<TextRun> runs, RectF rect, TextAlign align, float vAlign, float sizeScale, bool outline, float scale)
+    /// <summary>Lays runs out line by line ('\n' breaks), each line aligned in the rect, letters on a shared
+    /// baseline.</summary>
+    private void DrawRuns(
+        List<TextRun> runs, RectF rect, TextAlign align, float vAlign, float sizeScale, bool outline, float scale)
     {
         var lines = SplitLines(runs);
         var lineHeights = lines.Select(l => l.Count == 0 ? 0f : l.Max(r => r.Size) * sizeScale).ToList();
@@ -320,7 +332,10 @@ internal sealed class RaylibUi : IDisposable
             {
                 var frame = new Raylib_cs.Image
                 {
-                    Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1,
+                    Data = data,
+                    Width = tex.Width,
+                    Height = tex.Height,
+                    Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 streamed = Raylib.LoadTextureFromImage(frame);
@@ -343,7 +358,14 @@ internal sealed class RaylibUi : IDisposable
         Texture2D gpu;
         fixed (byte* data = bytes)
         {
-            var image = new Raylib_cs.Image { Data = data, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = tex.Width,
+                Height = tex.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8
+            };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);

@@ -1,3 +1,4 @@
+using HordeDay.Platform.Rendering;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Input;
 
 /// <summary>
 /// Input as read once at the start of each frame. The window back end (or a test) reports what happened since
@@ -81,7 +81,8 @@ public sealed class InputState
     /// </summary>
     public void CaptureKeyboard() => _keyboardCaptured = true;
 
-    /// <summary>Reports typed text (the window back end, or a test); it shows in the next frame's <see cref="TypedText"/>.</summary>
+    /// <summary>Reports typed text (the window back end, or a test); it shows in the next frame's <see
+    /// cref="TypedText"/>.</summary>
     public void AddTypedText(string text) => _rawTyped.Append(text);
 
     public bool GetMouseButton(MouseButton b) => _mouseDown[(int)b];

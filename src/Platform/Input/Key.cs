@@ -1,6 +1,7 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Input;
 
-/// <summary>Keyboard keys. The numbers follow the common desktop key codes (letters and digits are their ASCII codes).</summary>
+/// <summary>Keyboard keys. The numbers follow the common desktop key codes (letters and digits are their ASCII
+/// codes).</summary>
 public enum Key
 {
     None = 0,

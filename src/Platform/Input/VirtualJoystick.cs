@@ -1,6 +1,10 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Input;
 
 /// <summary>
 /// The on-screen joystick that moves an object over the ground at <see cref="MoveSpeed"/>. On the desktop it
@@ -21,13 +25,15 @@ public sealed class VirtualJoystick : Behaviour
     /// <summary>The moved object; its own when unset.</summary>
     public Transform? Moved;
 
-    /// <summary>Where the object may go on the ground plane (min x, min z, max x, max z); unbounded when null.</summary>
+    /// <summary>Where the object may go on the ground plane (min x, min z, max x, max z); unbounded when
+    /// null.</summary>
     public Vector4? Bounds;
 
     /// <summary>Turn the moved object to face where it walks.</summary>
     public bool FaceMovement = true;
 
-    /// <summary>A direction set by a bot, in the same screen terms as a person's stick (x right, y up), length up to 1.</summary>
+    /// <summary>A direction set by a bot, in the same screen terms as a person's stick (x right, y up), length up to
+    /// 1.</summary>
     public Vector2? External;
 
     public Texture? BaseTexture;
@@ -44,7 +50,7 @@ public sealed class VirtualJoystick : Behaviour
     protected internal override void Update()
     {
         Direction = ReadDirection();
-        var dt = Time.deltaTime;
+        var dt = Time.DeltaTime;
         if (Direction == Vector2.Zero || dt <= 0f)
         {
             return;
@@ -85,7 +91,8 @@ public sealed class VirtualJoystick : Behaviour
         {
             return ClampLength(input.PadLeftStick);
         }
-        if (input.GetMouseButtonDown(MouseButton.Left) && !World.GetSystem<UiSystem>().IsPointerOverControl(input.MousePosition))
+        if (input.GetMouseButtonDown(MouseButton.Left)
+            && !World.GetSystem<UiSystem>().IsPointerOverControl(input.MousePosition))
         {
             _dragOrigin = input.MousePosition;
         }
@@ -107,7 +114,7 @@ public sealed class VirtualJoystick : Behaviour
         return External is { } e ? ClampLength(e) : Vector2.Zero;
     }
 
-    private float Scale => MathF.Min(Screen.width / 1280f, Screen.height / 720f);
+    private float Scale => MathF.Min(Screen.Width / 1280f, Screen.Height / 720f);
 
     protected internal override void OnGUI()
     {

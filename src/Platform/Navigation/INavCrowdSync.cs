@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Lets the owner of a crowd bring each agent up to date just before the crowd looks at it and read it back
@@ -6,9 +6,11 @@ namespace HordeDay.Platform;
 /// </summary>
 internal interface INavCrowdSync
 {
-    /// <summary>Called for every agent, enabled or not, in crowd order, before anything about it is read this step.</summary>
+    /// <summary>Called for every agent, enabled or not, in crowd order, before anything about it is read this
+    /// step.</summary>
     void BeforeStep(NavAgentState agent);
 
-    /// <summary>Called for every agent, enabled or not, in crowd order, once it has moved (or was skipped) this step.</summary>
+    /// <summary>Called for every agent, enabled or not, in crowd order, once it has moved (or was skipped) this
+    /// step.</summary>
     void AfterStep(NavAgentState agent);
 }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>How an agent is currently heading for its goal.</summary>
 internal enum NavAgentMode

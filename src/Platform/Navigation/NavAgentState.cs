@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// One walker moved by a <see cref="NavCrowd"/>. Settings can change at any time; the readable state is
@@ -71,7 +71,8 @@ public sealed class NavAgentState
     /// <summary>The last point passed to <see cref="SetDestination"/>, as given.</summary>
     public Vector3 Destination { get; private set; }
 
-    /// <summary>False until <see cref="SetDestination"/> is called and again after <see cref="ResetDestination"/>.</summary>
+    /// <summary>False until <see cref="SetDestination"/> is called and again after <see
+    /// cref="ResetDestination"/>.</summary>
     public bool HasDestination { get; private set; }
 
     /// <summary>True while the agent waits for its crowd to search a path for it.</summary>
@@ -83,7 +84,8 @@ public sealed class NavAgentState
     /// <summary>True once the agent is within <see cref="StoppingDistance"/> of the end of its path.</summary>
     public bool HasArrived { get; internal set; }
 
-    /// <summary>Partial when the destination cannot be reached and the agent heads for the closest reachable point.</summary>
+    /// <summary>Partial when the destination cannot be reached and the agent heads for the closest reachable
+    /// point.</summary>
     public NavPathStatus PathStatus { get; internal set; }
 
     /// <summary>The crowd this agent belongs to, if any.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// An axis-aligned obstacle footprint on the ground plane. Only X and Z matter to navigation; the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Moves a set of <see cref="NavAgentState"/> over a <see cref="NavGrid"/>. An agent whose goal is in
@@ -23,7 +23,8 @@ public sealed class NavCrowd
     private int _maxExpansionsPerStep = 10000;
     private int _validationInterval = 10;
 
-    /// <summary>Creates an empty crowd walking on <paramref name="grid"/>; edits to the grid are picked up each step.</summary>
+    /// <summary>Creates an empty crowd walking on <paramref name="grid"/>; edits to the grid are picked up each
+    /// step.</summary>
     public NavCrowd(NavGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);
@@ -67,7 +68,8 @@ public sealed class NavCrowd
     /// </summary>
     public float RepathDistanceRatio { get; set; } = 0.25f;
 
-    /// <summary>Every this many steps each agent re-checks that its route is still clear (staggered over agents).</summary>
+    /// <summary>Every this many steps each agent re-checks that its route is still clear (staggered over
+    /// agents).</summary>
     public int ValidationInterval
     {
         get => _validationInterval;
@@ -228,7 +230,8 @@ public sealed class NavCrowd
 
     private bool Drifted(NavAgentState agent, Vector3 goal)
     {
-        var allowed = MathF.Max(RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
+        var allowed = MathF.Max(
+            RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
         return NavAgentState.FlatDistance(goal, agent.PlanGoal) > allowed;
     }
 
@@ -316,7 +319,8 @@ public sealed class NavCrowd
     {
         var searches = 0;
         var expansions = 0;
-        while (_requests.Count > 0 && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
+        while (_requests.Count > 0
+            && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
         {
             var agent = _requests.Dequeue()!;
             var status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);

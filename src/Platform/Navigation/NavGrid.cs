@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Walkability grid over a rectangle of the ground plane. Cell (x, z) covers
@@ -90,7 +90,8 @@ public sealed class NavGrid
         return grid;
     }
 
-    /// <summary>Blocks every cell whose area overlaps the footprint of <paramref name="box"/> (touching is not overlapping).</summary>
+    /// <summary>Blocks every cell whose area overlaps the footprint of <paramref name="box"/> (touching is not
+    /// overlapping).</summary>
     public void BlockBox(NavBox box) => FillBox(box, false);
 
     /// <summary>Makes every cell overlapping <paramref name="box"/> walkable again.</summary>
@@ -216,7 +217,8 @@ public sealed class NavGrid
     /// </summary>
     public bool TryFindNearestWalkable(Vector3 point, out Vector3 result)
     {
-        // Staying a hair inside the chosen cell keeps float rounding from mapping the point back into its blocked neighbour.
+        // Staying a hair inside the chosen cell keeps float rounding from mapping the point back into its blocked
+        // neighbour.
         var inset = CellSize * 0.01f;
         var px = Math.Clamp(point.X, MinX + inset, MaxX - inset);
         var pz = Math.Clamp(point.Z, MinZ + inset, MaxZ - inset);
@@ -286,7 +288,8 @@ public sealed class NavGrid
         return search.Best < float.PositiveInfinity;
     }
 
-    /// <summary>Like <see cref="TryFindNearestWalkable"/> but returns the point itself when nothing is walkable.</summary>
+    /// <summary>Like <see cref="TryFindNearestWalkable"/> but returns the point itself when nothing is
+    /// walkable.</summary>
     public Vector3 NearestWalkable(Vector3 point) =>
         TryFindNearestWalkable(point, out var result) ? result : new Vector3(point.X, 0f, point.Z);
 
@@ -330,7 +333,8 @@ public sealed class NavGrid
         return f < int.MaxValue / 2 ? (int)f : int.MaxValue / 2;
     }
 
-    /// <summary>Closest point so far of a <see cref="TryFindNearestWalkable"/> ring search; cells given are on the grid.</summary>
+    /// <summary>Closest point so far of a <see cref="TryFindNearestWalkable"/> ring search; cells given are on the
+    /// grid.</summary>
     private struct NearestSearch(NavGrid grid, float px, float pz, float inset)
     {
         public float Best = float.PositiveInfinity;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>Movement helpers shared by the crowd: wall sliding and limited-rate turning.</summary>
 internal static class NavMotion
@@ -70,7 +70,8 @@ internal static class NavMotion
         return new Vector3(x, 0f, z);
     }
 
-    /// <summary>Turns the unit vector <paramref name="forward"/> toward <paramref name="direction"/> by at most <paramref name="maxRadians"/>.</summary>
+    /// <summary>Turns the unit vector <paramref name="forward"/> toward <paramref name="direction"/> by at most
+    /// <paramref name="maxRadians"/>.</summary>
     public static Vector3 RotateToward(Vector3 forward, Vector3 direction, float maxRadians)
     {
         var cross = forward.Z * direction.X - forward.X * direction.Z;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Binary min-heap of grid cells for A*, with each cell's slot tracked so a cheaper route can lift it.
@@ -34,7 +34,8 @@ internal sealed class NavOpenList
 
     public void Push(int node, ulong key) => SiftUp(Count++, node, key);
 
-    /// <summary>Moves <paramref name="node"/>, already queued, up to where its lowered <paramref name="key"/> belongs.</summary>
+    /// <summary>Moves <paramref name="node"/>, already queued, up to where its lowered <paramref name="key"/>
+    /// belongs.</summary>
     public void Lower(int node, ulong key) => SiftUp(_slot[node], node, key);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// A* over a <see cref="NavGrid"/> (8 neighbours, diagonals only between two walkable sides) followed by
@@ -18,7 +18,8 @@ public sealed class NavPathfinder
     private readonly int[] _cells;
     private int _generation;
 
-    /// <summary>Allocates search memory for every cell of <paramref name="grid"/>; later walkability edits need no new instance.</summary>
+    /// <summary>Allocates search memory for every cell of <paramref name="grid"/>; later walkability edits need no new
+    /// instance.</summary>
     public NavPathfinder(NavGrid grid)
     {
         ArgumentNullException.ThrowIfNull(grid);

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// First-come first-served queue of agents waiting for a path search, linked through the agents
@@ -11,7 +11,8 @@ internal sealed class NavRequestQueue
 
     public int Count { get; private set; }
 
-    /// <summary>Appends <paramref name="agent"/> unless it is already waiting, in which case it keeps its place.</summary>
+    /// <summary>Appends <paramref name="agent"/> unless it is already waiting, in which case it keeps its
+    /// place.</summary>
     public void Enqueue(NavAgentState agent)
     {
         if (agent.Queued)

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Uniform hash grid of points on the ground plane for neighbour queries. Items are small integer ids
@@ -53,7 +53,8 @@ internal sealed class NavSpatialHash
         }
 
         // About two buckets per item keeps the chains short without a large table for small crowds.
-        var wanted = (int)Math.Min(1 << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, capacity * 2)));
+        var wanted = (int)Math.Min(
+            1 << 30, System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Max(64, capacity * 2)));
         if (wanted > _buckets.Length)
         {
             _buckets = new int[wanted];

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// Local motion of crowd agents: route following with braking, separation from neighbours found through a
@@ -55,7 +55,8 @@ internal sealed class NavSteering
         _maxRadius = 0f;
     }
 
-    /// <summary>Records where <paramref name="agent"/> (in slot <paramref name="slot"/>) stands for this step's neighbour queries.</summary>
+    /// <summary>Records where <paramref name="agent"/> (in slot <paramref name="slot"/>) stands for this step's
+    /// neighbour queries.</summary>
     public void Snapshot(int slot, NavAgentState agent)
     {
         _hash.Insert(slot, agent.Position.X, agent.Position.Z);
@@ -103,7 +104,9 @@ internal sealed class NavSteering
         if (heading != Vector3.Zero)
         {
             var maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
-            agent.Forward = Vector3.Normalize(WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading, maxTurn));
+            agent.Forward = Vector3.Normalize(
+                WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading,
+                    maxTurn));
         }
     }
 
@@ -122,7 +125,8 @@ internal sealed class NavSteering
         {
             var corners = agent.Corners;
             var reach = _grid.CellSize * 0.5f;
-            while (agent.CornerIndex < corners.Count - 1 && NavAgentState.FlatDistance(position, corners[agent.CornerIndex]) <= reach)
+            while (agent.CornerIndex < corners.Count - 1
+                && NavAgentState.FlatDistance(position, corners[agent.CornerIndex]) <= reach)
             {
                 agent.CornerIndex++;
             }
@@ -208,7 +212,8 @@ internal sealed class NavSteering
                     ownGoalDistance = NavAgentState.FlatDistance(position, agent.Goal);
                 }
 
-                restingAhead = NavAgentState.FlatDistance(new Vector3(_hash.X(slot), 0f, _hash.Z(slot)), agent.Goal) < ownGoalDistance;
+                restingAhead = NavAgentState.FlatDistance(
+                    new Vector3(_hash.X(slot), 0f, _hash.Z(slot)), agent.Goal) < ownGoalDistance;
             }
 
             if (d2 >= reach * reach)

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Net;
 
 /// <summary>
 /// One HTTP GET made through <see cref="HttpService"/>. The transfer runs in the background; the request
@@ -33,7 +35,8 @@ public sealed class HttpRequest : IDisposable
 
     public string Url { get; }
 
-    /// <summary>The behaviour whose death cancels the request (it belongs to a scene that went, say); may be null.</summary>
+    /// <summary>The behaviour whose death cancels the request (it belongs to a scene that went, say); may be
+    /// null.</summary>
     public Behaviour? Owner { get; }
 
     internal Action<HttpRequest>? Completed { get; }

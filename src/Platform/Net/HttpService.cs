@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Net;
 using System.Text;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>
 /// HTTP GET requests for the game. Transfers run in the background on one HTTP client shared by the whole
@@ -42,7 +43,9 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
     /// Starts a GET of <paramref name="url"/> (an absolute http or https address). <paramref name="completed"/>,
     /// if given, is called on the main thread when the request turns done.
     /// </summary>
-    public HttpRequest Get(string url, Behaviour? owner = null, Action<HttpRequest>? completed = null, long maxBodyBytes = HttpRequest.DefaultMaxBodyBytes)
+    public HttpRequest Get(
+        string url, Behaviour? owner = null, Action<HttpRequest>? completed = null,
+        long maxBodyBytes = HttpRequest.DefaultMaxBodyBytes)
     {
         var request = new HttpRequest(url ?? "", owner, completed, _stop.Token) { MaxBodyBytes = maxBodyBytes };
         StartedCount++;
@@ -104,7 +107,8 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
     {
         try
         {
-            if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+            if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var uri)
+                || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             {
                 request._error = "not a web address";
                 return;
@@ -114,7 +118,8 @@ public sealed class HttpService : IPreUpdateSystem, IDisposable
             try
             {
                 using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-                using var response = await SharedHttpClient.Instance.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
+                using var response = await SharedHttpClient.Instance.SendAsync(
+                    message, HttpCompletionOption.ResponseHeadersRead, timeout.Token).ConfigureAwait(false);
                 request._status = (int)response.StatusCode;
                 if (!response.IsSuccessStatusCode)
                 {

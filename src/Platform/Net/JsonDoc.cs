@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>A parsed JSON text. Its items are valid until the document is disposed.</summary>
 public sealed class JsonDoc : IDisposable

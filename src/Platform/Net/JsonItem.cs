@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>
 /// One value inside a <see cref="JsonDoc"/>: index it as an array, read it by key as an object, or read it
@@ -41,9 +41,11 @@ public readonly struct JsonItem
     public int Count => IsArray ? _element.GetArrayLength() : 0;
 
     /// <summary>Element <paramref name="index"/> of an array, or <see cref="None"/>.</summary>
-    public JsonItem this[int index] => IsArray && index >= 0 && index < _element.GetArrayLength() ? new JsonItem(_element[index]) : None;
+    public JsonItem this[int index] => IsArray && index >= 0 && index < _element.GetArrayLength()
+        ? new JsonItem(_element[index]) : None;
 
-    /// <summary>The value under <paramref name="key"/> of an object (exact, case-sensitive), or <see cref="None"/>.</summary>
+    /// <summary>The value under <paramref name="key"/> of an object (exact, case-sensitive), or <see
+    /// cref="None"/>.</summary>
     public JsonItem this[string key] =>
         Kind == JsonKind.Object && _element.TryGetProperty(key, out var value) ? new JsonItem(value) : None;
 
@@ -64,7 +66,8 @@ public readonly struct JsonItem
                 return IsDecimalInteger(raw) && _element.TryGetInt32(out value);
             case JsonKind.String:
                 var s = _element.GetString() ?? "";
-                return IsDecimalInteger(s) && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+                return IsDecimalInteger(s)
+                    && int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
             default:
                 return false;
         }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>What a <see cref="JsonItem"/> holds; <see cref="None"/> for a value that is not there.</summary>
 public enum JsonKind

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>A server running inside this process: the base address it answers on, and how to stop it.</summary>
 /// <param name="BaseAddress">Scheme, host and port, no trailing slash: <c>http://127.0.0.1:40123</c>.</param>

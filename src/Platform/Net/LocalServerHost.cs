@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Net;
 
 /// <summary>
 /// A server this process runs for itself, such as the leaderboard's own default, started in the background the

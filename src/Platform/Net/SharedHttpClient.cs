@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Net;
 
 /// <summary>
 /// The process's one HTTP client. Worlds come and go (every test makes several), but sockets and

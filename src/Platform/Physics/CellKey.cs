@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Integer coordinates of one grid cell on the XZ plane.</summary>
 internal readonly struct CellKey : IEquatable<CellKey>

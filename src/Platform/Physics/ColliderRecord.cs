@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Everything the space stores for one collider handle.</summary>
 internal struct ColliderRecord
@@ -38,7 +38,8 @@ internal struct ColliderRecord
             return a.OverlapsBox(b.Position, b.HalfExtents);
         }
 
-        return ShapeOverlap.UprightSegments(a.WorldCenter, a.HalfSegment, a.Radius, b.WorldCenter, b.HalfSegment, b.Radius);
+        return ShapeOverlap.UprightSegments(
+            a.WorldCenter, a.HalfSegment, a.Radius, b.WorldCenter, b.HalfSegment, b.Radius);
     }
 
     public readonly bool OverlapsSphere(Vector3 center, float radius) => Shape == ColliderShape.Box

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Kinds of collider a <see cref="PhysicsSpace"/> holds.</summary>
 public enum ColliderShape

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Lets a plain delegate (or none) drive the struct-based nearest search.</summary>
 internal readonly struct DelegateHandleFilter : IHandleFilter

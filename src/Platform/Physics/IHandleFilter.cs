@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Candidate test for nearest-handle searches. Implement it on a struct to carry per-query state

@@ -1,6 +1,7 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
-/// <summary>Symmetric table of which of the 32 collider layers interact; every pair interacts until told otherwise.</summary>
+/// <summary>Symmetric table of which of the 32 collider layers interact; every pair interacts until told
+/// otherwise.</summary>
 public sealed class LayerMatrix
 {
     /// <summary>Number of layers; valid layers are 0 to 31.</summary>

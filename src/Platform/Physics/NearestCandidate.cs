@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Best candidate so far in a nearest-handle search.</summary>
 internal struct NearestCandidate
@@ -7,5 +7,6 @@ internal struct NearestCandidate
     public float DistanceSquared;
     public long OrderKey;
 
-    public static NearestCandidate None => new() { Handle = -1, DistanceSquared = float.PositiveInfinity, OrderKey = long.MaxValue };
+    public static NearestCandidate None =>
+        new() { Handle = -1, DistanceSquared = float.PositiveInfinity, OrderKey = long.MaxValue };
 }

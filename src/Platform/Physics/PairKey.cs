@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Identity of a contact between two collider incarnations. Keying on incarnations rather than handles

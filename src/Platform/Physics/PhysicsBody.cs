@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Moving state of a dynamic sphere or capsule collider. The owning <see cref="PhysicsSpace"/> integrates
@@ -40,10 +40,12 @@ public sealed class PhysicsBody
     /// <summary>Whether the space's gravity accelerates this body.</summary>
     public bool UseGravity { get; set; } = true;
 
-    /// <summary>Damping rate per second (velocity is divided by 1 + rate × step each step), so knock-backs die out; 0 keeps velocity.</summary>
+    /// <summary>Damping rate per second (velocity is divided by 1 + rate × step each step), so knock-backs die out; 0
+    /// keeps velocity.</summary>
     public float LinearDamping { get; set; }
 
-    /// <summary>Whether solid (non-trigger) boxes block this body, regardless of its own collider being a trigger.</summary>
+    /// <summary>Whether solid (non-trigger) boxes block this body, regardless of its own collider being a
+    /// trigger.</summary>
     public bool CollidesWithStatic { get; set; } = true;
 
     /// <summary>True when the last step left the body resting on the ground or on top of a box.</summary>

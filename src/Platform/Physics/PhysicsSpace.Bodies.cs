@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 public sealed partial class PhysicsSpace
 {
@@ -63,7 +63,8 @@ public sealed partial class PhysicsSpace
     {
         if (!(deltaTime >= 0f) || !float.IsFinite(deltaTime))
         {
-            throw new ArgumentOutOfRangeException(nameof(deltaTime), deltaTime, "Step must be finite and not negative.");
+            throw new ArgumentOutOfRangeException(
+                nameof(deltaTime), deltaTime, "Step must be finite and not negative.");
         }
 
         for (var i = 0; i < _bodies.Count; i++)
@@ -154,7 +155,8 @@ public sealed partial class PhysicsSpace
             {
                 ref var box = ref _colliders[_candidates[i]];
                 if (box.IsTrigger || !Layers.CanInteract(record.Layer, box.Layer)
-                    || !StaticPushOut.UprightSegment(ref center, record.HalfSegment, record.Radius, box.Position, box.HalfExtents, out var normal))
+                    || !StaticPushOut.UprightSegment(ref center, record.HalfSegment, record.Radius, box.Position,
+                        box.HalfExtents, out var normal))
                 {
                     continue;
                 }

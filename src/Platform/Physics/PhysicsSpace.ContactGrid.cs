@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 public sealed partial class PhysicsSpace
 {
@@ -144,7 +144,8 @@ public sealed partial class PhysicsSpace
         }
     }
 
-    /// <summary>Each collider against the rest of its cell and the four neighbours after it; empty cells cost nothing.</summary>
+    /// <summary>Each collider against the rest of its cell and the four neighbours after it; empty cells cost
+    /// nothing.</summary>
     private void SweepCells(int n, int width, int depth, List<TriggerPair> entered)
     {
         for (var i = 0; i < n; i++)

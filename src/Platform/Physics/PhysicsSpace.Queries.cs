@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 public sealed partial class PhysicsSpace
 {
@@ -10,7 +10,8 @@ public sealed partial class PhysicsSpace
     /// </summary>
     /// <param name="includeTriggers">When false, trigger volumes are left out.</param>
     /// <returns>The number of colliders found.</returns>
-    public int OverlapSphere(Vector3 center, float radius, int layerMask, List<int> results, bool includeTriggers = true)
+    public int OverlapSphere(
+        Vector3 center, float radius, int layerMask, List<int> results, bool includeTriggers = true)
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
@@ -41,7 +42,8 @@ public sealed partial class PhysicsSpace
         return results.Count;
     }
 
-    private void AddOverlappingCandidates(Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
+    private void AddOverlappingCandidates(
+        Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
     {
         for (var i = 0; i < _candidates.Count; i++)
         {
@@ -49,7 +51,8 @@ public sealed partial class PhysicsSpace
         }
     }
 
-    private void AddIfOverlapping(int handle, Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
+    private void AddIfOverlapping(
+        int handle, Vector3 center, float radius, int layerMask, bool includeTriggers, List<int> results)
     {
         ref var record = ref _colliders[handle];
         if ((layerMask & (1 << record.Layer)) != 0

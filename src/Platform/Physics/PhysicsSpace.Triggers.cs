@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 public sealed partial class PhysicsSpace
 {
@@ -87,7 +87,8 @@ public sealed partial class PhysicsSpace
             for (var b = a + 1; b < _highWater; b++)
             {
                 ref var second = ref _colliders[b];
-                if (second.Alive && second.Enabled && (first.Shape != ColliderShape.Box || second.Shape != ColliderShape.Box))
+                if (second.Alive
+                    && second.Enabled && (first.Shape != ColliderShape.Box || second.Shape != ColliderShape.Box))
                 {
                     ConsiderPair(a, b, entered);
                 }

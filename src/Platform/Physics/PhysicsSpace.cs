@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Colliders, trigger contacts and simple bodies of one game world, addressed by integer handles.
@@ -34,7 +34,8 @@ public sealed partial class PhysicsSpace
     private long _nextOrderKey;
     private long _nextIncarnation;
 
-    /// <param name="cellSize">Grid cell edge for the broad phase; a little more than a unit's diameter works well.</param>
+    /// <param name="cellSize">Grid cell edge for the broad phase; a little more than a unit's diameter works
+    /// well.</param>
     public PhysicsSpace(float cellSize = 2f)
     {
         _dynamicHash = new SpatialHash(cellSize);
@@ -60,7 +61,9 @@ public sealed partial class PhysicsSpace
 
     /// <summary>Adds a sphere of <paramref name="radius"/> centred at position + <paramref name="center"/>.</summary>
     /// <returns>The new collider's handle.</returns>
-    public int AddSphere(Vector3 position, float radius, Vector3 center = default, bool isTrigger = false, int layer = 0, object? userData = null)
+    public int AddSphere(
+        Vector3 position, float radius, Vector3 center = default, bool isTrigger = false, int layer = 0,
+        object? userData = null)
     {
         ValidateRound(radius, 0f);
         ref var record = ref Allocate(ColliderShape.Sphere, position, isTrigger, layer, userData, out var handle);
@@ -74,7 +77,9 @@ public sealed partial class PhysicsSpace
     /// is the full height including the caps.
     /// </summary>
     /// <returns>The new collider's handle.</returns>
-    public int AddCapsule(Vector3 position, float radius, float height, Vector3 center = default, bool isTrigger = false, int layer = 0, object? userData = null)
+    public int AddCapsule(
+        Vector3 position, float radius, float height, Vector3 center = default, bool isTrigger = false, int layer = 0,
+        object? userData = null)
     {
         ValidateRound(radius, height);
         ref var record = ref Allocate(ColliderShape.Capsule, position, isTrigger, layer, userData, out var handle);
@@ -85,11 +90,14 @@ public sealed partial class PhysicsSpace
 
     /// <summary>Adds a static axis-aligned box, such as a building.</summary>
     /// <returns>The new collider's handle.</returns>
-    public int AddBox(Vector3 center, Vector3 halfExtents, bool isTrigger = false, int layer = 0, object? userData = null)
+    public int AddBox(
+        Vector3 center, Vector3 halfExtents, bool isTrigger = false, int layer = 0, object? userData = null)
     {
-        if (!(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f) || !float.IsFinite(halfExtents.X + halfExtents.Y + halfExtents.Z))
+        if (!(halfExtents.X >= 0f && halfExtents.Y >= 0f && halfExtents.Z >= 0f)
+            || !float.IsFinite(halfExtents.X + halfExtents.Y + halfExtents.Z))
         {
-            throw new ArgumentOutOfRangeException(nameof(halfExtents), halfExtents, "Half extents must be finite and not negative.");
+            throw new ArgumentOutOfRangeException(
+                nameof(halfExtents), halfExtents, "Half extents must be finite and not negative.");
         }
 
         ref var record = ref Allocate(ColliderShape.Box, center, isTrigger, layer, userData, out var handle);
@@ -214,7 +222,8 @@ public sealed partial class PhysicsSpace
         return first != 0 ? first : CompareHandles(x.B, y.B);
     }
 
-    private ref ColliderRecord Allocate(ColliderShape shape, Vector3 position, bool isTrigger, int layer, object? userData, out int handle)
+    private ref ColliderRecord Allocate(
+        ColliderShape shape, Vector3 position, bool isTrigger, int layer, object? userData, out int handle)
     {
         LayerMatrix.Validate(layer);
         ValidatePosition(position);
@@ -248,7 +257,8 @@ public sealed partial class PhysicsSpace
     {
         if (record.Shape == ColliderShape.Box)
         {
-            _staticHash.InsertRect(handle, record.Position, record.HalfExtents.X, record.HalfExtents.Z, record.OrderKey);
+            _staticHash.InsertRect(
+                handle, record.Position, record.HalfExtents.X, record.HalfExtents.Z, record.OrderKey);
         }
         else
         {
@@ -271,9 +281,11 @@ public sealed partial class PhysicsSpace
         record.HalfSegment = ShapeOverlap.HalfSegment(radius, height);
     }
 
-    private SpatialHash HashOf(in ColliderRecord record) => record.Shape == ColliderShape.Box ? _staticHash : _dynamicHash;
+    private SpatialHash HashOf(in ColliderRecord record) => record.Shape == ColliderShape.Box
+        ? _staticHash : _dynamicHash;
 
-    private static Vector3 HashPoint(in ColliderRecord record) => record.Shape == ColliderShape.Box ? record.Position : record.WorldCenter;
+    private static Vector3 HashPoint(in ColliderRecord record) => record.Shape == ColliderShape.Box
+        ? record.Position : record.WorldCenter;
 
     private ref ColliderRecord Get(int handle)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// The world's physics: colliders follow their objects, bodies move, and trigger contacts new since the
@@ -125,8 +126,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
         _enteredColliders.Clear();
     }
 
-    /// <summary>Every effective collider whose shape meets the sphere, in creation order, appended to the caller's list.</summary>
-    public void OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = true)
+    /// <summary>Every effective collider whose shape meets the sphere, in creation order, appended to the caller's
+    /// list.</summary>
+    public void OverlapSphere(
+        Vector3 center, float radius, List<Collider> results, int layerMask = ~0, bool includeTriggers = true)
     {
         _handles.Clear();
         Space.OverlapSphere(center, radius, layerMask, _handles, includeTriggers);
@@ -139,7 +142,8 @@ public sealed class PhysicsSystem : IFixedStepSystem
         }
     }
 
-    /// <summary>Pushes a circle on the ground plane out of solid boxes (the leader cannot walk through buildings).</summary>
+    /// <summary>Pushes a circle on the ground plane out of solid boxes (the leader cannot walk through
+    /// buildings).</summary>
     public bool ResolveAgainstStatic(ref Vector3 position, float radius, int layerMask = ~0) =>
         Space.ResolveAgainstStatic(ref position, radius, layerMask);
 

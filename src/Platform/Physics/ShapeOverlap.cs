@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Overlap tests between the shapes the physics space knows. Shapes that only touch do not overlap,
@@ -17,8 +17,10 @@ public static class ShapeOverlap
         UprightSegments(a, 0f, radiusA, b, 0f, radiusB);
 
     /// <summary>Sphere against upright capsule.</summary>
-    public static bool SphereCapsule(Vector3 sphereCenter, float sphereRadius, Vector3 capsuleCenter, float capsuleRadius, float capsuleHeight) =>
-        UprightSegments(sphereCenter, 0f, sphereRadius, capsuleCenter, HalfSegment(capsuleRadius, capsuleHeight), capsuleRadius);
+    public static bool SphereCapsule(
+        Vector3 sphereCenter, float sphereRadius, Vector3 capsuleCenter, float capsuleRadius, float capsuleHeight) =>
+        UprightSegments(
+            sphereCenter, 0f, sphereRadius, capsuleCenter, HalfSegment(capsuleRadius, capsuleHeight), capsuleRadius);
 
     /// <summary>Upright capsule against upright capsule.</summary>
     public static bool Capsules(Vector3 a, float radiusA, float heightA, Vector3 b, float radiusB, float heightB) =>
@@ -29,7 +31,8 @@ public static class ShapeOverlap
         UprightSegmentBox(sphereCenter, 0f, radius, boxCenter, halfExtents);
 
     /// <summary>Upright capsule against axis-aligned box.</summary>
-    public static bool CapsuleBox(Vector3 capsuleCenter, float radius, float height, Vector3 boxCenter, Vector3 halfExtents) =>
+    public static bool CapsuleBox(
+        Vector3 capsuleCenter, float radius, float height, Vector3 boxCenter, Vector3 halfExtents) =>
         UprightSegmentBox(capsuleCenter, HalfSegment(radius, height), radius, boxCenter, halfExtents);
 
     /// <summary>Circle against rectangle on the XZ plane; Y of every argument is ignored.</summary>
@@ -60,7 +63,8 @@ public static class ShapeOverlap
     /// A vertical swept-sphere segment against a box. Both are aligned with the axes, so the gap on each
     /// axis can be taken on its own.
     /// </summary>
-    internal static bool UprightSegmentBox(Vector3 center, float halfSegment, float radius, Vector3 boxCenter, Vector3 halfExtents)
+    internal static bool UprightSegmentBox(
+        Vector3 center, float halfSegment, float radius, Vector3 boxCenter, Vector3 halfExtents)
     {
         var dx = MathF.Max(0f, MathF.Abs(center.X - boxCenter.X) - halfExtents.X);
         var dz = MathF.Max(0f, MathF.Abs(center.Z - boxCenter.Z) - halfExtents.Z);

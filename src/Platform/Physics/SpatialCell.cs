@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Handles listed in one grid cell; kept after it empties so revisiting a cell allocates nothing.</summary>
 internal sealed class SpatialCell

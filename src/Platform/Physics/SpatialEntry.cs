@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>What the hash remembers about one handle: its footprint and the cells that footprint covers.</summary>
 internal struct SpatialEntry

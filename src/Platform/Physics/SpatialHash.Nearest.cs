@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 public sealed partial class SpatialHash
 {
@@ -83,7 +83,8 @@ public sealed partial class SpatialHash
         return best.Handle;
     }
 
-    /// <summary>Reference for <see cref="FindNearest(Vector3, float, Func{int, bool}?)"/> that checks every handle.</summary>
+    /// <summary>Reference for <see cref="FindNearest(Vector3, float, Func{int, bool}?)"/> that checks every
+    /// handle.</summary>
     public int FindNearestBruteForce(Vector3 point, float maxRadius, Func<int, bool>? predicate = null)
     {
         var filter = new DelegateHandleFilter(predicate);
@@ -109,7 +110,8 @@ public sealed partial class SpatialHash
         return best.Handle;
     }
 
-    private void ConsiderCell<TFilter>(int x, int z, int stamp, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
+    private void ConsiderCell<TFilter>(
+        int x, int z, int stamp, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
         where TFilter : struct, IHandleFilter
     {
         if (FindCell(x, z) is not { } cell)
@@ -130,7 +132,8 @@ public sealed partial class SpatialHash
     }
 
     // The one place a nearest distance is computed, so hashed and brute-force searches agree to the bit.
-    private void Consider<TFilter>(int handle, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
+    private void Consider<TFilter>(
+        int handle, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
         where TFilter : struct, IHandleFilter
     {
         ref var entry = ref _entries[handle];

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Uniform grid over the XZ plane (Y is ignored) that lists each handle in every cell its footprint
@@ -39,7 +39,8 @@ public sealed partial class SpatialHash
     private int _boundsMaxX = int.MinValue;
     private int _boundsMaxZ = int.MinValue;
 
-    /// <param name="cellSize">Edge of a square cell in world units; a little more than one unit's diameter works well.</param>
+    /// <param name="cellSize">Edge of a square cell in world units; a little more than one unit's diameter works
+    /// well.</param>
     public SpatialHash(float cellSize = 2f)
     {
         if (!(cellSize > 0f) || !float.IsFinite(cellSize))
@@ -144,7 +145,8 @@ public sealed partial class SpatialHash
     /// <returns>The number of handles found.</returns>
     public int Query(Vector3 point, float radius, List<int> results) => Collect(point, radius, results, exact: true);
 
-    /// <summary>Same contract as <see cref="Query"/>, checking every stored handle; kept as a reference for tests.</summary>
+    /// <summary>Same contract as <see cref="Query"/>, checking every stored handle; kept as a reference for
+    /// tests.</summary>
     public int QueryBruteForce(Vector3 point, float radius, List<int> results)
     {
         ArgumentNullException.ThrowIfNull(results);
@@ -165,7 +167,8 @@ public sealed partial class SpatialHash
     /// Handles whose footprint's bounding square may meet the square around the point: a superset of
     /// <see cref="Query"/> for callers that run their own exact test.
     /// </summary>
-    internal int QueryCandidates(Vector3 point, float radius, List<int> results) => Collect(point, radius, results, exact: false);
+    internal int QueryCandidates(Vector3 point, float radius, List<int> results) =>
+        Collect(point, radius, results, exact: false);
 
     private int Collect(Vector3 point, float radius, List<int> results, bool exact)
     {
@@ -326,7 +329,8 @@ public sealed partial class SpatialHash
         }
     }
 
-    /// <summary>The cell at (<paramref name="x"/>, <paramref name="z"/>), or null when nothing was ever placed there.</summary>
+    /// <summary>The cell at (<paramref name="x"/>, <paramref name="z"/>), or null when nothing was ever placed
+    /// there.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private SpatialCell? FindCell(int x, int z)
     {
@@ -376,7 +380,8 @@ public sealed partial class SpatialHash
             maxZ += spareZ;
             var width = maxX - minX + 1;
             var depth = maxZ - minZ + 1;
-            if (width * depth > MaxWindowCells || minX < int.MinValue || minZ < int.MinValue || maxX > int.MaxValue || maxZ > int.MaxValue)
+            if (width * depth > MaxWindowCells
+                || minX < int.MinValue || minZ < int.MinValue || maxX > int.MaxValue || maxZ > int.MaxValue)
             {
                 _window = [];
                 _windowWidth = _windowDepth = 0;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>Moves round shapes out of boxes along the shortest way out.</summary>
 internal static class StaticPushOut
@@ -63,7 +63,8 @@ internal static class StaticPushOut
     /// Pushes a vertical swept-sphere segment out of a box. Returns the push direction as
     /// <paramref name="normal"/>, which callers use to kill velocity into the surface and to detect footing.
     /// </summary>
-    public static bool UprightSegment(ref Vector3 center, float halfSegment, float radius, Vector3 boxCenter, Vector3 halfExtents, out Vector3 normal)
+    public static bool UprightSegment(
+        ref Vector3 center, float halfSegment, float radius, Vector3 boxCenter, Vector3 halfExtents, out Vector3 normal)
     {
         normal = default;
 
@@ -86,7 +87,8 @@ internal static class StaticPushOut
         }
         else
         {
-            // Vertical exits are measured from the segment's ends, which may reach further into the box than its core point.
+            // Vertical exits are measured from the segment's ends, which may reach further into the box than its core
+            // point.
             var up = boxCenter.Y + halfExtents.Y - (center.Y - halfSegment);
             var down = center.Y + halfSegment - (boxCenter.Y - halfExtents.Y);
             push = DeepestExit(offset, halfExtents, up, down, out normal) + radius + Skin;

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Two colliders that began to overlap. <see cref="A"/> is the one with the smaller order key; both

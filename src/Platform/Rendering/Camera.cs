@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's forward (+Z). The world is drawn with the camera on the
@@ -55,7 +56,8 @@ public sealed class Camera : Component
     /// +X as their right (see <see cref="MathX.LookRotation"/>), so a camera's right must be screen right.
     /// </summary>
     public Matrix4x4 ProjectionMatrix(float aspect) =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathX.Deg2Rad, aspect, Near, Far) * Matrix4x4.CreateScale(-1f, 1f, 1f);
+        Matrix4x4.CreatePerspectiveFieldOfView(
+            FieldOfView * MathX.Deg2Rad, aspect, Near, Far) * Matrix4x4.CreateScale(-1f, 1f, 1f);
 
     /// <summary>
     /// Projects a world point to screen pixels: x from the left, y from the BOTTOM, z the distance in front of
@@ -76,5 +78,6 @@ public sealed class Camera : Component
         return new Vector3((ndcX * 0.5f + 0.5f) * screenWidth, (ndcY * 0.5f + 0.5f) * screenHeight, clip.W);
     }
 
-    public Vector3 WorldToScreenPoint(Vector3 world) => WorldToScreenPoint(world, World.Screen.width, World.Screen.height);
+    public Vector3 WorldToScreenPoint(Vector3 world) =>
+        WorldToScreenPoint(world, World.Screen.Width, World.Screen.Height);
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// The six planes of a camera's view volume, taken from a view-projection matrix (row vectors, as

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// A mark on the ground under a unit for one frame: a soft round shadow, and a ring in <see cref="Tint"/>

@@ -1,7 +1,11 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
+
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>One thing drawn in the immediate-mode GUI pass.</summary>
-public readonly record struct GuiCommand(RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f)
+public readonly record struct GuiCommand(
+    RectF Rect, Texture? Texture, Color Tint, string? Text = null, float FontSize = 0f)
 {
     /// <summary>Nothing of the command is drawn outside this rectangle (a scrolled page inside its view).</summary>
     public RectF? Clip { get; init; }
@@ -43,7 +47,8 @@ public sealed class Gui
 
     public void DrawTexture(RectF rect, Texture texture) => _commands.Add(new GuiCommand(rect, texture, Color.White));
 
-    public void DrawTexture(RectF rect, Texture texture, Color tint) => _commands.Add(new GuiCommand(rect, texture, tint));
+    public void DrawTexture(RectF rect, Texture texture, Color tint) =>
+        _commands.Add(new GuiCommand(rect, texture, tint));
 
     /// <summary>Draws a texture turned clockwise by <paramref name="degrees"/> about the rectangle's centre.</summary>
     public void DrawTexture(RectF rect, Texture texture, Color tint, float degrees) =>
@@ -56,14 +61,15 @@ public sealed class Gui
     public void DrawTextureAt(float depth, RectF rect, Texture texture) =>
         _commands.Add(new GuiCommand(rect, texture, Color.White) { Depth = MathF.Max(depth, 1e-4f) });
 
-    public void Label(RectF rect, string text, float fontSize, Color color) => _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
+    public void Label(RectF rect, string text, float fontSize, Color color) =>
+        _commands.Add(new GuiCommand(rect, null, color, text, fontSize));
 
     /// <summary>Adds a command as it is, clip, layer and text face included.</summary>
     public void Draw(in GuiCommand command) => _commands.Add(command);
 
-    public int ScreenWidth => _world.Screen.width;
+    public int ScreenWidth => _world.Screen.Width;
 
-    public int ScreenHeight => _world.Screen.height;
+    public int ScreenHeight => _world.Screen.Height;
 
     internal void BeginPass() => _commands.Clear();
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// Draws one primitive at its object's transform: <see cref="Size"/> is the shape's extent before the

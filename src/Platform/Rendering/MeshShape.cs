@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>The primitive shapes the renderer draws; the game builds its look from these.</summary>
 public enum MeshShape

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>A rectangle in screen pixels, origin top-left, y down.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// Every mesh renderer of the world in creation order, so the renderer walks only what it draws. Removed ones are

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>What the last frame cost the renderer; shown by the F3 overlay and written into the run's report.</summary>
 public sealed class RenderStats

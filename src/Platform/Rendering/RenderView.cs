@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// The matrices a camera draws the world with, in the graphics convention (clip depth from -w to w) and

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// An image the GUI and UI draw. The game makes its own images: a solid colour, or pixels it generates.

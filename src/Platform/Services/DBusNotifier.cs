@@ -1,6 +1,7 @@
+using HordeDay.Platform.Core;
 using Tmds.DBus.Protocol;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Desktop notifications through the session bus's notification server (org.freedesktop.Notifications).
@@ -27,7 +28,8 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
         _log = log;
     }
 
-    /// <summary>A notifier on the bus at <paramref name="address"/>; null (and a log line) when there is no address.</summary>
+    /// <summary>A notifier on the bus at <paramref name="address"/>; null (and a log line) when there is no
+    /// address.</summary>
     public static DBusNotifier? ForSession(string? address, string applicationName, GameLog log)
     {
         if (string.IsNullOrWhiteSpace(address))
@@ -60,7 +62,9 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
         }
         try
         {
-            var serverId = await connection.CallMethodAsync(NotifyMessage(connection, replaces, summary, body), static (m, _) => m.GetBodyReader().ReadUInt32(), null).ConfigureAwait(false);
+            var serverId = await connection.CallMethodAsync(
+                NotifyMessage(connection, replaces, summary, body), static (m, _) => m.GetBodyReader().ReadUInt32(),
+                null).ConfigureAwait(false);
             lock (_gate)
             {
                 _shown[id] = serverId;
@@ -144,7 +148,8 @@ public sealed class DBusNotifier : IDesktopNotifier, IDisposable
             await connection.ConnectAsync().ConfigureAwait(false);
             return connection;
         }
-        catch (Exception ex) when (ex is DBusExceptionBase or IOException or System.Net.Sockets.SocketException or ArgumentException)
+        catch (Exception ex) when (ex is DBusExceptionBase
+            or IOException or System.Net.Sockets.SocketException or ArgumentException)
         {
             connection.Dispose();
             GiveUp($"could not reach the session bus ({ex.Message})");

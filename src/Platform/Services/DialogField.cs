@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>An input field of a dialog: a placeholder shown while it is empty, and whether it hides its text.</summary>
 public sealed class DialogField

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The desktop's modal dialogs, drawn by the game above everything else. One is shown at a time; later ones
@@ -61,7 +64,8 @@ public sealed class DialogService
         }
     }
 
-    /// <summary>What a field shows now: its text (marks for a secured one) or its placeholder, with the caret.</summary>
+    /// <summary>What a field shows now: its text (marks for a secured one) or its placeholder, with the
+    /// caret.</summary>
     public string FieldLabel(int field) => _view?.FieldLabel(field) ?? "";
 
     internal void HandleInput(InputState input)
@@ -190,19 +194,28 @@ public sealed class DialogService
             var messageHeight = MathF.Max(40f, lines.Length * 30f);
             var fieldsTop = 86f + messageHeight;
             var height = fieldsTop + dialog.Fields.Count * 70f + 104f;
-            var panel = ServiceUi.Element(world, "panel", _root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
+            var panel = ServiceUi.Element(
+                world, "panel", _root.Transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, height));
             ServiceUi.Box(panel, ServiceUi.Panel, 18f);
             var top = new Vector2(0.5f, 0f);
-            ServiceUi.Label(world, "title", panel.Transform, ServiceUi.Literal(dialog.Title), 34f, top, new Vector2(0, 22), new Vector2(width - 40, 44));
-            var message = ServiceUi.Label(world, "message", panel.Transform, ServiceUi.Literal(dialog.Message), 24f, top, new Vector2(0, 74), new Vector2(width - 40, messageHeight));
+            ServiceUi.Label(
+                world, "title", panel.Transform, ServiceUi.Literal(dialog.Title), 34f, top, new Vector2(0, 22),
+                new Vector2(width - 40, 44));
+            var message = ServiceUi.Label(
+                world, "message", panel.Transform, ServiceUi.Literal(dialog.Message), 24f, top, new Vector2(0, 74),
+                new Vector2(width - 40, messageHeight));
             message.FontSize = ServiceUi.FittingSize(world, lines, 24f, width - 48f);
             for (var i = 0; i < dialog.Fields.Count; i++)
             {
                 var index = i;
-                var box = ServiceUi.Element(world, "field" + i, panel.Transform, top, new Vector2(0, fieldsTop + i * 70), new Vector2(width - 80, 54));
+                var box = ServiceUi.Element(
+                    world, "field" + i, panel.Transform, top, new Vector2(0, fieldsTop + i * 70),
+                    new Vector2(width - 80, 54));
                 _fieldBoxes.Add(ServiceUi.Box(box, ServiceUi.FieldBack, 8f));
-                box.AddComponent<Button>().onClick = () => dialog.Focus = index;
-                _fieldTexts.Add(ServiceUi.Label(world, "text", box.Transform, "", 26f, new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(width - 112, 54), TextAlign.Left));
+                box.AddComponent<Button>().OnClick = () => dialog.Focus = index;
+                _fieldTexts.Add(
+                    ServiceUi.Label(world, "text", box.Transform, "", 26f, new Vector2(0, 0.5f), new Vector2(16, 0),
+                        new Vector2(width - 112, 54), TextAlign.Left));
             }
             var count = dialog.Buttons.Count;
             var buttonWidth = MathF.Min(220f, (width - 40f - (count - 1) * 16f) / count);
@@ -212,11 +225,13 @@ public sealed class DialogService
                 var index = i;
                 var x = -row / 2f + buttonWidth / 2f + i * (buttonWidth + 16f);
                 var colour = i == dialog.EnterButton && count > 1 ? ServiceUi.ConfirmBack : ServiceUi.ButtonBack;
-                ServiceUi.Button(world, "button" + i, panel.Transform, ServiceUi.Literal(dialog.Buttons[i]), colour, new Vector2(0.5f, 1f), new Vector2(x, -22), new Vector2(buttonWidth, 58), () => owner.Press(index));
+                ServiceUi.Button(
+                    world, "button" + i, panel.Transform, ServiceUi.Literal(dialog.Buttons[i]), colour,
+                    new Vector2(0.5f, 1f), new Vector2(x, -22), new Vector2(buttonWidth, 58), () => owner.Press(index));
             }
         }
 
-        public string FieldLabel(int field) => field >= 0 && field < _fieldTexts.Count ? _fieldTexts[field].text : "";
+        public string FieldLabel(int field) => field >= 0 && field < _fieldTexts.Count ? _fieldTexts[field].Value : "";
 
         public void Refresh(double now)
         {
@@ -227,7 +242,7 @@ public sealed class DialogService
                 var field = _dialog.Fields[i];
                 var focused = i == _dialog.Focus;
                 _fieldBoxes[i].Color = focused ? ServiceUi.FieldFocus : ServiceUi.FieldBack;
-                _fieldTexts[i].text = Compose(field, focused, caretOn);
+                _fieldTexts[i].Value = Compose(field, focused, caretOn);
             }
         }
 

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>The desktop's notification server, seen from the game: show a notice, take it back.</summary>
 public interface IDesktopNotifier

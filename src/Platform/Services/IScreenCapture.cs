@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>Saves what is on screen as a PNG.</summary>
 public interface IScreenCapture

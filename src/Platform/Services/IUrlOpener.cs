@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>Hands a web address to the system's browser.</summary>
 public interface IUrlOpener

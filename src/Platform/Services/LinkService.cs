@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Opens links (store pages, the maker's other games, share pages) in the system browser. Where no browser
@@ -21,7 +21,8 @@ public sealed class LinkService
             return true;
         }
         app.Clipboard.SetText(url);
-        _services.Toasts.Show($"No web browser could be opened. The address is on the clipboard:\n{url}", ToastLength.Long);
+        _services.Toasts.Show(
+            $"No web browser could be opened. The address is on the clipboard:\n{url}", ToastLength.Long);
         return false;
     }
 }

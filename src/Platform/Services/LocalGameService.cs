@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The game service of the desktop: one local profile on this machine. Signing in is choosing the name the
@@ -28,7 +28,8 @@ public sealed class LocalGameService
     /// <summary>Asks for a name; <paramref name="done"/> gets true and the name, or false and null on Cancel.</summary>
     public void Authenticate(string currentName, Action<bool, string?> done) => Ask(currentName, PromptMessage, done);
 
-    /// <summary>A name the leaderboard can show: 1 to 32 characters once the spaces around it are gone, none of them control characters.</summary>
+    /// <summary>A name the leaderboard can show: 1 to 32 characters once the spaces around it are gone, none of them
+    /// control characters.</summary>
     public static bool IsValidAlias(string name)
     {
         var trimmed = name.Trim();
@@ -49,7 +50,8 @@ public sealed class LocalGameService
     /// <summary>The users of the list that this machine knows: only the signed-in local profile.</summary>
     public void LoadUsers(IReadOnlyCollection<string> ids, Action<IReadOnlyList<GameUser>>? done = null)
     {
-        var found = IsAuthenticated && Alias is not null && ids.Contains(LocalId) ? new[] { new GameUser(LocalId, Alias) } : Array.Empty<GameUser>();
+        var found = IsAuthenticated && Alias is not null && ids.Contains(LocalId)
+            ? new[] { new GameUser(LocalId, Alias) } : Array.Empty<GameUser>();
         done?.Invoke(found);
     }
 

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>The kinds of notice the game asks the system to allow.</summary>
 [Flags]

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// A dialog the player answers before anything else: a title, a message, buttons and zero to two fields.
@@ -7,7 +7,9 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class ModalDialog
 {
-    public ModalDialog(string title, string message, IReadOnlyList<string> buttons, IReadOnlyList<DialogField>? fields = null, Action<DialogResult>? completion = null)
+    public ModalDialog(
+        string title, string message, IReadOnlyList<string> buttons, IReadOnlyList<DialogField>? fields = null,
+        Action<DialogResult>? completion = null)
     {
         Title = title;
         Message = message;

@@ -1,4 +1,7 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
+
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The desktop's native services, one set per world: dialogs, toasts, sharing, links, the local game service,
@@ -62,7 +65,9 @@ public sealed class NativeServices : IWorldSystem, IPreUpdateSystem
 
     /// <summary>The store's review prompt as the desktop shows it: a question, and the store page on yes.</summary>
     public void ShowReviewPrompt() =>
-        Dialogs.Show(new ModalDialog($"Enjoying {ApplicationName}?", "A review in the store helps a lot.", new[] { "Not now", "Review" }, completion: r =>
+        Dialogs.Show(new ModalDialog($"Enjoying {ApplicationName}?",
+            "A review in the store helps a lot.", new[] { "Not now",
+            "Review" }, completion: r =>
         {
             if (r.ButtonIndex == 1)
             {
@@ -72,5 +77,7 @@ public sealed class NativeServices : IWorldSystem, IPreUpdateSystem
 
     /// <summary>Opens the store page of <paramref name="applicationId"/> in the browser.</summary>
     public bool OpenStorePage(string applicationId) =>
-        Links.Open(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageFormat, Uri.EscapeDataString(applicationId)));
+        Links.Open(
+            string.Format(System.Globalization.CultureInfo.InvariantCulture, StorePageFormat,
+                Uri.EscapeDataString(applicationId)));
 }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Local notifications on the desktop. Scheduled ones are kept in the service's own list and fire while the
@@ -67,11 +67,13 @@ public sealed class NotificationService
 
     public void RaiseDidLaunchWithLocalNotification(LocalNotification n) => DidLaunchWithLocalNotification?.Invoke(n);
 
-    public void RaiseDidLaunchWithRemoteNotification(IReadOnlyDictionary<string, string> payload) => DidLaunchWithRemoteNotification?.Invoke(payload);
+    public void RaiseDidLaunchWithRemoteNotification(IReadOnlyDictionary<string, string> payload) =>
+        DidLaunchWithRemoteNotification?.Invoke(payload);
 
     public void RaiseDidReceiveLocalNotification(LocalNotification n) => DidReceiveLocalNotification?.Invoke(n);
 
-    public void RaiseDidReceiveRemoteNotification(IReadOnlyDictionary<string, string> payload) => DidReceiveRemoteNotification?.Invoke(payload);
+    public void RaiseDidReceiveRemoteNotification(IReadOnlyDictionary<string, string> payload) =>
+        DidReceiveRemoteNotification?.Invoke(payload);
 
     internal void Update()
     {

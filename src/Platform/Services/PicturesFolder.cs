@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Where pictures the player keeps go: the desktop's pictures folder (on Linux the XDG one, from the
@@ -16,7 +16,8 @@ public static class PicturesFolder
         }
         // A pictures folder set to the home folder itself means "none" on XDG desktops.
         if (!string.IsNullOrEmpty(named) && Path.IsPathRooted(named) && Directory.Exists(named)
-            && !string.Equals(Path.TrimEndingDirectorySeparator(named), home is null ? null : Path.TrimEndingDirectorySeparator(home), StringComparison.Ordinal))
+            && !string.Equals(Path.TrimEndingDirectorySeparator(named),
+                home is null ? null : Path.TrimEndingDirectorySeparator(home), StringComparison.Ordinal))
         {
             return named;
         }

@@ -1,6 +1,9 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The look of the desktop's own service windows (dialogs, the share panel, toasts): plain dark panels over
@@ -29,7 +32,8 @@ internal static class ServiceUi
         return obj;
     }
 
-    public static SceneObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    public static SceneObject Element(
+        World world, string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var obj = world.CreateObject(name, parent);
         var rect = obj.AddComponent<UiRect>();
@@ -57,10 +61,12 @@ internal static class ServiceUi
         return img;
     }
 
-    public static Text Label(World world, string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center)
+    public static Text Label(
+        World world, string name, Transform parent, string text, float size, Vector2 anchor, Vector2 position,
+        Vector2 box, TextAlign align = TextAlign.Center)
     {
         var t = Element(world, name, parent, anchor, position, box).AddComponent<Text>();
-        t.text = text;
+        t.Value = text;
         t.FontSize = size;
         t.Align = align;
         t.Color = TextColour;
@@ -68,17 +74,20 @@ internal static class ServiceUi
         return t;
     }
 
-    public static Button Button(World world, string name, Transform parent, string caption, Color colour, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    public static Button Button(
+        World world, string name, Transform parent, string caption, Color colour, Vector2 anchor, Vector2 position,
+        Vector2 size, Action onClick)
     {
         var obj = Element(world, name, parent, anchor, position, size);
         Box(obj, colour, 12f);
         var b = obj.AddComponent<Button>();
-        b.onClick = onClick;
+        b.OnClick = onClick;
         Label(world, "caption", obj.Transform, caption, 26f, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         return b;
     }
 
-    /// <summary>The size at which the longest line fits <paramref name="room"/> (long lines are shrunk, not cut), 14 at least.</summary>
+    /// <summary>The size at which the longest line fits <paramref name="room"/> (long lines are shrunk, not cut), 14 at
+    /// least.</summary>
     public static float FittingSize(World world, IReadOnlyList<string> lines, float size, float room)
     {
         var measurer = world.GetSystem<UiSystem>().Measurer;
@@ -86,7 +95,8 @@ internal static class ServiceUi
         return widest <= room ? size : MathF.Max(14f, size * room / widest);
     }
 
-    /// <summary>A line no longer than <paramref name="max"/> characters: a longer one keeps its start and end around an ellipsis.</summary>
+    /// <summary>A line no longer than <paramref name="max"/> characters: a longer one keeps its start and end around an
+    /// ellipsis.</summary>
     public static string Shorten(string line, int max)
     {
         if (line.Length <= max)

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>The social networks the desktop can share to through their web share pages.</summary>
 public enum ShareNetwork

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Sharing on the desktop. A share opens the share panel (a dialog of the game's own): copy the text and link
@@ -112,10 +114,12 @@ public sealed class ShareService
         }
         buttons.AddRange(networks.Select(static n => n.ToString()));
         var title = request.Target == ShareTarget.Composer ? $"Share on {request.Network}" : "Share";
-        var message = string.Join("\n", new[] { request.Text, request.Url }.Where(static s => !string.IsNullOrEmpty(s)));
+        var message = string.Join(
+            "\n", new[] { request.Text, request.Url }.Where(static s => !string.IsNullOrEmpty(s)));
         if (picture is not null)
         {
-            message = message.Length == 0 ? $"Picture: {Path.GetFileName(picture)}" : $"{message}\nPicture: {Path.GetFileName(picture)}";
+            message = message.Length == 0
+                ? $"Picture: {Path.GetFileName(picture)}" : $"{message}\nPicture: {Path.GetFileName(picture)}";
         }
         var dialog = new ModalDialog(title, message, buttons, completion: r => Chosen(request, r.Button, completion))
         {

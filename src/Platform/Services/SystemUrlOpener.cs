@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Opens web addresses in the desktop's browser through the system's launcher (xdg-open on Linux, open on
@@ -17,7 +17,8 @@ public sealed class SystemUrlOpener : IUrlOpener
     /// <param name="log">Where refusals and failures are written.</param>
     /// <param name="findLauncher">Finds the launcher's path; by default a search of PATH.</param>
     /// <param name="start">Starts the process; replaceable so tests see what would be started.</param>
-    public SystemUrlOpener(Action<string> log, Func<string, string?>? findLauncher = null, Func<ProcessStartInfo, bool>? start = null)
+    public SystemUrlOpener(
+        Action<string> log, Func<string, string?>? findLauncher = null, Func<ProcessStartInfo, bool>? start = null)
     {
         _log = log;
         _start = start ?? StartProcess;
@@ -47,7 +48,8 @@ public sealed class SystemUrlOpener : IUrlOpener
         {
             return _start(psi);
         }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception
+            or InvalidOperationException or IOException)
         {
             _log($"could not start {_launcher}: {ex.Message}");
             return false;

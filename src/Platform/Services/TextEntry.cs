@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The text of one input field and its caret. Only printable characters go in: line breaks and other

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>How long a toast stays.</summary>
 public enum ToastLength
@@ -37,12 +39,16 @@ public sealed class ToastService
     {
         var seconds = length == ToastLength.Long ? LongSeconds : ShortSeconds;
         var layer = Layer();
-        // A long address is shown shortened in its middle; the whole of it is where the toast says (the clipboard, the log).
+        // A long address is shown shortened in its middle; the whole of it is where the toast says (the clipboard, the
+        // log).
         var lines = text.Split('\n').Select(static l => ServiceUi.Shorten(l, LongestLine)).ToArray();
         var height = 26f + lines.Length * LineHeight;
-        var obj = ServiceUi.Element(_world, "toast", layer.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, height));
+        var obj = ServiceUi.Element(
+            _world, "toast", layer.Transform, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(Width, height));
         var back = ServiceUi.Box(obj, ServiceUi.Panel, 28f);
-        var label = ServiceUi.Label(_world, "text", obj.Transform, ServiceUi.Literal(string.Join("\n", lines)), 24f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Width - 30, height));
+        var label = ServiceUi.Label(
+            _world, "text", obj.Transform, ServiceUi.Literal(string.Join("\n", lines)), 24f, new Vector2(0.5f, 0.5f),
+            Vector2.Zero, new Vector2(Width - 30, height));
         label.FontSize = ServiceUi.FittingSize(_world, lines, 24f, Width - 40f);
         _toasts.Add(new Toast(text, seconds, _world.Time.UnscaledTime, obj, back, label) { Height = height });
         _world.Log.Info($"toast: {text}");

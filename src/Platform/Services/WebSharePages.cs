@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// The networks' public web share pages. Every value is percent-encoded as a query value, so a text with
@@ -22,7 +22,8 @@ public static class WebSharePages
 
     private static string Page(string address, params (string Key, string? Value)[] query)
     {
-        var pairs = query.Where(static q => !string.IsNullOrEmpty(q.Value)).Select(static q => q.Key + "=" + Uri.EscapeDataString(q.Value!));
+        var pairs = query.Where(static q => !string.IsNullOrEmpty(q.Value)).Select(
+            static q => q.Key + "=" + Uri.EscapeDataString(q.Value!));
         var joined = string.Join("&", pairs);
         return joined.Length == 0 ? address : address + "?" + joined;
     }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// Whole-file reads and writes for game code (copies of shipped files into the data folder, say). Failures
@@ -13,7 +13,8 @@ public static class AppFiles
             error = null;
             return File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException
+            or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = ex is FileNotFoundException or DirectoryNotFoundException ? $"no such file: {path}" : ex.Message;
             return null;
@@ -31,7 +32,8 @@ public static class AppFiles
             error = null;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException
+            or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             error = ex.Message;
             TryDelete(temp);
@@ -47,7 +49,8 @@ public static class AppFiles
             File.Delete(path);
             return true;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException
+            or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return false;
         }

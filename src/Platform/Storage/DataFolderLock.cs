@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// An exclusive lock on a data folder, held for a run's lifetime through an OS lock on a file in it, so two

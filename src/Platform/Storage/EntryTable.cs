@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>The in-memory key table shared by both stores, so they agree on lookup and typing rules.</summary>
 internal sealed class EntryTable

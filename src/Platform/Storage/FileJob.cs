@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// A whole-file read or write running in the background (see <see cref="AppFiles"/>), so a routine that
@@ -28,6 +30,7 @@ public sealed class FileJob
 
     public bool Succeeded => IsDone && _work.Result.Error is null;
 
-    /// <summary>Blocks until the background work has ended or the timeout passed; for tests that must not spin frames.</summary>
+    /// <summary>Blocks until the background work has ended or the timeout passed; for tests that must not spin
+    /// frames.</summary>
     public bool WaitForResult(TimeSpan timeout) => ((IAsyncResult)_work).AsyncWaitHandle.WaitOne(timeout);
 }

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// Saved-progress store: case-sensitive keys, each holding either a 32-bit int or a string.

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>A store that lives only in memory, with the same rules as <see cref="SqliteStore"/>; for tests.</summary>
 public sealed class MemoryStore : IKeyValueStore

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// Tells regular files from devices, pipes, links and folders, which .NET's file attributes do not on Unix

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>What a path names on disk, looked at without following a link at its end.</summary>
 public enum PathKind

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// A small file of named settings: one JSON object of strings, numbers and booleans. Reading never fails:

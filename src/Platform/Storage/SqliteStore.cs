@@ -1,12 +1,13 @@
 using Microsoft.Data.Sqlite;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>
 /// Saved progress in one SQLite file. Reads are served from an in-memory copy; every write is its own
 /// committed transaction (WAL, synchronous=FULL), so it survives a crash or a kill once the call returns; the
 /// writes of one <see cref="SetInts"/> share a transaction. A write that fails throws
-/// <see cref="StoreWriteException"/> and leaves the in-memory copy as it was. Not thread-safe: the game uses it from its main thread.
+/// <see cref="StoreWriteException"/> and leaves the in-memory copy as it was. Not thread-safe: the game uses it from
+/// its main thread.
 /// </summary>
 public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>Opening a store: checking the file, repairing what can be repaired, moving aside what cannot.</summary>
 public sealed partial class SqliteStore

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Storage;
 
 /// <summary>One stored value: a string when <see cref="Text"/> is set, otherwise <see cref="Number"/>.</summary>
 internal readonly record struct StoreEntry(int Number, string? Text)

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.UI;
 
 /// <summary>
 /// A clickable UI element: a click is a press and release of the left mouse button over it. The image on
@@ -6,7 +8,7 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class Button : Component
 {
-    public Action? onClick;
+    public Action? OnClick;
     public bool Interactable = true;
     public float HoverTint = 1.12f;
     public float PressTint = 0.8f;

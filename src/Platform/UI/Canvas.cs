@@ -1,4 +1,7 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.UI;
 
 /// <summary>
 /// Root of a user interface. Layout is given in reference pixels of a 1280x720 screen and scaled to the
@@ -17,11 +20,11 @@ public sealed class Canvas : Component
         get
         {
             var s = World.Screen;
-            return MathF.Min(s.width / ReferenceWidth, s.height / ReferenceHeight);
+            return MathF.Min(s.Width / ReferenceWidth, s.Height / ReferenceHeight);
         }
     }
 
-    public RectF ScreenRect => new(0, 0, World.Screen.width, World.Screen.height);
+    public RectF ScreenRect => new(0, 0, World.Screen.Width, World.Screen.Height);
 
     internal override void OnAttachedToWorld() => World.GetSystem<UiSystem>().AddCanvas(this);
 }

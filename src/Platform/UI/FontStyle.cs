@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>Face of the page font a plain text is drawn in (web pages mix regular, bold and italic words).</summary>
 [Flags]

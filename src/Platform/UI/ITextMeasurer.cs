@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>Measures text in pixels; the window back end installs one that knows the loaded fonts.</summary>
 public interface ITextMeasurer
@@ -8,7 +8,8 @@ public interface ITextMeasurer
     /// <summary>Size of a text in the interface font.</summary>
     Vector2 Measure(string text, float size);
 
-    /// <summary>Size of a plain text in one face of the page font; the interface font where no page font is loaded.</summary>
+    /// <summary>Size of a plain text in one face of the page font; the interface font where no page font is
+    /// loaded.</summary>
     Vector2 Measure(string text, float size, FontStyle style) => Measure(text, size);
 
     /// <summary>

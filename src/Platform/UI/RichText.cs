@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.UI;
 
 /// <summary>A stretch of text drawn in one colour and size.</summary>
 public readonly record struct TextRun(string Text, Color Color, float Size);
@@ -80,7 +82,10 @@ public static class RichText
         }
         if (tag.StartsWith("size=", StringComparison.OrdinalIgnoreCase))
         {
-            if (!float.TryParse(tag["size=".Length..].Trim('"'), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var s) || s <= 0)
+            if (!float.TryParse(
+                tag["size=".Length..].Trim('"'), System.Globalization.NumberStyles.Float,
+                System.Globalization.CultureInfo.InvariantCulture, out var s)
+                || s <= 0)
             {
                 return false;
             }

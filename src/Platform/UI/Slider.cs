@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.UI;
 
 /// <summary>A horizontal slider: dragging over its rect sets <see cref="value"/> between its bounds.</summary>
 public sealed class Slider : Component
@@ -9,12 +11,12 @@ public sealed class Slider : Component
     public float MaxValue = 1f;
     public bool WholeNumbers;
     public bool Interactable = true;
-    public Action<float>? onValueChanged;
+    public Action<float>? OnValueChanged;
 
     /// <summary>The image whose fill shows the value (optional).</summary>
     public Image? Fill;
 
-    public float value
+    public float Value
     {
         get => _value;
         set
@@ -31,9 +33,9 @@ public sealed class Slider : Component
             _value = v;
             if (Fill is not null)
             {
-                Fill.fillAmount = Normalized;
+                Fill.FillAmount = Normalized;
             }
-            onValueChanged?.Invoke(v);
+            OnValueChanged?.Invoke(v);
         }
     }
 

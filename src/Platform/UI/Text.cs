@@ -1,9 +1,12 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.UI;
 
 /// <summary>A UI text label: its text may carry colour and size markup (see <see cref="RichText"/>).</summary>
 public sealed class Text : Component
 {
-    public string text = "";
+    public string Value = "";
 
     /// <summary>Size in reference pixels; markup sizes are in the same unit.</summary>
     public float FontSize = 28f;

@@ -1,12 +1,14 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>Text placed in the 3D world, drawn facing the screen at its object's position.</summary>
 public sealed class TextMesh : Component
 {
-    public string text = "";
-    public Color color = Color.White;
+    public string Text = "";
+    public Color Color = Color.White;
 
     /// <summary>Height of the letters in world units.</summary>
     public float CharacterSize = 0.6f;

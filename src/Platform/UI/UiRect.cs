@@ -1,6 +1,8 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>
 /// Where a UI element sits inside its parent element (or its canvas): an anchor point of the parent
@@ -24,7 +26,8 @@ public sealed class UiRect : Component
     /// </summary>
     public RectF ScreenRect => Layout().Rect;
 
-    /// <summary>Pixels per reference pixel inside this element: the canvas scale times the local scales down to it.</summary>
+    /// <summary>Pixels per reference pixel inside this element: the canvas scale times the local scales down to
+    /// it.</summary>
     public float CanvasScale => Layout().Scale;
 
     /// <summary>The rectangle and the inner scale together, so a deep element asks each parent once.</summary>
@@ -62,6 +65,6 @@ public sealed class UiRect : Component
             }
         }
         var screen = World.Screen;
-        return (new RectF(0, 0, screen.width, screen.height), MathF.Min(screen.width / 1280f, screen.height / 720f));
+        return (new RectF(0, 0, screen.Width, screen.Height), MathF.Min(screen.Width / 1280f, screen.Height / 720f));
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>
 /// The UI of a world: its canvases, pointer handling for buttons and sliders (once per frame, before the
@@ -41,7 +43,10 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         get
         {
             _canvases.RemoveAll(static c => !c.IsAlive);
-            _canvases.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.SceneObject.Id.CompareTo(b.SceneObject.Id));
+            _canvases.Sort(
+                static (a,
+                    b) => a.SortOrder != b.SortOrder
+                        ? a.SortOrder.CompareTo(b.SortOrder) : a.SceneObject.Id.CompareTo(b.SceneObject.Id));
             return _canvases;
         }
     }
@@ -68,7 +73,7 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         {
             if (e is Text t)
             {
-                texts.Add(t.text);
+                texts.Add(t.Value);
             }
         }
         return texts;
@@ -109,7 +114,7 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
                 _dragging.Dragging = true;
                 var r = _dragging.SceneObject.GetComponent<UiRect>()!.ScreenRect;
                 var t = r.Width > 0 ? Math.Clamp((mouse.X - r.X) / r.Width, 0f, 1f) : 0f;
-                _dragging.value = _dragging.MinValue + t * (_dragging.MaxValue - _dragging.MinValue);
+                _dragging.Value = _dragging.MinValue + t * (_dragging.MaxValue - _dragging.MinValue);
             }
         }
         if (input.GetMouseButtonUp(MouseButton.Left) && _pressed is not null)
@@ -124,14 +129,15 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         }
     }
 
-    /// <summary>Whether a point lies over a button or slider (a drag that starts there is not a joystick drag).</summary>
+    /// <summary>Whether a point lies over a button or slider (a drag that starts there is not a joystick
+    /// drag).</summary>
     public bool IsPointerOverControl(Vector2 p) => TopButtonAt(p) is not null || TopSliderAt(p) is not null;
 
     internal void RaiseClick(Button b)
     {
         try
         {
-            b.onClick?.Invoke();
+            b.OnClick?.Invoke();
         }
         catch (Exception ex)
         {
@@ -145,7 +151,8 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         VisibleElements();
         for (var i = _walk.Count - 1; i >= 0; i--)
         {
-            if (_walk[i] is Button { Interactable: true } b && b.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
+            if (_walk[i] is Button { Interactable: true } b
+                && b.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
             {
                 return b;
             }
@@ -172,7 +179,8 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
     {
         for (var i = _walk.Count - 1; i >= 0; i--)
         {
-            if (_walk[i] is Slider { Interactable: true } s && s.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
+            if (_walk[i] is Slider { Interactable: true } s
+                && s.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
             {
                 return s;
             }
@@ -189,7 +197,7 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
         }
         foreach (var c in obj.Components)
         {
-            if (c is Image { enabled: false })
+            if (c is Image { Enabled: false })
             {
                 continue;
             }

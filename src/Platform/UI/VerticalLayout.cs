@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.UI;
 
 /// <summary>
 /// Stacks the active children of a UI element top to bottom, each at its own height plus

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// Where the ffmpeg and ffprobe programs are. Video files are decoded and recorded by running them as child

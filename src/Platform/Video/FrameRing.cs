@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// A few frame buffers handed round between the decoding thread and the main thread. The decoder fills a free

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// Streaming textures handed back by players that stopped, kept for the next player of the same size. The

@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// A video the game draws itself: a length and a function that draws the frame at a given time, full

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using HordeDay.Platform.Audio;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// Decodes one video file on a thread of its own: ffprobe reads its size and rate, ffmpeg turns the sound

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>Where a <see cref="VideoDecoder"/> stands.</summary>
 public enum VideoDecoderState

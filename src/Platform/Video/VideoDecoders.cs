@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// The world's running video decoders, so that quitting (disposing the world) ends their threads and ffmpeg

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using HordeDay.Platform.Storage;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// Encodes frames into an H.264 MP4 through an ffmpeg child process: the caller copies each frame (packed

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// What a video file holds, as ffprobe reads it: picture size, frame rate, length and whether it has sound.

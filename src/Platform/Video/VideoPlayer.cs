@@ -1,4 +1,7 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>
 /// Plays a video: a <see cref="VideoClip"/> the game draws itself, full screen, or a video file (MP4 and
@@ -8,9 +11,9 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed partial class VideoPlayer : Behaviour
 {
-    public VideoClip? clip;
-    public bool playOnAwake = true;
-    public bool isLooping;
+    public VideoClip? Clip;
+    public bool PlayOnAwake = true;
+    public bool IsLooping;
 
     /// <summary>Which of <see cref="clip"/> and <see cref="url"/> is played.</summary>
     public VideoSource source = VideoSource.VideoClip;
@@ -18,31 +21,31 @@ public sealed partial class VideoPlayer : Behaviour
     /// <summary>The file played when <see cref="source"/> is <see cref="VideoSource.Url"/>.</summary>
     public string url = "";
 
-    public bool isPlaying { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>Seconds played (of the current pass, for a looping file).</summary>
-    public float time { get; private set; }
+    public float PlaybackTime { get; private set; }
 
     public void Play()
     {
-        time = 0f;
+        PlaybackTime = 0f;
         if (source == VideoSource.Url)
         {
             PlayFile();
             return;
         }
-        isPlaying = clip is not null;
+        IsPlaying = Clip is not null;
     }
 
     public void Stop()
     {
-        isPlaying = false;
+        IsPlaying = false;
         StopFile();
     }
 
     protected internal override void Start()
     {
-        if (playOnAwake)
+        if (PlayOnAwake)
         {
             Play();
         }
@@ -55,21 +58,21 @@ public sealed partial class VideoPlayer : Behaviour
             UpdateFile();
             return;
         }
-        if (!isPlaying || clip is null)
+        if (!IsPlaying || Clip is null)
         {
             return;
         }
-        time += Time.UnscaledDeltaTime;
-        if (time >= clip.Length)
+        PlaybackTime += Time.UnscaledDeltaTime;
+        if (PlaybackTime >= Clip.Length)
         {
-            if (isLooping && clip.Length > 0f)
+            if (IsLooping && Clip.Length > 0f)
             {
-                time %= clip.Length;
+                PlaybackTime %= Clip.Length;
             }
             else
             {
-                time = clip.Length;
-                isPlaying = false;
+                PlaybackTime = Clip.Length;
+                IsPlaying = false;
             }
         }
     }
@@ -81,11 +84,11 @@ public sealed partial class VideoPlayer : Behaviour
             DrawFile();
             return;
         }
-        if (clip is null)
+        if (Clip is null)
         {
             return;
         }
-        clip.DrawFrame(Gui, time, new RectF(0, 0, Screen.width, Screen.height));
+        Clip.DrawFrame(Gui, PlaybackTime, new RectF(0, 0, Screen.Width, Screen.Height));
     }
 
     protected internal override void OnDestroy()

@@ -1,4 +1,8 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>Video files: decoding in the background, frames shown on the main thread, the sound beside them.</summary>
 public sealed partial class VideoPlayer
@@ -49,7 +53,7 @@ public sealed partial class VideoPlayer
             _muted = value;
             if (_audio is not null)
             {
-                _audio.mute = value;
+                _audio.Mute = value;
             }
         }
     }
@@ -66,8 +70,8 @@ public sealed partial class VideoPlayer
     public static VideoPlayer AddFilePlayer(SceneObject obj, bool loop)
     {
         var player = obj.AddComponent<VideoPlayer>();
-        player.playOnAwake = false;
-        player.isLooping = loop;
+        player.PlayOnAwake = false;
+        player.IsLooping = loop;
         player.source = VideoSource.Url;
         return player;
     }
@@ -88,8 +92,8 @@ public sealed partial class VideoPlayer
         _nextFrame = 0;
         _pass = 0;
         _clockRunning = false;
-        isPlaying = true;
-        _decoder = new VideoDecoder(url, isLooping, withAudio: true);
+        IsPlaying = true;
+        _decoder = new VideoDecoder(url, IsLooping, withAudio: true);
         World.GetSystem<VideoDecoders>().Add(_decoder);
     }
 
@@ -110,7 +114,7 @@ public sealed partial class VideoPlayer
     private void UpdateFile()
     {
         var decoder = _decoder;
-        if (decoder is null || !isPlaying)
+        if (decoder is null || !IsPlaying)
         {
             return;
         }
@@ -160,7 +164,7 @@ public sealed partial class VideoPlayer
             due = frame;
             _nextFrame++;
             FramesShown++;
-            time = (float)(index * frameLength);
+            PlaybackTime = (float)(index * frameLength);
             if (pass != _pass)
             {
                 _pass = pass;
@@ -178,9 +182,9 @@ public sealed partial class VideoPlayer
         {
             if (state == VideoDecoderState.Finished)
             {
-                isPlaying = false;
+                IsPlaying = false;
                 Ended = true;
-                time = (float)(_nextFrame * frameLength);
+                PlaybackTime = (float)(_nextFrame * frameLength);
                 LoopPointReached?.Invoke(this);
             }
             else
@@ -199,9 +203,9 @@ public sealed partial class VideoPlayer
         }
         _audio ??= SceneObject.AddComponent<AudioSource>();
         _audio.Channel = AudioChannel;
-        _audio.loop = false;
-        _audio.clip = new AudioClip(url, samples);
-        _audio.mute = _muted;
+        _audio.Loop = false;
+        _audio.Clip = new AudioClip(url, samples);
+        _audio.Mute = _muted;
         _audio.Play();
     }
 
@@ -218,7 +222,7 @@ public sealed partial class VideoPlayer
     private void ReportFailure(string reason)
     {
         Error = reason;
-        isPlaying = false;
+        IsPlaying = false;
         StopFile();
         Log.Warning($"video: {url} cannot be played: {reason}");
         ErrorReceived?.Invoke(this);
@@ -230,7 +234,7 @@ public sealed partial class VideoPlayer
         {
             return;
         }
-        var rect = ScreenRect ?? new RectF(0, 0, Screen.width, Screen.height);
+        var rect = ScreenRect ?? new RectF(0, 0, Screen.Width, Screen.Height);
         Gui.Draw(new GuiCommand(rect, Texture, Color.White) { Overlay = DrawOverUi });
     }
 }

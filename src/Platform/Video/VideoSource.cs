@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Video;
 
 /// <summary>What a <see cref="VideoPlayer"/> plays.</summary>
 public enum VideoSource

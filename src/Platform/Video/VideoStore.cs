@@ -1,4 +1,6 @@
-namespace HordeDay.Platform;
+using HordeDay.Platform.Storage;
+
+namespace HordeDay.Platform.Video;
 
 /// <summary>Keeps downloaded video files: only a file that reads as a video takes the final name.</summary>
 public static class VideoStore

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Platform.Web;
 
 public enum WebBoxKind

@@ -1,3 +1,4 @@
+using HordeDay.Platform.Rendering;
 using StbImageSharp;
 
 namespace HordeDay.Platform.Web;

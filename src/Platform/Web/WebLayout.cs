@@ -6,7 +6,9 @@ namespace HordeDay.Platform.Web;
 /// </summary>
 public sealed class WebLayout
 {
-    internal WebLayout(List<WebBox> boxes, List<WebLink> links, float width, float height, float zoom, Dictionary<string, float> anchors)
+    internal WebLayout(
+        List<WebBox> boxes, List<WebLink> links, float width, float height, float zoom, Dictionary<string,
+        float> anchors)
     {
         Anchors = anchors;
         boxes.Sort(static (a, b) => a.Rect.Y.CompareTo(b.Rect.Y));

@@ -1,4 +1,6 @@
 using AngleSharp.Dom;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Web;
 
@@ -17,7 +19,8 @@ public sealed partial class WebLayoutEngine
     private static readonly HashSet<string> Blocks = new(StringComparer.Ordinal)
     {
         "body", "div", "p", "section", "article", "header", "footer", "main", "nav", "aside", "blockquote",
-        "address", "figure", "figcaption", "form", "fieldset", "table", "tr", "pre", "dl", "dt", "dd", "details", "summary",
+        "address", "figure", "figcaption", "form", "fieldset", "table", "tr", "pre", "dl", "dt", "dd", "details",
+        "summary",
     };
 
     private readonly ITextMeasurer _measure;
@@ -43,7 +46,8 @@ public sealed partial class WebLayoutEngine
     private string _block = "body";
     private string? _marker;
 
-    private WebLayoutEngine(Uri address, IReadOnlyDictionary<string, Texture> images, float width, float zoom, ITextMeasurer measure)
+    private WebLayoutEngine(
+        Uri address, IReadOnlyDictionary<string, Texture> images, float width, float zoom, ITextMeasurer measure)
     {
         _address = address;
         _images = images;
@@ -138,7 +142,8 @@ public sealed partial class WebLayoutEngine
         }
         if (Blocks.Contains(tag))
         {
-            Block(e, tag, tag is "p" or "blockquote" or "figure" or "table" or "pre" or "dl" ? WebPageStyle.ParagraphGap : 0f,
+            Block(e, tag,
+                tag is "p" or "blockquote" or "figure" or "table" or "pre" or "dl" ? WebPageStyle.ParagraphGap : 0f,
                 tag is "blockquote" or "dd" ? WebPageStyle.ListIndent : 0f);
             return;
         }
@@ -236,7 +241,9 @@ public sealed partial class WebLayoutEngine
         BeginBlock(WebPageStyle.ParagraphGap);
         ApplyGap();
         var h = MathF.Max(1f, MathF.Round(_zoom));
-        _boxes.Add(new WebBox(WebBoxKind.Fill, new RectF(_indent, _y, _width - _indent, h), "hr", Color: WebPageStyle.RuleColor));
+        _boxes.Add(
+            new WebBox(WebBoxKind.Fill, new RectF(_indent, _y, _width - _indent, h), "hr",
+                Color: WebPageStyle.RuleColor));
         _y += h;
         EndBlock(WebPageStyle.ParagraphGap);
     }
@@ -258,7 +265,8 @@ public sealed partial class WebLayoutEngine
             return;
         }
         var w = Dimension(e, "width") ?? texture.Width;
-        var h = Dimension(e, "height") ?? (Dimension(e, "width") is { } given ? given * texture.Height / texture.Width : texture.Height);
+        var h = Dimension(e, "height") ?? (
+            Dimension(e, "width") is { } given ? given * texture.Height / texture.Width : texture.Height);
         w *= _zoom;
         h *= _zoom;
         var room = _width - _indent;

@@ -1,9 +1,13 @@
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Platform.Web;
 
 /// <summary>The inline half of the layout: words placed on lines, wrapped, and lines turned into runs.</summary>
 public sealed partial class WebLayoutEngine
 {
-    private readonly record struct Piece(string Text, float X, float Width, FontStyle Style, float Size, Color Color, int Link);
+    private readonly record struct Piece(
+        string Text, float X, float Width, FontStyle Style, float Size, Color Color, int Link);
 
     private void Words(string text)
     {
@@ -56,7 +60,8 @@ public sealed partial class WebLayoutEngine
         while (from < word.Length)
         {
             var take = 1;
-            while (from + take < word.Length && _measure.Measure(word.Substring(from, take + 1), _size, _style).X <= _width - _x)
+            while (from + take < word.Length
+                && _measure.Measure(word.Substring(from, take + 1), _size, _style).X <= _width - _x)
             {
                 take++;
             }
@@ -171,7 +176,9 @@ public sealed partial class WebLayoutEngine
         if (a.Link >= 0)
         {
             var thickness = MathF.Max(1f, MathF.Round(a.Size * 0.07f));
-            _boxes.Add(new WebBox(WebBoxKind.Fill, new RectF(a.X, y + a.Size * 0.98f, rect.Width, thickness), _block, Color: a.Color, Link: a.Link));
+            _boxes.Add(
+                new WebBox(WebBoxKind.Fill, new RectF(a.X, y + a.Size * 0.98f, rect.Width, thickness), _block,
+                    Color: a.Color, Link: a.Link));
             _links[a.Link].Areas.Add(new RectF(a.X, top, rect.Width, lineHeight));
         }
     }
@@ -182,7 +189,9 @@ public sealed partial class WebLayoutEngine
         _marker = null;
         var w = _measure.Measure(marker, _size, FontStyle.Regular).X;
         var x = _indent - w - _size * 0.45f;
-        _boxes.Add(new WebBox(WebBoxKind.Text, new RectF(x, y, w, _size), "li-marker", marker, FontStyle.Regular, _size, WebPageStyle.TextColor));
+        _boxes.Add(
+            new WebBox(WebBoxKind.Text, new RectF(x, y, w, _size), "li-marker", marker, FontStyle.Regular, _size,
+                WebPageStyle.TextColor));
         if (_line.Count == 0)
         {
             _y += _size * WebPageStyle.LineHeight;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Web;
 
@@ -15,10 +16,12 @@ public sealed record WebPagePreparation(
     double ScriptMilliseconds,
     IReadOnlyList<string> ScriptLog)
 {
-    /// <summary>The layout's column and zoom, and the measure to use, or a null measure to leave layout to the main thread.</summary>
+    /// <summary>The layout's column and zoom, and the measure to use, or a null measure to leave layout to the main
+    /// thread.</summary>
     public readonly record struct LayoutRequest(float Width, float Zoom, ITextMeasurer? Measurer);
 
-    public static async Task<WebPagePreparation> Run(WebResourceLoader loader, Uri address, string userAgent, LayoutRequest layout, CancellationToken cancel)
+    public static async Task<WebPagePreparation> Run(
+        WebResourceLoader loader, Uri address, string userAgent, LayoutRequest layout, CancellationToken cancel)
     {
         var outcome = await WebPageFetcher.Fetch(loader, address, cancel).ConfigureAwait(false);
         var log = new List<string>();

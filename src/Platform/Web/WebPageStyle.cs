@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Platform.Web;
 
 /// <summary>

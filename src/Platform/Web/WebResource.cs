@@ -7,5 +7,6 @@ public sealed record WebResource(Uri Address, byte[] Body, string? Error, int St
 
     public static WebResource Loaded(Uri address, byte[] body, int status = 0) => new(address, body, null, status);
 
-    public static WebResource Failed(Uri address, string error, int status = 0) => new(address, Array.Empty<byte>(), error, status);
+    public static WebResource Failed(Uri address, string error, int status = 0) =>
+        new(address, Array.Empty<byte>(), error, status);
 }

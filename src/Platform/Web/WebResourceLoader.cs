@@ -27,7 +27,8 @@ public sealed class WebResourceLoader
         return WebResource.Failed(address, $"unsupported address scheme \"{address.Scheme}\"");
     }
 
-    /// <summary>A picture or script of the page at <paramref name="page"/>: same rules as the page, plus the folder fence.</summary>
+    /// <summary>A picture or script of the page at <paramref name="page"/>: same rules as the page, plus the folder
+    /// fence.</summary>
     public async Task<WebResource> Part(Uri page, Uri address, CancellationToken cancel)
     {
         if (address.IsFile)
@@ -45,7 +46,8 @@ public sealed class WebResourceLoader
         return WebResource.Failed(address, $"unsupported address scheme \"{address.Scheme}\"");
     }
 
-    public static bool IsWeb(Uri address) => address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps;
+    public static bool IsWeb(Uri address) =>
+        address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps;
 
     internal static bool InsideFolderOf(Uri page, Uri address)
     {

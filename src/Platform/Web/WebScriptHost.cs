@@ -82,7 +82,8 @@ public sealed class WebScriptHost : IDisposable
     /// <summary>Where the page's console lines and script errors go from now on.</summary>
     public void LogTo(Action<string> log) => _log = log;
 
-    /// <summary>Runs one script; an error or a limit hit is logged with the script's name and the page goes on.</summary>
+    /// <summary>Runs one script; an error or a limit hit is logged with the script's name and the page goes
+    /// on.</summary>
     public bool Run(string code, string source)
     {
         try

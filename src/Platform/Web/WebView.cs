@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Platform.Web;
 
 /// <summary>
@@ -79,14 +82,14 @@ public sealed partial class WebView : Behaviour
     {
         get
         {
-            var w = Math.Max(0, Screen.width - _marginLeft - _marginRight);
-            var h = Math.Max(0, Screen.height - _marginTop - _marginBottom);
+            var w = Math.Max(0, Screen.Width - _marginLeft - _marginRight);
+            var h = Math.Max(0, Screen.Height - _marginTop - _marginBottom);
             return new RectF(_marginLeft, _marginTop, w, h);
         }
     }
 
     /// <summary>Page pixels per style pixel: pages grow with the window so text stays readable.</summary>
-    public float Zoom => Math.Clamp(Screen.height / 720f, 0.6f, 3f);
+    public float Zoom => Math.Clamp(Screen.Height / 720f, 0.6f, 3f);
 
     /// <summary>Runs a script in the page now loaded; nothing happens while no page is.</summary>
     public void EvaluateJS(string script)

@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 
 namespace HordeDay.Platform.Web;
 
@@ -10,7 +12,8 @@ namespace HordeDay.Platform.Web;
 /// </summary>
 public sealed class WebViewHost : IPreUpdateSystem, IWebHttpSource
 {
-    private readonly ConcurrentQueue<(Uri Address, TaskCompletionSource<WebResource> Reply, CancellationToken Cancel)> _asked = new();
+    private readonly ConcurrentQueue<(
+        Uri Address, TaskCompletionSource<WebResource> Reply, CancellationToken Cancel)> _asked = new();
     private readonly AutoResetEvent _askedSignal = new(false);
     private World _world = null!;
     private IWebHttpSource? _http;
@@ -40,7 +43,9 @@ public sealed class WebViewHost : IPreUpdateSystem, IWebHttpSource
     /// frame can send; for tests that must not spin frames. False when the timeout passed first.
     /// </summary>
     internal bool WaitForWorkOrAsk(Task work, TimeSpan timeout) =>
-        !_asked.IsEmpty || WaitHandle.WaitAny(new[] { ((IAsyncResult)work).AsyncWaitHandle, _askedSignal }, timeout) != WaitHandle.WaitTimeout;
+        !_asked.IsEmpty
+            || WaitHandle.WaitAny(
+                new[] { ((IAsyncResult)work).AsyncWaitHandle, _askedSignal }, timeout) != WaitHandle.WaitTimeout;
 
     void IPreUpdateSystem.PreUpdate()
     {

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Platform.Web;
 
 /// <summary>
@@ -45,7 +47,13 @@ public sealed partial class WebView
             switch (b.Kind)
             {
                 case WebBoxKind.Text:
-                    Gui.Draw(new GuiCommand(r, null, b.Color, b.Text, b.Size) { Clip = view, Overlay = true, PlainStyle = b.Style });
+                    Gui.Draw(
+                        new GuiCommand(r, null, b.Color, b.Text, b.Size)
+                        {
+                            Clip = view,
+                            Overlay = true,
+                            PlainStyle = b.Style
+                        });
                     break;
                 case WebBoxKind.Image:
                     Gui.Draw(new GuiCommand(r, b.Image, Color.White) { Clip = view, Overlay = true });

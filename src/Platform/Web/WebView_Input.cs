@@ -1,4 +1,6 @@
 using System.Numerics;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Web;
 
@@ -147,8 +149,10 @@ public sealed partial class WebView
     /// </summary>
     private void OpenLink(string address)
     {
-        if (Uri.TryCreate(address, UriKind.Absolute, out var target) && _content is { } page && target.Fragment.Length > 1
-            && Uri.Compare(target, page.Address, UriComponents.HttpRequestUrl | UriComponents.UserInfo, UriFormat.Unescaped, StringComparison.Ordinal) == 0)
+        if (Uri.TryCreate(address, UriKind.Absolute, out var target)
+            && _content is { } page && target.Fragment.Length > 1
+            && Uri.Compare(target, page.Address, UriComponents.HttpRequestUrl | UriComponents.UserInfo,
+                UriFormat.Unescaped, StringComparison.Ordinal) == 0)
         {
             // A link into the page itself scrolls the view; it does not leave the game.
             var id = Uri.UnescapeDataString(target.Fragment[1..]);
@@ -158,7 +162,8 @@ public sealed partial class WebView
             }
             return;
         }
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || !(WebResourceLoader.IsWeb(uri) || uri.Scheme == Uri.UriSchemeMailto))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri)
+            || !(WebResourceLoader.IsWeb(uri) || uri.Scheme == Uri.UriSchemeMailto))
         {
             Log.Info($"web view: link {address} not opened: only web and mail addresses open in the browser");
             return;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Web;
 
@@ -32,12 +33,14 @@ public sealed partial class WebView
     internal bool WaitForProgress(TimeSpan timeout) =>
         _fetch is not { } fetch || World.GetSystem<WebViewHost>().WaitForWorkOrAsk(fetch, timeout);
 
-    /// <summary>Time the last load's layout and its scripts took (in the background, unless the measure forbids it).</summary>
+    /// <summary>Time the last load's layout and its scripts took (in the background, unless the measure forbids
+    /// it).</summary>
     public double LastLayoutMilliseconds { get; private set; }
 
     public double LastScriptMilliseconds { get; private set; }
 
-    /// <summary>Main-thread time the last load took to take its prepared page in (the frame cost of a page opening).</summary>
+    /// <summary>Main-thread time the last load took to take its prepared page in (the frame cost of a page
+    /// opening).</summary>
     public double LastAdoptMilliseconds { get; private set; }
 
     /// <summary>
@@ -64,7 +67,8 @@ public sealed partial class WebView
         var userAgent = UserAgent;
         var (width, _) = Column();
         var measurer = World.GetSystem<UiSystem>().Measurer;
-        var layout = new WebPagePreparation.LayoutRequest(width, Zoom, measurer.PageMeasureOnAnyThread ? measurer : null);
+        var layout = new WebPagePreparation.LayoutRequest(
+            width, Zoom, measurer.PageMeasureOnAnyThread ? measurer : null);
         _fetch = Task.Run(() => WebPagePreparation.Run(loader, uri, userAgent, layout, token), token);
     }
 

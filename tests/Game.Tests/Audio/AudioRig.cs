@@ -1,6 +1,10 @@
 using HordeDay.Game.Audio;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Audio;
 
@@ -54,7 +58,7 @@ internal sealed class AudioRig
 
     public AudioSource Sfx => Manager.audioSourceSfx!;
 
-    public string? MusicClip => Music.clip?.Name;
+    public string? MusicClip => Music.Clip?.Name;
 
     public void Load(string scene)
     {
@@ -76,7 +80,7 @@ internal sealed class AudioRig
     /// <summary>The choose button's caption of every row, in song order.</summary>
     public static string[] Captions(SceneObject list) =>
         Enumerable.Range(0, GameSounds.SongPaths.Count)
-            .Select(i => list.Transform.Find($"song{i}/btnChoose")!.GetChild(0).SceneObject.GetComponent<Text>()!.text)
+            .Select(i => list.Transform.Find($"song{i}/btnChoose")!.GetChild(0).SceneObject.GetComponent<Text>()!.Value)
             .ToArray();
 
     private void Register(string path, float seconds) =>

@@ -2,6 +2,9 @@ using HordeDay.Game.Audio;
 using HordeDay.Game.Content;
 using HordeDay.Game.Store;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Audio;
 
@@ -16,7 +19,7 @@ public class BackgroundMusicTests
         var list = rig.SongList();
 
         Assert.Equal(Song(0), rig.MusicClip);
-        Assert.True(rig.Music.isPlaying);
+        Assert.True(rig.Music.IsPlaying);
         Assert.Equal(["Selected", "Choose", "Choose", "Choose"], AudioRig.Captions(list));
         Assert.False(rig.World.Store.HasKey(ProgressKeys.SelectedSong));
     }
@@ -41,13 +44,13 @@ public class BackgroundMusicTests
         Assert.Equal(3, store.GetInt(ProgressKeys.SelectedSong));
         Assert.Equal(3, first.Player.SelectedMusicID);
         Assert.Equal(Song(3), first.MusicClip);
-        Assert.Equal(0f, first.Music.time);
+        Assert.Equal(0f, first.Music.PlaybackTime);
         first.World.Dispose();
 
         var again = new AudioRig(store);
         var rows = again.SongList();
         Assert.Equal(Song(3), again.MusicClip);
-        Assert.True(again.Music.isPlaying);
+        Assert.True(again.Music.IsPlaying);
         Assert.Equal(["Choose", "Choose", "Choose", "Selected"], AudioRig.Captions(rows));
     }
 
@@ -68,8 +71,8 @@ public class BackgroundMusicTests
         AudioRig.ButtonAt(list, "btnContinue").Click();
 
         Assert.Equal(Song(3), rig.MusicClip);
-        Assert.True(rig.Music.isPlaying);
-        Assert.Equal(0f, rig.Music.time);
+        Assert.True(rig.Music.IsPlaying);
+        Assert.Equal(0f, rig.Music.PlaybackTime);
     }
 
     [Fact]
@@ -85,8 +88,8 @@ public class BackgroundMusicTests
         AudioRig.ButtonAt(list, "song3/btnChoose").Click();
 
         Assert.Equal(Song(2), rig.MusicClip);
-        Assert.True(rig.Music.isPlaying);
-        Assert.InRange(rig.Music.time, 0.9f, 1.1f);
+        Assert.True(rig.Music.IsPlaying);
+        Assert.InRange(rig.Music.PlaybackTime, 0.9f, 1.1f);
     }
 
     [Fact]
@@ -100,15 +103,15 @@ public class BackgroundMusicTests
         Assert.Equal(1, rig.World.Store.GetInt(ProgressKeys.SelectedSong));
         Assert.Equal(1, rig.Player.SelectedMusicID);
         Assert.Equal(Song(1), rig.MusicClip);
-        Assert.False(rig.Music.isPlaying);
+        Assert.False(rig.Music.IsPlaying);
 
         AudioRig.ButtonAt(list, "song2/btnPreview").Click();
         Assert.Equal(Song(2), rig.MusicClip);
-        Assert.True(rig.Music.isPlaying);
+        Assert.True(rig.Music.IsPlaying);
 
         AudioRig.ButtonAt(list, "btnContinue").Click();
         Assert.Equal(Song(1), rig.MusicClip);
-        Assert.False(rig.Music.isPlaying);
+        Assert.False(rig.Music.IsPlaying);
     }
 
     [Theory]
@@ -147,10 +150,10 @@ public class BackgroundMusicTests
         rig.Player.PreviewMusic(1);
 
         rig.Player.AudioManager_OnMusicStatusChangedEvent(false);
-        Assert.False(rig.Music.isPlaying);
+        Assert.False(rig.Music.IsPlaying);
         rig.Player.AudioManager_OnMusicStatusChangedEvent(true);
 
-        Assert.True(rig.Music.isPlaying);
+        Assert.True(rig.Music.IsPlaying);
         Assert.Equal(Song(1), rig.MusicClip);
         Assert.True(rig.Player.EnabledMusic);
     }
@@ -162,8 +165,8 @@ public class BackgroundMusicTests
         store.SetInt(ProgressKeys.SelectedSong, 9);
         var rig = new AudioRig(store);
 
-        Assert.Null(rig.Music.clip);
-        Assert.False(rig.Music.isPlaying);
+        Assert.Null(rig.Music.Clip);
+        Assert.False(rig.Music.IsPlaying);
         Assert.Contains(rig.World.Log.Recent, l => l.Contains("no song 9"));
     }
 
@@ -181,7 +184,7 @@ public class BackgroundMusicTests
 
         var music = BackgroundMusicQuorvi.instance!.audio!;
         Assert.Equal([music], device.Played);
-        Assert.True(music.isPlaying);
+        Assert.True(music.IsPlaying);
     }
 
     private sealed class RecordingBackend : IAudioBackend

@@ -1,6 +1,8 @@
 using HordeDay.Game.Audio;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Audio;
 
@@ -16,7 +18,7 @@ public class SoundControlsTests
     }
 
     private static string State(SceneObject group, string row) =>
-        group.Transform.Find(row + "/track/state")!.SceneObject.GetComponent<Text>()!.text;
+        group.Transform.Find(row + "/track/state")!.SceneObject.GetComponent<Text>()!.Value;
 
     [Theory]
     [InlineData("musicSwitch", true, false)]
@@ -29,7 +31,7 @@ public class SoundControlsTests
         AudioRig.ButtonAt(menu, row).Click();
         rig.World.Tick(AudioRig.Frame);
         Assert.Equal((music, sfx), (rig.Manager.bMutedMusic, rig.Manager.bMutedSfx));
-        Assert.Equal((music, sfx), (rig.Music.mute, rig.Sfx.mute));
+        Assert.Equal((music, sfx), (rig.Music.Mute, rig.Sfx.Mute));
         Assert.Equal(("OFF", "OFF"), (State(menu, row), State(pause, row)));
 
         AudioRig.ButtonAt(pause, row).Click();
@@ -60,11 +62,11 @@ public class SoundControlsTests
         var (rig, menu, _) = Setup();
 
         AudioRig.ButtonAt(menu, "sfxSwitch").Click();
-        Assert.Null(rig.Sfx.clip);
+        Assert.Null(rig.Sfx.Clip);
 
         AudioRig.ButtonAt(menu, "sfxSwitch").Click();
-        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.clip!.Name);
-        Assert.True(rig.Sfx.isPlaying);
+        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.Clip!.Name);
+        Assert.True(rig.Sfx.IsPlaying);
     }
 
     [Fact]
@@ -75,7 +77,7 @@ public class SoundControlsTests
 
         rig.Player.SelectMusic(2);
 
-        Assert.True(rig.Music.mute);
+        Assert.True(rig.Music.Mute);
         Assert.Equal(GameSounds.SongPaths[2], rig.MusicClip);
     }
 }

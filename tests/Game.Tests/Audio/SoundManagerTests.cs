@@ -1,6 +1,8 @@
 using HordeDay.Game.Audio;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Audio;
 
@@ -19,19 +21,20 @@ public class SoundManagerTests
 
         rig.Manager.MuteAudioTemp();
         rig.World.RunFor(1f);
-        Assert.True(rig.Music.mute);
-        Assert.True(rig.Sfx.mute);
+        Assert.True(rig.Music.Mute);
+        Assert.True(rig.Sfx.Mute);
         Assert.Equal((music, sfx), (rig.Manager.bMutedMusic, rig.Manager.bMutedSfx));
 
         rig.Manager.ContinueAudio();
-        Assert.Equal((music, sfx), (rig.Music.mute, rig.Sfx.mute));
+        Assert.Equal((music, sfx), (rig.Music.Mute, rig.Sfx.Mute));
     }
 
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void A_setting_changed_during_the_silence_is_what_continuing_brings_back(bool musicChangedTo, bool sfxChangedTo)
+    public void A_setting_changed_during_the_silence_is_what_continuing_brings_back(
+        bool musicChangedTo, bool sfxChangedTo)
     {
         var rig = new AudioRig();
         rig.Manager.MuteSfx(true);
@@ -41,7 +44,7 @@ public class SoundManagerTests
         rig.Manager.MuteSfx(sfxChangedTo);
         rig.Manager.ContinueAudio();
 
-        Assert.Equal((musicChangedTo, sfxChangedTo), (rig.Music.mute, rig.Sfx.mute));
+        Assert.Equal((musicChangedTo, sfxChangedTo), (rig.Music.Mute, rig.Sfx.Mute));
     }
 
     [Fact]
@@ -51,14 +54,14 @@ public class SoundManagerTests
         Assert.Equal("Music/Songs/Song0", rig.MusicClip);
 
         rig.Manager.PlayMusic(AudioFileType.BackgroundMusic);
-        var clip = rig.Music.clip;
+        var clip = rig.Music.Clip;
         Assert.Equal(GameSounds.BackgroundMusicPath, clip!.Name);
         rig.World.RunFor(2f);
         rig.Manager.PlayMusic(AudioFileType.BackgroundMusic);
 
-        Assert.Same(clip, rig.Music.clip);
-        Assert.True(rig.Music.isPlaying);
-        Assert.InRange(rig.Music.time, 1.9f, 2.1f);
+        Assert.Same(clip, rig.Music.Clip);
+        Assert.True(rig.Music.IsPlaying);
+        Assert.InRange(rig.Music.PlaybackTime, 1.9f, 2.1f);
     }
 
     [Fact]
@@ -83,13 +86,13 @@ public class SoundManagerTests
         rig.Manager.MuteSfx(true);
         rig.Manager.PlaySound(effect);
         rig.Manager.MuteSfx(false);
-        Assert.Null(rig.Sfx.clip);
-        Assert.False(rig.Sfx.isPlaying);
+        Assert.Null(rig.Sfx.Clip);
+        Assert.False(rig.Sfx.IsPlaying);
 
         rig.Manager.PlaySound(effect);
 
-        Assert.Equal(path, rig.Sfx.clip!.Name);
-        Assert.True(rig.Sfx.isPlaying);
+        Assert.Equal(path, rig.Sfx.Clip!.Name);
+        Assert.True(rig.Sfx.IsPlaying);
         Assert.Equal("Music/Songs/Song0", rig.MusicClip);
     }
 
@@ -100,11 +103,11 @@ public class SoundManagerTests
         rig.Manager.PlaySound(AudioFileType.GameOver);
         rig.World.RunFor(0.5f);
         rig.Manager.PlaySound(AudioFileType.GameOver);
-        Assert.Equal(0f, rig.Sfx.time);
-        Assert.True(rig.Sfx.isPlaying);
+        Assert.Equal(0f, rig.Sfx.PlaybackTime);
+        Assert.True(rig.Sfx.IsPlaying);
 
         rig.Manager.PlaySound(AudioFileType.ButtonClick);
-        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.clip!.Name);
+        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.Clip!.Name);
     }
 
     [Fact]
@@ -115,8 +118,8 @@ public class SoundManagerTests
 
         rig.Manager.PlaySound(AudioFileType.GameOver);
 
-        Assert.Null(rig.Sfx.clip);
-        Assert.False(rig.Sfx.isPlaying);
+        Assert.Null(rig.Sfx.Clip);
+        Assert.False(rig.Sfx.IsPlaying);
     }
 
     [Fact]
@@ -147,7 +150,7 @@ public class SoundManagerTests
         Assert.Null(rig.World.Find("second music"));
         // Only the two channels are left, and the song went on through the load.
         Assert.Equal(2, rig.World.GetSystem<AudioSystem>().Sources.Count);
-        Assert.InRange(rig.Music.time, 3.4f, 3.6f);
+        Assert.InRange(rig.Music.PlaybackTime, 3.4f, 3.6f);
     }
 
     [Fact]
@@ -157,7 +160,7 @@ public class SoundManagerTests
 
         Assert.Same(rig.Player.audio, rig.Music);
         Assert.Equal(AudioManagers.MusicChannel, rig.Music.Channel);
-        Assert.True(rig.Music.loop);
+        Assert.True(rig.Music.Loop);
         Assert.Equal(AudioManagers.SfxChannel, rig.Sfx.Channel);
         Assert.NotSame(rig.Music, rig.Sfx);
     }
@@ -167,33 +170,32 @@ public class SoundManagerTests
     {
         var rig = new AudioRig();
         var clicks = 0;
-        var button = UiKit.Button(rig.World, "btn", rig.Canvas, "Go", UiKit.Accent, new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), () => clicks++);
+        var button = UiKit.Button(
+            rig.World, "btn", rig.Canvas, "Go", UiKit.Accent, UiPlace.At(0.5f, 0.5f).Size(200, 80), () => clicks++);
         var layer = UiKit.Overlay(rig.World, "overlay", rig.Canvas).GetComponent<Button>()!;
 
         layer.Click();
-        Assert.Null(rig.Sfx.clip);
+        Assert.Null(rig.Sfx.Clip);
 
         button.Click();
         Assert.Equal(1, clicks);
-        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.clip!.Name);
-        Assert.True(rig.Sfx.isPlaying);
+        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.Clip!.Name);
+        Assert.True(rig.Sfx.IsPlaying);
     }
 
     [Fact]
     public void A_real_pointer_click_plays_the_click_in_that_frame()
     {
         var rig = new AudioRig();
-        UiKit.Button(rig.World, "btn", rig.Canvas, "Go", UiKit.Accent, new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 80), () => { });
+        UiKit.Button(rig.World, "btn", rig.Canvas, "Go", UiKit.Accent, UiPlace.At(0.5f, 0.5f).Size(200, 80), () => { });
         rig.World.Tick(AudioRig.Frame);
-        var centre = new Vector2(rig.World.Screen.width / 2f, rig.World.Screen.height / 2f);
+        var centre = new Vector2(rig.World.Screen.Width / 2f, rig.World.Screen.Height / 2f);
 
         rig.World.Input.Click(centre);
         rig.World.Tick(AudioRig.Frame);
-        Assert.Null(rig.Sfx.clip);
+        Assert.Null(rig.Sfx.Clip);
         rig.World.Tick(AudioRig.Frame);
 
-        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.clip!.Name);
+        Assert.Equal(GameSounds.ButtonClickPath, rig.Sfx.Clip!.Name);
     }
 }

@@ -2,12 +2,14 @@ using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Battle;
 
 /// <summary>
 /// A headless battle built from the real content, with the store set up first. The rules are held on days
-/// set up plainly; <paramref name="fairStart"/> builds the first days eased as the game ships them.
+/// set up plainly; the fair-start flag builds the first days eased as the game ships them.
 /// </summary>
 internal sealed class BattleFixture
 {

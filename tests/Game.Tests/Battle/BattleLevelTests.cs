@@ -12,8 +12,8 @@ public class BattleLevelTests
         var f = new BattleFixture();
         var gm = f.Gm;
         Assert.Equal(1, f.Store.GetInt("level"));
-        Assert.Equal("Day  1 - Shanghai", gm.levelText!.text);
-        Assert.Equal("0", gm.coinText!.text);
+        Assert.Equal("Day  1 - Shanghai", gm.levelText!.Value);
+        Assert.Equal("0", gm.coinText!.Value);
         Assert.Single(gm.Rivals);
         Assert.True(gm.controlTis!.ActiveSelf);
         Assert.True(gm.playTis!.ActiveSelf);
@@ -28,11 +28,15 @@ public class BattleLevelTests
     {
         var gm = new BattleFixture().Gm;
         Assert.Equal(31, gm.rewardLevel.Length);
-        Assert.Equal(new[] { 0, 50, 70, 230, 630 }, new[] { gm.rewardLevel[0], gm.rewardLevel[1], gm.rewardLevel[2], gm.rewardLevel[10], gm.rewardLevel[30] });
+        Assert.Equal(
+            new[] { 0, 50, 70, 230, 630 },
+            new[] { gm.rewardLevel[0], gm.rewardLevel[1], gm.rewardLevel[2], gm.rewardLevel[10], gm.rewardLevel[30] });
         Assert.Equal(25, gm.enemyName.Length);
         Assert.Equal(("Malcolm", "Jackie", "Gigi"), (gm.enemyName[0], gm.enemyName[24], gm.enemyName[16]));
         Assert.Equal(26, gm.sceneName.Length);
-        Assert.Equal(("Shanghai", "Shanghai", "bombay", "Kuala Lumpur", "Melbourne"), (gm.sceneName[0], gm.sceneName[1], gm.sceneName[2], gm.sceneName[17], gm.sceneName[25]));
+        Assert.Equal(
+            ("Shanghai", "Shanghai", "bombay", "Kuala Lumpur", "Melbourne"),
+            (gm.sceneName[0], gm.sceneName[1], gm.sceneName[2], gm.sceneName[17], gm.sceneName[25]));
         Assert.Equal(new[] { 1, 1, 2, 3, 4, 5, 6, 7 }, gm.enemyCountLevel);
     }
 
@@ -40,13 +44,14 @@ public class BattleLevelTests
     [InlineData(2, "bombay", 2, 12)]
     [InlineData(7, "London", 7, 3)]
     [InlineData(12, "Turin", 7, 3)]
-    public void Rival_hordes_get_names_from_their_own_slice_at_distinct_walk_points(int level, string city, int rivals, int slice)
+    public void Rival_hordes_get_names_from_their_own_slice_at_distinct_walk_points(
+        int level, string city, int rivals, int slice)
     {
         for (var seed = 1; seed <= 4; seed++)
         {
             var f = new BattleFixture(seed, s => s.SetInt("level", level));
             var gm = f.Gm;
-            Assert.Equal($"Day  {level} - {city}", gm.levelText!.text);
+            Assert.Equal($"Day  {level} - {city}", gm.levelText!.Value);
             Assert.Equal(rivals, gm.Rivals.Count);
             for (var i = 0; i < rivals; i++)
             {
@@ -68,12 +73,12 @@ public class BattleLevelTests
         for (var seed = 1; seed <= 40; seed++)
         {
             var f = new BattleFixture(seed, s => s.SetInt("level", 31), start: true);
-            cities.Add(f.Gm.levelText!.text["Day  31 - ".Length..]);
+            cities.Add(f.Gm.levelText!.Value["Day  31 - ".Length..]);
             if (seed == 1)
             {
                 f.Gm.enemyCountTemp = 1;
                 f.Gm.enemyDie("x");
-                Assert.Equal("+630", f.Gm.rewardText!.text);
+                Assert.Equal("+630", f.Gm.rewardText!.Value);
                 Assert.Equal(630, f.Store.GetInt("coin"));
             }
         }
@@ -94,7 +99,7 @@ public class BattleLevelTests
         for (var seed = 1; seed <= 6; seed++)
         {
             var f = new BattleFixture(seed, s => s.SetInt("level", level));
-            var city = f.Gm.levelText!.text[$"Day  {level} - ".Length..];
+            var city = f.Gm.levelText!.Value[$"Day  {level} - ".Length..];
             var map = f.World.Find(CityBuilder.RootName)!.GetComponent<CityMap>()!;
             Assert.Equal(city, map.Name);
             Assert.Equal(city, f.Gm.sceneName[map.CityIndex]);

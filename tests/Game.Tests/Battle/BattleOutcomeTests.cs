@@ -1,5 +1,6 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Input;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -8,11 +9,12 @@ public class BattleOutcomeTests
     [Fact]
     public void Destroying_the_last_rival_pays_and_advances_at_once_and_shows_the_win_panel_2s_later()
     {
-        var f = new BattleFixture(1, s => { s.SetInt("level", 3); s.SetInt("coin", 40); s.SetInt("GameOverCounter", 5); });
+        var f = new BattleFixture(
+            1, s => { s.SetInt("level", 3); s.SetInt("coin", 40); s.SetInt("GameOverCounter", 5); });
         var gm = f.Gm;
         gm.coinAdd();
         gm.coinAdd();
-        Assert.Equal("42", gm.coinText!.text);
+        Assert.Equal("42", gm.coinText!.Value);
 
         gm.enemyDie(gm.Rivals[0].nameText);
         gm.enemyDie(gm.Rivals[1].nameText);
@@ -21,8 +23,8 @@ public class BattleOutcomeTests
 
         Assert.Equal(42 + 90, f.Store.GetInt("coin"));
         Assert.Equal(4, f.Store.GetInt("level"));
-        Assert.Equal("+90", gm.rewardText!.text);
-        Assert.Equal("42", gm.coinText.text); // the counter stays without the reward
+        Assert.Equal("+90", gm.rewardText!.Value);
+        Assert.Equal("42", gm.coinText.Value); // the counter stays without the reward
         Assert.False(gm.gameWinUI!.ActiveSelf);
         f.World.RunFor(1.9f);
         Assert.False(gm.gameWinUI.ActiveSelf);
@@ -50,7 +52,8 @@ public class BattleOutcomeTests
     [Fact]
     public void A_loss_keeps_the_coins_of_the_battle_and_shows_the_lose_panel_2s_later()
     {
-        var f = new BattleFixture(1, s => { s.SetInt("level", 5); s.SetInt("coin", 7); s.SetInt("GAMEOVERCOUNTER", 3); });
+        var f = new BattleFixture(
+            1, s => { s.SetInt("level", 5); s.SetInt("coin", 7); s.SetInt("GAMEOVERCOUNTER", 3); });
         var gm = f.Gm;
         gm.coinAdd();
         gm.gameLose();
@@ -71,7 +74,7 @@ public class BattleOutcomeTests
         gm.enemyDie("A");
         f.World.RunFor(1f);
         gm.enemyDie("B");
-        Assert.Equal("B" + gameManage.DestroyedSuffix, gm.showText!.text);
+        Assert.Equal("B" + gameManage.DestroyedSuffix, gm.showText!.Value);
         Assert.True(gm.showText.SceneObject.ActiveSelf);
         f.World.RunFor(0.75f);
         Assert.False(gm.showText.SceneObject.ActiveSelf);
@@ -80,7 +83,8 @@ public class BattleOutcomeTests
     [Fact]
     public void With_the_developer_flag_the_delete_key_wipes_the_store_and_the_day_starts_over_from_it()
     {
-        var f = new BattleFixture(1, s => { s.SetInt("level", 2); s.SetInt("coin", 100); s.SetString("PlayerName", "Ada"); });
+        var f = new BattleFixture(
+            1, s => { s.SetInt("level", 2); s.SetInt("coin", 100); s.SetString("PlayerName", "Ada"); });
         f.World.GetSystem<GameSettings>().Developer = true;
         var before = f.Gm;
         f.Gm.btnPause();
@@ -90,9 +94,9 @@ public class BattleOutcomeTests
         f.World.Tick(1f / 60f);
 
         Assert.NotSame(before, f.Gm);
-        Assert.Equal(1f, f.World.Time.timeScale);
-        Assert.Equal("Day  1 - Shanghai", f.Gm.levelText!.text);
-        Assert.Equal("0", f.Gm.coinText!.text);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal("Day  1 - Shanghai", f.Gm.levelText!.Value);
+        Assert.Equal("0", f.Gm.coinText!.Value);
         Assert.Single(f.Gm.Rivals);
         f.Gm.enemyDie("x");
         Assert.Equal(50, f.Store.GetInt("coin"));
@@ -117,9 +121,9 @@ public class BattleOutcomeTests
         var f = new BattleFixture(1, s => s.SetInt("coin", 10));
         f.Gm.coinAdd();
         f.Gm.btnPause();
-        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.Equal(0f, f.World.Time.TimeScale);
         f.Gm.btnRestart();
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
         f.Gm.btnMain();
         f.World.Tick(1f / 60f);
         Assert.Equal("main", f.World.Scenes.ActiveScene);

@@ -1,5 +1,7 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -8,12 +10,14 @@ public class CivilianTests
     private static (BattleFixture F, people Civ) Setup(int seed = 1)
     {
         var f = new BattleFixture(seed);
-        f.Gm.SceneObject.GetComponent<create>()!.enabled = false;
+        f.Gm.SceneObject.GetComponent<create>()!.Enabled = false;
         foreach (var z in f.Zombies())
         {
             f.World.Destroy(z.SceneObject);
         }
-        var civ = f.World.Instantiate(f.Gm.SceneObject.GetComponent<create>()!.people[0], new Vector3(0, 0, 0), Quaternion.Identity).GetComponent<people>()!;
+        var civ = f.World.Instantiate(
+            f.Gm.SceneObject.GetComponent<create>()!.people[0], new Vector3(0, 0, 0),
+            Quaternion.Identity).GetComponent<people>()!;
         f.World.Tick(GameTime.FixedStep);
         return (f, civ);
     }
@@ -23,7 +27,7 @@ public class CivilianTests
         var z = f.World.Instantiate(f.Gm.zombieObj[0], at, Quaternion.Identity);
         var unit = z.GetComponent<zombie>()!;
         unit.target = f.Gm.Rivals[0].Transform;
-        unit.cpz!.agent!.enabled = false;
+        unit.cpz!.agent!.Enabled = false;
         return z;
     }
 
@@ -72,7 +76,7 @@ public class CivilianTests
         Zombie(f, new Vector3(3, 0, 0));
         f.World.Tick(GameTime.FixedStep);
         civ.Transform.Position = civ.target!.Position;
-        civ.GetComponent<NavAgent>()!.enabled = false;
+        civ.GetComponent<NavAgent>()!.Enabled = false;
         var seen = new HashSet<int>();
         f.World.RunFor(0.1f); // past the first look at the marker
         for (var i = 0; i < 7; i++) // 3.5 s more: the marker lasts longer
@@ -94,13 +98,13 @@ public class CivilianTests
         spawner.timeTemp = 0f;
         var times = new List<float>();
         var last = f.World.CountWithTag("people");
-        while (f.World.Time.time < 60f)
+        while (f.World.Time.Seconds < 60f)
         {
             f.World.Tick(GameTime.FixedStep);
             var now = f.World.CountWithTag("people");
             if (now > last)
             {
-                times.Add(f.World.Time.time);
+                times.Add(f.World.Time.Seconds);
             }
             last = now;
         }
@@ -135,11 +139,11 @@ public class CivilianTests
 
         // The battle behind the panel plays on: civilians are still bitten, but none is added.
         var last = f.World.CountWithTag("people");
-        while (f.World.Time.time < 60f)
+        while (f.World.Time.Seconds < 60f)
         {
             f.World.Tick(GameTime.FixedStep);
             var now = f.World.CountWithTag("people");
-            Assert.True(now <= last, $"a civilian was added at {f.World.Time.time:0.00} s");
+            Assert.True(now <= last, $"a civilian was added at {f.World.Time.Seconds:0.00} s");
             last = now;
         }
         Assert.True(f.World.CountWithTag("zombie") > 0);

@@ -1,12 +1,17 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Battle;
 
-/// <summary>Bites, fights, deaths, coins and claims, driven through the contact handler as the physics step does.</summary>
+/// <summary>Bites, fights, deaths, coins and claims, driven through the contact handler as the physics step
+/// does.</summary>
 public class ContactRuleTests
 {
-    private static (BattleFixture F, zombie Mine, zombie Theirs) TwoHordes(int seed = 1, Action<IKeyValueStore>? store = null)
+    private static (BattleFixture F, zombie Mine, zombie Theirs) TwoHordes(
+        int seed = 1, Action<IKeyValueStore>? store = null)
     {
         var f = new BattleFixture(seed, store);
         f.World.Tick(1f / 60f);
@@ -106,7 +111,7 @@ public class ContactRuleTests
         var victim2 = f.ZombiesOf(r1.Transform).Single();
         BattleFixture.Kill(victim2, f.Player.Transform);
         Assert.Equal(1, f.Gm.coinCount);
-        Assert.Equal("1", f.Gm.coinText!.text);
+        Assert.Equal("1", f.Gm.coinText!.Value);
         BattleFixture.Kill(victim2, f.Player.Transform); // a dying zombie takes no further hit
         Assert.Equal(1, f.Gm.coinCount);
     }
@@ -131,7 +136,7 @@ public class ContactRuleTests
             var (f, _, theirs) = TwoHordes(seed);
             BattleFixture.Kill(theirs, f.Player.Transform);
             Assert.Equal(ZombieState.Dying, theirs.State);
-            Assert.False(theirs.GetComponent<Collider>()!.enabled);
+            Assert.False(theirs.GetComponent<Collider>()!.Enabled);
             Assert.True(theirs.GetComponent<atk>()!.unAtk);
             f.World.RunFor(2.9f);
             Assert.Equal(ZombieState.Dying, theirs.State);
@@ -140,7 +145,7 @@ public class ContactRuleTests
             {
                 downed++;
                 Assert.True(theirs.zhishiObj!.IsAlive);
-                Assert.True(theirs.GetComponent<Collider>()!.enabled);
+                Assert.True(theirs.GetComponent<Collider>()!.Enabled);
             }
             else
             {

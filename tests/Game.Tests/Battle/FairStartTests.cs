@@ -1,6 +1,7 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Tests.Battle;
 

@@ -2,6 +2,9 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Settings;
 using HordeDay.Game.Tests.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -29,7 +32,7 @@ public class FocusPauseTests
         Assert.False(panel.ActiveSelf);
         LoseFocus(f.World);
         Assert.True(panel.ActiveSelf);
-        Assert.Equal(0f, f.World.Time.timeScale);
+        Assert.Equal(0f, f.World.Time.TimeScale);
 
         var before = f.World.Time.TimeExact;
         f.World.Input.SetFocused(true);
@@ -44,7 +47,7 @@ public class FocusPauseTests
         f.World.Input.Tap(Key.Escape);
         f.World.Tick(Frame);
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
         LoseFocus(f.World);
         Assert.True(panel.ActiveSelf);
     }
@@ -56,7 +59,7 @@ public class FocusPauseTests
         f.World.Input.SetFocused(false);
         f.World.RunFor(1f);
         Assert.False(PausePanel(f).ActiveSelf);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
@@ -67,7 +70,7 @@ public class FocusPauseTests
         f.World.RunFor(0.5f);
         LoseFocus(f.World);
         Assert.False(PausePanel(f).ActiveSelf);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
@@ -83,7 +86,7 @@ public class FocusPauseTests
         Assert.True(f.Gm.gameWinUI!.ActiveSelf);
         LoseFocus(f.World);
         Assert.False(PausePanel(f).ActiveSelf);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 
     [Fact]
@@ -94,7 +97,7 @@ public class FocusPauseTests
         var shown = f.World.GetSystem<UiSystem>().VisibleTexts();
         LoseFocus(f.World);
         f.World.RunFor(0.5f);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Equal(shown, f.World.GetSystem<UiSystem>().VisibleTexts());
         Assert.DoesNotContain("Paused", f.World.GetSystem<UiSystem>().VisibleTexts());
     }

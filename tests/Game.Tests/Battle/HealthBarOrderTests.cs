@@ -22,7 +22,7 @@ public class HealthBarOrderTests
         f.World.Tick(1f / 60f);
 
         var marks = f.World.Gui.Commands.Where(c => c.Depth > 0f).ToList();
-        var shown = units.Count(z => z.hpShow!.BarRects(f.World.Screen.width, f.World.Screen.height) is not null);
+        var shown = units.Count(z => z.hpShow!.BarRects(f.World.Screen.Width, f.World.Screen.Height) is not null);
         Assert.True(shown >= 4);
         Assert.Equal(2 * shown, marks.Count); // one background and one fill for each unit in view
         // Each bar's fill lies over its own background and right after it in depth.

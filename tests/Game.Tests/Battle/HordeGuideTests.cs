@@ -1,6 +1,10 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -30,8 +34,8 @@ public class HordeGuideTests
 
         var arrow = Assert.Single(Guide(f).Arrows, a => a.Rival == rival);
         Assert.Equal(new Vector2(dx, dz).Length(), arrow.Distance, 0);
-        var w = f.World.Screen.width;
-        var h = f.World.Screen.height;
+        var w = f.World.Screen.Width;
+        var h = f.World.Screen.Height;
         Assert.True(arrow.At.X <= 40f || arrow.At.X >= w - 40f || arrow.At.Y <= 40f || arrow.At.Y >= h - 40f,
             $"arrow at {arrow.At} is not at the screen's edge");
         // It points the way the leader lies on screen: the same side as a step toward it from the horde.
@@ -56,12 +60,12 @@ public class HordeGuideTests
         f.Player.addZombie();
         f.World.Tick(Frame);
         var guide = Guide(f);
-        Assert.Equal(f.Player.zombieCountTemp.ToString(), guide.hordeText!.text);
+        Assert.Equal(f.Player.zombieCountTemp.ToString(), guide.hordeText!.Value);
         Assert.Equal(2, f.Player.zombieCountTemp);
         foreach (var r in f.Gm.Rivals)
         {
             var size = r.nameInUI!.Transform.Find(HordeGuide.SizeLabelName)!.SceneObject.GetComponent<Text>()!;
-            Assert.Equal(r.zombieCountTemp.ToString(), size.text);
+            Assert.Equal(r.zombieCountTemp.ToString(), size.Value);
         }
 
         var dots = f.World.Gui.Commands.Count(c => c.Texture == BattleHud.GuideDot);
@@ -83,7 +87,7 @@ public class HordeGuideTests
         f.World.RunFor(0.5f);
         var rival = f.Gm.Rivals[0];
         var text = rival.nameObj!.Transform.Find("nameText")!.SceneObject.GetComponent<TextMesh>()!;
-        var runs = RichText.Parse(text.text, text.color, 30f, 30f * text.MinMarkupScale);
+        var runs = RichText.Parse(text.Text, text.Color, 30f, 30f * text.MinMarkupScale);
         Assert.True(runs.Min(r => r.Size) >= 0.6f * 30f - 1e-3f);
 
         var cam = Cam(f);

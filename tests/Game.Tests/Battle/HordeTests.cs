@@ -1,5 +1,7 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -57,7 +59,8 @@ public class HordeTests
         mine.isPlayer = true;
         mine.level = 40;
         mine.target = f.Player.Transform;
-        var rival = f.World.Instantiate(template, new Vector3(-30, 0, -30), Quaternion.Identity).GetComponent<zombie>()!;
+        var rival = f.World.Instantiate(
+            template, new Vector3(-30, 0, -30), Quaternion.Identity).GetComponent<zombie>()!;
         rival.atkCount = 15f;
         rival.level = 5;
         rival.target = f.Gm.Rivals[0].Transform;
@@ -132,7 +135,7 @@ public class HordeTests
         f.World.Tick(GameTime.FixedStep);
         var p = rival.Transform.Position;
         Assert.Equal(new Vector3(p.X, p.Y, p.Z - 1.5f), label.Transform.Position);
-        Assert.Equal(rival.nameText, label.Transform.Find("nameText")!.SceneObject.GetComponent<TextMesh>()!.text);
+        Assert.Equal(rival.nameText, label.Transform.Find("nameText")!.SceneObject.GetComponent<TextMesh>()!.Text);
         f.World.Destroy(rival.SceneObject);
         f.World.Tick(GameTime.FixedStep);
         Assert.False(label.IsAlive);

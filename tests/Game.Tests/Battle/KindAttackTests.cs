@@ -1,11 +1,14 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Game.Tests.Battle;
 
 public class KindAttackTests
 {
-    /// <summary>A battle with three rivals (so two enemy hordes besides the player) and a zombie of the given kind in the player's horde.</summary>
+    /// <summary>A battle with three rivals (so two enemy hordes besides the player) and a zombie of the given kind in
+    /// the player's horde.</summary>
     private static (BattleFixture F, zombie Attacker) Setup(int kind, int seed = 1)
     {
         var f = new BattleFixture(seed, s => { s.SetInt("level", 4); s.SetInt("MainZombie", kind); });
@@ -41,7 +44,7 @@ public class KindAttackTests
         a.timeTemp = 0f;
         f.World.Tick(GameTime.FixedStep);
         Assert.Null(f.World.FindObjectOfType<bullet>());
-        Assert.InRange(a.timeTemp - f.World.Time.time, a.atkCdlong - 0.05f, a.atkCdlong + 0.01f);
+        Assert.InRange(a.timeTemp - f.World.Time.Seconds, a.atkCdlong - 0.05f, a.atkCdlong + 0.01f);
 
         // In range: one bullet aimed at it.
         far.Transform.Position = spitter.Transform.Position + new Vector3(a.atkDistLong - 2f, 0, 0);
@@ -60,7 +63,8 @@ public class KindAttackTests
         var rivalLeader = f.Gm.Rivals[0].Transform;
         var enemyZ = Spawn(f, rivalLeader, new Vector3(50, 0, 50));
         var friend = Spawn(f, f.Player.Transform, new Vector3(40, 0, 40));
-        var shot = f.World.Instantiate(f.World.Resources.Load("FX/Bullet")!, new Vector3(45, 0, 45), Quaternion.Identity).GetComponent<bullet>()!;
+        var shot = f.World.Instantiate(
+            f.World.Resources.Load("FX/Bullet")!, new Vector3(45, 0, 45), Quaternion.Identity).GetComponent<bullet>()!;
         shot.target = f.Player.Transform;
         shot.atkCount = 12f;
         f.World.Destroy(shooter.SceneObject);
@@ -134,14 +138,17 @@ public class KindAttackTests
         var r0 = f.Gm.Rivals[0].Transform;
         var r1 = f.Gm.Rivals[1].Transform;
         // Made far apart so they do not fight on their own, then set around the slammer with contacts off.
-        var units = new[] { (r0, 0.8f, 0f), (r1, 0f, a.atkDistCircle - 0.5f), (r1, -1.5f, 0f), (r1, a.atkDistCircle + 1f, 0f), (f.Player.Transform, 0.5f, 0.5f), (r1, 0f, -1f) }
-            .Select((u, i) => (Unit: Spawn(f, u.Item1, new Vector3(-50 + 15 * i, 0, -50)), Offset: new Vector3(u.Item2, 0, u.Item3)))
+        var units = new[] { (r0, 0.8f, 0f), (r1, 0f, a.atkDistCircle - 0.5f), (r1, -1.5f, 0f),
+            (r1, a.atkDistCircle + 1f, 0f), (f.Player.Transform, 0.5f, 0.5f), (r1, 0f, -1f) }
+            .Select(
+                (u, i) => (Unit: Spawn(f, u.Item1, new Vector3(-50 + 15 * i, 0, -50)),
+                    Offset: new Vector3(u.Item2, 0, u.Item3)))
             .ToList();
         var here = new Vector3(70, 0, 70);
         foreach (var z in units.Select(u => u.Unit).Append(slammer))
         {
-            z.GetComponent<Collider>()!.enabled = false;
-            z.cpz!.agent!.enabled = false;
+            z.GetComponent<Collider>()!.Enabled = false;
+            z.cpz!.agent!.Enabled = false;
         }
         slammer.Transform.Position = here;
         foreach (var (unit, offset) in units)

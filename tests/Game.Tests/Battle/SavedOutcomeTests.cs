@@ -3,14 +3,16 @@ using HordeDay.Game.Tests.Store;
 
 namespace HordeDay.Game.Tests.Battle;
 
-/// <summary>What a battle saves when the store fails: all of an outcome or none of it, and the player is told.</summary>
+/// <summary>What a battle saves when the store fails: all of an outcome or none of it, and the player is
+/// told.</summary>
 public class SavedOutcomeTests
 {
     [Fact]
     public void A_win_that_cannot_be_saved_keeps_the_day_and_says_so_on_screen()
     {
         var store = new FaultyStore();
-        var f = new BattleFixture(1, s => { s.SetInt("level", 3); s.SetInt("coin", 40); s.SetInt("GAMEOVERCOUNTER", 10); }, shared: store);
+        var f = new BattleFixture(
+            1, s => { s.SetInt("level", 3); s.SetInt("coin", 40); s.SetInt("GAMEOVERCOUNTER", 10); }, shared: store);
         var gm = f.Gm;
         Assert.False(gm.saveErrorUI!.ActiveSelf);
         store.FailFrom(1);
@@ -24,7 +26,7 @@ public class SavedOutcomeTests
         Assert.Equal(3, gm.level);
         Assert.Equal((40, 3, 10), (store.GetInt("coin"), store.GetInt("level"), store.GetInt("GAMEOVERCOUNTER")));
         Assert.True(gm.saveErrorUI.ActiveSelf);
-        Assert.Equal("Progress could not be saved: the disk is full", gm.saveErrorText!.text);
+        Assert.Equal("Progress could not be saved: the disk is full", gm.saveErrorText!.Value);
         f.World.RunFor(2.1f);
         Assert.True(gm.gameWinUI!.ActiveSelf);
         Assert.Equal(0, f.Master.RateUsRequests); // the 11th win was not saved, so it was not the 11th

@@ -1,5 +1,6 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -20,13 +21,13 @@ public class SkillLockTests
         var start = f.World.Time.FixedStepCount;
         f.Gm.btnRecover(l);
         Assert.False(f.Gm.btnRecoverDO);
-        Assert.Equal(1f, l.lockShow!.fillAmount);
+        Assert.Equal(1f, l.lockShow!.FillAmount);
         while (!f.Gm.btnRecoverDO)
         {
             f.World.Tick(GameTime.FixedStep);
         }
         Assert.Equal(steps, f.World.Time.FixedStepCount - start);
-        Assert.Equal(0f, l.lockShow.fillAmount);
+        Assert.Equal(0f, l.lockShow.FillAmount);
         Assert.True(f.Gm.btnAddZombieDO); // the other skill was never touched
     }
 

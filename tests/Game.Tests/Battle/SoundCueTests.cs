@@ -1,6 +1,9 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -43,8 +46,8 @@ public class SoundCueTests
         cues.play("bite");
         cues.play("coin");
         var source = cues.GetComponent<AudioSource>()!;
-        Assert.Equal("sounds/coin", source.clip!.Name);
-        Assert.True(source.isPlaying);
+        Assert.Equal("sounds/coin", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
@@ -64,8 +67,8 @@ public class SoundCueTests
         cues.play("no-such-clip");
         Assert.Equal(new[] { "1", "1" }, lines);
         var source = cues.GetComponent<AudioSource>()!;
-        Assert.Equal("sounds/bite", source.clip!.Name);
-        Assert.True(source.isPlaying);
+        Assert.Equal("sounds/bite", source.Clip!.Name);
+        Assert.True(source.IsPlaying);
     }
 
     private static List<Animator> Animators(SceneObject template)
@@ -83,7 +86,7 @@ public class SoundCueTests
         {
             foreach (var animator in Animators(template))
             {
-                foreach (var state in animator.controller!.Layers.SelectMany(l => l.States))
+                foreach (var state in animator.Controller!.Layers.SelectMany(l => l.States))
                 {
                     foreach (var cue in state.Behaviours.OfType<sound>())
                     {
@@ -127,6 +130,6 @@ public class SoundCueTests
         // A knock-down plays "hit" and a death for good "die", each every time.
         var fall = source.PlayCounts.Keys.Where(k => k is "sounds/hit" or "sounds/die").ToList();
         Assert.Single(fall);
-        Assert.Equal(fall[0], source.clip!.Name);
+        Assert.Equal(fall[0], source.Clip!.Name);
     }
 }

@@ -1,5 +1,6 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Tests.Battle;
 
@@ -10,7 +11,8 @@ public class UnitPartsTests
     [InlineData(100f, 30f, 1280, false, 50f, 5f, 35f)]
     [InlineData(200f, 0f, 1280, true, 100f, 10f, 100f)]
     [InlineData(200f, 0f, 640, true, 50f, 5f, 50f)]
-    public void The_health_bar_is_half_a_pixel_per_life_point_on_a_1280_screen(float full, float hit, int width, bool isPlayer, float w, float h, float fill)
+    public void The_health_bar_is_half_a_pixel_per_life_point_on_a_1280_screen(
+        float full, float hit, int width, bool isPlayer, float w, float h, float fill)
     {
         var f = new BattleFixture();
         var z = f.ZombiesOf(f.Player.Transform).Single();
@@ -34,7 +36,8 @@ public class UnitPartsTests
         Assert.Equal(rects.Back.X, rects.Fill.X);
 
         f.World.Tick(1f / 60f);
-        var drawn = f.World.Gui.Commands.Where(c => c.Texture == bar.blood_red || c.Texture == bar.blood_green).ToList();
+        var drawn = f.World.Gui.Commands.Where(c => c.Texture == bar.blood_red
+            || c.Texture == bar.blood_green).ToList();
         Assert.Single(drawn);
         Assert.Same(isPlayer ? bar.blood_red : bar.blood_green, drawn[0].Texture);
     }
@@ -102,7 +105,7 @@ public class UnitPartsTests
     {
         var f = new BattleFixture();
         var z = f.ZombiesOf(f.Player.Transform).Single();
-        z.cpz!.agent!.enabled = false;
+        z.cpz!.agent!.Enabled = false;
         f.World.RunFor(0.1f);
         Assert.False(z.ani!.GetBool("run"));
         z.Transform.Position += new Vector3(0.5f, 0, 0);

@@ -1,5 +1,6 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
 
 namespace HordeDay.Game.Tests.Bodies;
 
@@ -9,7 +10,8 @@ public class UnitAnimationsTests
     {
         public List<string>? Journal;
 
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add(stateInfo.Name);
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            Journal?.Add(stateInfo.Name);
     }
 
     [Fact]
@@ -17,8 +19,12 @@ public class UnitAnimationsTests
     {
         var c = TestWorld.Create().GetSystem<UnitAnimations>().Zombie;
         Assert.True(c.HasParameter(ZombieAnimation.RunParam, AnimatorParameterType.Bool));
-        Assert.All(new[] { "atk", "die", "dieReal", "recover", "stand" }, t => Assert.True(c.HasParameter(t, AnimatorParameterType.Trigger), t));
-        Assert.Equal(new[] { "idle", "run", "atk", "die", "dieReal", "lie", "recover", "stand" }, c.Layers[0].States.Select(s => s.Name));
+        Assert.All(
+            new[] { "atk", "die", "dieReal", "recover", "stand" },
+            t => Assert.True(c.HasParameter(t, AnimatorParameterType.Trigger), t));
+        Assert.Equal(
+            new[] { "idle", "run", "atk", "die", "dieReal", "lie", "recover", "stand" },
+            c.Layers[0].States.Select(s => s.Name));
         Assert.Equal("idle", c.Layers[0].DefaultState!.Name);
         Assert.InRange(c.FindState("atk")!.Length, 0.4f, 0.5f);
         Assert.False(c.FindState("dieReal")!.Loop);

@@ -1,5 +1,8 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Game.Tests.Bodies;
@@ -9,12 +12,15 @@ public class UnitBodiesTests
     [Theory]
     [InlineData(false, ZombieBodies.KindCount)]
     [InlineData(true, CivilianBodies.LookCount)]
-    public void Bodies_come_in_order_under_the_parent_with_the_shared_controller_and_a_small_budget(bool civilian, int count)
+    public void Bodies_come_in_order_under_the_parent_with_the_shared_controller_and_a_small_budget(
+        bool civilian, int count)
     {
         var world = TestWorld.Create();
         var template = world.CreateTemplate("unit");
-        var bodies = civilian ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
-        var controller = civilian ? world.GetSystem<UnitAnimations>().Civilian : world.GetSystem<UnitAnimations>().Zombie;
+        var bodies = civilian
+            ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
+        var controller = civilian
+            ? world.GetSystem<UnitAnimations>().Civilian : world.GetSystem<UnitAnimations>().Zombie;
 
         Assert.Equal(count, bodies.Count);
         Assert.True(civilian ? count >= 5 : count == 5);
@@ -24,10 +30,12 @@ public class UnitBodiesTests
         foreach (var body in bodies)
         {
             Assert.True(body.IsTemplate);
-            Assert.Same(controller, body.GetComponent<Animator>()!.controller);
+            Assert.Same(controller, body.GetComponent<Animator>()!.Controller);
             var pose = body.GetComponent<BodyPose>()!;
             Assert.Equal(civilian, pose.Civilian);
-            Assert.All(new[] { pose.Pelvis, pose.Torso, pose.Head, pose.ArmL, pose.ArmR, pose.LegL, pose.LegR }, Assert.NotNull);
+            Assert.All(
+                new[] { pose.Pelvis, pose.Torso, pose.Head, pose.ArmL, pose.ArmR, pose.LegL, pose.LegR },
+                Assert.NotNull);
             var meshes = new List<MeshRenderer>();
             body.GetComponentsInChildren(meshes, includeInactive: true);
             // A capsule is drawn as three meshes; 1,000 units on screen keep every body to about a dozen draws.
@@ -77,8 +85,10 @@ public class UnitBodiesTests
     {
         var world = TestWorld.Create();
         var template = world.CreateTemplate("unit");
-        var bodies = civilian ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
-        var tops = bodies.Select(b => b.GetComponent<BodyPose>()!.Torso!.SceneObject.GetComponent<MeshRenderer>()!.Color).ToList();
+        var bodies = civilian
+            ? CivilianBodies.Build(world, template.Transform) : ZombieBodies.Build(world, template.Transform);
+        var tops = bodies.Select(
+            b => b.GetComponent<BodyPose>()!.Torso!.SceneObject.GetComponent<MeshRenderer>()!.Color).ToList();
         Assert.Equal(tops.Count, tops.Distinct().Count());
     }
 
@@ -141,7 +151,8 @@ public class UnitBodiesTests
         var unit = BodyKit.Spawn(world, civilian: false, 0);
         Enter(unit, state, run);
         world.RunFor(0.3f);
-        var parts = new[] { unit.Pose.Pelvis!, unit.Pose.Torso!, unit.Pose.Head!, unit.Pose.ArmL!, unit.Pose.ArmR!, unit.Pose.LegL!, unit.Pose.LegR! };
+        var parts = new[] { unit.Pose.Pelvis!, unit.Pose.Torso!, unit.Pose.Head!, unit.Pose.ArmL!, unit.Pose.ArmR!,
+            unit.Pose.LegL!, unit.Pose.LegR! };
         var seen = new List<Quaternion>();
         for (var i = 0; i < 45; i++)
         {
@@ -219,7 +230,8 @@ public class UnitBodiesTests
         var world = TestWorld.Create();
         var unit = BodyKit.Spawn(world, civilian: false, 4, new Vector3(3f, 0f, 7f));
         var rootPose = (unit.Root.Transform.LocalPosition, unit.Root.Transform.LocalRotation);
-        var bodyPose = (unit.Body.Transform.LocalPosition, unit.Body.Transform.LocalRotation, unit.Body.Transform.LocalScale);
+        var bodyPose = (
+            unit.Body.Transform.LocalPosition, unit.Body.Transform.LocalRotation, unit.Body.Transform.LocalScale);
         unit.Animator.SetBool("run", true);
         world.RunFor(0.4f);
         unit.Animator.SetTrigger(ZombieAnimation.AttackTrigger);
@@ -227,7 +239,9 @@ public class UnitBodiesTests
         unit.Animator.SetTrigger(ZombieAnimation.DieRealTrigger);
         world.RunFor(1.2f);
         Assert.Equal(rootPose, (unit.Root.Transform.LocalPosition, unit.Root.Transform.LocalRotation));
-        Assert.Equal(bodyPose, (unit.Body.Transform.LocalPosition, unit.Body.Transform.LocalRotation, unit.Body.Transform.LocalScale));
+        Assert.Equal(
+            bodyPose,
+            (unit.Body.Transform.LocalPosition, unit.Body.Transform.LocalRotation, unit.Body.Transform.LocalScale));
     }
 
     [Fact]
@@ -238,7 +252,7 @@ public class UnitBodiesTests
         unit.Animator.SetBool("run", true);
         world.RunFor(0.33f);
         var before = Snapshot(unit.Pose);
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         world.RunFrames(30);
         var after = Snapshot(unit.Pose);
         Assert.Equal(before.Head, after.Head);
@@ -257,17 +271,22 @@ public class UnitBodiesTests
         Assert.Equal(BodyPoseKind.Cower, first.Pose.Current);
         var a = Snapshot(first.Pose);
         var b = Snapshot(second.Pose);
-        Assert.True(BodyKit.TurnDegrees(a.Rotations[5], b.Rotations[5]) > 20f || MathF.Abs(a.Pelvis.Y - b.Pelvis.Y) > 0.15f);
+        Assert.True(BodyKit.TurnDegrees(a.Rotations[5], b.Rotations[5]) > 20f
+            || MathF.Abs(a.Pelvis.Y - b.Pelvis.Y) > 0.15f);
         Assert.All(new[] { a, b }, s => Assert.True(s.Head.Y < 1.4f, "crouched"));
         // Hands up by the head in both.
-        Assert.All(new[] { first, second }, u => Assert.True(u.Pose.ArmL!.TransformPoint(new Vector3(0f, -0.55f, 0f)).Y > u.Pose.ArmL.Position.Y));
+        Assert.All(
+            new[] { first, second },
+            u => Assert.True(u.Pose.ArmL!.TransformPoint(new Vector3(0f, -0.55f, 0f)).Y > u.Pose.ArmL.Position.Y));
 
         first.Animator.SetInteger("afraid", 3);
         world.RunFor(0.3f);
         Assert.True(MathF.Abs(first.Pose.Pelvis!.Position.Y - a.Pelvis.Y) < 0.05f, "afraid 3 shows the same pose as 1");
         first.Animator.SetInteger("afraid", 2);
         world.RunFor(0.4f);
-        Assert.True(MathF.Abs(first.Pose.Pelvis!.Position.Y - second.Pose.Pelvis!.Position.Y) < 0.05f, "afraid 2 shows the other pose");
+        Assert.True(
+            MathF.Abs(first.Pose.Pelvis!.Position.Y - second.Pose.Pelvis!.Position.Y) < 0.05f,
+            "afraid 2 shows the other pose");
     }
 
     [Fact]
@@ -301,7 +320,7 @@ public class UnitBodiesTests
         var units = Enumerable.Range(0, 20).Select(i => BodyKit.Spawn(world, civilian: i % 2 == 1, i % 5)).ToList();
         foreach (var u in units)
         {
-            if (u.Animator.controller!.HasParameter("run", AnimatorParameterType.Trigger))
+            if (u.Animator.Controller!.HasParameter("run", AnimatorParameterType.Trigger))
             {
                 u.Animator.SetTrigger("run");
             }

@@ -1,5 +1,8 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Tests.City;
 

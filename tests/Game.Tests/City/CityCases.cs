@@ -4,14 +4,16 @@ using HordeDay.Game.Content;
 
 namespace HordeDay.Game.Tests.City;
 
-/// <summary>The cities under test, each generated once per (index, seed) and shared by the tests that only read it.</summary>
+/// <summary>The cities under test, each generated once per (index, seed) and shared by the tests that only read
+/// it.</summary>
 internal static class CityCases
 {
     public static readonly int[] Seeds = [1, 7, -90210];
 
     private static readonly ConcurrentDictionary<(int, int), CityLayout> Cache = new();
 
-    public static CityLayout Layout(int cityIndex, int seed) => Cache.GetOrAdd((cityIndex, seed), k => CityGenerator.Generate(k.Item1, k.Item2));
+    public static CityLayout Layout(int cityIndex, int seed) =>
+        Cache.GetOrAdd((cityIndex, seed), k => CityGenerator.Generate(k.Item1, k.Item2));
 
     public static TheoryData<int, int> EveryCityAndSeed()
     {

@@ -25,7 +25,8 @@ internal sealed class CityFlood
             for (var x = 0; x < _w; x++)
             {
                 var c = Center(x, z);
-                blocked[z * _w + x] = c.X < _bounds.MinX + radius || c.X > _bounds.MaxX - radius || c.Z < _bounds.MinZ + radius || c.Z > _bounds.MaxZ - radius;
+                blocked[z * _w + x] = c.X < _bounds.MinX + radius
+                    || c.X > _bounds.MaxX - radius || c.Z < _bounds.MinZ + radius || c.Z > _bounds.MaxZ - radius;
             }
         }
         foreach (var o in CityCases.Obstacles(layout))

@@ -2,7 +2,8 @@ using HordeDay.Game.Content;
 
 namespace HordeDay.Game.Tests.City;
 
-/// <summary>The tests' own footprint arithmetic, written apart from the generator's so a shared slip cannot hide.</summary>
+/// <summary>The tests' own footprint arithmetic, written apart from the generator's so a shared slip cannot
+/// hide.</summary>
 internal static class CityGeometry
 {
     public static float Distance(CityObstacle o, Vector3 p)
@@ -21,7 +22,8 @@ internal static class CityGeometry
     public static float Clearance(IEnumerable<CityObstacle> obstacles, Vector3 p) =>
         obstacles.Select(o => Distance(o, p)).DefaultIfEmpty(float.PositiveInfinity).Min();
 
-    /// <summary>Whether two footprints share ground of some area; a shared edge does not count. Small tolerance for float noise.</summary>
+    /// <summary>Whether two footprints share ground of some area; a shared edge does not count. Small tolerance for
+    /// float noise.</summary>
     public static bool Overlap(CityObstacle a, CityObstacle b)
     {
         const float eps = 1e-3f;
@@ -39,7 +41,8 @@ internal static class CityGeometry
         return Distance(box, circle.Center) < circle.Size.X / 2f - eps;
     }
 
-    public static bool Inside(CityRect r, Vector3 p) => p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ;
+    public static bool Inside(CityRect r, Vector3 p) =>
+        p.X >= r.MinX && p.X <= r.MaxX && p.Z >= r.MinZ && p.Z <= r.MaxZ;
 
     public static bool Inside(CityRect outer, CityObstacle o, float eps = 1e-3f) =>
         o.Center.X - o.Size.X / 2f >= outer.MinX - eps && o.Center.X + o.Size.X / 2f <= outer.MaxX + eps

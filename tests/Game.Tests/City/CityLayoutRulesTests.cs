@@ -24,8 +24,10 @@ public sealed class CityLayoutRulesTests
         {
             foreach (var p in new[]
             {
-                new Vector3(b.MinX + b.Width * t, 0f, b.MinZ + 0.05f), new Vector3(b.MinX + b.Width * t, 0f, b.MaxZ - 0.05f),
-                new Vector3(b.MinX + 0.05f, 0f, b.MinZ + b.Depth * t), new Vector3(b.MaxX - 0.05f, 0f, b.MinZ + b.Depth * t),
+                new Vector3(b.MinX + b.Width * t, 0f, b.MinZ + 0.05f),
+                new Vector3(b.MinX + b.Width * t, 0f, b.MaxZ - 0.05f),
+                new Vector3(b.MinX + 0.05f, 0f, b.MinZ + b.Depth * t),
+                new Vector3(b.MaxX - 0.05f, 0f, b.MinZ + b.Depth * t),
             })
             {
                 Assert.Contains(layout.Border, piece => CityGeometry.Inside(piece.Area, p));
@@ -40,13 +42,15 @@ public sealed class CityLayoutRulesTests
         var layout = CityCases.Layout(city, seed);
         var obstacles = CityCases.Obstacles(layout);
 
-        Assert.Equal(layout.Buildings.Count + layout.Border.Count + layout.Props.Count(p => p.IsObstacle), obstacles.Count);
+        Assert.Equal(
+            layout.Buildings.Count + layout.Border.Count + layout.Props.Count(p => p.IsObstacle), obstacles.Count);
         for (var i = 0; i < obstacles.Count; i++)
         {
             Assert.True(CityGeometry.Inside(layout.Bounds, obstacles[i]), $"{obstacles[i]} leaves the map");
             for (var j = i + 1; j < obstacles.Count; j++)
             {
-                Assert.False(CityGeometry.Overlap(obstacles[i], obstacles[j]), $"{obstacles[i]} overlaps {obstacles[j]}");
+                Assert.False(
+                    CityGeometry.Overlap(obstacles[i], obstacles[j]), $"{obstacles[i]} overlaps {obstacles[j]}");
             }
         }
         // Decorations that units walk through still do not stand inside a solid thing.
@@ -72,7 +76,8 @@ public sealed class CityLayoutRulesTests
         {
             var street = Assert.Single(layout.Streets, s => s.Area.Contains(car.ToObstacle().Bounds));
             var across = street.AlongZ ? car.Size.X : car.Size.Z;
-            Assert.True(street.Width - across >= 6f, $"a car narrows a {street.Width:F1} street to {street.Width - across:F1}");
+            Assert.True(
+                street.Width - across >= 6f, $"a car narrows a {street.Width:F1} street to {street.Width - across:F1}");
         }
     }
 
@@ -87,13 +92,18 @@ public sealed class CityLayoutRulesTests
         Assert.True(points.Count >= 12, $"{points.Count} walk points");
         Assert.All(points, p => Assert.Equal(0f, p.Y));
         Assert.All(points, p => Assert.True(CityGeometry.Inside(layout.PlayArea, p), $"{p} is outside the play area"));
-        Assert.All(points, p => Assert.True(CityGeometry.Clearance(obstacles, p) >= 2f, $"{p} is {CityGeometry.Clearance(obstacles, p):F2} from an obstacle"));
+        Assert.All(
+            points,
+            p => Assert.True(CityGeometry.Clearance(obstacles, p) >= 2f,
+                $"{p} is {CityGeometry.Clearance(obstacles, p):F2} from an obstacle"));
         Assert.All(points, p => Assert.Equal(CityGeometry.Clearance(obstacles, p), layout.ClearanceAt(p), 3));
         for (var i = 0; i < points.Count; i++)
         {
             for (var j = i + 1; j < points.Count; j++)
             {
-                Assert.True(Vector3.Distance(points[i], points[j]) >= 15f, $"walk points {points[i]} and {points[j]} are too close");
+                Assert.True(
+                    Vector3.Distance(points[i], points[j]) >= 15f,
+                    $"walk points {points[i]} and {points[j]} are too close");
             }
         }
         AssertSpread(layout, points, perQuarter: 2);
@@ -106,12 +116,15 @@ public sealed class CityLayoutRulesTests
         var layout = CityCases.Layout(city, seed);
         var obstacles = CityCases.Obstacles(layout);
         var points = layout.CivilianSpawns;
-        CitySurfaceKind[] walkable = [CitySurfaceKind.Sidewalk, CitySurfaceKind.Plaza, CitySurfaceKind.PlazaAccent, CitySurfaceKind.Path];
+        CitySurfaceKind[] walkable = [
+            CitySurfaceKind.Sidewalk, CitySurfaceKind.Plaza, CitySurfaceKind.PlazaAccent, CitySurfaceKind.Path];
 
         Assert.True(points.Count >= 16, $"{points.Count} spawn points");
         foreach (var p in points)
         {
-            Assert.True(CityGeometry.Clearance(obstacles, p) >= 1f, $"{p} is {CityGeometry.Clearance(obstacles, p):F2} from an obstacle");
+            Assert.True(
+                CityGeometry.Clearance(obstacles, p) >= 1f,
+                $"{p} is {CityGeometry.Clearance(obstacles, p):F2} from an obstacle");
             Assert.Contains(layout.Surfaces, s => walkable.Contains(s.Kind) && CityGeometry.Inside(s.Area, p));
             Assert.DoesNotContain(layout.Streets, s => CityGeometry.Inside(s.Area, p));
         }
@@ -119,7 +132,9 @@ public sealed class CityLayoutRulesTests
         {
             for (var j = i + 1; j < points.Count; j++)
             {
-                Assert.True(Vector3.Distance(points[i], points[j]) >= 6f, $"spawn points {points[i]} and {points[j]} are too close");
+                Assert.True(
+                    Vector3.Distance(points[i], points[j]) >= 6f,
+                    $"spawn points {points[i]} and {points[j]} are too close");
             }
         }
         AssertSpread(layout, points, perQuarter: 3);

@@ -8,7 +8,9 @@ public sealed class CityObstacleTests
         new(CityObstacleKind.Building, CityFootprintShape.Box, new Vector3(x, 1f, z), new Vector3(w, 2f, d));
 
     private static CityObstacle Disc(float x, float z, float radius) =>
-        new(CityObstacleKind.Prop, CityFootprintShape.Circle, new Vector3(x, 1f, z), new Vector3(radius * 2f, 2f, radius * 2f));
+        new(
+            CityObstacleKind.Prop, CityFootprintShape.Circle, new Vector3(x, 1f, z),
+            new Vector3(radius * 2f, 2f, radius * 2f));
 
     public static TheoryData<string, CityObstacle, CityObstacle, bool> Pairs => new()
     {
@@ -25,7 +27,8 @@ public sealed class CityObstacleTests
 
     [Theory]
     [MemberData(nameof(Pairs))]
-    public void Footprints_overlap_only_when_they_share_ground(string what, CityObstacle a, CityObstacle b, bool expected)
+    public void Footprints_overlap_only_when_they_share_ground(
+        string what, CityObstacle a, CityObstacle b, bool expected)
     {
         Assert.True(expected == a.Overlaps(b), what);
         Assert.True(expected == b.Overlaps(a), what + " (swapped)");
@@ -35,7 +38,8 @@ public sealed class CityObstacleTests
     [InlineData(0f, 0f, 0f)]
     [InlineData(4f, 0f, 3f)]
     [InlineData(4f, 5f, 5f)]
-    public void Distance_to_a_box_is_zero_inside_and_measured_from_the_nearest_edge_or_corner(float x, float z, float expected)
+    public void Distance_to_a_box_is_zero_inside_and_measured_from_the_nearest_edge_or_corner(
+        float x, float z, float expected)
     {
         Assert.Equal(expected, Box(0, 0, 2, 2).DistanceTo(new Vector3(x, 0f, z)), 4);
     }

@@ -46,7 +46,8 @@ public sealed class CityVarietyTests
         {
             for (var j = i + 1; j < cities.Count; j++)
             {
-                Assert.False(cities[i].Bounds == cities[j].Bounds && cities[i].Buildings.Count == cities[j].Buildings.Count,
+                Assert.False(cities[i].Bounds == cities[j].Bounds
+                    && cities[i].Buildings.Count == cities[j].Buildings.Count,
                     $"cities {i} and {j} have the same size and building count");
                 Assert.NotEqual(cities[i].Palette.Buildings, cities[j].Palette.Buildings);
                 // Not just shifted colours: the blocks themselves differ.
@@ -65,7 +66,10 @@ public sealed class CityVarietyTests
         Assert.True(b.Count >= 15, $"{b.Count} buildings");
         Assert.True(b.Select(x => x.Color).Distinct().Count() >= 5);
         Assert.True(b.Max(x => x.Height) - b.Min(x => x.Height) >= 2f);
-        Assert.True(b.Max(x => x.Footprint.Width * x.Footprint.Depth) >= 1.5f * b.Min(x => x.Footprint.Width * x.Footprint.Depth));
+        Assert.True(
+            b.Max(
+                x =>
+                    x.Footprint.Width * x.Footprint.Depth) >= 1.5f * b.Min(x => x.Footprint.Width * x.Footprint.Depth));
         Assert.Contains(layout.Blocks, x => x.Kind != CityBlockKind.Buildings);
         Assert.Contains(layout.Props, p => p.Kind == CityPropKind.Tree);
     }
@@ -96,7 +100,8 @@ public sealed class CityVarietyTests
     private static string Fingerprint(CityLayout l) => string.Join("|",
         l.Name, l.Bounds, l.PlayArea, string.Join(";", l.Palette.Buildings),
         string.Join(";", l.Streets), string.Join(";", l.LaneMarks), string.Join(";", l.Crossings),
-        string.Join(";", l.Blocks), string.Join(";", l.Surfaces), string.Join(";", l.Buildings), string.Join(";", l.Border));
+        string.Join(";", l.Blocks), string.Join(";", l.Surfaces), string.Join(";", l.Buildings),
+        string.Join(";", l.Border));
 
     private static string Fixed(CityLayout l) =>
         string.Join(";", l.Props.Where(p => p.Kind is not (CityPropKind.Car or CityPropKind.Bench)));

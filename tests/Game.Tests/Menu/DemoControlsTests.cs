@@ -1,6 +1,9 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -86,10 +89,10 @@ public class DemoControlsTests
     {
         var d = new Demo();
         Assert.True(d.Move.grounded);
-        Assert.Equal(0f, d.Body.velocity.Y);
+        Assert.Equal(0f, d.Body.Velocity.Y);
 
         d.Space();
-        Assert.True(d.Body.velocity.Y > 5f);
+        Assert.True(d.Body.Velocity.Y > 5f);
         Assert.Equal(DemoCharacter.Jump, d.Anim.GetCurrentStateName());
         d.Run(0.3f);
         Assert.False(d.Move.grounded);
@@ -109,9 +112,9 @@ public class DemoControlsTests
         var d = new Demo();
         d.Space();
         d.Run(0.2f);
-        var rising = d.Body.velocity.Y;
+        var rising = d.Body.Velocity.Y;
         d.Space();
-        Assert.True(d.Body.velocity.Y <= rising);
+        Assert.True(d.Body.Velocity.Y <= rising);
         Assert.False(d.Anim.GetTrigger("isJump"));
     }
 
@@ -119,9 +122,9 @@ public class DemoControlsTests
     public void A_body_still_moving_vertically_cannot_jump_even_on_the_ground()
     {
         var d = new Demo();
-        d.Body.velocity = new Vector3(0f, -0.5f, 0f);
+        d.Body.Velocity = new Vector3(0f, -0.5f, 0f);
         d.Move.Jump();
-        Assert.Equal(-0.5f, d.Body.velocity.Y);
+        Assert.Equal(-0.5f, d.Body.Velocity.Y);
         Assert.False(d.Anim.GetTrigger("isJump"));
     }
 
@@ -131,12 +134,12 @@ public class DemoControlsTests
         var d = new Demo();
         d.Controls.Run();
         d.Space();
-        Assert.Equal(0f, d.Body.velocity.Y);
+        Assert.Equal(0f, d.Body.Velocity.Y);
         Assert.Equal(DemoCharacter.Run, d.Anim.GetCurrentStateName());
 
         d.Controls.Idle();
         d.Run(0.05f); // a key held over two frames is one press
         d.Space();
-        Assert.True(d.Body.velocity.Y > 0f);
+        Assert.True(d.Body.Velocity.Y > 0f);
     }
 }

@@ -3,12 +3,16 @@ using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
 using HordeDay.Game.Tests.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
 public class GameOverPanelTests
 {
-    private static (World World, Quorvi_GameOverPanel Panel, Quorvi_Ads_Manager Ads) Panel(Action<IKeyValueStore>? store = null)
+    private static (
+        World World, Quorvi_GameOverPanel Panel, Quorvi_Ads_Manager Ads) Panel(Action<IKeyValueStore>? store = null)
     {
         var w = new World(new WorldOptions());
         store?.Invoke(w.Store);
@@ -51,8 +55,8 @@ public class GameOverPanelTests
             }
         });
         p.Show();
-        Assert.Equal(bestText, p.BestScoreLabel!.text);
-        Assert.Equal(scoreText, p.ScoreLabel!.text);
+        Assert.Equal(bestText, p.BestScoreLabel!.Value);
+        Assert.Equal(scoreText, p.ScoreLabel!.Value);
         Assert.Equal(int.Parse(bestText[6..]), w.Store.GetInt("BestScore"));
     }
 
@@ -60,9 +64,11 @@ public class GameOverPanelTests
     [InlineData(true, 3, 2, 92, 92)]   // two kills and the day-3 reward of 90
     [InlineData(false, 3, 2, 2, 50)]   // a loss scores its kills; the best stays
     [InlineData(true, 40, 0, 630, 630)] // the reward table ends at day 30
-    public void A_battle_end_panel_scores_the_battle_and_keeps_the_best_score(bool win, int level, int kills, int score, int bestAll)
+    public void A_battle_end_panel_scores_the_battle_and_keeps_the_best_score(
+        bool win, int level, int kills, int score, int bestAll)
     {
-        var f = new BattleFixture(1, s => { s.SetInt("level", level); s.SetInt("BestAll", 50); s.SetInt("BestScore", 60); });
+        var f = new BattleFixture(
+            1, s => { s.SetInt("level", level); s.SetInt("BestAll", 50); s.SetInt("BestScore", 60); });
         var gm = f.Gm;
         for (var i = 0; i < kills; i++)
         {
@@ -86,7 +92,7 @@ public class GameOverPanelTests
         Assert.Equal(bestAll, f.Store.GetInt("BestAll"));
         Assert.Equal(Math.Max(60, score), f.Store.GetInt("BestScore"));
         var panel = (win ? gm.gameWinUI : gm.gameLoseUI)!.GetComponentInChildren<Quorvi_GameOverPanel>()!;
-        Assert.Equal($"Score: {score}", panel.ScoreLabel!.text);
+        Assert.Equal($"Score: {score}", panel.ScoreLabel!.Value);
         Assert.Equal(1, f.Store.GetInt("GameOverCounter"));
     }
 
@@ -106,9 +112,9 @@ public class GameOverPanelTests
         panel.onClickRateUs();
         Assert.Equal(1, f.Master.RateUsRequests);
 
-        f.World.Time.timeScale = 0f;
+        f.World.Time.TimeScale = 0f;
         panel.OnClickReplay();
         Assert.Equal("game", f.World.Scenes.Pending);
-        Assert.Equal(1f, f.World.Time.timeScale);
+        Assert.Equal(1f, f.World.Time.TimeScale);
     }
 }

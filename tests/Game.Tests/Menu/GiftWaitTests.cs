@@ -1,5 +1,7 @@
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 

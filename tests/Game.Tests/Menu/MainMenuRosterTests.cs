@@ -1,5 +1,6 @@
 using HordeDay.Game.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Input;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -10,7 +11,8 @@ public class MainMenuRosterTests
     [InlineData(4, true, 0)]
     [InlineData(2, true, 3)]
     [InlineData(2, false, 1)]
-    public void Paging_wraps_at_both_ends_and_always_shows_exactly_one_model_of_the_kind(int from, bool next, int expected)
+    public void Paging_wraps_at_both_ends_and_always_shows_exactly_one_model_of_the_kind(
+        int from, bool next, int expected)
     {
         var f = new MenuFixture(store: s => s.SetInt("level", 50));
         var m = f.Menu;
@@ -33,8 +35,8 @@ public class MainMenuRosterTests
         Assert.Equal(expected, unit.zombieNum);
         Assert.Same(m.target, unit.target);
         Assert.Equal(m.createPoint!.Position, model.Transform.Position);
-        Assert.Equal($"{expected + 1} / 5", m.pageText!.text);
-        Assert.Equal(m.skillStr[expected], m.skillText!.text);
+        Assert.Equal($"{expected + 1} / 5", m.pageText!.Value);
+        Assert.Equal(m.skillStr[expected], m.skillText!.Value);
     }
 
     [Theory]
@@ -53,7 +55,7 @@ public class MainMenuRosterTests
         Assert.Equal(locked, m.lockText!.ActiveSelf);
         if (locked)
         {
-            Assert.Equal("Unlock at the third level " + m.zombieUnlockLevel[kind], m.unlockText!.text);
+            Assert.Equal("Unlock at the third level " + m.zombieUnlockLevel[kind], m.unlockText!.Value);
         }
     }
 
@@ -72,13 +74,18 @@ public class MainMenuRosterTests
         f.World.GetSystem<GameSettings>().Developer = true;
         f.Press(Key.Insert);
         Assert.Equal(1005, f.Store.GetInt("coin"));
-        Assert.Equal("1005", f.Menu.coinText!.text);
+        Assert.Equal("1005", f.Menu.coinText!.Value);
     }
 
     [Fact]
     public void With_the_developer_flag_Delete_wipes_the_store_and_the_menu_opens_again_as_on_a_first_run()
     {
-        var f = new MenuFixture(store: s => { s.SetInt("coin", 300); s.SetInt("level", 6); s.SetInt("speedLevel", 4); s.SetInt("IntroWatched", 1); });
+        var f = new MenuFixture(
+            store: s =>
+            {
+                s.SetInt("coin", 300); s.SetInt("level", 6); s.SetInt("speedLevel",
+                4); s.SetInt("IntroWatched", 1);
+            });
         f.World.GetSystem<GameSettings>().Developer = true;
         var before = f.Menu;
         f.Press(Key.Delete);
@@ -89,9 +96,9 @@ public class MainMenuRosterTests
         Assert.Equal("main", f.World.Scenes.ActiveScene);
         Assert.NotSame(before, f.Menu);
         Assert.Equal(1, f.Store.GetInt("level"));
-        Assert.Equal("0", f.Menu.coinText!.text);
+        Assert.Equal("0", f.Menu.coinText!.Value);
         Assert.Equal(0, f.Menu.coinCount);
-        Assert.Equal(0f, f.Menu.speedSlider!.value);
+        Assert.Equal(0f, f.Menu.speedSlider!.Value);
 
         // Nothing stale left to save: a purchase is refused for want of coins and writes nothing back.
         f.Menu.btnUpgradeSpeed();
@@ -109,7 +116,7 @@ public class MainMenuRosterTests
         f.World.Tick(1f / 60f);
         Assert.Equal(300, f.Store.GetInt("coin"));
         Assert.Equal(6, f.Store.GetInt("level"));
-        Assert.Equal("300", f.Menu.coinText!.text);
+        Assert.Equal("300", f.Menu.coinText!.Value);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -33,10 +34,10 @@ public class MainMenuUpgradeTests
         m.check();
 
         Assert.Equal(1, f.Store.GetInt("level"));
-        Assert.Equal("0", m.coinText!.text);
-        Assert.Equal(0f, m.lifeSlider!.value);
-        Assert.Equal(0f, m.atkSlider!.value);
-        Assert.Equal(0f, m.speedSlider!.value);
+        Assert.Equal("0", m.coinText!.Value);
+        Assert.Equal(0f, m.lifeSlider!.Value);
+        Assert.Equal(0f, m.atkSlider!.Value);
+        Assert.Equal(0f, m.speedSlider!.Value);
         Assert.Equal("50", MenuFixture.Price(m.pieceTextSpeed));
         Assert.Equal(lifePrice, MenuFixture.Price(m.pieceTextLife));
         Assert.Equal(lifePrice, MenuFixture.Price(m.pieceTextAtk));
@@ -45,7 +46,8 @@ public class MainMenuUpgradeTests
     [Theory]
     [InlineData(37, false, 37)]
     [InlineData(38, true, 1)]
-    public void The_test_uses_the_unrounded_price_while_the_coins_taken_are_rounded_down(int coins, bool bought, int left)
+    public void The_test_uses_the_unrounded_price_while_the_coins_taken_are_rounded_down(
+        int coins, bool bought, int left)
     {
         // Kind 1 costs 1.25 times the base price; at life level 2 the base is 30, so 37.5.
         var f = new MenuFixture(store: s =>
@@ -81,8 +83,8 @@ public class MainMenuUpgradeTests
         Assert.Equal(90, f.Store.GetInt("coin"));
         Assert.Equal(1, f.Store.GetInt("zombieAtkLevel0"));
         Assert.Equal("20", MenuFixture.Price(m.pieceTextAtk));
-        Assert.Equal(0.1f, m.atkSlider!.value, 5);
-        Assert.Equal("Upgrade Success\uFF01", m.succesText!.text);
+        Assert.Equal(0.1f, m.atkSlider!.Value, 5);
+        Assert.Equal("Upgrade Success\uFF01", m.succesText!.Value);
         Assert.False(before.IsAlive);
         var models = f.Models();
         Assert.Single(models);
@@ -101,7 +103,7 @@ public class MainMenuUpgradeTests
         }
         Assert.Equal(5000 - 550, m.coinCount);
         Assert.Equal(10, f.Store.GetInt("zombieLifeLevel0"));
-        Assert.Equal(1f, m.lifeSlider!.value, 5);
+        Assert.Equal(1f, m.lifeSlider!.Value, 5);
         Assert.Null(MenuFixture.Price(m.pieceTextLife));
         Assert.Equal("10", MenuFixture.Price(m.pieceTextAtk));
 
@@ -111,7 +113,7 @@ public class MainMenuUpgradeTests
 
         m.btnNext();
         Assert.Equal("12", MenuFixture.Price(m.pieceTextLife));
-        Assert.Equal(0f, m.lifeSlider.value);
+        Assert.Equal(0f, m.lifeSlider.Value);
         m.btnPrevious();
         Assert.Null(MenuFixture.Price(m.pieceTextLife));
     }
@@ -133,7 +135,7 @@ public class MainMenuUpgradeTests
         Assert.Equal(10, f.Store.GetInt("speedLevel"));
         Assert.Null(MenuFixture.Price(m.pieceTextSpeed));
         m.btnPrevious();
-        Assert.Equal(1f, m.speedSlider!.value, 5);
+        Assert.Equal(1f, m.speedSlider!.Value, 5);
         Assert.Null(MenuFixture.Price(m.pieceTextSpeed));
         Assert.False(m.noMoneyUI!.ActiveSelf);
     }

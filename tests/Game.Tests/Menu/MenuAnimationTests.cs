@@ -1,6 +1,8 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -9,7 +11,8 @@ public class MenuAnimationTests
     private static readonly Vector3 Place = new(100, 40, 0);
     private static readonly Vector3 Offset = new(300, 0, 0);
 
-    private static (World World, TweenObj Tween) Slider(bool repeat, string name = "panel", float delay = 1f, Action<World>? setUp = null, DateTime? today = null)
+    private static (World World, TweenObj Tween) Slider(
+        bool repeat, string name = "panel", float delay = 1f, Action<World>? setUp = null, DateTime? today = null)
     {
         var w = new World(new WorldOptions());
         var date = today ?? new DateTime(2025, 7, 10);
@@ -35,12 +38,12 @@ public class MenuAnimationTests
         Assert.Equal(Place, t.FirstPos);
         Assert.Equal(Place + Offset, t.SecondPos);
         Assert.Equal(Place + Offset, t.Transform.Position);
-        Assert.False(image.enabled);
+        Assert.False(image.Enabled);
 
         w.RunFor(0.95f);
         Assert.Equal(Place + Offset, t.Transform.Position);
         w.RunFor(0.3f); // mid-slide
-        Assert.True(image.enabled);
+        Assert.True(image.Enabled);
         Assert.InRange(t.Transform.Position.X, Place.X + 1f, Place.X + Offset.X - 1f);
         w.RunFor(0.3f);
         Assert.Equal(Place.X, t.Transform.Position.X, 3);
@@ -88,13 +91,16 @@ public class MenuAnimationTests
     [InlineData(20251231, "2026-01-01", true)]
     [InlineData(20241231, "2025-12-31", true)]
     [InlineData(20250716, "2025-07-15", false)]
-    public void The_gift_button_stays_away_and_frozen_once_today_has_had_its_gift(int lastLogin, string today, bool offered)
+    public void The_gift_button_stays_away_and_frozen_once_today_has_had_its_gift(
+        int lastLogin, string today, bool offered)
     {
         var date = DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture);
-        var (w, t) = Slider(repeat: false, name: TweenObj.GiftButtonName, delay: 0.5f, setUp: x => x.Store.SetInt("LastLogin", lastLogin), today: date);
+        var (w, t) = Slider(
+            repeat: false, name: TweenObj.GiftButtonName, delay: 0.5f,
+            setUp: x => x.Store.SetInt("LastLogin", lastLogin), today: date);
         w.RunFor(2f);
         Assert.Equal(offered, t.GetComponent<Button>()!.Interactable);
-        Assert.Equal(offered, t.GetComponent<Image>()!.enabled);
+        Assert.Equal(offered, t.GetComponent<Image>()!.Enabled);
         Assert.Equal(offered ? Place.X : Place.X + Offset.X, t.Transform.Position.X, 2);
     }
 
@@ -102,7 +108,8 @@ public class MenuAnimationTests
     [InlineData(2025, 3, 31, 2025, 4, 1)]
     [InlineData(2025, 12, 31, 2026, 1, 1)]
     [InlineData(2025, 3, 10, 2025, 4, 2)]
-    public void A_gift_taken_one_day_is_offered_again_on_the_next_day_across_months_and_years(int y1, int m1, int d1, int y2, int m2, int d2)
+    public void A_gift_taken_one_day_is_offered_again_on_the_next_day_across_months_and_years(
+        int y1, int m1, int d1, int y2, int m2, int d2)
     {
         var first = new MenuFixture(store: s => s.SetInt("coin", 7), date: new DateTime(y1, m1, d1, 12, 0, 0));
         first.World.RunFor(2f);
@@ -135,7 +142,7 @@ public class MenuAnimationTests
         f.World.RunFor(1f);
 
         Assert.Equal(107, f.Store.GetInt("coin"));
-        Assert.Equal("107", f.Menu.coinText!.text);
+        Assert.Equal("107", f.Menu.coinText!.Value);
         Assert.Equal(20250321, f.Store.GetInt("LastLogin"));
         Assert.False(gift.Interactable);
         Assert.Equal(slide.SecondPos, gift.Transform.Position);
@@ -172,7 +179,12 @@ public class MenuAnimationTests
         w.RunFrames(60);
         var turned = 2f * MathF.Acos(Math.Clamp(obj.Transform.LocalRotation.W, -1f, 1f)) / MathX.Deg2Rad;
         Assert.Equal(60f, turned, 1);
-        Assert.Equal(1f, MathF.Abs(Vector3.Normalize(new Vector3(obj.Transform.LocalRotation.X, obj.Transform.LocalRotation.Y, obj.Transform.LocalRotation.Z)).Z), 3);
+        Assert.Equal(
+            1f,
+            MathF.Abs(
+                Vector3.Normalize(new Vector3(obj.Transform.LocalRotation.X, obj.Transform.LocalRotation.Y,
+                    obj.Transform.LocalRotation.Z)).Z),
+            3);
     }
 
     [Theory]

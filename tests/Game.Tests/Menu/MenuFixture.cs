@@ -1,13 +1,19 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
 /// <summary>A headless world with the real content, its store set up first, opened on one scene and started.</summary>
 internal sealed class MenuFixture
 {
-    public MenuFixture(string scene = MenuScene.Name, Action<IKeyValueStore>? store = null, IKeyValueStore? shared = null, int day = 10, int seed = 1, DateTime? date = null)
+    public MenuFixture(
+        string scene = MenuScene.Name, Action<IKeyValueStore>? store = null, IKeyValueStore? shared = null,
+        int day = 10, int seed = 1, DateTime? date = null)
     {
         World = new World(new WorldOptions { Seed = seed, Store = shared });
         var now = date ?? new DateTime(2025, 3, day, 12, 0, 0);
@@ -41,5 +47,6 @@ internal sealed class MenuFixture
     public Button ButtonNamed(string name) => World.Find(name)!.GetComponent<Button>()!;
 
     /// <summary>The price of a track, or null while its buy button (the price's parent) is hidden.</summary>
-    public static string? Price(Text? label) => label is { } l && l.Transform.Parent!.SceneObject.ActiveSelf ? l.text : null;
+    public static string? Price(Text? label) => label is { } l && l.Transform.Parent!.SceneObject.ActiveSelf
+        ? l.Value : null;
 }

@@ -1,5 +1,6 @@
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -55,14 +56,14 @@ public class MenuLayoutTests
         var rect = gift.GetComponent<UiRect>()!;
         var ui = f.World.GetSystem<UiSystem>();
         var waiting = rect.ScreenRect;
-        Assert.True(waiting.X >= f.World.Screen.width);
+        Assert.True(waiting.X >= f.World.Screen.Width);
         Assert.DoesNotContain(gift.GetComponent<Image>()!, ui.VisibleElements());
 
         f.World.RunFor(2f);
         var shown = rect.ScreenRect;
         // Its pivot is the top right corner, so the breathing scale leaves that edge where the slide put it.
         Assert.Equal(waiting.Right - 320f, shown.Right, 1);
-        Assert.True(shown.Right <= f.World.Screen.width);
+        Assert.True(shown.Right <= f.World.Screen.Width);
         Assert.Contains(gift.GetComponent<Image>()!, ui.VisibleElements());
     }
 

@@ -15,7 +15,8 @@ public class MenuSaveFailureTests
 
     [Theory]
     [MemberData(nameof(Tracks))]
-    public void A_purchase_that_cannot_be_saved_charges_nothing_and_the_next_one_charges_once(string track, string key, int price)
+    public void A_purchase_that_cannot_be_saved_charges_nothing_and_the_next_one_charges_once(
+        string track, string key, int price)
     {
         var store = new FaultyStore();
         var f = new MenuFixture(store: s => s.SetInt("coin", 100), shared: store);
@@ -27,10 +28,10 @@ public class MenuSaveFailureTests
         Buy(m, track);
 
         Assert.Equal(100, m.coinCount);
-        Assert.Equal("100", m.coinText!.text);
+        Assert.Equal("100", m.coinText!.Value);
         Assert.Equal(100, store.GetInt("coin"));
         Assert.Equal(0, store.GetInt(key));
-        Assert.Equal("Progress could not be saved: the disk is full", m.succesText!.text);
+        Assert.Equal("Progress could not be saved: the disk is full", m.succesText!.Value);
 
         store.Heal();
         Buy(m, track);
@@ -38,7 +39,7 @@ public class MenuSaveFailureTests
         Assert.Equal(100 - price, m.coinCount);
         Assert.Equal(100 - price, store.GetInt("coin"));
         Assert.Equal(1, store.GetInt(key));
-        Assert.Equal(mainManage.SuccessMessage, m.succesText.text);
+        Assert.Equal(mainManage.SuccessMessage, m.succesText.Value);
     }
 
     [Fact]
@@ -54,7 +55,7 @@ public class MenuSaveFailureTests
 
         Assert.Equal(5, f.Menu.coinCount);
         Assert.Equal("main", f.World.Scenes.ActiveScene);
-        Assert.StartsWith("Progress could not be saved", f.Menu.succesText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Progress could not be saved", f.Menu.succesText!.Value, StringComparison.Ordinal);
         store.Heal();
         Assert.True(f.Menu.AddCoins(1000));
         Assert.Equal(1005, store.GetInt("coin"));

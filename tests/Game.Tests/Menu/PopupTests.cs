@@ -1,6 +1,9 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 

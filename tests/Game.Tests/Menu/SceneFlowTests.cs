@@ -1,6 +1,8 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -70,7 +72,9 @@ public class SceneFlowTests
         Assert.Equal(watched, f.Store.GetInt("IntroWatched"));
         // The intro hands over once: one load of the menu, one line saying so.
         Assert.Equal(new[] { "Intro", "main" }, loads);
-        Assert.Equal(new[] { "scene loaded: Intro", "scene loaded: main" }, lines.Where(l => l.StartsWith("scene loaded", StringComparison.Ordinal)));
+        Assert.Equal(
+            new[] { "scene loaded: Intro", "scene loaded: main" },
+            lines.Where(l => l.StartsWith("scene loaded", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -1,5 +1,7 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Menu;
 
@@ -14,15 +16,15 @@ public class TextSizeTests
         var small = new List<string>();
         foreach (var t in texts)
         {
-            if (string.IsNullOrEmpty(t.text) || t.SceneObject.GetComponent<UiRect>() is not { } rect)
+            if (string.IsNullOrEmpty(t.Value) || t.SceneObject.GetComponent<UiRect>() is not { } rect)
             {
                 continue;
             }
-            var runs = RichText.Parse(t.text, t.Color, t.FontSize, t.FontSize * t.MinMarkupScale);
+            var runs = RichText.Parse(t.Value, t.Color, t.FontSize, t.FontSize * t.MinMarkupScale);
             var size = runs.Count == 0 ? t.FontSize : runs.Min(r => r.Size);
             if (size * rect.CanvasScale < Smallest - 0.01f)
             {
-                small.Add($"{t.SceneObject.Name} \"{RichText.Strip(t.text)}\" at {size * rect.CanvasScale:0.#} px");
+                small.Add($"{t.SceneObject.Name} \"{RichText.Strip(t.Value)}\" at {size * rect.CanvasScale:0.#} px");
             }
         }
         return small;
@@ -39,8 +41,8 @@ public class TextSizeTests
         world.Scenes.LoadNow(scene);
         world.RunFor(1f);
         // The popups' templates are built with the first scene: the song list, pause, settings and the rest.
-        Assert.Equal(1280, world.Screen.width);
-        Assert.Equal(720, world.Screen.height);
+        Assert.Equal(1280, world.Screen.Width);
+        Assert.Equal(720, world.Screen.Height);
         Assert.Empty(TooSmall(world));
     }
 }

@@ -2,6 +2,8 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Game.Tests.Battle;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Online;
 
@@ -96,7 +98,7 @@ public class ConsentTests
     public void The_menus_ranking_button_asks_the_client(bool consented)
     {
         using var rig = new LeaderboardRig(s => s.SetInt("AcceptedPrivacy", consented ? 1 : 0));
-        rig.World.Find("btnLeaderboard")!.GetComponent<Button>()!.onClick!();
+        rig.World.Find("btnLeaderboard")!.GetComponent<Button>()!.OnClick!();
         rig.World.Tick(LeaderboardRig.Frame);
 
         Assert.Equal(consented, rig.RankingPopupOpen is not null);
@@ -127,7 +129,7 @@ public class ConsentTests
         Assert.Empty(uploads);
 
         LeaderboardManagerCS.Instance!.ShowRanking();
-        LeaderboardRig.ButtonIn(f.World.Find(PrivacyPopup.Name)!, PrivacyPopup.AcceptName).onClick!();
+        LeaderboardRig.ButtonIn(f.World.Find(PrivacyPopup.Name)!, PrivacyPopup.AcceptName).OnClick!();
         Assert.Single(uploads);
         Assert.EndsWith("name=Ada&region=&score=92", uploads[0], StringComparison.Ordinal);
     }

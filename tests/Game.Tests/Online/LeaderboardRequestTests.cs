@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Online;
 
@@ -11,7 +12,8 @@ public class LeaderboardRequestTests
     [InlineData("Player42", "", 120, "name=Player42&region=&score=120")]
     [InlineData("Ann Lee & Co é", "EU West", -5, "name=Ann%20Lee%20%26%20Co%20%C3%A9&region=EU%20West&score=-5")]
     [InlineData("a+b=c?d/e#f%", "x&y", 0, "name=a%2Bb%3Dc%3Fd%2Fe%23f%25&region=x%26y&score=0")]
-    public void Both_requests_carry_name_region_and_score_percent_encoded_in_their_order(string name, string region, int score, string upload)
+    public void Both_requests_carry_name_region_and_score_percent_encoded_in_their_order(
+        string name, string region, int score, string upload)
     {
         using var rig = new LeaderboardRig(s =>
         {
@@ -138,7 +140,9 @@ public class LeaderboardRequestTests
         Assert.Equal("Neo Z", rig.Client.lName);
         Assert.Equal("Neo Z", store.GetString("PlayerName"));
         var upload = rig.Server.BaseAddress + "/crossleaderboard/uploadscore.php?name=Neo%20Z&region=&score=77";
-        Assert.Equal(["set SubmittedScore=77", "log " + upload, "set PlayerName=Neo Z"], journal.Where(j => !j.StartsWith("get", StringComparison.Ordinal)));
+        Assert.Equal(
+            ["set SubmittedScore=77", "log " + upload, "set PlayerName=Neo Z"],
+            journal.Where(j => !j.StartsWith("get", StringComparison.Ordinal)));
         Assert.True(rig.Server.WaitForRequests(1, LeaderboardRig.Patience));
         Assert.EndsWith("name=Neo%20Z&region=&score=77", rig.Server.Targets[0], StringComparison.Ordinal);
     }

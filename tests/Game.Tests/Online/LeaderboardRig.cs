@@ -1,6 +1,10 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Game.Tests.Online;
@@ -14,7 +18,9 @@ internal sealed class LeaderboardRig : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     public const float Frame = 1f / 60f;
 
-    public LeaderboardRig(Action<IKeyValueStore>? store = null, string scene = MenuScene.Name, IKeyValueStore? shared = null, int seed = 1)
+    public LeaderboardRig(
+        Action<IKeyValueStore>? store = null, string scene = MenuScene.Name, IKeyValueStore? shared = null,
+        int seed = 1)
     {
         Server = new RecordingHttpServer(_ => (200, "[]"));
         World = new World(new WorldOptions { Seed = seed, Store = shared });
@@ -48,7 +54,8 @@ internal sealed class LeaderboardRig : IDisposable
         return list;
     }
 
-    /// <summary>Waits (blocking, not spinning frames) for every request in flight to have its reply, then runs one frame.</summary>
+    /// <summary>Waits (blocking, not spinning frames) for every request in flight to have its reply, then runs one
+    /// frame.</summary>
     public void FinishRequests()
     {
         foreach (var request in Http.InFlight.ToArray())
@@ -61,8 +68,9 @@ internal sealed class LeaderboardRig : IDisposable
     /// <summary>Runs frames of 1/60 s until <paramref name="seconds"/> of game time have passed.</summary>
     public void Run(float seconds) => World.RunFor(seconds, Frame);
 
-    /// <summary>Runs the click handler of the button named <paramref name="name"/> anywhere under <paramref name="popup"/>.</summary>
-    public void Click(SceneObject popup, string name) => ButtonIn(popup, name).onClick!();
+    /// <summary>Runs the click handler of the button named <paramref name="name"/> anywhere under <paramref
+    /// name="popup"/>.</summary>
+    public void Click(SceneObject popup, string name) => ButtonIn(popup, name).OnClick!();
 
     public static Button ButtonIn(SceneObject popup, string name)
     {

@@ -1,6 +1,8 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Game.Tests.Online;

@@ -2,11 +2,14 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Game.Store;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Game.Tests.Online;
 
-/// <summary>The privacy consent page on the shipped content: the page's start, its callbacks, the copy, the buttons.</summary>
+/// <summary>The privacy consent page on the shipped content: the page's start, its callbacks, the copy, the
+/// buttons.</summary>
 public class PrivacyPageTests
 {
     [Fact]
@@ -34,11 +37,14 @@ public class PrivacyPageTests
     {
         using var rig = new PrivacyRig();
         rig.OpenConsentPage();
-        var copies = rig.LinesSoFar().Where(l => l.EndsWith("copied to the data folder", StringComparison.Ordinal)).ToList();
+        var copies = rig.LinesSoFar().Where(
+            l => l.EndsWith("copied to the data folder", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "privacy.jpg", "privacy.js", "privacy.html" }, copies.Select(l => l.Split(' ')[2]));
         foreach (var name in new[] { "privacy.jpg", "privacy.js", "privacy.html" })
         {
-            Assert.Equal(File.ReadAllBytes(Path.Combine(PrivacyRig.ShippedAssets, name)), File.ReadAllBytes(Path.Combine(rig.DataFolder, name)));
+            Assert.Equal(
+                File.ReadAllBytes(Path.Combine(PrivacyRig.ShippedAssets, name)),
+                File.ReadAllBytes(Path.Combine(rig.DataFolder, name)));
         }
         Assert.Equal(new Uri(Path.Combine(rig.DataFolder, "privacy.html")), rig.View!.Content!.Address);
     }
@@ -49,7 +55,8 @@ public class PrivacyPageTests
         using var assets = new TempAssets(("notes.txt", "<p>plain notes</p>"));
         using var rig = new PrivacyRig(assets.Path);
         var page = OpenWith(rig, "notes.txt");
-        var copies = rig.LinesSoFar().Where(l => l.EndsWith("copied to the data folder", StringComparison.Ordinal)).ToList();
+        var copies = rig.LinesSoFar().Where(
+            l => l.EndsWith("copied to the data folder", StringComparison.Ordinal)).ToList();
         Assert.Equal(3, copies.Count);
         Assert.All(copies, l => Assert.StartsWith("privacy page: notes.txt ", l));
         Assert.Contains("plain notes", rig.View!.Layout!.Texts());
@@ -59,7 +66,8 @@ public class PrivacyPageTests
     [Fact]
     public void A_missing_companion_is_logged_its_stale_copy_removed_and_the_page_still_loads()
     {
-        using var assets = new TempAssets(("privacy.html", "<h1>Privacy</h1>"), ("privacy.jpg", "not really a picture"));
+        using var assets = new TempAssets(
+            ("privacy.html", "<h1>Privacy</h1>"), ("privacy.jpg", "not really a picture"));
         using var rig = new PrivacyRig(assets.Path);
         File.WriteAllText(Path.Combine(rig.DataFolder, "privacy.js"), "webViewBridge.postMessage('stale script');");
         OpenWith(rig, PrivacyPopup.PageFile);
@@ -109,7 +117,8 @@ public class PrivacyPageTests
     [InlineData(1366, 768, 64, 54)]
     [InlineData(1000, 701, 58, 50)]
     [InlineData(640, 83, 6, 5)]
-    public void The_margins_are_a_twelfth_above_and_a_fourteenth_below_in_whole_pixels(int width, int height, int top, int bottom)
+    public void The_margins_are_a_twelfth_above_and_a_fourteenth_below_in_whole_pixels(
+        int width, int height, int top, int bottom)
     {
         using var rig = new PrivacyRig(width: width, height: height);
         rig.OpenConsentPage();
@@ -177,10 +186,15 @@ public class PrivacyPageTests
         rig.OpenConsentPage();
         var view = rig.View!;
         var layout = view.Layout!;
-        var headings = layout.Boxes.Where(b => b.Kind == WebBoxKind.Text && b.Block == "h2").Select(b => b.Text).ToList();
-        Assert.Equal(new[] { "What leaves this machine", "How to change your name", "Where your data lives", "Changing your mind" }, headings);
+        var headings = layout.Boxes.Where(b => b.Kind == WebBoxKind.Text
+            && b.Block == "h2").Select(b => b.Text).ToList();
+        Assert.Equal(
+            new[] { "What leaves this machine", "How to change your name", "Where your data lives",
+                "Changing your mind" },
+            headings);
         var words = string.Join(" ", layout.Texts());
-        foreach (var fact in new[] { "leaderboard name.", "region", "best score.", "--leaderboard URL", "--set PlayerName=YourNewName", "progress.db" })
+        foreach (var fact in new[] { "leaderboard name.", "region", "best score.", "--leaderboard URL",
+            "--set PlayerName=YourNewName", "progress.db" })
         {
             Assert.Contains(fact, words);
         }
@@ -199,7 +213,10 @@ public class PrivacyPageTests
             Assert.NotEmpty(texts);
             Assert.All(rig.World.Gui.Commands, c => Assert.True(c.Overlay && c.Clip == view.Viewport));
             Assert.All(texts, c => Assert.True(c.FontSize >= 16f, $"\"{c.Text}\" at {c.FontSize} px"));
-            Assert.All(texts, c => Assert.True(c.Rect.X >= 0 && c.Rect.Right <= rig.World.Screen.width, $"\"{c.Text}\" runs off the screen"));
+            Assert.All(
+                texts,
+                c => Assert.True(c.Rect.X >= 0 && c.Rect.Right <= rig.World.Screen.Width,
+                    $"\"{c.Text}\" runs off the screen"));
         }
         Assert.Equal(WebView.WheelStep, view.ScrollY);
     }
@@ -214,7 +231,10 @@ public class PrivacyPageTests
     }
 
     private static string StoreKeys(IKeyValueStore store) =>
-        string.Join(",", ProgressKeys.All.Where(k => store.HasKey(k.Key)).Select(k => $"{k.Key}={(k.Type == ProgressValueType.String ? store.GetString(k.Key) : store.GetInt(k.Key))}"));
+        string.Join(
+            ",",
+            ProgressKeys.All.Where(k => store.HasKey(k.Key)).Select(
+                k => $"{k.Key}={(k.Type == ProgressValueType.String ? store.GetString(k.Key) : store.GetInt(k.Key))}"));
 
     /// <summary>A read-only asset folder of the test's own.</summary>
     private sealed class TempAssets : IDisposable

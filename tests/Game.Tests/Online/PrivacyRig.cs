@@ -1,6 +1,10 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Storage;
+using HordeDay.Platform.UI;
 using HordeDay.Platform.Web;
 using HordeDay.TestSupport;
 
@@ -49,7 +53,8 @@ internal sealed class PrivacyRig : IDisposable
 
     public WebView? View => World.FindObjectOfType<WebView>();
 
-    /// <summary>Asks for the ranking as the game-over button does, then runs frames until the page has reported.</summary>
+    /// <summary>Asks for the ranking as the game-over button does, then runs frames until the page has
+    /// reported.</summary>
     public SampleWebView OpenConsentPage()
     {
         Client.ShowRanking();

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Game.Tests.Online;
 

@@ -1,6 +1,9 @@
 using HordeDay.Platform;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Online;
 
@@ -27,7 +30,7 @@ public sealed class PromoVideoTests : IDisposable
         Assert.True(downloading >= 0 && rig.Lines.IndexOf("File Saved!") > downloading, string.Join("\n", rig.Lines));
         rig.PlayFrames(3);
         Assert.Equal(rig.StoredPath, rig.Player.url);
-        Assert.True(rig.Player.isPlaying);
+        Assert.True(rig.Player.IsPlaying);
         Assert.True(rig.Player.Muted);
     }
 
@@ -90,7 +93,7 @@ public sealed class PromoVideoTests : IDisposable
         PopupManager.Instance!.OpenGameOver();
         rig.World.Tick(1f / 60f);
         var button = rig.World.Find("btnVideoAds")!.GetComponent<Button>()!;
-        button.onClick!();
+        button.OnClick!();
         rig.World.Tick(1f / 60f);
         Assert.NotNull(adverts.Showing);
         Assert.Equal(1, adverts.Shown);

@@ -1,6 +1,7 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Online;
 
@@ -20,7 +21,8 @@ public class RankingViewTests
     [InlineData(0, "")]
     [InlineData(-2, "")]
     [InlineData(57, "57")]
-    public void A_row_shows_the_places_cup_for_the_first_three_and_the_badge_with_its_number_for_the_rest(int rank, string label)
+    public void A_row_shows_the_places_cup_for_the_first_three_and_the_badge_with_its_number_for_the_rest(
+        int rank, string label)
     {
         var (rig, row) = Row();
         using var _ = rig;
@@ -34,9 +36,9 @@ public class RankingViewTests
             _ => RankingArt.Badge,
         };
         Assert.Same(cup, row.cupImage!.Texture);
-        Assert.Equal(label, row.RankText!.text);
-        Assert.Equal("Zed", row.pname!.text);
-        Assert.Equal("420", row.ScoreTxt!.text);
+        Assert.Equal(label, row.RankText!.Value);
+        Assert.Equal("Zed", row.pname!.Value);
+        Assert.Equal("420", row.ScoreTxt!.Value);
     }
 
     [Fact]
@@ -65,8 +67,8 @@ public class RankingViewTests
         using var _ = rig;
         Assert.True(me.You);
         me.SetRankItem(12, "Player7", 88);
-        Assert.Equal("YOU", me.pname!.text);
-        Assert.Equal(("12", "88"), (me.RankText!.text, me.ScoreTxt!.text));
+        Assert.Equal("YOU", me.pname!.Value);
+        Assert.Equal(("12", "88"), (me.RankText!.Value, me.ScoreTxt!.Value));
         Assert.Same(RankingArt.Avatars['7' % RankingArt.Avatars.Length], me.avatarImage!.Texture);
     }
 

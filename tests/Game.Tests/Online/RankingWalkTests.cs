@@ -26,22 +26,29 @@ public class RankingWalkTests
         var sb = new StringBuilder("[");
         for (var i = 0; i < rows.Length; i++)
         {
-            sb.Append(i == 0 ? "" : ",").Append("{\"name\":\"").Append(rows[i].Name).Append("\",\"score\":").Append(rows[i].Score)
+            sb.Append(
+                i == 0 ? "" : ",").Append("{\"name\":\"").Append(rows[i].Name).Append(
+                    "\",\"score\":").Append(rows[i].Score)
                 .Append(",\"rank\":").Append(rows[i].Rank).Append(",\"extra\":[1,2]}");
         }
         return sb.Append(']').ToString();
     }
 
     private static (string, string, string) Row(int rank, string? name = null) =>
-        (name ?? "P" + rank.ToString(CultureInfo.InvariantCulture), (1000 - rank).ToString(CultureInfo.InvariantCulture), rank.ToString(CultureInfo.InvariantCulture));
+        (
+            name ?? "P" + rank.ToString(CultureInfo.InvariantCulture),
+            (1000 - rank).ToString(CultureInfo.InvariantCulture), rank.ToString(CultureInfo.InvariantCulture));
 
-    private static string Ranks(int from, int to) => Rows(Enumerable.Range(from, to - from + 1).Select(r => Row(r)).ToArray());
+    private static string Ranks(int from, int to) =>
+        Rows(Enumerable.Range(from, to - from + 1).Select(r => Row(r)).ToArray());
 
     /// <summary>Visible slot texts, a null for each hidden slot.</summary>
     private static string?[] Shown(LeaderboardRig rig) =>
-        rig.Slots().Select(s => s.SceneObject.ActiveSelf ? $"{s.RankText!.text}|{s.pname!.text}|{s.ScoreTxt!.text}" : null).ToArray();
+        rig.Slots().Select(
+            s => s.SceneObject.ActiveSelf ? $"{s.RankText!.Value}|{s.pname!.Value}|{s.ScoreTxt!.Value}" : null).ToArray();
 
-    private static bool Finished(LeaderboardRig rig) => !rig.View.LoadingImage!.ActiveSelf && rig.View.TransformView!.ActiveSelf;
+    private static bool Finished(LeaderboardRig rig) =>
+        !rig.View.LoadingImage!.ActiveSelf && rig.View.TransformView!.ActiveSelf;
 
     [Fact]
     public void Ranks_one_to_twenty_fill_the_first_nine_slots_and_the_rank_of_ten_ends_the_walk()
@@ -51,7 +58,10 @@ public class RankingWalkTests
 
         var shown = Shown(rig);
         Assert.Equal(10, shown.Length);
-        Assert.Equal(new string?[] { "|P1|999", "|P2|998", "|P3|997", "4|P4|996", "5|P5|995", "6|P6|994", "7|P7|993", "8|P8|992", "9|P9|991", null }, shown);
+        Assert.Equal(
+            new string?[] { "|P1|999", "|P2|998", "|P3|997", "4|P4|996", "5|P5|995", "6|P6|994", "7|P7|993", "8|P8|992",
+                "9|P9|991", null },
+            shown);
         Assert.True(Finished(rig));
         Assert.False(rig.View.me!.SceneObject.ActiveSelf);
     }
@@ -62,7 +72,8 @@ public class RankingWalkTests
         using var rig = OpenRanking();
         rig.Client.ExecuteSuccessGetRanking(Ranks(1, 3));
 
-        Assert.Equal(new string?[] { "|P1|999", "|P2|998", "|P3|997", null, null, null, null, null, null, null }, Shown(rig));
+        Assert.Equal(
+            new string?[] { "|P1|999", "|P2|998", "|P3|997", null, null, null, null, null, null, null }, Shown(rig));
         Assert.True(Finished(rig));
     }
 
@@ -145,7 +156,7 @@ public class RankingWalkTests
 
         var me = rig.View.me!;
         Assert.True(me.SceneObject.ActiveSelf);
-        Assert.Equal(("10", "YOU", "990"), (me.RankText!.text, me.pname!.text, me.ScoreTxt!.text));
+        Assert.Equal(("10", "YOU", "990"), (me.RankText!.Value, me.pname!.Value, me.ScoreTxt!.Value));
         Assert.Null(Shown(rig)[9]);
         Assert.Contains(rig.World.Log.Recent, l => l == LeaderboardManagerCS.OwnEntryLogLine);
     }
@@ -169,8 +180,10 @@ public class RankingWalkTests
         rig.Client.ExecuteSuccessGetRanking(Rows((Me, "5", "2"), ("B", "4", "0"), (Me, "3", "7")));
 
         var me = rig.View.me!;
-        Assert.Equal(("7", "3"), (me.RankText!.text, me.ScoreTxt!.text));
-        Assert.Equal(["|YOU|5", "|B|4", "7|YOU|3"], Shown(rig).Take(3).Select(s => s!.Replace(Me, "YOU", StringComparison.Ordinal)));
+        Assert.Equal(("7", "3"), (me.RankText!.Value, me.ScoreTxt!.Value));
+        Assert.Equal(
+            ["|YOU|5", "|B|4", "7|YOU|3"],
+            Shown(rig).Take(3).Select(s => s!.Replace(Me, "YOU", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -201,8 +214,10 @@ public class RankingWalkTests
         rig.FinishRequests();
 
         Assert.True(Finished(rig));
-        Assert.Equal(new string?[] { "|P1|999", "|P2|998", "|Player77|640", "4|P4|996", null, null, null, null, null, null }, Shown(rig));
-        Assert.Equal("YOU", rig.View.me!.pname!.text);
+        Assert.Equal(
+            new string?[] { "|P1|999", "|P2|998", "|Player77|640", "4|P4|996", null, null, null, null, null, null },
+            Shown(rig));
+        Assert.Equal("YOU", rig.View.me!.pname!.Value);
         var log = rig.World.Log.Recent;
         Assert.Contains(body, log);
         Assert.Contains("Server: " + body, log);

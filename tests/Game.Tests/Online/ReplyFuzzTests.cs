@@ -35,11 +35,14 @@ public partial class ReplyFuzzTests
             outcomes[kind] = outcomes.GetValueOrDefault(kind) + 1;
         }
         // Every kind of outcome came up often enough to mean something.
-        Assert.All(new[] { "not decoded", "decoded", "stopped at a bad element" }, k => Assert.True(outcomes.GetValueOrDefault(k) > 500, $"{k}: {outcomes.GetValueOrDefault(k)}"));
+        Assert.All(
+            new[] { "not decoded", "decoded", "stopped at a bad element" },
+            k => Assert.True(outcomes.GetValueOrDefault(k) > 500, $"{k}: {outcomes.GetValueOrDefault(k)}"));
         Assert.DoesNotContain(rig.World.Log.Recent, l => l.Contains("exception", StringComparison.Ordinal));
     }
 
-    private sealed record Expected(List<(int Rank, string Name, int Score)> Filled, (int Rank, string Name, int Score)? Own, bool Finished);
+    private sealed record Expected(
+        List<(int Rank, string Name, int Score)> Filled, (int Rank, string Name, int Score)? Own, bool Finished);
 
     /// <summary>The reference reading; null when the body is not decoded at all.</summary>
     private static Expected? Expect(string body)
@@ -64,8 +67,10 @@ public partial class ReplyFuzzTests
             var i = 0;
             foreach (var e in doc.RootElement.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
-                    || n.GetString() is not { Length: > 0 } name || !Int(e, "score", out var score) || !Int(e, "rank", out var rank))
+                if (e.ValueKind != JsonValueKind.Object
+                    || !e.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+                    || n.GetString() is not { Length: > 0 } name || !Int(e, "score", out var score) || !Int(e, "rank",
+                        out var rank))
                 {
                     return new Expected(filled, own, false);
                 }
@@ -97,7 +102,9 @@ public partial class ReplyFuzzTests
             JsonValueKind.String => v.GetString(),
             _ => null,
         };
-        return text is not null && Digits().IsMatch(text) && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        return text is not null
+            && Digits().IsMatch(text)
+            && int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
     }
 
     [GeneratedRegex("^-?[0-9]+$")]
@@ -108,9 +115,9 @@ public partial class ReplyFuzzTests
         foreach (var slot in rig.Slots().Append(rig.View.me!))
         {
             slot.SceneObject.SetActive(true);
-            slot.pname!.text = Old;
-            slot.ScoreTxt!.text = Old;
-            slot.RankText!.text = Old;
+            slot.pname!.Value = Old;
+            slot.ScoreTxt!.Value = Old;
+            slot.RankText!.Value = Old;
         }
         rig.View.LoadingImage!.SetActive(true);
         rig.View.TransformView!.SetActive(false);
@@ -133,7 +140,7 @@ public partial class ReplyFuzzTests
         {
             if (k < expected.Filled.Count)
             {
-                Assert.True(Shows(slots[k], expected.Filled[k], slots[k].pname!.text == expected.Filled[k].Name), why);
+                Assert.True(Shows(slots[k], expected.Filled[k], slots[k].pname!.Value == expected.Filled[k].Name), why);
             }
             else if (expected.Finished)
             {
@@ -146,7 +153,7 @@ public partial class ReplyFuzzTests
         }
         if (expected.Own is { } own)
         {
-            Assert.True(Shows(me, own, me.pname!.text == RankingItem.OwnRowName), why);
+            Assert.True(Shows(me, own, me.pname!.Value == RankingItem.OwnRowName), why);
         }
         else
         {
@@ -155,12 +162,12 @@ public partial class ReplyFuzzTests
     }
 
     private static bool IsOld(RankingItem row) =>
-        row.SceneObject.ActiveSelf && row.pname!.text == Old && row.ScoreTxt!.text == Old && row.RankText!.text == Old;
+        row.SceneObject.ActiveSelf && row.pname!.Value == Old && row.ScoreTxt!.Value == Old && row.RankText!.Value == Old;
 
     private static bool Shows(RankingItem row, (int Rank, string Name, int Score) entry, bool nameOk) =>
         row.SceneObject.ActiveSelf && nameOk
-        && row.ScoreTxt!.text == entry.Score.ToString(CultureInfo.InvariantCulture)
-        && row.RankText!.text == (entry.Rank <= 3 ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture));
+        && row.ScoreTxt!.Value == entry.Score.ToString(CultureInfo.InvariantCulture)
+        && row.RankText!.Value == (entry.Rank <= 3 ? "" : entry.Rank.ToString(CultureInfo.InvariantCulture));
 
     private static string Generate(Random r, int n) => (n % 6) switch
     {
@@ -183,7 +190,8 @@ public partial class ReplyFuzzTests
         return r.Next(2) == 0 ? Encoding.UTF8.GetString(bytes) : Encoding.Latin1.GetString(bytes);
     }
 
-    private static readonly string[] Names = [Me, "P1", "Zoë", "名前", "a\"b", "", " ", "player77", Me + " ", "\u00e9&x=1"];
+    private static readonly string[] Names = [
+        Me, "P1", "Zoë", "名前", "a\"b", "", " ", "player77", Me + " ", "\u00e9&x=1"];
 
     /// <summary>A ranking array; unclean ones mix in values of the wrong kind, huge numbers and missing keys.</summary>
     private static string Ranking(Random r, bool clean)
@@ -198,7 +206,12 @@ public partial class ReplyFuzzTests
                 w.WriteStartObject();
                 if (clean || r.Next(12) != 0)
                 {
-                    w.WriteString("name", clean ? Names[r.Next(Names.Length - 6) == 0 ? 0 : 1 + r.Next(2)] + (r.Next(2) == 0 ? "" : i.ToString(CultureInfo.InvariantCulture)) : Names[r.Next(Names.Length)]);
+                    w.WriteString(
+                        "name",
+                        clean
+                            ? Names[r.Next(Names.Length - 6) == 0 ? 0 : 1 + r.Next(2)] + (
+                                r.Next(2) == 0 ? "" : i.ToString(CultureInfo.InvariantCulture))
+                            : Names[r.Next(Names.Length)]);
                 }
                 Number(w, r, "score", clean ? r.Next(-50, 5000) : (int?)null);
                 Number(w, r, "rank", clean ? (r.Next(4) == 0 ? r.Next(-2, 40) : i + 1) : (int?)null);
@@ -294,7 +307,9 @@ public partial class ReplyFuzzTests
         return (r.Next(3)) switch
         {
             0 => new string('[', depth) + new string(']', depth),
-            1 => "[{\"name\":\"Deep\",\"score\":" + new string('[', depth) + "1" + new string(']', depth) + ",\"rank\":1}]",
+            1 =>
+                "[{\"name\":\"Deep\",\"score\":" + new string(
+                    '[', depth) + "1" + new string(']', depth) + ",\"rank\":1}]",
             _ => new string('[', depth),
         };
     }

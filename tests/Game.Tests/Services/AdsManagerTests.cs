@@ -3,6 +3,9 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Services;
 
@@ -25,7 +28,7 @@ public sealed class AdsManagerTests : IDisposable
     private static (bool Music, bool Sfx) Muted()
     {
         var sound = Quorvi_SoundManager.Instance!;
-        return (sound.audioSourceMusic!.mute, sound.audioSourceSfx!.mute);
+        return (sound.audioSourceMusic!.Mute, sound.audioSourceSfx!.Mute);
     }
 
     private List<string> Lines(string text) =>

@@ -2,6 +2,7 @@ using System.Reflection;
 using HordeDay.Game.Content;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Game.Tests.Services;
 
@@ -23,7 +24,8 @@ public class NotificationManagerTests
         var pending = Assert.Single(Notifications(f).Pending);
         Assert.NotSame(first, pending);
         Assert.Equal(f.Now.AddMinutes(30), pending.FireDate);
-        Assert.Equal(new[] { pending.Id }, f.World.FindObjectOfType<NotificationManager>()!.m_scheduledNotificationIDList);
+        Assert.Equal(
+            new[] { pending.Id }, f.World.FindObjectOfType<NotificationManager>()!.m_scheduledNotificationIDList);
     }
 
     [Fact]
@@ -61,7 +63,9 @@ public class NotificationManagerTests
         var f = new ServicesFixture(scene: MenuScene.Name);
         var n = f.World.FindObjectOfType<NotificationManager>()!.CreateNotification(1800, RepeatInterval.Hour);
         Assert.Equal(("Enjoy Time", "Enjoy Time", true, 1), (n.AlertBody, n.AlertAction, n.HasAction, n.BadgeCount));
-        Assert.Equal(("Notification.mp3", "content title", "ticker ticks over here"), (n.SoundName, n.ContentTitle, n.TickerText));
+        Assert.Equal(
+            ("Notification.mp3", "content title", "ticker ticks over here"),
+            (n.SoundName, n.ContentTitle, n.TickerText));
         Assert.Equal(new Dictionary<string, string> { ["data"] = "custom data" }, n.UserInfo);
         Assert.Equal((f.Now.AddSeconds(1800), RepeatInterval.Hour), (n.FireDate, n.RepeatInterval));
         Assert.False(string.IsNullOrEmpty(n.LargeIcon));
@@ -74,9 +78,10 @@ public class NotificationManagerTests
         var f = new ServicesFixture(scene: MenuScene.Name);
         var manager = f.World.FindObjectOfType<NotificationManager>()!;
         Assert.All(Handlers(Notifications(f)), d => Assert.Contains(d.GetInvocationList(), h => h.Target == manager));
-        manager.enabled = false;
-        Assert.All(Handlers(Notifications(f)), d => Assert.DoesNotContain(d.GetInvocationList(), h => h.Target == manager));
-        manager.enabled = true;
+        manager.Enabled = false;
+        Assert.All(
+            Handlers(Notifications(f)), d => Assert.DoesNotContain(d.GetInvocationList(), h => h.Target == manager));
+        manager.Enabled = true;
         Assert.Equal(5, Handlers(Notifications(f)).Count(d => d.GetInvocationList().Any(h => h.Target == manager)));
     }
 

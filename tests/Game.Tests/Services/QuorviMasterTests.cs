@@ -1,6 +1,10 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Services;
 
@@ -17,7 +21,8 @@ public class QuorviMasterTests
     [InlineData(nameof(QuorviMaster.MoreGames), IPhone, ServiceLinks.MoreGamesIPhone)]
     [InlineData(nameof(QuorviMaster.MoreGames), Android, ServiceLinks.MoreGamesAndroid)]
     [InlineData(nameof(QuorviMaster.MoreGames), Other, null)]
-    public void Store_links_open_the_platforms_page_and_nothing_elsewhere(string operation, RuntimePlatform platform, string? page)
+    public void Store_links_open_the_platforms_page_and_nothing_elsewhere(
+        string operation, RuntimePlatform platform, string? page)
     {
         var f = new ServicesFixture(platform);
         typeof(QuorviMaster).GetMethod(operation)!.Invoke(f.Master, null);
@@ -41,7 +46,8 @@ public class QuorviMasterTests
     [InlineData(IPhone, ServiceLinks.MoreGamesIPhone)]
     [InlineData(Android, ServiceLinks.MoreGamesAndroid)]
     [InlineData(Other, ServiceLinks.MoreGamesAndroid)]
-    public void ShareURLOnSocialNetwork_shares_the_text_with_the_other_games_link_android_one_off_the_iphone(RuntimePlatform platform, string link)
+    public void ShareURLOnSocialNetwork_shares_the_text_with_the_other_games_link_android_one_off_the_iphone(
+        RuntimePlatform platform, string link)
     {
         var f = new ServicesFixture(platform);
         f.Master.ShareURLOnSocialNetwork();
@@ -52,42 +58,68 @@ public class QuorviMasterTests
         if (platform == IPhone)
         {
             // The sign-in an iPhone start asks for comes first; the share panel waits behind it.
-            Assert.Equal(HordeDay.Platform.LocalGameService.PromptTitle, f.Services.Dialogs.Current!.Title);
+            Assert.Equal(HordeDay.Platform.Services.LocalGameService.PromptTitle, f.Services.Dialogs.Current!.Title);
             f.Press(Key.Escape);
         }
-        Assert.Contains("Enjoy Quorvi Games\n" + link, f.World.GetSystem<UiSystem>().VisibleTexts().Select(RichText.Strip));
+        Assert.Contains(
+            "Enjoy Quorvi Games\n" + link, f.World.GetSystem<UiSystem>().VisibleTexts().Select(RichText.Strip));
     }
 
     [Theory]
     [InlineData(IPhone, ServiceLinks.FacebookStoreIPhone)]
     [InlineData(Android, ServiceLinks.FacebookStoreOther)]
     [InlineData(Other, ServiceLinks.FacebookStoreOther)]
-    public void ShareURLOnFB_links_the_iphone_store_page_on_iphone_and_the_other_one_elsewhere(RuntimePlatform platform, string link)
+    public void ShareURLOnFB_links_the_iphone_store_page_on_iphone_and_the_other_one_elsewhere(
+        RuntimePlatform platform, string link)
     {
         var f = new ServicesFixture(platform);
         f.Master.ShareURLOnFB();
         var share = f.Master.LastShare!;
-        Assert.Equal((ShareTarget.Composer, ShareNetwork.Facebook, "Enjoy Quorvi Games", link), (share.Target, share.Network, share.Text, share.Url));
+        Assert.Equal(
+            (ShareTarget.Composer, ShareNetwork.Facebook, "Enjoy Quorvi Games", link),
+            (share.Target, share.Network, share.Text, share.Url));
     }
 
     [Theory]
-    [InlineData(nameof(QuorviMaster.ShareTextMessageOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, false, false)]
-    [InlineData(nameof(QuorviMaster.ShareScreenShotOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, true, false)]
-    [InlineData(nameof(QuorviMaster.ShareImageOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, false, true)]
-    [InlineData(nameof(QuorviMaster.ShareTextMessageUsingShareSheet), ShareTarget.ShareSheet, null, true, false, false, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareTextMessageOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, false, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareScreenShotOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, true, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareImageOnSocialNetwork), ShareTarget.SocialSheet, null, true, false, false, true)]
+    [InlineData(
+        nameof(QuorviMaster.ShareTextMessageUsingShareSheet), ShareTarget.ShareSheet, null, true, false, false, false)]
     [InlineData(nameof(QuorviMaster.ShareURLUsingShareSheet), ShareTarget.ShareSheet, null, true, true, false, false)]
-    [InlineData(nameof(QuorviMaster.ShareScreenShotUsingShareSheet), ShareTarget.ShareSheet, null, true, false, true, false)]
-    [InlineData(nameof(QuorviMaster.ShareImageAtPathUsingShareSheet), ShareTarget.ShareSheet, null, true, false, false, true)]
-    [InlineData(nameof(QuorviMaster.ShareScreenshotOnFB), ShareTarget.Composer, ShareNetwork.Facebook, true, false, true, false)]
-    [InlineData(nameof(QuorviMaster.ShareImageOnFB), ShareTarget.Composer, ShareNetwork.Facebook, true, false, false, true)]
-    [InlineData(nameof(QuorviMaster.ShareTextMessageOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, false, false)]
-    [InlineData(nameof(QuorviMaster.ShareURLOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, true, false, false)]
-    [InlineData(nameof(QuorviMaster.ShareScreenshotOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, true, false)]
-    [InlineData(nameof(QuorviMaster.ShareImageOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, false, true)]
-    [InlineData(nameof(QuorviMaster.ShareTextMessageOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, true, false, false, false)]
-    [InlineData(nameof(QuorviMaster.ShareScreenshotOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, false, false, true, false)]
-    [InlineData(nameof(QuorviMaster.ShareImageOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, false, false, false, true)]
-    public void Each_share_carries_what_its_family_lists(string operation, ShareTarget target, ShareNetwork? network, bool text, bool link, bool screenshot, bool image)
+    [InlineData(
+        nameof(QuorviMaster.ShareScreenShotUsingShareSheet), ShareTarget.ShareSheet, null, true, false, true, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareImageAtPathUsingShareSheet), ShareTarget.ShareSheet, null, true, false, false, true)]
+    [InlineData(
+        nameof(QuorviMaster.ShareScreenshotOnFB), ShareTarget.Composer, ShareNetwork.Facebook, true, false, true,
+        false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareImageOnFB), ShareTarget.Composer, ShareNetwork.Facebook, true, false, false, true)]
+    [InlineData(
+        nameof(QuorviMaster.ShareTextMessageOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, false,
+        false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareURLOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, true, false, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareScreenshotOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, true,
+        false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareImageOnTwitter), ShareTarget.Composer, ShareNetwork.Twitter, true, false, false, true)]
+    [InlineData(
+        nameof(QuorviMaster.ShareTextMessageOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, true, false,
+        false, false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareScreenshotOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, false, false, true,
+        false)]
+    [InlineData(
+        nameof(QuorviMaster.ShareImageOnWhatsApp), ShareTarget.Composer, ShareNetwork.WhatsApp, false, false, false,
+        true)]
+    public void Each_share_carries_what_its_family_lists(
+        string operation, ShareTarget target, ShareNetwork? network, bool text, bool link, bool screenshot, bool image)
     {
         var f = new ServicesFixture();
         f.Master.m_excludedOptions = new[] { ShareNetwork.WhatsApp };
@@ -102,7 +134,9 @@ public class QuorviMasterTests
         Assert.Equal(link ? ServiceLinks.MakerSite : null, share.Url);
         Assert.Equal(screenshot, share.Screenshot);
         Assert.Equal(image ? f.World.App.DataFolder + "/" + ServiceLinks.ShareImage : null, share.ImagePath);
-        Assert.Equal(target == ShareTarget.ShareSheet ? new[] { ShareNetwork.WhatsApp } : Array.Empty<ShareNetwork>(), share.Excluded);
+        Assert.Equal(
+            target == ShareTarget.ShareSheet ? new[] { ShareNetwork.WhatsApp } : Array.Empty<ShareNetwork>(),
+            share.Excluded);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Services;
 
@@ -26,7 +28,9 @@ public class RateUsFlowTests
         var popup = Assert.Single(f.RateUsPopups());
         popup.Transform.Find("window/btnRateNow")!.SceneObject.GetComponent<Button>()!.Click();
         Assert.Equal(new[] { ServiceLinks.MarketAndroid }, f.Opener.Opened);
-        Assert.Contains(f.World.Log.Recent, l => l.EndsWith("services: opening " + ServiceLinks.MarketAndroid, StringComparison.Ordinal));
+        Assert.Contains(
+            f.World.Log.Recent,
+            l => l.EndsWith("services: opening " + ServiceLinks.MarketAndroid, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -2,17 +2,24 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Services;
 
-/// <summary>A headless world with the real content on a chosen platform, started in one scene, with a recording browser.</summary>
+/// <summary>A headless world with the real content on a chosen platform, started in one scene, with a recording
+/// browser.</summary>
 internal sealed class ServicesFixture
 {
     public const string Blank = "blank";
 
-    public ServicesFixture(RuntimePlatform platform = RuntimePlatform.Other, string scene = Blank, Action<IKeyValueStore>? store = null)
+    public ServicesFixture(
+        RuntimePlatform platform = RuntimePlatform.Other, string scene = Blank, Action<IKeyValueStore>? store = null)
     {
-        World = new World(new WorldOptions { App = new AppEnvironment(Path.GetTempPath(), AppContext.BaseDirectory, platform) });
+        World = new World(
+            new WorldOptions { App = new AppEnvironment(Path.GetTempPath(), AppContext.BaseDirectory, platform) });
         World.App.Clock = () => Now;
         World.App.UrlOpener = Opener;
         GameContent.Install(World);

@@ -2,6 +2,10 @@ using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Game.Services;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Services;
 
@@ -10,7 +14,8 @@ public class SignInTests
     [Fact]
     public void Only_an_iphone_start_asks_to_sign_in()
     {
-        Assert.Equal(LocalGameService.PromptTitle, new ServicesFixture(RuntimePlatform.IPhone).Services.Dialogs.Current?.Title);
+        Assert.Equal(
+            LocalGameService.PromptTitle, new ServicesFixture(RuntimePlatform.IPhone).Services.Dialogs.Current?.Title);
         Assert.Null(new ServicesFixture(RuntimePlatform.Android).Services.Dialogs.Current);
         Assert.Null(new ServicesFixture(RuntimePlatform.Other).Services.Dialogs.Current);
     }
@@ -70,7 +75,8 @@ public class SignInTests
             s.SetInt("AcceptedPrivacy", 1);
         });
         var uploads = 0;
-        f.World.Log.LineWritten += (_, line) => uploads += line.Contains("uploadscore.php?", StringComparison.Ordinal) ? 1 : 0;
+        f.World.Log.LineWritten += (_, line) => uploads += line.Contains("uploadscore.php?", StringComparison.Ordinal)
+            ? 1 : 0;
         f.Master.AuthenticateUser();
         f.World.Tick(1f / 60f);
         f.Type("dy");

@@ -1,6 +1,9 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Settings;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Tests.Settings;
 
@@ -96,7 +99,7 @@ public sealed class PlayerSettingsTests : IDisposable
         settings.EffectsVolume = 0.2f;
         Assert.Equal(AudioManagers.MusicVolume * 0.5f, music.EffectiveVolume, 4);
         Assert.Equal(AudioManagers.SfxVolume * 0.2f, sfx.EffectiveVolume, 4);
-        sfx.mute = true;
+        sfx.Mute = true;
         Assert.Equal(0f, sfx.EffectiveVolume);
     }
 
@@ -117,10 +120,10 @@ public sealed class PlayerSettingsTests : IDisposable
         focusRow.SceneObject.GetComponent<Button>()!.Click();
         world.Tick(1f / 60f);
         Assert.False(settings.PauseOnFocusLoss);
-        Assert.Equal("OFF", FindDeep(focusRow, "state")!.SceneObject.GetComponent<Text>()!.text);
+        Assert.Equal("OFF", FindDeep(focusRow, "state")!.SceneObject.GetComponent<Text>()!.Value);
 
         var slider = FindDeep(FindDeep(window.Transform, "musicVolume")!, "track")!.SceneObject.GetComponent<Slider>()!;
-        slider.value = 0.4f;
+        slider.Value = 0.4f;
         world.Tick(1f / 60f);
         Assert.Equal(0.4f, settings.MusicVolume, 4);
         Assert.Contains("\"pauseOnFocusLoss\": false", File.ReadAllText(FilePath));

@@ -1,5 +1,6 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Game.Tests.Sounds;
 

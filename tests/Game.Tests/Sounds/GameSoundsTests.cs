@@ -1,5 +1,6 @@
 using HordeDay.Game.Content;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Game.Tests.Sounds;
 
@@ -28,7 +29,8 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
     [InlineData("sounds/slam", 0.1, 0.8)]
     [InlineData("sounds/birth", 0.1, 0.8)]
     [InlineData("sounds/scream", 0.1, 0.8)]
-    public void Every_sound_exists_at_its_path_audible_in_range_and_of_its_length(string path, double minSeconds, double maxSeconds)
+    public void Every_sound_exists_at_its_path_audible_in_range_and_of_its_length(
+        string path, double minSeconds, double maxSeconds)
     {
         Assert.True(GameSounds.Contains(path));
         var clip = sounds.Clips[path];
@@ -121,7 +123,8 @@ public class GameSoundsTests(GameSoundsFixture sounds) : IClassFixture<GameSound
             for (var b = a + 1; b < profiles.Length; b++)
             {
                 var distance = profiles[a].DistanceTo(profiles[b]);
-                Assert.True(distance > 1.5, $"{LoopPaths[a]} and {LoopPaths[b]} differ by only {distance:F2} dB per band");
+                Assert.True(
+                    distance > 1.5, $"{LoopPaths[a]} and {LoopPaths[b]} differ by only {distance:F2} dB per band");
             }
         }
     }

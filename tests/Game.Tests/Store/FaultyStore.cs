@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Store;
 
@@ -10,7 +11,8 @@ internal sealed class FaultyStore : IKeyValueStore
 {
     private readonly MemoryStore _inner = new();
 
-    /// <summary>The first write, counted from 1 after the last <see cref="FailFrom"/>, that fails; null: none fail.</summary>
+    /// <summary>The first write, counted from 1 after the last <see cref="FailFrom"/>, that fails; null: none
+    /// fail.</summary>
     public int? FailAt { get; private set; }
 
     public int Writes { get; private set; }

@@ -32,7 +32,7 @@ public class OutOfRangeProgressTests
         // Whatever the value, the day is playable: a horde of one, at least one rival, a level label.
         var mine = Assert.Single(f.ZombiesOf(f.Player.Transform));
         Assert.NotEmpty(gm.Rivals);
-        Assert.StartsWith("Day  ", gm.levelText!.text, StringComparison.Ordinal);
+        Assert.StartsWith("Day  ", gm.levelText!.Value, StringComparison.Ordinal);
         Assert.InRange(mine.zombieNum, 0, gm.zombieObj.Length - 1);
         Assert.InRange(f.Player.etc!.MoveSpeed, 4.0f, 7.0f);
         Assert.InRange(mine.HP_player, mine.HP, mine.HP * 2f);
@@ -49,7 +49,8 @@ public class OutOfRangeProgressTests
         Assert.Equal(levelBefore == int.MaxValue ? int.MaxValue : levelBefore + 1, f.Store.GetInt("level"));
         Assert.InRange(f.Store.GetInt("coin"), gm.coinCount, int.MaxValue);
         Assert.InRange(f.Store.GetInt("GAMEOVERCOUNTER"), 1, int.MaxValue);
-        var warnings = f.World.Log.Recent.Where(l => l.StartsWith($"progress: \"{key}\" holds", StringComparison.Ordinal));
+        var warnings = f.World.Log.Recent.Where(
+            l => l.StartsWith($"progress: \"{key}\" holds", StringComparison.Ordinal));
         Assert.Equal(warns ? 1 : 0, warnings.Count());
         Assert.DoesNotContain(f.World.Log.Recent, l => l.StartsWith("exception", StringComparison.Ordinal));
     }
@@ -94,15 +95,15 @@ public class OutOfRangeProgressTests
         switch (shown)
         {
             case "speed":
-                Assert.Equal(stored < 0 ? 0f : 1f, m.speedSlider!.value, 3);
+                Assert.Equal(stored < 0 ? 0f : 1f, m.speedSlider!.Value, 3);
                 Assert.Equal(stored < 0 ? "50" : null, MenuFixture.Price(m.pieceTextSpeed));
                 break;
             case "life":
-                Assert.Equal(stored < 0 ? 0f : 1f, m.lifeSlider!.value, 3);
+                Assert.Equal(stored < 0 ? 0f : 1f, m.lifeSlider!.Value, 3);
                 Assert.Equal(stored < 0 ? "10" : null, MenuFixture.Price(m.pieceTextLife));
                 break;
             case "coin":
-                Assert.Equal("0", m.coinText!.text);
+                Assert.Equal("0", m.coinText!.Value);
                 break;
             default:
                 Assert.Equal(1, m.level);

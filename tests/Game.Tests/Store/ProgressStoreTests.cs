@@ -1,5 +1,6 @@
 using HordeDay.Game.Store;
 using HordeDay.Platform;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Game.Tests.Store;
 

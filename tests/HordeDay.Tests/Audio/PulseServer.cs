@@ -83,7 +83,8 @@ internal sealed class PulseServer : IDisposable
         {
             var log = server.Log;
             server.Dispose();
-            throw new InvalidOperationException($"the PulseAudio server did not start within {StartTimeoutMs / 1000} s:\n{log}");
+            throw new InvalidOperationException(
+                $"the PulseAudio server did not start within {StartTimeoutMs / 1000} s:\n{log}");
         }
         return server;
     }
@@ -146,7 +147,8 @@ internal sealed class PulseServer : IDisposable
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Any(dir => File.Exists(Path.Combine(dir, tool)));
 
-    /// <summary>A running recording of the sink's monitor; <see cref="Stop"/> ends it and hands over the samples.</summary>
+    /// <summary>A running recording of the sink's monitor; <see cref="Stop"/> ends it and hands over the
+    /// samples.</summary>
     public sealed class Recording : IDisposable
     {
         private const int StopTimeoutMs = 5_000;

@@ -22,7 +22,9 @@ public class SoundDeviceTests
                 new[] { "--seconds", "5", "--scene", "main", "--data-dir", dir.File("data"), "--seed", "1" },
                 new Dictionary<string, string?> { ["PULSE_SERVER"] = server.Address });
             samples = recording.Stop();
-            Assert.True(samples.Length > PulseServer.SampleRate, $"only {samples.Length} samples recorded; parec said: {recording.Errors}");
+            Assert.True(
+                samples.Length > PulseServer.SampleRate,
+                $"only {samples.Length} samples recorded; parec said: {recording.Errors}");
         }
         Assert.True(run.ExitCode == 0, run.StdErr);
 

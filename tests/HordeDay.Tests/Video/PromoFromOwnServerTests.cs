@@ -1,6 +1,9 @@
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
 using HordeDay.Platform;
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Tests.Video;
 

@@ -83,7 +83,8 @@ public sealed partial class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Blocks until the server has written a line holding <paramref name="text"/>, or the time is up.</summary>
+    /// <summary>Blocks until the server has written a line holding <paramref name="text"/>, or the time is
+    /// up.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout)
     {
         long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;

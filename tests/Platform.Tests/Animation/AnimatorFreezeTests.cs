@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Animation;
@@ -23,10 +24,10 @@ public class AnimatorFreezeTests
 
         Action<bool> freeze = how switch
         {
-            "disabled" => on => a.enabled = !on,
+            "disabled" => on => a.Enabled = !on,
             "inactive" => on => a.SceneObject.SetActive(!on),
             "inactive parent" => on => parent.SetActive(!on),
-            _ => on => world.Time.timeScale = on ? 0f : 1f,
+            _ => on => world.Time.TimeScale = on ? 0f : 1f,
         };
         freeze(true);
         a.SetTrigger("atk");
@@ -84,7 +85,8 @@ public class AnimatorFreezeTests
     {
         public List<string>? Order;
 
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Order?.Add(animator.SceneObject.Name);
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+            Order?.Add(animator.SceneObject.Name);
     }
 
     private sealed class Quiet : StateMachineBehaviour

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Animation;
 
@@ -7,15 +9,17 @@ internal static class AnimatorKit
 {
     public const float Frame = 1f / 60f;
 
-    public static Animator Spawn(World world, AnimatorController controller, string name = "unit", Transform? parent = null)
+    public static Animator Spawn(
+        World world, AnimatorController controller, string name = "unit", Transform? parent = null)
     {
         var obj = world.CreateObject(name, parent);
         var animator = obj.AddComponent<Animator>();
-        animator.controller = controller;
+        animator.Controller = controller;
         return animator;
     }
 
-    /// <summary>idle (loop) and run (loop) on the bool "run"; any state to atk (0.5 s) on "atk", back to idle or run at its end.</summary>
+    /// <summary>idle (loop) and run (loop) on the bool "run"; any state to atk (0.5 s) on "atk", back to idle or run at
+    /// its end.</summary>
     public static AnimatorController Locomotion()
     {
         var c = new AnimatorController("locomotion")

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Animation;
 
@@ -139,9 +141,11 @@ public class AnimatorParameterTests
     [InlineData(AnimatorParameterType.Float, AnimatorConditionMode.Less, 0.5f, 0.5f, false)]
     [InlineData(AnimatorParameterType.Float, AnimatorConditionMode.Equals, 0.25f, 0.25f, true)]
     [InlineData(AnimatorParameterType.Float, AnimatorConditionMode.NotEqual, 0.25f, 0.25f, false)]
-    public void Numeric_conditions_compare_with_their_threshold(AnimatorParameterType type, AnimatorConditionMode mode, float threshold, float value, bool moves)
+    public void Numeric_conditions_compare_with_their_threshold(
+        AnimatorParameterType type, AnimatorConditionMode mode, float threshold, float value, bool moves)
     {
-        var c = type == AnimatorParameterType.Int ? new AnimatorController("c").AddInt("v") : new AnimatorController("c").AddFloat("v");
+        var c = type == AnimatorParameterType.Int
+            ? new AnimatorController("c").AddInt("v") : new AnimatorController("c").AddFloat("v");
         c.AddState("from", 1f, loop: true);
         c.AddState("to", 1f, loop: true);
         c.AddTransition("from", "to").When("v", mode, threshold);
@@ -164,7 +168,8 @@ public class AnimatorParameterTests
     [InlineData(AnimatorParameterType.Trigger, AnimatorConditionMode.IfNot)]
     [InlineData(AnimatorParameterType.Int, AnimatorConditionMode.If)]
     [InlineData(AnimatorParameterType.Float, AnimatorConditionMode.IfNot)]
-    public void A_condition_that_does_not_fit_its_parameter_is_refused_when_built(AnimatorParameterType type, AnimatorConditionMode mode)
+    public void A_condition_that_does_not_fit_its_parameter_is_refused_when_built(
+        AnimatorParameterType type, AnimatorConditionMode mode)
     {
         var c = type switch
         {

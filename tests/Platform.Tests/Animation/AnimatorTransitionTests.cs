@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
 
 namespace HordeDay.Platform.Tests.Animation;
 
@@ -18,7 +19,8 @@ public class AnimatorTransitionTests
     [Theory]
     [InlineData(false, 1, true, 0.5f)]
     [InlineData(true, 2, false, 0f)]
-    public void An_any_state_transition_re_enters_its_own_state_only_when_allowed(bool allowSelf, int entries, bool triggerLeft, float clipAt)
+    public void An_any_state_transition_re_enters_its_own_state_only_when_allowed(
+        bool allowSelf, int entries, bool triggerLeft, float clipAt)
     {
         var world = TestWorld.Create();
         var c = HitController(allowSelf);
@@ -72,7 +74,8 @@ public class AnimatorTransitionTests
     [InlineData(0.5f, 0.8f, 1f, 0.3f, 0.5f)]
     [InlineData(1f, 1f, 2f, 0.4f, 0.6f)]
     [InlineData(2f, 0.5f, 1f, 0.9f, 1.1f)]
-    public void An_exit_time_transition_leaves_a_held_state_once_its_clip_gets_there(float exitTime, float length, float speed, float stillIn, float leftBy)
+    public void An_exit_time_transition_leaves_a_held_state_once_its_clip_gets_there(
+        float exitTime, float length, float speed, float stillIn, float leftBy)
     {
         var c = new AnimatorController("c");
         c.AddState("clip", length, loop: false);
@@ -80,7 +83,7 @@ public class AnimatorTransitionTests
         c.AddTransition("clip", "next").WithExitTime(exitTime);
         var world = TestWorld.Create();
         var a = AnimatorKit.Spawn(world, c);
-        a.speed = speed;
+        a.Speed = speed;
 
         world.RunFor(stillIn);
         Assert.Equal("clip", a.GetCurrentStateName());

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
 
 namespace HordeDay.Platform.Tests.Animation;
 
@@ -8,7 +9,8 @@ internal sealed class JournalBehaviour : StateMachineBehaviour
     public List<string>? Journal;
     public bool Updates;
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add("+" + stateInfo.Name);
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+        Journal?.Add("+" + stateInfo.Name);
 
     public override void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex)
     {
@@ -18,5 +20,6 @@ internal sealed class JournalBehaviour : StateMachineBehaviour
         }
     }
 
-    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) => Journal?.Add("-" + stateInfo.Name);
+    public override void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) =>
+        Journal?.Add("-" + stateInfo.Name);
 }

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Animation;
 
@@ -133,7 +135,7 @@ public class StateBehaviourTests
         c.AddBehaviour("idle", new Cue());
         var template = world.CreateTemplate("zombie");
         var body = world.CreateTemplate("body", template.Transform);
-        body.AddComponent<Animator>().controller = c;
+        body.AddComponent<Animator>().Controller = c;
 
         var first = world.Instantiate(template).GetComponentInChildren<Animator>()!;
         var second = world.Instantiate(template).GetComponentInChildren<Animator>()!;

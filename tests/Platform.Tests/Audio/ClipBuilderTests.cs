@@ -1,10 +1,12 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
 public class ClipBuilderTests
 {
-    private static readonly Tone Buzz = new(Waveform.Square, PitchSweep.Constant(300f), new Envelope(0f, 0f, 1f, 0f), 5f);
+    private static readonly Tone Buzz = new(
+        Waveform.Square, PitchSweep.Constant(300f), new Envelope(0f, 0f, 1f, 0f), 5f);
 
     [Theory]
     [InlineData(1.0, 44100)]

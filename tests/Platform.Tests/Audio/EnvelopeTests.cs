@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -59,7 +60,8 @@ public class EnvelopeTests
     [InlineData(0.01f, 0f, 0.7f, 0.02f, 0.3f)]
     [InlineData(0.002f, 0.3f, 0f, 0.01f, 0.1f)]
     [InlineData(0.003f, 0.01f, 0.2f, 0.05f, 0.0021f)]
-    public void Stepper_used_for_rendering_follows_the_envelope_sample_by_sample(float a, float d, float s, float r, float gate)
+    public void Stepper_used_for_rendering_follows_the_envelope_sample_by_sample(
+        float a, float d, float s, float r, float gate)
     {
         var envelope = new Envelope(a, d, s, r);
         var stepper = new EnvelopeStepper(envelope, gate);

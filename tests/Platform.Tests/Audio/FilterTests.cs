@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -11,7 +12,8 @@ public class FilterTests
     [InlineData(false, 1000f, 100f, 0.0f, 0.15f)]
     [InlineData(false, 1000f, 1000f, 0.6f, 0.8f)]
     [InlineData(false, 1000f, 10000f, 0.9f, 1.0f)]
-    public void Steady_sine_is_passed_or_cut_by_its_distance_from_the_cutoff(bool lowPass, float cutoff, float toneHz, float minGain, float maxGain)
+    public void Steady_sine_is_passed_or_cut_by_its_distance_from_the_cutoff(
+        bool lowPass, float cutoff, float toneHz, float minGain, float maxGain)
     {
         var buffer = new float[PcmClip.SampleRate / 2];
         for (var i = 0; i < buffer.Length; i++)

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -27,7 +28,8 @@ public class PcmClipTests
         Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(34)));
         Assert.Equal("data", Encoding.ASCII.GetString(wav, 36, 4));
         Assert.Equal(10, BinaryPrimitives.ReadInt32LittleEndian(wav.AsSpan(40)));
-        var data = Enumerable.Range(0, 5).Select(i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (2 * i)))).ToArray();
+        var data = Enumerable.Range(0, 5).Select(
+            i => BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (2 * i)))).ToArray();
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, -8192 }, data);
     }
 

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -14,7 +15,8 @@ public class PitchSweepTests
     [InlineData(100f, 400f, 1f, SweepCurve.Exponential, 7f, 400f)]
     [InlineData(100f, 400f, 0f, SweepCurve.Exponential, 0f, 400f)]
     [InlineData(0f, 100f, 1f, SweepCurve.Exponential, 0.5f, 50f)]
-    public void Frequency_glides_then_holds_the_end(float start, float end, float duration, SweepCurve curve, float time, float expected)
+    public void Frequency_glides_then_holds_the_end(
+        float start, float end, float duration, SweepCurve curve, float time, float expected)
     {
         Assert.Equal(expected, new PitchSweep(start, end, duration, curve).FrequencyAt(time), 2);
     }

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -14,7 +15,8 @@ public class SequencerTests
     [InlineData(120.0, 0.1, 0.25, 6615)]
     [InlineData(120.0, 0.1, 1.0, 22050)]
     [InlineData(120.0, 0.1, 1.75, 39690)]
-    public void Beats_map_to_samples_with_swing_pushing_off_beats_late(double tempo, double swing, double beat, int sample)
+    public void Beats_map_to_samples_with_swing_pushing_off_beats_late(
+        double tempo, double swing, double beat, int sample)
     {
         var song = new Sequencer(tempo) { Swing = swing };
 
@@ -130,7 +132,9 @@ public class SequencerTests
         static PcmClip Render()
         {
             var song = new Sequencer(140) { Swing = 0.05 };
-            song.AddVoice(new Instrument(Waveform.Noise, Envelope.Percussive(0.05f)), 0.5f, seed: 9).Hits(0, 0.25, "x.o.X.xo", 130f);
+            song.AddVoice(
+                new Instrument(Waveform.Noise, Envelope.Percussive(0.05f)), 0.5f,
+                seed: 9).Hits(0, 0.25, "x.o.X.xo", 130f);
             song.AddVoice(Pluck).Line(0, 0.5, "C4 D4 E4 F4");
             return song.RenderLoop("d", 2);
         }
@@ -167,7 +171,8 @@ public class SequencerTests
 
         Assert.Equal(2, end);
         Assert.Equal(
-            new[] { new SequencedNote(40, 1, 0.25, 1f), new SequencedNote(40, 1.5, 0.25, 0.75f), new SequencedNote(40, 1.75, 0.25, 0.45f) },
+            new[] { new SequencedNote(40, 1, 0.25, 1f), new SequencedNote(40, 1.5, 0.25, 0.75f),
+                new SequencedNote(40, 1.75, 0.25, 0.45f) },
             voice.Notes);
     }
 

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Platform.Tests.Audio;
 
@@ -50,7 +51,8 @@ public class ToneRendererTests
     [InlineData(5f, 1f, 0f, 466.164f)]
     [InlineData(5f, -1f, 0f, 415.305f)]
     [InlineData(5f, 1f, 0.1f, 453.08f)]
-    public void Vibrato_swings_the_pitch_by_its_depth_at_a_quarter_period(float rate, float semitones, float delay, float expected)
+    public void Vibrato_swings_the_pitch_by_its_depth_at_a_quarter_period(
+        float rate, float semitones, float delay, float expected)
     {
         var tone = new Tone(Waveform.Sine, PitchSweep.Constant(440f), Organ, 1f)
         {
@@ -65,7 +67,9 @@ public class ToneRendererTests
     [Fact]
     public void Gain_and_envelope_set_the_level()
     {
-        var tone = new Tone(Waveform.Square, PitchSweep.Constant(200f), new Envelope(0.1f, 0f, 1f, 0.1f), 0.5f) { Gain = 0.25f };
+        var tone = new Tone(
+            Waveform.Square, PitchSweep.Constant(200f), new Envelope(0.1f, 0f, 1f, 0.1f), 0.5f)
+        { Gain = 0.25f };
 
         var samples = Render(tone);
         var clip = new PcmClip("t", samples);

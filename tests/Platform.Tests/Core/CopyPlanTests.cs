@@ -1,10 +1,13 @@
 using System.Numerics;
 using System.Text;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Tests.Core;
 
-/// <summary>Copies made after the original changed, and copies of overlapping hierarchies, match the original as it is.</summary>
+/// <summary>Copies made after the original changed, and copies of overlapping hierarchies, match the original as it
+/// is.</summary>
 public class CopyPlanTests
 {
     private sealed class Refs : Behaviour
@@ -14,7 +17,8 @@ public class CopyPlanTests
     }
 
     /// <summary>root{Refs} with a{mesh}/a1{mesh}, b{mesh} and c; Refs points at every part and mesh.</summary>
-    private static (SceneObject Root, SceneObject A, SceneObject A1, SceneObject B, SceneObject C) Build(World world, bool template)
+    private static (
+        SceneObject Root, SceneObject A, SceneObject A1, SceneObject B, SceneObject C) Build(World world, bool template)
     {
         SceneObject Make(string name, SceneObject? parent) => template
             ? world.CreateTemplate(name, parent?.Transform)
@@ -26,7 +30,8 @@ public class CopyPlanTests
         var c = Make("c", root);
         var refs = root.AddComponent<Refs>();
         refs.Parts = new[] { root.Transform, a.Transform, a1.Transform, b.Transform, c.Transform };
-        refs.Meshes = new[] { a.AddComponent<MeshRenderer>(), a1.AddComponent<MeshRenderer>(), b.AddComponent<MeshRenderer>() };
+        refs.Meshes = new[] { a.AddComponent<MeshRenderer>(), a1.AddComponent<MeshRenderer>(),
+            b.AddComponent<MeshRenderer>() };
         return (root, a, a1, b, c);
     }
 
@@ -109,7 +114,8 @@ public class CopyPlanTests
         for (var round = 0; round < 2; round++)
         {
             var bodyCopy = world.Instantiate(body);
-            Assert.Equal(new[] { bodyCopy.Transform.Find("arm"), root.Transform }, bodyCopy.GetComponent<Refs>()!.Parts);
+            Assert.Equal(
+                new[] { bodyCopy.Transform.Find("arm"), root.Transform }, bodyCopy.GetComponent<Refs>()!.Parts);
 
             var rootCopy = world.Instantiate(root);
             var copiedBody = rootCopy.Transform.Find("body")!;
@@ -135,10 +141,12 @@ public class CopyPlanTests
         {
             Assert.Equal(i, table.Find(members[i]));
         }
-        Assert.All(Enumerable.Range(0, count).Select(_ => new object()), stranger => Assert.Equal(-1, table.Find(stranger)));
+        Assert.All(
+            Enumerable.Range(0, count).Select(_ => new object()), stranger => Assert.Equal(-1, table.Find(stranger)));
     }
 
-    /// <summary>A reference into the original's hierarchy points at the same place in the copy; anything else is kept.</summary>
+    /// <summary>A reference into the original's hierarchy points at the same place in the copy; anything else is
+    /// kept.</summary>
     private static void AssertCounterpart(SceneObject root, SceneObject copy, Component original, Component copied)
     {
         var path = PathWithin(root, original.SceneObject);
@@ -174,7 +182,8 @@ public class CopyPlanTests
     private static string Describe(SceneObject obj)
     {
         var sb = new StringBuilder();
-        sb.Append(obj.Name).Append(':').Append(obj.Tag).Append(obj.ActiveSelf ? ":on:" : ":off:").Append(obj.Transform.LocalPosition).Append('[');
+        sb.Append(obj.Name).Append(':').Append(obj.Tag).Append(
+            obj.ActiveSelf ? ":on:" : ":off:").Append(obj.Transform.LocalPosition).Append('[');
         foreach (var c in obj.Components)
         {
             if (!c._removed)

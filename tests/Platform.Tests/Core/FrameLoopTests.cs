@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -76,7 +78,7 @@ public class FrameLoopTests
     public void Physics_steps_follow_scaled_time(float frame, int frames, float scale, long expectedSteps)
     {
         var world = TestWorld.Create();
-        world.Time.timeScale = scale;
+        world.Time.TimeScale = scale;
         world.RunFrames(frames, frame);
         Assert.InRange(world.Time.FixedStepCount, expectedSteps - 1, expectedSteps);
     }

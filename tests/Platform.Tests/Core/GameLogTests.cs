@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Platform.Tests.Core;
 
 public sealed class GameLogTests

@@ -1,5 +1,7 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -47,6 +49,8 @@ public class MathXTests
         Assert.Equal(360f, centre.Y, 1);
         Assert.True(centre.Z > 0);
         Assert.True(cam.WorldToScreenPoint(new Vector3(3, 0, 0), 1280, 720).X > 640f);
-        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -30), 1280, 720).Z < 0, "a point behind the camera has negative depth");
+        Assert.True(
+            cam.WorldToScreenPoint(new Vector3(0, 0, -30), 1280, 720).Z < 0,
+            "a point behind the camera has negative depth");
     }
 }

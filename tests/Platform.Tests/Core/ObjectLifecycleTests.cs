@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -41,10 +42,10 @@ public class ObjectLifecycleTests
         journal.Clear(); // Awake and OnEnable ran before the journal was attached
         obj.SetActive(false);
         obj.SetActive(false);
-        r.enabled = false;
+        r.Enabled = false;
         obj.SetActive(true);
-        r.enabled = true;
-        r.enabled = true;
+        r.Enabled = true;
+        r.Enabled = true;
         world.Destroy(obj);
         Assert.Equal(new[] { "r.OnDisable", "r.OnEnable", "r.OnDisable", "r.OnDestroy" }, journal);
     }
@@ -120,10 +121,10 @@ public class ObjectLifecycleTests
         world.Destroy(a, 1f);
         world.RunFor(0.9f);
         Assert.True(a.IsAlive);
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         world.RunFrames(200);
         Assert.True(a.IsAlive);
-        world.Time.timeScale = 1f;
+        world.Time.TimeScale = 1f;
         world.RunFor(0.2f);
         Assert.False(a.IsAlive);
     }

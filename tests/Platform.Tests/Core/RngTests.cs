@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -31,7 +32,9 @@ public class RngTests
     {
         var a = new Rng(99);
         var b = new Rng(99);
-        Assert.Equal(Enumerable.Range(0, 50).Select(_ => a.Range(0, 1000)), Enumerable.Range(0, 50).Select(_ => b.Range(0, 1000)));
+        Assert.Equal(
+            Enumerable.Range(0, 50).Select(_ => a.Range(0, 1000)),
+            Enumerable.Range(0, 50).Select(_ => b.Range(0, 1000)));
         Assert.Equal(a.NewGuid(), b.NewGuid());
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -28,10 +29,10 @@ public class RoutineTests
         owner.Run(WaitThen(2f, () => firedAt = world.Time.TimeExact));
 
         world.RunFor(1f);
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         world.RunFrames(600);
         Assert.Null(firedAt);
-        world.Time.timeScale = 1f;
+        world.Time.TimeScale = 1f;
         world.RunFor(1.05f);
         Assert.NotNull(firedAt);
         Assert.InRange(firedAt!.Value - start, 2.0, 2.0 + 1.0 / 60 + 1e-6);

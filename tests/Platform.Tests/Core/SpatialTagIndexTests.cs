@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Tests.Core;
 
@@ -53,9 +54,13 @@ public class SpatialTagIndexTests
             {
                 var from = Lattice() + new Vector3(0.25f, 0, 0);
                 var radius = q % 3 == 0 ? 3f : float.PositiveInfinity;
-                Assert.Same(world.Spatial.Literal("zombie", from, radius, ref odd), world.Spatial.FindNearest("zombie", from, radius, ref odd));
+                Assert.Same(
+                    world.Spatial.Literal("zombie", from, radius, ref odd),
+                    world.Spatial.FindNearest("zombie", from, radius, ref odd));
                 var any = new AnyObject();
-                Assert.Same(world.Spatial.Literal("zombie", from, radius, ref any), world.Spatial.FindNearest("zombie", from, radius));
+                Assert.Same(
+                    world.Spatial.Literal("zombie", from, radius, ref any),
+                    world.Spatial.FindNearest("zombie", from, radius));
                 // Range searches: the same objects in the same (creation) order, lattice points on the rim included.
                 var within = q % 2 == 0 ? 2f : 4.5f;
                 var literal = new List<SceneObject>();

@@ -1,5 +1,8 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.Input;
 
@@ -96,7 +99,7 @@ public class InputStateTests
         r.Size = new Vector2(100, 50);
         o.AddComponent<Image>();
         var clicks = 0;
-        o.AddComponent<Button>().onClick = () => clicks++;
+        o.AddComponent<Button>().OnClick = () => clicks++;
         s.Move(new Vector2(20, 20)).Frame();
 
         s.Mouse(MouseButton.Left, true).Mouse(MouseButton.Left, false).Frame();

@@ -1,5 +1,9 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
 using HordeDay.Platform.Tests.Core;
 
 namespace HordeDay.Platform.Tests.Input;
@@ -63,7 +67,7 @@ public class VirtualJoystickTests
     public void Paused_time_does_not_move_the_leader()
     {
         var (world, leader, _) = Setup();
-        world.Time.timeScale = 0f;
+        world.Time.TimeScale = 0f;
         world.Input.SetKey(Key.W, true);
         world.RunFrames(60);
         Assert.Equal(Vector3.Zero, leader.Transform.Position);

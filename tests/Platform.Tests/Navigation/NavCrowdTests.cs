@@ -1,3 +1,4 @@
+using HordeDay.Platform.Navigation;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Navigation;
@@ -37,7 +38,8 @@ public class NavCrowdTests
         var random = new Random(42);
         for (var i = 0; i < 24; i++)
         {
-            crowd.Add(new NavAgentState(RandomPoint(random)) { Speed = 3f + random.NextSingle() * 3f, Acceleration = 20f });
+            crowd.Add(
+                new NavAgentState(RandomPoint(random)) { Speed = 3f + random.NextSingle() * 3f, Acceleration = 20f });
         }
 
         for (var step = 0; step < 1500; step++)
@@ -58,7 +60,9 @@ public class NavCrowdTests
                 Assert.True(grid.IsWalkable(p), $"agent {i} at {p} in a blocked cell at step {step}");
                 foreach (var block in blocks)
                 {
-                    Assert.True(NavTestWorld.DistanceToBox(p, block) >= NavTestWorld.AgentRadius - 1e-3f, $"agent {i} at {p} too close to a block");
+                    Assert.True(
+                        NavTestWorld.DistanceToBox(p, block) >= NavTestWorld.AgentRadius - 1e-3f,
+                        $"agent {i} at {p} too close to a block");
                 }
             }
         }
@@ -130,9 +134,14 @@ public class NavCrowdTests
     [Theory]
     [InlineData(4, 100000, 10)]  // the search count limits
     [InlineData(100, 1, 40)]     // the node budget limits: one search per step
-    public void Path_requests_are_served_within_the_budget_in_arrival_order(int maxSearches, int maxExpansions, int expectedSteps)
+    public void Path_requests_are_served_within_the_budget_in_arrival_order(
+        int maxSearches, int maxExpansions, int expectedSteps)
     {
-        var crowd = new NavCrowd(NavTestWorld.WallMap()) { MaxSearchesPerStep = maxSearches, MaxExpansionsPerStep = maxExpansions };
+        var crowd = new NavCrowd(NavTestWorld.WallMap())
+        {
+            MaxSearchesPerStep = maxSearches,
+            MaxExpansionsPerStep = maxExpansions
+        };
         for (var i = 0; i < 40; i++)
         {
             var agent = new NavAgentState(new Vector3(2f + i % 10, 0f, 20f + i / 10));

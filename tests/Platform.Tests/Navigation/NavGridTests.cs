@@ -1,3 +1,5 @@
+using HordeDay.Platform.Navigation;
+
 namespace HordeDay.Platform.Tests.Navigation;
 
 public class NavGridTests
@@ -8,7 +10,8 @@ public class NavGridTests
     [InlineData(0f, 0f, 20f, 20f, 0.5f, 40, 40)]
     [InlineData(-10f, 5f, 10.2f, 6f, 0.5f, 41, 2)]
     [InlineData(0f, 0f, 0.1f, 0.1f, 1f, 1, 1)]
-    public void Build_CoversTheRectangleWithWholeCells(float minX, float minZ, float maxX, float maxZ, float cell, int width, int depth)
+    public void Build_CoversTheRectangleWithWholeCells(
+        float minX, float minZ, float maxX, float maxZ, float cell, int width, int depth)
     {
         var grid = NavGrid.Build(minX, minZ, maxX, maxZ, cell, [], 0f);
 

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Navigation;
+
 namespace HordeDay.Platform.Tests.Navigation;
 
 public class NavOpenListTests

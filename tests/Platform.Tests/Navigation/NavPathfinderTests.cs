@@ -1,3 +1,4 @@
+using HordeDay.Platform.Navigation;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Navigation;
@@ -41,7 +42,8 @@ public class NavPathfinderTests
         var pathfinder = new NavPathfinder(NavTestWorld.Open());
         var path = new List<Vector3> { Vector3.One };
 
-        Assert.Equal(NavPathStatus.Complete, pathfinder.FindPath(new Vector3(2f, 0f, 3f), new Vector3(27f, 0f, 11f), path));
+        Assert.Equal(
+            NavPathStatus.Complete, pathfinder.FindPath(new Vector3(2f, 0f, 3f), new Vector3(27f, 0f, 11f), path));
 
         Assert.Equal([new Vector3(2f, 0f, 3f), new Vector3(27f, 0f, 11f)], path);
     }
@@ -70,11 +72,14 @@ public class NavPathfinderTests
         {
             if (reachable[i])
             {
-                best = MathF.Min(best, Vector3.Distance(grid.CellCenter(i % grid.Width, i / grid.Width), Centre(grid, goal)));
+                best = MathF.Min(
+                    best, Vector3.Distance(grid.CellCenter(i % grid.Width, i / grid.Width), Centre(grid, goal)));
             }
         }
 
-        Assert.Equal(best, Vector3.Distance(grid.CellCenter(endCell % grid.Width, endCell / grid.Width), Centre(grid, goal)), 1e-3f);
+        Assert.Equal(
+            best, Vector3.Distance(grid.CellCenter(endCell % grid.Width, endCell / grid.Width), Centre(grid, goal)),
+            1e-3f);
         for (var i = 1; i < path.Count; i++)
         {
             Assert.True(grid.HasLineOfSight(path[i - 1], path[i]));
@@ -107,7 +112,8 @@ public class NavPathfinderTests
         var pathfinder = new NavPathfinder(grid);
         var path = new List<Vector3>();
 
-        Assert.Equal(NavPathStatus.Partial, pathfinder.FindPath(new Vector3(0.5f, 0f, 0.5f), new Vector3(3.5f, 0f, 3.5f), path));
+        Assert.Equal(
+            NavPathStatus.Partial, pathfinder.FindPath(new Vector3(0.5f, 0f, 0.5f), new Vector3(3.5f, 0f, 3.5f), path));
 
         Assert.All(path, p => Assert.Equal((0, 0), (grid.CellX(p.X), grid.CellZ(p.Z))));
         Assert.Equal(1, pathfinder.LastExpansions);
@@ -120,7 +126,8 @@ public class NavPathfinderTests
         var pathfinder = new NavPathfinder(grid);
         var path = new List<Vector3>();
 
-        Assert.Equal(NavPathStatus.Complete, pathfinder.FindPath(new Vector3(14.2f, 0f, 20f), new Vector3(5f, 0f, 20f), path));
+        Assert.Equal(
+            NavPathStatus.Complete, pathfinder.FindPath(new Vector3(14.2f, 0f, 20f), new Vector3(5f, 0f, 20f), path));
 
         Assert.True(grid.IsWalkable(path[0]));
         Assert.Equal(13.5f, path[0].X, 0.01f);
@@ -145,7 +152,8 @@ public class NavPathfinderTests
         var path = new List<Vector3>();
         var start = new Vector3(5f, 0f, 20f);
 
-        Assert.Equal(NavPathStatus.Partial, pathfinder.FindPath(start, new Vector3(25f, 0f, 20f), path, maxExpansions: 50));
+        Assert.Equal(
+            NavPathStatus.Partial, pathfinder.FindPath(start, new Vector3(25f, 0f, 20f), path, maxExpansions: 50));
 
         Assert.Equal(50, pathfinder.LastExpansions);
         Assert.True(path[^1].X > start.X);
@@ -174,7 +182,8 @@ public class NavPathfinderTests
 
     private static Vector3 Centre(NavGrid grid, Vector3 p) => grid.CellCenter(grid.CellX(p.X), grid.CellZ(p.Z));
 
-    /// <summary>Cells reachable through edge-sharing walkable neighbours, the same set corner-safe diagonals reach.</summary>
+    /// <summary>Cells reachable through edge-sharing walkable neighbours, the same set corner-safe diagonals
+    /// reach.</summary>
     private static bool[] Flood(NavGrid grid, int x, int z)
     {
         var seen = new bool[grid.CellCount];

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Navigation;
+
 namespace HordeDay.Platform.Tests.Navigation;
 
 /// <summary>Small hand-made maps shared by the navigation tests.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Navigation;
 using HordeDay.Platform.Tests.Core;
 
 namespace HordeDay.Platform.Tests.Navigation;
@@ -10,11 +11,12 @@ public class NavigationSystemTests
     public void An_agent_walks_around_a_building_to_its_destination_and_stops_there()
     {
         var world = TestWorld.Create();
-        world.GetSystem<NavigationSystem>().Configure(-30, -30, 30, 30, new[] { NavBox.FromCenterSize(Vector3.Zero, new Vector3(8, 5, 20)) }, 0.4f);
+        world.GetSystem<NavigationSystem>().Configure(
+            -30, -30, 30, 30, new[] { NavBox.FromCenterSize(Vector3.Zero, new Vector3(8, 5, 20)) }, 0.4f);
         var unit = world.CreateObject("unit");
         unit.Transform.Position = new Vector3(-10, 0, 0);
         var agent = unit.AddComponent<NavAgent>();
-        agent.speed = 5f;
+        agent.Speed = 5f;
         agent.SetDestination(new Vector3(10, 0, 0));
 
         var minAbsX = float.MaxValue;

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Text;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 using HordeDay.Platform.Tests.Core;
 using HordeDay.TestSupport;
 
@@ -231,7 +233,8 @@ public class HttpServiceTests
     {
         using var server = new RecordingHttpServer(_ => (200, "ok"));
         var (world, http, owner) = Rig();
-        var first = http.Get(server.BaseAddress + "/a", owner, _ => throw new InvalidOperationException("handler broke"));
+        var first = http.Get(
+            server.BaseAddress + "/a", owner, _ => throw new InvalidOperationException("handler broke"));
         var second = http.Get(server.BaseAddress + "/b", owner);
         Assert.True(first.WaitForReply(Patience) && second.WaitForReply(Patience));
         world.Tick(1f / 60f);

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Net;
+
 namespace HordeDay.Platform.Tests.Net;
 
 public class JsonReaderTests
@@ -22,7 +24,8 @@ public class JsonReaderTests
     [InlineData("true", false, 0)]
     [InlineData("null", false, 0)]
     [InlineData("[1]", false, 0)]
-    public void Integers_are_read_from_whole_numbers_and_from_strings_of_decimal_digits(string json, bool ok, int expected)
+    public void Integers_are_read_from_whole_numbers_and_from_strings_of_decimal_digits(
+        string json, bool ok, int expected)
     {
         using var doc = JsonDoc.Parse(json)!;
         Assert.Equal(ok, doc.Root.TryGetInt(out var value));

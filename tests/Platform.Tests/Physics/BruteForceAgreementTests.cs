@@ -1,8 +1,10 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 
-/// <summary>Drives a grid-backed space and a brute-force one through the same seeded crowd and compares every answer.</summary>
+/// <summary>Drives a grid-backed space and a brute-force one through the same seeded crowd and compares every
+/// answer.</summary>
 public class BruteForceAgreementTests
 {
     private const float Extent = 40f;
@@ -30,7 +32,9 @@ public class BruteForceAgreementTests
             var halfExtents = new Vector3(0.5f + (random.NextSingle() * 4f), 1.5f, 0.5f + (random.NextSingle() * 4f));
             var isTrigger = random.Next(3) == 0;
             var layer = random.Next(5);
-            Assert.Equal(hashed.AddBox(center, halfExtents, isTrigger, layer), brute.AddBox(center, halfExtents, isTrigger, layer));
+            Assert.Equal(
+                hashed.AddBox(center, halfExtents, isTrigger, layer),
+                brute.AddBox(center, halfExtents, isTrigger, layer));
         }
 
         for (var i = 0; i < 2000; i++)
@@ -100,14 +104,17 @@ public class BruteForceAgreementTests
         Assert.True(totalOverlaps > 30 * 20, $"only {totalOverlaps} overlaps");
     }
 
-    private static void AddRound(Random random, PhysicsSpace hashed, PhysicsSpace brute, List<int> handles, Dictionary<int, Vector3> velocities)
+    private static void AddRound(
+        Random random, PhysicsSpace hashed, PhysicsSpace brute, List<int> handles, Dictionary<int, Vector3> velocities)
     {
-        var position = new Vector3(RandomCoordinate(random), random.Next(6) == 0 ? random.NextSingle() * 4f : 0f, RandomCoordinate(random));
+        var position = new Vector3(
+            RandomCoordinate(random), random.Next(6) == 0 ? random.NextSingle() * 4f : 0f, RandomCoordinate(random));
         var radius = 0.2f + (random.NextSingle() * 0.5f);
         var isTrigger = random.Next(10) < 6;
         var layer = random.Next(5);
         // Some shapes sit off their owner's position, as a held item or a shifted hit volume would.
-        var offset = random.Next(5) == 0 ? new Vector3((random.NextSingle() * 2f) - 1f, 0f, (random.NextSingle() * 2f) - 1f) : Vector3.Zero;
+        var offset = random.Next(5) == 0
+            ? new Vector3((random.NextSingle() * 2f) - 1f, 0f, (random.NextSingle() * 2f) - 1f) : Vector3.Zero;
         int handle;
         if (random.Next(4) == 0)
         {
@@ -152,7 +159,8 @@ public class BruteForceAgreementTests
         {
             foreach (var h in handles)
             {
-                var next = hashed.GetPosition(h) + new Vector3((random.NextSingle() * 0.6f) - 0.3f, 0f, (random.NextSingle() * 0.6f) - 0.3f);
+                var next = hashed.GetPosition(h) + new Vector3(
+                    (random.NextSingle() * 0.6f) - 0.3f, 0f, (random.NextSingle() * 0.6f) - 0.3f);
                 hashed.SetPosition(h, next);
                 brute.SetPosition(h, next);
             }
@@ -173,5 +181,6 @@ public class BruteForceAgreementTests
 
     private static Vector3 Wrap(Vector3 p) => new(WrapCoordinate(p.X), p.Y, WrapCoordinate(p.Z));
 
-    private static float WrapCoordinate(float value) => value > Extent ? value - (2f * Extent) : value < -Extent ? value + (2f * Extent) : value;
+    private static float WrapCoordinate(float value) => value > Extent
+        ? value - (2f * Extent) : value < -Extent ? value + (2f * Extent) : value;
 }

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 

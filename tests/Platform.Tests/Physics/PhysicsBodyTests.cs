@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 
@@ -113,7 +114,9 @@ public class PhysicsBodyTests
             body.Velocity = new Vector3(6f, body.Velocity.Y, 2f);
             Run(1);
             var p = _space.GetPosition(walker);
-            Assert.False(ShapeOverlap.CapsuleBox(p + new Vector3(0f, 0.9f, 0f), 0.4f, 1.8f, new Vector3(10f, 5f, 0f), new Vector3(5f, 5f, 20f)));
+            Assert.False(
+                ShapeOverlap.CapsuleBox(p + new Vector3(0f, 0.9f, 0f), 0.4f, 1.8f, new Vector3(10f, 5f, 0f),
+                    new Vector3(5f, 5f, 20f)));
         }
 
         var end = _space.GetPosition(walker);
@@ -161,7 +164,8 @@ public class PhysicsBodyTests
     [InlineData(false, true, false, true)] // nor do layers that do not interact
     [InlineData(false, false, true, true)] // nor anything, for a body that ignores scenery
     [InlineData(false, false, false, false)]
-    public void Only_solid_interacting_boxes_block(bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
+    public void Only_solid_interacting_boxes_block(
+        bool boxIsTrigger, bool layersBlocked, bool ignoresStatic, bool passesThrough)
     {
         _space.Layers.Set(1, 6, !layersBlocked);
         _space.AddBox(new Vector3(5f, 2f, 0f), new Vector3(1f, 2f, 5f), boxIsTrigger, layer: 6);
@@ -208,7 +212,8 @@ public class PhysicsBodyTests
     [InlineData(10.5f, 10.3f, 10.5f, 11.5f)] // centre inside: out of the nearest side
     [InlineData(7.6f, 10.1f, 7.5f, 10.1f)] // centre inside, near the -x face
     [InlineData(12.2f, 11.2f, 12.35355f, 11.35355f)] // at the corner: pushed along the diagonal
-    public void Resolve_against_static_pushes_circles_out_of_buildings(float x, float z, float expectedX, float expectedZ)
+    public void Resolve_against_static_pushes_circles_out_of_buildings(
+        float x, float z, float expectedX, float expectedZ)
     {
         _space.AddBox(new Vector3(10f, 1f, 10f), new Vector3(2f, 1f, 1f));
         var position = new Vector3(x, 40f, z); // height is ignored

@@ -1,5 +1,7 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
 using HordeDay.Platform.Tests.Core;
 
 namespace HordeDay.Platform.Tests.Physics;
@@ -60,14 +62,14 @@ public class PhysicsSystemTests
         var (b, _) = Unit(world, "b", new Vector3(5, 0, 0));
         var (c, _) = Unit(world, "c", new Vector3(-5, 0, 0));
         world.RunFor(0.1f);
-        b.GetComponent<Collider>()!.enabled = false;
+        b.GetComponent<Collider>()!.Enabled = false;
         c.SetActive(false);
         b.Transform.Position = new Vector3(0.3f, 0, 0);
         c.Transform.Position = new Vector3(-0.3f, 0, 0);
         world.RunFor(0.2f);
         Assert.Empty(logA.Seen);
 
-        b.GetComponent<Collider>()!.enabled = true;
+        b.GetComponent<Collider>()!.Enabled = true;
         world.RunFor(0.1f);
         Assert.Equal(new[] { "b" }, logA.Seen);
     }

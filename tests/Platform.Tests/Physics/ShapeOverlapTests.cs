@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 
@@ -31,7 +32,8 @@ public class ShapeOverlapTests
     [InlineData(0f, 1f, 0f, 0.01f, true)] // deep inside
     public void Sphere_against_capsule(float x, float y, float z, float radius, bool expected)
     {
-        Assert.Equal(expected, ShapeOverlap.SphereCapsule(new Vector3(x, y, z), radius, new Vector3(0f, 1f, 0f), 0.5f, 2f));
+        Assert.Equal(
+            expected, ShapeOverlap.SphereCapsule(new Vector3(x, y, z), radius, new Vector3(0f, 1f, 0f), 0.5f, 2f));
     }
 
     [Fact]
@@ -77,7 +79,8 @@ public class ShapeOverlapTests
         Assert.Equal(expected, ShapeOverlap.SphereBox(new Vector3(x, y, z), radius, Vector3.Zero, Vector3.One));
     }
 
-    // Box centred at (0, 2, 0), half extents (1, 2, 1): a 4 m tall building on the ground. Capsule radius 0.5, height 2.
+    // Box centred at (0, 2, 0), half extents (1, 2, 1): a 4 m tall building on the ground. Capsule radius 0.5, height
+    // 2.
     [Theory]
     [InlineData(1.4f, 1f, true)] // walking into the wall
     [InlineData(1.6f, 1f, false)]
@@ -87,7 +90,9 @@ public class ShapeOverlapTests
     [InlineData(1.2f, 4.7f, true)]
     public void Capsule_against_box(float x, float y, bool expected)
     {
-        Assert.Equal(expected, ShapeOverlap.CapsuleBox(new Vector3(x, y, 0f), 0.5f, 2f, new Vector3(0f, 2f, 0f), new Vector3(1f, 2f, 1f)));
+        Assert.Equal(
+            expected,
+            ShapeOverlap.CapsuleBox(new Vector3(x, y, 0f), 0.5f, 2f, new Vector3(0f, 2f, 0f), new Vector3(1f, 2f, 1f)));
     }
 
     // Rectangle centred at (10, _, 10), half extents (2, _, 1).

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 
@@ -67,7 +68,8 @@ public class SpatialHashTests
         Assert.Equal(1, hash.Query(new Vector3(59.5f, 0f, 53.5f), 0.1f, _results)); // inside a far corner
         Assert.Equal(2, hash.Query(new Vector3(45f, 0f, 45.8f), 1f, _results)); // 0.2 m from the rect's edge
         Assert.Equal([0, 1], _results.Order());
-        Assert.Equal(0, hash.Query(new Vector3(61f, 0f, 55f), 0.5f, _results)); // past the corner, inside its bounding square
+        // past the corner, inside its bounding square
+        Assert.Equal(0, hash.Query(new Vector3(61f, 0f, 55f), 0.5f, _results));
 
         hash.Remove(0);
         for (var x = 40f; x <= 60f; x += 1f)
@@ -118,7 +120,8 @@ public class SpatialHashTests
         }
 
         var far = new Vector3(5000f, 0f, 5000f);
-        Assert.Equal(hash.FindNearestBruteForce(far, float.PositiveInfinity), hash.FindNearest(far, float.PositiveInfinity));
+        Assert.Equal(
+            hash.FindNearestBruteForce(far, float.PositiveInfinity), hash.FindNearest(far, float.PositiveInfinity));
         Assert.Equal(-1, hash.FindNearest(far, 100f));
     }
 
@@ -134,9 +137,12 @@ public class SpatialHashTests
 
         void AgreesWithBruteForce()
         {
-            foreach (var point in new[] { new Vector3(20f, 0f, 20f), new Vector3(-300f, 0f, 10f), new Vector3(60000f, 0f, -60000f) })
+            foreach (var point in new[] { new Vector3(20f, 0f, 20f), new Vector3(-300f, 0f, 10f),
+                new Vector3(60000f, 0f, -60000f) })
             {
-                Assert.Equal(hash.FindNearestBruteForce(point, float.PositiveInfinity), hash.FindNearest(point, float.PositiveInfinity));
+                Assert.Equal(
+                    hash.FindNearestBruteForce(point, float.PositiveInfinity),
+                    hash.FindNearest(point, float.PositiveInfinity));
                 hash.QueryBruteForce(point, 30f, _results);
                 var brute = _results.Order().ToList();
                 hash.Query(point, 30f, _results);
@@ -184,7 +190,8 @@ public class SpatialHashTests
         var brute = new List<int>();
 
         // Positions snap to a 0.25 m lattice so equal distances, and thus tie-breaks, happen often.
-        Vector3 RandomPoint() => new(Snap(random.NextSingle() * 120f - 60f), 0f, Snap(random.NextSingle() * 120f - 60f));
+        Vector3 RandomPoint() =>
+            new(Snap(random.NextSingle() * 120f - 60f), 0f, Snap(random.NextSingle() * 120f - 60f));
         float RandomRadius() => random.Next(8) == 0 ? random.NextSingle() * 6f : random.NextSingle() * 0.6f;
 
         for (var h = 0; h < handles; h++)
@@ -214,7 +221,10 @@ public class SpatialHashTests
                 }
                 else
                 {
-                    hash.Move(h, hash.GetPosition(h) + new Vector3(Snap(random.NextSingle() * 4f - 2f), 0f, Snap(random.NextSingle() * 4f - 2f)));
+                    hash.Move(
+                        h,
+                        hash.GetPosition(h) + new Vector3(Snap(random.NextSingle() * 4f - 2f), 0f,
+                            Snap(random.NextSingle() * 4f - 2f)));
                 }
             }
 

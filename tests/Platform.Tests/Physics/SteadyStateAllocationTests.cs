@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Physics;
@@ -14,7 +15,9 @@ public class SteadyStateAllocationTests
         var random = new Random(5);
         for (var i = 0; i < 30; i++)
         {
-            space.AddBox(new Vector3((random.NextSingle() * 80f) - 40f, 3f, (random.NextSingle() * 80f) - 40f), new Vector3(3f, 3f, 2f));
+            space.AddBox(
+                new Vector3((random.NextSingle() * 80f) - 40f, 3f, (random.NextSingle() * 80f) - 40f),
+                new Vector3(3f, 3f, 2f));
         }
 
         const int units = 1200;
@@ -23,7 +26,8 @@ public class SteadyStateAllocationTests
         for (var i = 0; i < units; i++)
         {
             homes[i] = new Vector3((random.NextSingle() * 80f) - 40f, 0f, (random.NextSingle() * 80f) - 40f);
-            handles[i] = space.AddCapsule(homes[i], 0.4f, 1.8f, new Vector3(0f, 0.9f, 0f), isTrigger: true, layer: i % 3);
+            handles[i] = space.AddCapsule(
+                homes[i], 0.4f, 1.8f, new Vector3(0f, 0.9f, 0f), isTrigger: true, layer: i % 3);
             hash.Insert(i, homes[i], 0.4f, i);
             if (i % 6 == 0)
             {

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
 
@@ -38,7 +39,8 @@ public class TriggerContactTests
     public void At_least_one_side_must_be_a_trigger(bool firstIsTrigger, bool secondIsTrigger, bool reported)
     {
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: firstIsTrigger);
-        _space.AddCapsule(new Vector3(0.5f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f), isTrigger: secondIsTrigger);
+        _space.AddCapsule(
+            new Vector3(0.5f, 0f, 0f), 0.4f, 1.8f, center: new Vector3(0f, 0.9f, 0f), isTrigger: secondIsTrigger);
 
         Assert.Equal(reported ? 1 : 0, Step().Length);
     }
@@ -80,7 +82,8 @@ public class TriggerContactTests
     [InlineData(3, 3, 3, 4, true)]
     [InlineData(31, 0, 31, 0, false)]
     [InlineData(7, 7, 7, 7, false)]
-    public void Layer_matrix_decides_which_layers_report(int layerA, int layerB, int blockedX, int blockedY, bool reported)
+    public void Layer_matrix_decides_which_layers_report(
+        int layerA, int layerB, int blockedX, int blockedY, bool reported)
     {
         _space.Layers.Set(blockedX, blockedY, false);
         _space.AddSphere(Vector3.Zero, 0.5f, isTrigger: true, layer: layerA);

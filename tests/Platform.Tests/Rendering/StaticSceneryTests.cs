@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Tests.Rendering;
 

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -13,7 +15,13 @@ public class DesktopNotificationTests
         s.Services.ApplicationName = "Horde Day";
         using var notifier = DBusNotifier.ForSession(bus.Address, s.Services.ApplicationName, s.World.Log)!;
         s.Services.Notifications.Desktop = notifier;
-        s.Services.Notifications.Schedule(new LocalNotification { AlertBody = "Enjoy Time", FireDate = s.Now.AddMinutes(30), RepeatInterval = RepeatInterval.Hour });
+        s.Services.Notifications.Schedule(
+            new LocalNotification
+            {
+                AlertBody = "Enjoy Time",
+                FireDate = s.Now.AddMinutes(30),
+                RepeatInterval = RepeatInterval.Hour
+            });
 
         s.Now = s.Now.AddMinutes(30);
         s.Tick();

@@ -1,4 +1,8 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -9,7 +13,8 @@ public class DialogServiceTests
         var s = new ServiceWorld();
         var results = new List<DialogResult>();
         var fields = new[] { new DialogField("username", false), new DialogField("password", true) };
-        s.Services.Dialogs.Show(new ModalDialog("Alert Title", "Alert message", new[] { "Cancel", "Ok" }, fields, results.Add));
+        s.Services.Dialogs.Show(
+            new ModalDialog("Alert Title", "Alert message", new[] { "Cancel", "Ok" }, fields, results.Add));
         s.Tick();
         return (s, results);
     }
@@ -25,7 +30,8 @@ public class DialogServiceTests
             s.Type(c.ToString());
             Assert.DoesNotContain(s.VisibleTexts(), t => t.Contains('h') || t.Contains("unter"));
         }
-        Assert.Equal("\u2022\u2022\u2022\u2022\u2022\u2022\u2022", RichText.Strip(s.Services.Dialogs.FieldLabel(1)).Trim('|'));
+        Assert.Equal(
+            "\u2022\u2022\u2022\u2022\u2022\u2022\u2022", RichText.Strip(s.Services.Dialogs.FieldLabel(1)).Trim('|'));
         Assert.Contains("zed", RichText.Strip(s.Services.Dialogs.FieldLabel(0)));
         s.Press(Key.Enter);
 
@@ -110,8 +116,10 @@ public class DialogServiceTests
     {
         var s = new ServiceWorld();
         var order = new List<string>();
-        s.Services.Dialogs.Show(new ModalDialog("first", "", new[] { "Ok" }, completion: r => order.Add("first " + r.Button)));
-        s.Services.Dialogs.Show(new ModalDialog("second", "", new[] { "Ok" }, completion: r => order.Add("second " + r.Button)));
+        s.Services.Dialogs.Show(
+            new ModalDialog("first", "", new[] { "Ok" }, completion: r => order.Add("first " + r.Button)));
+        s.Services.Dialogs.Show(
+            new ModalDialog("second", "", new[] { "Ok" }, completion: r => order.Add("second " + r.Button)));
         s.Tick();
         Assert.Contains("first", s.VisibleTexts());
         Assert.DoesNotContain("second", s.VisibleTexts());
@@ -131,7 +139,7 @@ public class DialogServiceTests
         canvas.AddComponent<Canvas>();
         var below = s.World.CreateObject("below", canvas.Transform);
         below.AddComponent<UiRect>().Stretch = true;
-        below.AddComponent<Button>().onClick = () => clicks++;
+        below.AddComponent<Button>().OnClick = () => clicks++;
         s.Services.Dialogs.Show(new ModalDialog("t", "m", new[] { "Ok" }));
         s.Tick();
         s.World.Input.Click(new System.Numerics.Vector2(20, 20));

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Platform.Tests.Services;
 

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Platform.Tests.Services;
 

@@ -1,9 +1,11 @@
 using System.Diagnostics;
+using HordeDay.Platform.Services;
 using Tmds.DBus.Protocol;
 
 namespace HordeDay.Platform.Tests.Services;
 
-/// <summary>A test that needs dbus-daemon to start a private session bus: skipped, with the reason, where it is missing.</summary>
+/// <summary>A test that needs dbus-daemon to start a private session bus: skipped, with the reason, where it is
+/// missing.</summary>
 public sealed class NeedsDbusDaemonFactAttribute : FactAttribute
 {
     public NeedsDbusDaemonFactAttribute()
@@ -28,7 +30,12 @@ internal sealed class PrivateSessionBus : IDisposable
 
     public PrivateSessionBus()
     {
-        var psi = new ProcessStartInfo(Daemon!) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        var psi = new ProcessStartInfo(Daemon!)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true
+        };
         // The system's own session configuration, on a socket of the test's own.
         psi.ArgumentList.Add("--session");
         psi.ArgumentList.Add($"--address=unix:path={_folder.Path}/bus");
@@ -58,7 +65,8 @@ internal sealed class PrivateSessionBus : IDisposable
     }
 }
 
-/// <summary>A notification server for the test: takes the well-known name and records every notice it is sent.</summary>
+/// <summary>A notification server for the test: takes the well-known name and records every notice it is
+/// sent.</summary>
 internal sealed class NotificationListener : IPathMethodHandler, IDisposable
 {
     private readonly DBusConnection _connection;
@@ -77,7 +85,8 @@ internal sealed class NotificationListener : IPathMethodHandler, IDisposable
     }
 
     /// <summary>Completes with (application, summary, body) of the first notice.</summary>
-    public TaskCompletionSource<(string App, string Summary, string Body)> First { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    public TaskCompletionSource<(string App, string Summary, string Body)> First { get; } = new(
+        TaskCreationOptions.RunContinuationsAsynchronously);
 
     public string Path => DBusNotifier.ObjectPath;
 

@@ -1,4 +1,8 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -9,7 +13,8 @@ internal sealed class ServiceWorld
 
     public ServiceWorld(bool browser = true, string? dataFolder = null)
     {
-        World = new World(new WorldOptions { App = new AppEnvironment(dataFolder ?? Path.GetTempPath(), AppContext.BaseDirectory) });
+        World = new World(
+            new WorldOptions { App = new AppEnvironment(dataFolder ?? Path.GetTempPath(), AppContext.BaseDirectory) });
         World.App.Clock = () => Now;
         Opener = new RecordingOpener { CanOpen = browser };
         World.App.UrlOpener = Opener;
@@ -38,7 +43,8 @@ internal sealed class ServiceWorld
         Tick();
     }
 
-    /// <summary>A key pressed in one frame and up in the next, so the same key can be pressed again right after.</summary>
+    /// <summary>A key pressed in one frame and up in the next, so the same key can be pressed again right
+    /// after.</summary>
     public void Press(Key key)
     {
         World.Input.Tap(key);
@@ -56,7 +62,8 @@ internal sealed class ServiceWorld
     public void ClickCaption(string caption)
     {
         var button = World.GetSystem<UiSystem>().VisibleElements().OfType<Button>()
-            .Single(b => b.SceneObject.Transform.Children.Any(c => c.SceneObject.GetComponent<Text>()?.text == caption));
+            .Single(
+                b => b.SceneObject.Transform.Children.Any(c => c.SceneObject.GetComponent<Text>()?.Value == caption));
         var rect = button.SceneObject.GetComponent<UiRect>()!.ScreenRect;
         World.Input.Click(rect.Center);
         Tick(2);

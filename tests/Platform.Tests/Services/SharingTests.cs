@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -13,7 +15,8 @@ public class SharingTests
         "https://wa.me/?text=a%2Bb%3Dc%20https%3A%2F%2Fx.example%2F")]
     [InlineData(ShareNetwork.WhatsApp, "just words", null, "https://wa.me/?text=just%20words")]
     [InlineData(ShareNetwork.Twitter, null, null, "https://twitter.com/intent/tweet")]
-    public void Web_share_pages_carry_every_value_percent_encoded(ShareNetwork network, string? text, string? url, string expected)
+    public void Web_share_pages_carry_every_value_percent_encoded(
+        ShareNetwork network, string? text, string? url, string expected)
     {
         var page = WebSharePages.For(network, text, url);
         Assert.Equal(expected, page);
@@ -26,7 +29,9 @@ public class SharingTests
     {
         var s = new ServiceWorld();
         var results = new List<ShareResult>();
-        s.Services.Sharing.Share(new ShareRequest { Target = ShareTarget.SocialSheet, Text = "Enjoy", Url = "https://m.example/" }, results.Add);
+        s.Services.Sharing.Share(
+            new ShareRequest { Target = ShareTarget.SocialSheet, Text = "Enjoy", Url = "https://m.example/" },
+            results.Add);
         s.Tick();
         var dialog = s.Services.Dialogs.Current!;
         Assert.Equal(new[] { "Cancel", "Copy", "Facebook", "Twitter", "WhatsApp" }, dialog.Buttons);
@@ -42,7 +47,9 @@ public class SharingTests
     {
         var s = new ServiceWorld();
         var results = new List<ShareResult>();
-        s.Services.Sharing.Share(new ShareRequest { Target = ShareTarget.Composer, Network = ShareNetwork.Twitter, Text = "hi there" }, results.Add);
+        s.Services.Sharing.Share(
+            new ShareRequest { Target = ShareTarget.Composer, Network = ShareNetwork.Twitter, Text = "hi there" },
+            results.Add);
         s.Tick();
         Assert.Equal(new[] { "Cancel", "Copy", "Twitter" }, s.Services.Dialogs.Current!.Buttons);
         s.ClickCaption("Twitter");
@@ -55,7 +62,14 @@ public class SharingTests
     {
         var s = new ServiceWorld();
         var results = new List<ShareResult>();
-        s.Services.Sharing.Share(new ShareRequest { Target = ShareTarget.ShareSheet, Text = "t", Excluded = new[] { ShareNetwork.Facebook } }, results.Add);
+        s.Services.Sharing.Share(
+            new ShareRequest
+            {
+                Target = ShareTarget.ShareSheet,
+                Text = "t",
+                Excluded = new[] { ShareNetwork.Facebook }
+            },
+            results.Add);
         s.Tick();
         Assert.Equal(new[] { "Cancel", "Copy", "Twitter", "WhatsApp" }, s.Services.Dialogs.Current!.Buttons);
         s.Press(Key.Escape);
@@ -69,13 +83,17 @@ public class SharingTests
         using var home = new TempFolder();
         var pictures = Directory.CreateDirectory(Path.Combine(home.Path, "Bilder")).FullName;
         Directory.CreateDirectory(Path.Combine(home.Path, ".config"));
-        File.WriteAllText(Path.Combine(home.Path, ".config", "user-dirs.dirs"), "# written by xdg-user-dirs\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
+        File.WriteAllText(
+            Path.Combine(home.Path, ".config", "user-dirs.dirs"),
+            "# written by xdg-user-dirs\nXDG_PICTURES_DIR=\"$HOME/Bilder\"\n");
         var s = new ServiceWorld(dataFolder: Path.Combine(home.Path, "data"));
         s.World.App.GetEnvironmentVariable = name => name == "HOME" ? home.Path : null;
         s.World.App.ScreenCapture = new FakeCapture();
         var results = new List<ShareResult>();
 
-        s.Services.Sharing.Share(new ShareRequest { Target = ShareTarget.Composer, Network = ShareNetwork.WhatsApp, Screenshot = true }, results.Add);
+        s.Services.Sharing.Share(
+            new ShareRequest { Target = ShareTarget.Composer, Network = ShareNetwork.WhatsApp, Screenshot = true },
+            results.Add);
         s.Tick();
 
         var saved = Assert.Single(Directory.GetFiles(pictures, "*.png"));
@@ -90,7 +108,8 @@ public class SharingTests
     {
         var s = new ServiceWorld();
         var results = new List<ShareResult>();
-        s.Services.Sharing.Share(new ShareRequest { Target = ShareTarget.SocialSheet, Text = "t", Screenshot = true }, results.Add);
+        s.Services.Sharing.Share(
+            new ShareRequest { Target = ShareTarget.SocialSheet, Text = "t", Screenshot = true }, results.Add);
         Assert.Equal(ShareOutcome.Failed, results.Single().Outcome);
         Assert.Null(s.Services.Dialogs.Current);
         Assert.Contains(s.Services.Toasts.Active, t => t.Text.Contains("no window"));
@@ -101,7 +120,8 @@ public class SharingTests
     [InlineData("XDG_PICTURES_DIR=\"$HOME/\"", true, "data")] // pictures set to home: none
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Pics\"", false, "data")] // named but missing
     [InlineData("XDG_PICTURES_DIR=\"$HOME/Pics\"", true, "Pics")]
-    public void The_pictures_folder_comes_from_the_user_dirs_or_falls_back_to_the_data_folder(string? line, bool create, string expected)
+    public void The_pictures_folder_comes_from_the_user_dirs_or_falls_back_to_the_data_folder(
+        string? line, bool create, string expected)
     {
         using var home = new TempFolder();
         var data = Directory.CreateDirectory(Path.Combine(home.Path, "data")).FullName;
@@ -126,7 +146,9 @@ public class SharingTests
         Assert.False(s.Services.Links.Open("https://store.example/game"));
         Assert.Equal("https://store.example/game", s.World.App.Clipboard.GetText());
         Assert.Contains(s.Services.Toasts.Active, t => t.Text.Contains("https://store.example/game"));
-        Assert.Contains(s.World.Log.Recent, l => l.EndsWith("services: opening https://store.example/game", StringComparison.Ordinal));
+        Assert.Contains(
+            s.World.Log.Recent,
+            l => l.EndsWith("services: opening https://store.example/game", StringComparison.Ordinal));
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using HordeDay.Platform;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -39,7 +40,8 @@ public class SystemUrlOpenerTests
     [Fact]
     public void Without_a_launcher_nothing_can_be_opened()
     {
-        var opener = new SystemUrlOpener(_ => { }, _ => null, _ => throw new InvalidOperationException("must not start"));
+        var opener = new SystemUrlOpener(
+            _ => { }, _ => null, _ => throw new InvalidOperationException("must not start"));
         Assert.False(opener.CanOpen);
         Assert.False(opener.TryOpen("https://x.example/"));
     }

@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Services;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.Services;
 
@@ -10,7 +12,7 @@ public class ToastServiceTests
     public void A_toast_stays_for_its_length_then_goes_even_in_a_paused_game(ToastLength length, double seconds)
     {
         var s = new ServiceWorld();
-        s.World.Time.timeScale = 0f;
+        s.World.Time.TimeScale = 0f;
         s.Services.Toasts.Show("hello", length);
         var frames = (int)Math.Round(seconds * 60);
         s.Tick(frames - 3);
@@ -29,9 +31,9 @@ public class ToastServiceTests
         s.Services.Toasts.Show("second", ToastLength.Long);
         s.Tick();
         var rects = s.World.GetSystem<UiSystem>().VisibleElements().OfType<Text>()
-            .ToDictionary(t => t.text, t => t.SceneObject.GetComponent<UiRect>()!.ScreenRect);
+            .ToDictionary(t => t.Value, t => t.SceneObject.GetComponent<UiRect>()!.ScreenRect);
         Assert.True(rects["second"].Y > rects["first"].Y);
-        Assert.True(rects["second"].Bottom <= s.World.Screen.height);
+        Assert.True(rects["second"].Bottom <= s.World.Screen.Height);
 
         var first = s.Services.Toasts.Active[0];
         Assert.Equal(1f, first.Alpha, 3);

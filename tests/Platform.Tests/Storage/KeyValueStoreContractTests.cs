@@ -1,3 +1,5 @@
+using HordeDay.Platform.Storage;
+
 namespace HordeDay.Platform.Tests.Storage;
 
 /// <summary>Rules every store must follow, run against both implementations.</summary>

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Storage;
+
 namespace HordeDay.Platform.Tests.Storage;
 
 public sealed class PathInspectorTests : IDisposable

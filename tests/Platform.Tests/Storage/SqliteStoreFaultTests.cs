@@ -1,9 +1,11 @@
 using System.Globalization;
+using HordeDay.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace HordeDay.Platform.Tests.Storage;
 
-/// <summary>Writes that fail (a full disk, another program holding the file) and files that are only partly bad.</summary>
+/// <summary>Writes that fail (a full disk, another program holding the file) and files that are only partly
+/// bad.</summary>
 public sealed class SqliteStoreFaultTests : IDisposable
 {
     private readonly TempFolder _folder = new();
@@ -102,7 +104,8 @@ public sealed class SqliteStoreFaultTests : IDisposable
         Assert.StartsWith($"store: dropped key '{key}' of {StorePath}: it held ", line, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
         string copy = Assert.Single(
-            Directory.GetFiles(_folder.Path, "progress.db.bad-values-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal));
+            Directory.GetFiles(_folder.Path, "progress.db.bad-values-*"),
+            f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.EndsWith("kept as " + copy, line, StringComparison.Ordinal);
         Assert.Equal(before, File.ReadAllBytes(copy));
         if (beforeWal is not null)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using HordeDay.Platform.Storage;
 
 namespace HordeDay.Platform.Tests.Storage;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using HordeDay.Platform.Storage;
 using Microsoft.Data.Sqlite;
 
 namespace HordeDay.Platform.Tests.Storage;

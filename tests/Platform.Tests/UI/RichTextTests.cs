@@ -1,4 +1,6 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.UI;
 
@@ -34,7 +36,9 @@ public class RichTextTests
     public void Nested_tags_restore_the_outer_colour_and_size()
     {
         var runs = RichText.Parse("<size=20>a<color=#FF0000FF>b<size=5>c</size>d</color>e</size>f", Base, 30);
-        Assert.Equal(new[] { ("a", 20f), ("b", 20f), ("c", 5f), ("d", 20f), ("e", 20f), ("f", 30f) }, runs.Select(r => (r.Text, r.Size)));
+        Assert.Equal(
+            new[] { ("a", 20f), ("b", 20f), ("c", 5f), ("d", 20f), ("e", 20f), ("f", 30f) },
+            runs.Select(r => (r.Text, r.Size)));
         Assert.Equal(Color.Red, runs[2].Color);
         Assert.Equal(Base, runs[4].Color);
     }

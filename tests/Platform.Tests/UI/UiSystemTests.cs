@@ -1,6 +1,10 @@
 using System.Numerics;
 using HordeDay.Platform;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
 using HordeDay.Platform.Tests.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Platform.Tests.UI;
 
@@ -30,8 +34,8 @@ public class UiSystemTests
     {
         var (world, a, b) = TwoButtons();
         int ca = 0, cb = 0;
-        a.onClick = () => ca++;
-        b.onClick = () => cb++;
+        a.OnClick = () => ca++;
+        b.OnClick = () => cb++;
         world.Input.Click(new Vector2(70, 20));
         world.RunFrames(3);
         Assert.Equal((0, 1), (ca, cb));
@@ -46,7 +50,7 @@ public class UiSystemTests
         var (world, panel, _) = TwoButtons();
         panel.GetComponent<UiRect>()!.Size = new Vector2(400, 200);
         var panelClicks = 0;
-        panel.onClick = () => panelClicks++;
+        panel.OnClick = () => panelClicks++;
         var o = world.CreateObject("slider", panel.Transform);
         var r = o.AddComponent<UiRect>();
         r.Anchor = Vector2.Zero;
@@ -61,7 +65,7 @@ public class UiSystemTests
         world.Tick(0.016f);
         world.Input.SetMouseButton(MouseButton.Left, false);
         world.Tick(0.016f);
-        Assert.Equal(0.75f, slider.value, 3);
+        Assert.Equal(0.75f, slider.Value, 3);
         Assert.Equal(0, panelClicks);
     }
 
@@ -70,7 +74,7 @@ public class UiSystemTests
     {
         var (world, a, b) = TwoButtons();
         var clicks = 0;
-        a.onClick = () => clicks++;
+        a.OnClick = () => clicks++;
         b.SceneObject.SetActive(false);
         world.Input.SetMouse(new Vector2(20, 20));
         world.Input.SetMouseButton(MouseButton.Left, true);

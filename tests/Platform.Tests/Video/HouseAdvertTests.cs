@@ -1,3 +1,7 @@
+using HordeDay.Platform.Adverts;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.UI;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Video;
@@ -34,7 +38,7 @@ public sealed class HouseAdvertTests : IDisposable
             canvas.AddComponent<Canvas>();
             var under = w.CreateObject("under", canvas.Transform);
             under.AddComponent<UiRect>().Stretch = true;
-            under.AddComponent<Button>().onClick = () => clicks.Add("under");
+            under.AddComponent<Button>().OnClick = () => clicks.Add("under");
         });
         return (world, world.GetSystem<HouseAdverts>(), clicks);
     }
@@ -87,13 +91,13 @@ public sealed class HouseAdvertTests : IDisposable
     public void An_advert_watched_to_its_end_is_finished_and_leaves_the_time_scale_as_it_was(float timeScale)
     {
         var (world, adverts, clicks) = Rig();
-        world.Time.timeScale = timeScale;
+        world.Time.TimeScale = timeScale;
         adverts.OfferClip(_files.RedThenBlue());
         var results = new List<ShowResult>();
         adverts.Show(HouseAdverts.RewardedPlacement, results.Add);
         Assert.False(adverts.IsReady());
         RunUntil(world, adverts, () => adverts.Showing?.Player?.FramesShown > 0);
-        Assert.Equal(timeScale, world.Time.timeScale);
+        Assert.Equal(timeScale, world.Time.TimeScale);
         Click(world, new Vector2(640, 360));
         Assert.Empty(clicks);
 
@@ -101,7 +105,7 @@ public sealed class HouseAdvertTests : IDisposable
         Assert.Equal([ShowResult.Finished], results);
         Assert.Null(adverts.Showing);
         Assert.Null(world.Find(HouseAdvertOverlay.ObjectName));
-        Assert.Equal(timeScale, world.Time.timeScale);
+        Assert.Equal(timeScale, world.Time.TimeScale);
         Assert.True(adverts.IsReady());
     }
 

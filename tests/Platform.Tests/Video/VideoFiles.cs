@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Platform.Tests.Video;
 

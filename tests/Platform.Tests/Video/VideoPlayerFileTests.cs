@@ -1,3 +1,7 @@
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Video;
 using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Video;
@@ -23,7 +27,7 @@ public sealed class VideoPlayerFileTests : IDisposable
             player = w.CreateObject("screen").AddComponent<VideoPlayer>();
             player.source = VideoSource.Url;
             player.url = path;
-            player.isLooping = loop;
+            player.IsLooping = loop;
         });
         return (world, player!);
     }
@@ -51,16 +55,16 @@ public sealed class VideoPlayerFileTests : IDisposable
         AssertColour(player.Texture.GetPixel(32, 18), red: true);
         var sound = player.GetComponent<AudioSource>();
         Assert.NotNull(sound);
-        Assert.True(sound!.isPlaying);
+        Assert.True(sound!.IsPlaying);
         Assert.Equal(VideoPlayer.AudioChannel, sound.Channel);
-        Assert.InRange(sound.clip!.Length, 1.9f, 2.1f);
+        Assert.InRange(sound.Clip!.Length, 1.9f, 2.1f);
 
         var ends = 0;
         player.LoopPointReached += _ => ends++;
         RunUntil(world, player, () => player.Ended);
         Assert.Equal(20, player.FramesShown);
         AssertColour(player.Texture.GetPixel(32, 18), red: false);
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
         Assert.Equal(1, ends);
         Assert.Null(player.Error);
     }
@@ -72,11 +76,11 @@ public sealed class VideoPlayerFileTests : IDisposable
         var loops = 0;
         player.LoopPointReached += _ => loops++;
         RunUntil(world, player, () => loops == 2);
-        Assert.True(player.isPlaying);
+        Assert.True(player.IsPlaying);
         Assert.False(player.Ended);
         Assert.Equal(41, player.FramesShown);
         AssertColour(player.Texture!.GetPixel(10, 10), red: true);
-        Assert.Equal(0f, player.time);
+        Assert.Equal(0f, player.PlaybackTime);
     }
 
     [Fact]
@@ -108,7 +112,7 @@ public sealed class VideoPlayerFileTests : IDisposable
         RunUntil(world, player, () => player.Error is not null);
         world.Tick(1f / 60f);
         Assert.Equal(1, errors);
-        Assert.False(player.isPlaying);
+        Assert.False(player.IsPlaying);
         Assert.Null(player.Texture);
         Assert.Single(world.Log.Recent, l => l.Contains("cannot be played", StringComparison.Ordinal));
     }

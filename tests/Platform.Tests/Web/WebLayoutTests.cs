@@ -1,3 +1,4 @@
+using HordeDay.Platform.UI;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Platform.Tests.Web;
@@ -49,7 +50,8 @@ public class WebLayoutTests
         var apples = rig.Text("apples");
         var bullet = rig.Texts("li-marker")[0];
         Assert.True(apples.Rect.X > para.Rect.X + 10f);
-        Assert.True(bullet.Rect.Right < apples.Rect.X && Math.Abs(bullet.Rect.Y - apples.Rect.Y) < 2f, $"marker {bullet.Rect}, item {apples.Rect}");
+        Assert.True(bullet.Rect.Right < apples.Rect.X
+            && Math.Abs(bullet.Rect.Y - apples.Rect.Y) < 2f, $"marker {bullet.Rect}, item {apples.Rect}");
         Assert.True(rig.Text("pears").Rect.Y > apples.Rect.Y);
 
         Assert.DoesNotContain(rig.View.Layout!.Texts(), t => t.Contains("script text") || t.Contains("color"));
@@ -70,7 +72,8 @@ public class WebLayoutTests
         Assert.Equal("https://example.org/more", rig.View.Layout!.Links[link.Link].Address);
         // One line: the runs follow each other left to right on the same line.
         Assert.True(bold.Rect.X < italic.Rect.X && italic.Rect.X < link.Rect.X);
-        Assert.Contains(rig.View.Layout.Boxes, b => b.Kind == WebBoxKind.Fill && b.Link == link.Link && b.Rect.Y > link.Rect.Y);
+        Assert.Contains(rig.View.Layout.Boxes, b => b.Kind == WebBoxKind.Fill
+            && b.Link == link.Link && b.Rect.Y > link.Rect.Y);
     }
 
     [Fact]
@@ -98,11 +101,15 @@ public class WebLayoutTests
         var address = "https://example.org/" + new string('x', 300);
         using var rig = new WebViewRig();
         rig.Write("wide.bmp", WebViewRig.Bmp(3000, 300, 10, 10, 10));
-        rig.Load(WebViewRig.FileAddress(rig.Write("page.html", $"<p>{words}</p><p>{address}</p><img src=\"wide.bmp\">")));
+        rig.Load(
+            WebViewRig.FileAddress(rig.Write("page.html", $"<p>{words}</p><p>{address}</p><img src=\"wide.bmp\">")));
         var layout = rig.View.Layout!;
         var lines = rig.Texts("p");
         Assert.True(lines.Count > 10, $"{lines.Count} lines");
-        Assert.All(lines, l => Assert.True(l.Rect.X >= 0f && l.Rect.Right <= layout.Width + 0.5f, $"{l.Text} runs to {l.Rect.Right} of {layout.Width}"));
+        Assert.All(
+            lines,
+            l => Assert.True(l.Rect.X >= 0f && l.Rect.Right <= layout.Width + 0.5f,
+                $"{l.Text} runs to {l.Rect.Right} of {layout.Width}"));
         Assert.Equal(words, string.Join(" ", lines.Select(l => l.Text)).Split(" https")[0]);
         var img = Assert.Single(layout.Boxes, b => b.Kind == WebBoxKind.Image);
         Assert.Equal(layout.Width, img.Rect.Width, 0.5f);
@@ -119,7 +126,8 @@ public class WebLayoutTests
         Assert.Same(layout, rig.View.Layout);
         var allocated = TestSupport.SteadyState.Allocated(() => rig.World.RunFrames(30));
         Assert.Equal(0, allocated);
-        Assert.Contains(rig.World.Gui.Commands, c => c.Text == "Big title" && c.Overlay && c.PlainStyle == FontStyle.Bold);
+        Assert.Contains(rig.World.Gui.Commands, c => c.Text == "Big title"
+            && c.Overlay && c.PlainStyle == FontStyle.Bold);
 
         // A new window size lays the page out again, once, for the new width.
         rig.World.Screen.Resize(800, 600);

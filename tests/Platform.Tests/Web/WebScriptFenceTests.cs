@@ -2,7 +2,8 @@ using HordeDay.Platform.Web;
 
 namespace HordeDay.Platform.Tests.Web;
 
-/// <summary>Page scripts reach nothing of the machine, and a runaway script is stopped while the page goes on.</summary>
+/// <summary>Page scripts reach nothing of the machine, and a runaway script is stopped while the page goes
+/// on.</summary>
 public class WebScriptFenceTests
 {
     [Theory]
@@ -19,10 +20,12 @@ public class WebScriptFenceTests
     [InlineData("clr.System")]
     public void A_script_reaches_no_files_network_processes_or_dotnet_types(string attempt)
     {
-        var (log, messages) = RunScripts($"webViewBridge.postMessage('escaped: ' + String({attempt}));", "webViewBridge.postMessage('alive');");
+        var (log, messages) = RunScripts(
+            $"webViewBridge.postMessage('escaped: ' + String({attempt}));", "webViewBridge.postMessage('alive');");
         Assert.DoesNotContain(messages, m => m.StartsWith("escaped", StringComparison.Ordinal));
         Assert.Contains("alive", messages);
-        Assert.Contains(log, l => l.Contains("page script", StringComparison.Ordinal) && l.Contains("stopped", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("page script", StringComparison.Ordinal)
+            && l.Contains("stopped", StringComparison.Ordinal));
     }
 
     [Theory]

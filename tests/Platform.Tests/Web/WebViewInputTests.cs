@@ -1,3 +1,5 @@
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Platform.Tests.Web;
@@ -8,7 +10,8 @@ public class WebViewInputTests
     private static WebViewRig LongPage()
     {
         var rig = new WebViewRig();
-        var paragraphs = string.Concat(Enumerable.Range(0, 60).Select(i => $"<p>Paragraph number {i} of the long page.</p>"));
+        var paragraphs = string.Concat(
+            Enumerable.Range(0, 60).Select(i => $"<p>Paragraph number {i} of the long page.</p>"));
         rig.Load(WebViewRig.FileAddress(rig.Write("long.html",
             $"<h1>Top</h1><p>See <a href=\"https://example.org/privacy\">the policy</a> or <a href=\"javascript:alert(1)\">this</a>.</p>{paragraphs}<p>Last words.</p>")));
         Assert.True(rig.View.MaxScroll > 500f);
@@ -54,7 +57,8 @@ public class WebViewInputTests
         {
             Assert.True(c.Overlay);
             Assert.Equal(view, c.Clip);
-            Assert.True(c.Rect.Bottom >= view.Y && c.Rect.Y <= view.Bottom, $"{c.Text} at {c.Rect} lies outside {view}");
+            Assert.True(c.Rect.Bottom >= view.Y
+                && c.Rect.Y <= view.Bottom, $"{c.Text} at {c.Rect} lies outside {view}");
         });
     }
 
@@ -109,11 +113,14 @@ public class WebViewInputTests
     {
         using var rig = new WebViewRig();
         var filler = string.Concat(Enumerable.Range(0, 60).Select(i => $"<p>Filler {i}.</p>"));
-        rig.Load(WebViewRig.FileAddress(rig.Write("page.html", $"<p><a href=\"#end\">to the end</a></p>{filler}<h2 id=\"end\">The end</h2><p>Tail.</p>")));
+        rig.Load(
+            WebViewRig.FileAddress(rig.Write("page.html",
+                $"<p><a href=\"#end\">to the end</a></p>{filler}<h2 id=\"end\">The end</h2><p>Tail.</p>")));
         var target = rig.Text("The end").Rect.Y;
         ClickText(rig, "to the end");
         Assert.Empty(rig.Opened);
-        Assert.True(rig.View.ScrollY > 0f && rig.View.ScrollY <= target, $"scrolled to {rig.View.ScrollY}, the heading at {target}");
+        Assert.True(rig.View.ScrollY > 0f
+            && rig.View.ScrollY <= target, $"scrolled to {rig.View.ScrollY}, the heading at {target}");
         Assert.Contains("The end", TextsDrawn(rig));
     }
 

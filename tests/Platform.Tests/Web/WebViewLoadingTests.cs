@@ -1,3 +1,4 @@
+using HordeDay.Platform.Net;
 using HordeDay.Platform.Web;
 using HordeDay.TestSupport;
 
@@ -27,7 +28,9 @@ public class WebViewLoadingTests
 
         Assert.Contains("with%20space", address);
         var ua = rig.View.UserAgent;
-        Assert.Equal(new[] { $"started[{address}]", $"message[ua={ua}]", "message[load event]", $"loaded[{address}]" }, rig.Events);
+        Assert.Equal(
+            new[] { $"started[{address}]", $"message[ua={ua}]", "message[load event]", $"loaded[{address}]" },
+            rig.Events);
         Assert.Contains("HordeDayWebView", ua);
         Assert.Equal("Hello", rig.Texts("h1").Single().Text);
         Assert.Single(rig.View.Layout!.Boxes, b => b.Kind == WebBoxKind.Image);
@@ -104,7 +107,8 @@ public class WebViewLoadingTests
         var img = Assert.Single(rig.View.Layout!.Boxes, b => b.Kind == WebBoxKind.Image);
         Assert.Equal(30, img.Image!.Width);
         Assert.Equal(new[] { "/site/index.html", "/site/page.js", "/site/pic.bmp" }, server.AskedSoFar().Order());
-        Assert.True(rig.World.GetSystem<HttpService>().StartedCount >= 3, "the requests went through the game's HTTP layer");
+        Assert.True(
+            rig.World.GetSystem<HttpService>().StartedCount >= 3, "the requests went through the game's HTTP layer");
     }
 
     [Fact]
@@ -155,14 +159,17 @@ public class WebViewLoadingTests
         using var rig = new WebViewRig();
         rig.Write("secret.js", "webViewBridge.postMessage('secret read');");
         rig.Write("secret.bmp", WebViewRig.Bmp(10, 10, 1, 2, 3));
-        var page = rig.Write("site/page.html", "<script src=\"../secret.js\"></script><img src=\"../secret.bmp\" alt=\"no\"><p>here</p>");
+        var page = rig.Write(
+            "site/page.html",
+            "<script src=\"../secret.js\"></script><img src=\"../secret.bmp\" alt=\"no\"><p>here</p>");
         rig.Load(WebViewRig.FileAddress(page));
         Assert.DoesNotContain("message[secret read]", rig.Events);
         Assert.DoesNotContain(rig.View.Layout!.Boxes, b => b.Kind == WebBoxKind.Image);
         Assert.Equal($"loaded[{WebViewRig.FileAddress(page)}]", rig.Events[^1]);
     }
 
-    /// <summary>Over HTTP the request starts at the next frame and turns done a frame after its reply: frames run until it reports.</summary>
+    /// <summary>Over HTTP the request starts at the next frame and turns done a frame after its reply: frames run until
+    /// it reports.</summary>
     private static void SettleOverHttp(WebViewRig rig)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);

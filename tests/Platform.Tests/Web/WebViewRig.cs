@@ -1,4 +1,6 @@
 using System.Text;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Services;
 using HordeDay.Platform.Web;
 
 namespace HordeDay.Platform.Tests.Web;
@@ -12,7 +14,13 @@ internal sealed class WebViewRig : IDisposable
     public WebViewRig(int width = 1280, int height = 720)
     {
         Folder = Directory.CreateTempSubdirectory("hordeday-web-").FullName;
-        World = new World(new WorldOptions { ScreenWidth = width, ScreenHeight = height, App = new AppEnvironment(Folder, Folder) { UrlOpener = new ActionUrlOpener(Opened.Add) } });
+        World = new World(
+            new WorldOptions
+            {
+                ScreenWidth = width,
+                ScreenHeight = height,
+                App = new AppEnvironment(Folder, Folder) { UrlOpener = new ActionUrlOpener(Opened.Add) }
+            });
         World.Scenes.Register("test", _ => { });
         World.Scenes.LoadNow("test");
         View = World.CreateObject("web view").AddComponent<WebView>();
@@ -44,7 +52,8 @@ internal sealed class WebViewRig : IDisposable
 
     public static string FileAddress(string path) => new Uri(path).AbsoluteUri;
 
-    /// <summary>Loads an address and runs frames until the load has reported (bounded by a wait on the fetch itself).</summary>
+    /// <summary>Loads an address and runs frames until the load has reported (bounded by a wait on the fetch
+    /// itself).</summary>
     public void Load(string address)
     {
         View.LoadUrl(address);

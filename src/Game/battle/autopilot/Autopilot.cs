@@ -1,3 +1,8 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -38,9 +43,9 @@ public sealed class Autopilot : Behaviour
             }
             return;
         }
-        if (Time.time >= _nextPlan)
+        if (Time.Seconds >= _nextPlan)
         {
-            _nextPlan = Time.time + 0.4f;
+            _nextPlan = Time.Seconds + 0.4f;
             if (profile == AutoplayProfile.Novice)
             {
                 PlanNovice();
@@ -150,7 +155,8 @@ public sealed class Autopilot : Behaviour
             return;
         }
         // Nothing to hunt: go toward the nearest rival, but only with a horde of a fair size.
-        var nearest = gm.Rivals.Where(r => r.IsAlive && !r.Defeated).OrderBy(r => Vector3.Distance(r.Transform.Position, here)).FirstOrDefault();
+        var nearest = gm.Rivals.Where(r => r.IsAlive
+            && !r.Defeated).OrderBy(r => Vector3.Distance(r.Transform.Position, here)).FirstOrDefault();
         SetGoal(nearest is not null && strength >= nearest.zombieCountTemp ? nearest.Transform.Position : here, "wait");
     }
 

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>A short effect: grows from one scale to another and rises, fading out by the end of its life.</summary>
@@ -25,7 +28,7 @@ public sealed class FxPulse : Behaviour
 
     protected override void Update()
     {
-        _age += Time.deltaTime;
+        _age += Time.DeltaTime;
         Apply();
         if (_age >= Life)
         {
@@ -41,7 +44,7 @@ public sealed class FxPulse : Behaviour
         Transform.LocalScale = new Vector3(s, s, s);
         if (RiseSpeed != 0f)
         {
-            Transform.Position += new Vector3(0, RiseSpeed * Time.deltaTime, 0);
+            Transform.Position += new Vector3(0, RiseSpeed * Time.DeltaTime, 0);
         }
         if (SpinSpeed != 0f)
         {

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>Turns and bobs its object gently (markers over the downed).</summary>
@@ -14,7 +16,7 @@ public sealed class Spin : Behaviour
 
     protected override void Update()
     {
-        _t += Time.deltaTime;
+        _t += Time.DeltaTime;
         Transform.LocalRotation = MathX.Euler(0, _t * DegreesPerSecond, 0);
         var p = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(p.X, _baseY + MathF.Sin(_t * BobSpeed) * BobHeight, p.Z);

@@ -1,4 +1,8 @@
 using System.Globalization;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Battle;
 
@@ -31,7 +35,7 @@ public sealed partial class HordeGuide : Behaviour
     public const string MarkName = "skull";
 
     /// <summary>Pixels of the HUD per reference pixel (the interface is laid out for 1280x720).</summary>
-    private float HudScale => MathF.Min(Screen.width / 1280f, Screen.height / 720f);
+    private float HudScale => MathF.Min(Screen.Width / 1280f, Screen.Height / 720f);
 
     protected override void Update()
     {
@@ -45,7 +49,7 @@ public sealed partial class HordeGuide : Behaviour
         }
         if (hordeText is not null)
         {
-            hordeText.text = Math.Max(0, me.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+            hordeText.Value = Math.Max(0, me.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
         }
         foreach (var r in gm.Rivals)
         {
@@ -55,7 +59,7 @@ public sealed partial class HordeGuide : Behaviour
             }
             if (entry.Transform.Find(SizeLabelName)?.SceneObject.GetComponent<Text>() is { } size)
             {
-                size.text = Math.Max(0, r.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+                size.Value = Math.Max(0, r.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
             }
             if (entry.Transform.Find(MarkName)?.SceneObject.GetComponent<Image>() is { } mark)
             {

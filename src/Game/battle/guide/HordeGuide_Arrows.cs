@@ -1,4 +1,7 @@
 using System.Globalization;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Battle;
 
@@ -19,8 +22,8 @@ public sealed partial class HordeGuide
         _arrows.Clear();
         CollectBlocked();
         var s = HudScale;
-        var w = Screen.width;
-        var h = Screen.height;
+        var w = Screen.Width;
+        var h = Screen.Height;
         var seen = new RectF(0f, 0f, w, h);
         var inset = 34f * s;
         var border = new RectF(inset, inset, w - 2f * inset, h - 2f * inset);
@@ -79,8 +82,8 @@ public sealed partial class HordeGuide
     /// </summary>
     private void KeepLabelsClear(Camera cam)
     {
-        var w = Screen.width;
-        var h = Screen.height;
+        var w = Screen.Width;
+        var h = Screen.Height;
         foreach (var r in gm!.Rivals)
         {
             if (!r.IsAlive || r.nameObj is not { } label || !label.IsAlive)
@@ -98,7 +101,7 @@ public sealed partial class HordeGuide
                 continue;
             }
             var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
-            var textWidth = World.GetSystem<UiSystem>().Measurer.Measure(RichText.Strip(tm.text), size).X;
+            var textWidth = World.GetSystem<UiSystem>().Measurer.Measure(RichText.Strip(tm.Text), size).X;
             var box = new RectF(p.X - textWidth / 2f, h - p.Y - size, textWidth, size * 1.6f);
             foreach (var b in _blocked)
             {

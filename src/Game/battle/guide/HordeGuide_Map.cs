@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Battle;
 
 /// <summary>
@@ -20,7 +23,7 @@ public sealed partial class HordeGuide
         var spanZ = MathF.Max(1f, mapArea.W - mapArea.Y);
         var mw = spanX >= spanZ ? side : side * spanX / spanZ;
         var mh = spanZ >= spanX ? side : side * spanZ / spanX;
-        return new RectF(18f * s, Screen.height - 18f * s - mh, mw, mh);
+        return new RectF(18f * s, Screen.Height - 18f * s - mh, mw, mh);
     }
 
     /// <summary>Where a point of the ground falls on the map (+x to the right, +z up, as the camera sees it).</summary>

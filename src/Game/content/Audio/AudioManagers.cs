@@ -1,4 +1,6 @@
 using HordeDay.Game.Audio;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Content;
 
@@ -42,8 +44,8 @@ public static class AudioManagers
         obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>();
         source.Channel = MusicChannel;
-        source.loop = true;
-        source.volume = MusicVolume;
+        source.Loop = true;
+        source.Volume = MusicVolume;
         var player = obj.AddComponent<BackgroundMusicQuorvi>();
         var songs = new AudioClip?[GameSounds.SongPaths.Count];
         for (var i = 0; i < songs.Length; i++)
@@ -61,7 +63,7 @@ public static class AudioManagers
         obj.SetActive(false);
         var sfx = obj.AddComponent<AudioSource>();
         sfx.Channel = SfxChannel;
-        sfx.volume = SfxVolume;
+        sfx.Volume = SfxVolume;
         var manager = obj.AddComponent<Quorvi_SoundManager>();
         manager.audioSourceMusic = player.audio;
         manager.audioSourceSfx = sfx;

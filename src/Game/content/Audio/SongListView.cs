@@ -1,5 +1,8 @@
 using HordeDay.Game.Audio;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -36,24 +39,26 @@ public static class SongListView
             y += RowSize.Y + RowSpacing;
         }
         UiKit.Button(world, "btnContinue", root.Transform, ContinueCaption, UiKit.Accent.Scaled(0.8f),
-            new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0, y + RowSpacing), new Vector2(380, 64),
+            UiPlace.At(0.5f, 0f).Offset(0, y + RowSpacing).Size(380, 64),
             () => BackgroundMusicQuorvi.instance?.ContinueBackgroundMusic(), 30);
         return root;
     }
 
     private static void Row(World world, Transform parent, int id, int chosen, float y)
     {
-        var row = UiKit.Box(world, "song" + id, parent, RowColor, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            new Vector2(0, y), RowSize, 14f).SceneObject;
-        UiKit.Label(world, "title", row.Transform, GameSounds.SongTitles[id], 30, new Vector2(0f, 0.5f),
-            new Vector2(0f, 0.5f), new Vector2(22, 0), new Vector2(300, 60), TextAlign.Left, UiKit.Cream);
+        var row = UiKit.Box(
+            world, "song" + id, parent, RowColor, UiPlace.At(0.5f, 0f).Offset(0, y).Size(RowSize), 14f).SceneObject;
+        UiKit.Label(
+            world, "title", row.Transform, GameSounds.SongTitles[id], 30,
+            UiPlace.At(0f, 0.5f).Offset(22, 0).Size(300, 60), TextAlign.Left, UiKit.Cream);
         var item = row.AddComponent<MusicItem>();
         item.musicID = id;
-        UiKit.Button(world, "btnPreview", row.Transform, PreviewCaption, UiKit.Ink, new Vector2(1f, 0.5f),
-            new Vector2(1f, 0.5f), new Vector2(-178, 0), new Vector2(130, 54), item.OnClickPreview, 24);
+        UiKit.Button(
+            world, "btnPreview", row.Transform, PreviewCaption, UiKit.Ink,
+            UiPlace.At(1f, 0.5f).Offset(-178, 0).Size(130, 54), item.OnClickPreview, 24);
         // The caption is right from the first frame; the row keeps it right from then on.
         var caption = id == chosen ? MusicItem.SelectedCaption : MusicItem.ChooseCaption;
         item.SelectButton = UiKit.Button(world, "btnChoose", row.Transform, caption, UiKit.Warm.Scaled(0.75f),
-            new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14, 0), new Vector2(150, 54), item.OnClickChoose, 24);
+            UiPlace.At(1f, 0.5f).Offset(-14, 0).Size(150, 54), item.OnClickChoose, 24);
     }
 }

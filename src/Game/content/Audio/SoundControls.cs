@@ -1,4 +1,7 @@
 using HordeDay.Game.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -27,7 +30,7 @@ public static class SoundControls
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(parent);
         var size = new Vector2(RowSize.X, RowSize.Y * 2 + RowSpacing);
-        var group = UiKit.Element(world, "soundControls", parent, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), position, size);
+        var group = UiKit.Element(world, "soundControls", parent, UiPlace.At(0.5f, 0.5f).Offset(position).Size(size));
         Row(world, group.Transform, "musicSwitch", MusicLabel, SoundSwitchTarget.Music, 0f);
         Row(world, group.Transform, "sfxSwitch", SfxLabel, SoundSwitchTarget.Effects, RowSize.Y + RowSpacing);
         return group;
@@ -35,21 +38,25 @@ public static class SoundControls
 
     private static void Row(World world, Transform parent, string name, string label, SoundSwitchTarget target, float y)
     {
-        var row = UiKit.Box(world, name, parent, UiKit.Panel, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            new Vector2(0, y), RowSize, 16f).SceneObject;
+        var row = UiKit.Box(
+            world, name, parent, UiKit.Panel, UiPlace.At(0.5f, 0f).Offset(0, y).Size(RowSize), 16f).SceneObject;
         var sw = row.AddComponent<SoundSwitch>();
         sw.Target = target;
-        row.AddComponent<Button>().onClick = sw.OnClickSwitch;
-        UiKit.Label(world, "label", row.Transform, label, 28, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
-            new Vector2(20, 0), new Vector2(220, 50), TextAlign.Left, UiKit.Cream);
+        row.AddComponent<Button>().OnClick = sw.OnClickSwitch;
+        UiKit.Label(
+            world, "label", row.Transform, label, 28, UiPlace.At(0f, 0.5f).Offset(20, 0).Size(220, 50), TextAlign.Left,
+            UiKit.Cream);
 
-        var track = UiKit.Box(world, "track", row.Transform, sw.OnColor, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-10, 0), TrackSize, TrackSize.Y / 2f);
+        var track = UiKit.Box(
+            world, "track", row.Transform, sw.OnColor, UiPlace.At(1f, 0.5f).Offset(-10, 0).Size(TrackSize),
+            TrackSize.Y / 2f);
         sw.Track = track;
-        sw.Caption = UiKit.Label(world, "state", track.Transform, SoundSwitch.OnCaption, 22, new Vector2(0.5f, 0.5f),
-            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(TrackSize.X - 24, TrackSize.Y), TextAlign.Left, Color.White);
-        var knob = UiKit.Box(world, "knob", track.Transform, UiKit.Cream, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-KnobInset, 0), new Vector2(KnobSize, KnobSize), KnobSize / 2f);
+        sw.Caption = UiKit.Label(
+            world, "state", track.Transform, SoundSwitch.OnCaption, 22,
+            UiPlace.At(0.5f, 0.5f).Size(TrackSize.X - 24, TrackSize.Y), TextAlign.Left, Color.White);
+        var knob = UiKit.Box(
+            world, "knob", track.Transform, UiKit.Cream,
+            UiPlace.At(1f, 0.5f).Offset(-KnobInset, 0).Size(KnobSize, KnobSize), KnobSize / 2f);
         sw.Knob = knob.SceneObject.GetComponent<UiRect>();
     }
 }

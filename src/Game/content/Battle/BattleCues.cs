@@ -1,4 +1,5 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Animation;
 
 namespace HordeDay.Game.Content;
 
@@ -9,7 +10,8 @@ namespace HordeDay.Game.Content;
 /// </summary>
 public static class BattleCues
 {
-    /// <summary>Volume of the cue player's source: cues come many times a second in a fight, so they sit below the effects channel's full volume.</summary>
+    /// <summary>Volume of the cue player's source: cues come many times a second in a fight, so they sit below the
+    /// effects channel's full volume.</summary>
     public const float Volume = 0.8f;
 
     /// <summary>One cue: the state, the clip name without its folder, the chance in percent.</summary>
@@ -31,7 +33,8 @@ public static class BattleCues
     /// <summary>Puts a <see cref="sound"/> on each zombie state of the table; every body gets its own copy.</summary>
     public static void AttachToZombies(UnitAnimations animations) => Attach(Zombie, animations.AddZombieBehaviour);
 
-    public static void AttachToCivilians(UnitAnimations animations) => Attach(Civilian, animations.AddCivilianBehaviour);
+    public static void AttachToCivilians(UnitAnimations animations) =>
+        Attach(Civilian, animations.AddCivilianBehaviour);
 
     private static void Attach(IReadOnlyList<Cue> cues, Action<string, StateMachineBehaviour> add)
     {

@@ -1,5 +1,7 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Settings;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
 
 namespace HordeDay.Game.Content;
 

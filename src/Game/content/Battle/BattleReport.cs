@@ -1,4 +1,6 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 

@@ -1,9 +1,16 @@
 using HordeDay.Game.Battle;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Audio;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Input;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
-/// <summary>The battle scene "game": the day's city, the battle controller, the player's leader, the camera and the HUD.</summary>
+/// <summary>The battle scene "game": the day's city, the battle controller, the player's leader, the camera and the
+/// HUD.</summary>
 public static class BattleScene
 {
     public const string Name = "game";
@@ -44,7 +51,7 @@ public static class BattleScene
         gm.btnAddZombieCD = BattleTuning.AddZombieCD;
         // The cues of every unit's animation states play on this one source (see BattleCues).
         var cueSource = controller.AddComponent<AudioSource>();
-        cueSource.volume = BattleCues.Volume;
+        cueSource.Volume = BattleCues.Volume;
         controller.AddComponent<soundResources>();
         var spawner = controller.AddComponent<create>();
         spawner.createCD = BattleTuning.CreateCD;

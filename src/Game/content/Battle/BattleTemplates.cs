@@ -1,4 +1,8 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -15,13 +19,23 @@ public static class BattleTemplates
         r.Register(GameResources.NameLabel, RivalLabel);
         r.Register(GameResources.DownedMarker, DownedMarker);
         r.Register(GameResources.PeoplePoint, FlightMarker);
-        r.Register(GameResources.CorpseHit, w => Burst(w, GameResources.CorpseHit, new Color(0.75f, 0.08f, 0.06f), 0.45f, 0.3f, 1.3f, 1.1f));
-        r.Register(GameResources.PeopleHit, w => Burst(w, GameResources.PeopleHit, new Color(0.45f, 0.85f, 0.25f), 0.6f, 0.4f, 2.2f, 1.0f));
+        r.Register(
+            GameResources.CorpseHit,
+            w => Burst(w, GameResources.CorpseHit, new Color(0.75f, 0.08f, 0.06f), 0.45f, 0.3f, 1.3f, 1.1f));
+        r.Register(
+            GameResources.PeopleHit,
+            w => Burst(w, GameResources.PeopleHit, new Color(0.45f, 0.85f, 0.25f), 0.6f, 0.4f, 2.2f, 1.0f));
         r.Register(GameResources.GetCoin, CoinPop);
-        r.Register(GameResources.Birth, w => Ring(w, GameResources.Birth, new Color(0.6f, 1f, 0.55f, 0.8f), 0.9f, 0.2f, 2.2f));
+        r.Register(
+            GameResources.Birth, w => Ring(w, GameResources.Birth, new Color(0.6f, 1f, 0.55f, 0.8f), 0.9f, 0.2f, 2.2f));
         r.Register(GameResources.Rage, w => Aura(w, GameResources.Rage, new Color(1f, 0.25f, 0.1f, 0.35f)));
-        r.Register(GameResources.Heal, w => Burst(w, GameResources.Heal, new Color(0.5f, 1f, 0.6f, 0.8f), 0.8f, 0.5f, 1.8f, 1.4f, rise: 1.2f));
-        r.Register(GameResources.Slam, w => Ring(w, GameResources.Slam, new Color(0.85f, 0.65f, 1f, 0.75f), 0.45f, 0.5f, BattleTuning.Kinds[4].AtkDistCircle * 2f));
+        r.Register(
+            GameResources.Heal,
+            w => Burst(w, GameResources.Heal, new Color(0.5f, 1f, 0.6f, 0.8f), 0.8f, 0.5f, 1.8f, 1.4f, rise: 1.2f));
+        r.Register(
+            GameResources.Slam,
+            w => Ring(w, GameResources.Slam, new Color(0.85f, 0.65f, 1f, 0.75f), 0.45f, 0.5f,
+                BattleTuning.Kinds[4].AtkDistCircle * 2f));
         r.Register(GameResources.Bullet, Bullet);
     }
 
@@ -60,8 +74,12 @@ public static class BattleTemplates
         var root = w.CreateTemplate(GameResources.DownedMarker);
         var spin = w.CreateTemplate("spin", root.Transform);
         spin.AddComponent<Spin>();
-        Part(w, spin.Transform, MeshShape.Cone, new Vector3(0, 0, 0), new Vector3(0.5f, 0.6f, 0.5f), Color.FromBytes(0xFF, 0xD2, 0x3F), rotX: 180f);
-        Part(w, spin.Transform, MeshShape.Sphere, new Vector3(0, 0.55f, 0), new Vector3(0.32f, 0.32f, 0.32f), Color.FromBytes(0xFF, 0xE9, 0x8A));
+        Part(
+            w, spin.Transform, MeshShape.Cone, new Vector3(0, 0, 0), new Vector3(0.5f, 0.6f, 0.5f),
+            Color.FromBytes(0xFF, 0xD2, 0x3F), rotX: 180f);
+        Part(
+            w, spin.Transform, MeshShape.Sphere, new Vector3(0, 0.55f, 0), new Vector3(0.32f, 0.32f, 0.32f),
+            Color.FromBytes(0xFF, 0xE9, 0x8A));
         return root;
     }
 
@@ -73,7 +91,8 @@ public static class BattleTemplates
         return root;
     }
 
-    private static SceneObject Burst(World w, string name, Color color, float life, float from, float to, float height, float rise = 0f)
+    private static SceneObject Burst(
+        World w, string name, Color color, float life, float from, float to, float height, float rise = 0f)
     {
         var root = w.CreateTemplate(name);
         var fx = root.AddComponent<FxPulse>();
@@ -85,7 +104,10 @@ public static class BattleTemplates
         for (var i = 0; i < 3; i++)
         {
             var a = i * MathF.Tau / 3f;
-            Part(w, root.Transform, MeshShape.Sphere, new Vector3(MathF.Cos(a) * 0.55f, height + 0.2f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.55f), new Vector3(0.28f, 0.28f, 0.28f), color.Scaled(1.2f));
+            Part(
+                w, root.Transform, MeshShape.Sphere,
+                new Vector3(MathF.Cos(a) * 0.55f, height + 0.2f * MathF.Sin(a * 2f), MathF.Sin(a) * 0.55f),
+                new Vector3(0.28f, 0.28f, 0.28f), color.Scaled(1.2f));
         }
         return root;
     }
@@ -117,7 +139,9 @@ public static class BattleTemplates
         fx.EndScale = 1.1f;
         fx.RiseSpeed = 2.5f;
         fx.SpinSpeed = 540f;
-        Part(w, root.Transform, MeshShape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.7f, 0.12f, 0.7f), Color.FromBytes(0xFF, 0xC9, 0x2E), rotX: 90f);
+        Part(
+            w, root.Transform, MeshShape.Cylinder, new Vector3(0, 2.2f, 0), new Vector3(0.7f, 0.12f, 0.7f),
+            Color.FromBytes(0xFF, 0xC9, 0x2E), rotX: 90f);
         return root;
     }
 
@@ -131,12 +155,17 @@ public static class BattleTemplates
         col.Center = new Vector3(0, 1.1f, 0);
         col.IsTrigger = true;
         root.AddComponent<existTime>().eTime = BattleTuning.BulletLife;
-        Part(w, root.Transform, MeshShape.Sphere, new Vector3(0, 1.1f, 0), new Vector3(0.38f, 0.38f, 0.5f), Color.FromBytes(0x9B, 0xF2, 0x4B));
-        Part(w, root.Transform, MeshShape.Sphere, new Vector3(0, 1.1f, -0.3f), new Vector3(0.22f, 0.22f, 0.3f), Color.FromBytes(0x6B, 0xC2, 0x2B, 0xC0));
+        Part(
+            w, root.Transform, MeshShape.Sphere, new Vector3(0, 1.1f, 0), new Vector3(0.38f, 0.38f, 0.5f),
+            Color.FromBytes(0x9B, 0xF2, 0x4B));
+        Part(
+            w, root.Transform, MeshShape.Sphere, new Vector3(0, 1.1f, -0.3f), new Vector3(0.22f, 0.22f, 0.3f),
+            Color.FromBytes(0x6B, 0xC2, 0x2B, 0xC0));
         return root;
     }
 
-    internal static MeshRenderer Part(World w, Transform parent, MeshShape shape, Vector3 at, Vector3 size, Color color, float rotX = 0f)
+    internal static MeshRenderer Part(
+        World w, Transform parent, MeshShape shape, Vector3 at, Vector3 size, Color color, float rotX = 0f)
     {
         var o = w.CreateTemplate(shape.ToString(), parent);
         o.Transform.LocalPosition = at;

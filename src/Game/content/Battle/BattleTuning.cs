@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -6,14 +8,25 @@ namespace HordeDay.Game.Content;
 /// </summary>
 public static class BattleTuning
 {
-    /// <summary>The five kinds, by index: life, damage per hit and walking speed, plus each attack's own values.</summary>
+    /// <summary>The five kinds, by index: life, damage per hit and walking speed, plus each attack's own
+    /// values.</summary>
     public static readonly ZombieKind[] Kinds =
     {
-        new(0, "Shambler", "Bites hard and never tires: a plain hit on every contact.", 100f, 14f, 7.2f, Color.FromBytes(0x6E, 0xB0, 0x4A)),
-        new(1, "Spitter", "Spits acid at the closest enemy from afar.", 75f, 11f, 7.0f, Color.FromBytes(0x3F, 0x9C, 0xC8), AtkDistLong: 9f, AtkCdLong: 1.1f),
-        new(2, "Brute", "May fly into a rage: bigger, and hits half again as hard.", 150f, 14f, 6.9f, Color.FromBytes(0xC2, 0x4E, 0x3A), KuangbaoCD: 5f),
-        new(3, "Medic", "Patches itself up mid-fight, healing half its life.", 115f, 11f, 7.1f, Color.FromBytes(0xD9, 0xD2, 0xB8)),
-        new(4, "Slammer", "Slams the ground, hitting every enemy around it.", 125f, 10f, 6.8f, Color.FromBytes(0x8E, 0x5B, 0xB5), AtkDistCircle: 3.2f),
+        new(
+            0, "Shambler", "Bites hard and never tires: a plain hit on every contact.", 100f, 14f, 7.2f,
+            Color.FromBytes(0x6E, 0xB0, 0x4A)),
+        new(
+            1, "Spitter", "Spits acid at the closest enemy from afar.", 75f, 11f, 7.0f,
+            Color.FromBytes(0x3F, 0x9C, 0xC8), AtkDistLong: 9f, AtkCdLong: 1.1f),
+        new(
+            2, "Brute", "May fly into a rage: bigger, and hits half again as hard.", 150f, 14f, 6.9f,
+            Color.FromBytes(0xC2, 0x4E, 0x3A), KuangbaoCD: 5f),
+        new(
+            3, "Medic", "Patches itself up mid-fight, healing half its life.", 115f, 11f, 7.1f,
+            Color.FromBytes(0xD9, 0xD2, 0xB8)),
+        new(
+            4, "Slammer", "Slams the ground, hitting every enemy around it.", 125f, 10f, 6.8f,
+            Color.FromBytes(0x8E, 0x5B, 0xB5), AtkDistCircle: 3.2f),
     };
 
     /// <summary>Level given to zombies made from bitten civilians and to the menu's display model.</summary>

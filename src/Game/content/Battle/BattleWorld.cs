@@ -1,6 +1,11 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.Physics;
+
 namespace HordeDay.Game.Content;
 
-/// <summary>Gives a city its physical side: solid obstacles for the leader, and the navigation grid for the units.</summary>
+/// <summary>Gives a city its physical side: solid obstacles for the leader, and the navigation grid for the
+/// units.</summary>
 public static class BattleWorld
 {
     public static void Setup(World world, CityLayout layout)
@@ -13,7 +18,8 @@ public static class BattleWorld
         foreach (var o in obstacles)
         {
             // Round props (trees, posts) block as the square around them: close enough for steering.
-            var size = o.Shape == CityFootprintShape.Circle ? new Vector3(o.Size.X, MathF.Max(o.Size.Y, 1f), o.Size.X) : o.Size;
+            var size = o.Shape == CityFootprintShape.Circle
+                ? new Vector3(o.Size.X, MathF.Max(o.Size.Y, 1f), o.Size.X) : o.Size;
             var height = MathF.Max(size.Y, 1f);
             boxes.Add(NavBox.FromCenterSize(o.Center, size));
             var c = world.CreateObject("solid", root.Transform);

@@ -1,4 +1,8 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Game.Content;
 
@@ -26,10 +30,10 @@ public static class CivilianTemplates
             root.Tag = GameTags.People;
             looks[i].Transform.SetParent(root.Transform, keepWorldPosition: false);
             var agent = root.AddComponent<NavAgent>();
-            agent.speed = BattleTuning.CivilianSpeed;
-            agent.acceleration = 14f;
-            agent.radius = BattleTuning.CivilianRadius;
-            agent.stoppingDistance = 0.3f;
+            agent.Speed = BattleTuning.CivilianSpeed;
+            agent.Acceleration = 14f;
+            agent.Radius = BattleTuning.CivilianRadius;
+            agent.StoppingDistance = 0.3f;
             var cpz = root.AddComponent<ControllerPetZoo>();
             cpz.agent = agent;
             var col = root.AddComponent<SphereCollider>();

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Formation points beneath a leader: the spots its zombies walk to, spread as the leader scales.</summary>

@@ -1,4 +1,6 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Content;
 

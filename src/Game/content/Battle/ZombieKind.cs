@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Designer values of one zombie kind: what it is called, how tough it is, how it fights.</summary>

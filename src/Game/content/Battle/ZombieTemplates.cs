@@ -1,4 +1,9 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
+using HordeDay.Platform.Physics;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Content;
 
@@ -14,7 +19,8 @@ public static class ZombieTemplates
 
     /// <summary>The templates of one world, built once and shared by every scene that shows zombies.</summary>
     public static SceneObject[] For(World world) =>
-        world.Resources.Exists(GameResources.ZombieTemplates) ? world.Resources.Load<SceneObject[]>(GameResources.ZombieTemplates)! : Register(world);
+        world.Resources.Exists(GameResources.ZombieTemplates)
+            ? world.Resources.Load<SceneObject[]>(GameResources.ZombieTemplates)! : Register(world);
 
     private static SceneObject[] Register(World world)
     {
@@ -39,10 +45,10 @@ public static class ZombieTemplates
         root.Tag = GameTags.Zombie;
 
         var agent = root.AddComponent<NavAgent>();
-        agent.speed = kind.Speed;
-        agent.acceleration = BattleTuning.ZombieAcceleration;
-        agent.radius = BattleTuning.ZombieRadius;
-        agent.stoppingDistance = 0.3f;
+        agent.Speed = kind.Speed;
+        agent.Acceleration = BattleTuning.ZombieAcceleration;
+        agent.Radius = BattleTuning.ZombieRadius;
+        agent.StoppingDistance = 0.3f;
         var cpz = root.AddComponent<ControllerPetZoo>();
         cpz.agent = agent;
 

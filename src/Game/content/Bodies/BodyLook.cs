@@ -1,6 +1,9 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
-/// <summary>Proportions (in the body's own units, before <see cref="Scale"/>) and colours of a unit body's rig.</summary>
+/// <summary>Proportions (in the body's own units, before <see cref="Scale"/>) and colours of a unit body's
+/// rig.</summary>
 internal sealed record BodyLook
 {
     public float Scale { get; init; } = 1f;

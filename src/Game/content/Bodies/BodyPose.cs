@@ -1,3 +1,6 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -28,7 +31,8 @@ public sealed class BodyPose : Behaviour
     /// <summary>Arm swing in degrees each way.</summary>
     public float ArmSwing = 18f;
 
-    /// <summary>How far forward the arms reach when standing or running, in degrees (90 = straight out, zombie-style).</summary>
+    /// <summary>How far forward the arms reach when standing or running, in degrees (90 = straight out,
+    /// zombie-style).</summary>
     public float ArmReach = 85f;
 
     /// <summary>Forward lean of the torso in degrees.</summary>
@@ -65,7 +69,8 @@ public sealed class BodyPose : Behaviour
     /// <summary>The pose shown at the last frame.</summary>
     public BodyPoseKind Current { get; private set; }
 
-    /// <summary>Takes the parts' present local pose as the standing pose every other pose is measured from; builders call it once the rig is built.</summary>
+    /// <summary>Takes the parts' present local pose as the standing pose every other pose is measured from; builders
+    /// call it once the rig is built.</summary>
     public void CaptureRest()
     {
         _parts = new[] { Pelvis, Torso, Head, ArmL, ArmR, LegL, LegR };
@@ -89,9 +94,10 @@ public sealed class BodyPose : Behaviour
         }
     }
 
-    protected override void LateUpdate() => Apply(Time.deltaTime);
+    protected override void LateUpdate() => Apply(Time.DeltaTime);
 
-    /// <summary>Poses the parts for the animator's current state; <paramref name="deltaTime"/> only drives the blend after a state change.</summary>
+    /// <summary>Poses the parts for the animator's current state; <paramref name="deltaTime"/> only drives the blend
+    /// after a state change.</summary>
     internal void Apply(float deltaTime)
     {
         if (_animator is null || _parts.Length != PartCount)

@@ -10,23 +10,26 @@ internal static class BodyPoses
 
     /// <param name="s">The body's style (stride, reach, hunch ...).</param>
     /// <param name="hip">Standing height of the pelvis, in the body's own units.</param>
-    public static BodyPoseFrame Compute(BodyPoseKind kind, float phase, BodyPose s, float hip, int variant) => kind switch
-    {
-        BodyPoseKind.Idle => Idle(phase, s),
-        BodyPoseKind.Run => Run(phase, s),
-        BodyPoseKind.Attack => Attack(phase, s),
-        BodyPoseKind.Die => BodyPoseFrame.Lerp(Idle(0f, s), Lying(s, hip), Fall(phase)),
-        BodyPoseKind.DieReal => Crumple(phase, s, hip),
-        BodyPoseKind.Lie => Lying(s, hip),
-        BodyPoseKind.Recover => BodyPoseFrame.Lerp(
-            BodyPoseFrame.Lerp(Idle(0f, s), Sitting(hip), Smooth(0f, 0.45f, phase)), Lying(s, hip), Smooth(0.35f, 1f, phase)),
-        BodyPoseKind.Stand => BodyPoseFrame.Lerp(
-            BodyPoseFrame.Lerp(Lying(s, hip), Sitting(hip), Smooth(0f, 0.45f, phase)), Idle(0f, s), Smooth(0.4f, 1f, phase)),
-        BodyPoseKind.Walk => Walk(phase, s),
-        BodyPoseKind.Flee => Flee(phase, s),
-        BodyPoseKind.Cower => variant == 0 ? CowerHandsOnHead(phase, hip) : CowerCurled(phase, hip),
-        _ => default,
-    };
+    public static BodyPoseFrame Compute(
+        BodyPoseKind kind, float phase, BodyPose s, float hip, int variant) => kind switch
+        {
+            BodyPoseKind.Idle => Idle(phase, s),
+            BodyPoseKind.Run => Run(phase, s),
+            BodyPoseKind.Attack => Attack(phase, s),
+            BodyPoseKind.Die => BodyPoseFrame.Lerp(Idle(0f, s), Lying(s, hip), Fall(phase)),
+            BodyPoseKind.DieReal => Crumple(phase, s, hip),
+            BodyPoseKind.Lie => Lying(s, hip),
+            BodyPoseKind.Recover => BodyPoseFrame.Lerp(
+                BodyPoseFrame.Lerp(Idle(0f, s), Sitting(hip), Smooth(0f, 0.45f, phase)), Lying(s, hip),
+                Smooth(0.35f, 1f, phase)),
+            BodyPoseKind.Stand => BodyPoseFrame.Lerp(
+                BodyPoseFrame.Lerp(Lying(s, hip), Sitting(hip), Smooth(0f, 0.45f, phase)), Idle(0f, s),
+                Smooth(0.4f, 1f, phase)),
+            BodyPoseKind.Walk => Walk(phase, s),
+            BodyPoseKind.Flee => Flee(phase, s),
+            BodyPoseKind.Cower => variant == 0 ? CowerHandsOnHead(phase, hip) : CowerCurled(phase, hip),
+            _ => default,
+        };
 
     /// <summary>Slow breathing: the torso rises and sinks, the head lolls, zombie arms sway where they reach.</summary>
     private static BodyPoseFrame Idle(float p, BodyPose s)
@@ -44,7 +47,8 @@ internal static class BodyPoses
         };
     }
 
-    /// <summary>The zombie run: legs stride, arms keep reaching and swing a little against the legs, hips twist and waddle.</summary>
+    /// <summary>The zombie run: legs stride, arms keep reaching and swing a little against the legs, hips twist and
+    /// waddle.</summary>
     private static BodyPoseFrame Run(float p, BodyPose s)
     {
         var sw = MathF.Sin(Tau * p);
@@ -62,7 +66,8 @@ internal static class BodyPoses
         };
     }
 
-    /// <summary>The bite: a short wind-up with arms raised, then a lunge with arms thrust forward and the head snapping in.</summary>
+    /// <summary>The bite: a short wind-up with arms raised, then a lunge with arms thrust forward and the head snapping
+    /// in.</summary>
     private static BodyPoseFrame Attack(float p, BodyPose s)
     {
         var k = p < 0.35f ? -0.4f * MathF.Sin(MathF.PI * p / 0.35f) : MathF.Sin(MathF.PI * (p - 0.35f) / 0.65f);
@@ -95,7 +100,8 @@ internal static class BodyPoses
         LegR = new Vector3(0f, 0f, 8f),
     };
 
-    /// <summary>Sitting on the ground with legs out in front, propped on the arms (halfway between standing and lying).</summary>
+    /// <summary>Sitting on the ground with legs out in front, propped on the arms (halfway between standing and
+    /// lying).</summary>
     private static BodyPoseFrame Sitting(float hip) => new()
     {
         PelvisShift = new Vector3(0f, -hip * 0.78f, -0.05f),

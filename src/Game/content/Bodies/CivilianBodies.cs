@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -9,11 +12,13 @@ public static class CivilianBodies
 {
     public const int LookCount = 6;
 
-    public static readonly IReadOnlyList<string> LookNames = new[] { "office", "dress", "tourist", "jogger", "student", "elder" };
+    public static readonly IReadOnlyList<string> LookNames = new[] { "office", "dress", "tourist", "jogger", "student",
+        "elder" };
 
     private static readonly BodyLook Common = new() { Scale = 0.95f, HeadSize = 0.38f };
 
-    /// <summary>Builds every look under <paramref name="parent"/> (a template's transform) in order; only look 0 is left active.</summary>
+    /// <summary>Builds every look under <paramref name="parent"/> (a template's transform) in order; only look 0 is
+    /// left active.</summary>
     public static IReadOnlyList<SceneObject> Build(World world, Transform parent)
     {
         var bodies = new SceneObject[LookCount];
@@ -71,7 +76,8 @@ public static class CivilianBodies
                 break;
             case 4:
                 Hair(world, pose, s, new Color(0.10f, 0.08f, 0.07f));
-                BodyBuilder.Part(world, pose.Torso!, "backpack", MeshShape.Box, new Vector3(0f, look.TorsoHeight * 0.52f, -(look.TorsoDepth * 0.5f + 0.1f)),
+                BodyBuilder.Part(world, pose.Torso!, "backpack", MeshShape.Box,
+                    new Vector3(0f, look.TorsoHeight * 0.52f, -(look.TorsoDepth * 0.5f + 0.1f)),
                     new Vector3(0.4f, 0.44f, 0.2f), new Color(0.96f, 0.78f, 0.14f));
                 break;
             default:
@@ -100,7 +106,8 @@ public static class CivilianBodies
             Top = new Color(0.86f, 0.15f, 0.22f),
             Arms = new Color(0.50f, 0.34f, 0.24f),
             Bottom = new Color(0.50f, 0.34f, 0.24f),
-            TorsoWidth = 0.44f, LegWidth = 0.16f,
+            TorsoWidth = 0.44f,
+            LegWidth = 0.16f,
         },
         2 => Common with
         {
@@ -108,7 +115,8 @@ public static class CivilianBodies
             Top = new Color(0.99f, 0.56f, 0.20f),
             Arms = new Color(1.0f, 0.80f, 0.70f),
             Bottom = new Color(0.77f, 0.69f, 0.48f),
-            TorsoWidth = 0.58f, TorsoDepth = 0.36f,
+            TorsoWidth = 0.58f,
+            TorsoDepth = 0.36f,
         },
         3 => Common with
         {

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -16,12 +18,16 @@ internal static class PoseBlend
         }
     }
 
-    /// <summary>How far a blend of <paramref name="seconds"/> has come after <paramref name="deltaTime"/> more.</summary>
+    /// <summary>How far a blend of <paramref name="seconds"/> has come after <paramref name="deltaTime"/>
+    /// more.</summary>
     public static float Advance(float blend, float deltaTime, float seconds) =>
         blend >= 1f ? blend : seconds > 0f ? MathF.Min(1f, blend + deltaTime / seconds) : 1f;
 
-    /// <summary>Poses every part of the rig for <paramref name="frame"/>, <paramref name="blend"/> of the way from the captured "from" pose.</summary>
-    public static void ApplyFrame(Transform?[] parts, Vector3[] restPosition, Quaternion[] restRotation, Vector3[] fromPosition, Quaternion[] fromRotation, in BodyPoseFrame frame, float blend)
+    /// <summary>Poses every part of the rig for <paramref name="frame"/>, <paramref name="blend"/> of the way from the
+    /// captured "from" pose.</summary>
+    public static void ApplyFrame(
+        Transform?[] parts, Vector3[] restPosition, Quaternion[] restRotation, Vector3[] fromPosition,
+        Quaternion[] fromRotation, in BodyPoseFrame frame, float blend)
     {
         void Part(int i, Vector3 shift, Vector3 degrees) =>
             Apply(parts[i], restPosition[i], restRotation[i], fromPosition[i], fromRotation[i], shift, degrees, blend);
@@ -35,7 +41,9 @@ internal static class PoseBlend
         Part(6, Vector3.Zero, frame.LegR);
     }
 
-    private static void Apply(Transform? part, Vector3 restPosition, Quaternion restRotation, Vector3 fromPosition, Quaternion fromRotation, Vector3 shift, Vector3 degrees, float blend)
+    private static void Apply(
+        Transform? part, Vector3 restPosition, Quaternion restRotation, Vector3 fromPosition, Quaternion fromRotation,
+        Vector3 shift, Vector3 degrees, float blend)
     {
         if (part is null)
         {

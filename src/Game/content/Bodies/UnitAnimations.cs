@@ -1,3 +1,6 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -16,10 +19,13 @@ public sealed class UnitAnimations : IWorldSystem
         Civilian = BuildCivilian();
     }
 
-    /// <summary>Attaches a state behaviour prototype to a zombie state (sound cues and the like); every zombie body gets its own copy.</summary>
-    public void AddZombieBehaviour(string state, StateMachineBehaviour prototype) => Zombie.AddBehaviour(state, prototype);
+    /// <summary>Attaches a state behaviour prototype to a zombie state (sound cues and the like); every zombie body
+    /// gets its own copy.</summary>
+    public void AddZombieBehaviour(string state, StateMachineBehaviour prototype) =>
+        Zombie.AddBehaviour(state, prototype);
 
-    public void AddCivilianBehaviour(string state, StateMachineBehaviour prototype) => Civilian.AddBehaviour(state, prototype);
+    public void AddCivilianBehaviour(string state, StateMachineBehaviour prototype) =>
+        Civilian.AddBehaviour(state, prototype);
 
     public static AnimatorController BuildZombie()
     {
@@ -49,7 +55,8 @@ public sealed class UnitAnimations : IWorldSystem
         c.AddTransition(ZombieAnimation.Idle, ZombieAnimation.Run).WhenTrue(ZombieAnimation.RunParam);
         c.AddTransition(ZombieAnimation.Run, ZombieAnimation.Idle).WhenFalse(ZombieAnimation.RunParam);
         c.AddTransition(ZombieAnimation.Attack, ZombieAnimation.Run).WithExitTime().WhenTrue(ZombieAnimation.RunParam);
-        c.AddTransition(ZombieAnimation.Attack, ZombieAnimation.Idle).WithExitTime().WhenFalse(ZombieAnimation.RunParam);
+        c.AddTransition(
+            ZombieAnimation.Attack, ZombieAnimation.Idle).WithExitTime().WhenFalse(ZombieAnimation.RunParam);
         c.AddTransition(ZombieAnimation.Die, ZombieAnimation.Lie).WithExitTime();
         c.AddTransition(ZombieAnimation.Recover, ZombieAnimation.Lie).WithExitTime();
         c.AddTransition(ZombieAnimation.Lie, ZombieAnimation.Stand).WhenTriggered(ZombieAnimation.StandTrigger);

@@ -36,9 +36,11 @@ public static class ZombieAnimation
     public const float RecoverSeconds = 0.6f;
     public const float StandSeconds = 0.7f;
 
-    public static readonly IReadOnlyList<string> States = new[] { Idle, Run, Attack, Die, DieReal, Lie, Recover, Stand };
+    public static readonly IReadOnlyList<string> States = new[] { Idle, Run, Attack, Die, DieReal, Lie, Recover,
+        Stand };
 
-    public static readonly IReadOnlyList<string> Triggers = new[] { AttackTrigger, DieTrigger, DieRealTrigger, RecoverTrigger, StandTrigger };
+    public static readonly IReadOnlyList<string> Triggers = new[] { AttackTrigger, DieTrigger, DieRealTrigger,
+        RecoverTrigger, StandTrigger };
 
     /// <summary>States in which the zombie is down or going down: no bite starts from them.</summary>
     public static readonly IReadOnlyList<string> DownStates = new[] { Die, DieReal, Lie, Recover };

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -11,7 +14,8 @@ public static class ZombieBodies
 {
     public const int KindCount = 5;
 
-    public static readonly IReadOnlyList<string> KindNames = new[] { "shambler", "spitter", "brute", "medic", "bomber" };
+    public static readonly IReadOnlyList<string> KindNames = new[] { "shambler", "spitter", "brute", "medic",
+        "bomber" };
 
     /// <summary>
     /// Builds every kind's body under <paramref name="parent"/> (a template's transform), in kind order. With
@@ -25,7 +29,8 @@ public static class ZombieBodies
         var shown = rigged ?? 0;
         for (var kind = 0; kind < KindCount; kind++)
         {
-            bodies[kind] = rigged is null || kind == rigged ? BuildKind(world, parent, kind) : Bare(world, parent, kind).SceneObject;
+            bodies[kind] = rigged is null || kind == rigged
+                ? BuildKind(world, parent, kind) : Bare(world, parent, kind).SceneObject;
             bodies[kind].SetActive(kind == shown);
         }
         return bodies;
@@ -51,7 +56,8 @@ public static class ZombieBodies
     /// <summary>The body object with its animator and pose style, waiting for its rig.</summary>
     private static BodyPose Bare(World world, Transform parent, int kind)
     {
-        var pose = BodyBuilder.Body(world, parent, $"body{kind}", Look(kind), world.GetSystem<UnitAnimations>().Zombie, civilian: false);
+        var pose = BodyBuilder.Body(
+            world, parent, $"body{kind}", Look(kind), world.GetSystem<UnitAnimations>().Zombie, civilian: false);
         pose.RigKind = kind;
         var (stride, armReach, armSwing, hunch, bounce, waddle) = Styles[Math.Min(kind, KindCount - 1)];
         Style(pose, stride, armReach, armSwing, hunch, bounce, waddle);
@@ -67,7 +73,8 @@ public static class ZombieBodies
     }
 
     /// <summary>How each kind walks: stride, arm reach, arm swing, hunch, bounce and waddle.</summary>
-    private static readonly (float Stride, float ArmReach, float ArmSwing, float Hunch, float Bounce, float Waddle)[] Styles =
+    private static readonly (
+        float Stride, float ArmReach, float ArmSwing, float Hunch, float Bounce, float Waddle)[] Styles =
     {
         (28f, 88f, 10f, 12f, 0.04f, 5f),
         (40f, 35f, 22f, 18f, 0.07f, 0f),
@@ -90,9 +97,16 @@ public static class ZombieBodies
         },
         1 => new BodyLook
         {
-            LegLength = 1.0f, LegWidth = 0.16f, HipWidth = 0.38f,
-            TorsoHeight = 0.7f, TorsoWidth = 0.42f, TorsoDepth = 0.26f,
-            ArmLength = 0.82f, ArmWidth = 0.13f, HeadSize = 0.36f, HeadStretch = 1.25f,
+            LegLength = 1.0f,
+            LegWidth = 0.16f,
+            HipWidth = 0.38f,
+            TorsoHeight = 0.7f,
+            TorsoWidth = 0.42f,
+            TorsoDepth = 0.26f,
+            ArmLength = 0.82f,
+            ArmWidth = 0.13f,
+            HeadSize = 0.36f,
+            HeadStretch = 1.25f,
             Skin = new Color(0.74f, 0.82f, 0.26f),
             Top = new Color(0.48f, 0.24f, 0.58f),
             Bottom = new Color(0.22f, 0.22f, 0.27f),
@@ -101,9 +115,16 @@ public static class ZombieBodies
         2 => new BodyLook
         {
             Scale = 1.35f,
-            LegLength = 0.75f, LegWidth = 0.26f, HipWidth = 0.56f,
-            TorsoHeight = 0.68f, TorsoWidth = 0.8f, TorsoDepth = 0.44f,
-            ArmLength = 0.84f, ArmWidth = 0.24f, HeadSize = 0.32f, HeadSink = 0.08f,
+            LegLength = 0.75f,
+            LegWidth = 0.26f,
+            HipWidth = 0.56f,
+            TorsoHeight = 0.68f,
+            TorsoWidth = 0.8f,
+            TorsoDepth = 0.44f,
+            ArmLength = 0.84f,
+            ArmWidth = 0.24f,
+            HeadSize = 0.32f,
+            HeadSink = 0.08f,
             Skin = new Color(0.46f, 0.56f, 0.40f),
             Top = new Color(0.60f, 0.14f, 0.11f),
             Bottom = new Color(0.19f, 0.21f, 0.30f),
@@ -120,9 +141,17 @@ public static class ZombieBodies
         _ => new BodyLook
         {
             Scale = 1.1f,
-            LegLength = 0.55f, LegWidth = 0.24f, HipWidth = 0.56f, HipHeight = 0.25f,
-            TorsoHeight = 0.6f, TorsoWidth = 0.68f, TorsoDepth = 0.46f,
-            ArmLength = 0.58f, ArmWidth = 0.2f, HeadSize = 0.38f, HeadSink = 0.06f,
+            LegLength = 0.55f,
+            LegWidth = 0.24f,
+            HipWidth = 0.56f,
+            HipHeight = 0.25f,
+            TorsoHeight = 0.6f,
+            TorsoWidth = 0.68f,
+            TorsoDepth = 0.46f,
+            ArmLength = 0.58f,
+            ArmWidth = 0.2f,
+            HeadSize = 0.38f,
+            HeadSink = 0.06f,
             Skin = new Color(0.55f, 0.68f, 0.30f),
             Top = new Color(0.96f, 0.52f, 0.12f),
             Bottom = new Color(0.80f, 0.42f, 0.10f),
@@ -130,7 +159,8 @@ public static class ZombieBodies
         },
     };
 
-    private static void Style(BodyPose pose, float stride, float armReach, float armSwing, float hunch, float bounce, float waddle)
+    private static void Style(
+        BodyPose pose, float stride, float armReach, float armSwing, float hunch, float bounce, float waddle)
     {
         pose.Stride = stride;
         pose.ArmReach = armReach;
@@ -144,8 +174,10 @@ public static class ZombieBodies
     {
         var s = look.HeadSize;
         BodyBuilder.Part(world, pose.Head!, "hair", MeshShape.Box, new Vector3(0.02f, s * 0.92f, -0.03f),
-            new Vector3(s * 0.7f, s * 0.2f, s * 0.75f), new Color(0.16f, 0.20f, 0.10f), eulerDegrees: new Vector3(0f, 0f, 8f));
-        BodyBuilder.Part(world, pose.Torso!, "wound", MeshShape.Box, new Vector3(-0.08f, look.TorsoHeight * 0.55f, -look.TorsoDepth * 0.5f - 0.01f),
+            new Vector3(s * 0.7f, s * 0.2f, s * 0.75f), new Color(0.16f, 0.20f, 0.10f),
+            eulerDegrees: new Vector3(0f, 0f, 8f));
+        BodyBuilder.Part(world, pose.Torso!, "wound", MeshShape.Box,
+            new Vector3(-0.08f, look.TorsoHeight * 0.55f, -look.TorsoDepth * 0.5f - 0.01f),
             new Vector3(0.2f, 0.18f, 0.03f), new Color(0.62f, 0.12f, 0.10f), eulerDegrees: new Vector3(0f, 0f, 20f));
     }
 
@@ -155,7 +187,8 @@ public static class ZombieBodies
         var toxic = new Color(0.35f, 0.98f, 0.30f);
         BodyBuilder.Part(world, pose.Torso!, "tank", MeshShape.Cylinder, new Vector3(0f, look.TorsoHeight * 0.5f, back),
             new Vector3(0.3f, 0.62f, 0.3f), toxic);
-        BodyBuilder.Part(world, pose.Torso!, "tankCap", MeshShape.Sphere, new Vector3(0f, look.TorsoHeight * 0.5f + 0.33f, back),
+        BodyBuilder.Part(world, pose.Torso!, "tankCap", MeshShape.Sphere,
+            new Vector3(0f, look.TorsoHeight * 0.5f + 0.33f, back),
             new Vector3(0.2f, 0.14f, 0.2f), new Color(0.55f, 0.58f, 0.60f));
         BodyBuilder.Part(world, pose.Torso!, "hose", MeshShape.Box, new Vector3(0.15f, look.TorsoHeight * 0.9f, -0.08f),
             new Vector3(0.05f, 0.05f, 0.45f), new Color(0.12f, 0.12f, 0.12f), eulerDegrees: new Vector3(-25f, 0f, 0f));
@@ -166,8 +199,12 @@ public static class ZombieBodies
         var muscle = look.Skin.Scaled(0.88f);
         var x = look.TorsoWidth * 0.5f - 0.04f;
         var y = look.TorsoHeight - 0.05f;
-        BodyBuilder.Part(world, pose.Torso!, "shoulderL", MeshShape.Sphere, new Vector3(-x, y, 0f), new Vector3(0.4f, 0.32f, 0.42f), muscle);
-        BodyBuilder.Part(world, pose.Torso!, "shoulderR", MeshShape.Sphere, new Vector3(x, y, 0f), new Vector3(0.4f, 0.32f, 0.42f), muscle);
+        BodyBuilder.Part(
+            world, pose.Torso!, "shoulderL", MeshShape.Sphere, new Vector3(-x, y, 0f), new Vector3(0.4f, 0.32f, 0.42f),
+            muscle);
+        BodyBuilder.Part(
+            world, pose.Torso!, "shoulderR", MeshShape.Sphere, new Vector3(x, y, 0f), new Vector3(0.4f, 0.32f, 0.42f),
+            muscle);
         BodyBuilder.Part(world, pose.Pelvis!, "belt", MeshShape.Box, new Vector3(0f, look.HipHeight * 0.45f, 0f),
             new Vector3(look.HipWidth + 0.04f, 0.08f, look.TorsoDepth + 0.02f), new Color(0.36f, 0.22f, 0.10f));
     }
@@ -175,7 +212,8 @@ public static class ZombieBodies
     private static void Medic(World world, BodyPose pose, BodyLook look)
     {
         BodyBuilder.Part(world, pose.Torso!, "coat", MeshShape.Box, Vector3.Zero,
-            new Vector3(look.TorsoWidth + 0.04f, 0.42f, look.TorsoDepth + 0.04f), look.Top, new Vector3(0f, -0.19f, 0f));
+            new Vector3(look.TorsoWidth + 0.04f, 0.42f, look.TorsoDepth + 0.04f), look.Top,
+            new Vector3(0f, -0.19f, 0f));
         var red = new Color(0.88f, 0.10f, 0.12f);
         var back = new Vector3(0f, look.TorsoHeight * 0.6f, -look.TorsoDepth * 0.5f - 0.012f);
         BodyBuilder.Part(world, pose.Torso!, "crossUp", MeshShape.Box, back, new Vector3(0.08f, 0.28f, 0.02f), red);

@@ -89,7 +89,8 @@ internal static class CityBlockPlanner
         return best;
     }
 
-    private static void TryMerge(CityDraft draft, CityBlockKind[,] kinds, (int I, int J)?[,] merged, CityBlockKind kind, int ci, int cj)
+    private static void TryMerge(
+        CityDraft draft, CityBlockKind[,] kinds, (int I, int J)?[,] merged, CityBlockKind kind, int ci, int cj)
     {
         var rng = draft.Layout;
         var nx = kinds.GetLength(0);

@@ -1,4 +1,6 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Content;
 
@@ -12,7 +14,8 @@ public static class CityBuilder
     public const string WalkPointTag = GameTags.EnemyWalkPoint;
     public const string SpawnPointTag = GameTags.CreatePeoplePoint;
 
-    /// <summary>How far the land (and the sea past a quay) reaches beyond the map, so the camera never sees the edge of the world.</summary>
+    /// <summary>How far the land (and the sea past a quay) reaches beyond the map, so the camera never sees the edge of
+    /// the world.</summary>
     private const float Surround = 40f;
 
     // Layers stay at least 0.04 apart: a depth buffer with a very near plane cannot tell closer ones apart a
@@ -76,9 +79,17 @@ public static class CityBuilder
             Border(prims, border, piece, layout, palette);
         }
 
-        var walk = Points(world, prims.Group("Walk Points", t).Transform, layout.WalkPoints, "walk point", WalkPointTag);
-        var spawn = Points(world, prims.Group("People Points", t).Transform, layout.CivilianSpawns, "people point", SpawnPointTag);
-        return new CityBuildResult { Root = root, WalkPoints = walk, SpawnPoints = spawn, PrimitiveCount = prims.Count };
+        var walk = Points(
+            world, prims.Group("Walk Points", t).Transform, layout.WalkPoints, "walk point", WalkPointTag);
+        var spawn = Points(
+            world, prims.Group("People Points", t).Transform, layout.CivilianSpawns, "people point", SpawnPointTag);
+        return new CityBuildResult
+        {
+            Root = root,
+            WalkPoints = walk,
+            SpawnPoints = spawn,
+            PrimitiveCount = prims.Count
+        };
     }
 
     private static (float Top, Color Color) Surface(CitySurfaceKind kind, CityPalette p) => kind switch
@@ -108,7 +119,8 @@ public static class CityBuilder
         }
     }
 
-    private static void Border(CityPrimitives prims, Transform parent, CityBorderPiece piece, CityLayout layout, CityPalette palette)
+    private static void Border(
+        CityPrimitives prims, Transform parent, CityBorderPiece piece, CityLayout layout, CityPalette palette)
     {
         var a = piece.Area;
         var play = layout.PlayArea;
@@ -118,8 +130,14 @@ public static class CityBuilder
             case CityBorderKind.Water:
             {
                 // The sea runs on past the map; the quay is the edge that faces the city.
-                var sea = a.MaxZ <= play.MinZ ? a with { MinZ = a.MinZ - Surround, MinX = a.MinX - Surround, MaxX = a.MaxX + Surround }
-                    : a.MinZ >= play.MaxZ ? a with { MaxZ = a.MaxZ + Surround, MinX = a.MinX - Surround, MaxX = a.MaxX + Surround }
+                var sea = a.MaxZ <= play.MinZ
+                    ? a with { MinZ = a.MinZ - Surround, MinX = a.MinX - Surround, MaxX = a.MaxX + Surround }
+                    : a.MinZ >= play.MaxZ ? a with
+                    {
+                        MaxZ = a.MaxZ + Surround,
+                        MinX = a.MinX - Surround,
+                        MaxX = a.MaxX + Surround
+                    }
                     : a.MaxX <= play.MinX ? a with { MinX = a.MinX - Surround }
                     : a with { MaxX = a.MaxX + Surround };
                 prims.Slab(parent, "water", sea, -0.3f, AsphaltTop, palette.Water);
@@ -133,7 +151,9 @@ public static class CityBuilder
             case CityBorderKind.Wall:
             {
                 prims.Slab(parent, "wall", a, 0f, piece.Height, palette.BorderWall);
-                prims.Slab(parent, "wall cap", a.Inflate(0.12f), piece.Height, piece.Height + 0.25f, palette.BorderWall.Scaled(1.25f));
+                prims.Slab(
+                    parent, "wall cap", a.Inflate(0.12f), piece.Height, piece.Height + 0.25f,
+                    palette.BorderWall.Scaled(1.25f));
                 foreach (var at in Posts(a, alongX, 16f))
                 {
                     prims.Add(parent, "pillar", MeshShape.Box, at with { Y = (piece.Height + 0.5f) * 0.5f },
@@ -143,7 +163,9 @@ public static class CityBuilder
             }
             default:
             {
-                var rail = alongX ? a with { MinZ = a.CenterZ - 0.08f, MaxZ = a.CenterZ + 0.08f } : a with { MinX = a.CenterX - 0.08f, MaxX = a.CenterX + 0.08f };
+                var rail = alongX
+                    ? a with { MinZ = a.CenterZ - 0.08f, MaxZ = a.CenterZ + 0.08f }
+                    : a with { MinX = a.CenterX - 0.08f, MaxX = a.CenterX + 0.08f };
                 prims.Slab(parent, "rail", rail, piece.Height * 0.3f, piece.Height * 0.3f + 0.15f, palette.BorderWall);
                 prims.Slab(parent, "rail", rail, piece.Height - 0.15f, piece.Height, palette.BorderWall);
                 foreach (var at in Posts(a, alongX, 10f))
@@ -164,11 +186,13 @@ public static class CityBuilder
         for (var k = 0; k <= count; k++)
         {
             var f = k / (float)count;
-            yield return alongX ? new Vector3(a.MinX + a.Width * f, 0f, a.CenterZ) : new Vector3(a.CenterX, 0f, a.MinZ + a.Depth * f);
+            yield return alongX
+                ? new Vector3(a.MinX + a.Width * f, 0f, a.CenterZ) : new Vector3(a.CenterX, 0f, a.MinZ + a.Depth * f);
         }
     }
 
-    private static List<SceneObject> Points(World world, Transform parent, IReadOnlyList<Vector3> points, string name, string tag)
+    private static List<SceneObject> Points(
+        World world, Transform parent, IReadOnlyList<Vector3> points, string name, string tag)
     {
         var list = new List<SceneObject>(points.Count);
         for (var i = 0; i < points.Count; i++)

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Cuts a block of buildings into lots and puts a building of its own height and colour on each.</summary>
@@ -33,7 +35,8 @@ internal static class CityBuildingLots
         }
     }
 
-    /// <summary>Cut points from min to max, both included, for one to three lots about <paramref name="lot"/> wide.</summary>
+    /// <summary>Cut points from min to max, both included, for one to three lots about <paramref name="lot"/>
+    /// wide.</summary>
     private static List<float> Cut(CityRandom rng, float min, float max, float lot)
     {
         var count = Math.Clamp((int)MathF.Round((max - min) / lot), 1, 3);
@@ -51,10 +54,12 @@ internal static class CityBuildingLots
         return cuts;
     }
 
-    /// <summary>Half the gap off the sides shared with other lots, a small setback off the sidewalk, and sometimes a smaller footprint.</summary>
+    /// <summary>Half the gap off the sides shared with other lots, a small setback off the sidewalk, and sometimes a
+    /// smaller footprint.</summary>
     private static CityRect Inset(CityRandom rng, CityRect rect, CityRect inner, float gap)
     {
-        float Side(float edge, float innerEdge) => MathF.Abs(edge - innerEdge) < 0.01f ? rng.Range(0f, 0.5f) : gap * 0.5f;
+        float Side(float edge, float innerEdge) => MathF.Abs(edge - innerEdge) < 0.01f
+            ? rng.Range(0f, 0.5f) : gap * 0.5f;
         var r = new CityRect(
             rect.MinX + Side(rect.MinX, inner.MinX),
             rect.MinZ + Side(rect.MinZ, inner.MinZ),

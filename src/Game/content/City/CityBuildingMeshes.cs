@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -19,7 +22,9 @@ internal static class CityBuildingMeshes
         var w = f.Width;
         var d = f.Depth;
         prims.Add(group, "body", MeshShape.Box, new Vector3(0f, h * 0.5f, 0f), new Vector3(w, h, d), building.Color);
-        prims.Add(group, "roof", MeshShape.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.3f, 0.3f, d + 0.3f), building.RoofColor);
+        prims.Add(
+            group, "roof", MeshShape.Box, new Vector3(0f, h + 0.15f, 0f), new Vector3(w + 0.3f, 0.3f, d + 0.3f),
+            building.RoofColor);
 
         // One band per storey of about three units, evenly over the facade below the roof.
         var bands = Math.Clamp((int)((h - 1.2f) / 2.8f), 1, MaxBands);
@@ -41,8 +46,11 @@ internal static class CityBuildingMeshes
         for (var i = 1; i <= piers; i++)
         {
             var along = -length * 0.5f + length * i / (piers + 1);
-            var center = longAlongX ? new Vector3(along, (zoneBottom + zoneTop) * 0.5f, 0f) : new Vector3(0f, (zoneBottom + zoneTop) * 0.5f, along);
-            var size = longAlongX ? new Vector3(0.4f, zoneTop - zoneBottom, d + 0.2f) : new Vector3(w + 0.2f, zoneTop - zoneBottom, 0.4f);
+            var center = longAlongX
+                ? new Vector3(along, (zoneBottom + zoneTop) * 0.5f, 0f)
+                : new Vector3(0f, (zoneBottom + zoneTop) * 0.5f, along);
+            var size = longAlongX
+                ? new Vector3(0.4f, zoneTop - zoneBottom, d + 0.2f) : new Vector3(w + 0.2f, zoneTop - zoneBottom, 0.4f);
             prims.Add(group, "pier", MeshShape.Box, center, size, building.Color.Scaled(0.92f));
         }
 
@@ -51,7 +59,8 @@ internal static class CityBuildingMeshes
         {
             case CityRoofKind.Unit:
                 prims.Add(group, "roof unit", MeshShape.Box, new Vector3(w * 0.15f, top + 0.6f, -d * 0.1f),
-                    new Vector3(MathF.Min(w * 0.4f, 3f), 1.2f, MathF.Min(d * 0.4f, 2.5f)), building.RoofColor.Scaled(1.3f));
+                    new Vector3(MathF.Min(w * 0.4f, 3f), 1.2f, MathF.Min(d * 0.4f, 2.5f)),
+                    building.RoofColor.Scaled(1.3f));
                 break;
             case CityRoofKind.Tank:
                 var tank = MathF.Min(1.8f, MathF.Min(w, d) * 0.4f);
@@ -59,7 +68,9 @@ internal static class CityBuildingMeshes
                     new Vector3(tank, 1.6f, tank), building.RoofColor.Scaled(1.5f));
                 break;
             case CityRoofKind.Spire:
-                prims.Add(group, "mast", MeshShape.Cylinder, new Vector3(0f, top + 2f, 0f), new Vector3(0.35f, 4f, 0.35f), new Color(0.82f, 0.83f, 0.85f));
+                prims.Add(
+                    group, "mast", MeshShape.Cylinder, new Vector3(0f, top + 2f, 0f), new Vector3(0.35f, 4f, 0.35f),
+                    new Color(0.82f, 0.83f, 0.85f));
                 break;
         }
     }

@@ -8,7 +8,8 @@ namespace HordeDay.Game.Content;
 /// </summary>
 internal sealed class CityDraft
 {
-    public CityDraft(CityStyle style, CityPalette palette, CityRandom layout, CityRandom props, CityAxisPlan x, CityAxisPlan z)
+    public CityDraft(
+        CityStyle style, CityPalette palette, CityRandom layout, CityRandom props, CityAxisPlan x, CityAxisPlan z)
     {
         Style = style;
         Palette = palette;
@@ -44,7 +45,8 @@ internal sealed class CityDraft
     public List<CityBorderPiece> Border { get; } = new();
     public List<CityObstacle> Obstacles { get; } = new();
 
-    /// <summary>Street segments (between two crossings) that a merged block covers, by direction, line and span.</summary>
+    /// <summary>Street segments (between two crossings) that a merged block covers, by direction, line and
+    /// span.</summary>
     public HashSet<(bool AlongZ, int Line, int Span)> RemovedSegments { get; } = new();
 
     public bool IsSegmentRemoved(bool alongZ, int line, int span) => RemovedSegments.Contains((alongZ, line, span));
@@ -100,30 +102,32 @@ internal sealed class CityDraft
     /// <summary>The cell rectangle of block column i and row j.</summary>
     public CityRect Cell(int i, int j) => new(X.Blocks[i].Min, Z.Blocks[j].Min, X.Blocks[i].Max, Z.Blocks[j].Max);
 
-    public CityLayout ToLayout(int cityIndex, int seed, List<Vector3> walkPoints, List<Vector3> spawns, Vector3 start) => new()
-    {
-        CityIndex = cityIndex,
-        Seed = seed,
-        Name = CityNames.Name(cityIndex),
-        Bounds = Bounds,
-        PlayArea = PlayArea,
-        Palette = Palette,
-        Streets = Streets.AsReadOnly(),
-        LaneMarks = LaneMarks.AsReadOnly(),
-        Crossings = Crossings.AsReadOnly(),
-        Blocks = Blocks.AsReadOnly(),
-        Surfaces = Surfaces.AsReadOnly(),
-        Buildings = Buildings.AsReadOnly(),
-        Props = PropList.AsReadOnly(),
-        Border = Border.AsReadOnly(),
-        WalkPoints = walkPoints.AsReadOnly(),
-        CivilianSpawns = spawns.AsReadOnly(),
-        PlayerStart = start,
-    };
+    public CityLayout ToLayout(
+        int cityIndex, int seed, List<Vector3> walkPoints, List<Vector3> spawns, Vector3 start) => new()
+        {
+            CityIndex = cityIndex,
+            Seed = seed,
+            Name = CityNames.Name(cityIndex),
+            Bounds = Bounds,
+            PlayArea = PlayArea,
+            Palette = Palette,
+            Streets = Streets.AsReadOnly(),
+            LaneMarks = LaneMarks.AsReadOnly(),
+            Crossings = Crossings.AsReadOnly(),
+            Blocks = Blocks.AsReadOnly(),
+            Surfaces = Surfaces.AsReadOnly(),
+            Buildings = Buildings.AsReadOnly(),
+            Props = PropList.AsReadOnly(),
+            Border = Border.AsReadOnly(),
+            WalkPoints = walkPoints.AsReadOnly(),
+            CivilianSpawns = spawns.AsReadOnly(),
+            PlayerStart = start,
+        };
 
     private bool OverlapsAny(CityObstacle footprint, float margin)
     {
-        var grown = margin > 0f ? footprint with { Size = footprint.Size + new Vector3(2f * margin, 0f, 2f * margin) } : footprint;
+        var grown = margin > 0f
+            ? footprint with { Size = footprint.Size + new Vector3(2f * margin, 0f, 2f * margin) } : footprint;
         foreach (var o in Obstacles)
         {
             if (grown.Overlaps(o))

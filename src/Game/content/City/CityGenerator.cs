@@ -1,4 +1,5 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Game.Content;
 

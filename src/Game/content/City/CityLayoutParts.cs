@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 // The pieces of a city layout, as the generator lays them out and the builder turns them into objects.
@@ -66,7 +68,9 @@ public sealed record CityProp(
 public sealed record CityBorderPiece(CityRect Area, CityBorderKind Kind, float Height)
 {
     public CityObstacle ToObstacle() =>
-        new(CityObstacleKind.Border, CityFootprintShape.Box, new Vector3(Area.CenterX, Height * 0.5f, Area.CenterZ), new Vector3(Area.Width, Height, Area.Depth));
+        new(
+            CityObstacleKind.Border, CityFootprintShape.Box, new Vector3(Area.CenterX, Height * 0.5f, Area.CenterZ),
+            new Vector3(Area.Width, Height, Area.Depth));
 }
 
 /// <summary>An interval along one axis of the map.</summary>

@@ -5,7 +5,8 @@ namespace HordeDay.Game.Content;
 /// is the middle of the volume (its y is half the height) and <see cref="Size"/> its full extent; a circle's
 /// diameter is Size.X.
 /// </summary>
-public readonly record struct CityObstacle(CityObstacleKind Kind, CityFootprintShape Shape, Vector3 Center, Vector3 Size)
+public readonly record struct CityObstacle(
+    CityObstacleKind Kind, CityFootprintShape Shape, Vector3 Center, Vector3 Size)
 {
     public float Radius => Size.X * 0.5f;
 

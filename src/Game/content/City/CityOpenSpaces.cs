@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Lays out parks (grass, paths, a pond, trees) and plazas (paving, a centrepiece, planted corners).</summary>
@@ -78,7 +80,8 @@ internal static class CityOpenSpaces
         draft.TryAddProp(Lamp(draft, lampAt));
     }
 
-    /// <summary>The paths of a park: the first one is the central path along the long side, then one across each cell.</summary>
+    /// <summary>The paths of a park: the first one is the central path along the long side, then one across each
+    /// cell.</summary>
     public static List<CityRect> Paths(CityDraft draft, CityBlock block)
     {
         var inner = block.Inner;
@@ -91,7 +94,8 @@ internal static class CityOpenSpaces
         foreach (var cell in cells)
         {
             var centre = cell.Center;
-            var inside = alongX ? centre > inner.MinX && centre < inner.MaxX : centre > inner.MinZ && centre < inner.MaxZ;
+            var inside = alongX
+                ? centre > inner.MinX && centre < inner.MaxX : centre > inner.MinZ && centre < inner.MaxZ;
             if (inside)
             {
                 paths.Add(alongX
@@ -115,22 +119,30 @@ internal static class CityOpenSpaces
         var radius = rng.Range(2f, 2.8f);
         var obelisk = rng.Chance(0.4f);
         var piece = fountain
-            ? new CityProp(CityPropKind.Fountain, centre, CityFootprintShape.Circle, new Vector3(radius * 2f, 1.2f, radius * 2f), true, 0f, draft.Palette.Stone)
+            ? new CityProp(
+                CityPropKind.Fountain, centre, CityFootprintShape.Circle, new Vector3(radius * 2f, 1.2f, radius * 2f),
+                true, 0f, draft.Palette.Stone)
             : obelisk
-                ? new CityProp(CityPropKind.Statue, centre, CityFootprintShape.Box, new Vector3(1.8f, 7f, 1.8f), true, 0f, draft.Palette.Stone, 1)
-                : new CityProp(CityPropKind.Statue, centre, CityFootprintShape.Box, new Vector3(2.4f, 4f, 2.4f), true, 0f, draft.Palette.Stone);
+                ? new CityProp(
+                    CityPropKind.Statue, centre, CityFootprintShape.Box, new Vector3(1.8f, 7f, 1.8f), true, 0f,
+                    draft.Palette.Stone, 1)
+                : new CityProp(
+                    CityPropKind.Statue, centre, CityFootprintShape.Box, new Vector3(2.4f, 4f, 2.4f), true, 0f,
+                    draft.Palette.Stone);
         draft.TryAddProp(piece);
 
         var foliage = rng.Pick(draft.Palette.Foliage);
         var inset = 2.6f;
         foreach (var (sx, sz) in Corners)
         {
-            var at = new Vector3(sx < 0 ? area.MinX + inset : area.MaxX - inset, 0f, sz < 0 ? area.MinZ + inset : area.MaxZ - inset);
+            var at = new Vector3(
+                sx < 0 ? area.MinX + inset : area.MaxX - inset, 0f, sz < 0 ? area.MinZ + inset : area.MaxZ - inset);
             draft.TryAddProp(Tree(at, 4.5f, foliage, conifer: false));
         }
         foreach (var (sx, sz) in Corners)
         {
-            var at = new Vector3(sx < 0 ? accent.MinX + 0.5f : accent.MaxX - 0.5f, 0f, sz < 0 ? accent.MinZ + 0.5f : accent.MaxZ - 0.5f);
+            var at = new Vector3(
+                sx < 0 ? accent.MinX + 0.5f : accent.MaxX - 0.5f, 0f, sz < 0 ? accent.MinZ + 0.5f : accent.MaxZ - 0.5f);
             draft.TryAddProp(Lamp(draft, at));
         }
     }
@@ -138,8 +150,12 @@ internal static class CityOpenSpaces
     public static readonly (int X, int Z)[] Corners = [(-1, -1), (1, -1), (-1, 1), (1, 1)];
 
     public static CityProp Tree(Vector3 at, float height, Color foliage, bool conifer) =>
-        new(CityPropKind.Tree, at, CityFootprintShape.Circle, new Vector3(TreeRadius * 2f, height, TreeRadius * 2f), true, 0f, foliage, conifer ? 1 : 0);
+        new(
+            CityPropKind.Tree, at, CityFootprintShape.Circle, new Vector3(TreeRadius * 2f, height, TreeRadius * 2f),
+            true, 0f, foliage, conifer ? 1 : 0);
 
     public static CityProp Lamp(CityDraft draft, Vector3 at) =>
-        new(CityPropKind.LampPost, at, CityFootprintShape.Circle, new Vector3(0.3f, 4.4f, 0.3f), false, 0f, draft.Palette.Lamp);
+        new(
+            CityPropKind.LampPost, at, CityFootprintShape.Circle, new Vector3(0.3f, 4.4f, 0.3f), false, 0f,
+            draft.Palette.Lamp);
 }

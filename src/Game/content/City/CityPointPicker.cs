@@ -26,9 +26,11 @@ internal static class CityPointPicker
         grid.Flood(start);
 
         var walk = open.Where(p => draft.ClearanceAt(p) >= WalkClearance && grid.IsReached(p)).ToList();
-        var spawn = SpawnCandidates(draft).Where(p => draft.ClearanceAt(p) >= SpawnClearance && grid.IsReached(p)).ToList();
+        var spawn = SpawnCandidates(draft).Where(p => draft.ClearanceAt(p) >= SpawnClearance
+            && grid.IsReached(p)).ToList();
         var corner = new Vector3(draft.PlayArea.MinX, 0f, draft.PlayArea.MinZ);
-        return (Spread(walk, WalkTarget, WalkMinimum, WalkSpacing, corner), Spread(spawn, SpawnTarget, SpawnMinimum, SpawnSpacing, corner), start);
+        return (Spread(walk, WalkTarget, WalkMinimum, WalkSpacing, corner), Spread(
+            spawn, SpawnTarget, SpawnMinimum, SpawnSpacing, corner), start);
     }
 
     private static List<Vector3> Intersections(CityDraft draft)
@@ -89,7 +91,9 @@ internal static class CityPointPicker
                 yield return main.Center;
                 for (var k = 1; k < paths.Count; k++)
                 {
-                    yield return mainAlongX ? new Vector3(paths[k].CenterX, 0f, main.CenterZ) : new Vector3(main.CenterX, 0f, paths[k].CenterZ);
+                    yield return mainAlongX
+                        ? new Vector3(paths[k].CenterX, 0f, main.CenterZ)
+                        : new Vector3(main.CenterX, 0f, paths[k].CenterZ);
                 }
             }
         }
@@ -124,8 +128,10 @@ internal static class CityPointPicker
                 foreach (var path in CityOpenSpaces.Paths(draft, block))
                 {
                     var alongX = path.Width >= path.Depth;
-                    var from = alongX ? new Vector3(path.MinX, 0f, path.CenterZ) : new Vector3(path.CenterX, 0f, path.MinZ);
-                    var to = alongX ? new Vector3(path.MaxX, 0f, path.CenterZ) : new Vector3(path.CenterX, 0f, path.MaxZ);
+                    var from = alongX
+                        ? new Vector3(path.MinX, 0f, path.CenterZ) : new Vector3(path.CenterX, 0f, path.MinZ);
+                    var to = alongX
+                        ? new Vector3(path.MaxX, 0f, path.CenterZ) : new Vector3(path.CenterX, 0f, path.MaxZ);
                     foreach (var p in Along(from, to, 4f))
                     {
                         yield return p;

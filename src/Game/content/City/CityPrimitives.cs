@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Makes the city's drawn parts, one object with one mesh renderer each, and counts them.</summary>
@@ -30,7 +33,10 @@ internal sealed class CityPrimitives
         return mesh;
     }
 
-    /// <summary>A flat slab over a ground rectangle, from <paramref name="bottom"/> up to <paramref name="top"/>.</summary>
+    /// <summary>A flat slab over a ground rectangle, from <paramref name="bottom"/> up to <paramref
+    /// name="top"/>.</summary>
     public MeshRenderer Slab(Transform parent, string name, CityRect area, float bottom, float top, Color color) =>
-        Add(parent, name, MeshShape.Box, new Vector3(area.CenterX, (bottom + top) * 0.5f, area.CenterZ), new Vector3(area.Width, top - bottom, area.Depth), color);
+        Add(
+            parent, name, MeshShape.Box, new Vector3(area.CenterX, (bottom + top) * 0.5f, area.CenterZ),
+            new Vector3(area.Width, top - bottom, area.Depth), color);
 }

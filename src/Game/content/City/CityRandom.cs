@@ -10,7 +10,8 @@ internal sealed class CityRandom
 
     public CityRandom(ulong seed) => _state = seed;
 
-    /// <summary>A well-stirred seed from a stream name and a number, so nearby numbers give unrelated streams.</summary>
+    /// <summary>A well-stirred seed from a stream name and a number, so nearby numbers give unrelated
+    /// streams.</summary>
     public static ulong Mix(ulong stream, long value)
     {
         var z = stream * 0x9E3779B97F4A7C15UL ^ (ulong)value * 0xBF58476D1CE4E5B9UL;

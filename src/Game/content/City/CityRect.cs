@@ -22,15 +22,19 @@ public readonly record struct CityRect(float MinX, float MinZ, float MaxX, float
 
     public bool Contains(Vector3 point) => point.X >= MinX && point.X <= MaxX && point.Z >= MinZ && point.Z <= MaxZ;
 
-    public bool Contains(CityRect other) => other.MinX >= MinX && other.MaxX <= MaxX && other.MinZ >= MinZ && other.MaxZ <= MaxZ;
+    public bool Contains(CityRect other) =>
+        other.MinX >= MinX && other.MaxX <= MaxX && other.MinZ >= MinZ && other.MaxZ <= MaxZ;
 
-    public bool Overlaps(CityRect other) => MinX < other.MaxX && other.MinX < MaxX && MinZ < other.MaxZ && other.MinZ < MaxZ;
+    public bool Overlaps(CityRect other) =>
+        MinX < other.MaxX && other.MinX < MaxX && MinZ < other.MaxZ && other.MinZ < MaxZ;
 
     /// <summary>Grows every edge outwards by <paramref name="amount"/> (shrinks for a negative amount).</summary>
     public CityRect Inflate(float amount) => new(MinX - amount, MinZ - amount, MaxX + amount, MaxZ + amount);
 
     public CityRect Union(CityRect other) =>
-        new(MathF.Min(MinX, other.MinX), MathF.Min(MinZ, other.MinZ), MathF.Max(MaxX, other.MaxX), MathF.Max(MaxZ, other.MaxZ));
+        new(
+            MathF.Min(MinX, other.MinX), MathF.Min(MinZ, other.MinZ), MathF.Max(MaxX, other.MaxX),
+            MathF.Max(MaxZ, other.MaxZ));
 
     /// <summary>Distance on the ground from a point to the rectangle; zero on or inside it.</summary>
     public float DistanceTo(Vector3 point)

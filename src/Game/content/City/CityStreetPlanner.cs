@@ -33,11 +33,13 @@ internal static class CityStreetPlanner
                 var segment = along.Blocks[span];
                 if (draft.IsSegmentRemoved(alongZ, line, span))
                 {
-                    draft.Streets.Add(new CityStreet(Rect(alongZ, street, new CitySpan(start, segment.Min)), alongZ, ring));
+                    draft.Streets.Add(
+                        new CityStreet(Rect(alongZ, street, new CitySpan(start, segment.Min)), alongZ, ring));
                     start = segment.Max;
                     continue;
                 }
-                for (var at = segment.Min + EndRoom; at + DashLength <= segment.Max - EndRoom + 0.01f; at += DashLength + DashGap)
+                for (var at = segment.Min
+                    + EndRoom; at + DashLength <= segment.Max - EndRoom + 0.01f; at += DashLength + DashGap)
                 {
                     var mark = new CitySpan(street.Center - DashWidth * 0.5f, street.Center + DashWidth * 0.5f);
                     draft.LaneMarks.Add(Rect(alongZ, mark, new CitySpan(at, at + DashLength)));
@@ -66,19 +68,23 @@ internal static class CityStreetPlanner
             // Approaches along Z lie in block rows j - 1 (before) and j (after); along X in columns i - 1 and i.
             if (!draft.IsSegmentRemoved(true, i, j - 1))
             {
-                draft.Crossings.Add(new CityCrossing(new CityRect(xs.Min + 0.4f, zs.Min - 3.4f, xs.Max - 0.4f, zs.Min - 0.8f), true));
+                draft.Crossings.Add(
+                    new CityCrossing(new CityRect(xs.Min + 0.4f, zs.Min - 3.4f, xs.Max - 0.4f, zs.Min - 0.8f), true));
             }
             if (!draft.IsSegmentRemoved(true, i, j))
             {
-                draft.Crossings.Add(new CityCrossing(new CityRect(xs.Min + 0.4f, zs.Max + 0.8f, xs.Max - 0.4f, zs.Max + 3.4f), true));
+                draft.Crossings.Add(
+                    new CityCrossing(new CityRect(xs.Min + 0.4f, zs.Max + 0.8f, xs.Max - 0.4f, zs.Max + 3.4f), true));
             }
             if (!draft.IsSegmentRemoved(false, j, i - 1))
             {
-                draft.Crossings.Add(new CityCrossing(new CityRect(xs.Min - 3.4f, zs.Min + 0.4f, xs.Min - 0.8f, zs.Max - 0.4f), false));
+                draft.Crossings.Add(
+                    new CityCrossing(new CityRect(xs.Min - 3.4f, zs.Min + 0.4f, xs.Min - 0.8f, zs.Max - 0.4f), false));
             }
             if (!draft.IsSegmentRemoved(false, j, i))
             {
-                draft.Crossings.Add(new CityCrossing(new CityRect(xs.Max + 0.8f, zs.Min + 0.4f, xs.Max + 3.4f, zs.Max - 0.4f), false));
+                draft.Crossings.Add(
+                    new CityCrossing(new CityRect(xs.Max + 0.8f, zs.Min + 0.4f, xs.Max + 3.4f, zs.Max - 0.4f), false));
             }
         }
     }
@@ -91,5 +97,7 @@ internal static class CityStreetPlanner
     }
 
     private static CityRect Rect(bool alongZ, CitySpan across, CitySpan along) =>
-        alongZ ? new CityRect(across.Min, along.Min, across.Max, along.Max) : new CityRect(along.Min, across.Min, along.Max, across.Max);
+        alongZ
+            ? new CityRect(across.Min, along.Min, across.Max, along.Max)
+            : new CityRect(along.Min, across.Min, along.Max, across.Max);
 }

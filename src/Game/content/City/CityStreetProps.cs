@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Street furniture: trees and lamps along the sidewalks, parked cars, benches in parks and plazas.</summary>
@@ -26,7 +28,8 @@ internal static class CityStreetProps
             var area = block.Area;
             var corner = rng.Range(0, 4);
             var (sx, sz) = CityOpenSpaces.Corners[corner];
-            var lampAt = new Vector3(sx < 0 ? area.MinX + 0.6f : area.MaxX - 0.6f, 0f, sz < 0 ? area.MinZ + 0.6f : area.MaxZ - 0.6f);
+            var lampAt = new Vector3(
+                sx < 0 ? area.MinX + 0.6f : area.MaxX - 0.6f, 0f, sz < 0 ? area.MinZ + 0.6f : area.MaxZ - 0.6f);
             draft.TryAddProp(CityOpenSpaces.Lamp(draft, lampAt));
             if (block.Kind != CityBlockKind.Buildings)
             {
@@ -97,7 +100,9 @@ internal static class CityStreetProps
                     var size = alongZ ? new Vector3(CarWidth, height, length) : new Vector3(length, height, CarWidth);
                     // Parked with the traffic: facing +Z or +X on one side, the other way on the other.
                     var yaw = (alongZ ? 0f : 90f) + (side < 0 ? 180f : 0f);
-                    draft.TryAddProp(new CityProp(CityPropKind.Car, at, CityFootprintShape.Box, size, true, yaw, color, van ? 1 : 0), margin: 0.4f);
+                    draft.TryAddProp(
+                        new CityProp(CityPropKind.Car, at, CityFootprintShape.Box, size, true, yaw, color, van ? 1 : 0),
+                        margin: 0.4f);
                 }
             }
         }
@@ -130,7 +135,8 @@ internal static class CityStreetProps
             else if (block.Kind == CityBlockKind.Plaza)
             {
                 var centre = block.Area.Center;
-                var distance = MathF.Min(rng.Range(5f, 6.5f), MathF.Min(block.Area.Width, block.Area.Depth) * 0.5f - 1.5f);
+                var distance = MathF.Min(
+                    rng.Range(5f, 6.5f), MathF.Min(block.Area.Width, block.Area.Depth) * 0.5f - 1.5f);
                 var skip = rng.Range(0, 5);
                 for (var k = 0; k < 4; k++)
                 {
@@ -148,7 +154,9 @@ internal static class CityStreetProps
     }
 
     private static CityProp Bench(Vector3 at, bool alongX, float yaw, Color wood) =>
-        new(CityPropKind.Bench, at, CityFootprintShape.Box, alongX ? new Vector3(1.7f, 0.95f, 0.6f) : new Vector3(0.6f, 0.95f, 1.7f), false, yaw, wood);
+        new(
+            CityPropKind.Bench, at, CityFootprintShape.Box,
+            alongX ? new Vector3(1.7f, 0.95f, 0.6f) : new Vector3(0.6f, 0.95f, 1.7f), false, yaw, wood);
 
     /// <summary>The four sides of a rectangle as lines <paramref name="inset"/> inside it, corner to corner.</summary>
     public static IEnumerable<(Vector3 From, Vector3 To)> Sides(CityRect area, float inset)

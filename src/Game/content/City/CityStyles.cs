@@ -1,4 +1,5 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Rendering;
 using static HordeDay.Game.Content.CityBorderKind;
 
 namespace HordeDay.Game.Content;

@@ -13,7 +13,8 @@ internal sealed class CityWalkGrid
     private readonly bool[] _open;
     private readonly bool[] _reached;
 
-    public CityWalkGrid(CityRect bounds, CityRect playArea, IReadOnlyList<CityObstacle> obstacles, float cell, float radius)
+    public CityWalkGrid(
+        CityRect bounds, CityRect playArea, IReadOnlyList<CityObstacle> obstacles, float cell, float radius)
     {
         _bounds = bounds;
         _cell = cell;
@@ -90,8 +91,11 @@ internal sealed class CityWalkGrid
         }
     }
 
-    private Vector3 CellCenter(int x, int z) => new(_bounds.MinX + (x + 0.5f) * _cell, 0f, _bounds.MinZ + (z + 0.5f) * _cell);
+    private Vector3 CellCenter(int x, int z) =>
+        new(_bounds.MinX + (x + 0.5f) * _cell, 0f, _bounds.MinZ + (z + 0.5f) * _cell);
 
     private (int X, int Z) CellOf(Vector3 p) =>
-        (Math.Clamp((int)((p.X - _bounds.MinX) / _cell), 0, _width - 1), Math.Clamp((int)((p.Z - _bounds.MinZ) / _cell), 0, _height - 1));
+        (
+            Math.Clamp((int)((p.X - _bounds.MinX) / _cell), 0, _width - 1),
+            Math.Clamp((int)((p.Z - _bounds.MinZ) / _cell), 0, _height - 1));
 }

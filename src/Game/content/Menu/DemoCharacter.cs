@@ -1,4 +1,7 @@
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Physics;
 
 namespace HordeDay.Game.Content;
 
@@ -36,9 +39,9 @@ public static class DemoCharacter
         feet.Transform.LocalPosition = new Vector3(0f, 0.05f, 0f);
 
         var body = ZombieBodies.BuildKind(w, root.Transform, 0);
-        body.GetComponent<Animator>()!.controller = Controller;
+        body.GetComponent<Animator>()!.Controller = Controller;
         // The battle pose knows only the battle's states; the demo pose takes over the same rig.
-        body.GetComponent<BodyPose>()!.enabled = false;
+        body.GetComponent<BodyPose>()!.Enabled = false;
         body.AddComponent<DemoPose>();
 
         var move = root.AddComponent<CharMovement>();

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -52,8 +55,9 @@ public sealed class DemoPose : Behaviour
             PoseBlend.Capture(_parts, _fromPosition, _fromRotation);
             _blend = first ? 1f : 0f;
         }
-        _blend = PoseBlend.Advance(_blend, Time.deltaTime, BlendSeconds);
-        PoseBlend.ApplyFrame(_parts, _restPosition, _restRotation, _fromPosition, _fromRotation, Frame(info.Name, info.Phase), _blend);
+        _blend = PoseBlend.Advance(_blend, Time.DeltaTime, BlendSeconds);
+        PoseBlend.ApplyFrame(
+            _parts, _restPosition, _restRotation, _fromPosition, _fromRotation, Frame(info.Name, info.Phase), _blend);
     }
 
     private BodyPoseFrame Frame(string state, float p) => state switch
@@ -66,7 +70,8 @@ public sealed class DemoPose : Behaviour
         _ => BodyPoses.Compute(BodyPoseKind.Idle, p, _style!, _restPosition[0].Y, 0),
     };
 
-    /// <summary>Drags a stiff left leg: the hips dip and tilt onto it, one arm dangles and the other still reaches.</summary>
+    /// <summary>Drags a stiff left leg: the hips dip and tilt onto it, one arm dangles and the other still
+    /// reaches.</summary>
     private static BodyPoseFrame Crippled(float p)
     {
         var sw = MathF.Sin(Tau * p);

@@ -1,9 +1,13 @@
 using System.Globalization;
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
-/// <summary>Shows the demo character's animator at work: its state and the six parameters, updated as they change.</summary>
+/// <summary>Shows the demo character's animator at work: its state and the six parameters, updated as they
+/// change.</summary>
 public sealed class DemoReadout : Behaviour
 {
     public Animator? anim;
@@ -22,7 +26,9 @@ public sealed class DemoReadout : Behaviour
         var state = anim.GetCurrentStateName();
         var v = MathF.Round(anim.GetFloat("vSpeed"), 1);
         var grounded = move?.grounded ?? false;
-        var key = HashCode.Combine(state, anim.GetBool("isIdle"), anim.GetBool("isRun"), anim.GetBool("crippled"), anim.GetBool("dancing"), grounded, v);
+        var key = HashCode.Combine(
+            state, anim.GetBool("isIdle"), anim.GetBool("isRun"), anim.GetBool("crippled"), anim.GetBool("dancing"),
+            grounded, v);
         if (key == _key && _shown.Length > 0)
         {
             return;
@@ -33,7 +39,7 @@ public sealed class DemoReadout : Behaviour
             + Flag("crippled", anim.GetBool("crippled")) + Flag("dancing", anim.GetBool("dancing"))
             + Flag("grounded", grounded)
             + "vSpeed  " + v.ToString("0.0", CultureInfo.InvariantCulture);
-        text.text = _shown;
+        text.Value = _shown;
     }
 
     private static string Flag(string name, bool on) =>

@@ -2,6 +2,8 @@ using HordeDay.Game.Audio;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
 using HordeDay.Game.Services;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -27,13 +29,13 @@ public static class MenuHud
         Coins(w, root, menu);
         Roster(w, root, menu);
 
-        var property = UiKit.Element(w, "propertyUI", root, TopLeft, TopLeft, Vector2.Zero, new Vector2(1280, 720));
+        var property = UiKit.Element(w, "propertyUI", root, UiPlace.At(TopLeft).Size(1280, 720));
         property.GetComponent<UiRect>()!.Stretch = true;
         MenuUpgrades.Build(w, property.Transform, menu);
         Play(w, property.Transform, menu);
         menu.propertyUI = property;
 
-        var locked = UiKit.Element(w, "lockText", root, TopLeft, TopLeft, Vector2.Zero, new Vector2(1280, 720));
+        var locked = UiKit.Element(w, "lockText", root, UiPlace.At(TopLeft).Size(1280, 720));
         locked.GetComponent<UiRect>()!.Stretch = true;
         Lock(w, locked.Transform, menu);
         menu.lockText = locked;
@@ -46,27 +48,40 @@ public static class MenuHud
 
     private static void Title(World w, Transform root, mainManage menu)
     {
-        UiKit.Label(w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, TopLeft, TopLeft, new Vector2(36, 18), new Vector2(420, 72), TextAlign.Left, UiKit.Accent);
-        var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, TopLeft, TopLeft, new Vector2(38, 92), new Vector2(150, 40), 20);
-        menu.levelText = UiKit.Label(w, "levelText", chip.Transform, "Day 1", 26, Centre, Centre, Vector2.Zero, new Vector2(150, 40), color: UiKit.Cream);
+        UiKit.Label(
+            w, "logo", root, "HORDE <color=#F2B83CFF>DAY</color>", 60, UiPlace.At(TopLeft).Offset(36, 18).Size(420, 72),
+            TextAlign.Left, UiKit.Accent);
+        var chip = UiKit.Box(w, "day chip", root, MenuUi.Night, UiPlace.At(TopLeft).Offset(38, 92).Size(150, 40), 20);
+        menu.levelText = UiKit.Label(
+            w, "levelText", chip.Transform, "Day 1", 26, UiPlace.At(Centre).Size(150, 40), color: UiKit.Cream);
         // Beside the day: the name the leaderboard shows is the player's, so it is chosen from the menu's top.
-        MenuUi.IconButton(w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night, TopLeft, TopLeft, new Vector2(200, 92), new Vector2(210, 40), static () => QuorviMaster.Instance?.AuthenticateUser(), 22);
-        UiKit.Button(w, "btnSettings", root, "Settings", MenuUi.Night, TopLeft, TopLeft, new Vector2(422, 92),
-            new Vector2(150, 40), static () => PopupManager.Instance?.OpenSettings(), 24);
+        MenuUi.IconButton(
+            w, ChangeNameButton, root, MenuIcons.Person, "Change name", MenuUi.Night,
+            UiPlace.At(TopLeft).Offset(200, 92).Size(210, 40), static () => QuorviMaster.Instance?.AuthenticateUser(),
+            22);
+        UiKit.Button(
+            w, "btnSettings", root, "Settings", MenuUi.Night, UiPlace.At(TopLeft).Offset(422, 92).Size(150, 40),
+            static () => PopupManager.Instance?.OpenSettings(), 24);
     }
 
     private static void Coins(World w, Transform root, mainManage menu)
     {
-        var plate = UiKit.Box(w, "coin plate", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 22), new Vector2(220, 62), 31);
-        MenuUi.Coin(w, "coin icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), 44);
-        menu.coinText = UiKit.Label(w, "coinText", plate.Transform, "0", 36, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-22, 0), new Vector2(150, 56), TextAlign.Right, UiKit.Cream);
+        var plate = UiKit.Box(
+            w, "coin plate", root, MenuUi.Night, UiPlace.At(TopRight).Offset(-30, 22).Size(220, 62), 31);
+        MenuUi.Coin(
+            w, "coin icon", plate.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), 44);
+        menu.coinText = UiKit.Label(
+            w, "coinText", plate.Transform, "0", 36, UiPlace.At(1, 0.5f).Offset(-22, 0).Size(150, 56), TextAlign.Right,
+            UiKit.Cream);
 
         // The daily gift waits off screen to the right and slides in under the coins.
-        var gift = MenuUi.IconButton(w, TweenObj.GiftButtonName, root, MenuIcons.Gift, "Daily gift", UiKit.Danger.Scaled(0.9f), TopRight, TopRight, new Vector2(-30, 98), new Vector2(220, 62), () => { }, 26);
+        var gift = MenuUi.IconButton(
+            w, TweenObj.GiftButtonName, root, MenuIcons.Gift, "Daily gift", UiKit.Danger.Scaled(0.9f),
+            UiPlace.At(TopRight).Offset(-30, 98).Size(220, 62), () => { }, 26);
         var taker = gift.SceneObject.AddComponent<DailyGift>();
         taker.menu = menu;
         taker.GiftCoins = MenuRoster.GiftCoins;
-        gift.onClick = taker.OnClickGift;
+        gift.OnClick = taker.OnClickGift;
         var slide = gift.SceneObject.AddComponent<TweenObj>();
         slide.DeltaPos = new Vector3(320, 0, 0);
         slide.DealyTime = 0.8f;
@@ -74,16 +89,16 @@ public static class MenuHud
         gift.SceneObject.AddComponent<TweenObj_Scale>().speed = 0.6f;
 
         // Once the day's gift is taken the button goes; in its place a plate says when the next comes.
-        var wait = UiKit.Box(w, "giftWait", root, MenuUi.Night, TopRight, TopRight, new Vector2(-30, 98),
-            new Vector2(220, 62), 31);
-        UiKit.Label(w, "caption", wait.Transform, GiftWaitNotice.Caption, 22, Centre, Centre, Vector2.Zero,
-            new Vector2(210, 56), color: MenuUi.Muted);
+        var wait = UiKit.Box(w, "giftWait", root, MenuUi.Night, UiPlace.At(TopRight).Offset(-30, 98).Size(220, 62), 31);
+        UiKit.Label(
+            w, "caption", wait.Transform, GiftWaitNotice.Caption, 22, UiPlace.At(Centre).Size(210, 56),
+            color: MenuUi.Muted);
         wait.SceneObject.SetActive(false);
         var waiter = root.SceneObject.AddComponent<GiftWaitNotice>();
         waiter.giftButton = gift;
         waiter.plate = wait.SceneObject;
 
-        var notice = UiKit.Element(w, "giftNotice", root, TopRight, TopRight, new Vector2(-30, 168), new Vector2(220, 40));
+        var notice = UiKit.Element(w, "giftNotice", root, UiPlace.At(TopRight).Offset(-30, 168).Size(220, 40));
         notice.SetActive(false);
         taker.notice = notice.AddComponent<Text>();
         taker.notice.FontSize = 28;
@@ -94,55 +109,98 @@ public static class MenuHud
 
     private static void Roster(World w, Transform root, mainManage menu)
     {
-        menu.nameText = UiKit.Label(w, "nameText", root, "", 52, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(520, 64));
-        menu.pageText = UiKit.Label(w, "pageText", root, "", 22, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 84), new Vector2(200, 30), color: MenuUi.Muted);
-        UiKit.Button(w, "btnPrevious", root, "<", MenuUi.Night, Centre, Centre, new Vector2(-172, -20), new Vector2(80, 80), menu.btnPrevious, 48);
-        UiKit.Button(w, "btnNext", root, ">", MenuUi.Night, Centre, Centre, new Vector2(172, -20), new Vector2(80, 80), menu.btnNext, 48);
+        menu.nameText = UiKit.Label(w, "nameText", root, "", 52, UiPlace.At(0.5f, 0).Offset(0, 22).Size(520, 64));
+        menu.pageText = UiKit.Label(
+            w, "pageText", root, "", 22, UiPlace.At(0.5f, 0).Offset(0, 84).Size(200, 30), color: MenuUi.Muted);
+        UiKit.Button(
+            w, "btnPrevious", root, "<", MenuUi.Night, UiPlace.At(Centre).Offset(-172, -20).Size(80, 80),
+            menu.btnPrevious, 48);
+        UiKit.Button(
+            w, "btnNext", root, ">", MenuUi.Night, UiPlace.At(Centre).Offset(172, -20).Size(80, 80), menu.btnNext, 48);
 
-        var plate = UiKit.Box(w, "skill plate", root, MenuUi.Night, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(500, 96), 20);
-        var tag = UiKit.Box(w, "skill tag", plate.Transform, UiKit.Accent.Scaled(0.75f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(92, 36), 12);
-        UiKit.Label(w, "skill tag text", tag.Transform, "SKILL", 22, Centre, Centre, Vector2.Zero, new Vector2(92, 36), color: UiKit.Cream);
-        menu.skillText = UiKit.Label(w, "skillText", plate.Transform, "", 23, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(120, 0), new Vector2(366, 88), TextAlign.Left, UiKit.Cream);
+        var plate = UiKit.Box(
+            w, "skill plate", root, MenuUi.Night, UiPlace.At(0.5f, 1).Offset(0, -22).Size(500, 96), 20);
+        var tag = UiKit.Box(
+            w, "skill tag", plate.Transform, UiKit.Accent.Scaled(0.75f), UiPlace.At(0, 0.5f).Offset(14, 0).Size(92, 36),
+            12);
+        UiKit.Label(
+            w, "skill tag text", tag.Transform, "SKILL", 22, UiPlace.At(Centre).Size(92, 36), color: UiKit.Cream);
+        menu.skillText = UiKit.Label(
+            w, "skillText", plate.Transform, "", 23, UiPlace.At(0, 0.5f).Offset(120, 0).Size(366, 88), TextAlign.Left,
+            UiKit.Cream);
     }
 
     private static void Play(World w, Transform parent, mainManage menu)
     {
-        var play = MenuUi.IconButton(w, "btnPlay", parent, null, "PLAY  \u25B6", UiKit.Accent.Scaled(0.78f), new Vector2(1, 0.5f), Centre, new Vector2(-190, -20), new Vector2(250, 88), menu.btnPlay, 44);
+        var play = MenuUi.IconButton(
+            w, "btnPlay", parent, null, "PLAY  \u25B6", UiKit.Accent.Scaled(0.78f),
+            UiPlace.At(1, 0.5f).Pivot(Centre).Offset(-190, -20).Size(250, 88), menu.btnPlay, 44);
         var pulse = parent.SceneObject.AddComponent<Quorvi_FirstMenu>();
         pulse.btnPlay = play.Transform;
-        UiKit.Label(w, "play hint", parent, "Lead the horde with this kind", 22, new Vector2(1, 0.5f), Centre, new Vector2(-190, 50), new Vector2(320, 30), color: MenuUi.Muted);
+        UiKit.Label(
+            w, "play hint", parent, "Lead the horde with this kind", 22,
+            UiPlace.At(1, 0.5f).Pivot(Centre).Offset(-190, 50).Size(320, 30), color: MenuUi.Muted);
     }
 
     private static void Lock(World w, Transform parent, mainManage menu)
     {
-        var card = MenuUi.TitledCard(w, "lock card", parent, "LOCKED", UiKit.Danger.Scaled(0.8f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 10), new Vector2(390, 330));
-        MenuUi.Icon(w, "padlock", card.Transform, MenuIcons.Padlock, MenuUi.Gold, new Vector2(0.5f, 0), Centre, new Vector2(0, 138), 110);
-        menu.unlockText = UiKit.Label(w, "unlockText", card.Transform, "", 28, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 206), new Vector2(370, 44), color: UiKit.Cream);
-        UiKit.Label(w, "unlock hint", card.Transform, "Clear more days to lead this kind.", 22, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 256), new Vector2(370, 36), color: MenuUi.Muted);
-        var plate = UiKit.Box(w, "locked play", parent, MenuUi.Night, new Vector2(1, 0.5f), Centre, new Vector2(-190, -20), new Vector2(250, 88), 18);
-        MenuUi.Icon(w, "padlock", plate.Transform, MenuIcons.Padlock, MenuUi.Muted, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(22, 0), 46);
-        UiKit.Label(w, "locked caption", plate.Transform, "LOCKED", 36, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(160, 80), TextAlign.Left, MenuUi.Muted);
+        var card = MenuUi.TitledCard(
+            w, "lock card", parent, "LOCKED", UiKit.Danger.Scaled(0.8f),
+            UiPlace.At(0, 0.5f).Offset(36, 10).Size(390, 330));
+        MenuUi.Icon(
+            w, "padlock", card.Transform, MenuIcons.Padlock, MenuUi.Gold, new Vector2(0.5f, 0), Centre,
+            new Vector2(0, 138), 110);
+        menu.unlockText = UiKit.Label(
+            w, "unlockText", card.Transform, "", 28, UiPlace.At(0.5f, 0).Offset(0, 206).Size(370, 44),
+            color: UiKit.Cream);
+        UiKit.Label(
+            w, "unlock hint", card.Transform, "Clear more days to lead this kind.", 22,
+            UiPlace.At(0.5f, 0).Offset(0, 256).Size(370, 36), color: MenuUi.Muted);
+        var plate = UiKit.Box(
+            w, "locked play", parent, MenuUi.Night, UiPlace.At(1, 0.5f).Pivot(Centre).Offset(-190, -20).Size(250, 88),
+            18);
+        MenuUi.Icon(
+            w, "padlock", plate.Transform, MenuIcons.Padlock, MenuUi.Muted, new Vector2(0, 0.5f), new Vector2(0, 0.5f),
+            new Vector2(22, 0), 46);
+        UiKit.Label(
+            w, "locked caption", plate.Transform, "LOCKED", 36, UiPlace.At(0, 0.5f).Offset(80, 0).Size(160, 80),
+            TextAlign.Left, MenuUi.Muted);
     }
 
     private static void Links(World w, Transform root, mainManage menu)
     {
         var right = new Vector2(1, 1);
-        var songs = MenuUi.IconButton(w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night, right, right, new Vector2(-210, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
-        // The menu's sound button: its look component, whose press does nothing of its own (the button opens the popup).
+        var songs = MenuUi.IconButton(
+            w, "btnSongs", root, null, "\u266A  Songs", MenuUi.Night,
+            UiPlace.At(right).Offset(-210, -118).Size(170, 56), static () => PopupManager.Instance?.OpenSongsMenu());
+        // The menu's sound button: its look component, whose press does nothing of its own (the button opens the
+        // popup).
         var look = songs.SceneObject.AddComponent<SoundToggleButton>();
         look.BackImg = songs.SceneObject.GetComponent<Image>();
-        MenuUi.IconButton(w, "btnRateUs", root, MenuIcons.Star, "Rate us", MenuUi.Night, right, right, new Vector2(-30, -118), new Vector2(170, 56), static () => PopupManager.Instance?.OpenRateUs());
-        MenuUi.IconButton(w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night, right, right, new Vector2(-210, -46), new Vector2(170, 56), static () => LeaderboardManagerCS.Instance?.ShowRanking());
-        MenuUi.IconButton(w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night, right, right, new Vector2(-30, -46), new Vector2(170, 56), menu.OnClickShare);
+        MenuUi.IconButton(
+            w, "btnRateUs", root, MenuIcons.Star, "Rate us", MenuUi.Night,
+            UiPlace.At(right).Offset(-30, -118).Size(170, 56), static () => PopupManager.Instance?.OpenRateUs());
+        MenuUi.IconButton(
+            w, "btnLeaderboard", root, MenuIcons.Podium, "Ranking", MenuUi.Night,
+            UiPlace.At(right).Offset(-210, -46).Size(170, 56),
+            static () => LeaderboardManagerCS.Instance?.ShowRanking());
+        MenuUi.IconButton(
+            w, "btnShare", root, MenuIcons.Share, "Share", MenuUi.Night,
+            UiPlace.At(right).Offset(-30, -46).Size(170, 56), menu.OnClickShare);
 
         var left = new Vector2(0, 1);
-        MenuUi.IconButton(w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night, left, left, new Vector2(36, -118), new Vector2(220, 56), menu.OnClickWatchIntro);
-        MenuUi.IconButton(w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, left, left, new Vector2(36, -46), new Vector2(220, 56), menu.OnClickDemo);
+        MenuUi.IconButton(
+            w, "btnWatchIntro", root, MenuIcons.Film, "Watch intro", MenuUi.Night,
+            UiPlace.At(left).Offset(36, -118).Size(220, 56), menu.OnClickWatchIntro);
+        MenuUi.IconButton(
+            w, "btnDemo", root, MenuIcons.Person, "Demo", MenuUi.Night, UiPlace.At(left).Offset(36, -46).Size(220, 56),
+            menu.OnClickDemo);
     }
 
     private static void Success(World w, Transform root, mainManage menu)
     {
-        var notice = UiKit.Element(w, "succesText", root, new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(0, 150), new Vector2(520, 60));
+        var notice = UiKit.Element(
+            w, "succesText", root, UiPlace.At(0.5f, 0).Pivot(0.5f, 0.5f).Offset(0, 150).Size(520, 60));
         notice.SetActive(false);
         var text = notice.AddComponent<Text>();
         text.FontSize = 42;
@@ -155,10 +213,16 @@ public static class MenuHud
     private static void NoMoney(World w, Transform root, mainManage menu)
     {
         var overlay = UiKit.Overlay(w, "noMoneyUI", root, 0.6f);
-        var card = MenuUi.TitledCard(w, "card", overlay.Transform, "Not enough coins", UiKit.Danger.Scaled(0.85f), Centre, Centre, Vector2.Zero, new Vector2(520, 340));
+        var card = MenuUi.TitledCard(
+            w, "card", overlay.Transform, "Not enough coins", UiKit.Danger.Scaled(0.85f),
+            UiPlace.At(Centre).Size(520, 340));
         MenuUi.Coin(w, "coin", card.Transform, new Vector2(0.5f, 0), Centre, new Vector2(0, 118), 64);
-        UiKit.Label(w, "body", card.Transform, "Clear days and bite rival zombies\nto earn more coins.", 26, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 156), new Vector2(480, 70), color: UiKit.Cream);
-        UiKit.Button(w, "btnOk", card.Transform, "OK", UiKit.Accent.Scaled(0.8f), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(200, 60), () => overlay.SetActive(false), 30);
+        UiKit.Label(
+            w, "body", card.Transform, "Clear days and bite rival zombies\nto earn more coins.", 26,
+            UiPlace.At(0.5f, 0).Offset(0, 156).Size(480, 70), color: UiKit.Cream);
+        UiKit.Button(
+            w, "btnOk", card.Transform, "OK", UiKit.Accent.Scaled(0.8f),
+            UiPlace.At(0.5f, 1).Offset(0, -22).Size(200, 60), () => overlay.SetActive(false), 30);
         overlay.SetActive(false);
         var pop = card.SceneObject.AddComponent<AppearAnimation>();
         pop.FromScale = 0.8f;

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -11,7 +13,8 @@ public static class MenuIcons
     // The point lists come first: the textures below are drawn from them as the class starts.
     private static readonly (float X, float Y)[] BoltPoints =
     {
-        (0.15f, -0.95f), (-0.55f, 0.1f), (-0.05f, 0.1f), (-0.2f, 0.95f), (0.55f, -0.15f), (0.05f, -0.15f), (0.3f, -0.95f),
+        (0.15f, -0.95f), (-0.55f, 0.1f), (-0.05f, 0.1f), (-0.2f, 0.95f), (0.55f, -0.15f), (0.05f, -0.15f),
+        (0.3f, -0.95f),
     };
 
     private static readonly (float X, float Y)[] StarPoints = StarShape(0.95f, 0.42f, 0f, 0.05f);
@@ -52,7 +55,8 @@ public static class MenuIcons
         var body = RoundRect(x, y - 0.38f, 0.78f, 0.55f, 0.16f);
         var r = MathF.Sqrt(x * x + (y + 0.18f) * (y + 0.18f));
         var shackle = y < -0.1f && r > 0.36f && r < 0.58f;
-        var hole = MathF.Sqrt(x * x + (y - 0.3f) * (y - 0.3f)) < 0.14f || (MathF.Abs(x) < 0.06f && y > 0.3f && y < 0.6f);
+        var hole = MathF.Sqrt(x * x + (y - 0.3f) * (y - 0.3f)) < 0.14f
+            || (MathF.Abs(x) < 0.06f && y > 0.3f && y < 0.6f);
         return (body && !hole) || shackle;
     });
 
@@ -131,7 +135,8 @@ public static class MenuIcons
 
     private static bool Circle(float x, float y, float r) => x * x + y * y <= r * r;
 
-    private static bool Ellipse(float x, float y, float rx, float ry) => (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
+    private static bool Ellipse(float x, float y, float rx, float ry) =>
+        (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
 
     /// <summary>A rectangle of half-size (hx, hy) with rounded corners, centred on the origin.</summary>
     private static bool RoundRect(float x, float y, float hx, float hy, float r)

@@ -1,4 +1,6 @@
 using HordeDay.Game.Services;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Game.Content;
 

@@ -1,4 +1,7 @@
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -14,37 +17,51 @@ public static class MenuUpgrades
 
     public static void Build(World w, Transform parent, mainManage menu)
     {
-        var card = MenuUi.TitledCard(w, "upgrade card", parent, "UPGRADES", UiKit.Accent.Scaled(0.7f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(36, 10), new Vector2(390, 360));
+        var card = MenuUi.TitledCard(
+            w, "upgrade card", parent, "UPGRADES", UiKit.Accent.Scaled(0.7f),
+            UiPlace.At(0, 0.5f).Offset(36, 10).Size(390, 360));
         var t = card.Transform;
-        (menu.lifeSlider, menu.pieceTextLife) = Row(w, t, "life", "Life", "", MenuIcons.Heart, UiKit.Danger, 80, menu.btnUpgradeLife);
-        (menu.atkSlider, menu.pieceTextAtk) = Row(w, t, "atk", "Attack", "", MenuIcons.Claws, UiKit.Warm, 170, menu.btnUpgradeAtk);
-        (menu.speedSlider, menu.pieceTextSpeed) = Row(w, t, "speed", "Speed", "all kinds", MenuIcons.Bolt, Color.FromBytes(0x6C, 0xB8, 0xF0), 260, menu.btnUpgradeSpeed);
+        (menu.lifeSlider, menu.pieceTextLife) = Row(
+            w, t, "life", "Life", "", MenuIcons.Heart, UiKit.Danger, 80, menu.btnUpgradeLife);
+        (menu.atkSlider, menu.pieceTextAtk) = Row(
+            w, t, "atk", "Attack", "", MenuIcons.Claws, UiKit.Warm, 170, menu.btnUpgradeAtk);
+        (menu.speedSlider, menu.pieceTextSpeed) = Row(
+            w, t, "speed", "Speed", "all kinds", MenuIcons.Bolt, Color.FromBytes(0x6C, 0xB8, 0xF0), 260,
+            menu.btnUpgradeSpeed);
     }
 
-    private static (Slider, Text) Row(World w, Transform card, string key, string title, string scope, Texture icon, Color colour, float y, Action buy)
+    private static (Slider, Text) Row(
+        World w, Transform card, string key, string title, string scope, Texture icon, Color colour, float y,
+        Action buy)
     {
-        var row = UiKit.Element(w, key + " row", card, TopLeft, TopLeft, new Vector2(14, y), new Vector2(362, 82));
+        var row = UiKit.Element(w, key + " row", card, UiPlace.At(TopLeft).Offset(14, y).Size(362, 82));
         row.AddComponent<Image>().Color = MenuUi.Line;
         row.GetComponent<Image>()!.CornerRadius = 14;
         var r = row.Transform;
-        var badge = UiKit.Box(w, "badge", r, colour.Scaled(0.45f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(10, 0), new Vector2(58, 58), 29);
+        var badge = UiKit.Box(w, "badge", r, colour.Scaled(0.45f), UiPlace.At(0, 0.5f).Offset(10, 0).Size(58, 58), 29);
         MenuUi.Icon(w, "icon", badge.Transform, icon, colour.Scaled(1.15f), Centre, Centre, Vector2.Zero, 40);
-        UiKit.Label(w, "title", r, title, 27, TopLeft, TopLeft, new Vector2(80, 8), new Vector2(110, 34), TextAlign.Left, UiKit.Cream);
+        UiKit.Label(
+            w, "title", r, title, 27, UiPlace.At(TopLeft).Offset(80, 8).Size(110, 34), TextAlign.Left, UiKit.Cream);
         if (scope.Length > 0)
         {
-            UiKit.Label(w, "scope", r, scope, 18, TopLeft, TopLeft, new Vector2(172, 15), new Vector2(80, 26), TextAlign.Left, MenuUi.Muted);
+            UiKit.Label(
+                w, "scope", r, scope, 18, UiPlace.At(TopLeft).Offset(172, 15).Size(80, 26), TextAlign.Left,
+                MenuUi.Muted);
         }
         var slider = MenuUi.LevelBar(w, key + "Slider", r, colour, new Vector2(80, 50), new Vector2(168, 16));
 
-        var max = UiKit.Label(w, "max", r, "MAX", 28, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-12, 0), new Vector2(92, 56), color: MenuUi.Gold);
+        var max = UiKit.Label(
+            w, "max", r, "MAX", 28, UiPlace.At(1, 0.5f).Offset(-12, 0).Size(92, 56), color: MenuUi.Gold);
         max.SceneObject.SetActive(false);
-        var button = UiKit.Element(w, "btnUpgrade " + key, r, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(100, 58));
+        var button = UiKit.Element(w, "btnUpgrade " + key, r, UiPlace.At(1, 0.5f).Offset(-8, 0).Size(100, 58));
         var img = button.AddComponent<Image>();
         img.Color = UiKit.Accent.Scaled(0.62f);
         img.CornerRadius = 16;
-        button.AddComponent<Button>().onClick = buy;
+        button.AddComponent<Button>().OnClick = buy;
         MenuUi.Coin(w, "coin", button.Transform, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(8, 0), 30);
-        var price = UiKit.Label(w, "pieceText " + key, button.Transform, "0", 28, new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(58, 50), TextAlign.Right, UiKit.Cream);
+        var price = UiKit.Label(
+            w, "pieceText " + key, button.Transform, "0", 28, UiPlace.At(1, 0.5f).Offset(-8, 0).Size(58, 50),
+            TextAlign.Right, UiKit.Cream);
         var maxShown = row.AddComponent<MaxLevelBadge>();
         maxShown.control = button;
         maxShown.badge = max.SceneObject;

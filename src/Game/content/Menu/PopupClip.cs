@@ -1,4 +1,6 @@
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Content;
 

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -17,7 +20,7 @@ public sealed class WideFit : Behaviour
         {
             return;
         }
-        var aspect = Screen.width / (float)Math.Max(1, Screen.height);
+        var aspect = Screen.Width / (float)Math.Max(1, Screen.Height);
         camera.FieldOfView = FieldOfViewFor(fieldOfView, aspect);
     }
 

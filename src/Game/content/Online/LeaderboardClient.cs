@@ -1,4 +1,6 @@
 using HordeDay.Game.Online;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 
 namespace HordeDay.Game.Content;
 

@@ -1,4 +1,8 @@
 using HordeDay.Game.Online;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -37,24 +41,37 @@ public static class PrivacyPopup
         var frame = pageObj.Transform;
         UiKit.Overlay(w, "dim", frame, 0.85f);
         // Where the web view draws: white like the page, so the area reads as the page while it loads.
-        UiKit.Box(w, "pageArea", frame, Color.White, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, TopBar), new Vector2(BarWidth, 720f - TopBar - BottomBar));
+        UiKit.Box(
+            w, "pageArea", frame, Color.White,
+            UiPlace.At(0.5f, 0).Offset(0, TopBar).Size(BarWidth, 720f - TopBar - BottomBar));
 
         var top = new Vector2(0.5f, 0);
-        UiKit.Box(w, "topBar", frame, BarColour, top, top, Vector2.Zero, new Vector2(BarWidth, TopBar));
-        UiKit.Label(w, "title", frame, "Privacy: your name, region and best score", 28, Vector2.Zero, Vector2.Zero, new Vector2(24, 0), new Vector2(900, TopBar), TextAlign.Left, UiKit.Cream);
-        MenuUi.IconButton(w, CloseName, frame, null, "X", UiKit.Danger, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-10, 6), new Vector2(48, 48), page.OnClickClose, 26);
+        UiKit.Box(w, "topBar", frame, BarColour, UiPlace.At(top).Size(BarWidth, TopBar));
+        UiKit.Label(
+            w, "title", frame, "Privacy: your name, region and best score", 28,
+            UiPlace.At(Vector2.Zero).Offset(24, 0).Size(900, TopBar), TextAlign.Left, UiKit.Cream);
+        MenuUi.IconButton(
+            w, CloseName, frame, null, "X", UiKit.Danger, UiPlace.At(1, 0).Offset(-10, 6).Size(48, 48),
+            page.OnClickClose, 26);
 
         var bottom = new Vector2(0.5f, 1);
-        UiKit.Box(w, "bottomBar", frame, BarColour, bottom, bottom, Vector2.Zero, new Vector2(BarWidth, BottomBar));
-        UiKit.Label(w, AddressName, frame, AddressLine(w), 19, new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, 0), new Vector2(780, BottomBar), TextAlign.Left, MenuUi.Muted);
+        UiKit.Box(w, "bottomBar", frame, BarColour, UiPlace.At(bottom).Size(BarWidth, BottomBar));
+        UiKit.Label(
+            w, AddressName, frame, AddressLine(w), 19, UiPlace.At(0, 1).Offset(24, 0).Size(780, BottomBar),
+            TextAlign.Left, MenuUi.Muted);
         var buttonSize = new Vector2(170, BottomBar - 10);
-        UiKit.Button(w, BottomCloseName, frame, "Close", MenuUi.Night, new Vector2(1, 1), new Vector2(1, 1), new Vector2(-200, -5), buttonSize, page.OnClickClose, 22);
-        UiKit.Button(w, AcceptName, frame, "Accept", UiKit.Accent.Scaled(0.8f), new Vector2(1, 1), new Vector2(1, 1), new Vector2(-16, -5), buttonSize, page.OnClickAccept, 22);
+        UiKit.Button(
+            w, BottomCloseName, frame, "Close", MenuUi.Night, UiPlace.At(1, 1).Offset(-200, -5).Size(buttonSize),
+            page.OnClickClose, 22);
+        UiKit.Button(
+            w, AcceptName, frame, "Accept", UiKit.Accent.Scaled(0.8f),
+            UiPlace.At(1, 1).Offset(-16, -5).Size(buttonSize), page.OnClickAccept, 22);
         return root;
     }
 
     /// <summary>The address consent sends to, as the page promises it is shown below it.</summary>
-    public static string AddressLine(World w) => w.GetSystem<LeaderboardSettings>().BaseAddress is { Length: > 0 } address
+    public static string AddressLine(
+        World w) => w.GetSystem<LeaderboardSettings>().BaseAddress is { Length: > 0 } address
         ? $"Sent to the leaderboard server at {address}"
         : w.GetSystem<LocalServerHost>().Available
             ? "Kept by the game's own leaderboard server on this computer"

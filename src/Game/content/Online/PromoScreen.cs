@@ -1,4 +1,7 @@
 using HordeDay.Game.Online;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Game.Content;
 

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -66,7 +68,8 @@ public static class RankingArt
         var shade = metal.Scaled(1.12f - 0.3f * x - 0.1f * y);
         var bowl = y >= -0.78f && (x * x) / (0.6f * 0.6f) + ((y + 0.78f) * (y + 0.78f)) / (0.86f * 0.86f) <= 1f;
         var rim = MathF.Abs(y + 0.78f) < 0.06f && MathF.Abs(x) < 0.64f;
-        var handle = Ring(x - 0.58f, y + 0.48f, 0.18f, 0.3f) && x > 0.5f || Ring(x + 0.58f, y + 0.48f, 0.18f, 0.3f) && x < -0.5f;
+        var handle = Ring(x - 0.58f, y + 0.48f, 0.18f, 0.3f)
+            && x > 0.5f || Ring(x + 0.58f, y + 0.48f, 0.18f, 0.3f) && x < -0.5f;
         var stem = MathF.Abs(x) < 0.1f + 0.12f * MathF.Max(0f, y - 0.3f) && y > 0f && y < 0.62f;
         var foot = Box(x, y - 0.68f, 0.42f, 0.08f) || Box(x, y - 0.84f, 0.54f, 0.09f);
         if (rim)
@@ -99,7 +102,10 @@ public static class RankingArt
         var mouth = (i % 3) switch
         {
             0 => MathF.Abs(y - 0.42f - 0.07f * MathF.Abs((x * 6f % 2f + 2f) % 2f - 1f)) < 0.05f && MathF.Abs(x) < 0.38f,
-            1 => MathF.Abs(y - 0.45f) < 0.035f && MathF.Abs(x) < 0.34f || MathF.Abs(y - 0.45f) < 0.1f && MathF.Abs((x * 8f % 2f + 2f) % 2f - 1f) < 0.18f && MathF.Abs(x) < 0.32f,
+            1 =>
+                MathF.Abs(y - 0.45f) < 0.035f
+                    && MathF.Abs(x) < 0.34f || MathF.Abs(y - 0.45f) < 0.1f
+                    && MathF.Abs((x * 8f % 2f + 2f) % 2f - 1f) < 0.18f && MathF.Abs(x) < 0.32f,
             _ => Ellipse(x, y - 0.45f, 0.16f, 0.12f),
         };
         var head = Ellipse(x, y - 0.08f, 0.66f, 0.74f);
@@ -124,7 +130,8 @@ public static class RankingArt
         return AvatarBacks[i].Scaled(1f - 0.2f * r);
     });
 
-    /// <summary>A picture whose colour at each point comes from <paramref name="colour"/>; null is transparent.</summary>
+    /// <summary>A picture whose colour at each point comes from <paramref name="colour"/>; null is
+    /// transparent.</summary>
     private static Texture Paint(string name, int size, Func<float, float, Color?> colour) =>
         Texture.Generate(name, size, size, (px, py) =>
         {
@@ -149,7 +156,8 @@ public static class RankingArt
 
     private static bool Circle(float x, float y, float r) => x * x + y * y <= r * r;
 
-    private static bool Ellipse(float x, float y, float rx, float ry) => (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
+    private static bool Ellipse(float x, float y, float rx, float ry) =>
+        (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
 
     private static bool Ring(float x, float y, float inner, float outer)
     {

@@ -1,3 +1,6 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>

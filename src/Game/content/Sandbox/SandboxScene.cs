@@ -1,4 +1,7 @@
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -27,7 +30,8 @@ public static class SandboxScene
         Box(world, "building B", new Vector3(9, 4.5f, 8), new Vector3(6, 9, 7), new Color(0.55f, 0.62f, 0.74f));
         Box(world, "building C", new Vector3(-10, 2, -8), new Vector3(5, 4, 5), new Color(0.7f, 0.7f, 0.55f));
 
-        var colors = new[] { new Color(0.42f, 0.75f, 0.36f), new Color(0.86f, 0.3f, 0.28f), new Color(0.35f, 0.55f, 0.9f) };
+        var colors = new[] { new Color(0.42f, 0.75f, 0.36f), new Color(0.86f, 0.3f, 0.28f),
+            new Color(0.35f, 0.55f, 0.9f) };
         for (var i = 0; i < colors.Length; i++)
         {
             var walker = world.CreateObject($"walker {i}");
@@ -61,7 +65,7 @@ public static class SandboxScene
         rect.Position = new Vector2(0, 30);
         rect.Size = new Vector2(1000, 80);
         var label = labelObj.AddComponent<Text>();
-        label.text = Caption;
+        label.Value = Caption;
         label.FontSize = 56;
         label.Color = Color.White;
     }

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Turns its object about the vertical axis.</summary>
@@ -6,5 +8,5 @@ public sealed class SandboxSpinner : Behaviour
     public float DegreesPerSecond = 90f;
 
     protected override void Update() =>
-        Transform.Rotation = MathX.Euler(0, Time.time * DegreesPerSecond, 0);
+        Transform.Rotation = MathX.Euler(0, Time.Seconds * DegreesPerSecond, 0);
 }

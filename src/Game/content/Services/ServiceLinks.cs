@@ -12,14 +12,16 @@ public static class ServiceLinks
     public const string MoreGamesIPhone = "https://apps.apple.com/search?term=Quorvi%20Games";
     public const string MakerSite = "https://quorvi.example/";
 
-    /// <summary>The store page links the Facebook share carries: one for iPhone, one for every other platform.</summary>
+    /// <summary>The store page links the Facebook share carries: one for iPhone, one for every other
+    /// platform.</summary>
     public const string FacebookStoreIPhone = MarketIPhone;
     public const string FacebookStoreOther = MarketAndroid;
 
     /// <summary>The game's identifier in the store, for the store-link operations.</summary>
     public const string StoreApplicationId = "games.hordeday";
 
-    /// <summary>The picture the image shares send, relative to the data folder (nothing in the game writes it).</summary>
+    /// <summary>The picture the image shares send, relative to the data folder (nothing in the game writes
+    /// it).</summary>
     public const string ShareImage = "share.png";
 
     /// <summary>The large icon of the reminder on phones: a picture shipped with the game.</summary>

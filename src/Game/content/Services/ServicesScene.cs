@@ -1,5 +1,8 @@
 using HordeDay.Game.Services;
 using HordeDay.Game.Battle;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.Services;
 
 namespace HordeDay.Game.Content;
 
@@ -21,15 +24,21 @@ public static class ServicesScene
         camera.Tag = GameTags.MainCamera;
         camera.AddComponent<Camera>().Background = new Color(0.16f, 0.18f, 0.22f);
         var root = UiKit.Canvas(world, "services check").Transform;
-        UiKit.Label(world, "title", root, "Platform services", 40, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(900, 56), color: UiKit.Cream);
+        UiKit.Label(
+            world, "title", root, "Platform services", 40, UiPlace.At(0.5f, 0).Offset(0, 18).Size(900, 56),
+            color: UiKit.Cream);
         var operations = Operations();
         for (var i = 0; i < operations.Length; i++)
         {
             var (caption, run) = operations[i];
             var column = i % Columns;
             var row = i / Columns;
-            var at = new Vector2(-(Columns - 1) * 0.5f * (ButtonSize.X + 12) + column * (ButtonSize.X + 12), 96 + row * (ButtonSize.Y + 10));
-            UiKit.Button(world, "btn" + caption, root, caption, UiKit.Panel.Scaled(1.8f), new Vector2(0.5f, 0), new Vector2(0.5f, 0), at, ButtonSize, () => Run(run), 22);
+            var at = new Vector2(
+                -(Columns - 1) * 0.5f * (ButtonSize.X + 12) + column * (ButtonSize.X + 12),
+                96 + row * (ButtonSize.Y + 10));
+            UiKit.Button(
+                world, "btn" + caption, root, caption, UiKit.Panel.Scaled(1.8f),
+                UiPlace.At(0.5f, 0).Offset(at).Size(ButtonSize), () => Run(run), 22);
         }
     }
 

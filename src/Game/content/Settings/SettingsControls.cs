@@ -1,4 +1,7 @@
 using HordeDay.Game.Settings;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
 
 namespace HordeDay.Game.Content;
 
@@ -32,8 +35,8 @@ public static class SettingsControls
     /// </summary>
     public static SceneObject Build(World world, Transform parent, float top)
     {
-        var group = UiKit.Element(world, "settingsControls", parent, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
-            new Vector2(0, top), new Vector2(RowSize.X, Height));
+        var group = UiKit.Element(
+            world, "settingsControls", parent, UiPlace.At(0.5f, 0f).Offset(0, top).Size(RowSize.X, Height));
         var g = group.Transform;
         Volume(world, g, "musicVolume", MusicVolumeLabel, 0,
             static s => s.MusicVolume, static (s, v) => s.MusicVolume = v);
@@ -53,10 +56,12 @@ public static class SettingsControls
     private static Transform Row(World world, Transform parent, string name, string label, int index)
     {
         var top = new Vector2(0.5f, 0f);
-        var row = UiKit.Box(world, name, parent, UiKit.Panel.Scaled(1.25f), top, top,
-            new Vector2(0, index * (RowSize.Y + RowSpacing)), RowSize, 14f);
-        UiKit.Label(world, "label", row.Transform, label, 22, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
-            new Vector2(18, 0), new Vector2(330, 46), TextAlign.Left, UiKit.Cream);
+        var row = UiKit.Box(
+            world, name, parent, UiKit.Panel.Scaled(1.25f),
+            UiPlace.At(top).Offset(0, index * (RowSize.Y + RowSpacing)).Size(RowSize), 14f);
+        UiKit.Label(
+            world, "label", row.Transform, label, 22, UiPlace.At(0f, 0.5f).Offset(18, 0).Size(330, 46), TextAlign.Left,
+            UiKit.Cream);
         return row.Transform;
     }
 
@@ -64,10 +69,10 @@ public static class SettingsControls
         Func<PlayerSettings, float> get, Action<PlayerSettings, float> set)
     {
         var row = Row(world, parent, name, label, index);
-        var track = UiKit.Box(world, "track", row, UiKit.Ink, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-92, 0), SliderSize, SliderSize.Y / 2f);
-        var fill = UiKit.Box(world, "fill", track.Transform, UiKit.Accent, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f),
-            Vector2.Zero, SliderSize, SliderSize.Y / 2f);
+        var track = UiKit.Box(
+            world, "track", row, UiKit.Ink, UiPlace.At(1f, 0.5f).Offset(-92, 0).Size(SliderSize), SliderSize.Y / 2f);
+        var fill = UiKit.Box(
+            world, "fill", track.Transform, UiKit.Accent, UiPlace.At(0f, 0.5f).Size(SliderSize), SliderSize.Y / 2f);
         fill.FillMethod = ImageFill.Horizontal;
         var slider = track.SceneObject.AddComponent<Slider>();
         slider.Fill = fill;
@@ -75,8 +80,9 @@ public static class SettingsControls
         bind.Get = get;
         bind.Set = set;
         bind.slider = slider;
-        bind.percent = UiKit.Label(world, "percent", row, "100 %", 22, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-14, 0), new Vector2(70, 40), TextAlign.Right, UiKit.Warm);
+        bind.percent = UiKit.Label(
+            world, "percent", row, "100 %", 22, UiPlace.At(1f, 0.5f).Offset(-14, 0).Size(70, 40), TextAlign.Right,
+            UiKit.Warm);
     }
 
     private static void Switch(World world, Transform parent, string name, string label, int index,
@@ -86,15 +92,18 @@ public static class SettingsControls
         var sw = row.SceneObject.AddComponent<SettingSwitch>();
         sw.Get = get;
         sw.Set = set;
-        row.SceneObject.AddComponent<Button>().onClick = sw.OnClickSwitch;
-        var track = UiKit.Box(world, "track", row, SwitchLook.OnColor, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-10, 0), TrackSize, TrackSize.Y / 2f);
+        row.SceneObject.AddComponent<Button>().OnClick = sw.OnClickSwitch;
+        var track = UiKit.Box(
+            world, "track", row, SwitchLook.OnColor, UiPlace.At(1f, 0.5f).Offset(-10, 0).Size(TrackSize),
+            TrackSize.Y / 2f);
         sw.Track = track;
         var middle = new Vector2(0.5f, 0.5f);
-        sw.Caption = UiKit.Label(world, "state", track.Transform, SwitchLook.OnCaption, 20, middle, middle,
-            Vector2.Zero, new Vector2(TrackSize.X - 20, TrackSize.Y), TextAlign.Left, Color.White);
-        var knob = UiKit.Box(world, "knob", track.Transform, UiKit.Cream, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f),
-            new Vector2(-4, 0), new Vector2(KnobSize, KnobSize), KnobSize / 2f);
+        sw.Caption = UiKit.Label(
+            world, "state", track.Transform, SwitchLook.OnCaption, 20,
+            UiPlace.At(middle).Size(TrackSize.X - 20, TrackSize.Y), TextAlign.Left, Color.White);
+        var knob = UiKit.Box(
+            world, "knob", track.Transform, UiKit.Cream, UiPlace.At(1f, 0.5f).Offset(-4, 0).Size(KnobSize, KnobSize),
+            KnobSize / 2f);
         sw.Knob = knob.SceneObject.GetComponent<UiRect>();
     }
 }

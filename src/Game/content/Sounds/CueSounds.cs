@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Game.Content;
 
@@ -18,7 +19,8 @@ internal static class CueSounds
         foreach (var at in chomps)
         {
             clip.Add(at, Noise(6000f, Envelope.Percussive(0.05f, 0.001f), 4500f, 300f, 0.8f));
-            clip.Add(at, new Tone(Waveform.Square, new PitchSweep(420f, 140f, 0.06f), Envelope.Percussive(0.07f, 0.001f), 0.07f)
+            clip.Add(at, new Tone(
+                Waveform.Square, new PitchSweep(420f, 140f, 0.06f), Envelope.Percussive(0.07f, 0.001f), 0.07f)
             {
                 Duty = 0.3f,
                 LowPassHz = 2500f,
@@ -33,8 +35,14 @@ internal static class CueSounds
     public static PcmClip Hit(string name)
     {
         var clip = new ClipBuilder(name, 0.16, seed: 102);
-        clip.Add(0, new Tone(Waveform.Triangle, new PitchSweep(320f, 95f, 0.08f), Envelope.Percussive(0.13f, 0.001f), 0.13f));
-        clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(170f, 60f, 0.08f), Envelope.Percussive(0.1f, 0.001f), 0.1f) { Gain = 0.5f });
+        clip.Add(
+            0,
+            new Tone(Waveform.Triangle, new PitchSweep(320f, 95f, 0.08f), Envelope.Percussive(0.13f, 0.001f), 0.13f));
+        clip.Add(
+            0,
+            new Tone(Waveform.Sine, new PitchSweep(170f, 60f, 0.08f), Envelope.Percussive(0.1f, 0.001f),
+                0.1f)
+            { Gain = 0.5f });
         clip.Add(0, Noise(9000f, Envelope.Percussive(0.03f, 0.001f), 3500f, 200f, 0.5f));
         return clip.Normalize(CuePeak).Build();
     }
@@ -43,7 +51,9 @@ internal static class CueSounds
     public static PcmClip Hit2(string name)
     {
         var clip = new ClipBuilder(name, 0.15, seed: 103);
-        clip.Add(0, new Tone(Waveform.Triangle, new PitchSweep(420f, 110f, 0.07f), Envelope.Percussive(0.11f, 0.001f), 0.11f));
+        clip.Add(
+            0,
+            new Tone(Waveform.Triangle, new PitchSweep(420f, 110f, 0.07f), Envelope.Percussive(0.11f, 0.001f), 0.11f));
         clip.Add(0, Noise(12000f, Envelope.Percussive(0.045f, 0.001f), 6000f, 800f, 0.6f));
         return clip.Normalize(CuePeak).Build();
     }
@@ -52,14 +62,17 @@ internal static class CueSounds
     public static PcmClip Die(string name)
     {
         var clip = new ClipBuilder(name, 0.7, seed: 104);
-        var groan = new Tone(Waveform.Saw, new PitchSweep(200f, 65f, 0.6f), new Envelope(0.03f, 0.2f, 0.7f, 0.12f), 0.55f)
+        var groan = new Tone(
+            Waveform.Saw, new PitchSweep(200f, 65f, 0.6f), new Envelope(0.03f, 0.2f, 0.7f, 0.12f), 0.55f)
         {
             VibratoHz = 9f,
             VibratoSemitones = 0.8f,
             LowPassHz = 900f,
         };
         clip.Add(0, groan);
-        clip.Add(0, groan with { Wave = Waveform.Square, Pitch = new PitchSweep(203f, 66f, 0.6f), Duty = 0.35f, Gain = 0.4f });
+        clip.Add(
+            0,
+            groan with { Wave = Waveform.Square, Pitch = new PitchSweep(203f, 66f, 0.6f), Duty = 0.35f, Gain = 0.4f });
         return clip.Normalize(CuePeak).Build();
     }
 
@@ -71,8 +84,14 @@ internal static class CueSounds
         for (var i = 0; i < notes.Length; i++)
         {
             var hz = NoteName.ToHz(NoteName.ToMidi(notes[i]));
-            clip.Add(i * 0.07, new Tone(Waveform.Triangle, PitchSweep.Constant(hz), new Envelope(0.003f, 0.08f, 0.4f, 0.12f), 0.12f));
-            clip.Add(i * 0.07, new Tone(Waveform.Sine, PitchSweep.Constant(hz * 2f), Envelope.Percussive(0.15f, 0.002f), 0.15f) { Gain = 0.3f });
+            clip.Add(
+                i * 0.07,
+                new Tone(Waveform.Triangle, PitchSweep.Constant(hz), new Envelope(0.003f, 0.08f, 0.4f, 0.12f), 0.12f));
+            clip.Add(
+                i * 0.07,
+                new Tone(Waveform.Sine, PitchSweep.Constant(hz * 2f), Envelope.Percussive(0.15f, 0.002f),
+                    0.15f)
+                { Gain = 0.3f });
         }
 
         return clip.Normalize(CuePeak).Build();
@@ -83,8 +102,20 @@ internal static class CueSounds
     {
         var clip = new ClipBuilder(name, 0.36);
         var chime = new Envelope(0.002f, 0.25f, 0.25f, 0.1f);
-        clip.Add(0, new Tone(Waveform.Square, PitchSweep.Constant(NoteName.ToHz(83)), chime, 0.07f) { Duty = 0.5f, LowPassHz = 5000f });
-        clip.Add(0.07, new Tone(Waveform.Square, PitchSweep.Constant(NoteName.ToHz(88)), chime, 0.18f) { Duty = 0.5f, LowPassHz = 5000f });
+        clip.Add(
+            0,
+            new Tone(Waveform.Square, PitchSweep.Constant(NoteName.ToHz(83)), chime, 0.07f)
+            {
+                Duty = 0.5f,
+                LowPassHz = 5000f
+            });
+        clip.Add(
+            0.07,
+            new Tone(Waveform.Square, PitchSweep.Constant(NoteName.ToHz(88)), chime, 0.18f)
+            {
+                Duty = 0.5f,
+                LowPassHz = 5000f
+            });
         return clip.Normalize(CuePeak * 0.85f).Build();
     }
 
@@ -93,13 +124,18 @@ internal static class CueSounds
     {
         var clip = new ClipBuilder(name, 0.2, seed: 105);
         clip.Add(0, Noise(20000f, Envelope.Percussive(0.09f, 0.001f), 4000f, 400f, 0.9f));
-        clip.Add(0, new Tone(Waveform.Square, new PitchSweep(1100f, 180f, 0.12f), Envelope.Percussive(0.14f, 0.001f), 0.14f)
+        clip.Add(0, new Tone(
+            Waveform.Square, new PitchSweep(1100f, 180f, 0.12f), Envelope.Percussive(0.14f, 0.001f), 0.14f)
         {
             Duty = 0.25f,
             LowPassHz = 3500f,
             Gain = 0.45f,
         });
-        clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(150f, 55f, 0.06f), Envelope.Percussive(0.08f, 0.001f), 0.08f) { Gain = 0.6f });
+        clip.Add(
+            0,
+            new Tone(Waveform.Sine, new PitchSweep(150f, 55f, 0.06f), Envelope.Percussive(0.08f, 0.001f),
+                0.08f)
+            { Gain = 0.6f });
         return clip.Normalize(CuePeak).Build();
     }
 
@@ -107,14 +143,23 @@ internal static class CueSounds
     public static PcmClip Rage(string name)
     {
         var clip = new ClipBuilder(name, 0.6, seed: 106);
-        var snarl = new Tone(Waveform.Saw, new PitchSweep(85f, 170f, 0.45f), new Envelope(0.03f, 0.1f, 0.8f, 0.12f), 0.45f)
+        var snarl = new Tone(
+            Waveform.Saw, new PitchSweep(85f, 170f, 0.45f), new Envelope(0.03f, 0.1f, 0.8f, 0.12f), 0.45f)
         {
             VibratoHz = 24f,
             VibratoSemitones = 1.2f,
             LowPassHz = 1400f,
         };
         clip.Add(0, snarl);
-        clip.Add(0, snarl with { Pitch = new PitchSweep(86.5f, 173f, 0.45f), Wave = Waveform.Square, Duty = 0.3f, Gain = 0.5f });
+        clip.Add(
+            0,
+            snarl with
+            {
+                Pitch = new PitchSweep(86.5f, 173f, 0.45f),
+                Wave = Waveform.Square,
+                Duty = 0.3f,
+                Gain = 0.5f
+            });
         clip.Add(0, Noise(1500f, new Envelope(0.03f, 0.1f, 0.5f, 0.12f), 1200f, 150f, 0.35f) with { Gate = 0.45f });
         return clip.Normalize(CuePeak).Build();
     }
@@ -126,7 +171,9 @@ internal static class CueSounds
         float[] ratios = [1f, 1.25f, 1.5f];
         foreach (var ratio in ratios)
         {
-            clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(520f * ratio, 780f * ratio, 0.35f), new Envelope(0.08f, 0.15f, 0.6f, 0.2f), 0.3f)
+            clip.Add(0, new Tone(
+                Waveform.Sine, new PitchSweep(520f * ratio, 780f * ratio, 0.35f),
+                new Envelope(0.08f, 0.15f, 0.6f, 0.2f), 0.3f)
             {
                 VibratoHz = 7f,
                 VibratoSemitones = 0.2f,
@@ -141,8 +188,13 @@ internal static class CueSounds
     public static PcmClip Slam(string name)
     {
         var clip = new ClipBuilder(name, 0.5, seed: 107);
-        clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(130f, 38f, 0.18f), Envelope.Percussive(0.42f, 0.001f), 0.42f));
-        clip.Add(0, new Tone(Waveform.Triangle, new PitchSweep(260f, 60f, 0.1f), Envelope.Percussive(0.12f, 0.001f), 0.12f) { Gain = 0.4f });
+        clip.Add(
+            0, new Tone(Waveform.Sine, new PitchSweep(130f, 38f, 0.18f), Envelope.Percussive(0.42f, 0.001f), 0.42f));
+        clip.Add(
+            0,
+            new Tone(Waveform.Triangle, new PitchSweep(260f, 60f, 0.1f), Envelope.Percussive(0.12f, 0.001f),
+                0.12f)
+            { Gain = 0.4f });
         clip.Add(0, Noise(3000f, Envelope.Percussive(0.35f, 0.002f), 1200f, 40f, 0.9f));
         return clip.Normalize(CuePeak).Build();
     }
@@ -151,14 +203,19 @@ internal static class CueSounds
     public static PcmClip Birth(string name)
     {
         var clip = new ClipBuilder(name, 0.45, seed: 108);
-        clip.Add(0, new Tone(Waveform.Square, new PitchSweep(140f, 560f, 0.3f), new Envelope(0.02f, 0.1f, 0.7f, 0.05f), 0.3f)
+        clip.Add(0, new Tone(
+            Waveform.Square, new PitchSweep(140f, 560f, 0.3f), new Envelope(0.02f, 0.1f, 0.7f, 0.05f), 0.3f)
         {
             Duty = 0.4f,
             VibratoHz = 14f,
             VibratoSemitones = 1f,
             LowPassHz = 2200f,
         });
-        clip.Add(0.32, new Tone(Waveform.Sine, new PitchSweep(900f, 1400f, 0.04f), Envelope.Percussive(0.08f, 0.001f), 0.08f) { Gain = 0.8f });
+        clip.Add(
+            0.32,
+            new Tone(Waveform.Sine, new PitchSweep(900f, 1400f, 0.04f), Envelope.Percussive(0.08f, 0.001f),
+                0.08f)
+            { Gain = 0.8f });
         return clip.Normalize(CuePeak).Build();
     }
 
@@ -166,7 +223,8 @@ internal static class CueSounds
     public static PcmClip Scream(string name)
     {
         var clip = new ClipBuilder(name, 0.6, seed: 109);
-        var shriek = new Tone(Waveform.Saw, new PitchSweep(650f, 1050f, 0.12f), new Envelope(0.02f, 0.1f, 0.75f, 0.2f), 0.35f)
+        var shriek = new Tone(
+            Waveform.Saw, new PitchSweep(650f, 1050f, 0.12f), new Envelope(0.02f, 0.1f, 0.75f, 0.2f), 0.35f)
         {
             VibratoHz = 11f,
             VibratoSemitones = 0.7f,
@@ -175,7 +233,14 @@ internal static class CueSounds
             HighPassHz = 350f,
         };
         clip.Add(0, shriek);
-        clip.Add(0.3, shriek with { Pitch = new PitchSweep(1050f, 620f, 0.25f), Envelope = new Envelope(0.01f, 0.05f, 0.8f, 0.2f), Gate = 0.05f });
+        clip.Add(
+            0.3,
+            shriek with
+            {
+                Pitch = new PitchSweep(1050f, 620f, 0.25f),
+                Envelope = new Envelope(0.01f, 0.05f, 0.8f, 0.2f),
+                Gate = 0.05f
+            });
         clip.Add(0, Noise(8000f, new Envelope(0.02f, 0.2f, 0.2f, 0.2f), 3000f, 1000f, 0.12f) with { Gate = 0.35f });
         return clip.Normalize(CuePeak * 0.85f).Build();
     }

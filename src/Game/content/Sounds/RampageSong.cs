@@ -1,8 +1,10 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Game.Content;
 
-/// <summary>Song 2: a driving fast beat in E minor, pumping saw bass, four-on-the-floor kick and a pulse riff.</summary>
+/// <summary>Song 2: a driving fast beat in E minor, pumping saw bass, four-on-the-floor kick and a pulse
+/// riff.</summary>
 internal static class RampageSong
 {
     public const string Title = "Rampage";

@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Audio;
 
 namespace HordeDay.Game.Content;
 
@@ -9,7 +10,10 @@ internal static class UiSounds
     public static PcmClip ButtonClick(string name)
     {
         var clip = new ClipBuilder(name, 0.06, seed: 201);
-        clip.Add(0, new Tone(Waveform.Sine, new PitchSweep(2200f, 1100f, 0.03f), new Envelope(0.001f, 0.045f, 0f, 0.005f), 0.046f));
+        clip.Add(
+            0,
+            new Tone(Waveform.Sine, new PitchSweep(2200f, 1100f, 0.03f), new Envelope(0.001f, 0.045f, 0f, 0.005f),
+                0.046f));
         clip.Add(0, new Tone(Waveform.Noise, PitchSweep.Constant(40000f), Envelope.Percussive(0.006f, 0.001f), 0.007f)
         {
             HighPassHz = 3000f,
@@ -48,6 +52,14 @@ internal static class UiSounds
             VibratoDelay = 0.12f,
         };
         clip.Add(at, horn);
-        clip.Add(at, horn with { Wave = Waveform.Square, Pitch = new PitchSweep(hz / 2f, hz * 0.485f, gate), Gain = 0.35f, LowPassHz = 700f });
+        clip.Add(
+            at,
+            horn with
+            {
+                Wave = Waveform.Square,
+                Pitch = new PitchSweep(hz / 2f, hz * 0.485f, gate),
+                Gain = 0.35f,
+                LowPassHz = 700f
+            });
     }
 }

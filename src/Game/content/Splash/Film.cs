@@ -1,3 +1,6 @@
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -12,7 +15,8 @@ public readonly struct Film
     public static readonly Texture White = Texture.Solid("film white", Color.White);
 
     /// <summary>White at the top fading to clear at the bottom: skies and shadows.</summary>
-    public static readonly Texture Fade = Texture.Generate("film fade", 1, 128, (_, y) => new Color(1, 1, 1, 1f - y / 127f));
+    public static readonly Texture Fade = Texture.Generate(
+        "film fade", 1, 128, (_, y) => new Color(1, 1, 1, 1f - y / 127f));
 
     public static readonly Texture Disc = UiKit.Disc("film disc", 128, Color.White, Color.White);
 
@@ -37,17 +41,20 @@ public readonly struct Film
     /// <summary>The whole picture in one colour (with alpha: fades to and from black).</summary>
     public void Cover(Color c) => Fill(0, 0, Width, Height, c);
 
-    /// <summary>A vertical gradient: <paramref name="top"/> at the top blending into <paramref name="bottom"/>.</summary>
+    /// <summary>A vertical gradient: <paramref name="top"/> at the top blending into <paramref
+    /// name="bottom"/>.</summary>
     public void Gradient(float y, float h, Color top, Color bottom)
     {
         Fill(0, y, Width, h, bottom);
         _gui.DrawTexture(Rect(0, y, Width, h), Fade, top);
     }
 
-    public void Sprite(Texture t, float cx, float cy, float w, float h, Color c) => _gui.DrawTexture(Rect(cx - w / 2f, cy - h / 2f, w, h), t, c);
+    public void Sprite(Texture t, float cx, float cy, float w, float h, Color c) =>
+        _gui.DrawTexture(Rect(cx - w / 2f, cy - h / 2f, w, h), t, c);
 
     /// <summary>A sprite standing on a point (its bottom centre).</summary>
-    public void Stand(Texture t, float cx, float bottom, float w, float h, Color c) => _gui.DrawTexture(Rect(cx - w / 2f, bottom - h, w, h), t, c);
+    public void Stand(Texture t, float cx, float bottom, float w, float h, Color c) =>
+        _gui.DrawTexture(Rect(cx - w / 2f, bottom - h, w, h), t, c);
 
     public void Glow(float cx, float cy, float size, Color c) => Sprite(MenuIcons.Glow, cx, cy, size, size, c);
 
@@ -67,7 +74,8 @@ public readonly struct Film
         Fill(0, Height - h, Width, h, Color.Black);
     }
 
-    private RectF Rect(float x, float y, float w, float h) => new(_x + x * _scale, _y + y * _scale, w * _scale, h * _scale);
+    private RectF Rect(float x, float y, float w, float h) =>
+        new(_x + x * _scale, _y + y * _scale, w * _scale, h * _scale);
 
     /// <summary>0 before <paramref name="a"/>, 1 after <paramref name="b"/>, smooth between.</summary>
     public static float Ramp(float t, float a, float b)
@@ -76,7 +84,8 @@ public readonly struct Film
         return k * k * (3f - 2f * k);
     }
 
-    /// <summary>Alpha of a black cover that fades a shot in over <paramref name="fadeIn"/> and out over the last <paramref name="fadeOut"/> seconds.</summary>
+    /// <summary>Alpha of a black cover that fades a shot in over <paramref name="fadeIn"/> and out over the last
+    /// <paramref name="fadeOut"/> seconds.</summary>
     public static float Curtain(float t, float length, float fadeIn, float fadeOut) =>
         MathF.Max(1f - Ramp(t, 0f, fadeIn), Ramp(t, length - fadeOut, length));
 }

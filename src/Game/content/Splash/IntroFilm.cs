@@ -1,3 +1,9 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+using HordeDay.Platform.Video;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -21,7 +27,8 @@ public static class IntroFilm
     private static readonly Color Bitten = Color.FromBytes(0x6E, 0xB0, 0x4A);
     private static readonly Color[] HordeColours =
     {
-        Color.FromBytes(0x6E, 0xB0, 0x4A), Color.FromBytes(0x3F, 0x9C, 0xC8), Color.FromBytes(0xC2, 0x4E, 0x3A), Color.FromBytes(0x8E, 0x5B, 0xB5),
+        Color.FromBytes(0x6E, 0xB0, 0x4A), Color.FromBytes(0x3F, 0x9C, 0xC8), Color.FromBytes(0xC2, 0x4E, 0x3A),
+        Color.FromBytes(0x8E, 0x5B, 0xB5),
     };
 
     public static VideoClip Clip(World world)
@@ -66,7 +73,8 @@ public static class IntroFilm
     {
         f.Gradient(0, Film.Height, new Color(0.02f, 0.03f, 0.08f), new Color(0.1f, 0.14f, 0.26f));
         var pan = t * 14f;
-        f.Sprite(Silhouettes.Stars, 640 - pan * 0.2f, 220, 1500, 600, new Color(1, 1, 1, 0.7f + 0.3f * MathF.Sin(t * 5f)));
+        f.Sprite(
+            Silhouettes.Stars, 640 - pan * 0.2f, 220, 1500, 600, new Color(1, 1, 1, 0.7f + 0.3f * MathF.Sin(t * 5f)));
         f.Glow(980 - pan * 0.3f, 170, 360, new Color(0.95f, 0.95f, 0.8f, 0.2f));
         f.Sprite(Film.Disc, 980 - pan * 0.3f, 170, 120, 120, new Color(0.96f, 0.95f, 0.86f));
         f.Stand(Silhouettes.Skyline, 700 - pan * 0.6f, 560, 1500, 300, new Color(0.08f, 0.1f, 0.17f));

@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>The intro "Intro": the story of the outbreak, told once on the first run and again from the menu.</summary>

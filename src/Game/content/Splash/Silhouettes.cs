@@ -1,3 +1,5 @@
+using HordeDay.Platform.Rendering;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>
@@ -68,7 +70,8 @@ public static class Silhouettes
         }
         else
         {
-            arms = Capsule(x, y, 0f, 0.64f, -swing * 0.3f, 1.12f, 0.075f) || Capsule(x, y, 0f, 0.64f, swing * 0.3f, 1.12f, 0.075f);
+            arms = Capsule(x, y, 0f, 0.64f, -swing * 0.3f, 1.12f, 0.075f)
+                || Capsule(x, y, 0f, 0.64f, swing * 0.3f, 1.12f, 0.075f);
         }
         return head || torso || legA || legB || arms;
     }
@@ -119,7 +122,8 @@ public static class Silhouettes
             : (py >= top[px] && top[px] > 0 ? Color.White : Color.Clear));
     }
 
-    /// <summary>A shape on square units: x runs from -1 to 1 across the width, y from 0 down by the same unit.</summary>
+    /// <summary>A shape on square units: x runs from -1 to 1 across the width, y from 0 down by the same
+    /// unit.</summary>
     private static Texture Shape(string name, int w, int h, Func<float, float, bool> inside)
     {
         var sx = 2f / w;
@@ -143,7 +147,8 @@ public static class Silhouettes
 
     private static bool Circle(float x, float y, float r) => x * x + y * y <= r * r;
 
-    private static bool Ellipse(float x, float y, float rx, float ry) => (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
+    private static bool Ellipse(float x, float y, float rx, float ry) =>
+        (x * x) / (rx * rx) + (y * y) / (ry * ry) <= 1f;
 
     private static bool Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
     {

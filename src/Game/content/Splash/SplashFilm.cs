@@ -1,3 +1,9 @@
+using HordeDay.Platform.Animation;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+using HordeDay.Platform.Video;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>

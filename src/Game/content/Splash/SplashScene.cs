@@ -1,4 +1,6 @@
 using HordeDay.Game.Menu;
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Video;
 
 namespace HordeDay.Game.Content;
 
@@ -21,7 +23,7 @@ public static class SplashScene
     {
         var obj = world.CreateObject(name + " video");
         var player = obj.AddComponent<VideoPlayer>();
-        player.clip = clip;
+        player.Clip = clip;
         var splash = obj.AddComponent<SplashCS>();
         splash.introVideo = player;
         splash.nextSceneName = MenuScene.Name;

@@ -1,3 +1,7 @@
+using HordeDay.Platform.Core;
+using HordeDay.Platform.Rendering;
+using HordeDay.Platform.UI;
+
 namespace HordeDay.Game.Content;
 
 /// <summary>Small builders for the game's interface: canvases, panels, labels and buttons in its house style.</summary>
@@ -17,8 +21,9 @@ public static class UiKit
         return obj;
     }
 
-    public static UiRect Rect(SceneObject obj, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static UiRect Rect(SceneObject obj, UiPlace place)
     {
+        var (anchor, pivot, position, size) = place;
         var r = obj.GetComponent<UiRect>() ?? obj.AddComponent<UiRect>();
         r.Anchor = anchor;
         r.Pivot = pivot;
@@ -27,27 +32,29 @@ public static class UiKit
         return r;
     }
 
-    public static SceneObject Element(World world, string name, Transform parent, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    public static SceneObject Element(World world, string name, Transform parent, UiPlace place)
     {
         var obj = world.CreateObject(name, parent);
-        Rect(obj, anchor, pivot, position, size);
+        Rect(obj, place);
         return obj;
     }
 
-    public static Text Label(World world, string name, Transform parent, string text, float size, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box, TextAlign align = TextAlign.Center, Color? color = null)
+    public static Text Label(
+        World world, string name, Transform parent, string text, float size, UiPlace place,
+        TextAlign align = TextAlign.Center, Color? color = null)
     {
-        var obj = Element(world, name, parent, anchor, pivot, position, box);
+        var obj = Element(world, name, parent, place);
         var t = obj.AddComponent<Text>();
-        t.text = text;
+        t.Value = text;
         t.FontSize = size;
         t.Align = align;
         t.Color = color ?? Color.White;
         return t;
     }
 
-    public static Image Box(World world, string name, Transform parent, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, float corner = 0f)
+    public static Image Box(World world, string name, Transform parent, Color color, UiPlace place, float corner = 0f)
     {
-        var obj = Element(world, name, parent, anchor, pivot, position, size);
+        var obj = Element(world, name, parent, place);
         var img = obj.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = corner;
@@ -65,15 +72,18 @@ public static class UiKit
         return obj;
     }
 
-    public static Button Button(World world, string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, Action onClick, float fontSize = 30f)
+    public static Button Button(
+        World world, string name, Transform parent, string caption, Color color, UiPlace place, Action onClick,
+        float fontSize = 30f)
     {
-        var obj = Element(world, name, parent, anchor, pivot, position, size);
+        var (_, _, _, size) = place;
+        var obj = Element(world, name, parent, place);
         var img = obj.AddComponent<Image>();
         img.Color = color;
         img.CornerRadius = MathF.Min(18f, size.Y * 0.3f);
         var b = obj.AddComponent<Button>();
-        b.onClick = onClick;
-        var label = Label(world, "caption", obj.Transform, caption, fontSize, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        b.OnClick = onClick;
+        var label = Label(world, "caption", obj.Transform, caption, fontSize, UiPlace.At(0.5f, 0.5f).Size(size));
         label.Color = Cream;
         return b;
     }

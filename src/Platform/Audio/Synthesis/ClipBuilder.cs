@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Canvas of fixed length for sound effects: tones are mixed in at chosen times, the whole clip can be
@@ -20,7 +20,8 @@ public sealed class ClipBuilder
         ArgumentNullException.ThrowIfNull(name);
         if (!(seconds > 0))
         {
-            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A clip must last longer than zero seconds.");
+            throw new ArgumentOutOfRangeException(
+                nameof(seconds), seconds, "A clip must last longer than zero seconds.");
         }
 
         Name = name;
@@ -35,7 +36,8 @@ public sealed class ClipBuilder
     /// <summary>The canvas, for shaping that the builder does not offer.</summary>
     public Span<float> Samples => _buffer;
 
-    /// <summary>Mixes <paramref name="tone"/> in from <paramref name="atSeconds"/>; anything past the end is cut.</summary>
+    /// <summary>Mixes <paramref name="tone"/> in from <paramref name="atSeconds"/>; anything past the end is
+    /// cut.</summary>
     public ClipBuilder Add(double atSeconds, in Tone tone)
     {
         var start = (int)Math.Round(Math.Max(atSeconds, 0) * PcmClip.SampleRate);
@@ -59,7 +61,8 @@ public sealed class ClipBuilder
         return this;
     }
 
-    /// <summary>Scales the clip so that its loudest sample reaches <paramref name="peak"/>; silence stays silent.</summary>
+    /// <summary>Scales the clip so that its loudest sample reaches <paramref name="peak"/>; silence stays
+    /// silent.</summary>
     public ClipBuilder Normalize(float peak)
     {
         var loudest = 0f;

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Linear attack-decay-sustain-release envelope. Times are in seconds and <see cref="Sustain"/> is a level in
@@ -9,7 +9,8 @@ public readonly record struct Envelope(float Attack, float Decay, float Sustain,
     /// <summary>Hit with a quick attack that dies away without sustaining, as drums and plucks do.</summary>
     public static Envelope Percussive(float decay, float attack = 0.002f) => new(attack, decay, 0f, 0.01f);
 
-    /// <summary>Level at <paramref name="time"/> seconds after note-on for a note held <paramref name="gate"/> seconds.</summary>
+    /// <summary>Level at <paramref name="time"/> seconds after note-on for a note held <paramref name="gate"/>
+    /// seconds.</summary>
     public float Level(float time, float gate)
     {
         if (time < 0f)

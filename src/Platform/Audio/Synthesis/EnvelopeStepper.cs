@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Walks an <see cref="Envelope"/> sample by sample as straight segments, giving the levels of

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>Sound of a <see cref="SequencerVoice"/>: what every note it plays is made of.</summary>
 /// <param name="Wave">Oscillator shape.</param>

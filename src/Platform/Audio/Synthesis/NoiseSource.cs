@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>Small seeded random generator (xorshift32) for noise; the same seed always gives the same values.</summary>
 public struct NoiseSource

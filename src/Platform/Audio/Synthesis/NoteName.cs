@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Converts note names in scientific pitch notation ("C4" is middle C = MIDI 60, "A4" = 69 = 440 Hz) with any

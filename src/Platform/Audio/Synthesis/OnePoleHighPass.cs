@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Gentle 6 dB/octave high-pass filter: the input minus its one-pole low-pass, so it removes DC and rumble and

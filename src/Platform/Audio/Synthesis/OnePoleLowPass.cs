@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>Gentle 6 dB/octave low-pass filter; a struct so each voice keeps its state without allocating.</summary>
 public struct OnePoleLowPass

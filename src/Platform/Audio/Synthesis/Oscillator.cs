@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Periodic waveforms as pure functions of phase, measured in cycles (1 = one full period; any real value is
@@ -21,14 +21,17 @@ public static class Oscillator
     }
 
     /// <summary>Value of a periodic <paramref name="wave"/>; <see cref="Waveform.Noise"/> has no fixed shape.</summary>
-    /// <exception cref="ArgumentOutOfRangeException"><paramref name="wave"/> is <see cref="Waveform.Noise"/>.</exception>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="wave"/> is <see
+    /// cref="Waveform.Noise"/>.</exception>
     public static float Evaluate(Waveform wave, float phase, float duty = 0.5f) => wave switch
     {
         Waveform.Sine => Sine(phase),
         Waveform.Square => Square(phase, duty),
         Waveform.Saw => Saw(phase),
         Waveform.Triangle => Triangle(phase),
-        _ => throw new ArgumentOutOfRangeException(nameof(wave), wave, "Only periodic waveforms have a value per phase."),
+        _ =>
+            throw new ArgumentOutOfRangeException(
+                nameof(wave), wave, "Only periodic waveforms have a value per phase."),
     };
 
     internal static float Wrap(float phase) => phase - MathF.Floor(phase);

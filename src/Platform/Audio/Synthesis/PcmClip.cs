@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>A named mono sound held as float samples in [-1, 1] at <see cref="SampleRate"/> Hz.</summary>
 public sealed class PcmClip
@@ -48,7 +48,8 @@ public sealed class PcmClip
     /// <summary>Largest absolute sample value, 0 for an empty clip.</summary>
     public float Peak() => Peak(0, _samples.Length);
 
-    /// <summary>Largest absolute sample value in the window <paramref name="start"/>..+<paramref name="count"/>.</summary>
+    /// <summary>Largest absolute sample value in the window <paramref name="start"/>..+<paramref
+    /// name="count"/>.</summary>
     public float Peak(int start, int count)
     {
         var peak = 0f;

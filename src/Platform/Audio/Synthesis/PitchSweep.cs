@@ -1,10 +1,11 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Frequency that glides from <see cref="StartHz"/> to <see cref="EndHz"/> over <see cref="Duration"/> seconds and
 /// then stays at <see cref="EndHz"/>.
 /// </summary>
-public readonly record struct PitchSweep(float StartHz, float EndHz, float Duration, SweepCurve Curve = SweepCurve.Exponential)
+public readonly record struct PitchSweep(
+    float StartHz, float EndHz, float Duration, SweepCurve Curve = SweepCurve.Exponential)
 {
     public static PitchSweep Constant(float hz) => new(hz, hz, 0f);
 

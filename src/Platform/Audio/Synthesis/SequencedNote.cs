@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>A note placed in a <see cref="SequencerVoice"/>, timed in beats.</summary>
 /// <param name="Midi">MIDI note number, fractional for detuning.</param>

@@ -1,6 +1,6 @@
 using System.Buffers;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Tiny multi-voice note sequencer. Notes are timed in beats at a fixed tempo, each voice is mixed at its gain
@@ -17,7 +17,8 @@ public sealed class Sequencer
     {
         if (!(tempo > 0))
         {
-            throw new ArgumentOutOfRangeException(nameof(tempo), tempo, "Tempo must be a positive number of beats per minute.");
+            throw new ArgumentOutOfRangeException(
+                nameof(tempo), tempo, "Tempo must be a positive number of beats per minute.");
         }
 
         Tempo = tempo;

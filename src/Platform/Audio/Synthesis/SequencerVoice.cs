@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>One part of a <see cref="Sequencer"/>: an instrument, a mix gain and the notes it plays.</summary>
 public sealed class SequencerVoice
@@ -26,7 +26,8 @@ public sealed class SequencerVoice
     {
         if (!(lengthBeats > 0))
         {
-            throw new ArgumentOutOfRangeException(nameof(lengthBeats), lengthBeats, "A note must last longer than zero beats.");
+            throw new ArgumentOutOfRangeException(
+                nameof(lengthBeats), lengthBeats, "A note must last longer than zero beats.");
         }
 
         if (!(startBeat >= 0))
@@ -81,7 +82,8 @@ public sealed class SequencerVoice
                 {
                     if (!NoteName.TryParse(token[part], out var midi))
                     {
-                        throw new FormatException($"'{token.ToString()}' in a phrase is not a note, chord, '-' or '.'.");
+                        throw new FormatException(
+                            $"'{token.ToString()}' in a phrase is not a note, chord, '-' or '.'.");
                     }
 
                     Add(midi, beat, stepBeats, velocity);

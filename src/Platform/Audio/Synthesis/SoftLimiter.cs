@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// Memoryless soft clipper: leaves samples below a threshold untouched and bends louder ones smoothly towards

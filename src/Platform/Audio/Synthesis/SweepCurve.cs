@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>How a <see cref="PitchSweep"/> moves between its end frequencies.</summary>
 public enum SweepCurve

@@ -1,11 +1,12 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>
 /// One synthesised sound event: an oscillator following a pitch sweep, shaped by an envelope held for
 /// <see cref="Gate"/> seconds, optionally with vibrato and one-pole filtering.
 /// </summary>
 /// <param name="Wave">Oscillator shape.</param>
-/// <param name="Pitch">Frequency over time; for <see cref="Waveform.Noise"/> it is how often a new random value is drawn.</param>
+/// <param name="Pitch">Frequency over time; for <see cref="Waveform.Noise"/> it is how often a new random value is
+/// drawn.</param>
 /// <param name="Envelope">Amplitude shape.</param>
 /// <param name="Gate">Seconds the note is held before its release starts.</param>
 public readonly record struct Tone(Waveform Wave, PitchSweep Pitch, Envelope Envelope, float Gate)

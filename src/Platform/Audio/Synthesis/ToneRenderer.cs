@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Audio;
 
 /// <summary>Turns <see cref="Tone"/>s into samples.</summary>
 public static class ToneRenderer

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// A path-following agent on the navigation grid. <see cref="SetDestination"/> only stores the point; the
@@ -9,22 +10,22 @@ namespace HordeDay.Platform;
 /// </summary>
 public sealed class NavAgent : Component
 {
-    public float speed = 3.5f;
-    public float acceleration = 12f;
+    public float Speed = 3.5f;
+    public float Acceleration = 12f;
 
     /// <summary>Turning speed in degrees per second.</summary>
-    public float angularSpeed = 540f;
-    public float stoppingDistance = 0.2f;
-    public float radius = 0.4f;
+    public float AngularSpeed = 540f;
+    public float StoppingDistance = 0.2f;
+    public float Radius = 0.4f;
 
     /// <summary>Height at which the body is drawn above the ground (the hop lifts it).</summary>
-    public float baseOffset;
+    public float BaseOffset;
 
     /// <summary>A disabled agent stands still.</summary>
-    public bool enabled = true;
+    public bool Enabled = true;
 
     /// <summary>Turn the object to face where it walks.</summary>
-    public bool updateRotation = true;
+    public bool UpdateRotation = true;
 
     internal Vector3 _velocity;
     internal Vector3? _destination;
@@ -32,9 +33,9 @@ public sealed class NavAgent : Component
     internal Vector3 _lastForward;
     internal NavAgentState? State;
 
-    public Vector3 velocity => _velocity;
+    public Vector3 Velocity => _velocity;
 
-    public Vector3? destination => _destination;
+    public Vector3? Destination => _destination;
 
     /// <summary>Whether the agent has come to rest at its destination.</summary>
     public bool HasArrived => State?.HasArrived ?? false;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// The world's navigation: a walkability grid of the level and the crowd of agents walking on it. Agents
@@ -23,7 +24,9 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
     public void Initialize(World world) => Configure(-150, -150, 150, 150, Array.Empty<NavBox>(), 0.4f, 1f);
 
     /// <summary>Builds the grid of a level: its bounds and its obstacles, grown by the agents' radius.</summary>
-    public void Configure(float minX, float minZ, float maxX, float maxZ, IReadOnlyList<NavBox> obstacles, float agentRadius, float cellSize = 0.5f)
+    public void Configure(
+        float minX, float minZ, float maxX, float maxZ, IReadOnlyList<NavBox> obstacles, float agentRadius,
+        float cellSize = 0.5f)
     {
         Grid = NavGrid.Build(minX, minZ, maxX, maxZ, cellSize, obstacles, agentRadius);
         Crowd = new NavCrowd(Grid);
@@ -90,12 +93,12 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
     void INavCrowdSync.BeforeStep(NavAgentState s)
     {
         var a = s.Owner!;
-        s.Speed = a.speed;
-        s.Acceleration = a.acceleration;
-        s.AngularSpeed = a.angularSpeed;
-        s.StoppingDistance = a.stoppingDistance;
-        s.Radius = a.radius;
-        var on = a.enabled && a.SceneObject.ActiveInHierarchy;
+        s.Speed = a.Speed;
+        s.Acceleration = a.Acceleration;
+        s.AngularSpeed = a.AngularSpeed;
+        s.StoppingDistance = a.StoppingDistance;
+        s.Radius = a.Radius;
+        var on = a.Enabled && a.SceneObject.ActiveInHierarchy;
         if (s.Enabled != on)
         {
             s.Enabled = on;
@@ -124,7 +127,7 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
             t.Position = np;
         }
         a._lastWritten = np;
-        if (a.updateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
+        if (a.UpdateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
         {
             // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
             a._lastForward = s.Forward;

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>An axis-aligned box (buildings, walls); static scenery that blocks bodies and movers.</summary>
 public sealed class BoxCollider : Collider

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>An upright capsule; <see cref="Height"/> is the full height including the caps.</summary>
 public sealed class CapsuleCollider : Collider

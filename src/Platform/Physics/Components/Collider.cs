@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// A collision volume on an object. A trigger volume reports contacts (both sides get
@@ -34,7 +35,7 @@ public abstract class Collider : Component
         }
     }
 
-    public bool enabled
+    public bool Enabled
     {
         get => _enabled;
         set

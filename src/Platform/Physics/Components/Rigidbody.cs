@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Physics;
 
 /// <summary>
 /// Makes the collider on the same object a simple body: gravity, impulses, resting on the ground and pushed
@@ -16,7 +17,7 @@ public sealed class Rigidbody : Component
     private Vector3 _pendingImpulse;
     private Vector3? _pendingVelocity;
 
-    public Vector3 velocity
+    public Vector3 Velocity
     {
         get => Body?.Velocity ?? _pendingVelocity ?? Vector3.Zero;
         set

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// The top of the low slabs (land, streets, sidewalks, lawns) on a half-unit grid, so what lies on the ground

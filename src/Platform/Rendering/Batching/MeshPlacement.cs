@@ -1,6 +1,7 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>Where a mesh renderer's primitive stands in the world this frame: its mesh, model matrix and bounding
 /// sphere.</summary>

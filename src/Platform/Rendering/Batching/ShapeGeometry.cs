@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// The triangles of one primitive at unit size, centred on the origin like a <see cref="MeshRenderer"/>'s

@@ -1,4 +1,4 @@
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// Which mesh draws a primitive: its shape, and for a capsule its height in diameters, in steps of a

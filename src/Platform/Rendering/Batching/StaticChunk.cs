@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>
 /// Static primitives of one patch of ground merged into one mesh, their colours in the vertices (alpha is the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace HordeDay.Platform;
+namespace HordeDay.Platform.Rendering;
 
 /// <summary>One primitive merged into a chunk: its scenery group, its vertices there and its box in the
 /// world.</summary>
