@@ -1,5 +1,5 @@
-using System.Numerics;
 using System.Diagnostics;
+using System.Numerics;
 using System.Text;
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
@@ -172,7 +172,8 @@ public static class BattleBench
             {
                 seenCollections = GC.CollectionCount(0);
                 var info = GC.GetGCMemoryInfo(GCKind.Any);
-                collections.Add($"gen{info.Generation} promoted {info.PromotedBytes / 1024} KB, paused {info.PauseDurations[0].TotalMilliseconds:0.0} ms");
+                collections.Add($"gen{info.Generation} promoted {info.PromotedBytes / 1024} KB, paused " +
+                    $"{info.PauseDurations[0].TotalMilliseconds:0.0} ms");
             }
             times[i] = world.Profile.FixedSteps * 1000.0;
             frames[i] = world.Profile.Frame * 1000.0;
@@ -185,7 +186,8 @@ public static class BattleBench
             GC.CollectionCount(0) - gcBefore.Item1, GC.CollectionCount(1) - gcBefore.Item2,
             GC.CollectionCount(2) - gcBefore.Item3, GC.GetTotalPauseDuration() - gcBefore.Item4);
         var worst = Enumerable.Range(0, o.Steps).OrderByDescending(i => times[i]).Take(6)
-            .Select(i => $"{times[i]:0.0} (behaviours {hooks[i]:0.0}, navigation {nav[i]:0.0}, contacts {phys[i]:0.0}, {allocs[i] / 1024} KB)").ToList();
+            .Select(i => $"{times[i]:0.0} (behaviours {hooks[i]:0.0}, navigation {nav[i]:0.0}, contacts " +
+                $"{phys[i]:0.0}, {allocs[i] / 1024} KB)").ToList();
         Array.Sort(times);
         Array.Sort(frames);
         Array.Sort(hooks);
@@ -195,16 +197,21 @@ public static class BattleBench
         var zombies = world.CountWithTag("zombie");
         var civilians = world.CountWithTag("people");
         Console.WriteLine($"battle ({(literal ? "literal searches" : "indexed")}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, ~{o.Bullets} bullets, {o.Steps} steps");
-        Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, max {times[^1]:0.000} ms");
+        Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, " +
+            $"max {times[^1]:0.000} ms");
         Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
-        Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
-        Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} ms, p99 {Pct(frames, 0.99):0.000} ms");
+        Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} " +
+            $"ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
+        Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} " +
+            $"ms, p99 {Pct(frames, 0.99):0.000} ms");
         Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
-        Console.WriteLine($"  contacts delivered per step: {world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
+        Console.WriteLine($"  contacts delivered per step: " +
+            $"{world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine(
             errors == 0 ? "  errors logged: none" : $"  errors logged: {errors}, the first: {firstError}");
         Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
-        Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 {gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
+        Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 " +
+            $"{gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
         if (collections.Count > 0)
         {
             Console.WriteLine("    each: " + string.Join("; ", collections));
@@ -218,7 +225,8 @@ public static class BattleBench
         }
         // Equal for two builds that should play the same battle: a check that a speed-up changed nothing else.
         Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world))))[..16]}");
-        Console.WriteLine($"  allocated per step: median {Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
+        Console.WriteLine($"  allocated per step: median " +
+            $"{Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
         return Pct(times, 0.5);
     }
 

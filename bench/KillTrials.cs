@@ -54,7 +54,8 @@ internal static class KillTrials
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"kill-trials: {options.Trials} SIGKILLs, {acknowledged} acknowledged wins, {halfSaved} half-saved, " +
-            $"{lost} lost, {ahead} beyond the one in flight, {unreadable} unreadable stores ({clock.Elapsed.TotalSeconds:0.0} s)"));
+            $"{lost} lost, {ahead} beyond the one in flight, {unreadable} unreadable stores " +
+                $"({clock.Elapsed.TotalSeconds:0.0} s)"));
         return halfSaved + lost + ahead + unreadable == 0 ? 0 : 1;
     }
 

@@ -67,9 +67,11 @@ public static class PlayBench
         wholeFrames.Sort();
         double Pct(List<double> l, double p) => l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)(p * l.Count))];
         Console.WriteLine($"play: day {level}, seed {seed}, {steps.Count} frames ({steps.Count / 60.0:0.0} s of game time, {sw.Elapsed.TotalSeconds:0.0} s to run); outcome {gm?.Outcome ?? "none"}; at most {mostZombies} zombies");
-        Console.WriteLine($"  physics step: median {Pct(steps, 0.5):0.000} ms, p99 {Pct(steps, 0.99):0.000} ms, max {steps[^1]:0.000} ms");
+        Console.WriteLine($"  physics step: median {Pct(steps, 0.5):0.000} ms, p99 {Pct(steps, 0.99):0.000} ms, " +
+            $"max {steps[^1]:0.000} ms");
         Console.WriteLine($"  slowest steps: {string.Join("; ", worstSteps)}");
-        Console.WriteLine($"  whole frame: median {Pct(wholeFrames, 0.5):0.000} ms, p99 {Pct(wholeFrames, 0.99):0.000} ms, max {wholeFrames[^1]:0.000} ms (frame {slowest + 1})");
+        Console.WriteLine($"  whole frame: median {Pct(wholeFrames, 0.5):0.000} ms, p99 " +
+            $"{Pct(wholeFrames, 0.99):0.000} ms, max {wholeFrames[^1]:0.000} ms (frame {slowest + 1})");
         Console.WriteLine($"  garbage collections: {gc.Item1}, paused {gc.Item2.TotalMilliseconds:0.0} ms in all");
     }
 }

@@ -115,7 +115,8 @@ public sealed class BenchOptions
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
-                case "--sizes": o.Sizes = args[++i].Split(',').Select(v => int.Parse(v,
+                case "--sizes":
+                    o.Sizes = args[++i].Split(',').Select(v => int.Parse(v,
                     CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;

@@ -99,7 +99,8 @@ public static class RankingBench
                 Tick();
             }
             times.Sort();
-            Console.WriteLine($"{round,5}  {open,10:0.00}  {request,13:0.00}  {decode,12:0.00}  {times[^1],7:0.00}  {times[times.Count / 2],6:0.00}  {times.Count,6}");
+            Console.WriteLine($"{round,5}  {open,10:0.00}  {request,13:0.00}  {decode,12:0.00}  " +
+                $"{times[^1],7:0.00}  {times[times.Count / 2],6:0.00}  {times.Count,6}");
         }
         window?.Dispose();
         return 0;

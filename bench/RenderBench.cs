@@ -56,13 +56,16 @@ public static class RenderBench
         var path = o.Plain ? "plain path: one call per primitive" : "batched";
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
-        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | instances | triangles "
+        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | " +
+            "instances | triangles "
             + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
         Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
-            Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | {r.DrawCalls} | {r.Instances} "
-                + $"| {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} | {r.PresentMs:0.00} |");
+            Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
+                $"{r.DrawCalls} | {r.Instances} "
+                + $"| {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
+                    $"| {r.PresentMs:0.00} |");
         }
         return 0;
     }

@@ -99,7 +99,8 @@ public static class WebViewBench
             $"p99 {sorted[(int)(sorted.Count * 0.99)]:0.00}, max {sorted[^1]:0.00} (frame {worst})");
         if (view is not null)
         {
-            Console.WriteLine($"  in the background: layout {view.LastLayoutMilliseconds:0.0}, scripts {view.LastScriptMilliseconds:0.0}; " +
+            Console.WriteLine($"  in the background: layout {view.LastLayoutMilliseconds:0.0}, scripts " +
+                $"{view.LastScriptMilliseconds:0.0}; " +
                 $"on the main thread: {view.LastAdoptMilliseconds:0.00} to take the page in");
         }
         world.FindObjectOfType<SampleWebView>()?.OnClickClose();

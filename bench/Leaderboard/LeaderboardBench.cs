@@ -46,7 +46,7 @@ internal static class LeaderboardBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "{0}, {1:N0} scores (filled in {2:0.0} s):", store, scores, fill.Elapsed.TotalSeconds));
 
-        WebApplication app = await LeaderboardApp.BuildAsync(
+        var app = await LeaderboardApp.BuildAsync(
             ["--urls", "http://127.0.0.1:0", "--db", db, "--ratePermits", "0"],
             builder => builder.Logging.ClearProviders());
         await app.StartAsync();
@@ -60,11 +60,11 @@ internal static class LeaderboardBench
             })
             { BaseAddress = address, Timeout = TimeSpan.FromSeconds(30) };
 
-            foreach (LoadPhase phase in (LoadPhase[])[LoadPhase.Ranking, LoadPhase.Upload, LoadPhase.Mixed])
+            foreach (var phase in (LoadPhase[])[LoadPhase.Ranking, LoadPhase.Upload, LoadPhase.Mixed])
             {
                 var driver = new LoadDriver(http, scores, options);
                 await driver.RunAsync(phase, options.Warmup, record: false);
-                (LatencyLog ranking, LatencyLog upload, var seconds) = await driver.RunAsync(
+                (var ranking, var upload, var seconds) = await driver.RunAsync(
                     phase, options.Seconds, record: true);
                 Console.WriteLine($" {phase.ToString().ToLowerInvariant()} phase (load average {LoadAverage()}):");
                 if (ranking.Count > 0)

@@ -34,7 +34,7 @@ internal static class LeaderboardCommands
         using var folder = new TempFolder();
         Console.WriteLine(
             $"kill drill: {options.Runs} SIGKILLs in the middle of uploads from 8 clients, each followed by a restart");
-        List<KillRound> rounds = KillDrill.Run(folder.File("kill.db"), options.Runs, options.Seed,
+        var rounds = KillDrill.Run(folder.File("kill.db"), options.Runs, options.Seed,
             round => Console.WriteLine(KillDrill.Describe(round)));
         var lost = rounds.Sum(r => r.Lost);
         Console.WriteLine($"{rounds.Count} kills, {rounds[^1].Acknowledged} acknowledged uploads, {lost} lost");
@@ -47,7 +47,7 @@ internal static class LeaderboardCommands
         Console.WriteLine(
             $"fuzz drill: {options.Requests} generated requests, one connection each, seed {options.Seed}");
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        FuzzResult result = FuzzDrill.Run(folder.Path, options.Requests, options.Seed);
+        var result = FuzzDrill.Run(folder.Path, options.Requests, options.Seed);
         Console.WriteLine(result.Describe());
         Console.WriteLine($"took {clock.Elapsed.TotalSeconds:0.0} s");
         var good = result.ServerErrors == 0 && result.StillUp && result.BadRow is null

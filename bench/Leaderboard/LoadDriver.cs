@@ -41,7 +41,7 @@ internal sealed class LoadDriver(HttpClient http, int players, LeaderboardBenchO
             bool ok;
             try
             {
-                using HttpResponseMessage reply = await http.GetAsync(path);
+                using var reply = await http.GetAsync(path);
                 await reply.Content.ReadAsByteArrayAsync();
                 ok = reply.IsSuccessStatusCode;
             }

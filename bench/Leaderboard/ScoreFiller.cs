@@ -45,13 +45,13 @@ internal static class ScoreFiller
             Pooling = false,
         }.ToString());
         connection.Open();
-        using SqliteTransaction transaction = connection.BeginTransaction();
-        using SqliteCommand insert = connection.CreateCommand();
+        using var transaction = connection.BeginTransaction();
+        using var insert = connection.CreateCommand();
         insert.CommandText = "INSERT INTO scores (region, name, score, seq) VALUES (@region, @name, @score, @seq)";
-        SqliteParameter region = insert.Parameters.Add("@region", SqliteType.Text);
-        SqliteParameter name = insert.Parameters.Add("@name", SqliteType.Text);
-        SqliteParameter score = insert.Parameters.Add("@score", SqliteType.Integer);
-        SqliteParameter seq = insert.Parameters.Add("@seq", SqliteType.Integer);
+        var region = insert.Parameters.Add("@region", SqliteType.Text);
+        var name = insert.Parameters.Add("@name", SqliteType.Text);
+        var score = insert.Parameters.Add("@score", SqliteType.Integer);
+        var seq = insert.Parameters.Add("@seq", SqliteType.Integer);
         for (var i = 0; i < count; i++)
         {
             region.Value = Region(i, regions);
@@ -71,7 +71,7 @@ internal static class ScoreFiller
         await connection.OpenAsync();
         // The band counts are made in one pass afterwards, by the server's start, rather than row by row.
         await ExecuteAsync(connection, "ALTER TABLE scores DISABLE TRIGGER scores_bucket");
-        await using (NpgsqlBinaryImporter copy = await connection.BeginBinaryImportAsync(
+        await using (var copy = await connection.BeginBinaryImportAsync(
                          "COPY scores (region, name, score, seq) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < count; i++)

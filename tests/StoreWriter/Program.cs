@@ -12,11 +12,11 @@ if (args.Length is not (2 or 3) || (args.Length == 3 && args[2] != "--batches"))
     return 2;
 }
 
-bool batches = args.Length == 3;
-string prefix = args[1];
-using SqliteStore store = SqliteStore.Open(args[0], line => Console.Error.WriteLine(line));
-using Stream stdout = Console.OpenStandardOutput();
-for (int i = 0; i < int.MaxValue; i++)
+var batches = args.Length == 3;
+var prefix = args[1];
+using var store = SqliteStore.Open(args[0], line => Console.Error.WriteLine(line));
+using var stdout = Console.OpenStandardOutput();
+for (var i = 0; i < int.MaxValue; i++)
 {
     if (batches)
     {

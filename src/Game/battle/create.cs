@@ -30,7 +30,8 @@ public sealed class create : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!(Time.Seconds > timeTemp) || createPeoplePoint.Length == 0 || people.Length == 0 || _day?.Outcome is not null)
+        if (!(Time.Seconds > timeTemp)
+            || createPeoplePoint.Length == 0 || people.Length == 0 || _day?.Outcome is not null)
         {
             return;
         }

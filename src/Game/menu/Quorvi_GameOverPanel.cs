@@ -1,5 +1,5 @@
-using HordeDay.Game.Audio;
 using System.Globalization;
+using HordeDay.Game.Audio;
 using HordeDay.Game.Online;
 using HordeDay.Game.Services;
 using HordeDay.Game.Store;

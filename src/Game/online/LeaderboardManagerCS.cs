@@ -60,7 +60,8 @@ public sealed partial class LeaderboardManagerCS : Behaviour
         urlUploadScore = BaseAddress + LeaderboardRequests.UploadPath;
         if (BaseAddress.Length == 0 && !World.GetSystem<LocalServerHost>().Available)
         {
-            Log.Info("leaderboard: no server address (--leaderboard URL or the leaderboard setting); scores stay on this machine");
+            Log.Info("leaderboard: no server address (--leaderboard URL or the leaderboard setting); scores " +
+                "stay on this machine");
         }
         if (Store.HasKey(ProgressKeys.PlayerName))
         {

@@ -15,7 +15,7 @@ public static class ProgressStore
     public static int IncrementCounter(IKeyValueStore store, string key)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int next = SaturatingAdd(store.GetInt(key), 1);
+        var next = SaturatingAdd(store.GetInt(key), 1);
         store.SetInt(key, next);
         return next;
     }
@@ -27,7 +27,7 @@ public static class ProgressStore
     public static int KeepMax(IKeyValueStore store, string key, int value)
     {
         ArgumentNullException.ThrowIfNull(store);
-        int best = Math.Max(store.GetInt(key, value), value);
+        var best = Math.Max(store.GetInt(key, value), value);
         store.SetInt(key, best);
         return best;
     }

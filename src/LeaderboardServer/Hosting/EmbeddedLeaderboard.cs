@@ -33,7 +33,7 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(log);
         string[] args = ["--urls", "http://127.0.0.1:0", "--db", databaseFile, "--content", contentFolder];
-        WebApplication app = await LeaderboardApp.BuildAsync(args, builder =>
+        var app = await LeaderboardApp.BuildAsync(args, builder =>
         {
             builder.Logging.ClearProviders();
             builder.Logging.AddProvider(new CallbackLoggerProvider(log, LogLevel.Warning));

@@ -25,7 +25,7 @@ public static partial class LeaderboardApp
     public static async Task<WebApplication> BuildAsync(
         string[] args, Action<WebApplicationBuilder>? configure = null, CancellationToken cancellationToken = default)
     {
-        WebApplicationBuilder builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
         {
             Args = args,
             // appsettings.json ships beside the assembly; relative db and content paths mean the working folder.
@@ -36,7 +36,7 @@ public static partial class LeaderboardApp
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
         configure?.Invoke(builder);
 
-        ServerSettings settings = ServerSettings.From(builder.Configuration);
+        var settings = ServerSettings.From(builder.Configuration);
         IScoreStore store = settings.UsesPostgres
             ? new PostgresScoreStore(settings.Db)
             : new SqliteScoreStore(Path.GetFullPath(settings.Db));
@@ -55,7 +55,7 @@ public static partial class LeaderboardApp
         builder.Services.AddSingleton(settings);
         AddRateLimit(builder.Services, settings);
 
-        WebApplication app = builder.Build();
+        var app = builder.Build();
         app.UseMiddleware<RequestLog>();
         app.UseRateLimiter();
         LeaderboardEndpoints.Map(app, settings, settings.ContentFolder);

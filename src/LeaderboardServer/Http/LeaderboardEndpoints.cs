@@ -27,7 +27,7 @@ internal static partial class LeaderboardEndpoints
 
     private static async Task<IResult> UploadAsync(HttpContext context, IScoreStore store, ILogger log)
     {
-        if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, true, out LeaderboardQuery query,
+        if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, true, out var query,
                 out var error))
         {
             return BadRequest(error);
@@ -47,7 +47,7 @@ internal static partial class LeaderboardEndpoints
 
     private static async Task<IResult> RankingAsync(HttpContext context, IScoreStore store, int slots, ILogger log)
     {
-        if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, false, out LeaderboardQuery query,
+        if (!LeaderboardQuery.TryRead(context.Request.QueryString.Value, false, out var query,
                 out var error))
         {
             return BadRequest(error);
@@ -88,7 +88,7 @@ internal static partial class LeaderboardEndpoints
             {
                 json.WriteStartArray();
                 var ownListed = false;
-                foreach (RankedScore entry in page.Top)
+                foreach (var entry in page.Top)
                 {
                     Write(json, entry);
                     ownListed |= page.Own is { } own && own.Name == entry.Name;

@@ -17,7 +17,7 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
     public static bool TryRead(string? query, bool withScore, out LeaderboardQuery result, out string error)
     {
         result = default;
-        if (!QueryParameters.TryParse(query, out QueryParameters parameters, out error))
+        if (!QueryParameters.TryParse(query, out var parameters, out error))
         {
             return false;
         }
@@ -50,7 +50,7 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
         }
 
         var length = 0;
-        foreach (Rune rune in value.EnumerateRunes())
+        foreach (var rune in value.EnumerateRunes())
         {
             if (Rune.IsControl(rune))
             {
@@ -81,7 +81,7 @@ internal readonly record struct LeaderboardQuery(string Name, string Region, int
         }
 
         // Plain decimal only: int.Parse alone would also take white space, a '+' and other digit forms.
-        ReadOnlySpan<char> digits = text.StartsWith('-') ? text.AsSpan(1) : text;
+        var digits = text.StartsWith('-') ? text.AsSpan(1) : text;
         var plain = !digits.IsEmpty && !digits.ContainsAnyExceptInRange('0', '9');
         if (!plain || !int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out score))
         {

@@ -25,7 +25,7 @@ internal sealed class QueryParameters
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         parameters = new QueryParameters(values);
         error = "";
-        ReadOnlySpan<char> rest = (query ?? "").AsSpan();
+        var rest = (query ?? "").AsSpan();
         if (rest.StartsWith("?"))
         {
             rest = rest[1..];
@@ -34,7 +34,7 @@ internal sealed class QueryParameters
         while (!rest.IsEmpty)
         {
             var amp = rest.IndexOf('&');
-            ReadOnlySpan<char> pair = amp < 0 ? rest : rest[..amp];
+            var pair = amp < 0 ? rest : rest[..amp];
             rest = amp < 0 ? [] : rest[(amp + 1)..];
             if (pair.IsEmpty)
             {
@@ -42,8 +42,8 @@ internal sealed class QueryParameters
             }
 
             var eq = pair.IndexOf('=');
-            ReadOnlySpan<char> rawKey = eq < 0 ? pair : pair[..eq];
-            ReadOnlySpan<char> rawValue = eq < 0 ? [] : pair[(eq + 1)..];
+            var rawKey = eq < 0 ? pair : pair[..eq];
+            var rawValue = eq < 0 ? [] : pair[(eq + 1)..];
             if (!TryDecode(rawKey, out var key) || !TryDecode(rawValue, out var value))
             {
                 error = "query has a bad percent-escape or is not UTF-8";

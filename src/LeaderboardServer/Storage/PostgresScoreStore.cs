@@ -43,8 +43,8 @@ public sealed class PostgresScoreStore : IScoreStore
     /// <inheritdoc/>
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await using NpgsqlConnection connection = await _dataSource.OpenConnectionAsync(cancellationToken);
-        await using NpgsqlTransaction transaction = await connection.BeginTransactionAsync(cancellationToken);
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken);
         foreach (var sql in (string[])[LockSchema, ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
                      CreateSequence, ScoreSchema.CreateBucketTable, CreateBucketFunction, CreateBucketTrigger])
         {
@@ -67,7 +67,7 @@ public sealed class PostgresScoreStore : IScoreStore
     /// <inheritdoc/>
     public async Task<bool> SubmitAsync(string region, string name, int score, CancellationToken cancellationToken)
     {
-        await using NpgsqlCommand command = _dataSource.CreateCommand(Upsert);
+        await using var command = _dataSource.CreateCommand(Upsert);
         command.Parameters.AddWithValue("region", region);
         command.Parameters.AddWithValue("name", name);
         command.Parameters.AddWithValue("score", score);
@@ -91,7 +91,7 @@ public sealed class PostgresScoreStore : IScoreStore
     /// <inheritdoc/>
     public async Task<long> CountAsync(CancellationToken cancellationToken)
     {
-        await using NpgsqlCommand command = _dataSource.CreateCommand(ScoreSchema.Count);
+        await using var command = _dataSource.CreateCommand(ScoreSchema.Count);
         return (long)(await command.ExecuteScalarAsync(cancellationToken))!;
     }
 

@@ -58,7 +58,7 @@ internal sealed class SqliteReader : IDisposable
 
     private SqliteCommand Prepare(string sql, params string[] parameters)
     {
-        SqliteCommand command = _connection.CreateCommand();
+        var command = _connection.CreateCommand();
         command.CommandText = sql;
         foreach (var parameter in parameters)
         {

@@ -52,7 +52,7 @@ public sealed class SqliteScoreStore : IScoreStore
         _writer = Open(_path);
         Execute(_writer, "PRAGMA journal_mode = WAL");
         Execute(_writer, "PRAGMA synchronous = FULL");
-        using (SqliteTransaction schema = _writer.BeginTransaction())
+        using (var schema = _writer.BeginTransaction())
         {
             foreach (var sql in (string[])[ScoreSchema.CreateTable, ScoreSchema.CreateRankIndex,
                          ScoreSchema.CreateBucketTable, InsertTrigger, RaiseTrigger])
@@ -92,7 +92,7 @@ public sealed class SqliteScoreStore : IScoreStore
     /// <inheritdoc/>
     public Task<RankingPage> RankAsync(string region, string name, int top, CancellationToken cancellationToken)
     {
-        SqliteReader reader = Rent();
+        var reader = Rent();
         try
         {
             return Task.FromResult(reader.Rank(region, name, top));
@@ -106,7 +106,7 @@ public sealed class SqliteScoreStore : IScoreStore
     /// <inheritdoc/>
     public Task<long> CountAsync(CancellationToken cancellationToken)
     {
-        SqliteReader reader = Rent();
+        var reader = Rent();
         try
         {
             return Task.FromResult(reader.Count());
@@ -126,7 +126,7 @@ public sealed class SqliteScoreStore : IScoreStore
             await _writerLoop.ConfigureAwait(false);
         }
 
-        while (_readers.TryTake(out SqliteReader? reader))
+        while (_readers.TryTake(out var reader))
         {
             reader.Dispose();
         }
@@ -135,24 +135,24 @@ public sealed class SqliteScoreStore : IScoreStore
         SqliteConnection.ClearAllPools();
     }
 
-    private SqliteReader Rent() => _readers.TryTake(out SqliteReader? reader) ? reader : new SqliteReader(Open(_path));
+    private SqliteReader Rent() => _readers.TryTake(out var reader) ? reader : new SqliteReader(Open(_path));
 
     private void WriteLoop()
     {
-        SqliteConnection writer = _writer!;
-        using SqliteCommand upsert = writer.CreateCommand();
+        var writer = _writer!;
+        using var upsert = writer.CreateCommand();
         upsert.CommandText = string.Format(CultureInfo.InvariantCulture, ScoreSchema.UpsertTemplate, "@seq");
-        SqliteParameter region = upsert.Parameters.Add("@region", SqliteType.Text);
-        SqliteParameter name = upsert.Parameters.Add("@name", SqliteType.Text);
-        SqliteParameter score = upsert.Parameters.Add("@score", SqliteType.Integer);
-        SqliteParameter seq = upsert.Parameters.Add("@seq", SqliteType.Integer);
+        var region = upsert.Parameters.Add("@region", SqliteType.Text);
+        var name = upsert.Parameters.Add("@name", SqliteType.Text);
+        var score = upsert.Parameters.Add("@score", SqliteType.Integer);
+        var seq = upsert.Parameters.Add("@seq", SqliteType.Integer);
         var batch = new List<PendingWrite>(MaxBatch);
         var changed = new bool[MaxBatch];
-        ChannelReader<PendingWrite> queue = _writes.Reader;
+        var queue = _writes.Reader;
         while (queue.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
         {
             batch.Clear();
-            while (batch.Count < MaxBatch && queue.TryRead(out PendingWrite? write))
+            while (batch.Count < MaxBatch && queue.TryRead(out var write))
             {
                 batch.Add(write);
             }
@@ -160,7 +160,7 @@ public sealed class SqliteScoreStore : IScoreStore
             var seqBefore = _lastSeq;
             try
             {
-                using (SqliteTransaction transaction = writer.BeginTransaction())
+                using (var transaction = writer.BeginTransaction())
                 {
                     upsert.Transaction = transaction;
                     for (var i = 0; i < batch.Count; i++)
@@ -183,7 +183,7 @@ public sealed class SqliteScoreStore : IScoreStore
             catch (Exception ex)
             {
                 _lastSeq = seqBefore;
-                foreach (PendingWrite write in batch)
+                foreach (var write in batch)
                 {
                     write.Done.TrySetException(ex);
                 }
@@ -214,7 +214,7 @@ public sealed class SqliteScoreStore : IScoreStore
 
     private static void Execute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

@@ -130,7 +130,8 @@ public sealed class GameLog : IDisposable
                 catch (IOException ex)
                 {
                     // A full disk must not take the game down through its own log: the console keeps logging.
-                    lost = $"warning: the log file could not be written ({ex.Message}); the log goes to the console only";
+                    lost = $"warning: the log file could not be written ({ex.Message}); the log goes to the " +
+                        $"console only";
                     CloseFile();
                 }
             }

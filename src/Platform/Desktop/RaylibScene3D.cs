@@ -3,8 +3,8 @@ using System.Numerics;
 using HordeDay.Platform.Core;
 using HordeDay.Platform.Rendering;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 using Color = HordeDay.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
 
 namespace HordeDay.Platform.Desktop;
 

@@ -3,10 +3,10 @@ using HordeDay.Platform.Core;
 using HordeDay.Platform.Rendering;
 using HordeDay.Platform.UI;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
-using Image = HordeDay.Platform.UI.Image;
-using Transform = HordeDay.Platform.Core.Transform;
 using Color = HordeDay.Platform.Rendering.Color;
+using Image = HordeDay.Platform.UI.Image;
+using RColor = Raylib_cs.Color;
+using Transform = HordeDay.Platform.Core.Transform;
 
 namespace HordeDay.Platform.Desktop;
 

@@ -42,7 +42,7 @@ public sealed class LocalServerHost : IWorldSystem, IDisposable
 
         if (_start is null)
         {
-            Func<CancellationToken, Task<LocalServer>> starter = Starter;
+            var starter = Starter;
             _start = Task.Run(() => starter(_stop.Token));
         }
 

@@ -97,6 +97,7 @@ public sealed class RenderStats
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
         ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string,
-            long> { ["instances"] = kv.Value.Instances, ["triangles"] = kv.Value.Triangles }),
+            long>
+        { ["instances"] = kv.Value.Instances, ["triangles"] = kv.Value.Triangles }),
     };
 }

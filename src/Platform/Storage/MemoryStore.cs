@@ -3,16 +3,16 @@ namespace HordeDay.Platform.Storage;
 /// <summary>A store that lives only in memory, with the same rules as <see cref="SqliteStore"/>; for tests.</summary>
 public sealed class MemoryStore : IKeyValueStore
 {
-    private readonly EntryTable table = new();
+    private readonly EntryTable _table = new();
 
     /// <inheritdoc/>
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
     /// <inheritdoc/>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        table.Set(key, new StoreEntry(value, null));
+        _table.Set(key, new StoreEntry(value, null));
     }
 
     /// <inheritdoc/>
@@ -24,27 +24,27 @@ public sealed class MemoryStore : IKeyValueStore
         }
         foreach (var pair in values)
         {
-            table.Set(pair.Key, new StoreEntry(pair.Value, null));
+            _table.Set(pair.Key, new StoreEntry(pair.Value, null));
         }
     }
 
     /// <inheritdoc/>
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     /// <inheritdoc/>
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        table.Set(key, new StoreEntry(0, value));
+        _table.Set(key, new StoreEntry(0, value));
     }
 
     /// <inheritdoc/>
-    public bool HasKey(string key) => table.HasKey(key);
+    public bool HasKey(string key) => _table.HasKey(key);
 
     /// <inheritdoc/>
-    public void DeleteAll() => table.Clear();
+    public void DeleteAll() => _table.Clear();
 
     /// <inheritdoc/>
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => table.Snapshot();
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _table.Snapshot();
 }

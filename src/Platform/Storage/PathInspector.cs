@@ -50,7 +50,7 @@ public static partial class PathInspector
 
     private static unsafe PathKind UnixKindOf(string path)
     {
-        byte* status = stackalloc byte[StatusBufferBytes];
+        var status = stackalloc byte[StatusBufferBytes];
         if (LStat(path, status) != 0)
         {
             return PathKind.Missing;

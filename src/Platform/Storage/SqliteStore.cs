@@ -11,41 +11,41 @@ namespace HordeDay.Platform.Storage;
 /// </summary>
 public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 {
-    private readonly SqliteConnection connection;
-    private readonly SqliteCommand upsert;
-    private readonly SqliteParameter upsertKey;
-    private readonly SqliteParameter upsertValue;
-    private readonly EntryTable table;
-    private bool disposed;
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey;
+    private readonly SqliteParameter _upsertValue;
+    private readonly EntryTable _table;
+    private bool _disposed;
 
     private SqliteStore(SqliteConnection connection, EntryTable table)
     {
-        this.connection = connection;
-        this.table = table;
-        upsert = connection.CreateCommand();
-        upsert.CommandText =
+        _connection = connection;
+        _table = table;
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
             "INSERT INTO progress (key, value) VALUES ($key, $value) " +
             "ON CONFLICT (key) DO UPDATE SET value = excluded.value";
-        upsertKey = upsert.Parameters.AddWithValue("$key", "");
+        _upsertKey = _upsert.Parameters.AddWithValue("$key", "");
         // Left untyped so each write binds as INTEGER or TEXT from the value it carries.
-        upsertValue = upsert.Parameters.AddWithValue("$value", 0);
-        upsert.Prepare();
+        _upsertValue = _upsert.Parameters.AddWithValue("$value", 0);
+        _upsert.Prepare();
     }
 
     /// <summary>The full path of the store file.</summary>
-    public string FilePath => connection.DataSource;
+    public string FilePath => _connection.DataSource;
 
     /// <inheritdoc/>
-    public int GetInt(string key, int defaultValue = 0) => table.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
 
     /// <inheritdoc/>
-    public string GetString(string key, string defaultValue = "") => table.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
 
     /// <inheritdoc/>
-    public bool HasKey(string key) => table.HasKey(key);
+    public bool HasKey(string key) => _table.HasKey(key);
 
     /// <inheritdoc/>
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => table.Snapshot();
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => _table.Snapshot();
 
     /// <inheritdoc/>
     public void SetInt(string key, int value)
@@ -57,8 +57,8 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// <inheritdoc/>
     public void SetInts(ReadOnlySpan<KeyValuePair<string, int>> values)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        foreach (KeyValuePair<string, int> pair in values)
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        foreach (var pair in values)
         {
             ArgumentNullException.ThrowIfNull(pair.Key);
         }
@@ -66,13 +66,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = connection.BeginTransaction(deferred: false);
-            upsert.Transaction = transaction;
-            foreach (KeyValuePair<string, int> pair in values)
+            transaction = _connection.BeginTransaction(deferred: false);
+            _upsert.Transaction = transaction;
+            foreach (var pair in values)
             {
-                upsertKey.Value = pair.Key;
-                upsertValue.Value = pair.Value;
-                upsert.ExecuteNonQuery();
+                _upsertKey.Value = pair.Key;
+                _upsertValue.Value = pair.Value;
+                _upsert.ExecuteNonQuery();
             }
 
             transaction.Commit();
@@ -84,13 +84,13 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
         }
         finally
         {
-            upsert.Transaction = null;
+            _upsert.Transaction = null;
             transaction?.Dispose();
         }
 
-        foreach (KeyValuePair<string, int> pair in values)
+        foreach (var pair in values)
         {
-            table.Set(pair.Key, new StoreEntry(pair.Value, null));
+            _table.Set(pair.Key, new StoreEntry(pair.Value, null));
         }
     }
 
@@ -105,17 +105,17 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// <inheritdoc/>
     public void DeleteAll()
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(_disposed, this);
         try
         {
-            Execute(connection, "DELETE FROM progress");
+            Execute(_connection, "DELETE FROM progress");
         }
         catch (SqliteException ex)
         {
             throw WriteFailed("the wipe", ex);
         }
 
-        table.Clear();
+        _table.Clear();
     }
 
     /// <summary>
@@ -124,9 +124,9 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// </summary>
     internal void LimitGrowth(int pages)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = _connection.CreateCommand();
         command.CommandText = "PRAGMA page_count";
-        long count = (long)command.ExecuteScalar()!;
+        var count = (long)command.ExecuteScalar()!;
         command.CommandText = $"PRAGMA max_page_count = {count + pages}";
         command.ExecuteNonQuery();
     }
@@ -134,14 +134,14 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     /// <summary>Closes the connection; later writes throw <see cref="ObjectDisposedException"/>.</summary>
     public void Dispose()
     {
-        if (disposed)
+        if (_disposed)
         {
             return;
         }
 
-        disposed = true;
-        upsert.Dispose();
-        connection.Dispose();
+        _disposed = true;
+        _upsert.Dispose();
+        _connection.Dispose();
         // This store's connections are unpooled; clearing also drops pooled handles other code opened on the
         // file, so it can be moved or reopened within this process.
         SqliteConnection.ClearAllPools();
@@ -149,25 +149,25 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     private void Write(string key, StoreEntry entry, object value)
     {
-        ObjectDisposedException.ThrowIf(disposed, this);
-        if (table.Holds(key, entry))
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (_table.Holds(key, entry))
         {
             // Already durable; counters and best scores are often rewritten unchanged.
             return;
         }
 
-        upsertKey.Value = key;
-        upsertValue.Value = value;
+        _upsertKey.Value = key;
+        _upsertValue.Value = value;
         try
         {
-            upsert.ExecuteNonQuery();
+            _upsert.ExecuteNonQuery();
         }
         catch (SqliteException ex)
         {
             throw WriteFailed("\"" + key + "\"", ex);
         }
 
-        table.Set(key, entry);
+        _table.Set(key, entry);
     }
 
     // SQLite rolls some failed transactions back by itself (a full disk, for one); a second rollback then fails,
@@ -188,7 +188,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
 
     private StoreWriteException WriteFailed(string what, SqliteException ex)
     {
-        string reason = ReasonOf(ex);
+        var reason = ReasonOf(ex);
         return new StoreWriteException($"could not save {what} to {FilePath}: {reason}", reason, ex);
     }
 
@@ -205,7 +205,7 @@ public sealed partial class SqliteStore : IKeyValueStore, IDisposable
     private static string Names(ReadOnlySpan<KeyValuePair<string, int>> values)
     {
         var names = new List<string>(values.Length);
-        foreach (KeyValuePair<string, int> pair in values)
+        foreach (var pair in values)
         {
             names.Add("\"" + pair.Key + "\"");
         }

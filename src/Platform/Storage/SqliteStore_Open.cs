@@ -34,7 +34,7 @@ public sealed partial class SqliteStore
         }
         catch (SqliteException ex)
         {
-            string reason = ReasonOf(ex);
+            var reason = ReasonOf(ex);
             throw new StoreWriteException($"could not open the saved progress {filePath}: {reason}", reason, ex);
         }
     }
@@ -43,8 +43,8 @@ public sealed partial class SqliteStore
     {
         ArgumentException.ThrowIfNullOrEmpty(filePath);
         ArgumentNullException.ThrowIfNull(log);
-        string path = Path.GetFullPath(filePath);
-        string? folder = Path.GetDirectoryName(path);
+        var path = Path.GetFullPath(filePath);
+        var folder = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(folder))
         {
             Directory.CreateDirectory(folder);
@@ -53,7 +53,7 @@ public sealed partial class SqliteStore
         if (IsDanglingLink(path))
         {
             // SQLite would try to create the missing target, or fail to open it, instead of starting afresh.
-            string moved = MoveAside(path);
+            var moved = MoveAside(path);
             log($"store: {path} was unreadable (a link to a file that does not exist); moved aside to {moved}; " +
                 "starting with empty progress");
         }
@@ -64,7 +64,7 @@ public sealed partial class SqliteStore
         }
         catch (Exception ex) when (IsUnreadable(ex))
         {
-            string moved = MoveAside(path);
+            var moved = MoveAside(path);
             log($"store: {path} was unreadable ({ex.Message}); moved aside to {moved}; starting with empty progress");
             return OpenExisting(path, log);
         }
@@ -72,8 +72,8 @@ public sealed partial class SqliteStore
 
     private static SqliteStore OpenExisting(string path, Action<string> log)
     {
-        LoadedEntries? loaded = File.Exists(path) && new FileInfo(path).Length > 0 ? Validate(path) : null;
-        SqliteConnection connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+        var loaded = File.Exists(path) && new FileInfo(path).Length > 0 ? Validate(path) : null;
+        var connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
         try
         {
             Execute(connection, "PRAGMA journal_mode = WAL");
@@ -99,8 +99,8 @@ public sealed partial class SqliteStore
     /// </summary>
     private static LoadedEntries CreateOrLoad(SqliteConnection connection)
     {
-        using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-        string? existing = ReadTableSql(connection);
+        using var transaction = connection.BeginTransaction(deferred: false);
+        var existing = ReadTableSql(connection);
         LoadedEntries loaded;
         if (existing is null)
         {
@@ -132,15 +132,15 @@ public sealed partial class SqliteStore
         CheckHeader(path);
         // Writable so SQLite can still recover a crashed write, but with no checkpoint on close: that would
         // copy the -wal into the file and delete it, changing the very files that are kept aside if bad.
-        using SqliteConnection connection = Connect(path, SqliteOpenMode.ReadWrite);
-        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+        using var connection = Connect(path, SqliteOpenMode.ReadWrite);
+        var rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
         if (rc != raw.SQLITE_OK)
         {
             throw new InvalidOperationException($"store: could not turn off checkpoint on close (SQLite error {rc})");
         }
 
         CheckIntegrity(connection);
-        string? existing = ReadTableSql(connection);
+        var existing = ReadTableSql(connection);
         if (existing is null)
         {
             return CountSchemaObjects(connection) == 0
@@ -179,7 +179,7 @@ public sealed partial class SqliteStore
     private static void CheckHeader(string path)
     {
         Span<byte> header = stackalloc byte[HeaderLength];
-        using (FileStream file = File.OpenRead(path))
+        using (var file = File.OpenRead(path))
         {
             if (file.ReadAtLeast(header, HeaderLength, throwOnEndOfStream: false) < HeaderLength)
             {
@@ -195,10 +195,10 @@ public sealed partial class SqliteStore
 
     private static void CheckIntegrity(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";
-        using SqliteDataReader reader = command.ExecuteReader();
-        string first = reader.Read() ? reader.GetString(0) : "no integrity result";
+        using var reader = command.ExecuteReader();
+        var first = reader.Read() ? reader.GetString(0) : "no integrity result";
         if (first != "ok")
         {
             throw new InvalidDataException("integrity check: " + first);
@@ -207,14 +207,14 @@ public sealed partial class SqliteStore
 
     private static string? ReadTableSql(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT sql FROM sqlite_schema WHERE type = 'table' AND name = 'progress'";
         return command.ExecuteScalar() as string;
     }
 
     private static long CountSchemaObjects(SqliteConnection connection)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT count(*) FROM sqlite_schema";
         return (long)command.ExecuteScalar()!;
     }
@@ -223,12 +223,12 @@ public sealed partial class SqliteStore
     {
         var table = new EntryTable();
         var bad = new List<BadValue>();
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, value FROM progress";
-        using SqliteDataReader reader = command.ExecuteReader();
+        using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            string key = reader.GetString(0);
+            var key = reader.GetString(0);
             switch (reader.GetValue(1))
             {
                 case string text:
@@ -268,7 +268,7 @@ public sealed partial class SqliteStore
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            foreach (BadValue value in bad)
+            foreach (var value in bad)
             {
                 log($"store: ignored key '{value.Key}' of {path}: it holds {value.Description}, neither a 32-bit int " +
                     $"nor a string; the file was left as it is, since no copy of it could be kept ({ex.Message})");
@@ -279,11 +279,11 @@ public sealed partial class SqliteStore
 
         try
         {
-            using SqliteTransaction transaction = connection.BeginTransaction(deferred: false);
-            using SqliteCommand delete = connection.CreateCommand();
+            using var transaction = connection.BeginTransaction(deferred: false);
+            using var delete = connection.CreateCommand();
             delete.CommandText = "DELETE FROM progress WHERE key = $key";
-            SqliteParameter key = delete.Parameters.AddWithValue("$key", "");
-            foreach (BadValue value in bad)
+            var key = delete.Parameters.AddWithValue("$key", "");
+            foreach (var value in bad)
             {
                 key.Value = value.Key;
                 delete.ExecuteNonQuery();
@@ -296,7 +296,7 @@ public sealed partial class SqliteStore
             log($"store: could not delete the bad values from {path} ({ex.Message}); they are left out all the same");
         }
 
-        foreach (BadValue value in bad)
+        foreach (var value in bad)
         {
             log($"store: dropped key '{value.Key}' of {path}: it held {value.Description}, neither a 32-bit int " +
                 $"nor a string; the file as it was is kept as {copy}");
@@ -305,7 +305,7 @@ public sealed partial class SqliteStore
 
     private static void Execute(SqliteConnection connection, string sql)
     {
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
@@ -338,9 +338,9 @@ public sealed partial class SqliteStore
 
     private static string MoveAside(string path)
     {
-        string target = FreeName(path, "corrupt");
+        var target = FreeName(path, "corrupt");
         // Companions go first: a -wal left behind beside a fresh file would be replayed into it.
-        foreach (string suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
+        foreach (var suffix in (ReadOnlySpan<string>)["-wal", "-shm"])
         {
             if (File.Exists(path + suffix))
             {
@@ -355,7 +355,7 @@ public sealed partial class SqliteStore
     // The -wal holds writes not yet copied into the file; without it the copy would be the older state.
     private static string CopyAside(string path)
     {
-        string target = FreeName(path, "bad-values");
+        var target = FreeName(path, "bad-values");
         if (File.Exists(path + "-wal"))
         {
             File.Copy(path + "-wal", target + "-wal");
@@ -367,9 +367,9 @@ public sealed partial class SqliteStore
 
     private static string FreeName(string path, string label)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.{label}-{stamp}";
-        for (int n = 1; Exists(target) || File.Exists(target + "-wal"); n++)
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.{label}-{stamp}";
+        for (var n = 1; Exists(target) || File.Exists(target + "-wal"); n++)
         {
             target = $"{path}.{label}-{stamp}-{n}";
         }

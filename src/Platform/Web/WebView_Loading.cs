@@ -141,7 +141,8 @@ public sealed partial class WebView
         LastScriptMilliseconds = prepared.ScriptMilliseconds;
         DeliverMessages();
         LastAdoptMilliseconds = adopt.Elapsed.TotalMilliseconds;
-        Log.Info($"web view: {address} in: layout {LastLayoutMilliseconds:0.0} ms ({_layout!.Boxes.Count} boxes) and scripts " +
+        Log.Info($"web view: {address} in: layout {LastLayoutMilliseconds:0.0} ms ({_layout!.Boxes.Count} " +
+            $"boxes) and scripts " +
             $"{LastScriptMilliseconds:0.0} ms in the background, {LastAdoptMilliseconds:0.0} ms on the main thread");
         Report(_onLoaded, address);
     }

@@ -1,6 +1,6 @@
-using HordeDay.Platform;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Online;
+using HordeDay.Platform;
 using HordeDay.Platform.Adverts;
 using HordeDay.Platform.Net;
 using HordeDay.Platform.UI;

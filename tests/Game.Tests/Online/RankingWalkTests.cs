@@ -45,7 +45,9 @@ public class RankingWalkTests
     /// <summary>Visible slot texts, a null for each hidden slot.</summary>
     private static string?[] Shown(LeaderboardRig rig) =>
         rig.Slots().Select(
-            s => s.SceneObject.ActiveSelf ? $"{s.RankText!.Value}|{s.pname!.Value}|{s.ScoreTxt!.Value}" : null).ToArray();
+            s =>
+                s.SceneObject.ActiveSelf
+                    ? $"{s.RankText!.Value}|{s.pname!.Value}|{s.ScoreTxt!.Value}" : null).ToArray();
 
     private static bool Finished(LeaderboardRig rig) =>
         !rig.View.LoadingImage!.ActiveSelf && rig.View.TransformView!.ActiveSelf;

@@ -162,7 +162,8 @@ public partial class ReplyFuzzTests
     }
 
     private static bool IsOld(RankingItem row) =>
-        row.SceneObject.ActiveSelf && row.pname!.Value == Old && row.ScoreTxt!.Value == Old && row.RankText!.Value == Old;
+        row.SceneObject.ActiveSelf
+            && row.pname!.Value == Old && row.ScoreTxt!.Value == Old && row.RankText!.Value == Old;
 
     private static bool Shows(RankingItem row, (int Rank, string Name, int Score) entry, bool nameOk) =>
         row.SceneObject.ActiveSelf && nameOk

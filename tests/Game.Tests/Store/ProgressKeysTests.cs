@@ -17,7 +17,7 @@ public sealed class ProgressKeysTests
     [Fact]
     public void The_table_describes_every_key_once()
     {
-        string[] constants = typeof(ProgressKeys)
+        var constants = typeof(ProgressKeys)
             .GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (string)f.GetRawConstantValue()!)

@@ -46,7 +46,8 @@ public class SoundDeviceTests
         }
         var log = File.ReadAllText(Path.Combine(dir.File("data"), "log.txt"));
         Assert.True(audible >= 20,
-            $"{audible * 50} ms of sound in {samples.Length / PulseServer.SampleRate} s recorded (loudest RMS {loudest:0}).\n" +
+            $"{audible * 50} ms of sound in {samples.Length / PulseServer.SampleRate} s recorded (loudest RMS " +
+                $"{loudest:0}).\n" +
             $"game log:\n{log}\nserver:\n{server.Log}");
     }
 }

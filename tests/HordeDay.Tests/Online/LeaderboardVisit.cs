@@ -11,11 +11,11 @@ internal sealed record LeaderboardVisit(
 {
     public static LeaderboardVisit Run(params string[] gameArgs)
     {
-        GameProcess.Result run = GameProcess.Dotnet(gameArgs.Prepend(PlayerPath()));
+        var run = GameProcess.Dotnet(gameArgs.Prepend(PlayerPath()));
         var json = run.StdOut.Split('\n').Select(l => l.Trim()).LastOrDefault(l => l.StartsWith('{'));
         Assert.True(
             json is not null, $"no report from the scripted player (exit {run.ExitCode}): {run.StdOut} {run.StdErr}");
-        JsonObject report = JsonNode.Parse(json)!.AsObject();
+        var report = JsonNode.Parse(json)!.AsObject();
         return new LeaderboardVisit(
             (string?)report["serverAtLaunch"],
             (bool)report["shown"]!,
@@ -33,8 +33,8 @@ internal sealed record LeaderboardVisit(
     private static string PlayerPath()
     {
         var frameworkDir = new DirectoryInfo(AppContext.BaseDirectory);
-        DirectoryInfo configurationDir = frameworkDir.Parent!;
-        DirectoryInfo testsDir = configurationDir.Parent!.Parent!.Parent!;
+        var configurationDir = frameworkDir.Parent!;
+        var testsDir = configurationDir.Parent!.Parent!.Parent!;
         var path = Path.Combine(testsDir.FullName, "LeaderboardPlayer", "bin", configurationDir.Name,
             frameworkDir.Name, "HordeDay.LeaderboardPlayer.dll");
         Assert.True(File.Exists(path), "scripted player not built at " + path);

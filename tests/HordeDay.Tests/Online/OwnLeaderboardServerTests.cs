@@ -11,7 +11,7 @@ public class OwnLeaderboardServerTests
         using var dir = new TempDir();
         var data = dir.File("data");
 
-        LeaderboardVisit visit = LeaderboardVisit.Run(
+        var visit = LeaderboardVisit.Run(
             "--data-dir", data, "--seed", "2", "--set", "BestAll=345", "--set", "PlayerName=Ada");
 
         Assert.Null(visit.ServerAtLaunch);
@@ -44,16 +44,16 @@ public class OwnLeaderboardServerTests
     public void Two_games_with_their_own_data_folders_see_each_others_names_on_one_standalone_server()
     {
         using var dir = new TempDir();
-        using ServerProcess server = ServerProcess.Start(dir.File("shared.db"));
+        using var server = ServerProcess.Start(dir.File("shared.db"));
         var address = server.Address.GetLeftPart(UriPartial.Authority);
         string[] ana = ["--leaderboard", address, "--data-dir", dir.File("ana"), "--set", "BestAll=500",
             "--set", "PlayerName=Ana"];
         string[] bob = ["--leaderboard", address, "--data-dir", dir.File("bob"), "--set", "BestAll=300",
             "--set", "PlayerName=Bob"];
 
-        LeaderboardVisit anaFirst = LeaderboardVisit.Run(ana);
-        LeaderboardVisit bobVisit = LeaderboardVisit.Run(bob);
-        LeaderboardVisit anaAgain = LeaderboardVisit.Run(ana);
+        var anaFirst = LeaderboardVisit.Run(ana);
+        var bobVisit = LeaderboardVisit.Run(bob);
+        var anaAgain = LeaderboardVisit.Run(ana);
 
         Assert.Equal(["Ana"], anaFirst.Names);
         Assert.Equal(["Ana", "Bob"], bobVisit.Names);

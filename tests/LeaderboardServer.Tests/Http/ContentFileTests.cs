@@ -38,7 +38,7 @@ public sealed class ContentFileTests : IAsyncLifetime
     [Fact]
     public async Task A_clip_comes_whole_as_video_mp4()
     {
-        using HttpResponseMessage reply = await Server.GetAsync("/advideos/promo.mp4");
+        using var reply = await Server.GetAsync("/advideos/promo.mp4");
 
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.Equal("video/mp4", reply.Content.Headers.ContentType?.MediaType);
@@ -55,7 +55,7 @@ public sealed class ContentFileTests : IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Get, "/advideos/promo.mp4");
         request.Headers.Range = new RangeHeaderValue(from, to);
 
-        using HttpResponseMessage reply = await Server.Client.SendAsync(request);
+        using var reply = await Server.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.PartialContent, reply.StatusCode);
         Assert.Equal(new ContentRangeHeaderValue(from, to, _clip.Length), reply.Content.Headers.ContentRange);
@@ -68,7 +68,7 @@ public sealed class ContentFileTests : IAsyncLifetime
         using var request = new HttpRequestMessage(HttpMethod.Get, "/advideos/promo.mp4");
         request.Headers.Range = new RangeHeaderValue(6000, 7000);
 
-        using HttpResponseMessage reply = await Server.Client.SendAsync(request);
+        using var reply = await Server.Client.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, reply.StatusCode);
     }
@@ -88,7 +88,7 @@ public sealed class ContentFileTests : IAsyncLifetime
     [InlineData("/advideos/")]
     public async Task Names_that_reach_outside_or_below_the_folder_are_not_found(string path)
     {
-        using HttpResponseMessage reply = await Server.GetAsync(path);
+        using var reply = await Server.GetAsync(path);
         var body = await reply.Content.ReadAsStringAsync();
 
         Assert.True(

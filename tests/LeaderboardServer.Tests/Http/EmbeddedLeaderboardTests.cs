@@ -18,8 +18,8 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
     {
         var log = new List<string>();
         var db = _folder.File("data/leaderboard.db");
-        string clips = _folder.File("none");
-        await using (EmbeddedLeaderboard first = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add))
+        var clips = _folder.File("none");
+        await using (var first = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add))
         {
             Assert.Equal("127.0.0.1", first.Address.Host);
             Assert.NotEqual(0, first.Address.Port);
@@ -28,7 +28,7 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         }
 
         Assert.True(File.Exists(db));
-        await using EmbeddedLeaderboard second = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add);
+        await using var second = await EmbeddedLeaderboard.StartAsync(db, clips, log.Add);
         using var client = new HttpClient();
         var ranking = await client.GetStringAsync(second.BaseAddress + "/crossleaderboard/ranking.php?name=Me&region=");
         Assert.Equal("[{\"name\":\"Me\",\"score\":12,\"rank\":1}]", ranking);
@@ -41,7 +41,7 @@ public sealed class EmbeddedLeaderboardTests : IDisposable
         // A folder where the file should be.
         var db = Directory.CreateDirectory(_folder.File("taken")).FullName;
 
-        Exception error = await Assert.ThrowsAnyAsync<Exception>(
+        var error = await Assert.ThrowsAnyAsync<Exception>(
             () => EmbeddedLeaderboard.StartAsync(db, _folder.File("none"), _ => { }));
 
         Assert.False(string.IsNullOrWhiteSpace(error.Message));

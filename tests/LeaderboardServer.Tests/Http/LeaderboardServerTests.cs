@@ -29,7 +29,7 @@ public sealed class LeaderboardServerTests : IDisposable
     [MemberData(nameof(Kinds))]
     public async Task A_ten_slot_ranking_holds_the_top_nine_then_the_askers_own_row(string kind)
     {
-        await using RunningServer server = await RunningServer.StartAsync(StoreKinds.NewDb(kind, _folder));
+        await using var server = await RunningServer.StartAsync(StoreKinds.NewDb(kind, _folder));
         for (var i = 1; i <= 20; i++)
         {
             await server.UploadAsync($"Player{i}", "eu", 1000 - i);
@@ -38,7 +38,7 @@ public sealed class LeaderboardServerTests : IDisposable
         await server.UploadAsync("Player57", "eu", 5);
         await server.UploadAsync("Elsewhere", "us", 5000);
 
-        JsonElement[] rows = await RankingAsync(server, "Player57", "eu");
+        var rows = await RankingAsync(server, "Player57", "eu");
 
         Assert.Equal(10, rows.Length);
         for (var i = 0; i < 9; i++)
@@ -58,13 +58,13 @@ public sealed class LeaderboardServerTests : IDisposable
     [MemberData(nameof(Kinds))]
     public async Task A_player_in_the_top_is_listed_once_and_a_stranger_sees_only_the_top(string kind)
     {
-        await using RunningServer server = await RunningServer.StartAsync(StoreKinds.NewDb(kind, _folder));
+        await using var server = await RunningServer.StartAsync(StoreKinds.NewDb(kind, _folder));
         await server.UploadAsync("Ana", "", 30);
         await server.UploadAsync("Bob", "", 20);
         await server.UploadAsync("Bob", "", 10);
 
-        JsonElement[] asAna = await RankingAsync(server, "Ana", "");
-        JsonElement[] asNew = await RankingAsync(server, "Newcomer", "");
+        var asAna = await RankingAsync(server, "Ana", "");
+        var asNew = await RankingAsync(server, "Newcomer", "");
 
         Assert.Equal(["Ana:30:1", "Bob:20:2"], asAna.Select(Row));
         Assert.Equal(["Ana:30:1", "Bob:20:2"], asNew.Select(Row));
@@ -74,7 +74,7 @@ public sealed class LeaderboardServerTests : IDisposable
     [Fact]
     public async Task Slots_is_a_setting()
     {
-        await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"), "--slots", "3");
+        await using var server = await RunningServer.StartAsync(_folder.File("s.db"), "--slots", "3");
         for (var i = 0; i < 6; i++)
         {
             await server.UploadAsync($"P{i}", "eu", 100 - i);
@@ -86,11 +86,11 @@ public sealed class LeaderboardServerTests : IDisposable
     [Fact]
     public async Task Percent_encoded_names_are_decoded_and_sent_back_as_json_text()
     {
-        await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
+        await using var server = await RunningServer.StartAsync(_folder.File("s.db"));
         var name = "Zoë \"the\" <zombie> & co+";
         await server.UploadAsync(name, "région", 12);
 
-        JsonElement[] rows = await RankingAsync(server, name, "région");
+        var rows = await RankingAsync(server, name, "région");
 
         Assert.Equal([$"{name}:12:1"], rows.Select(Row));
         (var status, var body) = await server.GetTextAsync("/crossleaderboard/ranking.php?name=a+b&region=r%C3%A9gion");
@@ -124,7 +124,7 @@ public sealed class LeaderboardServerTests : IDisposable
     [InlineData("name=a&region=&score=", "parameter score must be a 32-bit integer in decimal")]
     public async Task Bad_uploads_get_400_with_a_one_line_reason_and_store_nothing(string query, string reason)
     {
-        await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
+        await using var server = await RunningServer.StartAsync(_folder.File("s.db"));
 
         (var status, var body) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
 
@@ -142,12 +142,12 @@ public sealed class LeaderboardServerTests : IDisposable
     [InlineData(ThirtyTwoZombies + "&region=&score=1", 1)]
     public async Task Uploads_at_the_edges_of_the_rules_are_kept(string query, int score)
     {
-        await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
+        await using var server = await RunningServer.StartAsync(_folder.File("s.db"));
 
         (var status, _) = await server.GetTextAsync("/crossleaderboard/uploadscore.php?" + query);
 
         Assert.Equal(200, status);
-        JsonElement row = Assert.Single(await RankingAsync(server, "x", ""));
+        var row = Assert.Single(await RankingAsync(server, "x", ""));
         Assert.Equal(score, row.GetProperty("score").GetInt32());
     }
 
@@ -161,10 +161,10 @@ public sealed class LeaderboardServerTests : IDisposable
     [InlineData("GET", "/healthz", 200)]
     public async Task Methods_other_than_get_get_405_and_unknown_paths_404(string method, string path, int status)
     {
-        await using RunningServer server = await RunningServer.StartAsync(_folder.File("s.db"));
+        await using var server = await RunningServer.StartAsync(_folder.File("s.db"));
 
         using var request = new HttpRequestMessage(new HttpMethod(method), path);
-        using HttpResponseMessage reply = await server.Client.SendAsync(request);
+        using var reply = await server.Client.SendAsync(request);
 
         Assert.Equal(status, (int)reply.StatusCode);
     }
@@ -172,12 +172,12 @@ public sealed class LeaderboardServerTests : IDisposable
     [Fact]
     public async Task Past_the_limit_a_client_address_gets_429_and_health_checks_are_not_counted()
     {
-        await using RunningServer server = await RunningServer.StartAsync(
+        await using var server = await RunningServer.StartAsync(
             _folder.File("s.db"), "--ratePermits", "5", "--rateWindowSeconds", "3600");
         var statuses = new List<HttpStatusCode>();
         for (var i = 0; i < 8; i++)
         {
-            using HttpResponseMessage reply =
+            using var reply =
                 await server.GetAsync($"/crossleaderboard/uploadscore.php?name=P{i}&region=&score={i}");
             statuses.Add(reply.StatusCode);
         }
@@ -192,12 +192,12 @@ public sealed class LeaderboardServerTests : IDisposable
     public async Task Uploads_stored_through_one_server_are_ranked_by_the_next_on_the_same_file()
     {
         var db = _folder.File("s.db");
-        await using (RunningServer first = await RunningServer.StartAsync(db))
+        await using (var first = await RunningServer.StartAsync(db))
         {
             await first.UploadAsync("Keeper", "eu", 44);
         }
 
-        await using RunningServer second = await RunningServer.StartAsync(db);
+        await using var second = await RunningServer.StartAsync(db);
         Assert.Equal(["Keeper:44:1"], (await RankingAsync(second, "Keeper", "eu")).Select(Row));
     }
 
@@ -205,8 +205,8 @@ public sealed class LeaderboardServerTests : IDisposable
     public async Task Two_instances_on_one_postgres_database_see_each_others_uploads_at_once()
     {
         var db = StoreKinds.NewDb(StoreKinds.Postgres, _folder);
-        await using RunningServer first = await RunningServer.StartAsync(db);
-        await using RunningServer second = await RunningServer.StartAsync(db);
+        await using var first = await RunningServer.StartAsync(db);
+        await using var second = await RunningServer.StartAsync(db);
 
         await first.UploadAsync("ViaFirst", "eu", 10);
         await second.UploadAsync("ViaSecond", "eu", 20);
@@ -229,13 +229,13 @@ public sealed class LeaderboardServerTests : IDisposable
 
     private static async Task<JsonElement[]> RankingAsync(RunningServer server, string name, string region)
     {
-        using HttpResponseMessage reply = await server.GetAsync(
+        using var reply = await server.GetAsync(
             $"/crossleaderboard/ranking.php?name={Uri.EscapeDataString(name)}&region={Uri.EscapeDataString(region)}");
         var body = await reply.Content.ReadAsStringAsync();
         Assert.True(reply.StatusCode == HttpStatusCode.OK, $"ranking answered {reply.StatusCode}: {body}");
         Assert.Equal(
             new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" }, reply.Content.Headers.ContentType);
-        using JsonDocument document = JsonDocument.Parse(body);
+        using var document = JsonDocument.Parse(body);
         return [.. document.RootElement.EnumerateArray().Select(e => e.Clone())];
     }
 

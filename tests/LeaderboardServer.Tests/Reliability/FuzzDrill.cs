@@ -53,7 +53,7 @@ public static class FuzzDrill
         int floodAccepted;
         int floodLimited;
         bool up;
-        using (ServerProcess server = ServerProcess.Start(db, "--content", content, "--ratePermits",
+        using (var server = ServerProcess.Start(db, "--content", content, "--ratePermits",
                    Permits.ToString(CultureInfo.InvariantCulture), "--rateWindowSeconds", "3600"))
         {
             var port = server.Address.Port;
@@ -162,7 +162,7 @@ public static class FuzzDrill
     {
         using var connection = new SqliteConnection($"Data Source={db};Mode=ReadOnly;Pooling=False");
         connection.Open();
-        using (SqliteCommand check = connection.CreateCommand())
+        using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA integrity_check";
             if ((string)check.ExecuteScalar()! is var result && result != "ok")
@@ -171,7 +171,7 @@ public static class FuzzDrill
             }
         }
 
-        using (SqliteCommand bands = connection.CreateCommand())
+        using (var bands = connection.CreateCommand())
         {
             bands.CommandText =
                 "SELECT count(*) FROM (SELECT region, score >> 12 AS bucket, count(*) AS n FROM scores " +
@@ -183,9 +183,9 @@ public static class FuzzDrill
             }
         }
 
-        using SqliteCommand all = connection.CreateCommand();
+        using var all = connection.CreateCommand();
         all.CommandText = "SELECT region, name, typeof(score), score FROM scores";
-        using SqliteDataReader reader = all.ExecuteReader();
+        using var reader = all.ExecuteReader();
         long rows = 0;
         while (reader.Read())
         {

@@ -17,7 +17,7 @@ public sealed class FuzzTests : IDisposable
     public void No_generated_request_gets_a_5xx_and_the_server_stays_up_with_valid_data()
     {
         // The bench's leaderboard-fuzz command sends 100,000.
-        FuzzResult result = FuzzDrill.Run(_folder.Path, requests: 20_000, seed: 11);
+        var result = FuzzDrill.Run(_folder.Path, requests: 20_000, seed: 11);
 
         Assert.True(result.ServerErrors == 0, result.Describe());
         Assert.True(result.StillUp, result.Describe());

@@ -24,16 +24,16 @@ public static class KillDrill
         for (var round = 0; round < rounds; round++)
         {
             int inFlight;
-            using (ServerProcess server = ServerProcess.Start(db))
+            using (var server = ServerProcess.Start(db))
             {
                 var target = acknowledged.Count + rng.Next(100, 1500);
                 inFlight = StreamUntilKilled(server, round, target, acknowledged);
             }
 
             // The restart opens the file as it was left and answers from it.
-            using ServerProcess restarted = ServerProcess.Start(db);
+            using var restarted = ServerProcess.Start(db);
             using var http = new HttpClient { BaseAddress = restarted.Address };
-            Dictionary<string, int> stored = ReadAll(db);
+            var stored = ReadAll(db);
             var lost = acknowledged.Count(a => !stored.TryGetValue(a.Key, out var score) || score < a.Value);
             // And the restarted server itself ranks one of them.
             var sample = acknowledged.Keys.First();
@@ -69,7 +69,7 @@ public static class KillDrill
                 Interlocked.Increment(ref inFlight);
                 try
                 {
-                    using HttpResponseMessage reply = await http.GetAsync(
+                    using var reply = await http.GetAsync(
                         $"/crossleaderboard/uploadscore.php?name={name}&region=kill&score={score}",
                         CancellationToken.None);
                     if (reply.IsSuccessStatusCode)
@@ -111,7 +111,7 @@ public static class KillDrill
             Pooling = false,
         }.ToString());
         connection.Open();
-        using (SqliteCommand check = connection.CreateCommand())
+        using (var check = connection.CreateCommand())
         {
             check.CommandText = "PRAGMA integrity_check";
             var result = (string)check.ExecuteScalar()!;
@@ -121,7 +121,7 @@ public static class KillDrill
             }
         }
 
-        using (SqliteCommand bands = connection.CreateCommand())
+        using (var bands = connection.CreateCommand())
         {
             // The band counts commit with the scores they count: after any kill they still add up.
             bands.CommandText =
@@ -132,9 +132,9 @@ public static class KillDrill
             }
         }
 
-        using SqliteCommand all = connection.CreateCommand();
+        using var all = connection.CreateCommand();
         all.CommandText = "SELECT name, score FROM scores WHERE region = 'kill'";
-        using SqliteDataReader reader = all.ExecuteReader();
+        using var reader = all.ExecuteReader();
         while (reader.Read())
         {
             rows[reader.GetString(0)] = reader.GetInt32(1);

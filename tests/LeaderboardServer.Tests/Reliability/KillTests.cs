@@ -17,7 +17,7 @@ public sealed class KillTests : IDisposable
     public void Every_acknowledged_upload_survives_kills_in_the_middle_of_uploads()
     {
         // The bench's leaderboard-kill command runs the same drill twenty times and prints each round.
-        List<KillRound> rounds = KillDrill.Run(_folder.File("kill.db"), rounds: 4, seed: 3, _ => { });
+        var rounds = KillDrill.Run(_folder.File("kill.db"), rounds: 4, seed: 3, _ => { });
 
         Assert.All(rounds, r => Assert.Equal(0, r.Lost));
         Assert.True(rounds[^1].Acknowledged >= 400, $"only {rounds[^1].Acknowledged} uploads were acknowledged");

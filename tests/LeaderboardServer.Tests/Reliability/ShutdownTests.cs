@@ -21,13 +21,13 @@ public sealed class ShutdownTests : IDisposable
         var clip = new byte[48 << 20];
         new Random(5).NextBytes(clip);
         await File.WriteAllBytesAsync(Path.Combine(content, "big.mp4"), clip);
-        using ServerProcess server = ServerProcess.Start(_folder.File("s.db"), "--content", content);
+        using var server = ServerProcess.Start(_folder.File("s.db"), "--content", content);
         using var http = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromMinutes(2) };
         await http.GetStringAsync("/crossleaderboard/uploadscore.php?name=Stay&region=&score=9");
 
-        using HttpResponseMessage reply =
+        using var reply =
             await http.GetAsync("/advideos/big.mp4", HttpCompletionOption.ResponseHeadersRead);
-        await using Stream body = await reply.Content.ReadAsStreamAsync();
+        await using var body = await reply.Content.ReadAsStreamAsync();
         var received = new MemoryStream();
         var chunk = new byte[65536];
         received.Write(chunk, 0, await body.ReadAtLeastAsync(chunk, chunk.Length));
@@ -42,9 +42,9 @@ public sealed class ShutdownTests : IDisposable
         Assert.True(clip.AsSpan().SequenceEqual(received.GetBuffer().AsSpan(0, (int)received.Length)));
         Assert.Equal(0, await stopping);
 
-        using ServerProcess again = ServerProcess.Start(_folder.File("s.db"));
+        using var again = ServerProcess.Start(_folder.File("s.db"));
         using var second = new HttpClient { BaseAddress = again.Address };
-        string ranking = await second.GetStringAsync("/crossleaderboard/ranking.php?name=Stay&region=");
+        var ranking = await second.GetStringAsync("/crossleaderboard/ranking.php?name=Stay&region=");
         Assert.Contains("\"name\":\"Stay\"", ranking);
     }
 }

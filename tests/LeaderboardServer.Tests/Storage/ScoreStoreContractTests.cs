@@ -16,7 +16,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        foreach (IScoreStore store in _opened)
+        foreach (var store in _opened)
         {
             await store.DisposeAsync();
         }
@@ -28,7 +28,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Each_player_keeps_the_best_score_and_a_lower_one_changes_nothing(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
 
         Assert.True(await store.SubmitAsync("eu", "Ana", 50, default));
         Assert.False(await store.SubmitAsync("eu", "Ana", 20, default));
@@ -37,7 +37,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
         Assert.True(await store.SubmitAsync("us", "Ana", 5, default));
         Assert.True(await store.SubmitAsync("eu", "ana", 1, default));
 
-        RankingPage eu = await store.RankAsync("eu", "Ana", 9, default);
+        var eu = await store.RankAsync("eu", "Ana", 9, default);
         Assert.Equal([new("Ana", 70, 1), new("ana", 1, 2)], eu.Top);
         Assert.Equal(new RankedScore("Ana", 70, 1), eu.Own);
         Assert.Equal(new RankedScore("Ana", 5, 1), (await store.RankAsync("us", "Ana", 9, default)).Own);
@@ -48,7 +48,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Equal_scores_share_a_rank_and_the_one_reached_first_is_listed_first(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
         await store.SubmitAsync("", "Cid", 90, default);
         await store.SubmitAsync("", "Ana", 100, default);
         await store.SubmitAsync("", "Bob", 90, default);
@@ -59,7 +59,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
         // Matching one's own best again does not move one back.
         await store.SubmitAsync("", "Cid", 90, default);
 
-        RankingPage page = await store.RankAsync("", "Dee", 9, default);
+        var page = await store.RankAsync("", "Dee", 9, default);
 
         Assert.Equal(
             [new("Ana", 100, 1), new("Cid", 90, 2), new("Bob", 90, 2), new("Eve", 90, 2), new("Dee", 80, 5)],
@@ -71,14 +71,14 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task The_own_entry_carries_its_true_rank_far_below_the_top(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
         for (var i = 0; i < 60; i++)
         {
             // Scores 600, 590, ... with every fifth player tied with the one before.
             await store.SubmitAsync("asia", $"P{i}", 600 - (10 * (i - (i % 5 == 4 ? 1 : 0))), default);
         }
 
-        RankingPage page = await store.RankAsync("asia", "P57", 9, default);
+        var page = await store.RankAsync("asia", "P57", 9, default);
 
         Assert.Equal(9, page.Top.Count);
         Assert.Equal(new RankedScore("P0", 600, 1), page.Top[0]);
@@ -93,14 +93,14 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Names_scores_and_regions_round_trip_at_their_extremes(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
         string[] names = ["'; DROP TABLE scores; --", "Zoë 🧟 \"quoted\"", "%41+&=", "x"];
         await store.SubmitAsync("r'\"", names[0], int.MaxValue, default);
         await store.SubmitAsync("r'\"", names[1], 0, default);
         await store.SubmitAsync("r'\"", names[2], -1, default);
         await store.SubmitAsync("r'\"", names[3], int.MinValue, default);
 
-        RankingPage page = await store.RankAsync("r'\"", names[3], 9, default);
+        var page = await store.RankAsync("r'\"", names[3], 9, default);
 
         Assert.Equal(names, page.Top.Select(e => e.Name));
         Assert.Equal([int.MaxValue, 0, -1, int.MinValue], page.Top.Select(e => e.Score));
@@ -112,16 +112,16 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     public async Task Scores_are_there_after_reopening_and_the_order_of_ties_survives(string kind)
     {
         var db = StoreKinds.NewDb(kind, _folder);
-        IScoreStore first = await OpenAsync(db);
+        var first = await OpenAsync(db);
         await first.SubmitAsync("eu", "Early", 10, default);
         await first.SubmitAsync("eu", "Late", 10, default);
         _opened.Remove(first);
         await first.DisposeAsync();
 
-        IScoreStore second = await OpenAsync(db);
+        var second = await OpenAsync(db);
         await second.SubmitAsync("eu", "Later", 10, default);
 
-        RankingPage page = await second.RankAsync("eu", "Late", 9, default);
+        var page = await second.RankAsync("eu", "Late", 9, default);
         Assert.Equal(["Early", "Late", "Later"], page.Top.Select(e => e.Name));
         Assert.All(page.Top, e => Assert.Equal(1, e.Rank));
     }
@@ -130,7 +130,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Many_uploads_at_once_keep_every_players_highest(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
         var rng = new Random(7);
         var uploads = Enumerable.Range(0, 400).Select(_ => (Name: $"N{rng.Next(25)}", Score: rng.Next(1000))).ToList();
 
@@ -151,7 +151,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     [MemberData(nameof(Kinds))]
     public async Task Every_players_rank_matches_a_plain_count_across_score_bands_and_raises(string kind)
     {
-        IScoreStore store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
+        var store = await OpenAsync(StoreKinds.NewDb(kind, _folder));
         var rng = new Random(21);
         int[] edges = [int.MinValue, int.MinValue + 1, -4097, -4096, -4095, -1, 0, 1, 4095, 4096, 4097, 8191,
             int.MaxValue - 4096, int.MaxValue - 1, int.MaxValue];
@@ -170,10 +170,10 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
             best[name] = Math.Max(best.GetValueOrDefault(name, int.MinValue), score);
         }
 
-        foreach ((string name, int score) in best)
+        foreach ((var name, var score) in best)
         {
             long expected = 1 + best.Values.Count(other => other > score);
-            RankingPage page = await store.RankAsync("bands", name, 9, default);
+            var page = await store.RankAsync("bands", name, 9, default);
             Assert.Equal(new RankedScore(name, score, expected), page.Own);
         }
     }
@@ -183,7 +183,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
     public async Task Band_counts_missing_from_a_database_are_rebuilt_when_it_opens(string kind)
     {
         var db = StoreKinds.NewDb(kind, _folder);
-        IScoreStore first = await OpenAsync(db);
+        var first = await OpenAsync(db);
         for (var i = 0; i < 20; i++)
         {
             await first.SubmitAsync("eu", $"R{i}", i * 5000, default);
@@ -193,7 +193,7 @@ public sealed class ScoreStoreContractTests : IAsyncLifetime
         await first.DisposeAsync();
         Execute(db, "DELETE FROM score_buckets");
 
-        IScoreStore second = await OpenAsync(db);
+        var second = await OpenAsync(db);
         Assert.Equal(new RankedScore("R3", 15000, 17), (await second.RankAsync("eu", "R3", 9, default)).Own);
     }
 

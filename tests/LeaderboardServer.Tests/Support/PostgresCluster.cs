@@ -135,8 +135,8 @@ public sealed class PostgresCluster
             start.ArgumentList.Add(arg);
         }
 
-        using Process process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEnd();
         if (!process.WaitForExit(120_000))
         {
@@ -156,7 +156,7 @@ public sealed class PostgresCluster
         try
         {
             var start = new ProcessStartInfo("pg_config", "--bindir") { RedirectStandardOutput = true };
-            using Process? process = Process.Start(start);
+            using var process = Process.Start(start);
             var folder = process?.StandardOutput.ReadToEnd().Trim();
             process?.WaitForExit();
             return folder is not null && File.Exists(Path.Combine(folder, "initdb"))

@@ -23,7 +23,7 @@ public sealed class RunningServer : IAsyncDisposable
     public static async Task<RunningServer> StartAsync(string db, params string[] settings)
     {
         string[] args = ["--urls", "http://127.0.0.1:0", "--db", db, "--ratePermits", "0", .. settings];
-        WebApplication app = await LeaderboardApp.BuildAsync(args, builder =>
+        var app = await LeaderboardApp.BuildAsync(args, builder =>
         {
             builder.Logging.ClearProviders();
         });
@@ -37,7 +37,7 @@ public sealed class RunningServer : IAsyncDisposable
 
     public async Task<(int Status, string Body)> GetTextAsync(string pathAndQuery)
     {
-        using HttpResponseMessage reply = await GetAsync(pathAndQuery);
+        using var reply = await GetAsync(pathAndQuery);
         return ((int)reply.StatusCode, await reply.Content.ReadAsStringAsync());
     }
 

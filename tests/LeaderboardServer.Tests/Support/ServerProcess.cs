@@ -87,12 +87,12 @@ public sealed partial class ServerProcess : IDisposable
     /// up.</summary>
     public bool WaitForOutput(string text, TimeSpan timeout)
     {
-        long deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
         lock (_gate)
         {
             while (!_output.Any(line => line.Contains(text, StringComparison.Ordinal)))
             {
-                long left = deadline - Environment.TickCount64;
+                var left = deadline - Environment.TickCount64;
                 if (left <= 0 || !Monitor.Wait(_gate, TimeSpan.FromMilliseconds(left)))
                 {
                     return _output.Any(line => line.Contains(text, StringComparison.Ordinal));
@@ -113,8 +113,8 @@ public sealed partial class ServerProcess : IDisposable
     /// <summary>SIGTERM: a clean stop; returns the exit code, or null when it did not end in time.</summary>
     public int? Terminate(TimeSpan wait)
     {
-        string id = _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        using (Process kill = Process.Start("kill", ["-TERM", id]))
+        var id = _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using (var kill = Process.Start("kill", ["-TERM", id]))
         {
             kill.WaitForExit();
         }

@@ -14,7 +14,7 @@ public sealed class DataFolderLockTests : IDisposable
     [Fact]
     public void A_held_folder_refuses_a_second_lock_until_the_first_is_released()
     {
-        using (DataFolderLock? first = DataFolderLock.TryTake(_folder.Path))
+        using (var first = DataFolderLock.TryTake(_folder.Path))
         {
             Assert.NotNull(first);
             Assert.Null(DataFolderLock.TryTake(_folder.Path));
@@ -23,7 +23,7 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Equal(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             File.ReadAllText(_folder.File(DataFolderLock.FileName)).Trim());
 
-        using DataFolderLock? again = DataFolderLock.TryTake(_folder.Path);
+        using var again = DataFolderLock.TryTake(_folder.Path);
         Assert.NotNull(again);
     }
 

@@ -5,26 +5,26 @@ namespace HordeDay.Platform.Tests.Storage;
 /// <summary>Rules every store must follow, run against both implementations.</summary>
 public sealed class KeyValueStoreContractTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private readonly List<IDisposable> opened = [];
+    private readonly TempFolder _folder = new();
+    private readonly List<IDisposable> _opened = [];
 
     public static TheoryData<string> Kinds => new() { "memory", "sqlite" };
 
     public void Dispose()
     {
-        foreach (IDisposable store in opened)
+        foreach (var store in _opened)
         {
             store.Dispose();
         }
 
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Absent_keys_read_as_the_given_defaults(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
 
         Assert.Equal(0, store.GetInt("coin"));
         Assert.Equal(-7, store.GetInt("coin", -7));
@@ -37,7 +37,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void Values_round_trip_at_their_extremes(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
 
         store.SetInt("min", int.MinValue);
         store.SetInt("max", int.MaxValue);
@@ -58,7 +58,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void Writing_one_type_replaces_the_other(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
 
         store.SetInt("k", 5);
         store.SetString("k", "five");
@@ -75,7 +75,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void Keys_differing_only_by_case_are_distinct(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
 
         store.SetInt("GAMEOVERCOUNTER", 3);
         store.SetInt("GameOverCounter", 11);
@@ -89,7 +89,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void Snapshot_lists_every_key_sorted_ordinally(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
         store.SetInt("b", 2);
         store.SetString("_", "u");
         store.SetInt("a", 1);
@@ -109,7 +109,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void DeleteAll_removes_every_key_and_the_store_stays_usable(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
         store.SetInt("level", 4);
         store.SetString("PlayerName", "Ana");
 
@@ -126,7 +126,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     [MemberData(nameof(Kinds))]
     public void SetInts_stores_every_value_and_a_repeated_key_takes_the_last(string kind)
     {
-        IKeyValueStore store = Create(kind);
+        var store = Create(kind);
         store.SetString("level", "seven");
 
         store.SetInts([new("coin", 70), new("level", 2), new("GAMEOVERCOUNTER", 1), new("coin", 90)]);
@@ -147,9 +147,9 @@ public sealed class KeyValueStoreContractTests : IDisposable
             return new MemoryStore();
         }
 
-        SqliteStore store = SqliteStore.Open(
-            folder.File("progress.db"), line => Assert.Fail("unexpected log: " + line));
-        opened.Add(store);
+        var store = SqliteStore.Open(
+            _folder.File("progress.db"), line => Assert.Fail("unexpected log: " + line));
+        _opened.Add(store);
         return store;
     }
 }

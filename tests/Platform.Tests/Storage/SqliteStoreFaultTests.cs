@@ -22,13 +22,13 @@ public sealed class SqliteStoreFaultTests : IDisposable
     [Fact]
     public void A_batch_that_fills_the_disk_part_way_leaves_no_value_changed()
     {
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             store.SetInt("coin", 10);
             store.SetInt("level", 3);
             store.LimitGrowth(0);
             var batch = new List<KeyValuePair<string, int>> { new("coin", 60), new("level", 4) };
-            for (int i = 0; i < 400; i++)
+            for (var i = 0; i < 400; i++)
             {
                 batch.Add(new("filler" + i.ToString(CultureInfo.InvariantCulture), i));
             }
@@ -43,7 +43,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
             store.SetInt("coin", 11);
         }
 
-        using SqliteStore reopened = Open();
+        using var reopened = Open();
         Assert.Equal(
             [new KeyValuePair<string, object>("coin", 11), new KeyValuePair<string, object>("level", 3)],
             reopened.Snapshot());
@@ -52,12 +52,12 @@ public sealed class SqliteStoreFaultTests : IDisposable
     [Fact]
     public void Writes_while_another_program_holds_the_file_fail_soon_and_change_nothing()
     {
-        using SqliteStore store = Open();
+        using var store = Open();
         store.SetInt("coin", 5);
         using (var other = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
             other.Open();
-            using SqliteCommand hold = other.CreateCommand();
+            using var hold = other.CreateCommand();
             hold.CommandText = "BEGIN EXCLUSIVE";
             hold.ExecuteNonQuery();
 
@@ -80,7 +80,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
     [InlineData("MainZombie", "x'00ff'")]
     public void A_value_that_is_neither_int_nor_string_costs_only_its_own_key(string key, string sqlValue)
     {
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             store.SetInt("coin", 120);
             store.SetInt("level", 4);
@@ -89,10 +89,10 @@ public sealed class SqliteStoreFaultTests : IDisposable
 
         RunSql($"INSERT INTO progress (key, value) VALUES ('{key}', {sqlValue}) " +
             "ON CONFLICT (key) DO UPDATE SET value = excluded.value");
-        byte[] before = File.ReadAllBytes(StorePath);
-        byte[]? beforeWal = File.Exists(StorePath + "-wal") ? File.ReadAllBytes(StorePath + "-wal") : null;
+        var before = File.ReadAllBytes(StorePath);
+        var beforeWal = File.Exists(StorePath + "-wal") ? File.ReadAllBytes(StorePath + "-wal") : null;
 
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             Assert.False(store.HasKey(key));
             Assert.Equal("Ana", store.GetString("PlayerName"));
@@ -100,10 +100,10 @@ public sealed class SqliteStoreFaultTests : IDisposable
             Assert.Equal(key == "level" ? 0 : 4, store.GetInt("level"));
         }
 
-        string line = Assert.Single(_log);
+        var line = Assert.Single(_log);
         Assert.StartsWith($"store: dropped key '{key}' of {StorePath}: it held ", line, StringComparison.Ordinal);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
-        string copy = Assert.Single(
+        var copy = Assert.Single(
             Directory.GetFiles(_folder.Path, "progress.db.bad-values-*"),
             f => !f.EndsWith("-wal", StringComparison.Ordinal));
         Assert.EndsWith("kept as " + copy, line, StringComparison.Ordinal);
@@ -114,7 +114,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
         }
 
         // The bad value is gone from the file itself, so the next start is quiet.
-        using SqliteStore again = Open();
+        using var again = Open();
         Assert.Single(_log);
         Assert.False(again.HasKey(key));
     }
@@ -124,26 +124,26 @@ public sealed class SqliteStoreFaultTests : IDisposable
     {
         File.CreateSymbolicLink(StorePath, _folder.File("gone/progress.db"));
 
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             Assert.Empty(store.Snapshot());
             store.SetInt("level", 1);
         }
 
-        string moved = Assert.Single(Directory.GetFiles(_folder.Path, "progress.db.corrupt-*"));
+        var moved = Assert.Single(Directory.GetFiles(_folder.Path, "progress.db.corrupt-*"));
         Assert.Equal(_folder.File("gone/progress.db"), new FileInfo(moved).LinkTarget);
         Assert.Contains("a link to a file that does not exist", Assert.Single(_log));
         Assert.Null(new FileInfo(StorePath).LinkTarget);
-        using SqliteStore reopened = Open();
+        using var reopened = Open();
         Assert.Equal(1, reopened.GetInt("level"));
     }
 
     [Fact]
     public void Opening_a_new_file_from_many_threads_at_once_creates_one_table()
     {
-        for (int round = 0; round < 20; round++)
+        for (var round = 0; round < 20; round++)
         {
-            string path = _folder.File($"race{round}.db");
+            var path = _folder.File($"race{round}.db");
             using var start = new Barrier(6);
             var errors = new List<Exception>();
             var threads = Enumerable.Range(0, 6).Select(n => new Thread(() =>
@@ -151,7 +151,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
                 start.SignalAndWait();
                 try
                 {
-                    using SqliteStore store = SqliteStore.Open(path, line => { lock (_log) { _log.Add(line); } });
+                    using var store = SqliteStore.Open(path, line => { lock (_log) { _log.Add(line); } });
                     store.SetInt("writer" + n.ToString(CultureInfo.InvariantCulture), n);
                 }
                 catch (Exception ex)
@@ -167,7 +167,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
 
             Assert.Empty(errors);
             Assert.Empty(_log);
-            using SqliteStore reopened = SqliteStore.Open(path, _log.Add);
+            using var reopened = SqliteStore.Open(path, _log.Add);
             Assert.Equal(6, reopened.Snapshot().Count);
         }
     }
@@ -178,7 +178,7 @@ public sealed class SqliteStoreFaultTests : IDisposable
     {
         using var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False");
         connection.Open();
-        using SqliteCommand command = connection.CreateCommand();
+        using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }

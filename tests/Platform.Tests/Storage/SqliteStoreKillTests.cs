@@ -10,30 +10,30 @@ namespace HordeDay.Platform.Tests.Storage;
 /// </summary>
 public sealed class SqliteStoreKillTests : IDisposable
 {
-    private readonly TempFolder folder = new();
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
     public void Acknowledged_writes_survive_repeated_kills()
     {
-        string storePath = folder.File("progress.db");
+        var storePath = _folder.File("progress.db");
         int[] killAfter = [1, 40, 250, 120];
         var lastAcknowledged = new int[killAfter.Length];
 
-        for (int run = 0; run < killAfter.Length; run++)
+        for (var run = 0; run < killAfter.Length; run++)
         {
             lastAcknowledged[run] = RunWriterAndKill(storePath, Prefix(run), killAfter[run]);
 
             var log = new List<string>();
-            using SqliteStore store = SqliteStore.Open(storePath, log.Add);
+            using var store = SqliteStore.Open(storePath, log.Add);
             Assert.Empty(log);
-            for (int earlier = 0; earlier <= run; earlier++)
+            for (var earlier = 0; earlier <= run; earlier++)
             {
-                for (int i = 0; i <= lastAcknowledged[earlier]; i++)
+                for (var i = 0; i <= lastAcknowledged[earlier]; i++)
                 {
                     Assert.Equal(i, store.GetInt(Key(earlier, i), -1));
                 }
@@ -47,17 +47,17 @@ public sealed class SqliteStoreKillTests : IDisposable
     [Fact]
     public void Batches_land_whole_or_not_at_all_through_repeated_kills()
     {
-        string storePath = folder.File("progress.db");
+        var storePath = _folder.File("progress.db");
         int[] killAfter = [0, 1, 7, 30, 90, 3, 60, 15];
-        for (int run = 0; run < killAfter.Length; run++)
+        for (var run = 0; run < killAfter.Length; run++)
         {
-            string prefix = Prefix(run);
-            int last = RunWriterAndKill(storePath, prefix, killAfter[run], batches: true);
+            var prefix = Prefix(run);
+            var last = RunWriterAndKill(storePath, prefix, killAfter[run], batches: true);
 
             var log = new List<string>();
-            using SqliteStore store = SqliteStore.Open(storePath, log.Add);
+            using var store = SqliteStore.Open(storePath, log.Add);
             Assert.Empty(log);
-            int a = store.GetInt(prefix + "a", -1);
+            var a = store.GetInt(prefix + "a", -1);
             Assert.Equal(a, store.GetInt(prefix + "b", -1));
             Assert.Equal(a, store.GetInt(prefix + "c", -1));
             Assert.InRange(a, last, last + 1);
@@ -81,9 +81,9 @@ public sealed class SqliteStoreKillTests : IDisposable
             start.ArgumentList.Add("--batches");
         }
 
-        using Process child = Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
-        Task<string> errors = child.StandardError.ReadToEndAsync();
-        int last = -1;
+        using var child = Process.Start(start) ?? throw new InvalidOperationException("could not start the writer");
+        var errors = child.StandardError.ReadToEndAsync();
+        var last = -1;
         while (last + 1 < killAfter)
         {
             last = ReadAcknowledgement(child, last, errors);
@@ -104,14 +104,14 @@ public sealed class SqliteStoreKillTests : IDisposable
 
     private static int ReadAcknowledgement(Process child, int last, Task<string> errors)
     {
-        string? line = child.StandardOutput.ReadLine();
+        var line = child.StandardOutput.ReadLine();
         if (line is null)
         {
             child.WaitForExit();
             Assert.Fail($"writer ended after {last + 1} writes: {errors.Result}");
         }
 
-        int index = int.Parse(line, CultureInfo.InvariantCulture);
+        var index = int.Parse(line, CultureInfo.InvariantCulture);
         Assert.Equal(last + 1, index);
         return index;
     }
@@ -124,9 +124,9 @@ public sealed class SqliteStoreKillTests : IDisposable
     private static string WriterPath()
     {
         var frameworkDir = new DirectoryInfo(AppContext.BaseDirectory);
-        DirectoryInfo configurationDir = frameworkDir.Parent!;
-        DirectoryInfo testsDir = configurationDir.Parent!.Parent!.Parent!;
-        string path = Path.Combine(
+        var configurationDir = frameworkDir.Parent!;
+        var testsDir = configurationDir.Parent!.Parent!.Parent!;
+        var path = Path.Combine(
             testsDir.FullName,
             "StoreWriter",
             "bin",

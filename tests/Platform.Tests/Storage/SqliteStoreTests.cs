@@ -6,20 +6,20 @@ namespace HordeDay.Platform.Tests.Storage;
 
 public sealed partial class SqliteStoreTests : IDisposable
 {
-    private readonly TempFolder folder = new();
-    private readonly List<string> log = [];
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _log = [];
 
-    private string StorePath => folder.File("progress.db");
+    private string StorePath => _folder.File("progress.db");
 
     public void Dispose()
     {
-        folder.Dispose();
+        _folder.Dispose();
     }
 
     [Fact]
     public void Reopening_sees_every_returned_write()
     {
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             store.SetInt("level", 3);
             store.SetInt("level", 4);
@@ -33,7 +33,7 @@ public sealed partial class SqliteStoreTests : IDisposable
             store.SetInt("low", int.MinValue);
         }
 
-        using SqliteStore reopened = Open();
+        using var reopened = Open();
         Assert.Equal(
             [
                 new KeyValuePair<string, object>("GAMEOVERCOUNTER", 2),
@@ -45,13 +45,13 @@ public sealed partial class SqliteStoreTests : IDisposable
                 new KeyValuePair<string, object>("swap", "one"),
             ],
             reopened.Snapshot());
-        Assert.Empty(log);
+        Assert.Empty(_log);
     }
 
     [Fact]
     public void DeleteAll_is_durable_and_later_writes_persist()
     {
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             store.SetInt("coin", 120);
             store.SetString("PlayerName", "Ana");
@@ -59,23 +59,23 @@ public sealed partial class SqliteStoreTests : IDisposable
             store.SetInt("level", 1);
         }
 
-        using SqliteStore reopened = Open();
+        using var reopened = Open();
         Assert.Equal([new KeyValuePair<string, object>("level", 1)], reopened.Snapshot());
     }
 
     [Fact]
     public void Open_creates_missing_folders()
     {
-        string path = Path.Combine(folder.Path, "a", "b", "progress.db");
+        var path = Path.Combine(_folder.Path, "a", "b", "progress.db");
 
-        using (SqliteStore store = SqliteStore.Open(path, log.Add))
+        using (var store = SqliteStore.Open(path, _log.Add))
         {
             store.SetInt("coin", 5);
         }
 
-        using SqliteStore reopened = SqliteStore.Open(path, log.Add);
+        using var reopened = SqliteStore.Open(path, _log.Add);
         Assert.Equal(5, reopened.GetInt("coin"));
-        Assert.Empty(log);
+        Assert.Empty(_log);
     }
 
     [Fact]
@@ -83,11 +83,11 @@ public sealed partial class SqliteStoreTests : IDisposable
     {
         File.WriteAllBytes(StorePath, []);
 
-        using SqliteStore store = Open();
+        using var store = Open();
         store.SetInt("coin", 1);
 
-        Assert.Empty(log);
-        Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+        Assert.Empty(_log);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.corrupt-*"));
     }
 
     [Theory]
@@ -101,17 +101,17 @@ public sealed partial class SqliteStoreTests : IDisposable
     public void An_unreadable_file_is_moved_aside_intact_and_the_store_starts_empty(string damage)
     {
         MakeBadFile(damage);
-        byte[] original = File.ReadAllBytes(StorePath);
-        byte[]? originalWal = File.Exists(StorePath + "-wal") ? File.ReadAllBytes(StorePath + "-wal") : null;
+        var original = File.ReadAllBytes(StorePath);
+        var originalWal = File.Exists(StorePath + "-wal") ? File.ReadAllBytes(StorePath + "-wal") : null;
 
-        using (SqliteStore store = Open())
+        using (var store = Open())
         {
             Assert.Empty(store.Snapshot());
             store.SetInt("level", 1);
         }
 
-        string moved = Assert.Single(
-            Directory.GetFiles(folder.Path, "progress.db.corrupt-*"),
+        var moved = Assert.Single(
+            Directory.GetFiles(_folder.Path, "progress.db.corrupt-*"),
             f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Matches(MovedName(), Path.GetFileName(moved));
         Assert.Equal(original, File.ReadAllBytes(moved));
@@ -120,19 +120,19 @@ public sealed partial class SqliteStoreTests : IDisposable
             Assert.Equal(originalWal, File.ReadAllBytes(moved + "-wal"));
         }
 
-        string line = Assert.Single(log);
+        var line = Assert.Single(_log);
         Assert.StartsWith("store: " + StorePath + " was unreadable (", line, StringComparison.Ordinal);
         Assert.EndsWith("; moved aside to " + moved + "; starting with empty progress", line, StringComparison.Ordinal);
 
-        using SqliteStore reopened = Open();
+        using var reopened = Open();
         Assert.Equal([new KeyValuePair<string, object>("level", 1)], reopened.Snapshot());
-        Assert.Single(log);
+        Assert.Single(_log);
     }
 
     [GeneratedRegex(@"^progress\.db\.corrupt-\d{14}$")]
     private static partial Regex MovedName();
 
-    private SqliteStore Open() => SqliteStore.Open(StorePath, log.Add);
+    private SqliteStore Open() => SqliteStore.Open(StorePath, _log.Add);
 
     private void MakeBadFile(string damage)
     {
@@ -171,8 +171,8 @@ public sealed partial class SqliteStoreTests : IDisposable
     // Enough keys with long values to span many pages, so truncation cuts through live data.
     private void WriteFullStore()
     {
-        using SqliteStore store = Open();
-        for (int i = 0; i < 300; i++)
+        using var store = Open();
+        for (var i = 0; i < 300; i++)
         {
             store.SetString("key" + i, new string((char)('a' + (i % 26)), 100));
         }
@@ -189,7 +189,7 @@ public sealed partial class SqliteStoreTests : IDisposable
         using (var connection = new SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
             connection.Open();
-            using SqliteCommand command = connection.CreateCommand();
+            using var command = connection.CreateCommand();
             command.CommandText = sql;
             command.ExecuteNonQuery();
         }

@@ -41,8 +41,14 @@ internal static class CityStyles
             Marking = Hex(0xE9C547),
             Water = Hex(0x4A6F86),
         },
-        MinHeight = 6f, MaxHeight = 18f, Downtown = 0.8f, BorderMinZ = Water, BlockSize = 22f, LotSize = 7.5f,
-        LitChance = 0.35f, StreetTrees = 0.3f,
+        MinHeight = 6f,
+        MaxHeight = 18f,
+        Downtown = 0.8f,
+        BorderMinZ = Water,
+        BlockSize = 22f,
+        LotSize = 7.5f,
+        LitChance = 0.35f,
+        StreetTrees = 0.3f,
     };
 
     private static readonly CityStyle[] Styles =

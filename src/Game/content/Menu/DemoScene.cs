@@ -1,5 +1,5 @@
-using HordeDay.Game.Menu;
 using HordeDay.Game.Battle;
+using HordeDay.Game.Menu;
 using HordeDay.Platform.Core;
 using HordeDay.Platform.Physics;
 using HordeDay.Platform.Rendering;

@@ -1,6 +1,6 @@
+using HordeDay.Game.Battle;
 using HordeDay.Game.Menu;
 using HordeDay.Game.Services;
-using HordeDay.Game.Battle;
 using HordeDay.Platform.Core;
 
 namespace HordeDay.Game.Content;

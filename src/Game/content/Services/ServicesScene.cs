@@ -1,5 +1,5 @@
-using HordeDay.Game.Services;
 using HordeDay.Game.Battle;
+using HordeDay.Game.Services;
 using HordeDay.Platform.Core;
 using HordeDay.Platform.Rendering;
 using HordeDay.Platform.Services;
