@@ -103,8 +103,8 @@ public sealed class AdVideoScript : Behaviour
         {
             return;
         }
-        player.source = VideoSource.Url;
-        player.url = videoPath;
+        player.Source = VideoSource.Url;
+        player.Url = videoPath;
         player.Play();
     }
 }

@@ -46,13 +46,13 @@ public sealed class PromoFrame : Behaviour
     private void OfferToAdverts(VideoPlayer player)
     {
         var adverts = World.GetSystem<HouseAdverts>();
-        if (player.FramesShown > 0 && adverts.ClipPath != player.url)
+        if (player.FramesShown > 0 && adverts.ClipPath != player.Url)
         {
-            adverts.OfferClip(player.url);
+            adverts.OfferClip(player.Url);
         }
         else if (player.Error is not null)
         {
-            adverts.WithdrawClip(player.url);
+            adverts.WithdrawClip(player.Url);
         }
     }
 

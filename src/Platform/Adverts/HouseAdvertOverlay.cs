@@ -63,7 +63,7 @@ public sealed class HouseAdvertOverlay : Behaviour
         AdvertTag(world, root.Transform);
 
         var player = VideoPlayer.AddFilePlayer(root, loop: false);
-        player.url = clip;
+        player.Url = clip;
         player.DrawToScreen = false;
         var overlay = root.AddComponent<HouseAdvertOverlay>();
         overlay._done = done;

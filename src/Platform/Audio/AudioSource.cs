@@ -50,7 +50,7 @@ public sealed class AudioSource : Component
     /// <summary>How many times each clip (by name) was started on this source, for reports of a run.</summary>
     public IReadOnlyDictionary<string, int> PlayCounts => _plays;
 
-    /// <summary>Plays <see cref="clip"/> from its start (a playing clip starts over).</summary>
+    /// <summary>Plays <see cref="Clip"/> from its start (a playing clip starts over).</summary>
     public void Play()
     {
         if (Clip is null)

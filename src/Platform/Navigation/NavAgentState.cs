@@ -4,7 +4,7 @@ namespace HordeDay.Platform.Navigation;
 
 /// <summary>
 /// One walker moved by a <see cref="NavCrowd"/>. Settings can change at any time; the readable state is
-/// updated by <see cref="NavCrowd.Step"/>. Positions are on the ground (Y = 0); the renderer adds
+/// updated by <see cref="NavCrowd.Step(float)"/>. Positions are on the ground (Y = 0); the renderer adds
 /// <see cref="BaseOffset"/>. Wall clearance comes from the grid's inflation radius, while
 /// <see cref="Radius"/> only sets how far apart agents keep from each other.
 /// </summary>

@@ -8,7 +8,7 @@ namespace HordeDay.Platform.Navigation;
 /// first served within a per-step budget, and an agent plans again only when its goal drifts past a
 /// threshold or its route stops being clear. Agents are processed in the order they were added, so a
 /// run is repeatable given the same inputs. Add, remove and settings changes must not happen during
-/// <see cref="Step"/>.
+/// <see cref="Step(float)"/>.
 /// </summary>
 public sealed class NavCrowd
 {
@@ -86,10 +86,10 @@ public sealed class NavCrowd
     /// <summary>Agents waiting for a path search.</summary>
     public int PendingRequests => _requests.Count;
 
-    /// <summary>Path searches run by the latest <see cref="Step"/>, for tuning the budget.</summary>
+    /// <summary>Path searches run by the latest <see cref="Step(float)"/>, for tuning the budget.</summary>
     public int SearchesLastStep { get; private set; }
 
-    /// <summary>A* nodes expanded by the latest <see cref="Step"/>.</summary>
+    /// <summary>A* nodes expanded by the latest <see cref="Step(float)"/>.</summary>
     public int ExpansionsLastStep { get; private set; }
 
     /// <summary>Adds <paramref name="agent"/> and moves it onto the nearest walkable point.</summary>

@@ -2,7 +2,7 @@ namespace HordeDay.Platform.Services;
 
 /// <summary>
 /// Local notifications on the desktop. Scheduled ones are kept in the service's own list and fire while the
-/// game runs, by the world's clock (<see cref="AppEnvironment.Now"/>), so a test moves time by replacing
+/// game runs, by the world's clock (<see cref="Core.AppEnvironment.Now"/>), so a test moves time by replacing
 /// the clock: each fires at its date and then at its repeat interval, as a toast and, where the session has
 /// a notification server, as a desktop notification. Nothing is kept past the end of the process.
 /// </summary>

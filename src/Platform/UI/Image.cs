@@ -3,7 +3,7 @@ using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.UI;
 
-/// <summary>A UI image: a texture or plain colour, optionally drawn only in part (<see cref="fillAmount"/>).</summary>
+/// <summary>A UI image: a texture or plain colour, optionally drawn only in part (<see cref="FillAmount"/>).</summary>
 public sealed class Image : Component
 {
     private float _fill = 1f;

@@ -2,7 +2,7 @@ using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.UI;
 
-/// <summary>A horizontal slider: dragging over its rect sets <see cref="value"/> between its bounds.</summary>
+/// <summary>A horizontal slider: dragging over its rect sets <see cref="Value"/> between its bounds.</summary>
 public sealed class Slider : Component
 {
     private float _value;

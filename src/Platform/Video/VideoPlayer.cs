@@ -6,7 +6,7 @@ namespace HordeDay.Platform.Video;
 /// <summary>
 /// Plays a video: a <see cref="VideoClip"/> the game draws itself, full screen, or a video file (MP4 and
 /// whatever else ffmpeg reads) decoded into <see cref="Texture"/> with its sound on an audio source of the
-/// same object. With <see cref="playOnAwake"/> it starts by itself when its scene opens; it runs on real time,
+/// same object. With <see cref="PlayOnAwake"/> it starts by itself when its scene opens; it runs on real time,
 /// so a paused game does not stop it, and holds its last frame at the end.
 /// </summary>
 public sealed partial class VideoPlayer : Behaviour
@@ -15,11 +15,11 @@ public sealed partial class VideoPlayer : Behaviour
     public bool PlayOnAwake = true;
     public bool IsLooping;
 
-    /// <summary>Which of <see cref="clip"/> and <see cref="url"/> is played.</summary>
-    public VideoSource source = VideoSource.VideoClip;
+    /// <summary>Which of <see cref="Clip"/> and <see cref="Url"/> is played.</summary>
+    public VideoSource Source = VideoSource.VideoClip;
 
-    /// <summary>The file played when <see cref="source"/> is <see cref="VideoSource.Url"/>.</summary>
-    public string url = "";
+    /// <summary>The file played when <see cref="Source"/> is <see cref="VideoSource.Url"/>.</summary>
+    public string Url = "";
 
     public bool IsPlaying { get; private set; }
 
@@ -29,7 +29,7 @@ public sealed partial class VideoPlayer : Behaviour
     public void Play()
     {
         PlaybackTime = 0f;
-        if (source == VideoSource.Url)
+        if (Source == VideoSource.Url)
         {
             PlayFile();
             return;
@@ -53,7 +53,7 @@ public sealed partial class VideoPlayer : Behaviour
 
     protected internal override void Update()
     {
-        if (source == VideoSource.Url)
+        if (Source == VideoSource.Url)
         {
             UpdateFile();
             return;
@@ -79,7 +79,7 @@ public sealed partial class VideoPlayer : Behaviour
 
     protected internal override void OnGUI()
     {
-        if (source == VideoSource.Url)
+        if (Source == VideoSource.Url)
         {
             DrawFile();
             return;

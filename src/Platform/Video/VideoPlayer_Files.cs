@@ -72,7 +72,7 @@ public sealed partial class VideoPlayer
         var player = obj.AddComponent<VideoPlayer>();
         player.PlayOnAwake = false;
         player.IsLooping = loop;
-        player.source = VideoSource.Url;
+        player.Source = VideoSource.Url;
         return player;
     }
 
@@ -93,7 +93,7 @@ public sealed partial class VideoPlayer
         _pass = 0;
         _clockRunning = false;
         IsPlaying = true;
-        _decoder = new VideoDecoder(url, IsLooping, withAudio: true);
+        _decoder = new VideoDecoder(Url, IsLooping, withAudio: true);
         World.GetSystem<VideoDecoders>().Add(_decoder);
     }
 
@@ -131,7 +131,7 @@ public sealed partial class VideoPlayer
         if (Texture is null || Texture.Width != info.Width || Texture.Height != info.Height)
         {
             ReturnTexture();
-            Texture = StreamingTextures.Rent(url, info.Width, info.Height);
+            Texture = StreamingTextures.Rent(Url, info.Width, info.Height);
         }
         if (!_clockRunning)
         {
@@ -204,7 +204,7 @@ public sealed partial class VideoPlayer
         _audio ??= SceneObject.AddComponent<AudioSource>();
         _audio.Channel = AudioChannel;
         _audio.Loop = false;
-        _audio.Clip = new AudioClip(url, samples);
+        _audio.Clip = new AudioClip(Url, samples);
         _audio.Mute = _muted;
         _audio.Play();
     }
@@ -224,7 +224,7 @@ public sealed partial class VideoPlayer
         Error = reason;
         IsPlaying = false;
         StopFile();
-        Log.Warning($"video: {url} cannot be played: {reason}");
+        Log.Warning($"video: {Url} cannot be played: {reason}");
         ErrorReceived?.Invoke(this);
     }
 
