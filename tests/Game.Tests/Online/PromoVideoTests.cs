@@ -29,7 +29,7 @@ public sealed class PromoVideoTests : IDisposable
         var downloading = rig.Lines.IndexOf("Downloading!");
         Assert.True(downloading >= 0 && rig.Lines.IndexOf("File Saved!") > downloading, string.Join("\n", rig.Lines));
         rig.PlayFrames(3);
-        Assert.Equal(rig.StoredPath, rig.Player.url);
+        Assert.Equal(rig.StoredPath, rig.Player.Url);
         Assert.True(rig.Player.IsPlaying);
         Assert.True(rig.Player.Muted);
     }
@@ -46,7 +46,7 @@ public sealed class PromoVideoTests : IDisposable
         Assert.Equal(0, rig.World.GetSystem<HttpService>().StartedCount);
         Assert.Null(rig.Script.Download);
         Assert.DoesNotContain("Downloading!", rig.Lines);
-        Assert.Equal(rig.StoredPath, rig.Player.url);
+        Assert.Equal(rig.StoredPath, rig.Player.Url);
     }
 
     [Theory]

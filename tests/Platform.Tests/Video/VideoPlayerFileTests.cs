@@ -25,8 +25,8 @@ public sealed class VideoPlayerFileTests : IDisposable
         var world = TestWorld.Create(w =>
         {
             player = w.CreateObject("screen").AddComponent<VideoPlayer>();
-            player.source = VideoSource.Url;
-            player.url = path;
+            player.Source = VideoSource.Url;
+            player.Url = path;
             player.IsLooping = loop;
         });
         return (world, player!);
@@ -94,8 +94,8 @@ public sealed class VideoPlayerFileTests : IDisposable
         world.Tick(1f / 60f);
 
         var second = world.CreateObject("again").AddComponent<VideoPlayer>();
-        second.source = VideoSource.Url;
-        second.url = clip;
+        second.Source = VideoSource.Url;
+        second.Url = clip;
         RunUntil(world, second, () => second.FramesShown >= 1);
         Assert.Same(picture, second.Texture);
         AssertColour(second.Texture!.GetPixel(5, 5), red: true);
