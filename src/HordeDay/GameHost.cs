@@ -234,7 +234,8 @@ internal sealed partial class GameHost : IDisposable
             else
             {
                 _log.Warning(
-                    $"settings: promoVideo \"{url}\" is not an http or https address; the leaderboard server's clip is used");
+                    $"settings: promoVideo \"{url}\" is not an http or https address; " +
+                    "the leaderboard server's clip is used");
             }
         }
     }

@@ -84,7 +84,8 @@ internal sealed class LoopbackServer : IDisposable
                 found = _pages.TryGetValue(path, out page) || _pages.TryGetValue(path.Split('?')[0], out page);
             }
             var body = found ? page.Body : Encoding.UTF8.GetBytes("<h1>Not found</h1>");
-            var head = $"HTTP/1.1 {(found ? "200 OK" : "404 Not Found")}\r\nContent-Type: {(found ? page.Type : "text/html")}\r\n" +
+            var head = $"HTTP/1.1 {(found ? "200 OK" : "404 Not Found")}\r\n" +
+                $"Content-Type: {(found ? page.Type : "text/html")}\r\n" +
                 $"Content-Length: {body.Length}\r\nConnection: close\r\n\r\n";
             await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
             await stream.WriteAsync(body);

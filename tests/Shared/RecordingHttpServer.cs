@@ -103,7 +103,9 @@ internal sealed class RecordingHttpServer : IDisposable
                 Release.Wait(_stop.Token);
                 var (status, body) = Answer(target);
                 var bytes = Encoding.UTF8.GetBytes(body);
-                var reply = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Other")}\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                var reply = $"HTTP/1.1 {status} {(status == 200 ? "OK" : "Other")}\r\n" +
+                    $"Content-Type: application/json; charset=utf-8\r\nContent-Length: {bytes.Length}\r\n" +
+                    "Connection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(reply));
                 await stream.WriteAsync(bytes);
             }

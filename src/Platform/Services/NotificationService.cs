@@ -44,7 +44,9 @@ public sealed class NotificationService
     {
         notification.Id = $"reminder-{++_lastId}";
         _pending.Add(notification);
-        _services.World.Log.Info($"notifications: \"{notification.AlertBody}\" scheduled for {notification.FireDate:yyyy-MM-dd HH:mm:ss}, repeating {notification.RepeatInterval}");
+        _services.World.Log.Info(
+            $"notifications: \"{notification.AlertBody}\" scheduled for {notification.FireDate:yyyy-MM-dd HH:mm:ss}, " +
+            $"repeating {notification.RepeatInterval}");
         return notification.Id;
     }
 

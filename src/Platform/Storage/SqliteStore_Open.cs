@@ -28,15 +28,34 @@ public sealed partial class SqliteStore
     /// folder, another program holding it); nothing was moved or changed.</exception>
     public static SqliteStore Open(string filePath, Action<string> log)
     {
-        try
+        // Opening takes the file's write lock a few times (journal mode, table creation) where a write takes it
+        // once, and a process opening the same new file at that moment holds it just as briefly: opening may
+        // wait out several busy timeouts before it gives up, which a write never does.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
         {
-            return OpenOrMoveAside(filePath, log);
+            try
+            {
+                return OpenOrMoveAside(filePath, log);
+            }
+            catch (SqliteException ex) when (IsBusy(ex) && waited.Elapsed < OpenPatience)
+            {
+            }
+            catch (SqliteException ex)
+            {
+                var reason = ReasonOf(ex);
+                throw new StoreWriteException($"could not open the saved progress {filePath}: {reason}", reason, ex);
+            }
         }
-        catch (SqliteException ex)
-        {
-            var reason = ReasonOf(ex);
-            throw new StoreWriteException($"could not open the saved progress {filePath}: {reason}", reason, ex);
-        }
+    }
+
+    private static readonly TimeSpan OpenPatience = TimeSpan.FromSeconds(5 * BusyTimeoutSeconds);
+
+    private static bool IsBusy(SqliteException ex)
+    {
+        const int SqliteBusy = 5;
+        const int SqliteLocked = 6;
+        return ex.SqliteErrorCode is SqliteBusy or SqliteLocked;
     }
 
     private static SqliteStore OpenOrMoveAside(string filePath, Action<string> log)

@@ -57,7 +57,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void A_popup_closed_while_opening_plays_close_and_goes_half_a_second_later_and_a_second_close_changes_nothing()
+    public void A_popup_closed_while_opening_goes_half_a_second_later_and_a_second_close_changes_nothing()
     {
         var f = new MenuFixture();
         var m = PopupManager.Instance!;
@@ -121,7 +121,7 @@ public class PopupTests
     }
 
     [Fact]
-    public void The_manager_keeps_the_first_instance_across_loads_with_its_open_popups_and_later_copies_remove_themselves()
+    public void The_first_manager_survives_loads_with_its_open_popups_and_later_copies_remove_themselves()
     {
         var f = new MenuFixture();
         var m = PopupManager.Instance!;

@@ -18,7 +18,8 @@ public sealed class NeedsSoundServerFactAttribute : FactAttribute
         }
         else if (PulseServer.MissingTool() is { } tool)
         {
-            Skip = $"{tool} is not on PATH: install Debian's pulseaudio and pulseaudio-utils to include the sound device test";
+            Skip = $"{tool} is not on PATH: install Debian's pulseaudio and pulseaudio-utils " +
+                "to include the sound device test";
         }
     }
 }

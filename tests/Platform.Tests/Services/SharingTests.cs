@@ -8,7 +8,8 @@ public class SharingTests
 {
     [Theory]
     [InlineData(ShareNetwork.Twitter, "Win & share #1", "https://x.example/a?b=1&c=2",
-        "https://twitter.com/intent/tweet?text=Win%20%26%20share%20%231&url=https%3A%2F%2Fx.example%2Fa%3Fb%3D1%26c%3D2")]
+        "https://twitter.com/intent/tweet?text=Win%20%26%20share%20%231" +
+        "&url=https%3A%2F%2Fx.example%2Fa%3Fb%3D1%26c%3D2")]
     [InlineData(ShareNetwork.Facebook, "Über 100%", "https://x.example/",
         "https://www.facebook.com/sharer/sharer.php?u=https%3A%2F%2Fx.example%2F&quote=%C3%9Cber%20100%25")]
     [InlineData(ShareNetwork.WhatsApp, "a+b=c", "https://x.example/",

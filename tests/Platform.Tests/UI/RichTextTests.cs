@@ -11,7 +11,9 @@ public class RichTextTests
     [Fact]
     public void A_rival_name_with_its_suffix_reads_as_three_runs_of_the_right_colour_and_size()
     {
-        var runs = RichText.Parse("Malcolm<color=#81C194FF><size=10>'s Zombie</size></color><color=#81C194FF><size=90>'s Zombies Destroyed</size></color>", Base, 40);
+        var runs = RichText.Parse(
+            "Malcolm<color=#81C194FF><size=10>'s Zombie</size></color>" +
+            "<color=#81C194FF><size=90>'s Zombies Destroyed</size></color>", Base, 40);
         Assert.Equal(3, runs.Count);
         Assert.Equal(new TextRun("Malcolm", Base, 40), runs[0]);
         Assert.Equal("'s Zombie", runs[1].Text);

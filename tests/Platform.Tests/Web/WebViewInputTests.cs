@@ -13,7 +13,8 @@ public class WebViewInputTests
         var paragraphs = string.Concat(
             Enumerable.Range(0, 60).Select(i => $"<p>Paragraph number {i} of the long page.</p>"));
         rig.Load(WebViewRig.FileAddress(rig.Write("long.html",
-            $"<h1>Top</h1><p>See <a href=\"https://example.org/privacy\">the policy</a> or <a href=\"javascript:alert(1)\">this</a>.</p>{paragraphs}<p>Last words.</p>")));
+            "<h1>Top</h1><p>See <a href=\"https://example.org/privacy\">the policy</a> or " +
+            $"<a href=\"javascript:alert(1)\">this</a>.</p>{paragraphs}<p>Last words.</p>")));
         Assert.True(rig.View.MaxScroll > 500f);
         return rig;
     }

@@ -13,7 +13,8 @@ public static class SandboxScene
 {
     public const string Name = "Sandbox";
 
-    public const string Caption = "Horde Day<color=#81C194FF><size=28>'s Zombie</size></color> <size=22>engine check</size>";
+    public const string Caption =
+        "Horde Day<color=#81C194FF><size=28>'s Zombie</size></color> <size=22>engine check</size>";
 
     public static void Build(World world)
     {
