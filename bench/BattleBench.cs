@@ -119,7 +119,9 @@ public static class BattleBench
         if (medians.Count > 1)
         {
             medians.Sort();
-            Console.WriteLine($"over {medians.Count} battles: physics step median {medians[medians.Count / 2]:0.000} ms (each battle's median from {medians[0]:0.000} to {medians[^1]:0.000} ms)");
+            Console.WriteLine($"over {medians.Count} battles: physics step median " +
+                $"{medians[medians.Count / 2]:0.000} ms " +
+                $"(each battle's median from {medians[0]:0.000} to {medians[^1]:0.000} ms)");
         }
     }
 
@@ -196,15 +198,21 @@ public static class BattleBench
         Array.Sort(pairs);
         var zombies = world.CountWithTag("zombie");
         var civilians = world.CountWithTag("people");
-        Console.WriteLine($"battle ({(literal ? "literal searches" : "indexed")}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, ~{o.Bullets} bullets, {o.Steps} steps");
+        var searches = literal ? "literal searches" : "indexed";
+        Console.WriteLine($"battle ({searches}): {zombies} zombies in {o.Hordes} hordes, {civilians} civilians, " +
+            $"~{o.Bullets} bullets, {o.Steps} steps");
         Console.WriteLine($"  physics step: median {Pct(times, 0.5):0.000} ms, p99 {Pct(times, 0.99):0.000} ms, " +
             $"max {times[^1]:0.000} ms");
-        Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, contacts and bodies {Pct(phys, 0.5):0.000} ms (finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
+        Console.WriteLine($"    of which behaviours {Pct(hooks, 0.5):0.000} ms, navigation {Pct(nav, 0.5):0.000} ms, " +
+            $"contacts and bodies {Pct(phys, 0.5):0.000} ms " +
+            $"(finding new contacts {Pct(pairs, 0.5):0.000} ms) (medians)");
         Console.WriteLine($"    p99: behaviours {Pct(hooks, 0.99):0.000} ms, navigation {Pct(nav, 0.99):0.000} " +
             $"ms, contacts and bodies {Pct(phys, 0.99):0.000} ms");
         Console.WriteLine($"  whole frame (step, updates, animation, sweeps): median {Pct(frames, 0.5):0.000} " +
             $"ms, p99 {Pct(frames, 0.99):0.000} ms");
-        Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B")));
+        var systems = string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B"));
+        Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, " +
+            $"updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + systems);
         Console.WriteLine($"  contacts delivered per step: " +
             $"{world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine(
@@ -224,7 +232,8 @@ public static class BattleBench
                     sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
         }
         // Equal for two builds that should play the same battle: a check that a speed-up changed nothing else.
-        Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world))))[..16]}");
+        var hash = System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(Fingerprint(world)));
+        Console.WriteLine($"  battle fingerprint: {Convert.ToHexString(hash)[..16]}");
         Console.WriteLine($"  allocated per step: median " +
             $"{Pct(allocs.Select(a => (double)a).Order().ToArray(), 0.5):0} B, mean {allocs.Average():0} B");
         return Pct(times, 0.5);
@@ -274,7 +283,9 @@ public static class BattleBench
                 }
             }
         }
-        Console.WriteLine($"compare: indexed and literal battles identical after {o.Steps} steps ({a.CountWithTag("zombie")} zombies, {a.CountWithTag("people")} civilians; {sw.Elapsed.TotalSeconds:0.0} s)");
+        var (zombieCount, civilianCount) = (a.CountWithTag("zombie"), a.CountWithTag("people"));
+        Console.WriteLine($"compare: indexed and literal battles identical after {o.Steps} steps ({zombieCount} " +
+            $"zombies, {civilianCount} civilians; {sw.Elapsed.TotalSeconds:0.0} s)");
         return true;
     }
 

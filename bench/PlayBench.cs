@@ -66,7 +66,9 @@ public static class PlayBench
         steps.Sort();
         wholeFrames.Sort();
         double Pct(List<double> l, double p) => l.Count == 0 ? 0 : l[Math.Min(l.Count - 1, (int)(p * l.Count))];
-        Console.WriteLine($"play: day {level}, seed {seed}, {steps.Count} frames ({steps.Count / 60.0:0.0} s of game time, {sw.Elapsed.TotalSeconds:0.0} s to run); outcome {gm?.Outcome ?? "none"}; at most {mostZombies} zombies");
+        var outcome = gm?.Outcome ?? "none";
+        Console.WriteLine($"play: day {level}, seed {seed}, {steps.Count} frames ({steps.Count / 60.0:0.0} s of game " +
+            $"time, {sw.Elapsed.TotalSeconds:0.0} s to run); outcome {outcome}; at most {mostZombies} zombies");
         Console.WriteLine($"  physics step: median {Pct(steps, 0.5):0.000} ms, p99 {Pct(steps, 0.99):0.000} ms, " +
             $"max {steps[^1]:0.000} ms");
         Console.WriteLine($"  slowest steps: {string.Join("; ", worstSteps)}");

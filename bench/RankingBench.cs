@@ -19,9 +19,12 @@ namespace HordeDay.Bench;
 public static class RankingBench
 {
     private const string Reply =
-        "[{\"name\":\"Mara\",\"score\":9120,\"rank\":1},{\"name\":\"Zed\",\"score\":8740,\"rank\":2},{\"name\":\"Kofi\",\"score\":8015,\"rank\":3}," +
-        "{\"name\":\"Lina\",\"score\":7660,\"rank\":4},{\"name\":\"Bo\",\"score\":7012,\"rank\":5},{\"name\":\"Player77\",\"score\":6555,\"rank\":6}," +
-        "{\"name\":\"Rook\",\"score\":6020,\"rank\":7},{\"name\":\"Sana\",\"score\":5900,\"rank\":8},{\"name\":\"Teo\",\"score\":5480,\"rank\":9}," +
+        "[{\"name\":\"Mara\",\"score\":9120,\"rank\":1}," +
+        "{\"name\":\"Zed\",\"score\":8740,\"rank\":2},{\"name\":\"Kofi\",\"score\":8015,\"rank\":3}," +
+        "{\"name\":\"Lina\",\"score\":7660,\"rank\":4}," +
+        "{\"name\":\"Bo\",\"score\":7012,\"rank\":5},{\"name\":\"Player77\",\"score\":6555,\"rank\":6}," +
+        "{\"name\":\"Rook\",\"score\":6020,\"rank\":7}," +
+        "{\"name\":\"Sana\",\"score\":5900,\"rank\":8},{\"name\":\"Teo\",\"score\":5480,\"rank\":9}," +
         "{\"name\":\"Uma\",\"score\":5100,\"rank\":10},{\"name\":\"Vic\",\"score\":4800,\"rank\":11}]";
 
     public static int Run(BenchOptions o)

@@ -94,8 +94,11 @@ public static class WebViewBench
         }
         var sorted = frames.Order().ToList();
         var worst = frames.IndexOf(sorted[^1]);
-        Console.WriteLine($"open {run}{(run == 1 ? " (cold)" : "")}: {frames.Count} frames, page in {inAt.TotalMilliseconds:0} ms after the ask; " +
-            $"the ask's frame {frames[0]:0.00} ({ask:0.00} of it making the popup), median {sorted[sorted.Count / 2]:0.00}, " +
+        var cold = run == 1 ? " (cold)" : "";
+        Console.WriteLine($"open {run}{cold}: {frames.Count} frames, " +
+            $"page in {inAt.TotalMilliseconds:0} ms after the ask; " +
+            $"the ask's frame {frames[0]:0.00} ({ask:0.00} of it making the popup), " +
+            $"median {sorted[sorted.Count / 2]:0.00}, " +
             $"p99 {sorted[(int)(sorted.Count * 0.99)]:0.00}, max {sorted[^1]:0.00} (frame {worst})");
         if (view is not null)
         {
