@@ -73,7 +73,7 @@ internal static class StartupChecks
         {
             throw Usage(flag, path, ex.Message);
         }
-        var kind = PathInspector.KindOf(full);
+        var kind = PathCheck.KindOf(full);
         if (kind is not (PathKind.Missing or PathKind.RegularFile))
         {
             throw Usage(flag, full, $"it is {KindText(kind)}; it must name a regular file or a new one");
@@ -117,7 +117,7 @@ internal static class StartupChecks
                 return null;
             }
             // A folder made since the test above (another game starting at the same moment) is no problem.
-            if (PathInspector.KindOf(at) is var kind and not (PathKind.Missing or PathKind.Directory))
+            if (PathCheck.KindOf(at) is var kind and not (PathKind.Missing or PathKind.Directory))
             {
                 return at == folder && !nameItself
                     ? $"it is {KindText(kind)}, not a folder"

@@ -111,7 +111,7 @@ internal static class StateReport
                 file.Write(System.Text.Encoding.UTF8.GetBytes(json));
                 file.Flush(flushToDisk: true);
             }
-            if (PathInspector.KindOf(full) is not (PathKind.Missing or PathKind.RegularFile))
+            if (PathCheck.KindOf(full) is not (PathKind.Missing or PathKind.RegularFile))
             {
                 throw new IOException($"{full} is no longer a regular file; the state was not written over it");
             }

@@ -6,7 +6,7 @@ namespace HordeDay.Platform.Storage;
 /// Tells regular files from devices, pipes, links and folders, which .NET's file attributes do not on Unix
 /// (a device such as /dev/full looks like a plain file there).
 /// </summary>
-public static partial class PathInspector
+public static partial class PathCheck
 {
     // The runtime's own status record keeps the file type in its second int on every Unix it supports.
     private const int StatusBufferBytes = 256;
