@@ -31,15 +31,9 @@ public static class RankingBench
     {
         using var server = new RecordingHttpServer(_ => (200, Reply));
         var log = new GameLog { EchoToConsole = false };
-        DesktopWindow? window = null;
-        if (o.Window)
+        if (!BenchWindow.TryOpen(o.Window, "ranking bench", log, out var window))
         {
-            window = DesktopWindow.TryOpen(1280, 720, "ranking bench", vsync: false, log, null, out var why);
-            if (window is null)
-            {
-                Console.Error.WriteLine($"no window: {why}");
-                return 3;
-            }
+            return 3;
         }
         using var world = new World(new WorldOptions { Seed = o.Seed, Log = log, CollectAfterLoad = true });
         GameContent.Install(world);

@@ -29,14 +29,9 @@ public static class VideoBench
             {
                 return 1;
             }
-            if (options.Window)
+            if (!BenchWindow.TryOpen(options.Window, "video bench", log, out window))
             {
-                window = DesktopWindow.TryOpen(1280, 720, "video bench", vsync: false, log, null, out var why);
-                if (window is null)
-                {
-                    Console.Error.WriteLine($"no window: {why}");
-                    return 3;
-                }
+                return 3;
             }
             var seconds = options.Seconds == 300 ? 10 : options.Seconds;
             var mode = window is null ? "headless" : "window, vsync off";

@@ -20,15 +20,9 @@ public static class WebViewBench
     {
         var data = Directory.CreateTempSubdirectory("hordeday-bench-web-").FullName;
         var log = new GameLog { EchoToConsole = false };
-        DesktopWindow? window = null;
-        if (options.Window)
+        if (!BenchWindow.TryOpen(options.Window, "web view bench", log, out var window))
         {
-            window = DesktopWindow.TryOpen(1280, 720, "web view bench", vsync: false, log, null, out var why);
-            if (window is null)
-            {
-                Console.Error.WriteLine($"no window: {why}");
-                return 3;
-            }
+            return 3;
         }
         try
         {

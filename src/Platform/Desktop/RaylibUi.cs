@@ -325,36 +325,10 @@ internal sealed class RaylibUi : IDisposable
 
     private static unsafe Texture2D Upload(Texture tex)
     {
-        if (tex.Rgba is { } packed)
-        {
-            Texture2D streamed;
-            fixed (byte* data = packed)
-            {
-                var frame = new Raylib_cs.Image
-                {
-                    Data = data,
-                    Width = tex.Width,
-                    Height = tex.Height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                streamed = Raylib.LoadTextureFromImage(frame);
-            }
-            Raylib.SetTextureFilter(streamed, TextureFilter.Bilinear);
-            tex.UploadedVersion = tex.Version;
-            return streamed;
-        }
-        // One copy into packed bytes, handed to the card in one call: a page picture has a few hundred
-        // thousand pixels, too many for a native call per pixel inside a frame.
-        var bytes = new byte[tex.Width * tex.Height * 4];
-        for (var i = 0; i < tex.Pixels.Length; i++)
-        {
-            var (r, g, b, a) = tex.Pixels[i].ToBytes();
-            bytes[i * 4] = r;
-            bytes[i * 4 + 1] = g;
-            bytes[i * 4 + 2] = b;
-            bytes[i * 4 + 3] = a;
-        }
+        // A streamed picture is already packed; any other is copied into packed bytes once and handed to the
+        // card in one call: a page picture has a few hundred thousand pixels, too many for a native call per
+        // pixel inside a frame.
+        var bytes = tex.Rgba ?? Pack(tex);
         Texture2D gpu;
         fixed (byte* data = bytes)
         {
@@ -364,12 +338,30 @@ internal sealed class RaylibUi : IDisposable
                 Width = tex.Width,
                 Height = tex.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8
+                Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        if (tex.Rgba is not null)
+        {
+            tex.UploadedVersion = tex.Version;
+        }
         return gpu;
+    }
+
+    private static byte[] Pack(Texture tex)
+    {
+        var bytes = new byte[tex.Width * tex.Height * 4];
+        for (var i = 0; i < tex.Pixels.Length; i++)
+        {
+            var (r, g, b, a) = tex.Pixels[i].ToBytes();
+            bytes[i * 4] = r;
+            bytes[i * 4 + 1] = g;
+            bytes[i * 4 + 2] = b;
+            bytes[i * 4 + 3] = a;
+        }
+        return bytes;
     }
 
     private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
