@@ -18,7 +18,7 @@ public static class BattleBench
 {
     public static World Build(BenchOptions o, bool literal, Action<World>? beforeLoad = null)
     {
-        var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
+        var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true, Pooling = !o.NoPools });
         GameContent.Install(world);
         beforeLoad?.Invoke(world);
         world.Profile.Detailed = !o.Lean;
@@ -152,6 +152,7 @@ public static class BattleBench
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
+        var poolsBefore = (world.Pools.Sum(p => p.Reused), world.Pools.Sum(p => p.Made));
         var gcBefore = (
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
@@ -224,6 +225,9 @@ public static class BattleBench
         {
             Console.WriteLine("    each: " + string.Join("; ", collections));
         }
+        Console.WriteLine(o.NoPools ? "  pooled copies: off (--no-pools)" : $"  pooled copies while measured: " +
+            $"{world.Pools.Sum(p => p.Reused) - poolsBefore.Item1} reused, " +
+            $"{world.Pools.Sum(p => p.Made) - poolsBefore.Item2} made new");
         if (sampler is not null)
         {
             sampler.Stop();
@@ -336,7 +340,8 @@ public static class BattleBench
         private readonly int _count;
         private readonly Random _rng;
         private readonly SceneObject? _template;
-        private readonly List<SceneObject> _live = new();
+        // With their ids: bullets are pooled, so one of ours removed may be back as a zombie's shot.
+        private readonly List<(SceneObject Bullet, long Id)> _live = new();
 
         public BulletKeeper(World world, int count, int seed)
         {
@@ -352,14 +357,14 @@ public static class BattleBench
             {
                 return;
             }
-            _live.RemoveAll(b => !b.IsAlive);
+            _live.RemoveAll(static b => !b.Bullet.IsAlive || b.Bullet.Id != b.Id);
             while (_live.Count < _count)
             {
                 var at = new Vector3((float)_rng.NextDouble() * 80f - 40f, 0f, (float)_rng.NextDouble() * 80f - 40f);
                 var rot = MathX.Euler(0, (float)_rng.NextDouble() * 360f, 0);
                 var b = _world.Instantiate(_template, at, rot);
                 b.GetComponent<bullet>()!.atkCount = 1f;
-                _live.Add(b);
+                _live.Add((b, b.Id));
             }
         }
     }

@@ -70,6 +70,9 @@ public sealed class BenchOptions
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
 
+    /// <summary>Every copy made new, as without pools: the same battle, a check of the pools and a baseline.</summary>
+    public bool NoPools { get; private set; }
+
     /// <summary>Time only whole steps and frames, as the game runs, without the per-system split.</summary>
     public bool Lean { get; private set; }
     public int Repeat { get; private set; } = 1;
@@ -111,6 +114,7 @@ public sealed class BenchOptions
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
+                case "--no-pools": o.NoPools = true; break;
                 case "--lean": o.Lean = true; break;
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;

@@ -26,6 +26,9 @@ public sealed class atk : Behaviour
 
     private readonly List<SceneObject> _zombies = new();
 
+    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    private KeptReference _closestLife;
+
     public void atkShow(SceneObject targetAtk)
     {
         switch (zombieNum)
@@ -103,7 +106,7 @@ public sealed class atk : Behaviour
         {
             closest = found;
         }
-        return closest is not null && closest.IsAlive ? closest : null;
+        return _closestLife.IsLive(closest) ? closest : null;
     }
 
     private IEnumerator waitkuangbao()

@@ -45,6 +45,10 @@ public sealed class enemy : Behaviour
 
     private readonly List<SceneObject> _found = new();
 
+    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    private KeptReference _closestLife;
+    private KeptReference _targetLife;
+
     protected override void Start()
     {
         StartPosition = Transform.Position;
@@ -110,7 +114,7 @@ public sealed class enemy : Behaviour
             PreyCheck();
             timeTemp_check = now + checkCD + Random.Range(-checkCD / 2f, checkCD / 2f);
         }
-        if (target is not null && target.IsAlive)
+        if (_targetLife.IsLive(target))
         {
             var dt = Time.DeltaTime;
             Transform.Translate(new Vector3(0f, 0f, speed * dt));
@@ -181,7 +185,7 @@ public sealed class enemy : Behaviour
         {
             closest = found;
         }
-        return closest is not null && closest.IsAlive ? closest : null;
+        return _closestLife.IsLive(closest) ? closest : null;
     }
 
     public void zombieAdd()
