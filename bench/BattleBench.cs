@@ -313,6 +313,36 @@ public static class BattleBench
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The held battle with pools and without must be the same battle step by step: a reused copy is a new
+    /// copy in all but memory.
+    /// </summary>
+    public static bool ComparePools(BenchOptions o)
+    {
+        var a = Build(o, literal: false);
+        var b = Build(o.WithNoPools(), literal: false);
+        var (bulletsA, bulletsB) = (new BulletKeeper(a, o.Bullets, o.Seed), new BulletKeeper(b, o.Bullets, o.Seed));
+        var (keepA, keepB) = (new PopulationKeeper(a, o), new PopulationKeeper(b, o));
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < o.Steps; i++)
+        {
+            bulletsA.Top();
+            keepA.Top();
+            a.Tick(GameTime.FixedStep);
+            bulletsB.Top();
+            keepB.Top();
+            b.Tick(GameTime.FixedStep);
+            if ((i % 10 == 9 || i == o.Steps - 1) && Fingerprint(a) != Fingerprint(b))
+            {
+                Console.WriteLine($"compare-pools: the battles differ after {i + 1} steps");
+                return false;
+            }
+        }
+        Console.WriteLine($"compare-pools: battles with and without pools identical after {o.Steps} steps " +
+            $"({a.Pools.Sum(p => p.Reused)} copies reused; {sw.Elapsed.TotalSeconds:0.0} s)");
+        return true;
+    }
+
     private static double Pct(double[] sorted, double p) => sorted.Length == 0
         ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 

@@ -29,6 +29,8 @@ public static class Program
                 return 0;
             case "compare":
                 return BattleBench.Compare(options) ? 0 : 1;
+            case "compare-pools":
+                return BattleBench.ComparePools(options) ? 0 : 1;
             case "copy":
                 CopyBench.Run(options);
                 return 0;
@@ -72,6 +74,13 @@ public sealed class BenchOptions
 
     /// <summary>Every copy made new, as without pools: the same battle, a check of the pools and a baseline.</summary>
     public bool NoPools { get; private set; }
+
+    public BenchOptions WithNoPools()
+    {
+        var copy = (BenchOptions)MemberwiseClone();
+        copy.NoPools = true;
+        return copy;
+    }
 
     /// <summary>Time only whole steps and frames, as the game runs, without the per-system split.</summary>
     public bool Lean { get; private set; }

@@ -105,6 +105,7 @@ public sealed class atk : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
         return _closestLife.IsLive(closest) ? closest : null;
     }

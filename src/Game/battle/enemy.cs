@@ -106,6 +106,7 @@ public sealed class enemy : Behaviour
             if (enemyWalkPoint.Length > 0)
             {
                 target = enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform;
+                _targetLife.Remember(target);
             }
             timeTemp_turn = now + turnCD + Random.Range(-turnCD / 2f, turnCD / 2f);
         }
@@ -161,6 +162,7 @@ public sealed class enemy : Behaviour
     private void Chase(Transform prey, int seconds)
     {
         target = prey;
+        _targetLife.Remember(prey);
         fireDO = true;
         StartRoutine(waitFireOver(seconds));
     }
@@ -184,6 +186,7 @@ public sealed class enemy : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
         return _closestLife.IsLive(closest) ? closest : null;
     }

@@ -103,6 +103,7 @@ public sealed class people : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
         return _closestLife.IsLive(closest) ? closest : null;
     }

@@ -42,12 +42,11 @@ internal sealed class CopyPlan
     /// <summary>Each component's field-for-field copy.</summary>
     public readonly Func<Component, Component>[] Cloners;
 
-    private Action<Component, Component>[]? _intoCloners;
 
-    /// <summary>Each component's field-for-field copy over an existing instance (a pooled copy's); made on first
-    /// use, as only plans of pooled templates need them.</summary>
-    public Action<Component, Component>[] IntoCloners => _intoCloners ??= Array.ConvertAll(
-        Components, static c => ComponentCloner.IntoFor(c.GetType()));
+    private PooledParts? _pooled;
+
+    /// <summary>What reusing a pooled copy of this plan takes per component; made on first use.</summary>
+    public PooledParts Pooled => _pooled ??= new PooledParts(Components);
 
     /// <summary>Each component's remapper; null for types with no field that can need one.</summary>
     public readonly Action<Component, CopyMap>?[] Remappers;

@@ -13,8 +13,21 @@ public struct KeptReference
     private long _id;
 
     /// <summary>
+    /// Notes the life <paramref name="obj"/> has now. Call it whenever the reference is (re)assigned: the
+    /// same reference handed over again may be a new life of a reused object.
+    /// </summary>
+    public void Remember(SceneObject? obj)
+    {
+        _seen = obj;
+        _id = obj?.Id ?? 0;
+    }
+
+    /// <summary>The same for the object of a transform.</summary>
+    public void Remember(Transform? t) => Remember(t?.SceneObject);
+
+    /// <summary>
     /// True when <paramref name="obj"/> is alive and is still the object it was when this was first asked about
-    /// it (a reference seen for the first time is taken as it is now).
+    /// it (a reference not remembered, set from elsewhere, is taken as it is now).
     /// </summary>
     public bool IsLive([NotNullWhen(true)] SceneObject? obj)
     {

@@ -10,11 +10,15 @@ namespace HordeDay.Platform.Core;
 /// </summary>
 internal static class ObjectCopier
 {
-    public static SceneObject Copy(World world, SceneObject original)
+    /// <param name="world">The world the copy is for.</param>
+    /// <param name="original">What to copy.</param>
+    /// <param name="reuse">False to make the copy new even when its template's pool has one ready (filling
+    /// the pool).</param>
+    public static SceneObject Copy(World world, SceneObject original, bool reuse = true)
     {
         var plan = CopyPlan.For(original);
         var pool = original._pool;
-        var reused = pool is not null && plan.IsWhole() ? pool.Take(plan) : null;
+        var reused = reuse && pool is not null && plan.IsWhole() ? pool.Take(plan) : null;
         var map = plan.RentMap();
         var objects = map.Objects;
         var copies = map.Components;
@@ -23,7 +27,7 @@ internal static class ObjectCopier
         var components = plan.Components;
         var starts = plan.ComponentStarts;
         var cloners = plan.Cloners;
-        var intoCloners = reused is not null ? plan.IntoCloners : null;
+        var pooled = reused is not null ? plan.Pooled : null;
         for (var i = 0; i < nodes.Length; i++)
         {
             var source = nodes[i];
@@ -62,7 +66,7 @@ internal static class ObjectCopier
                 if (reused is not null)
                 {
                     copy = reused.Components[j];
-                    intoCloners![j](c, copy);
+                    pooled!.IntoCloners[j](c, copy);
                 }
                 else
                 {
@@ -81,12 +85,24 @@ internal static class ObjectCopier
                 copies[j] = copy;
             }
         }
-        var remappers = plan.Remappers;
-        for (var j = 0; j < copies.Length; j++)
+        if (reused is not null)
         {
-            if (copies[j] is { } copy && remappers[j] is { } remap)
+            var intoRemappers = pooled!.IntoRemappers;
+            var owned = reused.Owned;
+            for (var j = 0; j < copies.Length; j++)
             {
-                remap(copy, map);
+                intoRemappers[j]?.Invoke(components[j], copies[j]!, map, owned, pooled.OwnedStarts[j]);
+            }
+        }
+        else
+        {
+            var remappers = plan.Remappers;
+            for (var j = 0; j < copies.Length; j++)
+            {
+                if (copies[j] is { } copy && remappers[j] is { } remap)
+                {
+                    remap(copy, map);
+                }
             }
         }
         for (var j = 0; j < copies.Length; j++)
@@ -96,6 +112,8 @@ internal static class ObjectCopier
         var root = objects[0]!;
         if (reused is not null)
         {
+            // What did not fit was made new: that is the copier's own from now on.
+            pooled!.ReadOwned(copies, reused.Owned);
             root._pooledCopy = reused;
         }
         else if (pool is not null)

@@ -12,6 +12,8 @@ internal sealed class PooledCopy
         Plan = plan;
         Nodes = nodes;
         Components = components;
+        Owned = new object?[plan.Pooled.OwnedStarts[^1]];
+        plan.Pooled.ReadOwned(components, Owned);
     }
 
     public TemplatePool Pool { get; }
@@ -24,37 +26,25 @@ internal sealed class PooledCopy
     public Component[] Components { get; }
 
     /// <summary>
-    /// True when the removed copy still has exactly its planned shape: every object under its planned parent with
-    /// only its planned children, every component where it was put. Anything added, moved or removed since
-    /// (an effect parented to it, a component added at run time) makes the copy unfit to be reused.
+    /// The collections and handlers the copier gave the components (see <see cref="PooledParts"/>): only these
+    /// are written into when the copy is reused, never one a behaviour put in its field since (which may be
+    /// shared with anything).
+    /// </summary>
+    public object?[] Owned { get; }
+
+    /// <summary>
+    /// True when every object of the copy was removed with it. What was added to it since (an effect parented
+    /// to it, a rig built at run time, a component) was removed with it too and is simply left out when the
+    /// copy is reused, which rebuilds parents, children and component lists from the plan; but an object of the
+    /// copy that was moved away and still lives elsewhere makes the copy unfit.
     /// </summary>
     public bool IsWhole()
     {
-        var plan = Plan;
-        var starts = plan.ComponentStarts;
-        for (var i = 0; i < Nodes.Length; i++)
+        foreach (var node in Nodes)
         {
-            var node = Nodes[i];
-            if (!node._destroyed || node.Transform.ChildCount != plan.ChildCounts[i])
+            if (!node._destroyed)
             {
                 return false;
-            }
-            var parent = i == 0 ? null : Nodes[plan.Parents[i]].Transform;
-            if (!ReferenceEquals(node.Transform.Parent, parent))
-            {
-                return false;
-            }
-            var list = node.ComponentList;
-            if (list.Count != 1 + starts[i + 1] - starts[i] || !ReferenceEquals(list[0], node.Transform))
-            {
-                return false;
-            }
-            for (var j = starts[i]; j < starts[i + 1]; j++)
-            {
-                if (!ReferenceEquals(list[1 + j - starts[i]], Components[j]))
-                {
-                    return false;
-                }
             }
         }
         return true;

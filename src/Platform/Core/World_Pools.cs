@@ -37,7 +37,7 @@ public sealed partial class World
         pool.Capacity = Math.Max(pool.Capacity, Math.Max(capacity, prewarm));
         for (var n = pool.Ready + pool.Cooling; n < prewarm; n++)
         {
-            var copy = ObjectCopier.Copy(this, template);
+            var copy = ObjectCopier.Copy(this, template, reuse: false);
             if (copy._pooledCopy is not { } parts)
             {
                 break;
@@ -64,11 +64,11 @@ public sealed partial class World
     /// <summary>
     /// At the end of a frame: when enough removed copies cool, or a copy found its pool empty while some cooled,
     /// every list that still holds removed objects or components is swept now, and the cooling copies become
-    /// ready. Batched, because a sweep walks every list of the world.
+    /// ready. Batched, because a sweep walks every list of the world (<paramref name="now"/>: whatever cools).
     /// </summary>
-    private void RipenPools()
+    internal void RipenPools(bool now = false)
     {
-        if (_coolingCopies == 0 || (_coolingCopies < RipenBatch && !AnyPoolStarved()))
+        if (_coolingCopies == 0 || (!now && _coolingCopies < RipenBatch && !AnyPoolStarved()))
         {
             return;
         }
