@@ -149,6 +149,13 @@ public static class BattleBench
             bullets.Top();
             keeper.Top();
             world.Tick(GameTime.FixedStep);
+            if (i == 0)
+            {
+                // The crowd added after the load starts in its first step (start hooks, navigation states,
+                // first animation states, the first bullets): megabytes that live on. Collected with the rest
+                // of the crowd, or their promotion is the first collection of the measured steps.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
