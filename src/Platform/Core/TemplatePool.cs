@@ -6,12 +6,13 @@ namespace HordeDay.Platform.Core;
 /// costs the garbage collector a copy of it later. A reused copy is a new object in every other way: it is
 /// written over field by field from the template exactly as a new copy would be, gets a new id and joins
 /// every list at the end, like a new copy. A removed copy waits (cooling) until the world has swept its old
-/// entries out of every list, then becomes ready.
+/// entries out of every list (a few frames), then becomes ready.
 /// </summary>
 public sealed class TemplatePool
 {
     private readonly Stack<PooledCopy> _ready = new();
-    private readonly List<PooledCopy> _cooling = new();
+    // Oldest first, each with the sweep round it was removed in.
+    private readonly Queue<(PooledCopy Copy, long Round)> _cooling = new();
 
     internal TemplatePool(SceneObject template, int capacity)
     {
@@ -40,9 +41,6 @@ public sealed class TemplatePool
     /// <summary>Removed copies not kept: changed in shape since they were made, or the pool was full.</summary>
     public long Turned { get; private set; }
 
-    /// <summary>True when a copy found nothing ready while some waited to cool.</summary>
-    internal bool Starved { get; private set; }
-
     /// <summary>A ready copy that follows <paramref name="plan"/>; null when there is none.</summary>
     internal PooledCopy? Take(CopyPlan plan)
     {
@@ -56,44 +54,35 @@ public sealed class TemplatePool
             }
             Turned++;
         }
-        if (_cooling.Count > 0)
-        {
-            Starved = true;
-        }
         return null;
     }
 
     /// <summary>A copy made in advance goes straight to the ready ones.</summary>
     internal void AddReady(PooledCopy copy) => _ready.Push(copy);
 
-    /// <summary>A copy just removed from the world: kept to cool if it is whole and there is room.</summary>
-    internal bool Return(PooledCopy copy)
+    /// <summary>A copy just removed from the world, during sweep round <paramref name="round"/>: kept to cool
+    /// if it is whole and there is room.</summary>
+    internal bool Return(PooledCopy copy, long round)
     {
         if (_ready.Count + _cooling.Count >= Capacity || !copy.IsWhole())
         {
             Turned++;
             return false;
         }
-        _cooling.Add(copy);
+        _cooling.Enqueue((copy, round));
         return true;
     }
 
-    /// <summary>The world has swept: every cooling copy is ready.</summary>
-    internal void Ripen()
+    /// <summary>Sweep round <paramref name="roundsDone"/> - 1 is over: every copy removed two rounds before or
+    /// earlier has been swept out of every list and is ready. Returns how many became ready.</summary>
+    internal int Ripen(long roundsDone)
     {
-        foreach (var copy in _cooling)
+        var ripe = 0;
+        while (_cooling.Count > 0 && _cooling.Peek().Round + 2 <= roundsDone)
         {
-            _ready.Push(copy);
+            _ready.Push(_cooling.Dequeue().Copy);
+            ripe++;
         }
-        _cooling.Clear();
-        Starved = false;
-    }
-
-    /// <summary>Lets go of every kept copy (the world is done with the template).</summary>
-    internal void Clear()
-    {
-        _ready.Clear();
-        _cooling.Clear();
-        Starved = false;
+        return ripe;
     }
 }

@@ -2,11 +2,12 @@ namespace HordeDay.Platform.Core;
 
 public sealed partial class World
 {
-    /// <summary>Removed pooled copies waiting for a sweep before this many are made ready at once.</summary>
-    private const int RipenBatch = 32;
-
     private readonly List<TemplatePool> _pools = new();
+    private readonly List<IRemovalSweep> _sweepers = new();
+    private int _sweepersOf = -1;
     private int _coolingCopies;
+    private int _sweepCursor;
+    private long _sweepRounds;
 
     /// <summary>The pools of this world's templates, in the order they were made.</summary>
     public IReadOnlyList<TemplatePool> Pools => _pools;
@@ -55,50 +56,90 @@ public sealed partial class World
     /// <summary>A pooled copy just removed goes to its pool to cool.</summary>
     private void ReturnToPool(SceneObject root)
     {
-        if (root._pooledCopy is { } parts && parts.Pool.Template._pool == parts.Pool && parts.Pool.Return(parts))
+        if (root._pooledCopy is { } parts && parts.Pool.Template._pool == parts.Pool
+            && parts.Pool.Return(parts, _sweepRounds))
         {
             _coolingCopies++;
         }
     }
 
     /// <summary>
-    /// At the end of a frame: when enough removed copies cool, or a copy found its pool empty while some cooled,
-    /// every list that still holds removed objects or components is swept now, and the cooling copies become
-    /// ready. Batched, because a sweep walks every list of the world (<paramref name="now"/>: whatever cools).
+    /// At the end of a frame while removed copies cool: one of the lists that drop removed objects or
+    /// components lazily is swept, the next one the next frame, round and round. A copy removed during round r
+    /// has been swept out of every list once round r + 1 is over, and is then ready. One list a frame, because
+    /// a sweep walks a whole list of the world: all of them at once cost a battle of 1,500 units about 2 ms.
+    /// <paramref name="now"/> sweeps everything at once and makes every cooling copy ready (tests).
     /// </summary>
     internal void RipenPools(bool now = false)
     {
-        if (_coolingCopies == 0 || (!now && _coolingCopies < RipenBatch && !AnyPoolStarved()))
+        if (_coolingCopies == 0)
         {
             return;
         }
-        _objects.RemoveAll(static o => o._destroyed);
-        _objectsRemoved = default;
-        Tags.CompactAll();
-        Lifecycle.CompactAll();
-        foreach (var s in _systems.Values)
+        var sweepers = Sweepers();
+        if (now)
         {
-            if (s is IRemovalSweep sweep)
+            for (var i = 0; i < sweepers.Count + 3; i++)
             {
-                sweep.SweepRemoved();
+                SweepOne(i, sweepers);
             }
+            _sweepCursor = 0;
+            _sweepRounds += 2;
+        }
+        else
+        {
+            SweepOne(_sweepCursor++, sweepers);
+            if (_sweepCursor < sweepers.Count + 3)
+            {
+                return;
+            }
+            _sweepCursor = 0;
+            _sweepRounds++;
         }
         foreach (var pool in _pools)
         {
-            pool.Ripen();
+            _coolingCopies -= pool.Ripen(_sweepRounds);
         }
-        _coolingCopies = 0;
     }
 
-    private bool AnyPoolStarved()
+    /// <summary>The round of sweeps now going on (see <see cref="RipenPools"/>).</summary>
+    internal long SweepRound => _sweepRounds;
+
+    private void SweepOne(int index, List<IRemovalSweep> sweepers)
     {
-        foreach (var pool in _pools)
+        switch (index)
         {
-            if (pool.Starved)
+            case 0:
+                _objects.RemoveAll(static o => o._destroyed);
+                _objectsRemoved = default;
+                break;
+            case 1:
+                Tags.CompactAll();
+                break;
+            case 2:
+                Lifecycle.CompactAll();
+                break;
+            default:
+                sweepers[index - 3].SweepRemoved();
+                break;
+        }
+    }
+
+    /// <summary>The systems with lazily swept lists; looked up again when a system joins the world.</summary>
+    private List<IRemovalSweep> Sweepers()
+    {
+        if (_sweepersOf != _systems.Count)
+        {
+            _sweepersOf = _systems.Count;
+            _sweepers.Clear();
+            foreach (var s in _systems.Values)
             {
-                return true;
+                if (s is IRemovalSweep sweep)
+                {
+                    _sweepers.Add(sweep);
+                }
             }
         }
-        return false;
+        return _sweepers;
     }
 }

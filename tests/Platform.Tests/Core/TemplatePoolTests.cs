@@ -247,6 +247,33 @@ public class TemplatePoolTests
     }
 
     [Fact]
+    public void The_frame_loop_makes_a_removed_copy_ready_within_two_rounds_of_sweeps_and_lists_its_next_life_once()
+    {
+        var world = TestWorld.Create();
+        var template = Template(world);
+        var pool = world.Pool(template)!;
+        var copy = world.Instantiate(template);
+        var unit = copy.GetComponent<Unit>()!;
+        world.RunFrames(1);
+        world.Destroy(copy);
+        var frames = 0;
+        while (pool.Ready == 0 && frames < 100)
+        {
+            world.RunFrames(1);
+            frames++;
+        }
+        // One list a frame: objects, tags, hooks and each system with lazily swept lists, two rounds at most.
+        Assert.InRange(frames, 2, 40);
+        Assert.Equal(0, pool.Cooling);
+        var next = world.Instantiate(template);
+        Assert.Same(copy, next);
+        world.RunFrames(5);
+        Assert.Equal(5, unit.Updates);
+        Assert.Single(world.Objects, o => ReferenceEquals(o, next));
+        Assert.Single(world.TaggedRaw("zombie"), o => ReferenceEquals(o, next));
+    }
+
+    [Fact]
     public void A_routine_or_delayed_removal_of_a_copys_last_life_leaves_its_next_life_alone()
     {
         var world = TestWorld.Create();

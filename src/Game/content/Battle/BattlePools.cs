@@ -16,15 +16,18 @@ namespace HordeDay.Game.Content;
 public static class BattlePools
 {
     /// <summary>Copies of each civilian look and of each zombie kind made at load.</summary>
-    public const int UnitsPerTemplate = 12;
+    public const int UnitsPerTemplate = 24;
 
-    /// <summary>Effects made at load, by resource path (the hit flash is by far the most frequent).</summary>
+    /// <summary>
+    /// Effects made at load, by resource path (the hit flash is by far the most frequent). A removed copy is
+    /// ready again only some frames later, so a pool holds what lives at once and what a few frames remove.
+    /// </summary>
     public static readonly (string Path, int Prewarm)[] Effects =
     {
-        (GameResources.CorpseHit, 48),
-        (GameResources.PeopleHit, 16),
-        (GameResources.Slam, 16),
-        (GameResources.Bullet, 32),
+        (GameResources.CorpseHit, 256),
+        (GameResources.PeopleHit, 48),
+        (GameResources.Slam, 48),
+        (GameResources.Bullet, 96),
         (GameResources.GetCoin, 8),
     };
 
@@ -43,7 +46,8 @@ public static class BattlePools
         {
             if (world.Resources.Load(path) is { } template)
             {
-                world.Pool(template, prewarm);
+                // Bursts (a slam's flashes, a volley) pass the live count: room for twice the prewarm.
+                world.Pool(template, prewarm, capacity: Math.Max(256, 2 * prewarm));
             }
         }
     }
