@@ -139,6 +139,12 @@ public sealed partial class PhysicsSpace
     public void SetPosition(int handle, Vector3 position)
     {
         ref var record = ref Get(handle);
+        // Most units stand still in most steps; the same bits again would leave everything as it is.
+        if (SameBits(record.Position, position))
+        {
+            return;
+        }
+
         ValidatePosition(position);
         record.Position = position;
         if (record.Enabled)
@@ -307,6 +313,11 @@ public sealed partial class PhysicsSpace
 
         return ref record;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static void ValidatePosition(Vector3 position)
     {
