@@ -22,6 +22,8 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     private bool _open;
     private bool _overlay;
     private long _lastFrame;
+    private bool _framePending;
+    private bool _drewThisFrame;
 
     private DesktopWindow() { }
 
@@ -121,19 +123,29 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         world.ReportSections["render"] = registry.Stats.Report;
     }
 
-    /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>),
-    /// presentation.</summary>
+    /// <summary>
+    /// One frame: input, the world's frame (which calls back into <see cref="Render"/>), then the drawing is
+    /// handed to the driver. It is shown at the start of the next frame's drawing, so a driver that draws on
+    /// the processor fills in this frame's pixels while the next frame's simulation runs; a frame that draws
+    /// nothing shows the last one at once.
+    /// </summary>
     public void RunFrame(World world, float frameSeconds)
     {
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.GetSystem<UiSystem>().Measurer = _font!;
         RaylibInput.Poll(world.Input);
-        Raylib.BeginDrawing();
+        _drewThisFrame = false;
         world.Tick(frameSeconds, this);
-        var present = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
         var stats = world.GetSystem<RenderRegistry>().Stats;
-        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        if (_drewThisFrame)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GraphicsDriver.Flush();
+        }
+        else
+        {
+            stats.PresentMs = Present();
+        }
         if (world.Input.GetKeyDown(Key.F3))
         {
             _overlay = !_overlay;
@@ -146,8 +158,26 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _lastFrame = now;
     }
 
+    /// <summary>Shows the frame drawn last, if it is not shown yet; milliseconds it took.</summary>
+    private double Present()
+    {
+        if (!_framePending)
+        {
+            return 0;
+        }
+        var present = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _framePending = false;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+    }
+
     public void Render(World world)
     {
+        var stats = world.GetSystem<RenderRegistry>().Stats;
+        stats.PresentMs = Present();
+        Raylib.BeginDrawing();
+        _framePending = true;
+        _drewThisFrame = true;
         var camObj = world.FindWithTag(Camera.MainCameraTag);
         var cam = camObj?.GetComponent<Camera>();
         Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
@@ -160,7 +190,6 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
-        var stats = world.GetSystem<RenderRegistry>().Stats;
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         if (ShowFrameRate)
         {

@@ -37,6 +37,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly List<SceneObject> _crowd = new();
     private readonly Vector3[] _targets = new Vector3[MaxCrowdTargets + 1];
     private readonly InstanceList _one = new();
+    private readonly ShapeGeometry _shadow = ShapeGeometry.Mark(0f, 10, centreAlpha: 120, rimAlpha: 0);
+    private readonly ShapeGeometry _ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
     private readonly GpuMesh? _shadowMesh;
     private readonly GpuMesh? _ringMesh;
     private StaticScenery _scenery = StaticScenery.Empty;
@@ -55,8 +57,9 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             return;
         }
-        _shadowMesh = MarkMesh(ShapeGeometry.Disc(0f, 10), inner: 120, outer: 0);
-        _ringMesh = MarkMesh(ShapeGeometry.Disc(0.72f, 12), inner: 235, outer: 235);
+        _shadowMesh = new GpuMesh(_shadow.Positions, _shadow.Normals, _shadow.Indices, _shadow.Colours,
+            instanced: true);
+        _ringMesh = new GpuMesh(_ring.Positions, _ring.Normals, _ring.Indices, _ring.Colours, instanced: true);
     }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
@@ -77,6 +80,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.WorldDrawCalls = 0;
         stats.Instances = 0;
         stats.Triangles = 0;
+        stats.TrianglesSent = 0;
         stats.Culled = 0;
         stats.ChunksDrawn = 0;
         stats.ByMesh.Clear();
@@ -202,20 +206,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         return m;
     }
 
-    /// <summary>A ground mark's mesh: its colour white, its alpha from <paramref name="inner"/> at the middle to
-    /// <paramref name="outer"/> at the rim.</summary>
-    private GpuMesh MarkMesh(ShapeGeometry disc, byte inner, byte outer)
-    {
-        var colours = new byte[disc.Positions.Length * 4];
-        for (var i = 0; i < disc.Positions.Length; i++)
-        {
-            var rim = disc.Positions[i].Length() > 0.99f;
-            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
-            colours[i * 4 + 3] = rim ? outer : inner;
-        }
-        return new GpuMesh(disc.Positions, disc.Normals, disc.Indices, colours, instanced: true);
-    }
-
     /// <summary>Where a ground mark is drawn: on the ground's top under the unit, its radius across.</summary>
     private Matrix4x4 MarkModel(in GroundMark mark)
     {
@@ -278,6 +268,10 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
             m.Dispose();
         }
         foreach (var m in _chunkMeshes)
+        {
+            m.Dispose();
+        }
+        foreach (var m in _unitMeshes.Concat(_markMeshes))
         {
             m.Dispose();
         }

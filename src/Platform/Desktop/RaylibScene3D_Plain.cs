@@ -60,5 +60,6 @@ internal sealed partial class RaylibScene3D
         stats.WorldDrawCalls++;
         stats.Instances++;
         stats.Triangles += mesh.TriangleCount;
+        stats.TrianglesSent += mesh.TriangleCount;
     }
 }

@@ -24,6 +24,10 @@ public sealed class ShapeGeometry
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
 
+    /// <summary>Red, green, blue, alpha per vertex (a byte each) where the shape has its own colours; null
+    /// otherwise.</summary>
+    public byte[]? Colours { get; private set; }
+
     public int TriangleCount => Indices.Length / 3;
 
     public static ShapeGeometry For(ShapeKey key)
@@ -91,6 +95,24 @@ public sealed class ShapeGeometry
         g.Positions = g._positions.ToArray();
         g.Normals = g._normals.ToArray();
         g.Indices = g._indices.ToArray();
+        return g;
+    }
+
+    /// <summary>
+    /// A ground mark: <see cref="Disc"/> in white, its alpha <paramref name="centreAlpha"/> on the inner edge and
+    /// <paramref name="rimAlpha"/> on the rim.
+    /// </summary>
+    public static ShapeGeometry Mark(float inner, int segments, byte centreAlpha, byte rimAlpha)
+    {
+        var g = Disc(inner, segments);
+        var colours = new byte[g.Positions.Length * 4];
+        for (var i = 0; i < g.Positions.Length; i++)
+        {
+            var rim = g.Positions[i].Length() > 0.99f;
+            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
+            colours[i * 4 + 3] = rim ? rimAlpha : centreAlpha;
+        }
+        g.Colours = colours;
         return g;
     }
 
