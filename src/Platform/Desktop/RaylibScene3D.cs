@@ -50,6 +50,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private WorldShader? _current;
     private float _currentFade = -1f;
     private float _currentUnlit = -1f;
+    private float _focalPixels;
 
     public RaylibScene3D()
     {
@@ -87,6 +88,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
         var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var view = RenderView.Of(cam, aspect);
+        _focalPixels = ShapeDetail.FocalPixels(cam.FieldOfView, Raylib.GetScreenHeight());
         RefreshStatics(world, registry, stats);
         FadeWhatHides(world, cam, view.Eye, dt, stats);
 
@@ -99,7 +101,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _current = null;
         if (registry.PlainPath)
         {
-            DrawPlain(registry, stats);
+            DrawPlain(registry, view.Eye, stats);
         }
         else
         {

@@ -33,6 +33,7 @@ internal sealed partial class RaylibScene3D
         }
         var placed = _placed;
         var kind = _kind;
+        var focal = _focalPixels;
         Parallel.For(0, (count + RenderersPerTask - 1) / RenderersPerTask, t =>
         {
             var end = Math.Min(count, (t + 1) * RenderersPerTask);
@@ -44,7 +45,7 @@ internal sealed partial class RaylibScene3D
                     kind[i] = Skipped;
                     continue;
                 }
-                var place = MeshPlacement.Of(r);
+                var place = ShapeDetail.Choose(MeshPlacement.Of(r), eye, focal);
                 placed[i] = place;
                 kind[i] = !frustum.IntersectsSphere(place.Centre, place.Radius) ? OutOfView
                     : r.Color.A >= 0.999f ? Opaque : Translucent;
@@ -117,6 +118,7 @@ internal sealed partial class RaylibScene3D
         if (!_keyNames.TryGetValue(key, out var name))
         {
             name = key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString();
+            name = key.Light ? name + " (light)" : name;
             _keyNames[key] = name;
         }
         return name;

@@ -11,8 +11,15 @@ public sealed class ShapeGeometry
 {
     // Kept low: a software renderer spends its time on vertices, and a head is twenty pixels across.
     private const int Slices = 12;
-    private const int SphereRings = 6; // even, so a capsule's two halves meet at a ring
-    private const int SphereSlices = 8;
+    private const int FullRings = 6; // even, so a capsule's two halves meet at a ring
+    private const int FullSlices = 8;
+
+    // A sphere only a few pixels across (see ShapeDetail): 36 triangles instead of 80.
+    private const int LightRings = 4;
+    private const int LightSlices = 6;
+
+    private int _sphereRings = FullRings;
+    private int _sphereSlices = FullSlices;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -33,6 +40,11 @@ public sealed class ShapeGeometry
     public static ShapeGeometry For(ShapeKey key)
     {
         var g = new ShapeGeometry();
+        if (key.Light && key.Shape == MeshShape.Sphere)
+        {
+            g._sphereRings = LightRings;
+            g._sphereSlices = LightSlices;
+        }
         switch (key.Shape)
         {
             case MeshShape.Box:
@@ -146,26 +158,28 @@ public sealed class ShapeGeometry
     /// (1).</summary>
     private void AddSphere(float radius, float fromRing, float toRing, Vector3 centre)
     {
-        var first = (int)MathF.Round(fromRing * SphereRings);
-        var last = (int)MathF.Round(toRing * SphereRings);
+        var rings = _sphereRings;
+        var slices = _sphereSlices;
+        var first = (int)MathF.Round(fromRing * rings);
+        var last = (int)MathF.Round(toRing * rings);
         var b = _positions.Count;
         for (var ring = first; ring <= last; ring++)
         {
-            var polar = ring * MathF.PI / SphereRings;
+            var polar = ring * MathF.PI / rings;
             var y = MathF.Cos(polar);
             var r = MathF.Sin(polar);
-            for (var s = 0; s <= SphereSlices; s++)
+            for (var s = 0; s <= slices; s++)
             {
-                var a = s * MathF.Tau / SphereSlices;
+                var a = s * MathF.Tau / slices;
                 var n = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
                 _positions.Add(centre + n * radius);
                 _normals.Add(n);
             }
         }
-        var row = SphereSlices + 1;
+        var row = slices + 1;
         for (var ring = 0; ring < last - first; ring++)
         {
-            for (var s = 0; s < SphereSlices; s++)
+            for (var s = 0; s < slices; s++)
             {
                 var i0 = (ushort)(b + ring * row + s);
                 var i1 = (ushort)(i0 + 1);
@@ -176,7 +190,7 @@ public sealed class ShapeGeometry
                 {
                     Triangle(i0, i1, i2);
                 }
-                if (first + ring + 1 != SphereRings)
+                if (first + ring + 1 != rings)
                 {
                     Triangle(i1, i3, i2);
                 }
