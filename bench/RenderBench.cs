@@ -19,7 +19,7 @@ public static class RenderBench
     private const int Height = 720;
 
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
+        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
 
     public static int Run(BenchOptions o)
     {
@@ -57,14 +57,14 @@ public static class RenderBench
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
         Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
-            "instances | triangles "
+            "instances | triangles | collections "
             + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
                 $"{r.DrawCalls} | {r.Instances} "
-                + $"| {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
+                + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
                     $"| {r.PresentMs:0.00} |");
         }
         return 0;
@@ -94,6 +94,7 @@ public static class RenderBench
         var fewest = int.MaxValue;
         var most = 0;
         var fadedShots = 0;
+        var collections = GC.CollectionCount(0);
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -129,6 +130,7 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        collections = GC.CollectionCount(0) - collections;
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         Array.Sort(frames);
@@ -140,7 +142,7 @@ public static class RenderBench
         Array.Sort(presentMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
-            calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+            calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
     }
 

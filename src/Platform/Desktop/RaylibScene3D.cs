@@ -273,7 +273,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             m.Dispose();
         }
-        foreach (var m in _unitMeshes.Concat(_markMeshes))
+        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_glassMeshes))
         {
             m.Dispose();
         }

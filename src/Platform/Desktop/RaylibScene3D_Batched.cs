@@ -6,9 +6,9 @@ namespace HordeDay.Platform.Desktop;
 
 internal sealed partial class RaylibScene3D
 {
-    private readonly Dictionary<ShapeKey, InstanceList> _translucent = new();
     private readonly List<StreamMesh> _unitMeshes = new();
     private readonly List<StreamMesh> _markMeshes = new();
+    private readonly List<StreamMesh> _glassMeshes = new();
     private readonly List<(float Distance, int Index)> _chunkOrder = new();
 
     /// <summary>
@@ -21,6 +21,12 @@ internal sealed partial class RaylibScene3D
         var gather = System.Diagnostics.Stopwatch.GetTimestamp();
         Gather(registry, frustum, eye, stats);
         stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(gather).TotalMilliseconds;
+        // Every upload before the first draw: a driver that takes the calls on its own thread waits for it to
+        // catch up on a large upload, and the queue is short now.
+        Upload(_units, _unitMeshes);
+        Upload(_marks, _markMeshes);
+        Upload(_glass, _glassMeshes);
+        UploadFades();
 
         Use(_solid, 0f, 0f);
         SetIdentityInstance();
@@ -34,11 +40,10 @@ internal sealed partial class RaylibScene3D
         Rlgl.EnableDepthMask();
 
         Use(_solid, 0f, 0f);
-        SetVertexColourDefault(1f);
-        DrawLists(_translucent, stats);
+        DrawMerged(_glass, _glassMeshes, stats);
     }
 
-    private static void DrawMerged(MergedPrimitives merged, List<StreamMesh> meshes, RenderStats stats)
+    private static void Upload(MergedPrimitives merged, List<StreamMesh> meshes)
     {
         var parts = merged.Parts;
         for (var k = 0; k < parts.Count; k++)
@@ -48,6 +53,13 @@ internal sealed partial class RaylibScene3D
                 meshes.Add(new StreamMesh());
             }
             meshes[k].Upload(merged, parts[k]);
+        }
+    }
+
+    private static void DrawMerged(MergedPrimitives merged, List<StreamMesh> meshes, RenderStats stats)
+    {
+        for (var k = 0; k < merged.Parts.Count; k++)
+        {
             meshes[k].Draw();
             stats.WorldDrawCalls++;
         }
@@ -56,9 +68,9 @@ internal sealed partial class RaylibScene3D
         stats.TrianglesSent += merged.TrianglesKept;
     }
 
-    private void DrawChunks(Frustum frustum, Vector3 eye, RenderStats stats)
+    /// <summary>The colours of chunks whose scenery is fading in or out.</summary>
+    private void UploadFades()
     {
-        _chunkOrder.Clear();
         for (var i = 0; i < _chunkMeshes.Count; i++)
         {
             var chunk = _scenery.Chunks[i];
@@ -67,6 +79,15 @@ internal sealed partial class RaylibScene3D
                 _chunkMeshes[i].UpdateColours(chunk.Colours);
                 chunk.ColoursDirty = false;
             }
+        }
+    }
+
+    private void DrawChunks(Frustum frustum, Vector3 eye, RenderStats stats)
+    {
+        _chunkOrder.Clear();
+        for (var i = 0; i < _chunkMeshes.Count; i++)
+        {
+            var chunk = _scenery.Chunks[i];
             if (frustum.IntersectsBox(chunk.Min, chunk.Max))
             {
                 _chunkOrder.Add((Vector3.DistanceSquared(eye, chunk.Centre), i));
@@ -83,42 +104,6 @@ internal sealed partial class RaylibScene3D
             stats.Instances++;
             stats.Triangles += _chunkMeshes[i].TriangleCount;
             stats.TrianglesSent += _chunkMeshes[i].TriangleCount;
-        }
-    }
-
-    private void DrawLists(Dictionary<ShapeKey, InstanceList> lists, RenderStats stats)
-    {
-        foreach (var (key, list) in lists)
-        {
-            if (list.Count == 0)
-            {
-                continue;
-            }
-            var mesh = MeshFor(key);
-            mesh.DrawInstances(list.Data, list.Count);
-            stats.ByMesh[NameOf(key) + " (see-through)"] = (list.Count, (long)mesh.TriangleCount * list.Count);
-            stats.WorldDrawCalls++;
-            stats.Instances += list.Count;
-            stats.Triangles += (long)mesh.TriangleCount * list.Count;
-            stats.TrianglesSent += (long)mesh.TriangleCount * list.Count;
-        }
-    }
-
-    private static InstanceList ListFor(Dictionary<ShapeKey, InstanceList> lists, ShapeKey key)
-    {
-        if (!lists.TryGetValue(key, out var list))
-        {
-            list = new InstanceList();
-            lists[key] = list;
-        }
-        return list;
-    }
-
-    private static void Clear(Dictionary<ShapeKey, InstanceList> lists)
-    {
-        foreach (var list in lists.Values)
-        {
-            list.Clear();
         }
     }
 }

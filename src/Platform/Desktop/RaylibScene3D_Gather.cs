@@ -4,7 +4,7 @@ namespace HordeDay.Platform.Desktop;
 
 internal sealed partial class RaylibScene3D
 {
-    private const int RenderersPerTask = 2048;
+    private const int RenderersPerTask = 512;
     private const byte Skipped = 0;
     private const byte Opaque = 1;
     private const byte Translucent = 2;
@@ -12,6 +12,8 @@ internal sealed partial class RaylibScene3D
 
     private readonly MergedPrimitives _units = new();
     private readonly MergedPrimitives _marks = new();
+    private readonly MergedPrimitives _glass = new();
+    private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _glassByKey = new();
     private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _byKey = new();
     private readonly Dictionary<ShapeKey, string> _keyNames = new();
     private MeshPlacement[] _placed = Array.Empty<MeshPlacement>();
@@ -53,20 +55,18 @@ internal sealed partial class RaylibScene3D
         });
 
         _units.Clear();
+        _glass.Clear();
         _byKey.Clear();
-        Clear(_translucent);
+        _glassByKey.Clear();
         for (var i = 0; i < count; i++)
         {
             switch (kind[i])
             {
                 case Opaque:
-                    var g = Geometry(placed[i].Key);
-                    _units.Add(g, placed[i].Model, renderers[i].Color);
-                    _byKey.TryGetValue(placed[i].Key, out var seen);
-                    _byKey[placed[i].Key] = (seen.Instances + 1, seen.Triangles + g.TriangleCount);
+                    Merge(_units, _byKey, placed[i], renderers[i].Color);
                     break;
                 case Translucent:
-                    ListFor(_translucent, placed[i].Key).Add(placed[i].Model, renderers[i].Color);
+                    Merge(_glass, _glassByKey, placed[i], renderers[i].Color);
                     break;
                 case OutOfView:
                     stats.Culled++;
@@ -74,9 +74,15 @@ internal sealed partial class RaylibScene3D
             }
         }
         _units.Fill(eye);
+        // In creation order, like the plain path: the back faces go as they would on the card.
+        _glass.Fill(eye);
         foreach (var (key, figures) in _byKey)
         {
             stats.ByMesh[NameOf(key)] = figures;
+        }
+        foreach (var (key, figures) in _glassByKey)
+        {
+            stats.ByMesh[NameOf(key) + " (see-through)"] = figures;
         }
 
         _marks.Clear();
@@ -103,6 +109,15 @@ internal sealed partial class RaylibScene3D
         _marks.Fill();
         AddMarkFigures(stats, "shadow", shadows, _shadow);
         AddMarkFigures(stats, "ring", rings, _ring);
+    }
+
+    private void Merge(MergedPrimitives into, Dictionary<ShapeKey, (int Instances, long Triangles)> figures,
+        in MeshPlacement place, Color colour)
+    {
+        var g = Geometry(place.Key);
+        into.Add(g, place.Model, colour);
+        figures.TryGetValue(place.Key, out var seen);
+        figures[place.Key] = (seen.Instances + 1, seen.Triangles + g.TriangleCount);
     }
 
     private static void AddMarkFigures(RenderStats stats, string name, int count, ShapeGeometry g)
