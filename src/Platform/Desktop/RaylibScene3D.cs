@@ -30,6 +30,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
     private readonly WorldShader _solid = new(seeThrough: false);
     private readonly WorldShader _seeThrough = new(seeThrough: true);
+    private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
     private readonly Dictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
@@ -64,7 +65,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
-    public bool Ready => _solid.Ready && _seeThrough.Ready;
+    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready;
 
     public void Draw(World world, Camera cam)
     {
@@ -281,5 +282,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _ringMesh?.Dispose();
         _solid.Dispose();
         _seeThrough.Dispose();
+        _placedShader.Dispose();
     }
 }

@@ -28,18 +28,16 @@ internal sealed partial class RaylibScene3D
         Upload(_glass, _glassMeshes);
         UploadFades();
 
-        Use(_solid, 0f, 0f);
-        SetIdentityInstance();
+        Use(_placedShader, 0f, 0f);
         DrawMerged(_units, _unitMeshes, stats);
         DrawChunks(frustum, eye, stats);
 
-        Use(_solid, 0f, 1f);
-        SetIdentityInstance();
+        Use(_placedShader, 0f, 1f);
         Rlgl.DisableDepthMask();
         DrawMerged(_marks, _markMeshes, stats);
         Rlgl.EnableDepthMask();
 
-        Use(_solid, 0f, 0f);
+        Use(_placedShader, 0f, 0f);
         DrawMerged(_glass, _glassMeshes, stats);
     }
 

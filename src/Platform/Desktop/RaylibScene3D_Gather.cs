@@ -10,9 +10,9 @@ internal sealed partial class RaylibScene3D
     private const byte Translucent = 2;
     private const byte OutOfView = 3;
 
-    private readonly MergedPrimitives _units = new();
+    private readonly MergedPrimitives _units = new(lit: true);
     private readonly MergedPrimitives _marks = new();
-    private readonly MergedPrimitives _glass = new();
+    private readonly MergedPrimitives _glass = new(lit: true);
     private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _glassByKey = new();
     private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _byKey = new();
     private readonly Dictionary<ShapeKey, string> _keyNames = new();

@@ -88,6 +88,34 @@ public class MergedPrimitivesTests
     }
 
     [Fact]
+    public void Lit_primitives_carry_the_world_s_light_in_their_colours_face_by_face()
+    {
+        var merged = new MergedPrimitives(lit: true);
+        var colour = new Color(0.8f, 0.4f, 0.2f);
+        merged.Add(Box, Matrix4x4.CreateRotationY(0.3f), colour);
+        merged.Fill();
+        var (r, _, _, a) = colour.ToBytes();
+        var top = 0;
+        var bottom = 0;
+        for (var v = 0; v < merged.VertexCount; v++)
+        {
+            var n = merged.Normals[v];
+            var expected = (byte)Math.Min(255f, MathF.Round(r * MergedPrimitives.Shade(n)));
+            Assert.Equal(expected, merged.Colours[v * 4]);
+            Assert.Equal(a, merged.Colours[v * 4 + 3]);
+            if (n.Y > 0.99f)
+            {
+                top = merged.Colours[v * 4];
+            }
+            else if (n.Y < -0.99f)
+            {
+                bottom = merged.Colours[v * 4];
+            }
+        }
+        Assert.True(top > bottom, $"top {top}, bottom {bottom}");
+    }
+
+    [Fact]
     public void A_mark_s_own_alpha_is_multiplied_into_its_tint()
     {
         var ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);

@@ -45,6 +45,14 @@ public sealed class MergedPrimitives
     /// <see cref="FirstVertex"/>.</summary>
     public readonly record struct Part(int FirstVertex, int VertexCount, int FirstIndex, int IndexCount);
 
+    /// <summary>
+    /// With <paramref name="lit"/>, the world's light (see <see cref="Shade"/>) is worked into the colours of
+    /// primitives without their own vertex colours, so nothing is left to do per vertex but project.
+    /// </summary>
+    public MergedPrimitives(bool lit = false) => Lit = lit;
+
+    public bool Lit { get; }
+
     public IReadOnlyList<Part> Parts => _parts;
     public int VertexCount { get; private set; }
     public int IndexCount { get; private set; }
@@ -248,8 +256,18 @@ public sealed class MergedPrimitives
         // As the shader turns an instance's normals: by the model's upper 3x3, then to unit length.
         var normal = Vector3.TransformNormal(g.Normals[i], model);
         var length = normal.Length();
-        _scratchNormals[v] = length > 0f ? normal / length : Vector3.UnitY;
+        normal = length > 0f ? normal / length : Vector3.UnitY;
+        _scratchNormals[v] = normal;
         var c = v * 4;
+        if (flat && Lit)
+        {
+            var shade = Shade(normal);
+            _scratchColours[c] = Lighten(r, shade);
+            _scratchColours[c + 1] = Lighten(gr, shade);
+            _scratchColours[c + 2] = Lighten(b, shade);
+            _scratchColours[c + 3] = a;
+            return;
+        }
         if (flat)
         {
             _scratchColours[c] = r;
@@ -264,6 +282,17 @@ public sealed class MergedPrimitives
         _scratchColours[c + 2] = Scale(b, own[i * 4 + 2]);
         _scratchColours[c + 3] = Scale(a, own[i * 4 + 3]);
     }
+
+    /// <summary>
+    /// How bright the world's light leaves a face turned to <paramref name="normal"/>: a little light from
+    /// everywhere, more from above, most from the sun; the world's shader works it out the same way.
+    /// </summary>
+    public static float Shade(Vector3 normal) =>
+        0.38f + 0.22f * (0.5f + 0.5f * normal.Y) + 0.55f * MathF.Max(Vector3.Dot(normal, Sun), 0f);
+
+    private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
+
+    private static byte Lighten(byte c, float shade) => (byte)MathF.Min(255f, MathF.Round(c * shade));
 
     private static byte Scale(byte a, byte b) => (byte)((a * b + 127) / 255);
 
