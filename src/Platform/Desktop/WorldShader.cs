@@ -19,6 +19,18 @@ internal sealed unsafe class WorldShader : IDisposable
     public const int InstanceModel = 8;
     public const int InstanceColour = 12;
 
+    // What both vertex shaders share: the switches they read and what they hand on to the fragment shader.
+    private const string VertexCommon = """
+
+        uniform mat4 viewProjection;
+        uniform float fadeMode;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragHeight;
+        out float fragFade;
+
+        """;
+
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -26,12 +38,7 @@ internal sealed unsafe class WorldShader : IDisposable
         layout(location = 3) in vec4 vertexColor;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
-        uniform mat4 viewProjection;
-        uniform float fadeMode;
-        uniform float unlit;
-        out vec4 fragColor;
-        out float fragHeight;
-        out float fragFade;
+        """ + VertexCommon + """
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -53,12 +60,7 @@ internal sealed unsafe class WorldShader : IDisposable
         #version 330
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 3) in vec4 vertexColor;
-        uniform mat4 viewProjection;
-        uniform float fadeMode;
-        uniform float unlit;
-        out vec4 fragColor;
-        out float fragHeight;
-        out float fragFade;
+        """ + VertexCommon + """
         void main()
         {
             fragColor = vertexColor;
