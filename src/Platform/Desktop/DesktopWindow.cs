@@ -23,6 +23,10 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     private bool _overlay;
     private long _lastFrame;
     private bool _framePending;
+
+    /// <summary>Show each frame when the next starts drawing (drawing on the processor); otherwise at once, as a
+    /// graphics card draws on by itself anyway and the wait would only add a frame of delay.</summary>
+    private bool _presentLate;
     private bool _drewThisFrame;
 
     private DesktopWindow() { }
@@ -67,7 +71,7 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         }
         // Without vsync nothing waits: the frame rate shows what the machine can draw.
         Raylib.SetTargetFPS(vsync ? 60 : 0);
-        var w = new DesktopWindow { _open = true };
+        var w = new DesktopWindow { _open = true, _presentLate = software };
         w._font = new RaylibFont(log, assetFolder);
         // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
         _ = w._font.Page;
@@ -125,9 +129,9 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 
     /// <summary>
     /// One frame: input, the world's frame (which calls back into <see cref="Render"/>), then the drawing is
-    /// handed to the driver. It is shown at the start of the next frame's drawing, so a driver that draws on
-    /// the processor fills in this frame's pixels while the next frame's simulation runs; a frame that draws
-    /// nothing shows the last one at once.
+    /// handed to the driver. Where the driver draws on the processor, it is shown at the start of the next
+    /// frame's drawing, so the driver fills in this frame's pixels while the next frame's simulation runs;
+    /// otherwise, and when a frame draws nothing, it is shown at once.
     /// </summary>
     public void RunFrame(World world, float frameSeconds)
     {
@@ -137,7 +141,7 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _drewThisFrame = false;
         world.Tick(frameSeconds, this);
         var stats = world.GetSystem<RenderRegistry>().Stats;
-        if (_drewThisFrame)
+        if (_drewThisFrame && _presentLate)
         {
             Rlgl.DrawRenderBatchActive();
             GraphicsDriver.Flush();
