@@ -18,8 +18,8 @@ public static class RenderBench
     private const int Width = 1280;
     private const int Height = 720;
 
-    private sealed record Row(string Scene, int Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
+    private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
+        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
 
     public static int Run(BenchOptions o)
     {
@@ -39,7 +39,7 @@ public static class RenderBench
             var held = o.HeldFight(size);
             var world = BattleBench.Build(held, literal: false, w => w.GetSystem<GameSettings>().Autoplay = true);
             var keeper = new BattleBench.PopulationKeeper(world, held) { SparePlayer = true };
-            var horde = new PlayerHordeKeeper(world, Math.Max(10, size / 8), o.Seed);
+            var horde = new HordeKeeper(world, size, Math.Max(10, size / 8), o.Seed);
             rows.Add(Measure(window, world, o, warmup, "battle", () => world.CountWithTag("zombie"), () =>
             {
                 horde.Top();
@@ -56,15 +56,15 @@ public static class RenderBench
         var path = o.Plain ? "plain path: one call per primitive" : "batched";
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
-        Console.WriteLine("| scene | zombies | fps | frame median ms | frame p99 ms | world draw calls | " +
-            "instances | triangles "
+        Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
+            "instances | triangles | collections "
             + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
                 $"{r.DrawCalls} | {r.Instances} "
-                + $"| {r.Triangles:N0} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
+                + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
                     $"| {r.PresentMs:0.00} |");
         }
         return 0;
@@ -91,7 +91,10 @@ public static class RenderBench
         var presentMs = new double[o.Frames];
         var instances = 0;
         long triangles = 0;
+        var fewest = int.MaxValue;
+        var most = 0;
         var fadedShots = 0;
+        var collections = GC.CollectionCount(0);
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -121,12 +124,15 @@ public static class RenderBench
             uiMs[i] = registry.Stats.UiMs;
             presentMs[i] = registry.Stats.PresentMs;
             instances = Math.Max(instances, registry.Stats.Instances);
+            var present = units();
+            fewest = Math.Min(fewest, present);
+            most = Math.Max(most, present);
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        collections = GC.CollectionCount(0) - collections;
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
-        var count = units();
         Array.Sort(frames);
         Array.Sort(calls);
         Array.Sort(worldMs);
@@ -134,47 +140,74 @@ public static class RenderBench
         Array.Sort(simMs);
         Array.Sort(uiMs);
         Array.Sort(presentMs);
-        return new Row(scene, count, o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
+        return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
-            calls[^1], instances, triangles, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+            calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
     }
 
-    /// <summary>Keeps the followed horde at its share of the battle so the camera has a horde to follow
-    /// throughout.</summary>
-    private sealed class PlayerHordeKeeper
+    /// <summary>
+    /// Holds the battle at the size it is named for: the followed horde at its share (so the camera has a horde
+    /// to follow), and the rivals topped up in turn to make up the rest. The fight kills zombies faster than bites
+    /// make new ones, and the population keeper only ever takes zombies away.
+    /// </summary>
+    private sealed class HordeKeeper
     {
+        /// <summary>At most this many new zombies a frame, so topping up does not become the frame's work.</summary>
+        private const int MaxPerFrame = 40;
+
         private readonly World _world;
-        private readonly int _size;
+        private readonly int _total;
+        private readonly int _playerShare;
         private readonly Random _rng;
         private readonly HordeDay.Game.Battle.gameManage _gm;
+        private int _nextRival;
 
-        public PlayerHordeKeeper(World world, int size, int seed)
+        public HordeKeeper(World world, int total, int playerShare, int seed)
         {
             _world = world;
-            _size = size;
+            _total = total;
+            _playerShare = playerShare;
             _rng = new Random(seed + 41);
             _gm = world.FindWithTag("gameManage")!.GetComponent<HordeDay.Game.Battle.gameManage>()!;
         }
 
         public void Top()
         {
-            if (_gm.playerScript is not { IsAlive: true } player)
+            var added = 0;
+            if (_gm.playerScript is { IsAlive: true } player)
             {
-                return;
+                // The population keeper spares the player's zombies and retires rivals' to make room.
+                for (var n = player.zombieCountTemp; n < _playerShare && added < MaxPerFrame; n++, added++)
+                {
+                    Add(player.Transform, 0, isPlayer: true);
+                    player.zombieAdd();
+                }
             }
-            // The population keeper spares the player's zombies and retires rivals' to make room.
-            for (var n = player.zombieCountTemp; n < _size; n++)
+            var missing = _total - _world.CountWithTag("zombie");
+            for (var tries = 0; missing > 0 && added < MaxPerFrame && tries < _gm.Rivals.Count * MaxPerFrame; tries++)
             {
-                var at = player.Transform.Position + new System.Numerics.Vector3((float)_rng.NextDouble() * 4f - 2f,
-                    0f, (float)_rng.NextDouble() * 4f - 2f);
-                var z = _world.Instantiate(_gm.zombieObj[0], at,
-                    System.Numerics.Quaternion.Identity).GetComponent<HordeDay.Game.Battle.zombie>()!;
-                z.target = player.Transform;
-                z.zombieObj = _gm.zombieObj;
-                z.isPlayer = true;
-                player.zombieAdd();
+                var rival = _gm.Rivals[_nextRival++ % _gm.Rivals.Count];
+                if (!rival.IsAlive || !rival.SceneObject.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                Add(rival.Transform, rival.zombieColor, isPlayer: false);
+                rival.zombieAdd();
+                missing--;
+                added++;
             }
+        }
+
+        private void Add(Transform leader, int kind, bool isPlayer)
+        {
+            var at = leader.Position + new System.Numerics.Vector3((float)_rng.NextDouble() * 4f - 2f, 0f,
+                (float)_rng.NextDouble() * 4f - 2f);
+            var z = _world.Instantiate(_gm.zombieObj[Math.Clamp(kind, 0, _gm.zombieObj.Length - 1)], at,
+                System.Numerics.Quaternion.Identity).GetComponent<HordeDay.Game.Battle.zombie>()!;
+            z.target = leader;
+            z.zombieObj = _gm.zombieObj;
+            z.isPlayer = isPlayer;
         }
     }
 

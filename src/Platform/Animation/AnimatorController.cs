@@ -10,6 +10,8 @@ public sealed class AnimatorController
 {
     private readonly List<AnimatorParameter> _parameters = new();
     private readonly Dictionary<string, AnimatorParameter> _parametersByName = new(StringComparer.Ordinal);
+    private string? _lastName;
+    private AnimatorParameter? _lastFound;
     private readonly List<AnimatorLayer> _layers = new();
     private int _stateCount;
 
@@ -44,7 +46,24 @@ public sealed class AnimatorController
     public AnimatorController AddTrigger(string name) =>
         AddParameter(name, AnimatorParameterType.Trigger, 0, 0f);
 
-    public AnimatorParameter? GetParameter(string name) => _parametersByName.GetValueOrDefault(name);
+    public AnimatorParameter? GetParameter(string name)
+    {
+        // Units set the same parameter, by the same string, every step: the last one found is kept by reference.
+        // Parameters are never removed or replaced, so a name once found stays right.
+        if (ReferenceEquals(name, _lastName))
+        {
+            return _lastFound;
+        }
+
+        var p = _parametersByName.GetValueOrDefault(name);
+        if (p is not null)
+        {
+            _lastName = name;
+            _lastFound = p;
+        }
+
+        return p;
+    }
 
     public bool HasParameter(string name, AnimatorParameterType type) =>
         _parametersByName.TryGetValue(name, out var p) && p.Type == type;

@@ -22,6 +22,12 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     private bool _open;
     private bool _overlay;
     private long _lastFrame;
+    private bool _framePending;
+
+    /// <summary>Show each frame when the next starts drawing (drawing on the processor); otherwise at once, as a
+    /// graphics card draws on by itself anyway and the wait would only add a frame of delay.</summary>
+    private bool _presentLate;
+    private bool _drewThisFrame;
 
     private DesktopWindow() { }
 
@@ -65,7 +71,7 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         }
         // Without vsync nothing waits: the frame rate shows what the machine can draw.
         Raylib.SetTargetFPS(vsync ? 60 : 0);
-        var w = new DesktopWindow { _open = true };
+        var w = new DesktopWindow { _open = true, _presentLate = software };
         w._font = new RaylibFont(log, assetFolder);
         // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
         _ = w._font.Page;
@@ -121,19 +127,29 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         world.ReportSections["render"] = registry.Stats.Report;
     }
 
-    /// <summary>One frame: input, the world's frame (which calls back into <see cref="Render"/>),
-    /// presentation.</summary>
+    /// <summary>
+    /// One frame: input, the world's frame (which calls back into <see cref="Render"/>), then the drawing is
+    /// handed to the driver. Where the driver draws on the processor, it is shown at the start of the next
+    /// frame's drawing, so the driver fills in this frame's pixels while the next frame's simulation runs;
+    /// otherwise, and when a frame draws nothing, it is shown at once.
+    /// </summary>
     public void RunFrame(World world, float frameSeconds)
     {
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.GetSystem<UiSystem>().Measurer = _font!;
         RaylibInput.Poll(world.Input);
-        Raylib.BeginDrawing();
+        _drewThisFrame = false;
         world.Tick(frameSeconds, this);
-        var present = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.EndDrawing();
         var stats = world.GetSystem<RenderRegistry>().Stats;
-        stats.PresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        if (_drewThisFrame && _presentLate)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GraphicsDriver.Flush();
+        }
+        else
+        {
+            stats.PresentMs = Present();
+        }
         if (world.Input.GetKeyDown(Key.F3))
         {
             _overlay = !_overlay;
@@ -146,8 +162,26 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _lastFrame = now;
     }
 
+    /// <summary>Shows the frame drawn last, if it is not shown yet; milliseconds it took.</summary>
+    private double Present()
+    {
+        if (!_framePending)
+        {
+            return 0;
+        }
+        var present = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _framePending = false;
+        return System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+    }
+
     public void Render(World world)
     {
+        var stats = world.GetSystem<RenderRegistry>().Stats;
+        stats.PresentMs = Present();
+        Raylib.BeginDrawing();
+        _framePending = true;
+        _drewThisFrame = true;
         var camObj = world.FindWithTag(Camera.MainCameraTag);
         var cam = camObj?.GetComponent<Camera>();
         Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
@@ -160,7 +194,6 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
-        var stats = world.GetSystem<RenderRegistry>().Stats;
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         if (ShowFrameRate)
         {

@@ -7,21 +7,49 @@ internal static unsafe class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
+    private static nint _flush = -1;
+
     /// <summary>The renderer's name, or null when it cannot be asked.</summary>
     public static string? RendererName()
+    {
+        var fn = Export("glGetString");
+        if (fn == 0)
+        {
+            return null;
+        }
+        var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
+        return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+    }
+
+    /// <summary>
+    /// Hands everything drawn so far to the driver without waiting for it: a software driver starts filling in
+    /// the pixels on its own threads while this one goes on. Does nothing where the call cannot be found.
+    /// </summary>
+    public static void Flush()
+    {
+        if (_flush == -1)
+        {
+            _flush = Export("glFlush");
+        }
+        if (_flush != 0)
+        {
+            ((delegate* unmanaged<void>)_flush)();
+        }
+    }
+
+    private static nint Export(string function)
     {
         var names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
             : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
         foreach (var name in names)
         {
-            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, "glGetString", out var fn))
+            if (NativeLibrary.TryLoad(name, out var lib) && NativeLibrary.TryGetExport(lib, function, out var fn))
             {
-                var text = ((delegate* unmanaged<uint, byte*>)fn)(GlRenderer);
-                return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+                return fn;
             }
         }
-        return null;
+        return 0;
     }
 
     /// <summary>

@@ -30,6 +30,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
     private readonly WorldShader _solid = new(seeThrough: false);
     private readonly WorldShader _seeThrough = new(seeThrough: true);
+    private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
     private readonly Dictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
@@ -37,6 +38,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly List<SceneObject> _crowd = new();
     private readonly Vector3[] _targets = new Vector3[MaxCrowdTargets + 1];
     private readonly InstanceList _one = new();
+    private readonly ShapeGeometry _shadow = ShapeGeometry.Mark(0f, 10, centreAlpha: 120, rimAlpha: 0);
+    private readonly ShapeGeometry _ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
     private readonly GpuMesh? _shadowMesh;
     private readonly GpuMesh? _ringMesh;
     private StaticScenery _scenery = StaticScenery.Empty;
@@ -48,6 +51,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private WorldShader? _current;
     private float _currentFade = -1f;
     private float _currentUnlit = -1f;
+    private float _focalPixels;
 
     public RaylibScene3D()
     {
@@ -55,12 +59,13 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             return;
         }
-        _shadowMesh = MarkMesh(ShapeGeometry.Disc(0f, 10), inner: 120, outer: 0);
-        _ringMesh = MarkMesh(ShapeGeometry.Disc(0.72f, 12), inner: 235, outer: 235);
+        _shadowMesh = new GpuMesh(_shadow.Positions, _shadow.Normals, _shadow.Indices, _shadow.Colours,
+            instanced: true);
+        _ringMesh = new GpuMesh(_ring.Positions, _ring.Normals, _ring.Indices, _ring.Colours, instanced: true);
     }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
-    public bool Ready => _solid.Ready && _seeThrough.Ready;
+    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready;
 
     public void Draw(World world, Camera cam)
     {
@@ -77,12 +82,14 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.WorldDrawCalls = 0;
         stats.Instances = 0;
         stats.Triangles = 0;
+        stats.TrianglesSent = 0;
         stats.Culled = 0;
         stats.ChunksDrawn = 0;
         stats.ByMesh.Clear();
 
         var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
         var view = RenderView.Of(cam, aspect);
+        _focalPixels = ShapeDetail.FocalPixels(cam.FieldOfView, Raylib.GetScreenHeight());
         RefreshStatics(world, registry, stats);
         FadeWhatHides(world, cam, view.Eye, dt, stats);
 
@@ -95,7 +102,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _current = null;
         if (registry.PlainPath)
         {
-            DrawPlain(registry, stats);
+            DrawPlain(registry, view.Eye, stats);
         }
         else
         {
@@ -202,20 +209,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         return m;
     }
 
-    /// <summary>A ground mark's mesh: its colour white, its alpha from <paramref name="inner"/> at the middle to
-    /// <paramref name="outer"/> at the rim.</summary>
-    private GpuMesh MarkMesh(ShapeGeometry disc, byte inner, byte outer)
-    {
-        var colours = new byte[disc.Positions.Length * 4];
-        for (var i = 0; i < disc.Positions.Length; i++)
-        {
-            var rim = disc.Positions[i].Length() > 0.99f;
-            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
-            colours[i * 4 + 3] = rim ? outer : inner;
-        }
-        return new GpuMesh(disc.Positions, disc.Normals, disc.Indices, colours, instanced: true);
-    }
-
     /// <summary>Where a ground mark is drawn: on the ground's top under the unit, its radius across.</summary>
     private Matrix4x4 MarkModel(in GroundMark mark)
     {
@@ -281,9 +274,14 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             m.Dispose();
         }
+        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_glassMeshes))
+        {
+            m.Dispose();
+        }
         _shadowMesh?.Dispose();
         _ringMesh?.Dispose();
         _solid.Dispose();
         _seeThrough.Dispose();
+        _placedShader.Dispose();
     }
 }

@@ -1,78 +1,74 @@
 using System.Numerics;
 using HordeDay.Platform.Rendering;
 using Raylib_cs;
-using Color = HordeDay.Platform.Rendering.Color;
 
 namespace HordeDay.Platform.Desktop;
 
 internal sealed partial class RaylibScene3D
 {
-    private readonly Dictionary<ShapeKey, InstanceList> _opaque = new();
-    private readonly Dictionary<ShapeKey, InstanceList> _translucent = new();
-    private readonly InstanceList _shadows = new();
-    private readonly InstanceList _rings = new();
+    private readonly List<StreamMesh> _unitMeshes = new();
+    private readonly List<StreamMesh> _markMeshes = new();
+    private readonly List<StreamMesh> _glassMeshes = new();
     private readonly List<(float Distance, int Index)> _chunkOrder = new();
 
     /// <summary>
-    /// One instanced call per mesh for the opaque primitives, then the visible chunks of merged scenery
-    /// nearest first (one call each; hidden pixels behind are then skipped early), the ground marks
-    /// (shadows, then rings), and last the translucent primitives.
+    /// The opaque primitives merged into a few meshes, then the visible chunks of merged scenery nearest first
+    /// (one call each; hidden pixels behind are then skipped early), the ground marks (shadows, then rings) and
+    /// last the translucent primitives, one instanced call per mesh.
     /// </summary>
     private void DrawBatched(RenderRegistry registry, Frustum frustum, Vector3 eye, RenderStats stats)
     {
         var gather = System.Diagnostics.Stopwatch.GetTimestamp();
-        Clear(_opaque);
-        Clear(_translucent);
-        foreach (var r in registry.Renderers)
-        {
-            if (IsMerged(r) || !r.ShouldDraw)
-            {
-                continue;
-            }
-            var place = MeshPlacement.Of(r);
-            if (!frustum.IntersectsSphere(place.Centre, place.Radius))
-            {
-                stats.Culled++;
-                continue;
-            }
-            ListFor(r.Color.A >= 0.999f ? _opaque : _translucent, place.Key).Add(place.Model, r.Color);
-        }
-        _shadows.Clear();
-        _rings.Clear();
-        foreach (var mark in registry.GroundMarks)
-        {
-            if (!frustum.IntersectsSphere(mark.Position, mark.Radius))
-            {
-                continue;
-            }
-            var model = MarkModel(mark);
-            _shadows.Add(model, Color.Black);
-            if (mark.Tint.A > 0f)
-            {
-                _rings.Add(model, mark.Tint);
-            }
-        }
+        Gather(registry, frustum, eye, stats);
         stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(gather).TotalMilliseconds;
+        // Every upload before the first draw: a driver that takes the calls on its own thread waits for it to
+        // catch up on a large upload, and the queue is short now.
+        Upload(_units, _unitMeshes);
+        Upload(_marks, _markMeshes);
+        Upload(_glass, _glassMeshes);
+        UploadFades();
 
-        Use(_solid, 0f, 0f);
-        SetVertexColourDefault(1f);
-        DrawLists(_opaque, stats);
+        Use(_placedShader, 0f, 0f);
+        DrawMerged(_units, _unitMeshes, stats);
         DrawChunks(frustum, eye, stats);
 
-        Use(_solid, 0f, 1f);
-        SetVertexColourDefault(1f);
+        Use(_placedShader, 0f, 1f);
         Rlgl.DisableDepthMask();
-        Draw(_shadowMesh!, _shadows, stats, "shadow");
-        Draw(_ringMesh!, _rings, stats, "ring");
+        DrawMerged(_marks, _markMeshes, stats);
         Rlgl.EnableDepthMask();
 
-        Use(_solid, 0f, 0f);
-        DrawLists(_translucent, stats);
+        Use(_placedShader, 0f, 0f);
+        DrawMerged(_glass, _glassMeshes, stats);
     }
 
-    private void DrawChunks(Frustum frustum, Vector3 eye, RenderStats stats)
+    private static void Upload(MergedPrimitives merged, List<StreamMesh> meshes)
     {
-        _chunkOrder.Clear();
+        var parts = merged.Parts;
+        for (var k = 0; k < parts.Count; k++)
+        {
+            if (k == meshes.Count)
+            {
+                meshes.Add(new StreamMesh());
+            }
+            meshes[k].Upload(merged, parts[k]);
+        }
+    }
+
+    private static void DrawMerged(MergedPrimitives merged, List<StreamMesh> meshes, RenderStats stats)
+    {
+        for (var k = 0; k < merged.Parts.Count; k++)
+        {
+            meshes[k].Draw();
+            stats.WorldDrawCalls++;
+        }
+        stats.Instances += merged.PrimitiveCount;
+        stats.Triangles += merged.TriangleCount;
+        stats.TrianglesSent += merged.TrianglesKept;
+    }
+
+    /// <summary>The colours of chunks whose scenery is fading in or out.</summary>
+    private void UploadFades()
+    {
         for (var i = 0; i < _chunkMeshes.Count; i++)
         {
             var chunk = _scenery.Chunks[i];
@@ -81,6 +77,15 @@ internal sealed partial class RaylibScene3D
                 _chunkMeshes[i].UpdateColours(chunk.Colours);
                 chunk.ColoursDirty = false;
             }
+        }
+    }
+
+    private void DrawChunks(Frustum frustum, Vector3 eye, RenderStats stats)
+    {
+        _chunkOrder.Clear();
+        for (var i = 0; i < _chunkMeshes.Count; i++)
+        {
+            var chunk = _scenery.Chunks[i];
             if (frustum.IntersectsBox(chunk.Min, chunk.Max))
             {
                 _chunkOrder.Add((Vector3.DistanceSquared(eye, chunk.Centre), i));
@@ -96,46 +101,7 @@ internal sealed partial class RaylibScene3D
             stats.ChunksDrawn++;
             stats.Instances++;
             stats.Triangles += _chunkMeshes[i].TriangleCount;
-        }
-    }
-
-    private void DrawLists(Dictionary<ShapeKey, InstanceList> lists, RenderStats stats)
-    {
-        foreach (var (key, list) in lists)
-        {
-            Draw(MeshFor(key), list, stats,
-                key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString());
-        }
-    }
-
-    private static void Draw(GpuMesh mesh, InstanceList list, RenderStats stats, string name)
-    {
-        if (list.Count == 0)
-        {
-            return;
-        }
-        stats.ByMesh[name] = (list.Count, (long)mesh.TriangleCount * list.Count);
-        mesh.DrawInstances(list.Data, list.Count);
-        stats.WorldDrawCalls++;
-        stats.Instances += list.Count;
-        stats.Triangles += (long)mesh.TriangleCount * list.Count;
-    }
-
-    private static InstanceList ListFor(Dictionary<ShapeKey, InstanceList> lists, ShapeKey key)
-    {
-        if (!lists.TryGetValue(key, out var list))
-        {
-            list = new InstanceList();
-            lists[key] = list;
-        }
-        return list;
-    }
-
-    private static void Clear(Dictionary<ShapeKey, InstanceList> lists)
-    {
-        foreach (var list in lists.Values)
-        {
-            list.Clear();
+            stats.TrianglesSent += _chunkMeshes[i].TriangleCount;
         }
     }
 }

@@ -10,7 +10,7 @@ internal sealed partial class RaylibScene3D
     /// Every primitive with a draw call of its own, in creation order, nothing culled or merged; then each ground
     /// mark alone. Slow on purpose: what the batched path draws must look the same as this.
     /// </summary>
-    private void DrawPlain(RenderRegistry registry, RenderStats stats)
+    private void DrawPlain(RenderRegistry registry, System.Numerics.Vector3 eye, RenderStats stats)
     {
         var merged = 0;
         foreach (var r in registry.Renderers)
@@ -19,7 +19,7 @@ internal sealed partial class RaylibScene3D
             {
                 continue;
             }
-            var place = MeshPlacement.Of(r);
+            var place = ShapeDetail.Choose(MeshPlacement.Of(r), eye, _focalPixels);
             if (IsMerged(r))
             {
                 var group = merged < _staticGroups.Length ? _staticGroups[merged] : -1;
@@ -60,5 +60,6 @@ internal sealed partial class RaylibScene3D
         stats.WorldDrawCalls++;
         stats.Instances++;
         stats.Triangles += mesh.TriangleCount;
+        stats.TrianglesSent += mesh.TriangleCount;
     }
 }

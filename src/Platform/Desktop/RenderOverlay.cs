@@ -18,7 +18,7 @@ internal static class RenderOverlay
             $"{(median > 0 ? 1000.0 / median : 0):0} fps   frame {median:0.0} ms (p99 {s.RecentFrameMs(0.99):0.0})",
             $"world {s.WorldMs:0.00} ms on the CPU, {s.Path} path",
             $"draw calls {s.WorldDrawCalls}   instances {s.Instances}",
-            $"triangles {s.Triangles:N0}   culled {s.Culled}",
+            $"triangles {s.Triangles:N0} ({s.TrianglesSent:N0} sent)   culled {s.Culled}",
             $"chunks {s.ChunksDrawn}/{s.ChunksTotal}   see-through {s.Faded}   merges {s.StaticRebuilds}",
         };
         var width = 0;

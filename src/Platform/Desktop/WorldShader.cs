@@ -19,6 +19,18 @@ internal sealed unsafe class WorldShader : IDisposable
     public const int InstanceModel = 8;
     public const int InstanceColour = 12;
 
+    // What both vertex shaders share: the switches they read and what they hand on to the fragment shader.
+    private const string VertexCommon = """
+
+        uniform mat4 viewProjection;
+        uniform float fadeMode;
+        uniform float unlit;
+        out vec4 fragColor;
+        out float fragHeight;
+        out float fragFade;
+
+        """;
+
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -26,12 +38,7 @@ internal sealed unsafe class WorldShader : IDisposable
         layout(location = 3) in vec4 vertexColor;
         layout(location = 8) in mat4 instanceModel;
         layout(location = 12) in vec4 instanceColor;
-        uniform mat4 viewProjection;
-        uniform float fadeMode;
-        uniform float unlit;
-        out vec4 fragColor;
-        out float fragHeight;
-        out float fragFade;
+        """ + VertexCommon + """
         void main()
         {
             vec4 world = instanceModel * vec4(vertexPosition, 1.0);
@@ -44,6 +51,22 @@ internal sealed unsafe class WorldShader : IDisposable
             fragHeight = mix(world.y, 10.0, unlit);
             fragFade = mix(1.0, vertexColor.a, fadeMode);
             gl_Position = viewProjection * world;
+        }
+        """;
+
+    // Primitives the processor has already placed (MergedPrimitives): world positions, and colours with the same
+    // light already worked in; nothing left to do per vertex but project.
+    private const string PlacedVertexSource = """
+        #version 330
+        layout(location = 0) in vec3 vertexPosition;
+        layout(location = 3) in vec4 vertexColor;
+        """ + VertexCommon + """
+        void main()
+        {
+            fragColor = vertexColor;
+            fragHeight = mix(vertexPosition.y, 10.0, unlit);
+            fragFade = 1.0 + 0.0 * fadeMode;
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -73,11 +96,13 @@ internal sealed unsafe class WorldShader : IDisposable
 
     private readonly Shader _shader;
 
-    public WorldShader(bool seeThrough)
+    /// <param name="seeThrough">Thins out scenery whose vertex alpha says it fades.</param>
+    /// <param name="placed">For vertices already in the world, their light in their colours.</param>
+    public WorldShader(bool seeThrough, bool placed = false)
     {
         var fragment = FragmentSource.Replace("#version 330",
             seeThrough ? "#version 330\n#define SEE_THROUGH" : "#version 330", StringComparison.Ordinal);
-        _shader = Raylib.LoadShaderFromMemory(VertexSource, fragment);
+        _shader = Raylib.LoadShaderFromMemory(placed ? PlacedVertexSource : VertexSource, fragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             return;

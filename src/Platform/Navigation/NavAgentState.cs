@@ -178,6 +178,48 @@ public sealed class NavAgentState
         Invalidate();
     }
 
+    /// <summary>
+    /// Makes a state that has left its crowd as a new one standing at <paramref name="position"/>: every setting and
+    /// every piece of state back to what the constructor gives (units come and go by the hundred in a battle).
+    /// </summary>
+    internal NavAgentState Reuse(Vector3 position)
+    {
+        if (Crowd is not null || Queued)
+        {
+            throw new InvalidOperationException("Only an agent outside every crowd can be reused.");
+        }
+
+        _speed = 3.5f;
+        _acceleration = 8f;
+        _angularSpeed = 360f;
+        _stoppingDistance = 0.1f;
+        _radius = 0.4f;
+        _enabled = true;
+        BaseOffset = default;
+        Position = new Vector3(position.X, 0f, position.Z);
+        Velocity = default;
+        Forward = Vector3.UnitZ;
+        Destination = default;
+        HasDestination = false;
+        HasArrived = false;
+        PathStatus = default;
+        Mode = default;
+        Target = default;
+        Goal = default;
+        PlanGoal = default;
+        PlanValid = false;
+        PlanVersion = 0;
+        DestinationDirty = false;
+        Corners.Clear();
+        CornerIndex = 0;
+        QueuePrevious = null;
+        QueueNext = null;
+        Id = 0;
+        Slot = 0;
+        Owner = null;
+        return this;
+    }
+
     internal void ClearRoute()
     {
         Mode = NavAgentMode.None;

@@ -10,6 +10,8 @@ namespace HordeDay.Platform.Navigation;
 public sealed class NavGrid
 {
     private readonly bool[] _walkable;
+    private readonly float _inverseCell;
+    private readonly bool _exactInverse;
 
     /// <summary>Creates a grid of <paramref name="width"/> by <paramref name="depth"/> cells, all walkable.</summary>
     public NavGrid(float minX, float minZ, int width, int depth, float cellSize)
@@ -26,6 +28,12 @@ public sealed class NavGrid
         Width = width;
         Depth = depth;
         CellSize = cellSize;
+        // Dividing by a power of two and multiplying by its reciprocal round the same exact value, so they agree to
+        // the bit; grid sizes are such powers (1, 0.5, 2), and a multiplication costs far less in the hot loops.
+        var inverse = 1f / cellSize;
+        _exactInverse = (BitConverter.SingleToInt32Bits(cellSize) & 0x7FFFFF) == 0 && float.IsNormal(cellSize)
+            && float.IsNormal(inverse);
+        _inverseCell = inverse;
         _walkable = new bool[width * depth];
         Array.Fill(_walkable, true);
     }
@@ -125,10 +133,10 @@ public sealed class NavGrid
     }
 
     /// <summary>Column of the cell containing world X; may be outside [0, Width).</summary>
-    public int CellX(float x) => FloorToInt((x - MinX) / CellSize);
+    public int CellX(float x) => FloorToInt(InCells(x - MinX));
 
     /// <summary>Row of the cell containing world Z; may be outside [0, Depth).</summary>
-    public int CellZ(float z) => FloorToInt((z - MinZ) / CellSize);
+    public int CellZ(float z) => FloorToInt(InCells(z - MinZ));
 
     /// <summary>Finds the cell containing <paramref name="point"/>; false when it lies off the grid.</summary>
     public bool TryWorldToCell(Vector3 point, out int cx, out int cz)
@@ -149,10 +157,10 @@ public sealed class NavGrid
     /// </summary>
     public bool HasLineOfSight(Vector3 from, Vector3 to)
     {
-        var fx = (from.X - MinX) / CellSize;
-        var fz = (from.Z - MinZ) / CellSize;
-        var tx = (to.X - MinX) / CellSize;
-        var tz = (to.Z - MinZ) / CellSize;
+        var fx = InCells(from.X - MinX);
+        var fz = InCells(from.Z - MinZ);
+        var tx = InCells(to.X - MinX);
+        var tz = InCells(to.Z - MinZ);
         var cx = FloorToInt(fx);
         var cz = FloorToInt(fz);
         var endX = FloorToInt(tx);
@@ -320,6 +328,9 @@ public sealed class NavGrid
             Version++;
         }
     }
+
+    /// <summary>A length in cells: exactly <c>length / CellSize</c>.</summary>
+    private float InCells(float length) => _exactInverse ? length * _inverseCell : length / CellSize;
 
     private static int FloorToInt(float value)
     {

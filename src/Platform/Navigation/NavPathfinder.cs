@@ -125,10 +125,22 @@ public sealed class NavPathfinder
     {
         var width = _grid.Width;
         var baseCost = _nodes[current].G;
-        var east = _grid.IsWalkable(cx + 1, cz);
-        var west = _grid.IsWalkable(cx - 1, cz);
-        var north = _grid.IsWalkable(cx, cz + 1);
-        var south = _grid.IsWalkable(cx, cz - 1);
+        bool east, west, north, south;
+        if ((uint)(cx - 1) < (uint)(width - 2) && (uint)(cz - 1) < (uint)(_grid.Depth - 2))
+        {
+            // Away from the edges every neighbour is on the grid: read them by index.
+            east = _grid.IsWalkableIndex(current + 1);
+            west = _grid.IsWalkableIndex(current - 1);
+            north = _grid.IsWalkableIndex(current + width);
+            south = _grid.IsWalkableIndex(current - width);
+        }
+        else
+        {
+            east = _grid.IsWalkable(cx + 1, cz);
+            west = _grid.IsWalkable(cx - 1, cz);
+            north = _grid.IsWalkable(cx, cz + 1);
+            south = _grid.IsWalkable(cx, cz - 1);
+        }
         if (east)
         {
             Relax(current, current + 1, baseCost + 1f, mark, cx + 1, cz, goalX, goalZ);

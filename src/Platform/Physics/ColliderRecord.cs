@@ -24,6 +24,10 @@ internal struct ColliderRecord
     public object? UserData;
     public PhysicsBody? Body;
 
+    /// <summary>One past this collider's place in the list of moves the dynamic hash has not caught up with; 0 when it
+    /// has.</summary>
+    public int StaleSlot;
+
     public readonly Vector3 WorldCenter => Position + Center;
 
     public static bool Overlap(in ColliderRecord a, in ColliderRecord b)

@@ -8,24 +8,23 @@ public sealed partial class PhysicsSpace
     // instead of hopping through per-cell lists. Cells are just wider than the largest unit, so two that
     // meet are never more than one cell apart; colliders wider than half a hash cell would make the grid
     // too coarse and are tested against everything instead (units are far smaller than that).
-    private int[] _gridHandle = new int[64];
-    private float[] _gridX = new float[64];
-    private float[] _gridZ = new float[64];
-    private float[] _gridR = new float[64];
-    private uint[] _gridBit = new uint[64];
-    private uint[] _gridMask = new uint[64];
-    private bool[] _gridTrigger = new bool[64];
-    private int[] _gridCell = new int[64];
+    // Each collider's figures side by side, so the sweep reads one place per neighbour instead of one per figure.
+    private GridItem[] _grid = new GridItem[64];
+    private GridItem[] _sorted = new GridItem[64];
     private int[] _cellStart = new int[64];
-    private int[] _sortedHandle = new int[64];
-    private int[] _sortedCell = new int[64];
-    private float[] _sortedX = new float[64];
-    private float[] _sortedZ = new float[64];
-    private float[] _sortedR = new float[64];
-    private uint[] _sortedBit = new uint[64];
-    private uint[] _sortedMask = new uint[64];
-    private bool[] _sortedTrigger = new bool[64];
     private readonly List<int> _wide = new();
+
+    private struct GridItem
+    {
+        public float X;
+        public float Z;
+        public float R;
+        public uint Bit;
+        public uint Mask;
+        public int Handle;
+        public int Cell;
+        public bool Trigger;
+    }
 
     /// <summary>
     /// Passes every candidate pair to <see cref="ConsiderPair"/> through the per-step grid. Returns false,
@@ -74,13 +73,14 @@ public sealed partial class PhysicsSpace
             minZ = MathF.Min(minZ, c.Z);
             maxZ = MathF.Max(maxZ, c.Z);
             largest = MathF.Max(largest, r.Radius);
-            _gridHandle[n] = h;
-            _gridX[n] = c.X;
-            _gridZ[n] = c.Z;
-            _gridR[n] = r.Radius;
-            _gridBit[n] = 1u << r.Layer;
-            _gridMask[n] = Layers.MaskOf(r.Layer);
-            _gridTrigger[n] = r.IsTrigger;
+            ref var item = ref _grid[n];
+            item.Handle = h;
+            item.X = c.X;
+            item.Z = c.Z;
+            item.R = r.Radius;
+            item.Bit = 1u << r.Layer;
+            item.Mask = Layers.MaskOf(r.Layer);
+            item.Trigger = r.IsTrigger;
             n++;
         }
 
@@ -117,10 +117,11 @@ public sealed partial class PhysicsSpace
         Array.Clear(_cellStart, 0, cells + 2);
         for (var i = 0; i < n; i++)
         {
-            var cx = (int)MathF.Floor(_gridX[i] * inverse) - minX;
-            var cz = (int)MathF.Floor(_gridZ[i] * inverse) - minZ;
+            ref var item = ref _grid[i];
+            var cx = (int)MathF.Floor(item.X * inverse) - minX;
+            var cz = (int)MathF.Floor(item.Z * inverse) - minZ;
             var index = (cz * width) + cx;
-            _gridCell[i] = index;
+            item.Cell = index;
             _cellStart[index + 2]++;
         }
 
@@ -132,15 +133,7 @@ public sealed partial class PhysicsSpace
         // Forward filling keeps each cell's colliders in handle order (a stable counting sort).
         for (var i = 0; i < n; i++)
         {
-            var at = _cellStart[_gridCell[i] + 1]++;
-            _sortedCell[at] = _gridCell[i];
-            _sortedHandle[at] = _gridHandle[i];
-            _sortedX[at] = _gridX[i];
-            _sortedZ[at] = _gridZ[i];
-            _sortedR[at] = _gridR[i];
-            _sortedBit[at] = _gridBit[i];
-            _sortedMask[at] = _gridMask[i];
-            _sortedTrigger[at] = _gridTrigger[i];
+            _sorted[_cellStart[_grid[i].Cell + 1]++] = _grid[i];
         }
     }
 
@@ -150,7 +143,7 @@ public sealed partial class PhysicsSpace
     {
         for (var i = 0; i < n; i++)
         {
-            var cellIndex = _sortedCell[i];
+            var cellIndex = _sorted[i].Cell;
             var cz = Math.DivRem(cellIndex, width, out var cx);
             PairAgainst(i, i + 1, _cellStart[cellIndex + 1], entered);
             if (cx + 1 < width)
@@ -180,25 +173,27 @@ public sealed partial class PhysicsSpace
 
     private void PairAgainst(int i, int from, int to, List<TriggerPair> entered)
     {
-        var x = _sortedX[i];
-        var z = _sortedZ[i];
-        var r = _sortedR[i];
-        var mask = _sortedMask[i];
-        var trigger = _sortedTrigger[i];
+        ref var self = ref _sorted[i];
+        var x = self.X;
+        var z = self.Z;
+        var r = self.R;
+        var mask = self.Mask;
+        var trigger = self.Trigger;
         for (var j = from; j < to; j++)
         {
-            if ((mask & _sortedBit[j]) == 0 || (!trigger && !_sortedTrigger[j]))
+            ref var other = ref _sorted[j];
+            if ((mask & other.Bit) == 0 || (!trigger && !other.Trigger))
             {
                 continue;
             }
 
-            var dx = _sortedX[j] - x;
-            var dz = _sortedZ[j] - z;
+            var dx = other.X - x;
+            var dz = other.Z - z;
             // A loose ground-plane test ahead of the exact one; the slack only lets more pairs through.
-            var reach = (r + _sortedR[j]) * 1.001f;
+            var reach = (r + other.R) * 1.001f;
             if ((dx * dx) + (dz * dz) <= reach * reach)
             {
-                ConsiderPair(_sortedHandle[i], _sortedHandle[j], entered);
+                ConsiderPair(self.Handle, other.Handle, entered);
             }
         }
     }
@@ -211,7 +206,7 @@ public sealed partial class PhysicsSpace
             var a = _wide[w];
             for (var i = 0; i < n; i++)
             {
-                ConsiderPair(a, _sortedHandle[i], entered);
+                ConsiderPair(a, _sorted[i].Handle, entered);
             }
 
             for (var v = w + 1; v < _wide.Count; v++)
@@ -234,9 +229,10 @@ public sealed partial class PhysicsSpace
 
         for (var i = 0; i < n; i++)
         {
-            if ((_sortedMask[i] & (_sortedTrigger[i] ? boxLayers : triggerBoxLayers)) != 0)
+            ref var item = ref _sorted[i];
+            if ((item.Mask & (item.Trigger ? boxLayers : triggerBoxLayers)) != 0)
             {
-                PairWithBoxes(_sortedHandle[i], entered);
+                PairWithBoxes(item.Handle, entered);
             }
         }
 
@@ -262,27 +258,13 @@ public sealed partial class PhysicsSpace
 
     private void EnsureGridCapacity(int count)
     {
-        if (count <= _gridHandle.Length)
+        if (count <= _grid.Length)
         {
             return;
         }
 
-        var size = Math.Max(count, _gridHandle.Length * 2);
-        Array.Resize(ref _gridHandle, size);
-        Array.Resize(ref _gridX, size);
-        Array.Resize(ref _gridZ, size);
-        Array.Resize(ref _gridR, size);
-        Array.Resize(ref _gridBit, size);
-        Array.Resize(ref _gridMask, size);
-        Array.Resize(ref _gridTrigger, size);
-        Array.Resize(ref _gridCell, size);
-        Array.Resize(ref _sortedHandle, size);
-        Array.Resize(ref _sortedCell, size);
-        Array.Resize(ref _sortedX, size);
-        Array.Resize(ref _sortedZ, size);
-        Array.Resize(ref _sortedR, size);
-        Array.Resize(ref _sortedBit, size);
-        Array.Resize(ref _sortedMask, size);
-        Array.Resize(ref _sortedTrigger, size);
+        var size = Math.Max(count, _grid.Length * 2);
+        Array.Resize(ref _grid, size);
+        Array.Resize(ref _sorted, size);
     }
 }

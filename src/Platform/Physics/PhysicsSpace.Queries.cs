@@ -32,6 +32,7 @@ public sealed partial class PhysicsSpace
         }
         else
         {
+            CatchUpDynamicHash();
             _dynamicHash.QueryCandidates(center, radius, _candidates);
             AddOverlappingCandidates(center, radius, layerMask, includeTriggers, results);
             _staticHash.QueryCandidates(center, radius, _candidates);

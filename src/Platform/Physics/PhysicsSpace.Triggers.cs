@@ -46,6 +46,7 @@ public sealed partial class PhysicsSpace
 
     private void CollectPairsHashed(List<TriggerPair> entered)
     {
+        CatchUpDynamicHash();
         // Only round colliders start searches: boxes never pair with boxes, so every pair has a round side.
         for (var a = 0; a < _highWater; a++)
         {

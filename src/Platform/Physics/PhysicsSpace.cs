@@ -25,6 +25,10 @@ public sealed partial class PhysicsSpace
     private readonly Stack<int> _freeHandles = new();
     private readonly List<int> _candidates = new();
 
+    // Round colliders moved since the dynamic hash last caught up. Only queries read that hash (the contact search
+    // lays out a grid of its own each step), so a step of moving units leaves it behind until one asks.
+    private readonly List<int> _stale = new();
+
     // Cached once: sorting through an IComparer would wrap it in a new delegate on every call.
     private readonly Comparison<int> _handleOrder;
     private readonly Comparison<TriggerPair> _pairOrder;
@@ -122,6 +126,7 @@ public sealed partial class PhysicsSpace
             DetachBody(record.Body);
         }
 
+        Unstale(ref record);
         HashOf(in record).Remove(handle);
         record = default;
         _freeHandles.Push(handle);
@@ -139,12 +144,64 @@ public sealed partial class PhysicsSpace
     public void SetPosition(int handle, Vector3 position)
     {
         ref var record = ref Get(handle);
+        // Most units stand still in most steps; the same bits again would leave everything as it is.
+        if (SameBits(record.Position, position))
+        {
+            return;
+        }
+
         ValidatePosition(position);
         record.Position = position;
-        if (record.Enabled)
+        if (!record.Enabled)
         {
-            HashOf(in record).Move(handle, HashPoint(in record));
+            return;
         }
+
+        if (record.Shape == ColliderShape.Box)
+        {
+            _staticHash.Move(handle, record.Position);
+        }
+        else if (record.StaleSlot == 0)
+        {
+            _stale.Add(handle);
+            record.StaleSlot = _stale.Count;
+        }
+    }
+
+    /// <summary>Moves the dynamic hash has yet to catch up with: at most one per collider in the space.</summary>
+    internal int PendingHashMoves => _stale.Count;
+
+    /// <summary>Brings the dynamic hash up to date with every move since it last was; queries call this
+    /// first.</summary>
+    private void CatchUpDynamicHash()
+    {
+        foreach (var handle in _stale)
+        {
+            ref var record = ref _colliders[handle];
+            record.StaleSlot = 0;
+            if (record.Enabled)
+            {
+                _dynamicHash.Move(handle, record.WorldCenter);
+            }
+        }
+
+        _stale.Clear();
+    }
+
+    /// <summary>Takes a collider off the list of moves to catch up with (it is leaving the space).</summary>
+    private void Unstale(ref ColliderRecord record)
+    {
+        if (record.StaleSlot == 0)
+        {
+            return;
+        }
+
+        var at = record.StaleSlot - 1;
+        var last = _stale[^1];
+        _stale[at] = last;
+        _colliders[last].StaleSlot = at + 1;
+        _stale.RemoveAt(_stale.Count - 1);
+        record.StaleSlot = 0;
     }
 
     /// <summary>Whether a collider takes part in contacts, queries and simulation.</summary>
@@ -284,9 +341,6 @@ public sealed partial class PhysicsSpace
     private SpatialHash HashOf(in ColliderRecord record) => record.Shape == ColliderShape.Box
         ? _staticHash : _dynamicHash;
 
-    private static Vector3 HashPoint(in ColliderRecord record) => record.Shape == ColliderShape.Box
-        ? record.Position : record.WorldCenter;
-
     private ref ColliderRecord Get(int handle)
     {
         if (!Contains(handle))
@@ -307,6 +361,11 @@ public sealed partial class PhysicsSpace
 
         return ref record;
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private static void ValidatePosition(Vector3 position)
     {

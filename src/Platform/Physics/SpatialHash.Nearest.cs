@@ -114,7 +114,7 @@ public sealed partial class SpatialHash
         int x, int z, int stamp, Vector3 point, float maxSquared, ref NearestCandidate best, ref TFilter filter)
         where TFilter : struct, IHandleFilter
     {
-        if (FindCell(x, z) is not { } cell)
+        if (FindCell(x, z) is not { } cell || cell.Count == 0 || CellIsFarther(x, z, point, best.DistanceSquared))
         {
             return;
         }
@@ -129,6 +129,25 @@ public sealed partial class SpatialHash
                 Consider(handle, point, maxSquared, ref best, ref filter);
             }
         }
+    }
+
+    /// <summary>
+    /// True when every point of cell (x, z), less the rounding margin, is farther from <paramref name="point"/> than
+    /// <paramref name="bestSquared"/>: nothing listed there can win, since every handle is listed in the cell that
+    /// holds its position. Far cells of a ring are skipped this way once a near candidate is known.
+    /// </summary>
+    private bool CellIsFarther(int x, int z, Vector3 point, float bestSquared)
+    {
+        if (float.IsPositiveInfinity(bestSquared))
+        {
+            return false;
+        }
+
+        var left = x * _cellSize;
+        var top = z * _cellSize;
+        var dx = MathF.Max(0f, MathF.Max(left - point.X, point.X - (left + _cellSize)) - _margin);
+        var dz = MathF.Max(0f, MathF.Max(top - point.Z, point.Z - (top + _cellSize)) - _margin);
+        return (dx * dx) + (dz * dz) > bestSquared;
     }
 
     // The one place a nearest distance is computed, so hashed and brute-force searches agree to the bit.

@@ -19,7 +19,12 @@ public sealed class RenderStats
     /// <summary>Objects drawn: one per primitive, per ground mark and per chunk of scenery.</summary>
     public int Instances { get; set; }
 
+    /// <summary>Triangles of everything drawn, as its meshes have them.</summary>
     public long Triangles { get; set; }
+
+    /// <summary>Of <see cref="Triangles"/>, those handed to the graphics card: the batched path leaves out the
+    /// sides of moving primitives that face away from the camera, which would be culled there anyway.</summary>
+    public long TrianglesSent { get; set; }
 
     /// <summary>Dynamic primitives skipped because they lay outside the camera's view.</summary>
     public int Culled { get; set; }
@@ -84,6 +89,7 @@ public sealed class RenderStats
         ["worldDrawCalls"] = WorldDrawCalls,
         ["instances"] = Instances,
         ["triangles"] = Triangles,
+        ["trianglesSent"] = TrianglesSent,
         ["culled"] = Culled,
         ["chunksDrawn"] = ChunksDrawn,
         ["chunksTotal"] = ChunksTotal,

@@ -28,6 +28,19 @@ public class AnimatorParameterTests
     }
 
     [Fact]
+    public void A_name_asked_for_before_its_parameter_exists_finds_it_once_added()
+    {
+        var c = new AnimatorController("c").AddBool("run");
+        var late = new string("late".AsSpan()); // not the interned literal: names match by text
+        Assert.Same(c.GetParameter("run"), c.GetParameter("run"));
+        Assert.Null(c.GetParameter(late));
+        c.AddInt("late", 4);
+        Assert.Equal(AnimatorParameterType.Int, c.GetParameter(late)?.Type);
+        Assert.Equal(AnimatorParameterType.Int, c.GetParameter("late")?.Type);
+        Assert.Equal(AnimatorParameterType.Bool, c.GetParameter("run")?.Type);
+    }
+
+    [Fact]
     public void Unknown_or_mistyped_names_are_ignored_and_logged_once_per_name()
     {
         var world = TestWorld.Create();

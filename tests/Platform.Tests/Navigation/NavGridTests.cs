@@ -60,6 +60,25 @@ public class NavGridTests
         Assert.InRange(nearest, radius - 1e-4f, radius + grid.CellSize);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0.3f)] // no power of two: the grid divides
+    public void Cells_of_points_are_those_a_division_by_the_cell_size_gives(float cellSize)
+    {
+        var grid = new NavGrid(-37.3f, 12.1f, 200, 200, cellSize);
+        var random = new Random(17);
+        for (var i = 0; i < 20000; i++)
+        {
+            // Whole and half cells from the origin too, where rounding would show first.
+            var x = random.Next(3) == 0 ? grid.MinX + random.Next(-5, 205) * cellSize * 0.5f
+                : random.NextSingle() * 90f - 45f;
+            var z = random.NextSingle() * 1e4f - 5e3f;
+            Assert.Equal((int)MathF.Floor((x - grid.MinX) / cellSize), grid.CellX(x));
+            Assert.Equal((int)MathF.Floor((z - grid.MinZ) / cellSize), grid.CellZ(z));
+        }
+    }
+
     [Fact]
     public void WorldToCell_RoundTripsThroughCellCentres()
     {

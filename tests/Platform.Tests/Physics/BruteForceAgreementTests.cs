@@ -183,4 +183,40 @@ public class BruteForceAgreementTests
 
     private static float WrapCoordinate(float value) => value > Extent
         ? value - (2f * Extent) : value < -Extent ? value + (2f * Extent) : value;
+
+    [Fact]
+    public void Moves_left_for_the_hash_to_catch_up_with_never_outnumber_the_colliders()
+    {
+        // A battle moves units every step and asks the dynamic hash nothing; shots come and go by the hundred.
+        var space = new PhysicsSpace(3f);
+        var random = new Random(9);
+        var live = new List<int>();
+        for (var step = 0; step < 300; step++)
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                live.Add(space.AddSphere(new Vector3(RandomCoordinate(random), 0f, RandomCoordinate(random)), 0.3f));
+            }
+
+            foreach (var handle in live)
+            {
+                space.SetPosition(handle, space.GetPosition(handle) + new Vector3(0.1f, 0f, 0.05f));
+            }
+
+            for (var i = 0; i < 4 && live.Count > 0; i++)
+            {
+                var at = random.Next(live.Count);
+                space.Remove(live[at]);
+                live.RemoveAt(at);
+            }
+
+            Assert.InRange(space.PendingHashMoves, 0, space.Count);
+        }
+
+        var results = new List<int>();
+        var probe = space.GetPosition(live[0]);
+        space.OverlapSphere(probe, 0.5f, ~0, results);
+        Assert.Contains(live[0], results);
+        Assert.Equal(0, space.PendingHashMoves);
+    }
 }

@@ -249,5 +249,39 @@ public class SpatialHashTests
         Assert.InRange(nearestFound, 500, 1999); // the scenes exercise both hits and misses
     }
 
+    [Theory]
+    [InlineData(21, 6f)]
+    [InlineData(22, 2f)]
+    public void Nearest_among_tight_crowds_equals_brute_force_from_near_and_far(int seed, float cellSize)
+    {
+        // Hordes packed into a few cells, searched from all over: far cells of a ring are skipped once a nearer
+        // candidate is known, and ties across cell borders (the lattice puts many points on them) must survive.
+        var random = new Random(seed);
+        var hash = new SpatialHash(cellSize);
+        var handle = 0;
+        for (var crowd = 0; crowd < 8; crowd++)
+        {
+            var centre = new Vector3(
+                Snap(random.NextSingle() * 160f - 80f), 0f, Snap(random.NextSingle() * 160f - 80f));
+            for (var i = 0; i < 120; i++)
+            {
+                var offset = new Vector3(
+                    Snap(random.NextSingle() * 6f - 3f), 0f, Snap(random.NextSingle() * 6f - 3f));
+                hash.Insert(handle++, centre + offset, 0f, orderKey: random.Next(50));
+            }
+        }
+
+        for (var q = 0; q < 2000; q++)
+        {
+            var point = new Vector3(
+                Snap(random.NextSingle() * 240f - 120f), 0f, Snap(random.NextSingle() * 240f - 120f));
+            var modulus = 1 + random.Next(4);
+            Func<int, bool> predicate = h => h % modulus == 0;
+            var maxRadius = random.Next(3) == 0 ? random.NextSingle() * 40f : float.PositiveInfinity;
+            Assert.Equal(
+                hash.FindNearestBruteForce(point, maxRadius, predicate), hash.FindNearest(point, maxRadius, predicate));
+        }
+    }
+
     private static float Snap(float value) => MathF.Round(value * 4f) / 4f;
 }

@@ -6,21 +6,23 @@ namespace HordeDay.Platform.Tests.Rendering;
 
 public class ShapeGeometryTests
 {
-    public static TheoryData<MeshShape, int> Shapes() => new()
+    public static TheoryData<MeshShape, int, bool> Shapes() => new()
     {
-        { MeshShape.Box, 0 },
-        { MeshShape.Sphere, 0 },
-        { MeshShape.Cylinder, 0 },
-        { MeshShape.Cone, 0 },
-        { MeshShape.Capsule, 0 },
-        { MeshShape.Capsule, 30 },
+        { MeshShape.Box, 0, false },
+        { MeshShape.Sphere, 0, false },
+        { MeshShape.Sphere, 0, true },
+        { MeshShape.Cylinder, 0, false },
+        { MeshShape.Cone, 0, false },
+        { MeshShape.Capsule, 0, false },
+        { MeshShape.Capsule, 30, false },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Every_triangle_of_a_closed_shape_faces_outward_and_fits_its_unit_size(MeshShape shape, int capsuleSteps)
+    public void Every_triangle_of_a_closed_shape_faces_outward_and_fits_its_unit_size(MeshShape shape, int capsuleSteps,
+        bool light)
     {
-        var key = new ShapeKey(shape, capsuleSteps);
+        var key = new ShapeKey(shape, capsuleSteps, light);
         var g = ShapeGeometry.For(key);
         var halfHeight = shape == MeshShape.Capsule ? key.CapsuleHeight * 0.5f : 0.5f;
         Assert.NotEmpty(g.Indices);
@@ -47,6 +49,32 @@ public class ShapeGeometryTests
             faces++;
         }
         Assert.True(faces >= 12);
+    }
+
+    [Theory]
+    [InlineData(MeshShape.Box, false, 12)]
+    [InlineData(MeshShape.Sphere, false, 80)]
+    [InlineData(MeshShape.Sphere, true, 36)]
+    [InlineData(MeshShape.Cylinder, false, 48)]
+    [InlineData(MeshShape.Cylinder, true, 48)] // only spheres have a light cut
+    [InlineData(MeshShape.Cone, false, 36)]
+    public void Each_shape_has_the_triangles_its_cut_gives_it(MeshShape shape, bool light, int triangles)
+    {
+        Assert.Equal(triangles, ShapeGeometry.For(new ShapeKey(shape, 0, light)).TriangleCount);
+    }
+
+    [Fact]
+    public void The_light_sphere_keeps_the_full_one_s_outline_at_its_poles_and_equator()
+    {
+        var full = ShapeGeometry.For(new ShapeKey(MeshShape.Sphere));
+        var light = ShapeGeometry.For(new ShapeKey(MeshShape.Sphere, 0, true));
+        foreach (var g in new[] { full, light })
+        {
+            Assert.Equal(0.5f, g.Positions.Max(p => p.Y), 4);
+            Assert.Equal(-0.5f, g.Positions.Min(p => p.Y), 4);
+            Assert.Equal(0.5f, g.Positions.Max(p => p.X), 4);
+            Assert.All(g.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+        }
     }
 
     [Fact]

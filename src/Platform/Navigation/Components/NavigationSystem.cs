@@ -12,6 +12,9 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 {
     private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _pending = new();
+
+    // States of agents that left, made new again for the next ones to come instead of allocating.
+    private readonly Stack<NavAgentState> _spare = new();
     private bool _dirty;
 
     public NavGrid Grid { get; private set; } = null!;
@@ -47,8 +50,12 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
     {
         if (agent.State is { } state)
         {
-            Crowd.Remove(state);
             agent.State = null;
+            if (Crowd.Remove(state))
+            {
+                state.Owner = null;
+                _spare.Push(state);
+            }
         }
         _dirty = true;
     }
@@ -73,7 +80,9 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         {
             if (a.IsAlive && a.State is null)
             {
-                var s = new NavAgentState(a.Transform.Position) { Owner = a };
+                var at = a.Transform.Position;
+                var s = _spare.TryPop(out var spare) ? spare.Reuse(at) : new NavAgentState(at);
+                s.Owner = a;
                 a.State = s;
                 Crowd.Add(s);
                 a._lastWritten = s.Position;

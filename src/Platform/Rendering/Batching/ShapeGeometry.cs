@@ -11,8 +11,15 @@ public sealed class ShapeGeometry
 {
     // Kept low: a software renderer spends its time on vertices, and a head is twenty pixels across.
     private const int Slices = 12;
-    private const int SphereRings = 6; // even, so a capsule's two halves meet at a ring
-    private const int SphereSlices = 8;
+    private const int FullRings = 6; // even, so a capsule's two halves meet at a ring
+    private const int FullSlices = 8;
+
+    // A sphere only a few pixels across (see ShapeDetail): 36 triangles instead of 80.
+    private const int LightRings = 4;
+    private const int LightSlices = 6;
+
+    private int _sphereRings = FullRings;
+    private int _sphereSlices = FullSlices;
 
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
@@ -24,11 +31,20 @@ public sealed class ShapeGeometry
     public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
 
+    /// <summary>Red, green, blue, alpha per vertex (a byte each) where the shape has its own colours; null
+    /// otherwise.</summary>
+    public byte[]? Colours { get; private set; }
+
     public int TriangleCount => Indices.Length / 3;
 
     public static ShapeGeometry For(ShapeKey key)
     {
         var g = new ShapeGeometry();
+        if (key.Light && key.Shape == MeshShape.Sphere)
+        {
+            g._sphereRings = LightRings;
+            g._sphereSlices = LightSlices;
+        }
         switch (key.Shape)
         {
             case MeshShape.Box:
@@ -94,6 +110,24 @@ public sealed class ShapeGeometry
         return g;
     }
 
+    /// <summary>
+    /// A ground mark: <see cref="Disc"/> in white, its alpha <paramref name="centreAlpha"/> on the inner edge and
+    /// <paramref name="rimAlpha"/> on the rim.
+    /// </summary>
+    public static ShapeGeometry Mark(float inner, int segments, byte centreAlpha, byte rimAlpha)
+    {
+        var g = Disc(inner, segments);
+        var colours = new byte[g.Positions.Length * 4];
+        for (var i = 0; i < g.Positions.Length; i++)
+        {
+            var rim = g.Positions[i].Length() > 0.99f;
+            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
+            colours[i * 4 + 3] = rim ? rimAlpha : centreAlpha;
+        }
+        g.Colours = colours;
+        return g;
+    }
+
     private void AddBox()
     {
         // Each face: a corner, then the two edges that span it, turned so their cross product points out.
@@ -124,26 +158,28 @@ public sealed class ShapeGeometry
     /// (1).</summary>
     private void AddSphere(float radius, float fromRing, float toRing, Vector3 centre)
     {
-        var first = (int)MathF.Round(fromRing * SphereRings);
-        var last = (int)MathF.Round(toRing * SphereRings);
+        var rings = _sphereRings;
+        var slices = _sphereSlices;
+        var first = (int)MathF.Round(fromRing * rings);
+        var last = (int)MathF.Round(toRing * rings);
         var b = _positions.Count;
         for (var ring = first; ring <= last; ring++)
         {
-            var polar = ring * MathF.PI / SphereRings;
+            var polar = ring * MathF.PI / rings;
             var y = MathF.Cos(polar);
             var r = MathF.Sin(polar);
-            for (var s = 0; s <= SphereSlices; s++)
+            for (var s = 0; s <= slices; s++)
             {
-                var a = s * MathF.Tau / SphereSlices;
+                var a = s * MathF.Tau / slices;
                 var n = new Vector3(r * MathF.Cos(a), y, r * MathF.Sin(a));
                 _positions.Add(centre + n * radius);
                 _normals.Add(n);
             }
         }
-        var row = SphereSlices + 1;
+        var row = slices + 1;
         for (var ring = 0; ring < last - first; ring++)
         {
-            for (var s = 0; s < SphereSlices; s++)
+            for (var s = 0; s < slices; s++)
             {
                 var i0 = (ushort)(b + ring * row + s);
                 var i1 = (ushort)(i0 + 1);
@@ -154,7 +190,7 @@ public sealed class ShapeGeometry
                 {
                     Triangle(i0, i1, i2);
                 }
-                if (first + ring + 1 != SphereRings)
+                if (first + ring + 1 != rings)
                 {
                     Triangle(i1, i3, i2);
                 }

@@ -1,10 +1,11 @@
 namespace HordeDay.Platform.Rendering;
 
 /// <summary>
-/// Which mesh draws a primitive: its shape, and for a capsule its height in diameters, in steps of a
-/// twentieth (a capsule cannot be stretched into another without bending its round ends).
+/// Which mesh draws a primitive: its shape, for a capsule its height in diameters, in steps of a twentieth (a
+/// capsule cannot be stretched into another without bending its round ends), and how finely a sphere is cut
+/// (<see cref="Light"/>: fewer rings and slices, for one that is small on the screen).
 /// </summary>
-public readonly record struct ShapeKey(MeshShape Shape, int CapsuleSteps = 0)
+public readonly record struct ShapeKey(MeshShape Shape, int CapsuleSteps = 0, bool Light = false)
 {
     private const float Step = 0.05f;
     private const int MaxSteps = 200;
