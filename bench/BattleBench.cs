@@ -160,6 +160,7 @@ public static class BattleBench
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
         var poolsBefore = (world.Pools.Sum(p => p.Reused), world.Pools.Sum(p => p.Made));
+        var madeBefore = world.Pools.ToDictionary(p => p, p => p.Made);
         var gcBefore = (
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
@@ -235,6 +236,13 @@ public static class BattleBench
         Console.WriteLine(o.NoPools ? "  pooled copies: off (--no-pools)" : $"  pooled copies while measured: " +
             $"{world.Pools.Sum(p => p.Reused) - poolsBefore.Item1} reused, " +
             $"{world.Pools.Sum(p => p.Made) - poolsBefore.Item2} made new");
+        if (!o.NoPools)
+        {
+            // Which pools ran dry while measured.
+            var dry = world.Pools.Select(p => (p.Template.Name, Made: p.Made - madeBefore.GetValueOrDefault(p)))
+                .Where(p => p.Made > 0).OrderByDescending(p => p.Made).Select(p => $"{p.Name} {p.Made}");
+            Console.WriteLine("    made new by template: " + string.Join(", ", dry));
+        }
         if (sampler is not null)
         {
             sampler.Stop();

@@ -16,6 +16,7 @@ public static class GameResources
     public const string PeoplePoint = "peoplePoint";
 
     public const string ZombieTemplates = "zombies";
+    public const string ZombieRigs = "zombie rigs";
     public const string CivilianTemplates = "civilians";
 
     public const string CorpseHit = "FX/Corpse_hit";

@@ -31,9 +31,7 @@ public sealed class people : Behaviour
         _cpz = GetComponent<ControllerPetZoo>();
         ani?.SetInteger("afraid", 0);
         ani?.SetTrigger("run");
-        var found = new List<SceneObject>();
-        FindGameObjectsWithTag(GameTags.EnemyWalkPoint, found);
-        enemyWalkPoint = found.ToArray();
+        enemyWalkPoint = World.GetSystem<SharedArrays>().WithTag(GameTags.EnemyWalkPoint);
         targetWalk = enemyWalkPoint.Length > 0
             ? enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform : null;
         timeTemp_turn = Time.Seconds + turnCD + Random.Range(-turnCD * 0.5f, turnCD * 0.5f);

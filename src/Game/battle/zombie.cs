@@ -175,7 +175,8 @@ public sealed partial class zombie : Behaviour
         {
             target.CollectSelfAndActiveDescendants(_points);
         }
-        targetPointS = _points.ToArray();
+        targetPointS = _points.Count == 0
+            ? Array.Empty<Transform>() : World.GetSystem<SharedArrays>().Of(target!, _points);
         targetPoint = targetPointS.Length > 0 ? targetPointS[Random.Range(0, targetPointS.Length)] : null;
     }
 }

@@ -135,6 +135,14 @@ internal sealed class Lifecycle
                 }
             }
         }
+        for (var i = 1; i < all.Count; i++)
+        {
+            // A pooled copy hung under the removed one (a part added at run time) goes back to its own pool.
+            if (all[i]._pooledCopy is not null)
+            {
+                _world.ReturnToPool(all[i]);
+            }
+        }
         var removed = all.Count;
         all.Clear();
         _spareLists.Push(all);

@@ -53,8 +53,9 @@ public sealed partial class World
         return pool;
     }
 
-    /// <summary>A pooled copy just removed goes to its pool to cool.</summary>
-    private void ReturnToPool(SceneObject root)
+    /// <summary>A pooled copy just removed goes to its pool to cool: a copy removed by itself, or one hung under
+    /// another object (a part added at run time) and removed with it.</summary>
+    internal void ReturnToPool(SceneObject root)
     {
         if (root._pooledCopy is { } parts && parts.Pool.Template._pool == parts.Pool
             && parts.Pool.Return(parts, _sweepRounds))

@@ -18,6 +18,9 @@ public static class BattlePools
     /// <summary>Copies of each civilian look and of each zombie kind made at load.</summary>
     public const int UnitsPerTemplate = 24;
 
+    /// <summary>Copies of each zombie kind's rig made at load, for claimed zombies.</summary>
+    public const int RigsPerKind = 240;
+
     /// <summary>
     /// Effects made at load, by resource path (the hit flash is by far the most frequent). A removed copy is
     /// ready again only some frames later, so a pool holds what lives at once and what a few frames remove.
@@ -41,6 +44,11 @@ public static class BattlePools
         foreach (var kind in ZombieTemplates.For(world))
         {
             world.Pool(kind, UnitsPerTemplate);
+        }
+        foreach (var rig in ZombieRigs.For(world))
+        {
+            // A claim hangs another kind's rig under the zombie; most zombies are claimed in a long battle.
+            world.Pool(rig, RigsPerKind);
         }
         foreach (var (path, prewarm) in Effects)
         {

@@ -86,7 +86,7 @@ public sealed class BodyPose : Behaviour
         _animator = GetComponent<Animator>();
         if (Pelvis is null && RigKind >= 0)
         {
-            ZombieBodies.BuildRig(World, this, RigKind);
+            ZombieRigs.Attach(World, this, RigKind);
         }
         if (_parts.Length != PartCount)
         {
