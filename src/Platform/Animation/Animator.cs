@@ -153,7 +153,30 @@ public sealed class Animator : Component
 
     internal override void OnAttachedToWorld() => World.GetSystem<AnimationSystem>().Add(this);
 
-    internal override void OnRemovedFromWorld() => World.GetSystem<AnimationSystem>().MarkDirty();
+    internal override void OnRemovedFromWorld()
+    {
+        World.GetSystem<AnimationSystem>().MarkDirty();
+        // The state behaviour copies go to their states for the next animator that enters them (a unit of a
+        // long battle is removed and made again by the thousand); none is left here for a stale reference to
+        // reach.
+        if (_bound is { } c)
+        {
+            for (var i = 0; i < _instances.Length; i++)
+            {
+                if (_instances[i] is { Length: > 0 } made && i < c.StateCount)
+                {
+                    c.StateAt(i)._spareInstances.Push(made);
+                }
+                _instances[i] = null;
+            }
+            var spare = c._emptyHolders.Count > 0 ? c._emptyHolders.Pop() : new AnimatorArrays();
+            (spare.Ints, spare.Floats, spare.States) = (_ints, _floats, _states);
+            (spare.Time, spare.Normalized, spare.Instances) = (_time, _normalized, _instances);
+            c._spareArrays.Push(spare);
+            _bound = null;
+            DropArrays();
+        }
+    }
 
     internal override void OnCopied(CopyMap map)
     {
@@ -392,6 +415,11 @@ public sealed class Animator : Component
         {
             return have;
         }
+        if (have is null && TakeSpare(state) is { } spare)
+        {
+            _instances[state.Index] = spare;
+            return spare;
+        }
         var made = new StateMachineBehaviour[prototypes.Count];
         var kept = have?.Length ?? 0;
         for (var i = 0; i < made.Length; i++)
@@ -400,6 +428,35 @@ public sealed class Animator : Component
         }
         _instances[state.Index] = made;
         return made;
+    }
+
+    /// <summary>A removed animator's copies of the state's behaviours, written over from the prototypes as new
+    /// copies would be; null when there are none that fit.</summary>
+    private static StateMachineBehaviour[]? TakeSpare(AnimatorState state)
+    {
+        var prototypes = state._behaviours;
+        while (state._spareInstances.TryPop(out var spare))
+        {
+            if (spare.Length != prototypes.Count)
+            {
+                continue;
+            }
+            var fits = true;
+            for (var i = 0; i < spare.Length && fits; i++)
+            {
+                fits = spare[i].GetType() == prototypes[i].GetType();
+            }
+            if (!fits)
+            {
+                continue;
+            }
+            for (var i = 0; i < spare.Length; i++)
+            {
+                spare[i].ResetFrom(prototypes[i]);
+            }
+            return spare;
+        }
+        return null;
     }
 
     /// <summary>Keeps the per-animator arrays in step with the controller: a new controller starts over, a grown one
@@ -415,18 +472,52 @@ public sealed class Animator : Component
         {
             _bound = c;
             _boundRevision = -1;
-            _ints = Array.Empty<int>();
-            _floats = Array.Empty<float>();
-            _states = Array.Empty<AnimatorState?>();
-            _time = Array.Empty<float>();
-            _normalized = Array.Empty<float>();
-            _instances = Array.Empty<StateMachineBehaviour[]?>();
+            DropArrays();
+            TakeSpareArrays(c);
         }
         if (_boundRevision != c.Revision)
         {
             Grow(c);
         }
         return true;
+    }
+
+    private void DropArrays()
+    {
+        _ints = Array.Empty<int>();
+        _floats = Array.Empty<float>();
+        _states = Array.Empty<AnimatorState?>();
+        _time = Array.Empty<float>();
+        _normalized = Array.Empty<float>();
+        _instances = Array.Empty<StateMachineBehaviour[]?>();
+    }
+
+    /// <summary>A new binding starts on a removed animator's arrays when some fit, reset to the defaults a new one
+    /// grows.</summary>
+    private void TakeSpareArrays(AnimatorController c)
+    {
+        while (c._spareArrays.TryPop(out var spare))
+        {
+            var fits = spare.Fit(c);
+            if (fits)
+            {
+                spare.Reset(c);
+                (_ints, _floats, _states) = (spare.Ints, spare.Floats, spare.States);
+                (_time, _normalized, _instances) = (spare.Time, spare.Normalized, spare.Instances);
+                _boundRevision = c.Revision;
+            }
+            spare.Ints = Array.Empty<int>();
+            spare.Floats = Array.Empty<float>();
+            spare.States = Array.Empty<AnimatorState?>();
+            spare.Time = Array.Empty<float>();
+            spare.Normalized = Array.Empty<float>();
+            spare.Instances = Array.Empty<StateMachineBehaviour[]?>();
+            c._emptyHolders.Push(spare);
+            if (fits)
+            {
+                return;
+            }
+        }
     }
 
     private void Grow(AnimatorController c)

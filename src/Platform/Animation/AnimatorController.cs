@@ -14,6 +14,11 @@ public sealed class AnimatorController
     private AnimatorParameter? _lastFound;
     private readonly List<AnimatorLayer> _layers = new();
     private int _stateCount;
+    private readonly List<AnimatorState> _byIndex = new();
+
+    // Arrays of removed animators (see AnimatorArrays), and empty holders for the next ones.
+    internal readonly Stack<AnimatorArrays> _spareArrays = new();
+    internal readonly Stack<AnimatorArrays> _emptyHolders = new();
 
     public AnimatorController(string name)
     {
@@ -29,6 +34,9 @@ public sealed class AnimatorController
 
     /// <summary>States of every layer together.</summary>
     public int StateCount => _stateCount;
+
+    /// <summary>The state at <paramref name="index"/> among all states (see <see cref="AnimatorState.Index"/>).</summary>
+    internal AnimatorState StateAt(int index) => _byIndex[index];
 
     /// <summary>Bumped when parameters, layers or states are added, so animators grow their per-instance
     /// data.</summary>
@@ -95,6 +103,7 @@ public sealed class AnimatorController
         }
         var state = new AnimatorState(this, name, lengthSeconds, loop, layer, _stateCount++);
         l._states.Add(state);
+        _byIndex.Add(state);
         l.DefaultState ??= state;
         Revision++;
         return state;

@@ -7,6 +7,9 @@ public sealed class AnimatorState
     internal readonly List<StateMachineBehaviour> _behaviours = new();
     internal readonly List<AnimatorStateTransition> _transitions = new();
 
+    // Behaviour copies of removed animators, one array per animator, for the next animator that enters the state.
+    internal readonly Stack<StateMachineBehaviour[]> _spareInstances = new();
+
     internal AnimatorState(AnimatorController controller, string name, float length, bool loop, int layer, int index)
     {
         Controller = controller;

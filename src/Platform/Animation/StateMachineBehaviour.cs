@@ -1,3 +1,5 @@
+using HordeDay.Platform.Core;
+
 namespace HordeDay.Platform.Animation;
 
 /// <summary>
@@ -19,4 +21,8 @@ public abstract class StateMachineBehaviour
     public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
 
     internal StateMachineBehaviour CloneForAnimator() => (StateMachineBehaviour)MemberwiseClone();
+
+    /// <summary>Writes every field of <paramref name="prototype"/> (of this same type) over this copy, so that it
+    /// is again what <see cref="CloneForAnimator"/> would make.</summary>
+    internal void ResetFrom(StateMachineBehaviour prototype) => ComponentCloner.FieldsInto(GetType())(prototype, this);
 }

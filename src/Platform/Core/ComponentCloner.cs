@@ -15,7 +15,7 @@ internal static class ComponentCloner
         | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, Func<Component, Component>> Cache = new();
-    private static readonly ConcurrentDictionary<Type, Action<Component, Component>> IntoCache = new();
+    private static readonly ConcurrentDictionary<Type, Action<object, object>> IntoCache = new();
 
     public static Func<Component, Component> For(Type componentType) => Cache.GetOrAdd(componentType, Build);
 
@@ -25,6 +25,10 @@ internal static class ComponentCloner
     /// </summary>
     public static Action<Component, Component> IntoFor(Type componentType) =>
         IntoCache.GetOrAdd(componentType, BuildInto);
+
+    /// <summary>The same copy for any class (the animators' state behaviour copies): every instance field of
+    /// the first object written over the second, of that same type.</summary>
+    public static Action<object, object> FieldsInto(Type type) => IntoCache.GetOrAdd(type, BuildInto);
 
     private static Func<Component, Component> Build(Type type)
     {
@@ -48,10 +52,10 @@ internal static class ComponentCloner
         return method.CreateDelegate<Func<Component, Component>>();
     }
 
-    private static Action<Component, Component> BuildInto(Type type)
+    private static Action<object, object> BuildInto(Type type)
     {
         var method = new DynamicMethod(
-            $"Clone into {type.Name}", typeof(void), new[] { typeof(Component), typeof(Component) },
+            $"Clone into {type.Name}", typeof(void), new[] { typeof(object), typeof(object) },
             typeof(ComponentCloner).Module, skipVisibility: true);
         var il = method.GetILGenerator();
         var source = il.DeclareLocal(type);
@@ -64,7 +68,7 @@ internal static class ComponentCloner
         il.Emit(OpCodes.Stloc, target);
         EmitFieldCopies(il, type, source, target);
         il.Emit(OpCodes.Ret);
-        return method.CreateDelegate<Action<Component, Component>>();
+        return method.CreateDelegate<Action<object, object>>();
     }
 
     private static void EmitFieldCopies(ILGenerator il, Type type, LocalBuilder source, LocalBuilder target)

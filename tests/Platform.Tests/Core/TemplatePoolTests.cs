@@ -382,4 +382,32 @@ public class TemplatePoolTests
         Assert.Equal(6, world.CountWithTag("zombie"));
         Assert.Null(new World(new WorldOptions { Pooling = false }).Pool(Template(world)));
     }
+
+    [Fact]
+    public void A_pooled_copy_hung_under_another_goes_back_to_its_own_pool_when_that_one_is_removed()
+    {
+        var world = TestWorld.Create();
+        var unit = Template(world);
+        var part = world.CreateTemplate("part");
+        part.AddComponent<MeshRenderer>().Size = new Vector3(2, 2, 2);
+        var units = world.Pool(unit)!;
+        var parts = world.Pool(part)!;
+        var u = world.Instantiate(unit);
+        var body = u.Transform.Find("body")!;
+        var hung = world.Instantiate(part, Vector3.Zero, Quaternion.Identity, body);
+        hung.GetComponent<MeshRenderer>()!.Size = Vector3.One;
+        world.Destroy(u);
+        Assert.Equal(1, parts.Cooling);
+        world.RipenPools(now: true);
+        Assert.Equal((1, 1), (units.Ready, parts.Ready));
+
+        var again = world.Instantiate(part);
+        var nextUnit = world.Instantiate(unit);
+        Assert.Equal((1L, 1L), (parts.Reused, units.Reused));
+        Assert.Same(hung, again);
+        // Its last parent is gone from it, and it from that parent's next life.
+        Assert.Null(again.Transform.Parent);
+        Assert.DoesNotContain(again.Transform, nextUnit.Transform.Find("body")!.Children);
+        Assert.Equal(new Vector3(2, 2, 2), again.GetComponent<MeshRenderer>()!.Size);
+    }
 }

@@ -11,6 +11,9 @@ namespace HordeDay.Game.Content;
 /// </summary>
 internal static class BodyBuilder
 {
+    /// <summary>The name of a rig's root part.</summary>
+    public const string PelvisName = "pelvis";
+
     public static BodyPose Build(
         World world, Transform parent, string name, BodyLook look, AnimatorController controller, bool civilian)
     {
@@ -35,7 +38,7 @@ internal static class BodyBuilder
     public static void Rig(World world, BodyPose pose, BodyLook look)
     {
         var body = pose.SceneObject;
-        var pelvis = Part(world, body.Transform, "pelvis", MeshShape.Box, new Vector3(0f, look.LegLength, 0f),
+        var pelvis = Part(world, body.Transform, PelvisName, MeshShape.Box, new Vector3(0f, look.LegLength, 0f),
             new Vector3(look.HipWidth, look.HipHeight, look.TorsoDepth * 0.95f), look.Bottom,
             new Vector3(0f, look.HipHeight * 0.2f, 0f));
         var torso = Part(world, pelvis.Transform, "torso", MeshShape.Box, new Vector3(0f, look.HipHeight * 0.5f, 0f),

@@ -23,6 +23,7 @@ public static class ZombieRigs
         var template = For(world)[Math.Min(kind, ZombieBodies.KindCount - 1)];
         var body = pose.Transform;
         var rig = world.Instantiate(template, body.Position, body.Rotation, body);
+        rig.Name = BodyBuilder.PelvisName;
         rig.Transform.LocalPosition = template.Transform.LocalPosition;
         rig.Transform.LocalRotation = template.Transform.LocalRotation;
         var parts = rig.GetComponent<BodyRig>()!;
@@ -52,6 +53,8 @@ public static class ZombieRigs
             var holder = w.CreateTemplate($"rig{kind} holder");
             var pose = ZombieBodies.BuildKind(w, holder.Transform, kind).GetComponent<BodyPose>()!;
             var pelvis = pose.Pelvis!.SceneObject;
+            // Named for its pool; each copy is named as the part it is.
+            pelvis.Name = $"{ZombieBodies.KindNames[kind]} rig";
             var parts = pelvis.AddComponent<BodyRig>();
             parts.Torso = pose.Torso;
             parts.Head = pose.Head;
