@@ -51,6 +51,13 @@ public sealed class RenderStats
     /// <summary>Time the interface pass (GUI and canvases) took, milliseconds.</summary>
     public double UiMs { get; set; }
 
+    /// <summary>Bytes the 3D pass allocated on the main thread in the last frame.</summary>
+    public long WorldBytes { get; set; }
+
+    /// <summary>Bytes the interface pass allocated on the main thread in the last frame (0 in a steady
+    /// frame: laid-out texts are kept while they stay the same).</summary>
+    public long UiBytes { get; set; }
+
     /// <summary>Time handing the frame to the display took (the driver finishes drawing it then),
     /// milliseconds.</summary>
     public double PresentMs { get; set; }
@@ -99,6 +106,8 @@ public sealed class RenderStats
         ["worldMs"] = Math.Round(WorldMs, 3),
         ["gatherMs"] = Math.Round(GatherMs, 3),
         ["uiMs"] = Math.Round(UiMs, 3),
+        ["worldBytes"] = WorldBytes,
+        ["uiBytes"] = UiBytes,
         ["presentMs"] = Math.Round(PresentMs, 3),
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
