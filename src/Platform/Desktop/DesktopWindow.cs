@@ -143,11 +143,14 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         var stats = world.GetSystem<RenderRegistry>().Stats;
         if (_drewThisFrame && _presentLate)
         {
+            var flush = System.Diagnostics.Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
             GraphicsDriver.Flush();
+            stats.FlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(flush).TotalMilliseconds;
         }
         else
         {
+            stats.FlushMs = 0;
             stats.PresentMs = Present();
         }
         if (world.Input.GetKeyDown(Key.F3))

@@ -15,8 +15,14 @@ internal sealed class RaylibUi : IDisposable
 {
     private readonly RaylibFont _font;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The one colour of each single-pixel texture, as it was handed to the card.</summary>
+    private readonly Dictionary<Texture, RColor> _solids = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _order = new();
     private readonly TextLayoutCache _layouts = new();
+
+    /// <summary>The plain path draws every texture as a texture (to check the shortcut for single pixels).</summary>
+    private bool _plain;
 
     public RaylibUi(RaylibFont font) => _font = font;
 
@@ -56,6 +62,7 @@ internal sealed class RaylibUi : IDisposable
 
     private void DrawGuiLayer(World world, bool overlay)
     {
+        _plain = world.GetSystem<RenderRegistry>().PlainPath;
         var commands = world.Gui.Commands;
         _order.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -282,6 +289,19 @@ internal sealed class RaylibUi : IDisposable
         {
             gpu = Upload(tex);
             _textures[tex] = gpu;
+            if (tex is { Width: 1, Height: 1, Rgba: null })
+            {
+                var (red, green, blue, alpha) = tex.Pixels[0].ToBytes();
+                _solids[tex] = new RColor(red, green, blue, alpha);
+            }
+        }
+        var colour = RaylibScene3D.ToRaylib(tint);
+        if (!_plain && turn == 0f && colour is { R: 255, G: 255, B: 255, A: 255 } && _solids.TryGetValue(tex, out var solid))
+        {
+            // A single pixel untinted is its colour: drawn with the shapes' texture, a crowd's health bars share
+            // one draw call instead of one each time the texture changes between a bar's back and its fill.
+            Raylib.DrawRectangleRec(ToRect(r), solid);
+            return;
         }
         else if (tex.Rgba is { } changed && tex.UploadedVersion != tex.Version)
         {
@@ -292,10 +312,10 @@ internal sealed class RaylibUi : IDisposable
         {
             var half = new Vector2(r.Width / 2f, r.Height / 2f);
             var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
-            Raylib.DrawTexturePro(gpu, src, dest, half, turn, RaylibScene3D.ToRaylib(tint));
+            Raylib.DrawTexturePro(gpu, src, dest, half, turn, colour);
             return;
         }
-        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
+        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, colour);
     }
 
     private static unsafe void UpdateStreaming(Texture2D gpu, Texture tex, byte[] rgba)
@@ -358,5 +378,6 @@ internal sealed class RaylibUi : IDisposable
             Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+        _solids.Clear();
     }
 }

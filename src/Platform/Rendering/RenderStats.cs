@@ -62,6 +62,10 @@ public sealed class RenderStats
     /// milliseconds.</summary>
     public double PresentMs { get; set; }
 
+    /// <summary>Where a frame is shown late: time handing it to the driver once drawn (the interface's batch is
+    /// drawn then), milliseconds.</summary>
+    public double FlushMs { get; set; }
+
     public long Frames { get; private set; }
 
     /// <summary>Per mesh of the last frame's instanced draws: how many were drawn and their triangles.</summary>
@@ -109,6 +113,7 @@ public sealed class RenderStats
         ["worldBytes"] = WorldBytes,
         ["uiBytes"] = UiBytes,
         ["presentMs"] = Math.Round(PresentMs, 3),
+        ["flushMs"] = Math.Round(FlushMs, 3),
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
         ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string,

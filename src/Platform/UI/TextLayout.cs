@@ -23,6 +23,17 @@ public sealed class TextLayout
     public TextLayout(string text)
     {
         Text = text;
+        if (IsPlain(text))
+        {
+            // Most labels are a count or a word: one run, the text itself, nothing to parse.
+            _runs = text.Length > 0 ? new[] { new MarkedRun(text, null, null) } : Array.Empty<MarkedRun>();
+            _lineStarts = new[] { 0, _runs.Length };
+            _sizes = new float[_runs.Length];
+            _widths = new float[_runs.Length];
+            _lineHeights = new float[1];
+            _lineWidths = new float[1];
+            return;
+        }
         var runs = new List<MarkedRun>();
         var starts = new List<int> { 0 };
         foreach (var run in RichText.ParseMarked(text))
@@ -47,6 +58,19 @@ public sealed class TextLayout
         _widths = new float[_runs.Length];
         _lineHeights = new float[LineCount];
         _lineWidths = new float[LineCount];
+    }
+
+    /// <summary>No markup, no line break and no character drawn as another.</summary>
+    private static bool IsPlain(string text)
+    {
+        foreach (var c in text)
+        {
+            if (c is '<' or '\n' || RichText.ForDisplay(c) != c)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The text with its markup, as the label holds it.</summary>

@@ -27,6 +27,8 @@ public class TextLayoutTests
     [InlineData("first\nsecond <size=50>big</size>\n\nlast", 30f, 0f, 1f)]
     [InlineData("<color=#FF0000FF>red\nstill red</color> white", 24f, 0f, 2f)]
     [InlineData("<color=#00FF00FF></color>", 24f, 0f, 1f)]
+    [InlineData("\uFF37in\uFF01 12", 24f, 0f, 1f)]
+    [InlineData("", 24f, 0f, 1f)]
     public void A_layout_has_the_runs_lines_sizes_and_widths_of_the_parsed_text(
         string text, float size, float min, float scale)
     {
