@@ -18,7 +18,7 @@ public static class BattleBench
 {
     public static World Build(BenchOptions o, bool literal, Action<World>? beforeLoad = null)
     {
-        var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true });
+        var world = new World(new WorldOptions { Seed = o.Seed, CollectAfterLoad = true, Pooling = !o.NoPools });
         GameContent.Install(world);
         beforeLoad?.Invoke(world);
         world.Profile.Detailed = !o.Lean;
@@ -149,9 +149,17 @@ public static class BattleBench
             bullets.Top();
             keeper.Top();
             world.Tick(GameTime.FixedStep);
+            if (i == 0)
+            {
+                // The crowd added after the load starts in its first step (start hooks, navigation states,
+                // first animation states, the first bullets): megabytes that live on. Collected with the rest
+                // of the crowd, or their promotion is the first collection of the measured steps.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
+        var poolsBefore = (world.Pools.Sum(p => p.Reused), world.Pools.Sum(p => p.Made));
         var gcBefore = (
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
@@ -224,6 +232,9 @@ public static class BattleBench
         {
             Console.WriteLine("    each: " + string.Join("; ", collections));
         }
+        Console.WriteLine(o.NoPools ? "  pooled copies: off (--no-pools)" : $"  pooled copies while measured: " +
+            $"{world.Pools.Sum(p => p.Reused) - poolsBefore.Item1} reused, " +
+            $"{world.Pools.Sum(p => p.Made) - poolsBefore.Item2} made new");
         if (sampler is not null)
         {
             sampler.Stop();
@@ -309,6 +320,36 @@ public static class BattleBench
         return sb.ToString();
     }
 
+    /// <summary>
+    /// The held battle with pools and without must be the same battle step by step: a reused copy is a new
+    /// copy in all but memory.
+    /// </summary>
+    public static bool ComparePools(BenchOptions o)
+    {
+        var a = Build(o, literal: false);
+        var b = Build(o.WithNoPools(), literal: false);
+        var (bulletsA, bulletsB) = (new BulletKeeper(a, o.Bullets, o.Seed), new BulletKeeper(b, o.Bullets, o.Seed));
+        var (keepA, keepB) = (new PopulationKeeper(a, o), new PopulationKeeper(b, o));
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < o.Steps; i++)
+        {
+            bulletsA.Top();
+            keepA.Top();
+            a.Tick(GameTime.FixedStep);
+            bulletsB.Top();
+            keepB.Top();
+            b.Tick(GameTime.FixedStep);
+            if ((i % 10 == 9 || i == o.Steps - 1) && Fingerprint(a) != Fingerprint(b))
+            {
+                Console.WriteLine($"compare-pools: the battles differ after {i + 1} steps");
+                return false;
+            }
+        }
+        Console.WriteLine($"compare-pools: battles with and without pools identical after {o.Steps} steps " +
+            $"({a.Pools.Sum(p => p.Reused)} copies reused; {sw.Elapsed.TotalSeconds:0.0} s)");
+        return true;
+    }
+
     private static double Pct(double[] sorted, double p) => sorted.Length == 0
         ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(p * sorted.Length))];
 
@@ -336,7 +377,8 @@ public static class BattleBench
         private readonly int _count;
         private readonly Random _rng;
         private readonly SceneObject? _template;
-        private readonly List<SceneObject> _live = new();
+        // With their ids: bullets are pooled, so one of ours removed may be back as a zombie's shot.
+        private readonly List<(SceneObject Bullet, long Id)> _live = new();
 
         public BulletKeeper(World world, int count, int seed)
         {
@@ -352,14 +394,14 @@ public static class BattleBench
             {
                 return;
             }
-            _live.RemoveAll(b => !b.IsAlive);
+            _live.RemoveAll(static b => !b.Bullet.IsAlive || b.Bullet.Id != b.Id);
             while (_live.Count < _count)
             {
                 var at = new Vector3((float)_rng.NextDouble() * 80f - 40f, 0f, (float)_rng.NextDouble() * 80f - 40f);
                 var rot = MathX.Euler(0, (float)_rng.NextDouble() * 360f, 0);
                 var b = _world.Instantiate(_template, at, rot);
                 b.GetComponent<bullet>()!.atkCount = 1f;
-                _live.Add(b);
+                _live.Add((b, b.Id));
             }
         }
     }

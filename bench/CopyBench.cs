@@ -7,7 +7,8 @@ namespace HordeDay.Bench;
 
 /// <summary>
 /// Cost of copying the battle's templates: the copy alone, and a whole instantiate (copy and load) followed by
-/// a destroy, per template, in time and bytes per copy (medians over rounds).
+/// a destroy, per template, in time and bytes per copy (medians over rounds); then the same with the template
+/// pooled, every copy written over a removed one.
 /// </summary>
 public static class CopyBench
 {
@@ -32,7 +33,8 @@ public static class CopyBench
             var (nodes, components) = Count(template);
             var copy = Measure(perRound, () => ObjectCopier.Copy(world, template));
             var live = new List<SceneObject>(perRound);
-            var instantiate = Measure(perRound, () => live.Add(world.Instantiate(template)), () =>
+            void Once() => live.Add(world.Instantiate(template));
+            void Between()
             {
                 foreach (var obj in live)
                 {
@@ -40,11 +42,16 @@ public static class CopyBench
                 }
                 live.Clear();
                 world.Tick(GameTime.FixedStep);
-            });
+            }
+            var instantiate = Measure(perRound, Once, Between);
+            world.Pool(template, prewarm: perRound, capacity: perRound);
+            var pooled = Measure(perRound, Once, Between);
             Console.WriteLine($"  {name} ({nodes} objects, {components} components):");
             Console.WriteLine($"    copy only:             {copy.Micros:0.00} us, {copy.Bytes:0} B per copy");
             Console.WriteLine(
                 $"    instantiate + destroy: {instantiate.Micros:0.00} us, {instantiate.Bytes:0} B per copy");
+            Console.WriteLine(
+                $"    the same, pooled:      {pooled.Micros:0.00} us, {pooled.Bytes:0} B per copy");
         }
     }
 

@@ -29,6 +29,8 @@ public static class Program
                 return 0;
             case "compare":
                 return BattleBench.Compare(options) ? 0 : 1;
+            case "compare-pools":
+                return BattleBench.ComparePools(options) ? 0 : 1;
             case "copy":
                 CopyBench.Run(options);
                 return 0;
@@ -69,6 +71,16 @@ public sealed class BenchOptions
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
     public bool Hold { get; private set; }
+
+    /// <summary>Every copy made new, as without pools: the same battle, a check of the pools and a baseline.</summary>
+    public bool NoPools { get; private set; }
+
+    public BenchOptions WithNoPools()
+    {
+        var copy = (BenchOptions)MemberwiseClone();
+        copy.NoPools = true;
+        return copy;
+    }
 
     /// <summary>Time only whole steps and frames, as the game runs, without the per-system split.</summary>
     public bool Lean { get; private set; }
@@ -111,6 +123,7 @@ public sealed class BenchOptions
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
                 case "--hold": o.Hold = true; break;
+                case "--no-pools": o.NoPools = true; break;
                 case "--lean": o.Lean = true; break;
                 case "--repeat": o.Repeat = Math.Max(1, Next()); break;
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;

@@ -26,6 +26,9 @@ public sealed class atk : Behaviour
 
     private readonly List<SceneObject> _zombies = new();
 
+    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    private KeptReference _closestLife;
+
     public void atkShow(SceneObject targetAtk)
     {
         switch (zombieNum)
@@ -102,8 +105,9 @@ public sealed class atk : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
-        return closest is not null && closest.IsAlive ? closest : null;
+        return _closestLife.IsLive(closest) ? closest : null;
     }
 
     private IEnumerator waitkuangbao()

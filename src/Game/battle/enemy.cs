@@ -45,6 +45,10 @@ public sealed class enemy : Behaviour
 
     private readonly List<SceneObject> _found = new();
 
+    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    private KeptReference _closestLife;
+    private KeptReference _targetLife;
+
     protected override void Start()
     {
         StartPosition = Transform.Position;
@@ -102,6 +106,7 @@ public sealed class enemy : Behaviour
             if (enemyWalkPoint.Length > 0)
             {
                 target = enemyWalkPoint[Random.Range(0, enemyWalkPoint.Length)].Transform;
+                _targetLife.Remember(target);
             }
             timeTemp_turn = now + turnCD + Random.Range(-turnCD / 2f, turnCD / 2f);
         }
@@ -110,7 +115,7 @@ public sealed class enemy : Behaviour
             PreyCheck();
             timeTemp_check = now + checkCD + Random.Range(-checkCD / 2f, checkCD / 2f);
         }
-        if (target is not null && target.IsAlive)
+        if (_targetLife.IsLive(target))
         {
             var dt = Time.DeltaTime;
             Transform.Translate(new Vector3(0f, 0f, speed * dt));
@@ -157,6 +162,7 @@ public sealed class enemy : Behaviour
     private void Chase(Transform prey, int seconds)
     {
         target = prey;
+        _targetLife.Remember(prey);
         fireDO = true;
         StartRoutine(waitFireOver(seconds));
     }
@@ -180,8 +186,9 @@ public sealed class enemy : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
-        return closest is not null && closest.IsAlive ? closest : null;
+        return _closestLife.IsLive(closest) ? closest : null;
     }
 
     public void zombieAdd()

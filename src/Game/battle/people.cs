@@ -23,6 +23,9 @@ public sealed class people : Behaviour
 
     private ControllerPetZoo? _cpz;
 
+    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    private KeptReference _closestLife;
+
     protected override void Start()
     {
         _cpz = GetComponent<ControllerPetZoo>();
@@ -100,7 +103,8 @@ public sealed class people : Behaviour
         if (found is not null)
         {
             closest = found;
+            _closestLife.Remember(found);
         }
-        return closest is not null && closest.IsAlive ? closest : null;
+        return _closestLife.IsLive(closest) ? closest : null;
     }
 }

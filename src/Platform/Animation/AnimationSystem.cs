@@ -7,7 +7,7 @@ namespace HordeDay.Platform.Animation;
 /// routines, by the frame's scaled time, in the order they joined the world. A paused world (time scale 0)
 /// leaves them frozen: no time, no transitions, no hooks.
 /// </summary>
-public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
+public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem, IRemovalSweep
 {
     /// <summary>Transitions one layer may take in one frame, so a cycle of always-true transitions cannot hang the
     /// frame.</summary>
@@ -50,6 +50,15 @@ public sealed class AnimationSystem : IWorldSystem, IPostUpdateSystem
     internal void Add(Animator animator) => _animators.Add(animator);
 
     internal void MarkDirty() => _removed.Add();
+
+    public void SweepRemoved()
+    {
+        if (_removed.Any)
+        {
+            _animators.RemoveAll(static a => !a.IsAlive);
+            _removed.Clear();
+        }
+    }
 
     /// <summary>True the first time a name is reported for a controller, so 1,000 animators sharing one mistake log it
     /// once.</summary>

@@ -6,7 +6,7 @@ namespace HordeDay.Platform.Audio;
 /// Every audio source of the world and the back end that makes them heard. Playback time advances with real
 /// frame time (sound does not stop when the game is paused), and a clip that is not looping ends by itself.
 /// </summary>
-public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
+public sealed class AudioSystem : IWorldSystem, IFrameSystem, IRemovalSweep, IDisposable
 {
     private readonly List<AudioSource> _sources = new();
     private readonly Dictionary<string, float> _channelVolumes = new(StringComparer.Ordinal);
@@ -24,6 +24,8 @@ public sealed class AudioSystem : IWorldSystem, IFrameSystem, IDisposable
     }
 
     public void Initialize(World world) => _world = world;
+
+    public void SweepRemoved() => _sources.RemoveAll(static s => !s.IsAlive);
 
     /// <summary>
     /// Switches where sound goes (the window opens the sound device after the first scene is built). Sources

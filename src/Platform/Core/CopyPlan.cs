@@ -5,8 +5,9 @@ namespace HordeDay.Platform.Core;
 /// <summary>
 /// What copying one hierarchy takes, worked out once: its objects flat in depth-first order with their
 /// parents' indexes, their components (transforms apart) and each component type's compiled copy and field
-/// remapper. Templates keep theirs until the structure of any template of the world changes (rare after
-/// loading: the check is one number); live objects change all the time and get a fresh plan per copy.
+/// remapper. Templates keep theirs until their own structure (or that of something beneath them) changes
+/// (rare after loading: the check is one number); live objects change all the time and get a fresh plan per
+/// copy.
 /// </summary>
 internal sealed class CopyPlan
 {
@@ -41,12 +42,18 @@ internal sealed class CopyPlan
     /// <summary>Each component's field-for-field copy.</summary>
     public readonly Func<Component, Component>[] Cloners;
 
+
+    private PooledParts? _pooled;
+
+    /// <summary>What reusing a pooled copy of this plan takes per component; made on first use.</summary>
+    public PooledParts Pooled => _pooled ??= new PooledParts(Components);
+
     /// <summary>Each component's remapper; null for types with no field that can need one.</summary>
     public readonly Action<Component, CopyMap>?[] Remappers;
 
     private CopyPlan(SceneObject root)
     {
-        _version = root.World._templateStructureVersion;
+        _version = root._structureVersion;
         var nodes = new List<SceneObject>();
         var parents = new List<int>();
         var components = new List<Component>();
@@ -94,6 +101,27 @@ internal sealed class CopyPlan
         }
     }
 
+    /// <summary>True while every planned object and component is still there (none destroyed since the plan was
+    /// made), so a copy leaves nothing out.</summary>
+    public bool IsWhole()
+    {
+        for (var i = 1; i < Nodes.Length; i++)
+        {
+            if (!Nodes[i].IsAlive)
+            {
+                return false;
+            }
+        }
+        foreach (var c in Components)
+        {
+            if (c._removed)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The plan for copying <paramref name="root"/> as it is now.</summary>
     public static CopyPlan For(SceneObject root)
     {
@@ -101,7 +129,7 @@ internal sealed class CopyPlan
         {
             return new CopyPlan(root);
         }
-        if (TemplatePlans.TryGetValue(root, out var cached) && cached._version == root.World._templateStructureVersion)
+        if (TemplatePlans.TryGetValue(root, out var cached) && cached._version == root._structureVersion)
         {
             return cached;
         }

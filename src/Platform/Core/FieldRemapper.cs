@@ -15,9 +15,36 @@ internal static class FieldRemapper
         | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
     private static readonly ConcurrentDictionary<Type, Action<Component, CopyMap>?> Cache = new();
+    private static readonly ConcurrentDictionary<Type, IntoRemap?> IntoCache = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, object?[], int>?> OwnedCache = new();
+
+    /// <summary>
+    /// Re-points a reused copy's fields from its template's: like the remapper of a new copy, but every
+    /// collection and handler goes into the one the copier gave the copy last time (read from <c>owned</c>
+    /// at <c>start</c> on), when it fits.
+    /// </summary>
+    public delegate void IntoRemap(Component source, Component target, CopyMap map, object?[] owned, int start);
 
     /// <summary>The remapper of a component type; null when the type has no field to visit.</summary>
     public static Action<Component, CopyMap>? For(Type componentType) => Cache.GetOrAdd(componentType, Build);
+
+    /// <summary>The reused-copy remapper of a component type; null when the type has no field to visit.</summary>
+    public static IntoRemap? IntoFor(Type componentType) => IntoCache.GetOrAdd(componentType, BuildInto);
+
+    /// <summary>
+    /// Copies the collections and handlers a copy of the type holds (the ones the copier made for it) into
+    /// <c>owned</c> from <c>start</c> on, in the order <see cref="IntoFor"/> reads them; null when it has none.
+    /// </summary>
+    public static Action<Component, object?[], int>? OwnedReaderFor(Type componentType) =>
+        OwnedCache.GetOrAdd(componentType, BuildOwnedReader);
+
+    /// <summary>How many collections and handlers a copy of the type holds.</summary>
+    public static int OwnedCount(Type componentType) => OwnedFields(componentType).Count;
+
+    private static List<FieldInfo> OwnedFields(Type type) => VisitedFields(type).FindAll(IsOwned);
+
+    private static bool IsOwned(FieldInfo f) =>
+        KindOf(f) is FieldKind.Array or FieldKind.List or FieldKind.Dictionary or FieldKind.Set or FieldKind.Delegate;
 
     /// <summary>The fields visited, base class fields last; the engine's own base class state is never
     /// touched.</summary>
@@ -120,10 +147,7 @@ internal static class FieldRemapper
             $"Remap {componentType.Name}", typeof(void), new[] { typeof(Component), typeof(CopyMap) },
             typeof(FieldRemapper).Module, skipVisibility: true);
         var il = method.GetILGenerator();
-        var self = il.DeclareLocal(componentType);
-        il.Emit(OpCodes.Ldarg_0);
-        il.Emit(OpCodes.Castclass, componentType);
-        il.Emit(OpCodes.Stloc, self);
+        var self = CastArgument(il, componentType, 0);
         foreach (var f in fields)
         {
             // self.f = Helper(self.f, map)
@@ -132,15 +156,125 @@ internal static class FieldRemapper
             il.Emit(OpCodes.Ldfld, f);
             il.Emit(OpCodes.Ldarg_1);
             il.Emit(OpCodes.Call, HelperFor(f));
-            if (KindOf(f) is FieldKind.Delegate or FieldKind.Any)
-            {
-                il.Emit(OpCodes.Castclass, f.FieldType);
-            }
-            il.Emit(OpCodes.Stfld, f);
+            Store(il, f);
         }
         il.Emit(OpCodes.Ret);
         return method.CreateDelegate<Action<Component, CopyMap>>();
     }
+
+    private static IntoRemap? BuildInto(Type componentType)
+    {
+        var fields = VisitedFields(componentType);
+        if (fields.Count == 0)
+        {
+            return null;
+        }
+        var method = new DynamicMethod(
+            $"Remap into {componentType.Name}", typeof(void),
+            new[] { typeof(Component), typeof(Component), typeof(CopyMap), typeof(object[]), typeof(int) },
+            typeof(FieldRemapper).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var source = CastArgument(il, componentType, 0);
+        var target = CastArgument(il, componentType, 1);
+        var owned = 0;
+        foreach (var f in fields)
+        {
+            il.Emit(OpCodes.Ldloc, target);
+            if (IsOwned(f))
+            {
+                // target.f = IntoHelper((T)owned[start + k], source.f, map)
+                il.Emit(OpCodes.Ldarg_3);
+                il.Emit(OpCodes.Ldarg, 4);
+                il.Emit(OpCodes.Ldc_I4, owned++);
+                il.Emit(OpCodes.Add);
+                il.Emit(OpCodes.Ldelem_Ref);
+                il.Emit(OpCodes.Castclass, KindOf(f) == FieldKind.Delegate ? typeof(Delegate) : f.FieldType);
+                il.Emit(OpCodes.Ldloc, source);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, IntoHelperFor(f));
+            }
+            else
+            {
+                // target.f = Helper(source.f, map)
+                il.Emit(OpCodes.Ldloc, source);
+                il.Emit(OpCodes.Ldfld, f);
+                il.Emit(OpCodes.Ldarg_2);
+                il.Emit(OpCodes.Call, HelperFor(f));
+            }
+            Store(il, f);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<IntoRemap>();
+    }
+
+    /// <summary>A local holding argument <paramref name="arg"/> cast to the component type.</summary>
+    private static LocalBuilder CastArgument(ILGenerator il, Type componentType, short arg)
+    {
+        var local = il.DeclareLocal(componentType);
+        il.Emit(OpCodes.Ldarg, arg);
+        il.Emit(OpCodes.Castclass, componentType);
+        il.Emit(OpCodes.Stloc, local);
+        return local;
+    }
+
+    /// <summary>Stores a helper's result (loosely typed for handlers and loose fields) into the field.</summary>
+    private static void Store(ILGenerator il, FieldInfo f)
+    {
+        if (KindOf(f) is FieldKind.Delegate or FieldKind.Any)
+        {
+            il.Emit(OpCodes.Castclass, f.FieldType);
+        }
+        il.Emit(OpCodes.Stfld, f);
+    }
+
+    private static Action<Component, object?[], int>? BuildOwnedReader(Type componentType)
+    {
+        var fields = OwnedFields(componentType);
+        if (fields.Count == 0)
+        {
+            return null;
+        }
+        var method = new DynamicMethod(
+            $"Owned of {componentType.Name}", typeof(void), new[] { typeof(Component), typeof(object[]), typeof(int) },
+            typeof(FieldRemapper).Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        var self = CastArgument(il, componentType, 0);
+        for (var k = 0; k < fields.Count; k++)
+        {
+            // owned[start + k] = self.f
+            il.Emit(OpCodes.Ldarg_1);
+            il.Emit(OpCodes.Ldarg_2);
+            il.Emit(OpCodes.Ldc_I4, k);
+            il.Emit(OpCodes.Add);
+            il.Emit(OpCodes.Ldloc, self);
+            il.Emit(OpCodes.Ldfld, fields[k]);
+            il.Emit(OpCodes.Stelem_Ref);
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, object?[], int>>();
+    }
+
+    private static MethodInfo IntoHelperFor(FieldInfo f)
+    {
+        var t = f.FieldType;
+        return KindOf(f) switch
+        {
+            FieldKind.Array => CopyValues.MayHoldReferences(t.GetElementType()!)
+                ? IntoHelper(nameof(CopyValuesInto.ArrayOfReferencesInto)).MakeGenericMethod(t.GetElementType()!)
+                : IntoHelper(nameof(CopyValuesInto.ArrayInto)).MakeGenericMethod(t.GetElementType()!),
+            FieldKind.List => CopyValues.MayHoldReferences(t.GetGenericArguments()[0])
+                ? IntoHelper(nameof(CopyValuesInto.ListOfReferencesInto)).MakeGenericMethod(t.GetGenericArguments()[0])
+                : IntoHelper(nameof(CopyValuesInto.ListInto)).MakeGenericMethod(t.GetGenericArguments()[0]),
+            FieldKind.Dictionary =>
+                IntoHelper(nameof(CopyValuesInto.DictionaryInto)).MakeGenericMethod(t.GetGenericArguments()),
+            FieldKind.Set => IntoHelper(nameof(CopyValuesInto.SetInto)).MakeGenericMethod(t.GetGenericArguments()[0]),
+            _ => IntoHelper(nameof(CopyValuesInto.HandlerInto)),
+        };
+    }
+
+    private static MethodInfo IntoHelper(string name) =>
+        typeof(CopyValuesInto).GetMethod(name, BindingFlags.Static | BindingFlags.Public)!;
 
     private static MethodInfo HelperFor(FieldInfo f)
     {

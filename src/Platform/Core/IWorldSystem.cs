@@ -33,3 +33,12 @@ public interface IPostUpdateSystem : IWorldSystem
 {
     void PostUpdate();
 }
+
+/// <summary>
+/// A subsystem whose lists let go of removed components lazily. Before the components of a removed pooled copy
+/// are reused, the world asks it to let go of them now, so the reused ones are never listed twice.
+/// </summary>
+public interface IRemovalSweep : IWorldSystem
+{
+    void SweepRemoved();
+}

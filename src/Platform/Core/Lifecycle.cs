@@ -182,6 +182,24 @@ internal sealed class Lifecycle
         Sweep(Guis, ref _guisRemoved);
     }
 
+    /// <summary>Sweeps every hook list holding removed behaviours, whatever its debt.</summary>
+    public void CompactAll()
+    {
+        SweepNow(Updates, ref _updatesRemoved);
+        SweepNow(FixedUpdates, ref _fixedRemoved);
+        SweepNow(LateUpdates, ref _lateRemoved);
+        SweepNow(Guis, ref _guisRemoved);
+    }
+
+    private static void SweepNow(List<Behaviour> list, ref SweepDebt debt)
+    {
+        if (debt.Any)
+        {
+            list.RemoveAll(static b => b._removed);
+            debt.Clear();
+        }
+    }
+
     private static void Sweep(List<Behaviour> list, ref SweepDebt debt)
     {
         if (debt.Due(list.Count))

@@ -12,6 +12,9 @@ public sealed class RoutineScheduler
     private sealed class Entry
     {
         public Behaviour? Owner;
+
+        // The owner's object id at the start: a pooled owner removed and reused since is another owner.
+        public long OwnerId;
         public readonly Stack<IEnumerator> Stack = new();
         public int Generation;
         public bool Live;
@@ -58,6 +61,7 @@ public sealed class RoutineScheduler
         var e = _slots[slot];
         e.Slot = slot;
         e.Owner = owner;
+        e.OwnerId = owner.SceneObject.Id;
         e.Stack.Clear();
         e.Stack.Push(routine);
         e.Generation++;
@@ -106,7 +110,7 @@ public sealed class RoutineScheduler
         for (var i = 0; i < count; i++)
         {
             var e = _running[i];
-            if (!e.Live || !OwnerRuns(e.Owner))
+            if (!e.Live || !OwnerRuns(e.Owner, e.OwnerId))
             {
                 e.Live = false;
                 continue;
@@ -146,8 +150,8 @@ public sealed class RoutineScheduler
         }
     }
 
-    private static bool OwnerRuns(Behaviour? owner) =>
-        owner is not null && owner.IsAlive && owner.SceneObject.ActiveInHierarchy;
+    private static bool OwnerRuns(Behaviour? owner, long ownerId) =>
+        owner is not null && owner.IsAlive && owner.SceneObject.Id == ownerId && owner.SceneObject.ActiveInHierarchy;
 
     private bool IsDue(Entry e) => e.Kind switch
     {

@@ -27,6 +27,29 @@ public sealed class SceneObject
         Transform.CopyLocalValues(source.Transform);
     }
 
+    /// <summary>
+    /// Makes this removed object of a pooled copy what the constructor above makes of <paramref name="source"/>:
+    /// no id, no parent, no children, only its transform, nothing registered anywhere.
+    /// </summary>
+    internal void ResetAsCopyOf(SceneObject source)
+    {
+        Name = source.Name;
+        _tag = source._tag;
+        _activeSelf = source._activeSelf;
+        KeepAcrossLoads = false;
+        Id = 0;
+        _destroyed = false;
+        _registered = false;
+        _activeInHierarchy = false;
+        _spatialHandle = -1;
+        _spatialHash = null;
+        _spatialMoved = false;
+        _copySlot = 0;
+        _components.Clear();
+        _components.Add(Transform);
+        Transform.ResetAsCopyOf(source.Transform);
+    }
+
     private SceneObject(World world, string name, bool isTemplate, int componentCapacity, int childCapacity)
     {
         World = world;
@@ -63,6 +86,12 @@ public sealed class SceneObject
     internal SpatialHash? _spatialHash;
     internal bool _spatialMoved;
 
+    /// <summary>On the root of a copy of a pooled template: its parts, so its memory can serve a later copy.</summary>
+    internal PooledCopy? _pooledCopy;
+
+    /// <summary>On a template with a pool: where its removed copies wait to be reused.</summary>
+    internal TemplatePool? _pool;
+
     /// <summary>
     /// This object's index in the latest copy plan built over it. Only a hint: a plan trusts it after checking
     /// that its own list holds this object there (plans of a template and of one of its children overlap).
@@ -70,8 +99,15 @@ public sealed class SceneObject
     internal int _copySlot;
 
     /// <summary>
+    /// Changes whenever this template's structure or that of anything beneath it changes (see <see
+    /// cref="StructureChanged"/>): its cached copy plan, and the pooled copies made by it, are then out of date.
+    /// Only this template's own: a template built later elsewhere leaves them be.
+    /// </summary>
+    internal int _structureVersion;
+
+    /// <summary>
     /// Called when this object's components or children are added, removed or reordered. When the object is
-    /// a template or lies beneath one, the world's cached copy plans are out of date.
+    /// a template or lies beneath one, the copy plans of it and of every template above it are out of date.
     /// </summary>
     internal void StructureChanged()
     {
@@ -79,8 +115,7 @@ public sealed class SceneObject
         {
             if (t.SceneObject.IsTemplate)
             {
-                World._templateStructureVersion++;
-                return;
+                t.SceneObject._structureVersion++;
             }
         }
     }

@@ -17,6 +17,9 @@ internal struct SweepDebt
 
     public void Add(int entries = 1) => _removed += entries;
 
+    /// <summary>Forgets the debt of a list that was just swept in full.</summary>
+    public void Clear() => _removed = 0;
+
     /// <summary>True (and the debt cleared) when a list of <paramref name="count"/> entries is worth sweeping
     /// now.</summary>
     public bool Due(int count)

@@ -115,6 +115,17 @@ internal sealed class TagIndex
         }
     }
 
+    /// <summary>Sweeps every list holding removed objects, whatever its debt.</summary>
+    public void CompactAll()
+    {
+        foreach (var list in _withRemoved)
+        {
+            list.Items.RemoveAll(static o => o._destroyed);
+            list.Removed.Clear();
+        }
+        _withRemoved.Clear();
+    }
+
     private TagList ListFor(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list))

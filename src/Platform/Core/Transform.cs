@@ -253,6 +253,16 @@ public sealed class Transform : Component
 
     private void AddChild(Transform child) => (_children ??= new List<Transform>()).Add(child);
 
+    /// <summary>A removed transform made like a new one of a copy: no parent, no children, the source's local
+    /// values.</summary>
+    internal void ResetAsCopyOf(Transform source)
+    {
+        _children?.Clear();
+        _parent = null;
+        _removed = false;
+        CopyLocalValues(source);
+    }
+
     /// <summary>Local position, rotation and scale as <paramref name="source"/> has them, without any move
     /// notice.</summary>
     internal void CopyLocalValues(Transform source)

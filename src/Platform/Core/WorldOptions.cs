@@ -24,4 +24,10 @@ public sealed class WorldOptions
     /// where it would be a visible hitch. Off by default: tests load scenes by the thousand.
     /// </summary>
     public bool CollectAfterLoad { get; init; }
+
+    /// <summary>
+    /// Templates given a pool reuse the memory of their removed copies (see <see cref="World.Pool"/>). On by
+    /// default; off, every copy is made new, which plays exactly the same game (a check for the pools).
+    /// </summary>
+    public bool Pooling { get; init; } = true;
 }

@@ -5,13 +5,10 @@ namespace HordeDay.Platform.Core;
 public sealed partial class World
 {
     private readonly List<SceneObject> _objects = new();
-    private readonly List<(SceneObject Obj, double Due)> _delayedRemovals = new();
+    // With the object's id: a pooled object removed early and reused since is another object now.
+    private readonly List<(SceneObject Obj, long Id, double Due)> _delayedRemovals = new();
     private long _nextId = 1;
     private SweepDebt _objectsRemoved;
-
-    /// <summary>Changes whenever a template's structure changes (see <see
-    /// cref="SceneObject.StructureChanged"/>).</summary>
-    internal int _templateStructureVersion;
 
     /// <summary>Live objects in creation order.</summary>
     public IEnumerable<SceneObject> Objects
@@ -94,6 +91,10 @@ public sealed partial class World
             return;
         }
         _objectsRemoved.Add(Lifecycle.Remove(obj));
+        if (obj._pooledCopy is not null)
+        {
+            ReturnToPool(obj);
+        }
     }
 
     /// <summary>Removes an object after a delay in game time.</summary>
@@ -104,7 +105,7 @@ public sealed partial class World
             Destroy(obj);
             return;
         }
-        _delayedRemovals.Add((obj, Time.TimeExact + delaySeconds));
+        _delayedRemovals.Add((obj, obj.Id, Time.TimeExact + delaySeconds));
     }
 
     /// <summary>The first active object with the tag, in creation order; null when there is none.</summary>
@@ -170,10 +171,13 @@ public sealed partial class World
         var now = Time.FrameTime;
         for (var i = 0; i < _delayedRemovals.Count; i++)
         {
-            var (obj, due) = _delayedRemovals[i];
-            if (due <= now || obj._destroyed)
+            var (obj, id, due) = _delayedRemovals[i];
+            if (due <= now || obj._destroyed || obj.Id != id)
             {
-                Destroy(obj);
+                if (obj.Id == id)
+                {
+                    Destroy(obj);
+                }
                 _delayedRemovals[i] = _delayedRemovals[^1];
                 _delayedRemovals.RemoveAt(_delayedRemovals.Count - 1);
                 i--;
@@ -189,5 +193,6 @@ public sealed partial class World
         }
         Tags.Compact();
         Lifecycle.Compact();
+        RipenPools();
     }
 }

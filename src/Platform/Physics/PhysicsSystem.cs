@@ -7,7 +7,7 @@ namespace HordeDay.Platform.Physics;
 /// The world's physics: colliders follow their objects, bodies move, and trigger contacts new since the
 /// last step are delivered one handler call at a time, to both sides of each pair, after the step.
 /// </summary>
-public sealed class PhysicsSystem : IFixedStepSystem
+public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
 {
     private readonly List<Collider> _pending = new();
     private readonly List<Rigidbody> _bodies = new();
@@ -70,6 +70,9 @@ public sealed class PhysicsSystem : IFixedStepSystem
     }
 
     internal void AddRigidbody(Rigidbody rb) => _bodies.Add(rb);
+
+    /// <summary>Bodies are listed until swept; colliders and movers are safe without (see <see cref="Prune"/>).</summary>
+    public void SweepRemoved() => _bodies.RemoveAll(static b => !b.IsAlive);
 
     public void FixedStep(float dt)
     {

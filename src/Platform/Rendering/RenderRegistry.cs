@@ -7,7 +7,7 @@ namespace HordeDay.Platform.Rendering;
 /// swept out in batches (see <see cref="SweepDebt"/>); <see cref="MeshRenderer.ShouldDraw"/> skips them meanwhile.
 /// Also carries this frame's ground marks and the renderer's figures and switches.
 /// </summary>
-public sealed class RenderRegistry : IWorldSystem, IFrameSystem
+public sealed class RenderRegistry : IWorldSystem, IFrameSystem, IRemovalSweep
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<GroundMark> _marks = new();
@@ -42,6 +42,15 @@ public sealed class RenderRegistry : IWorldSystem, IFrameSystem
     internal void Add(MeshRenderer r) => _renderers.Add(r);
 
     internal void MarkDirty() => _removed.Add();
+
+    public void SweepRemoved()
+    {
+        if (_removed.Any)
+        {
+            _renderers.RemoveAll(static r => !r.IsAlive);
+            _removed.Clear();
+        }
+    }
 
     /// <summary>Static scenery changed in a way the renderer does not notice by itself: merge it again.</summary>
     public void StaticChanged() => StaticVersion++;

@@ -8,7 +8,7 @@ namespace HordeDay.Platform.UI;
 /// The UI of a world: its canvases, pointer handling for buttons and sliders (once per frame, before the
 /// updates) and the walk the renderer and run reports use.
 /// </summary>
-public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
+public sealed class UiSystem : IWorldSystem, IPreUpdateSystem, IRemovalSweep
 {
     private readonly List<Canvas> _canvases = new();
     private readonly List<TextMesh> _textMeshes = new();
@@ -25,6 +25,12 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem
     public ITextMeasurer Measurer { get; set; } = new ApproximateTextMeasurer();
 
     internal void AddCanvas(Canvas c) => _canvases.Add(c);
+
+    public void SweepRemoved()
+    {
+        _textMeshes.RemoveAll(static t => !t.IsAlive);
+        _canvases.RemoveAll(static c => !c.IsAlive);
+    }
 
     internal void AddTextMesh(TextMesh t) => _textMeshes.Add(t);
 

@@ -15,9 +15,9 @@ internal sealed class BattleFixture
 {
     public BattleFixture(
         int seed = 1, Action<IKeyValueStore>? store = null, bool start = true, IKeyValueStore? shared = null,
-        bool fairStart = false)
+        bool fairStart = false, bool pooling = true)
     {
-        World = new World(new WorldOptions { Seed = seed, Store = shared });
+        World = new World(new WorldOptions { Seed = seed, Store = shared, Pooling = pooling });
         GameContent.Install(World);
         World.GetSystem<GameSettings>().FairStart = fairStart;
         store?.Invoke(World.Store);

@@ -57,6 +57,7 @@ public static class BattleScene
         spawner.createCD = BattleTuning.CreateCD;
         spawner.people = CivilianTemplates.For(world);
         spawner.MaxAlive = BattleTuning.MaxCivilians;
+        BattlePools.Install(world);
 
         var leader = PlayerLeader(world, layout.PlayerStart);
         gm.playerScript = leader.GetComponent<player>();
