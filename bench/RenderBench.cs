@@ -19,7 +19,8 @@ public static class RenderBench
     private const int Height = 720;
 
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs);
+        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs, double UiKb,
+        double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs);
 
     public static int Run(BenchOptions o)
     {
@@ -58,14 +59,17 @@ public static class RenderBench
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
         Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
             "instances | triangles | collections "
-            + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+            + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms "
+            + "| interface KB/frame | world KB/frame | main thread KB/frame | all threads KB/frame "
+            + "| rest of the frame ms | outside the frame ms |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
                 $"{r.DrawCalls} | {r.Instances} "
                 + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
-                    $"| {r.PresentMs:0.00} |");
+                    $"| {r.PresentMs:0.00} | {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
+                + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} |");
         }
         return 0;
     }
@@ -89,12 +93,18 @@ public static class RenderBench
         var simMs = new double[o.Frames];
         var uiMs = new double[o.Frames];
         var presentMs = new double[o.Frames];
+        var uiKb = new double[o.Frames];
+        var worldKb = new double[o.Frames];
+        var restMs = new double[o.Frames];
+        var outsideMs = new double[o.Frames];
+        long mainBytes = 0;
         var instances = 0;
         long triangles = 0;
         var fewest = int.MaxValue;
         var most = 0;
         var fadedShots = 0;
         var collections = GC.CollectionCount(0);
+        var allBytes = GC.GetTotalAllocatedBytes();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -113,7 +123,9 @@ public static class RenderBench
                     window.PendingScreenshot = Path.Combine(dir, $"render-{shotName}-see-through-{fadedShots++}.png");
                 }
             }
+            var before = GC.GetAllocatedBytesForCurrentThread();
             window.RunFrame(world, window.FrameTime);
+            mainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             var now = Stopwatch.GetTimestamp();
             frames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
@@ -123,6 +135,13 @@ public static class RenderBench
             simMs[i] = (world.Profile.FixedSteps + world.Profile.Updates) * 1000.0;
             uiMs[i] = registry.Stats.UiMs;
             presentMs[i] = registry.Stats.PresentMs;
+            uiKb[i] = registry.Stats.UiBytes / 1024.0;
+            worldKb[i] = registry.Stats.WorldBytes / 1024.0;
+            // The world's frame less what is counted above (starts, the GUI hooks, removals), and the window's
+            // work around it (input, handing the frame to the driver).
+            var tickMs = world.Profile.Frame * 1000.0;
+            restMs[i] = tickMs - simMs[i] - worldMs[i] - uiMs[i] - presentMs[i];
+            outsideMs[i] = frames[i] - tickMs;
             instances = Math.Max(instances, registry.Stats.Instances);
             var present = units();
             fewest = Math.Min(fewest, present);
@@ -130,6 +149,9 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        // Mean bytes a frame: allocation is what brings the collections that set the p99.
+        var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
+        var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
@@ -140,10 +162,14 @@ public static class RenderBench
         Array.Sort(simMs);
         Array.Sort(uiMs);
         Array.Sort(presentMs);
+        Array.Sort(restMs);
+        Array.Sort(outsideMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
             calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
-                simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2]);
+                simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
+                worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
+                outsideMs[outsideMs.Length / 2]);
     }
 
     /// <summary>

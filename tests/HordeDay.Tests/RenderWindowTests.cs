@@ -54,6 +54,27 @@ public class RenderWindowTests
             }
         }
         Assert.True(magenta > 300, $"only {magenta} pixels of the followed capsule show through the building");
+
+        // Health bars: single-pixel textures drawn as plain rectangles on the batched path, as textures on the
+        // plain one, to the same pixels.
+        var bars = Game.Content.RenderCheckScene.BarArea;
+        int red = 0, green = 0, unlike = 0;
+        for (var y = (int)bars.Y; y < (int)(bars.Y + bars.Height); y++)
+        {
+            for (var x = (int)bars.X; x < (int)(bars.X + bars.Width); x++)
+            {
+                var (br, bg, bb) = shotB.Pixel(x, y);
+                var (pr, pg, pb) = shotP.Pixel(x, y);
+                if (Math.Abs(br - pr) > 1 || Math.Abs(bg - pg) > 1 || Math.Abs(bb - pb) > 1)
+                {
+                    unlike++;
+                }
+                red += br > 200 && bg < 80 && bb < 80 ? 1 : 0;
+                green += bg > 180 && br < 120 && bb < 120 ? 1 : 0;
+            }
+        }
+        Assert.Equal(0, unlike);
+        Assert.True(red > 200 && green > 200, $"{red} red and {green} green pixels of health bars");
     }
 
     [NeedsDisplayFact]

@@ -143,11 +143,14 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         var stats = world.GetSystem<RenderRegistry>().Stats;
         if (_drewThisFrame && _presentLate)
         {
+            var flush = System.Diagnostics.Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
             GraphicsDriver.Flush();
+            stats.FlushMs = System.Diagnostics.Stopwatch.GetElapsedTime(flush).TotalMilliseconds;
         }
         else
         {
+            stats.FlushMs = 0;
             stats.PresentMs = Present();
         }
         if (world.Input.GetKeyDown(Key.F3))
@@ -185,16 +188,21 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         var camObj = world.FindWithTag(Camera.MainCameraTag);
         var cam = camObj?.GetComponent<Camera>();
         Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
+        var worldBytes = GC.GetAllocatedBytesForCurrentThread();
         if (cam is not null)
         {
             _scene!.Draw(world, cam);
         }
+        stats.WorldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
+        var uiBytes = GC.GetAllocatedBytesForCurrentThread();
         _ui!.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
+        _ui.EndFrame();
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
+        stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
         if (ShowFrameRate)
         {
             Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);

@@ -60,7 +60,7 @@ internal sealed class RaylibFont : ITextMeasurer, IDisposable
     /// <summary>The faces web pages are drawn in; made on first use, on the window's thread.</summary>
     public RaylibPageFonts Page => _page ??= new RaylibPageFonts(Font, _log!);
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    public Vector2 Measure(string text, float size) => NativeText.Measure(Font, text, size, Spacing(size));
 
     public Vector2 Measure(string text, float size, FontStyle style) => Page.Measure(text, size, style);
 

@@ -15,7 +15,14 @@ internal sealed class RaylibUi : IDisposable
 {
     private readonly RaylibFont _font;
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The one colour of each single-pixel texture, as it was handed to the card.</summary>
+    private readonly Dictionary<Texture, RColor> _solids = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _order = new();
+    private readonly TextLayoutCache _layouts = new();
+
+    /// <summary>The plain path draws every texture as a texture (to check the shortcut for single pixels).</summary>
+    private bool _plain;
 
     public RaylibUi(RaylibFont font) => _font = font;
 
@@ -39,10 +46,11 @@ internal sealed class RaylibUi : IDisposable
                 continue; // behind the camera: the projection would mirror it onto the screen
             }
             var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
-            var runs = RichText.Parse(tm.Text, tm.Color, size, size * tm.MinMarkupScale);
             var at = new Vector2(p.X, h - p.Y) + tm.ScreenOffset;
             var box = new RectF(at.X - 400, at.Y - size, 800, size * 2);
-            DrawRuns(runs, box, TextAlign.Center, 0.5f, 1f, outline: true, scale: 1f);
+            var layout = _layouts.Get(tm.Text);
+            layout.Measure(size, size * tm.MinMarkupScale, 1f, _font);
+            DrawLayout(layout, tm.Color, box, TextAlign.Center, 0.5f, outline: true);
         }
     }
 
@@ -54,6 +62,7 @@ internal sealed class RaylibUi : IDisposable
 
     private void DrawGuiLayer(World world, bool overlay)
     {
+        _plain = world.GetSystem<RenderRegistry>().PlainPath;
         var commands = world.Gui.Commands;
         _order.Clear();
         for (var i = 0; i < commands.Count; i++)
@@ -95,13 +104,15 @@ internal sealed class RaylibUi : IDisposable
             else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
                 var size = cmd.FontSize;
-                Raylib.DrawTextEx(
+                NativeText.Draw(
                     _font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size,
                     RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
             }
             else if (cmd.Text is { } label)
             {
-                DrawRuns(RichText.Parse(label, cmd.Tint, cmd.FontSize), cmd.Rect, TextAlign.Left, 0f, 1f, true, 1f);
+                var layout = _layouts.Get(label);
+                layout.Measure(cmd.FontSize, 0f, 1f, _font);
+                DrawLayout(layout, cmd.Tint, cmd.Rect, TextAlign.Left, 0f, outline: true);
             }
         }
         if (clip is not null)
@@ -217,68 +228,49 @@ internal sealed class RaylibUi : IDisposable
         }
         var scale = ui.CanvasScale;
         var tint = text.SceneObject.GetComponent<Button>()?.CurrentTint ?? 1f;
-        var smallest = text.FontSize * text.MinMarkupScale;
-        var runs = RichText.Parse(text.Value, text.Color.Scaled(tint), text.FontSize, smallest);
-        DrawRuns(runs, ui.ScreenRect, text.Align, text.VerticalAlign, scale, text.Outline, scale);
+        var layout = _layouts.Get(text.Value);
+        layout.Measure(text.FontSize, text.FontSize * text.MinMarkupScale, scale, _font);
+        DrawLayout(layout, text.Color.Scaled(tint), ui.ScreenRect, text.Align, text.VerticalAlign, text.Outline);
     }
 
-    /// <summary>Lays runs out line by line ('\n' breaks), each line aligned in the rect, letters on a shared
+    /// <summary>Ends the frame's interface drawing: layouts not drawn for a while are let go.</summary>
+    public void EndFrame() => _layouts.EndFrame();
+
+    /// <summary>Draws a measured layout line by line, each line aligned in the rect, letters on a shared
     /// baseline.</summary>
-    private void DrawRuns(
-        List<TextRun> runs, RectF rect, TextAlign align, float vAlign, float sizeScale, bool outline, float scale)
+    private void DrawLayout(TextLayout layout, Color baseColor, RectF rect, TextAlign align, float vAlign,
+        bool outline)
     {
-        var lines = SplitLines(runs);
-        var lineHeights = lines.Select(l => l.Count == 0 ? 0f : l.Max(r => r.Size) * sizeScale).ToList();
-        var total = lineHeights.Sum() * 1.05f;
+        var total = layout.TotalHeight * 1.05f;
         var y = rect.Y + (rect.Height - total) * vAlign;
-        for (var i = 0; i < lines.Count; i++)
+        for (var line = 0; line < layout.LineCount; line++)
         {
-            var line = lines[i];
-            var lh = Math.Max(lineHeights[i], 1f);
-            var width = line.Sum(r => _font.Measure(r.Text, r.Size * sizeScale).X);
+            var lh = Math.Max(layout.LineHeight(line), 1f);
+            var width = layout.LineWidth(line);
             var x = align switch
             {
                 TextAlign.Left => rect.X,
                 TextAlign.Right => rect.Right - width,
                 _ => rect.X + (rect.Width - width) / 2f,
             };
-            foreach (var run in line)
+            for (var i = layout.LineStart(line); i < layout.LineEnd(line); i++)
             {
-                var size = run.Size * sizeScale;
+                var text = layout.Run(i).Text;
+                var color = layout.ColorOf(i, baseColor);
+                var size = layout.Size(i);
                 var pos = new Vector2(x, y + lh - size * 1.0f);
                 var spacing = RaylibFont.Spacing(size);
-                if (outline && run.Color.A > 0.2f)
+                if (outline && color.A > 0.2f)
                 {
                     var o = MathF.Max(1f, size * 0.06f);
-                    var shadow = new RColor((byte)20, (byte)20, (byte)24, (byte)(200 * run.Color.A));
-                    Raylib.DrawTextEx(_font.Font, run.Text, pos + new Vector2(o, o), size, spacing, shadow);
+                    var shadow = new RColor((byte)20, (byte)20, (byte)24, (byte)(200 * color.A));
+                    NativeText.Draw(_font.Font, text, pos + new Vector2(o, o), size, spacing, shadow);
                 }
-                Raylib.DrawTextEx(_font.Font, run.Text, pos, size, spacing, RaylibScene3D.ToRaylib(run.Color));
-                x += _font.Measure(run.Text, size).X;
+                NativeText.Draw(_font.Font, text, pos, size, spacing, RaylibScene3D.ToRaylib(color));
+                x += layout.Width(i);
             }
             y += lh * 1.05f;
         }
-    }
-
-    private static List<List<TextRun>> SplitLines(List<TextRun> runs)
-    {
-        var lines = new List<List<TextRun>> { new() };
-        foreach (var run in runs)
-        {
-            var parts = run.Text.Split('\n');
-            for (var p = 0; p < parts.Length; p++)
-            {
-                if (p > 0)
-                {
-                    lines.Add(new List<TextRun>());
-                }
-                if (parts[p].Length > 0)
-                {
-                    lines[^1].Add(run with { Text = parts[p] });
-                }
-            }
-        }
-        return lines;
     }
 
     /// <summary>
@@ -297,6 +289,19 @@ internal sealed class RaylibUi : IDisposable
         {
             gpu = Upload(tex);
             _textures[tex] = gpu;
+            if (tex is { Width: 1, Height: 1, Rgba: null })
+            {
+                var (red, green, blue, alpha) = tex.Pixels[0].ToBytes();
+                _solids[tex] = new RColor(red, green, blue, alpha);
+            }
+        }
+        var colour = RaylibScene3D.ToRaylib(tint);
+        if (!_plain && turn == 0f && colour is { R: 255, G: 255, B: 255, A: 255 } && _solids.TryGetValue(tex, out var solid))
+        {
+            // A single pixel untinted is its colour: drawn with the shapes' texture, a crowd's health bars share
+            // one draw call instead of one each time the texture changes between a bar's back and its fill.
+            Raylib.DrawRectangleRec(ToRect(r), solid);
+            return;
         }
         else if (tex.Rgba is { } changed && tex.UploadedVersion != tex.Version)
         {
@@ -307,10 +312,10 @@ internal sealed class RaylibUi : IDisposable
         {
             var half = new Vector2(r.Width / 2f, r.Height / 2f);
             var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
-            Raylib.DrawTexturePro(gpu, src, dest, half, turn, RaylibScene3D.ToRaylib(tint));
+            Raylib.DrawTexturePro(gpu, src, dest, half, turn, colour);
             return;
         }
-        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, RaylibScene3D.ToRaylib(tint));
+        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, colour);
     }
 
     private static unsafe void UpdateStreaming(Texture2D gpu, Texture tex, byte[] rgba)
@@ -373,5 +378,6 @@ internal sealed class RaylibUi : IDisposable
             Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+        _solids.Clear();
     }
 }

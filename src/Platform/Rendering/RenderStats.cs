@@ -51,9 +51,20 @@ public sealed class RenderStats
     /// <summary>Time the interface pass (GUI and canvases) took, milliseconds.</summary>
     public double UiMs { get; set; }
 
+    /// <summary>Bytes the 3D pass allocated on the main thread in the last frame.</summary>
+    public long WorldBytes { get; set; }
+
+    /// <summary>Bytes the interface pass allocated on the main thread in the last frame (0 in a steady
+    /// frame: laid-out texts are kept while they stay the same).</summary>
+    public long UiBytes { get; set; }
+
     /// <summary>Time handing the frame to the display took (the driver finishes drawing it then),
     /// milliseconds.</summary>
     public double PresentMs { get; set; }
+
+    /// <summary>Where a frame is shown late: time handing it to the driver once drawn (the interface's batch is
+    /// drawn then), milliseconds.</summary>
+    public double FlushMs { get; set; }
 
     public long Frames { get; private set; }
 
@@ -99,7 +110,10 @@ public sealed class RenderStats
         ["worldMs"] = Math.Round(WorldMs, 3),
         ["gatherMs"] = Math.Round(GatherMs, 3),
         ["uiMs"] = Math.Round(UiMs, 3),
+        ["worldBytes"] = WorldBytes,
+        ["uiBytes"] = UiBytes,
         ["presentMs"] = Math.Round(PresentMs, 3),
+        ["flushMs"] = Math.Round(FlushMs, 3),
         ["frameMsMedian"] = Math.Round(RecentFrameMs(0.5), 3),
         ["frameMsP99"] = Math.Round(RecentFrameMs(0.99), 3),
         ["byMesh"] = ByMesh.ToDictionary(kv => kv.Key, kv => (object)new Dictionary<string,

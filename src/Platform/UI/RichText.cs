@@ -6,6 +6,12 @@ namespace HordeDay.Platform.UI;
 public readonly record struct TextRun(string Text, Color Color, float Size);
 
 /// <summary>
+/// A stretch of text as its markup gives it: a colour or size only where markup sets one, so the label's own
+/// colour and size can be applied when it is drawn.
+/// </summary>
+public readonly record struct MarkedRun(string Text, Color? Color, float? Size);
+
+/// <summary>
 /// Reads the markup of text labels: &lt;color=#RRGGBBAA&gt; (or #RRGGBB) and &lt;size=N&gt;, nested, each
 /// closed by &lt;/color&gt; or &lt;/size&gt;. A tag it does not know, or a closing tag with nothing open, is
 /// kept as plain text; a tag left open runs to the end. Full-width forms of the ASCII marks (U+FF01 to
@@ -20,6 +26,17 @@ public static class RichText
     public static List<TextRun> Parse(string text, Color baseColor, float baseSize, float minSize = 0f)
     {
         var runs = new List<TextRun>();
+        foreach (var run in ParseMarked(text))
+        {
+            runs.Add(new TextRun(run.Text, run.Color ?? baseColor, MathF.Max(run.Size ?? baseSize, minSize)));
+        }
+        return runs;
+    }
+
+    /// <summary>The runs of <paramref name="text"/> with only the colours and sizes its markup sets.</summary>
+    public static List<MarkedRun> ParseMarked(string text)
+    {
+        var runs = new List<MarkedRun>();
         var colors = new Stack<Color>();
         var sizes = new Stack<float>();
         var current = new System.Text.StringBuilder();
@@ -29,8 +46,8 @@ public static class RichText
         {
             if (current.Length > 0)
             {
-                var size = MathF.Max(sizes.Count > 0 ? sizes.Peek() : baseSize, minSize);
-                runs.Add(new TextRun(current.ToString(), colors.Count > 0 ? colors.Peek() : baseColor, size));
+                runs.Add(new MarkedRun(current.ToString(), colors.Count > 0 ? colors.Peek() : null,
+                    sizes.Count > 0 ? sizes.Peek() : null));
                 current.Clear();
             }
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using HordeDay.Game.Battle;
 using HordeDay.Game.Content;
 using HordeDay.Platform;
@@ -78,6 +79,35 @@ public class HordeGuideTests
         f.World.Input.Tap(Key.M);
         f.World.Tick(Frame);
         Assert.True(guide.mapShown);
+    }
+
+    [Fact]
+    public void The_hud_labels_follow_the_sizes_and_distances_as_they_change()
+    {
+        var f = new BattleFixture(2, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        var guide = Guide(f);
+        var rival = f.Gm.Rivals[0];
+        rival.target = null; // keep it where it is put
+        var size = rival.nameInUI!.Transform.Find(HordeGuide.SizeLabelName)!.SceneObject.GetComponent<Text>()!;
+        var shown = new HashSet<string>();
+        foreach (var (dx, grow) in new[] { (60f, 1), (75f, 2), (60f, 0), (90f, 1) })
+        {
+            rival.Transform.Position = f.Player.Transform.Position + new Vector3(dx, 0f, 0f);
+            for (var i = 0; i < grow; i++)
+            {
+                f.Player.addZombie();
+                rival.zombieAdd();
+            }
+            f.World.Tick(Frame);
+            Assert.Equal(f.Player.zombieCountTemp.ToString(CultureInfo.InvariantCulture), guide.hordeText!.Value);
+            Assert.Equal(rival.zombieCountTemp.ToString(CultureInfo.InvariantCulture), size.Value);
+            var distance = Assert.Single(guide.Arrows, a => a.Rival == rival).Distance;
+            var label = MathF.Round(distance).ToString(CultureInfo.InvariantCulture) + " m";
+            Assert.Contains(f.World.Gui.Commands, c => c.Text == label);
+            shown.Add(label);
+        }
+        Assert.True(shown.Count >= 3, string.Join(", ", shown));
     }
 
     [Fact]

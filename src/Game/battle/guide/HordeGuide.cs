@@ -34,6 +34,10 @@ public sealed partial class HordeGuide : Behaviour
     /// <summary>Name of the child of a rival's list entry tinted in its horde's colour.</summary>
     public const string MarkName = "skull";
 
+    // The counts and distances change a few times a second but are shown every frame.
+    private static readonly NumberText Counts = new();
+    private static readonly NumberText Metres = new(" m");
+
     /// <summary>Pixels of the HUD per reference pixel (the interface is laid out for 1280x720).</summary>
     private float HudScale => MathF.Min(Screen.Width / 1280f, Screen.Height / 720f);
 
@@ -49,7 +53,7 @@ public sealed partial class HordeGuide : Behaviour
         }
         if (hordeText is not null)
         {
-            hordeText.Value = Math.Max(0, me.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+            hordeText.Value = Counts.Of(Math.Max(0, me.zombieCountTemp));
         }
         foreach (var r in gm.Rivals)
         {
@@ -59,7 +63,7 @@ public sealed partial class HordeGuide : Behaviour
             }
             if (entry.Transform.Find(SizeLabelName)?.SceneObject.GetComponent<Text>() is { } size)
             {
-                size.Value = Math.Max(0, r.zombieCountTemp).ToString(CultureInfo.InvariantCulture);
+                size.Value = Counts.Of(Math.Max(0, r.zombieCountTemp));
             }
             if (entry.Transform.Find(MarkName)?.SceneObject.GetComponent<Image>() is { } mark)
             {

@@ -68,7 +68,7 @@ public sealed partial class HordeGuide
         // The distance sits on the inner side of the arrow, toward the screen's middle.
         var rad = a.Degrees * MathX.Deg2Rad;
         var inward = new Vector2(-MathF.Cos(rad), -MathF.Sin(rad)) * 40f * s;
-        var text = MathF.Round(a.Distance).ToString(CultureInfo.InvariantCulture) + " m";
+        var text = Metres.Of((int)MathF.Round(a.Distance));
         var font = MathF.Max(14f, 18f * s);
         var measured = World.GetSystem<UiSystem>().Measurer.Measure(text, font);
         var c = a.At + inward;

@@ -73,9 +73,27 @@ public static class RenderCheckScene
         return mesh.SceneObject;
     }
 
-    /// <summary>The same marks every frame: two sides' rings and a shadow alone.</summary>
+    /// <summary>Where the check's health bars are drawn, screen pixels from the top left.</summary>
+    public static readonly RectF BarArea = new(20f, 20f, 240f, 60f);
+
+    /// <summary>The same marks every frame: two sides' rings and a shadow alone; and a row of health bars (a
+    /// translucent back, a fill over it) at fractional places.</summary>
     private sealed class RenderCheckMarks : Behaviour
     {
+        protected override void OnGUI()
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                var back = new RectF(BarArea.X + i * 39.3f, BarArea.Y + 0.4f * i, 33.7f, 9.5f);
+                var fill = back with { Width = back.Width * (i + 1) / 7f };
+                var depth = 10f - i;
+                Gui.DrawTextureAt(depth, back, ZombieTemplates.BloodBlack);
+                Gui.DrawTextureAt(depth * 0.99999f, fill, i % 2 == 0 ? ZombieTemplates.BloodRed : ZombieTemplates.BloodGreen);
+                // A bar tinted, which keeps drawing its texture.
+                Gui.DrawTexture(back with { Y = back.Y + 30f }, ZombieTemplates.BloodGreen, new Color(1f, 1f, 1f, 0.6f));
+            }
+        }
+
         protected override void LateUpdate()
         {
             var registry = World.GetSystem<RenderRegistry>();
