@@ -14,6 +14,9 @@ public sealed partial class HordeGuide
     private readonly List<GuideArrow> _arrows = new();
     private readonly List<RectF> _blocked = new();
 
+    // A rival's floating name is set once, but its width is wanted every frame: strip its markup once.
+    private readonly Dictionary<string, string> _plainNames = new();
+
     /// <summary>The arrows of the last GUI pass, one per rival leader off screen.</summary>
     public IReadOnlyList<GuideArrow> Arrows => _arrows;
 
@@ -101,7 +104,7 @@ public sealed partial class HordeGuide
                 continue;
             }
             var size = TextMesh.DrawnSize(tm.CharacterSize, cam.FieldOfView, h, p.Z);
-            var textWidth = World.GetSystem<UiSystem>().Measurer.Measure(RichText.Strip(tm.Text), size).X;
+            var textWidth = World.GetSystem<UiSystem>().Measurer.Measure(PlainOf(tm.Text), size).X;
             var box = new RectF(p.X - textWidth / 2f, h - p.Y - size, textWidth, size * 1.6f);
             foreach (var b in _blocked)
             {
@@ -114,6 +117,16 @@ public sealed partial class HordeGuide
                 tm.ScreenOffset += new Vector2(0f, dy);
             }
         }
+    }
+
+    private string PlainOf(string text)
+    {
+        if (!_plainNames.TryGetValue(text, out var plain))
+        {
+            plain = RichText.Strip(text);
+            _plainNames[text] = plain;
+        }
+        return plain;
     }
 
     private void CollectBlocked()
