@@ -167,22 +167,12 @@ public sealed partial class HordeGuide
                     continue;
                 }
                 var onSide = MathF.Abs(at.X - border.X) < 0.5f || MathF.Abs(at.X - border.Right) < 0.5f;
-                var options = onSide
-                    ? new[] { new Vector2(at.X, grown.Y), new Vector2(at.X, grown.Bottom) }
-                    : new[] { new Vector2(grown.X, at.Y), new Vector2(grown.Right, at.Y) };
+                var first = onSide ? new Vector2(at.X, grown.Y) : new Vector2(grown.X, at.Y);
+                var second = onSide ? new Vector2(at.X, grown.Bottom) : new Vector2(grown.Right, at.Y);
                 var best = at;
                 var bestD = float.PositiveInfinity;
-                foreach (var o in options)
-                {
-                    var inside = o.X >= border.X - 0.5f && o.X <= border.Right + 0.5f
-                        && o.Y >= border.Y - 0.5f && o.Y <= border.Bottom + 0.5f;
-                    var d = Vector2.DistanceSquared(o, at);
-                    if (inside && d < bestD)
-                    {
-                        best = o;
-                        bestD = d;
-                    }
-                }
+                Consider(first, at, border, ref best, ref bestD);
+                Consider(second, at, border, ref best, ref bestD);
                 moved |= best != at;
                 at = best;
             }
@@ -192,6 +182,19 @@ public sealed partial class HordeGuide
             }
         }
         return at;
+    }
+
+    /// <summary>Takes <paramref name="o"/> as the best place when it lies on the border and is nearer.</summary>
+    private static void Consider(Vector2 o, Vector2 at, RectF border, ref Vector2 best, ref float bestD)
+    {
+        var inside = o.X >= border.X - 0.5f && o.X <= border.Right + 0.5f
+            && o.Y >= border.Y - 0.5f && o.Y <= border.Bottom + 0.5f;
+        var d = Vector2.DistanceSquared(o, at);
+        if (inside && d < bestD)
+        {
+            best = o;
+            bestD = d;
+        }
     }
 
     private static bool Overlaps(RectF a, RectF b) =>
