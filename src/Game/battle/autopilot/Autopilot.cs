@@ -76,8 +76,7 @@ public sealed class Autopilot : Behaviour
             SetGoal(civilian.Transform.Position, "hunt");
             return;
         }
-        var nearest = gm.Rivals.Where(r => r.IsAlive && !r.Defeated)
-            .OrderBy(r => Vector3.Distance(r.Transform.Position, here)).FirstOrDefault();
+        var nearest = NearestRival(here);
         SetGoal(nearest?.Transform.Position ?? here, "wander");
     }
 
@@ -155,9 +154,29 @@ public sealed class Autopilot : Behaviour
             return;
         }
         // Nothing to hunt: go toward the nearest rival, but only with a horde of a fair size.
-        var nearest = gm.Rivals.Where(r => r.IsAlive
-            && !r.Defeated).OrderBy(r => Vector3.Distance(r.Transform.Position, here)).FirstOrDefault();
+        var nearest = NearestRival(here);
         SetGoal(nearest is not null && strength >= nearest.zombieCountTemp ? nearest.Transform.Position : here, "wait");
+    }
+
+    /// <summary>The nearest rival still in the fight (the first listed of equally near ones).</summary>
+    private enemy? NearestRival(Vector3 here)
+    {
+        enemy? nearest = null;
+        var best = float.PositiveInfinity;
+        foreach (var r in gm!.Rivals)
+        {
+            if (!r.IsAlive || r.Defeated)
+            {
+                continue;
+            }
+            var d = Vector3.Distance(r.Transform.Position, here);
+            if (d < best)
+            {
+                nearest = r;
+                best = d;
+            }
+        }
+        return nearest;
     }
 
     private Vector3? NearestDowned(Vector3 here, float within)
