@@ -89,9 +89,7 @@ public sealed class enemy : Behaviour
     {
         yield return new WaitForSeconds(1f);
         beginDO = true;
-        _found.Clear();
-        FindGameObjectsWithTag(GameTags.EnemyWalkPoint, _found);
-        enemyWalkPoint = _found.ToArray();
+        enemyWalkPoint = World.GetSystem<SharedArrays>().WithTag(GameTags.EnemyWalkPoint);
     }
 
     protected override void FixedUpdate()
