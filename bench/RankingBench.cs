@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using HordeDay.Game.Content;
 using HordeDay.Game.Online;
+using HordeDay.Game.Store;
 using HordeDay.Platform;
 using HordeDay.Platform.Core;
 using HordeDay.Platform.Desktop;
@@ -38,8 +39,8 @@ public static class RankingBench
         using var world = new World(new WorldOptions { Seed = o.Seed, Log = log, CollectAfterLoad = true });
         GameContent.Install(world);
         world.GetSystem<LeaderboardSettings>().BaseAddress = server.BaseAddress;
-        world.Store.SetInt("AcceptedPrivacy", 1);
-        world.Store.SetString("PlayerName", "Player77");
+        world.Store.SetInt(ProgressKeys.AcceptedPrivacy, 1);
+        world.Store.SetString(ProgressKeys.PlayerName, "Player77");
         world.Scenes.LoadNow(MenuScene.Name);
         var frame = 1f / 60f;
         void Tick()

@@ -56,8 +56,7 @@ public sealed class AdVideoScript : Behaviour
     {
         if (adVideoUrl.Length == 0)
         {
-            var own = World.GetSystem<LeaderboardSettings>().BaseAddress is null;
-            if (own && World.GetSystem<LocalServerHost>().Ensure() is { } ready)
+            if (World.GetSystem<LeaderboardSettings>().OwnServerReady() is { } ready)
             {
                 yield return ready;
             }
@@ -93,7 +92,7 @@ public sealed class AdVideoScript : Behaviour
     /// <summary>The leaderboard address in use followed by the clip's path; empty when there is none yet.</summary>
     public static string DefaultUrl(World world)
     {
-        var address = world.GetSystem<LeaderboardSettings>().BaseAddress ?? world.GetSystem<LocalServerHost>().Address;
+        var address = world.GetSystem<LeaderboardSettings>().AddressInUse;
         return string.IsNullOrEmpty(address) ? "" : address + ClipFolder + ClipName;
     }
 

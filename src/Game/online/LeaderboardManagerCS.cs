@@ -40,15 +40,13 @@ public sealed partial class LeaderboardManagerCS : Behaviour
     /// The server's base address: the one the run's settings give, else the game's own server once it runs
     /// (empty before that, or when neither exists).
     /// </summary>
-    private string BaseAddress =>
-        World.GetSystem<LeaderboardSettings>().BaseAddress ?? World.GetSystem<LocalServerHost>().Address ?? "";
+    private string BaseAddress => World.GetSystem<LeaderboardSettings>().AddressInUse ?? "";
 
     /// <summary>
     /// With no address set, starts the game's own server at the first request and returns a wait that ends
     /// once it answers; null when there is nothing to wait for.
     /// </summary>
-    private Wait? ServerReady() =>
-        World.GetSystem<LeaderboardSettings>().BaseAddress is null ? World.GetSystem<LocalServerHost>().Ensure() : null;
+    private Wait? ServerReady() => World.GetSystem<LeaderboardSettings>().OwnServerReady();
 
     protected override void Awake()
     {

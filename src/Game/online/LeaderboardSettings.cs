@@ -1,4 +1,5 @@
 using HordeDay.Platform.Core;
+using HordeDay.Platform.Net;
 
 namespace HordeDay.Game.Online;
 
@@ -9,6 +10,7 @@ namespace HordeDay.Game.Online;
 /// </summary>
 public sealed class LeaderboardSettings : IWorldSystem
 {
+    private World _world = null!;
     private string? _baseAddress;
 
     /// <summary>Scheme, host and optional port (and path prefix) of the server, without a trailing slash; null when
@@ -24,7 +26,19 @@ public sealed class LeaderboardSettings : IWorldSystem
     /// <summary>The region tag sent with both requests; empty unless a setting gives one.</summary>
     public string Region { get; set; } = "";
 
-    public void Initialize(World world) { }
+    /// <summary>
+    /// The address requests go to: the one set, else the game's own server once it runs; null when there is
+    /// none (yet).
+    /// </summary>
+    public string? AddressInUse => _baseAddress ?? _world.GetSystem<LocalServerHost>().Address;
+
+    public void Initialize(World world) => _world = world;
+
+    /// <summary>
+    /// With no address set, starts the game's own server at the first call and returns a wait that ends once
+    /// it answers; null when there is nothing to wait for.
+    /// </summary>
+    public Wait? OwnServerReady() => _baseAddress is null ? _world.GetSystem<LocalServerHost>().Ensure() : null;
 
     /// <summary>
     /// Accepts an absolute http or https address without query or fragment and drops trailing slashes, so the

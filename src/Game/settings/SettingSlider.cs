@@ -13,6 +13,10 @@ public sealed class SettingSlider : Behaviour
     public Slider? slider;
     public Text? percent;
 
+    // The slider is read back every frame (the other panel may have moved the same setting): the label's
+    // text is only built again when the percent it shows changes.
+    private float _shownPercent = float.NaN;
+
     protected override void Start()
     {
         if (slider is null)
@@ -51,9 +55,11 @@ public sealed class SettingSlider : Behaviour
 
     private void ShowPercent(float v)
     {
-        if (percent is not null)
+        var p = MathF.Round(v * 100f);
+        if (percent is not null && p != _shownPercent)
         {
-            percent.Value = MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+            _shownPercent = p;
+            percent.Value = p.ToString(CultureInfo.InvariantCulture) + " %";
         }
     }
 }

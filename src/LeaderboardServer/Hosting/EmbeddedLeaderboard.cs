@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -56,9 +55,6 @@ public sealed class EmbeddedLeaderboard : IAsyncDisposable
 
     /// <summary>The address as text without a trailing slash, ready for request paths to follow.</summary>
     public string BaseAddress => Address.GetLeftPart(UriPartial.Authority);
-
-    /// <summary>Port the system chose.</summary>
-    public string Port => Address.Port.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Finishes the requests in flight, commits queued uploads and closes the file.</summary>
     public async ValueTask DisposeAsync()
