@@ -282,25 +282,10 @@ public static class BattleBench
     {
         var a = Build(o, literal: false);
         var b = Build(o, literal: true);
-        var ka = new BulletKeeper(a, o.Bullets, o.Seed);
-        var kb = new BulletKeeper(b, o.Bullets, o.Seed);
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < o.Steps; i++)
+        if (!StepAlike("compare", o, a, b, keepPopulation: false, every: 50))
         {
-            ka.Top();
-            kb.Top();
-            a.Tick(GameTime.FixedStep);
-            b.Tick(GameTime.FixedStep);
-            if (i % 50 == 49 || i == o.Steps - 1)
-            {
-                var fa = Fingerprint(a);
-                var fb = Fingerprint(b);
-                if (fa != fb)
-                {
-                    Console.WriteLine($"compare: the battles differ after {i + 1} steps");
-                    return false;
-                }
-            }
+            return false;
         }
         var (zombieCount, civilianCount) = (a.CountWithTag("zombie"), a.CountWithTag("people"));
         Console.WriteLine($"compare: indexed and literal battles identical after {o.Steps} steps ({zombieCount} " +
@@ -336,25 +321,37 @@ public static class BattleBench
     {
         var a = Build(o, literal: false);
         var b = Build(o.WithNoPools(), literal: false);
-        var (bulletsA, bulletsB) = (new BulletKeeper(a, o.Bullets, o.Seed), new BulletKeeper(b, o.Bullets, o.Seed));
-        var (keepA, keepB) = (new PopulationKeeper(a, o), new PopulationKeeper(b, o));
         var sw = Stopwatch.StartNew();
-        for (var i = 0; i < o.Steps; i++)
+        if (!StepAlike("compare-pools", o, a, b, keepPopulation: true, every: 10))
         {
-            bulletsA.Top();
-            keepA.Top();
-            a.Tick(GameTime.FixedStep);
-            bulletsB.Top();
-            keepB.Top();
-            b.Tick(GameTime.FixedStep);
-            if ((i % 10 == 9 || i == o.Steps - 1) && Fingerprint(a) != Fingerprint(b))
-            {
-                Console.WriteLine($"compare-pools: the battles differ after {i + 1} steps");
-                return false;
-            }
+            return false;
         }
         Console.WriteLine($"compare-pools: battles with and without pools identical after {o.Steps} steps " +
             $"({a.Pools.Sum(p => p.Reused)} copies reused; {sw.Elapsed.TotalSeconds:0.0} s)");
+        return true;
+    }
+
+    /// <summary>Plays two battles side by side, each topped up the same way, and compares their fingerprints
+    /// every <paramref name="every"/> steps and after the last; false (said on the console) at the first
+    /// difference.</summary>
+    private static bool StepAlike(string name, BenchOptions o, World a, World b, bool keepPopulation, int every)
+    {
+        var (bulletsA, bulletsB) = (new BulletKeeper(a, o.Bullets, o.Seed), new BulletKeeper(b, o.Bullets, o.Seed));
+        var (keepA, keepB) = keepPopulation ? (new PopulationKeeper(a, o), new PopulationKeeper(b, o)) : (null, null);
+        for (var i = 0; i < o.Steps; i++)
+        {
+            bulletsA.Top();
+            keepA?.Top();
+            a.Tick(GameTime.FixedStep);
+            bulletsB.Top();
+            keepB?.Top();
+            b.Tick(GameTime.FixedStep);
+            if ((i % every == every - 1 || i == o.Steps - 1) && Fingerprint(a) != Fingerprint(b))
+            {
+                Console.WriteLine($"{name}: the battles differ after {i + 1} steps");
+                return false;
+            }
+        }
         return true;
     }
 

@@ -103,9 +103,6 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The round of sweeps now going on (see <see cref="RipenPools"/>).</summary>
-    internal long SweepRound => _sweepRounds;
-
     private void SweepOne(int index, List<IRemovalSweep> sweepers)
     {
         switch (index)

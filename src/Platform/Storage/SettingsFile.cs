@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 
@@ -59,40 +60,35 @@ public static class SettingsFile
     /// </summary>
     public static bool Save(string path, IReadOnlyDictionary<string, object> values, Action<string> warn)
     {
-        var temp = path + ".tmp";
-        try
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
-            using (var stream = File.Create(temp))
-            using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            json.WriteStartObject();
+            foreach (var (key, value) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
             {
-                json.WriteStartObject();
-                foreach (var (key, value) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                switch (value)
                 {
-                    switch (value)
-                    {
-                        case bool b:
-                            json.WriteBoolean(key, b);
-                            break;
-                        case float f:
-                            json.WriteNumber(key, Math.Round(f, 3));
-                            break;
-                        case int i:
-                            json.WriteNumber(key, i);
-                            break;
-                        default:
-                            json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
-                            break;
-                    }
+                    case bool b:
+                        json.WriteBoolean(key, b);
+                        break;
+                    case float f:
+                        json.WriteNumber(key, Math.Round(f, 3));
+                        break;
+                    case int i:
+                        json.WriteNumber(key, i);
+                        break;
+                    default:
+                        json.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture));
+                        break;
                 }
-                json.WriteEndObject();
             }
-            File.Move(temp, path, overwrite: true);
-            return true;
+            json.WriteEndObject();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        if (!AppFiles.Write(path, buffer.WrittenSpan.ToArray(), out var error))
         {
-            warn($"settings: could not write {path} ({ex.Message})");
+            warn($"settings: could not write {path} ({error})");
             return false;
         }
+        return true;
     }
 }
