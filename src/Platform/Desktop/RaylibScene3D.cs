@@ -43,7 +43,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly GpuMesh? _shadowMesh;
     private readonly GpuMesh? _ringMesh;
     private StaticScenery _scenery = StaticScenery.Empty;
-    private int[] _staticGroups = Array.Empty<int>();
     private int _bakedVersion = -1;
     private World? _bakedWorld;
     private long _lastDraw;
@@ -128,7 +127,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
                 count++;
             }
         }
-        if (signature == _scenery.Signature && count == _staticGroups.Length &&
+        if (signature == _scenery.Signature && count == _scenery.GroupsOfRenderers.Length &&
             registry.StaticVersion == _bakedVersion && world == _bakedWorld)
         {
             return;
@@ -142,7 +141,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
             }
         }
         _scenery = StaticScenery.Build(_statics, Geometry);
-        _staticGroups = _scenery.GroupsOfRenderers;
         _bakedVersion = registry.StaticVersion;
         _bakedWorld = world;
         foreach (var m in _chunkMeshes)

@@ -20,11 +20,25 @@ internal sealed class RaylibUi : IDisposable
     private readonly Dictionary<Texture, RColor> _solids = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _order = new();
     private readonly TextLayoutCache _layouts = new();
+    private readonly Comparison<int> _farFirst;
+
+    /// <summary>The commands <see cref="_farFirst"/> compares, while a layer is being sorted.</summary>
+    private IReadOnlyList<GuiCommand> _sorting = Array.Empty<GuiCommand>();
 
     /// <summary>The plain path draws every texture as a texture (to check the shortcut for single pixels).</summary>
     private bool _plain;
 
-    public RaylibUi(RaylibFont font) => _font = font;
+    public RaylibUi(RaylibFont font)
+    {
+        _font = font;
+        // Made once: a lambda over the frame's commands would be a new closure and delegate every layer drawn.
+        _farFirst = (a, b) =>
+        {
+            var da = _sorting[a].Depth;
+            var db = _sorting[b].Depth;
+            return da != db ? db.CompareTo(da) : a.CompareTo(b);
+        };
+    }
 
     public void DrawTextMeshes(World world, Camera? cam)
     {
@@ -65,20 +79,22 @@ internal sealed class RaylibUi : IDisposable
         _plain = world.GetSystem<RenderRegistry>().PlainPath;
         var commands = world.Gui.Commands;
         _order.Clear();
+        var marks = false;
         for (var i = 0; i < commands.Count; i++)
         {
             if (commands[i].Overlay == overlay)
             {
                 _order.Add(i);
+                marks |= commands[i].Depth != 0f;
             }
         }
-        // Marks of the world first, far to near, then the rest in the order they came.
-        _order.Sort((a, b) =>
+        if (marks)
         {
-            var da = commands[a].Depth;
-            var db = commands[b].Depth;
-            return da != db ? db.CompareTo(da) : a.CompareTo(b);
-        });
+            // Marks of the world first, far to near, then the rest in the order they came.
+            _sorting = commands;
+            _order.Sort(_farFirst);
+            _sorting = Array.Empty<GuiCommand>();
+        }
         RectF? clip = null;
         foreach (var i in _order)
         {

@@ -137,7 +137,7 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem, IRemovalSweep
 
     /// <summary>Whether a point lies over a button or slider (a drag that starts there is not a joystick
     /// drag).</summary>
-    public bool IsPointerOverControl(Vector2 p) => TopButtonAt(p) is not null || TopSliderAt(p) is not null;
+    public bool IsPointerOverControl(Vector2 p) => TopControlAt(p) is not null;
 
     internal void RaiseClick(Button b)
     {
@@ -176,19 +176,6 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem, IRemovalSweep
                 && c.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
             {
                 return c;
-            }
-        }
-        return null;
-    }
-
-    private Slider? TopSliderAt(Vector2 p)
-    {
-        for (var i = _walk.Count - 1; i >= 0; i--)
-        {
-            if (_walk[i] is Slider { Interactable: true } s
-                && s.SceneObject.GetComponent<UiRect>() is { } r && r.ScreenRect.Contains(p))
-            {
-                return s;
             }
         }
         return null;

@@ -33,6 +33,10 @@ public sealed class MergedPrimitives
     private Vector3[] _scratchNormals = new Vector3[1024];
     private byte[] _scratchColours = new byte[1024 * 4];
     private ushort[] _scratchIndices = new ushort[2048];
+    private readonly Action<int> _fillShare;
+    private readonly Action<int> _moveShare;
+    private bool _culling;
+    private Vector3 _eye;
 
     /// <summary>Items From..To of one part, what they wrote, and where it goes.</summary>
     private readonly record struct Share(int From, int To, int Vertices = 0, int Indices = 0, int ToVertex = 0,
@@ -49,7 +53,13 @@ public sealed class MergedPrimitives
     /// With <paramref name="lit"/>, the world's light (see <see cref="Shade"/>) is worked into the colours of
     /// primitives without their own vertex colours, so nothing is left to do per vertex but project.
     /// </summary>
-    public MergedPrimitives(bool lit = false) => Lit = lit;
+    public MergedPrimitives(bool lit = false)
+    {
+        Lit = lit;
+        // The tasks are made once: a lambda or method group handed over in Fill would be new garbage every frame.
+        _fillShare = t => _shares[t] = FillRange(_shares[t], _culling, _eye);
+        _moveShare = Move;
+    }
 
     public bool Lit { get; }
 
@@ -129,15 +139,15 @@ public sealed class MergedPrimitives
                 _shares.Add(new Share(from, Math.Min(part.To, from + ItemsPerShare)));
             }
         }
-        var culling = eye.HasValue;
-        var at = eye.GetValueOrDefault();
-        Run(t => _shares[t] = FillRange(_shares[t], culling, at));
+        _culling = eye.HasValue;
+        _eye = eye.GetValueOrDefault();
+        Run(_fillShare);
         Place();
         Grow(ref _positions, VertexCount);
         Grow(ref _normals, VertexCount);
         Grow(ref _colours, VertexCount * 4);
         Grow(ref _indices, IndexCount);
-        Run(Move);
+        Run(_moveShare);
     }
 
     private void Run(Action<int> task)
