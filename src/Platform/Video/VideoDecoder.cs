@@ -193,10 +193,11 @@ public sealed class VideoDecoder : IDisposable
     }
 
     /// <summary>
-    /// Blocks until a frame is waiting in the ring, the file has ended or it failed; false when the time ran
-    /// out first. For hosts and tests that must not spin frames while the decoder works.
+    /// Blocks until <paramref name="frames"/> frames (at most a full ring) are waiting, the file has ended or it
+    /// failed; false when the time ran out first. For hosts and tests that must not spin frames while the
+    /// decoder works.
     /// </summary>
-    public bool WaitForFrame(TimeSpan timeout)
+    public bool WaitForFrame(TimeSpan timeout, int frames = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
         if (!_opened.Wait(timeout))
@@ -204,7 +205,7 @@ public sealed class VideoDecoder : IDisposable
             return false;
         }
         var left = deadline - DateTime.UtcNow;
-        return _ring is not { } ring || ring.WaitForPublished(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        return _ring is not { } ring || ring.WaitForPublished(left > TimeSpan.Zero ? left : TimeSpan.Zero, frames);
     }
 
     /// <summary>Stops decoding: ffmpeg is ended and the thread joins.</summary>
