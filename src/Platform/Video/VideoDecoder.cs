@@ -49,11 +49,6 @@ public sealed class VideoDecoder : IDisposable
     /// </summary>
     public string? Error { get; private set; }
 
-    /// <summary>Frames read from ffmpeg so far, over every pass of a loop.</summary>
-    public int FramesDecoded => Volatile.Read(ref _framesDecoded);
-
-    private int _framesDecoded;
-
     internal FrameRing? Ring => _ring;
 
     private void Run()
@@ -135,7 +130,6 @@ public sealed class VideoDecoder : IDisposable
                 break;
             }
             _ring.Publish(pass, index++);
-            Interlocked.Increment(ref _framesDecoded);
         }
         StopProcess(process);
         error = Ffmpeg.LastLine(messages.Result);
