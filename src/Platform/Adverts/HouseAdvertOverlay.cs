@@ -24,6 +24,8 @@ public sealed class HouseAdvertOverlay : Behaviour
     private Action<ShowResult>? _done;
     private VideoPlayer? _player;
     private Image? _picture;
+    private UiRect? _pictureRect;
+    private Canvas? _canvas;
     private SceneObject? _close;
 
     /// <summary>Real seconds the advert has been up.</summary>
@@ -38,12 +40,13 @@ public sealed class HouseAdvertOverlay : Behaviour
     {
         var root = world.CreateObject(ObjectName);
         root.KeepAcrossLoads = true;
-        root.AddComponent<Canvas>().SortOrder = SortOrder;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = SortOrder;
         var backdrop = Stretched(world, "backdrop", root.Transform);
         backdrop.AddComponent<Image>().Color = Color.Black;
         backdrop.AddComponent<Button>();
         var picture = world.CreateObject("picture", root.Transform);
-        picture.AddComponent<UiRect>();
+        var pictureRect = picture.AddComponent<UiRect>();
         var image = picture.AddComponent<Image>();
         image.Enabled = false;
 
@@ -69,6 +72,8 @@ public sealed class HouseAdvertOverlay : Behaviour
         overlay._done = done;
         overlay._player = player;
         overlay._picture = image;
+        overlay._pictureRect = pictureRect;
+        overlay._canvas = canvas;
         overlay._close = close;
         overlay.CloseButton = button;
         button.OnClick = () => overlay.Finish(ShowResult.Skipped);
@@ -134,12 +139,10 @@ public sealed class HouseAdvertOverlay : Behaviour
         _picture!.Texture = texture;
         _picture.Enabled = true;
         // Letterboxed in the canvas's own units, so the clip keeps its shape on any window.
-        var canvas = SceneObject.GetComponent<Canvas>()!;
-        var width = canvas.ReferenceWidth;
-        var height = canvas.ReferenceHeight;
+        var width = _canvas!.ReferenceWidth;
+        var height = _canvas.ReferenceHeight;
         var scale = MathF.Min(width / texture.Width, height / texture.Height);
-        var rect = _picture.SceneObject.GetComponent<UiRect>()!;
-        rect.Size = new Vector2(texture.Width * scale, texture.Height * scale);
+        _pictureRect!.Size = new Vector2(texture.Width * scale, texture.Height * scale);
     }
 
     /// <summary>Escape closes the advert once its close button shows; no key reaches the game below.</summary>

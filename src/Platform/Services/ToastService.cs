@@ -50,7 +50,11 @@ public sealed class ToastService
             _world, "text", obj.Transform, ServiceUi.Literal(string.Join("\n", lines)), 24f, new Vector2(0.5f, 0.5f),
             Vector2.Zero, new Vector2(Width - 30, height));
         label.FontSize = ServiceUi.FittingSize(_world, lines, 24f, Width - 40f);
-        _toasts.Add(new Toast(text, seconds, _world.Time.UnscaledTime, obj, back, label) { Height = height });
+        _toasts.Add(new Toast(text, seconds, _world.Time.UnscaledTime, obj, back, label)
+        {
+            Height = height,
+            Rect = obj.GetComponent<UiRect>()!
+        });
         _world.Log.Info($"toast: {text}");
         Update();
     }
@@ -74,7 +78,7 @@ public sealed class ToastService
         for (var i = _toasts.Count - 1; i >= 0; i--)
         {
             var t = _toasts[i];
-            t.Root.GetComponent<UiRect>()!.Position = new Vector2(0, bottom);
+            t.Rect.Position = new Vector2(0, bottom);
             bottom -= t.Height + Gap;
             var age = now - t.Shown;
             t.Alpha = (float)Math.Clamp(Math.Min(age / FadeIn, (t.Seconds - age) / FadeOut), 0.0, 1.0);
@@ -110,6 +114,9 @@ public sealed class ToastService
         public double Shown { get; }
 
         internal float Height { get; init; }
+
+        /// <summary>Where the toast sits; moved up as newer toasts come in below it.</summary>
+        internal UiRect Rect { get; init; } = null!;
 
         /// <summary>How opaque it is now: rises at first, falls in its last moments.</summary>
         public float Alpha { get; internal set; }

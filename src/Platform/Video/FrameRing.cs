@@ -111,13 +111,17 @@ internal sealed class FrameRing
         }
     }
 
-    /// <summary>Blocks until a frame is published or no more will come; false when the time ran out first.</summary>
-    public bool WaitForPublished(TimeSpan timeout)
+    /// <summary>
+    /// Blocks until <paramref name="frames"/> frames (at most a full ring) are published or no more will come;
+    /// false when the time ran out first.
+    /// </summary>
+    public bool WaitForPublished(TimeSpan timeout, int frames = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
+        var wanted = Math.Clamp(frames, 1, _slots.Length);
         lock (_gate)
         {
-            while (_count == 0 && !_ended && !_closed)
+            while (_count < wanted && !_ended && !_closed)
             {
                 if (timeout == Timeout.InfiniteTimeSpan)
                 {
@@ -127,7 +131,7 @@ internal sealed class FrameRing
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero || !Monitor.Wait(_gate, left))
                 {
-                    return _count > 0 || _ended || _closed;
+                    return _count >= wanted || _ended || _closed;
                 }
             }
             return true;

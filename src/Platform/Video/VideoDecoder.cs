@@ -49,11 +49,6 @@ public sealed class VideoDecoder : IDisposable
     /// </summary>
     public string? Error { get; private set; }
 
-    /// <summary>Frames read from ffmpeg so far, over every pass of a loop.</summary>
-    public int FramesDecoded => Volatile.Read(ref _framesDecoded);
-
-    private int _framesDecoded;
-
     internal FrameRing? Ring => _ring;
 
     private void Run()
@@ -135,7 +130,6 @@ public sealed class VideoDecoder : IDisposable
                 break;
             }
             _ring.Publish(pass, index++);
-            Interlocked.Increment(ref _framesDecoded);
         }
         StopProcess(process);
         error = Ffmpeg.LastLine(messages.Result);
@@ -193,10 +187,11 @@ public sealed class VideoDecoder : IDisposable
     }
 
     /// <summary>
-    /// Blocks until a frame is waiting in the ring, the file has ended or it failed; false when the time ran
-    /// out first. For hosts and tests that must not spin frames while the decoder works.
+    /// Blocks until <paramref name="frames"/> frames (at most a full ring) are waiting, the file has ended or it
+    /// failed; false when the time ran out first. For hosts and tests that must not spin frames while the
+    /// decoder works.
     /// </summary>
-    public bool WaitForFrame(TimeSpan timeout)
+    public bool WaitForFrame(TimeSpan timeout, int frames = 1)
     {
         var deadline = DateTime.UtcNow + timeout;
         if (!_opened.Wait(timeout))
@@ -204,7 +199,7 @@ public sealed class VideoDecoder : IDisposable
             return false;
         }
         var left = deadline - DateTime.UtcNow;
-        return _ring is not { } ring || ring.WaitForPublished(left > TimeSpan.Zero ? left : TimeSpan.Zero);
+        return _ring is not { } ring || ring.WaitForPublished(left > TimeSpan.Zero ? left : TimeSpan.Zero, frames);
     }
 
     /// <summary>Stops decoding: ffmpeg is ended and the thread joins.</summary>

@@ -77,10 +77,11 @@ public sealed partial class VideoPlayer
     }
 
     /// <summary>
-    /// Blocks until the decoder has the next frame (or the file ended or failed); false when the time ran
+    /// Blocks until the decoder has the next <paramref name="frames"/> frames (at most
+    /// <see cref="VideoDecoder.RingFrames"/>; fewer when the file ends or fails first); false when the time ran
     /// out. Hosts and tests call it instead of spinning frames.
     /// </summary>
-    public bool WaitForDecoder(TimeSpan timeout) => _decoder?.WaitForFrame(timeout) ?? true;
+    public bool WaitForDecoder(TimeSpan timeout, int frames = 1) => _decoder?.WaitForFrame(timeout, frames) ?? true;
 
     private void PlayFile()
     {
@@ -153,15 +154,8 @@ public sealed partial class VideoPlayer
     private void ShowDueFrames(FrameRing ring, VideoInfo info, VideoDecoderState state)
     {
         var frameLength = 1.0 / info.FramesPerSecond;
-        byte[]? due = null;
         while (ring.TryPeek(out var frame, out var pass, out var index) && _nextFrame * frameLength <= _clock + 1e-9)
         {
-            if (due is not null)
-            {
-                // A later frame is due too (the game runs slower than the video): the earlier one is skipped.
-                ring.Release();
-            }
-            due = frame;
             _nextFrame++;
             FramesShown++;
             PlaybackTime = (float)(index * frameLength);
@@ -171,12 +165,17 @@ public sealed partial class VideoPlayer
                 _audio?.Play();
                 LoopPointReached?.Invoke(this);
             }
-        }
-        if (due is not null)
-        {
-            Buffer.BlockCopy(due, 0, Texture!.Rgba!, 0, due.Length);
+            // The peeked frame stays the ring's oldest until released, so a later due frame (the game runs
+            // slower than the video) is only reached by releasing this one unshown.
+            if (ring.Count > 1 && _nextFrame * frameLength <= _clock + 1e-9)
+            {
+                ring.Release();
+                continue;
+            }
+            Buffer.BlockCopy(frame, 0, Texture!.Rgba!, 0, frame.Length);
             Texture.MarkChanged();
             ring.Release();
+            break;
         }
         if (ring.Count == 0 && _clock > _nextFrame * frameLength)
         {

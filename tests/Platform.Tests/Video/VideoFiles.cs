@@ -15,16 +15,16 @@ internal sealed class VideoFiles : IDisposable
     public string Folder { get; }
 
     /// <summary>
-    /// One second of red then one of blue at 10 frames a second, 64x36, with a tone on the sound track:
-    /// 20 frames whose colour tells the first half from the second.
+    /// One second of red then one of blue at <paramref name="rate"/> frames a second, 64x36, with a tone on the
+    /// sound track: twice <paramref name="rate"/> frames whose colour tells the first half from the second.
     /// </summary>
-    public string RedThenBlue()
+    public string RedThenBlue(int rate = 10)
     {
-        var path = Path.Combine(Folder, "red-blue.mp4");
+        var path = Path.Combine(Folder, $"red-blue-{rate}.mp4");
         Make(path,
         [
-            "-f", "lavfi", "-i", "color=c=red:s=64x36:r=10:d=1",
-            "-f", "lavfi", "-i", "color=c=blue:s=64x36:r=10:d=1",
+            "-f", "lavfi", "-i", $"color=c=red:s=64x36:r={rate}:d=1",
+            "-f", "lavfi", "-i", $"color=c=blue:s=64x36:r={rate}:d=1",
             "-f", "lavfi", "-i", "sine=f=440:d=2",
             "-filter_complex", "[0:v][1:v]concat=n=2:v=1[v]", "-map", "[v]", "-map", "2:a",
             "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest",

@@ -70,6 +70,26 @@ public sealed class VideoPlayerFileTests : IDisposable
     }
 
     [Fact]
+    public void A_game_slower_than_the_video_skips_frames_but_still_reaches_the_last_one()
+    {
+        var (world, player) = Rig(_files.RedThenBlue(rate: 30));
+        // The first frame starts the clock; then each tenth of a second makes three frames due at once.
+        RunUntil(world, player, () => player.FramesShown >= 1);
+        var times = new List<float>();
+        for (var i = 0; i < 40 && !player.Ended; i++)
+        {
+            Assert.True(player.WaitForDecoder(Patience, VideoDecoder.RingFrames));
+            world.Tick(0.1f);
+            times.Add(player.PlaybackTime);
+        }
+        Assert.True(player.Ended);
+        Assert.Equal(60, player.FramesShown);
+        // The latest due frame is the one shown: frame 3 at 0.1 s, frame 6 at 0.2 s, and so on.
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f], times.Take(4).Select(t => MathF.Round(t, 3)));
+        AssertColour(player.Texture!.GetPixel(32, 18), red: false);
+    }
+
+    [Fact]
     public void A_looping_clip_starts_over_and_reports_each_loop_point()
     {
         var (world, player) = Rig(_files.RedThenBlue(), loop: true);
