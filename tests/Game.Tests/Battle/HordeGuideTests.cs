@@ -82,6 +82,24 @@ public class HordeGuideTests
     }
 
     [Fact]
+    public void Every_side_shows_in_the_list_and_on_the_map_the_colour_its_zombies_show_on_the_ground()
+    {
+        // Day 8 has seven rivals, and some of them lead the same zombie kind: the colour must follow the side.
+        var f = new BattleFixture(4, s => s.SetInt("level", 8));
+        f.World.RunFor(0.5f);
+        Assert.True(f.Gm.Rivals.Select(r => r.zombieColor).Distinct().Count() < f.Gm.Rivals.Count);
+        var dots = f.World.Gui.Commands.Where(c => c.Texture == BattleHud.GuideDot).Select(c => c.Tint).ToList();
+        Assert.Contains(HordeColours.Player, dots);
+        for (var slot = 0; slot < f.Gm.Rivals.Count; slot++)
+        {
+            var mark = f.Gm.Rivals[slot].nameInUI!.Transform.Find(HordeGuide.MarkName)!.SceneObject
+                .GetComponent<Image>()!;
+            Assert.Equal(HordeColours.Rival(slot), mark.Color);
+            Assert.Contains(HordeColours.Rival(slot), dots);
+        }
+    }
+
+    [Fact]
     public void The_hud_labels_follow_the_sizes_and_distances_as_they_change()
     {
         var f = new BattleFixture(2, s => s.SetInt("level", 3));

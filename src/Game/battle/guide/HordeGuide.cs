@@ -16,8 +16,14 @@ public sealed partial class HordeGuide : Behaviour
     public gameManage? gm;
     public Text? hordeText;
 
-    /// <summary>Colours of the hordes by zombie kind.</summary>
+    /// <summary>
+    /// Colours of the rival hordes by their place in <see cref="gameManage.Rivals"/>, the same ones their zombies
+    /// show on the ground, so a name in the list, its arrow, its map dot and its horde all read as one side.
+    /// </summary>
     public Color[] hordeColours = Array.Empty<Color>();
+
+    /// <summary>The player's colour on the map, the one its zombies show on the ground.</summary>
+    public Color playerColour = Color.White;
 
     public Texture? arrowTexture;
     public Texture? dotTexture;
@@ -90,6 +96,9 @@ public sealed partial class HordeGuide : Behaviour
         }
     }
 
-    private Color ColourOf(enemy r) =>
-        r.zombieColor >= 0 && r.zombieColor < hordeColours.Length ? hordeColours[r.zombieColor] : Color.White;
+    private Color ColourOf(enemy r)
+    {
+        var slot = gm!.Rivals.IndexOf(r);
+        return slot >= 0 && hordeColours.Length > 0 ? hordeColours[slot % hordeColours.Length] : Color.White;
+    }
 }

@@ -9,7 +9,6 @@ namespace HordeDay.Game.Battle;
 public sealed partial class HordeGuide
 {
     public static readonly Color MapBack = new(0.06f, 0.07f, 0.09f, 0.72f);
-    public static readonly Color PlayerDot = Color.FromBytes(0xFF, 0xD2, 0x3F);
     public static readonly Color CivilianDot = new(0.95f, 0.93f, 0.86f, 0.85f);
 
     private readonly List<SceneObject> _civilians = new();
@@ -65,7 +64,7 @@ public sealed partial class HordeGuide
         }
         var me = MapPoint(gm.playerScript!.Transform.Position, map);
         Dot(me, 15f * s, Color.Black.WithAlpha(0.7f));
-        Dot(me, 12f * s, PlayerDot);
+        Dot(me, 12f * s, playerColour);
     }
 
     private void Dot(Vector2 at, float size, Color colour) =>

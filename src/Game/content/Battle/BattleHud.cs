@@ -126,7 +126,8 @@ public static class BattleHud
         var guide = canvas.AddComponent<HordeGuide>();
         guide.gm = gm;
         guide.hordeText = hordeText;
-        guide.hordeColours = BattleTuning.Kinds.Select(k => k.Colour).ToArray();
+        guide.hordeColours = HordeColours.Rivals;
+        guide.playerColour = HordeColours.Player;
         guide.arrowTexture = GuideArrow;
         guide.dotTexture = GuideDot;
         guide.mapTexture = Plain;
