@@ -92,10 +92,9 @@ internal sealed partial class RaylibScene3D
             }
         }
         _chunkOrder.Sort();
-        SetIdentityInstance();
         foreach (var (_, i) in _chunkOrder)
         {
-            Use(_scenery.Chunks[i].SeeThrough ? _seeThrough : _solid, 1f, 0f);
+            Use(_scenery.Chunks[i].SeeThrough ? _placedSeeThrough : _placedShader, 1f, 0f);
             _chunkMeshes[i].DrawOnce();
             stats.WorldDrawCalls++;
             stats.ChunksDrawn++;
