@@ -10,9 +10,10 @@ internal sealed partial class RaylibScene3D
     private const byte Translucent = 2;
     private const byte OutOfView = 3;
 
-    private readonly MergedPrimitives _units = new(lit: true);
-    private readonly MergedPrimitives _marks = new();
-    private readonly MergedPrimitives _glass = new(lit: true);
+    // The frame being gathered's (see SceneFrame); set before each gathering.
+    private MergedPrimitives _units = null!;
+    private MergedPrimitives _marks = null!;
+    private MergedPrimitives _glass = null!;
     private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _glassByKey = new();
     private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _byKey = new();
     private readonly Dictionary<ShapeKey, string> _keyNames = new();
