@@ -30,7 +30,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly WorldShader _solid = new(seeThrough: false);
     private readonly WorldShader _seeThrough = new(seeThrough: true);
     private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
-    private readonly Dictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
     private readonly List<GpuMesh> _chunkMeshes = new();
@@ -230,16 +229,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     }
 
     private static bool IsMerged(MeshRenderer r) => r.Static && r.Color.A >= 0.999f;
-
-    private ShapeGeometry Geometry(ShapeKey key)
-    {
-        if (!_geometry.TryGetValue(key, out var g))
-        {
-            g = ShapeGeometry.For(key);
-            _geometry[key] = g;
-        }
-        return g;
-    }
 
     private GpuMesh MeshFor(ShapeKey key)
     {
