@@ -83,7 +83,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         w._font = new RaylibFont(log, assetFolder);
         // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
         _ = w._font.Page;
-        w._scene = new RaylibScene3D();
+        w._scene = new RaylibScene3D { DrawsOnProcessor = software };
         if (!w._scene.Ready)
         {
             log.Warning("the graphics driver refused the world's shader; the 3D world is not drawn");

@@ -64,6 +64,9 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _ringMesh = new GpuMesh(_ring.Positions, _ring.Normals, _ring.Indices, _ring.Colours, instanced: true);
     }
 
+    /// <summary>True where the driver draws on the processor (see <see cref="FlushEarly"/>).</summary>
+    public bool DrawsOnProcessor { get; init; }
+
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
     public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready;
 

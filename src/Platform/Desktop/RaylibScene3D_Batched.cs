@@ -27,7 +27,9 @@ internal sealed partial class RaylibScene3D
 
         Use(_placedShader, 0f, 0f);
         DrawMerged(frame.Units, _unitMeshes, stats);
+        FlushEarly();
         DrawChunks(frustum, eye, stats);
+        FlushEarly();
 
         Use(_placedShader, 0f, 1f);
         Rlgl.DisableDepthMask();
@@ -36,6 +38,18 @@ internal sealed partial class RaylibScene3D
 
         Use(_placedShader, 0f, 0f);
         DrawMerged(frame.Glass, _glassMeshes, stats);
+    }
+
+    /// <summary>
+    /// Where the driver draws on the processor, hands it what is set up so far: its threads fill in those pixels
+    /// while this thread sets up the rest, instead of all of it once the frame is handed over.
+    /// </summary>
+    private void FlushEarly()
+    {
+        if (DrawsOnProcessor)
+        {
+            GraphicsDriver.Flush();
+        }
     }
 
     private static void Upload(MergedPrimitives merged, List<StreamMesh> meshes)
