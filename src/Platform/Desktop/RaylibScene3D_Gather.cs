@@ -14,9 +14,10 @@ internal sealed partial class RaylibScene3D
 
     private static readonly Func<ShapeKey, ShapeGeometry> MakeGeometry = ShapeGeometry.For;
 
-    private readonly MergedPrimitives _units = new(lit: true);
-    private readonly MergedPrimitives _marks = new();
-    private readonly MergedPrimitives _glass = new(lit: true);
+    // The frame being gathered's (see SceneFrame); set before each gathering.
+    private MergedPrimitives _units = null!;
+    private MergedPrimitives _marks = null!;
+    private MergedPrimitives _glass = null!;
     private readonly ConcurrentDictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly List<GatherTally> _tallies = new();
     private readonly Dictionary<(ShapeKey, bool), string> _keyNames = new();
