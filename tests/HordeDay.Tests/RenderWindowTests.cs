@@ -15,19 +15,7 @@ public class RenderWindowTests
         var (shotP, stateP) = plain;
         Assert.Equal(shotP.Width, shotB.Width);
         Assert.Equal(shotP.Height, shotB.Height);
-        var differing = 0;
-        for (var y = 0; y < shotB.Height; y++)
-        {
-            for (var x = 0; x < shotB.Width; x++)
-            {
-                var (br, bg, bb) = shotB.Pixel(x, y);
-                var (pr, pg, pb) = shotP.Pixel(x, y);
-                if (Math.Abs(br - pr) > 12 || Math.Abs(bg - pg) > 12 || Math.Abs(bb - pb) > 12)
-                {
-                    differing++;
-                }
-            }
-        }
+        var differing = shotB.CountDiffering(shotP, 12);
         // A handful of edge pixels may round the other way; anything drawn wrong or missing is thousands.
         Assert.True(differing < shotB.Width * shotB.Height / 1000,
             $"{differing} pixels differ between the batched and the plain frame");
