@@ -30,6 +30,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly WorldShader _solid = new(seeThrough: false);
     private readonly WorldShader _seeThrough = new(seeThrough: true);
     private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
+    private readonly WorldShader _placedSeeThrough = new(seeThrough: true, placed: true);
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
     private readonly List<GpuMesh> _chunkMeshes = new();
@@ -68,7 +69,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     public bool DrawsOnProcessor { get; init; }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
-    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready;
+    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready && _placedSeeThrough.Ready;
 
     /// <summary>
     /// The processor's half of a frame of the world, into <paramref name="frame"/>: the view, the merged scenery
@@ -201,7 +202,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _chunkMeshes.Clear();
         foreach (var c in scenery.Chunks)
         {
-            _chunkMeshes.Add(new GpuMesh(c.Positions, c.Normals, c.Indices, c.Colours, instanced: false));
+            _chunkMeshes.Add(new GpuMesh(c.Positions, null, c.Indices, c.Colours, instanced: false));
             c.ColoursDirty = false;
         }
         stats.StaticRebuilds++;
@@ -283,16 +284,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private static void SetVertexColourDefault(float alpha) => WorldShader.SetDefault(WorldShader.Colour, 1f, 1f, 1f,
         alpha);
 
-    /// <summary>The instance a mesh without an instance buffer is drawn as: where it is, in white.</summary>
-    private static void SetIdentityInstance()
-    {
-        WorldShader.SetDefault(WorldShader.InstanceModel, 1f, 0f, 0f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 1, 0f, 1f, 0f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 2, 0f, 0f, 1f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 3, 0f, 0f, 0f, 1f);
-        WorldShader.SetDefault(WorldShader.InstanceColour, 1f, 1f, 1f, 1f);
-    }
-
     public static RColor ToRaylib(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -318,5 +309,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _solid.Dispose();
         _seeThrough.Dispose();
         _placedShader.Dispose();
+        _placedSeeThrough.Dispose();
     }
 }

@@ -25,11 +25,15 @@ internal sealed partial class RaylibScene3D
         Upload(frame.Glass, _glassMeshes);
         UploadFades();
 
+        // Units and scenery are opaque (the see-through scenery is dithered, not blended): blending would give
+        // the same pixels, and cost a software rasteriser a read of every pixel it covers.
+        Rlgl.DisableColorBlend();
         Use(_placedShader, 0f, 0f);
         DrawMerged(frame.Units, _unitMeshes, stats);
         FlushEarly();
         DrawChunks(frustum, eye, stats);
         FlushEarly();
+        Rlgl.EnableColorBlend();
 
         Use(_placedShader, 0f, 1f);
         Rlgl.DisableDepthMask();
@@ -103,10 +107,9 @@ internal sealed partial class RaylibScene3D
             }
         }
         _chunkOrder.Sort();
-        SetIdentityInstance();
         foreach (var (_, i) in _chunkOrder)
         {
-            Use(_drawn.Chunks[i].SeeThrough ? _seeThrough : _solid, 1f, 0f);
+            Use(_drawn.Chunks[i].SeeThrough ? _placedSeeThrough : _placedShader, 1f, 0f);
             _chunkMeshes[i].DrawOnce();
             stats.WorldDrawCalls++;
             stats.ChunksDrawn++;

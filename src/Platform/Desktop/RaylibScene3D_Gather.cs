@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Desktop;
@@ -27,11 +28,19 @@ internal sealed partial class RaylibScene3D
     private Frustum _gatherFrustum;
     private Vector3 _gatherEye;
 
+    /// <summary>A mesh and how often a task drew it.</summary>
+    private struct MeshFigures
+    {
+        public ShapeGeometry? Geometry;
+        public int Instances;
+        public long Triangles;
+    }
+
     /// <summary>What one gathering task saw: culled primitives, figures per mesh, marks drawn.</summary>
     private sealed class GatherTally
     {
-        public readonly Dictionary<ShapeKey, (int Instances, long Triangles)> Opaque = new();
-        public readonly Dictionary<ShapeKey, (int Instances, long Triangles)> Translucent = new();
+        public readonly Dictionary<ShapeKey, MeshFigures> Opaque = new();
+        public readonly Dictionary<ShapeKey, MeshFigures> Translucent = new();
         public readonly PoseCache Poses = new();
         public int Culled;
         public int Shadows;
@@ -140,32 +149,37 @@ internal sealed partial class RaylibScene3D
             {
                 continue;
             }
-            var place = ShapeDetail.Choose(MeshPlacement.Of(r, tally.Poses), _gatherEye, _focalPixels);
+            var place = MeshPlacement.Of(r, tally.Poses);
             if (!_gatherFrustum.IntersectsSphere(place.Centre, place.Radius))
             {
                 tally.Culled++;
                 continue;
             }
-            var g = Geometry(place.Key);
+            place = ShapeDetail.Choose(place, _gatherEye, _focalPixels);
             var opaque = r.Color.A >= 0.999f;
-            (opaque ? units : glass).Add(g, place.Model, r.Color);
-            var figures = opaque ? tally.Opaque : tally.Translucent;
-            figures.TryGetValue(place.Key, out var seen);
-            figures[place.Key] = (seen.Instances + 1, seen.Triangles + g.TriangleCount);
+            // One look-up for the mesh and its figures together.
+            ref var figures = ref CollectionsMarshal.GetValueRefOrAddDefault(opaque ? tally.Opaque : tally.Translucent,
+                place.Key, out var seen);
+            if (!seen)
+            {
+                figures.Geometry = Geometry(place.Key);
+            }
+            (opaque ? units : glass).Add(figures.Geometry!, place.Model, r.Color);
+            figures.Instances++;
+            figures.Triangles += figures.Geometry!.TriangleCount;
         }
         tally.Poses.Clear();
     }
 
     private ShapeGeometry Geometry(ShapeKey key) => _geometry.GetOrAdd(key, MakeGeometry);
 
-    private void AddFigures(RenderStats stats, Dictionary<ShapeKey, (int Instances, long Triangles)> figures,
-        bool translucent)
+    private void AddFigures(RenderStats stats, Dictionary<ShapeKey, MeshFigures> figures, bool translucent)
     {
-        foreach (var (key, (instances, triangles)) in figures)
+        foreach (var (key, drawn) in figures)
         {
             var name = NameOf(key, translucent);
             stats.ByMesh.TryGetValue(name, out var seen);
-            stats.ByMesh[name] = (seen.Instances + instances, seen.Triangles + triangles);
+            stats.ByMesh[name] = (seen.Instances + drawn.Instances, seen.Triangles + drawn.Triangles);
         }
     }
 
@@ -182,7 +196,7 @@ internal sealed partial class RaylibScene3D
         if (!_keyNames.TryGetValue((key, translucent), out var name))
         {
             name = key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString();
-            name = key.Light ? name + " (light)" : name;
+            name = key.Tiny ? name + " (tiny)" : key.Light ? name + " (light)" : name;
             name = translucent ? name + " (see-through)" : name;
             _keyNames[(key, translucent)] = name;
         }

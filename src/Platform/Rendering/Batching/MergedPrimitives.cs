@@ -190,5 +190,8 @@ public sealed class MergedPrimitives
     public static float Shade(Vector3 normal) =>
         0.38f + 0.22f * (0.5f + 0.5f * normal.Y) + 0.55f * MathF.Max(Vector3.Dot(normal, Sun), 0f);
 
+    /// <summary>A colour channel in that light, as the shader's result is held to one.</summary>
+    internal static byte Lighten(byte c, float shade) => (byte)MathF.Min(255f, MathF.Round(c * shade));
+
     private static readonly Vector3 Sun = Vector3.Normalize(new Vector3(-0.45f, 0.85f, -0.35f));
 }

@@ -131,7 +131,8 @@ public sealed class PrimitiveWriter
         var turned = Vector3.TransformNormal(normal, model);
         var length = turned.Length();
         var shade = MergedPrimitives.Shade(length > 0f ? turned / length : Vector3.UnitY);
-        return Pack(Lighten(r, shade), Lighten(g, shade), Lighten(b, shade), a);
+        return Pack(MergedPrimitives.Lighten(r, shade), MergedPrimitives.Lighten(g, shade),
+            MergedPrimitives.Lighten(b, shade), a);
     }
 
     private static uint Tinted(byte[] own, int i, byte r, byte g, byte b, byte a) =>
@@ -140,8 +141,6 @@ public sealed class PrimitiveWriter
     /// <summary>Red, green, blue, alpha in memory order, as the vertex buffer reads four bytes.</summary>
     internal static uint Pack(byte r, byte g, byte b, byte a) =>
         BitConverter.IsLittleEndian ? (uint)(r | g << 8 | b << 16 | a << 24) : (uint)(r << 24 | g << 16 | b << 8 | a);
-
-    private static byte Lighten(byte c, float shade) => (byte)MathF.Min(255f, MathF.Round(c * shade));
 
     private static byte Scale(byte a, byte b) => (byte)((a * b + 127) / 255);
 
