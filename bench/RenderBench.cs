@@ -163,6 +163,8 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        // Pipelined, the last frame simulated is drawn (with its screenshot) only now.
+        window.FinishPipeline();
         // Mean bytes a frame: allocation is what brings the collections that set the p99.
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
