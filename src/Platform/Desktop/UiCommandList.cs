@@ -21,7 +21,8 @@ internal sealed class UiCommandList : IUiPainter
     private int _charCount;
     private int _picturesUsed;
 
-    /// <param name="sent">Shared by the lists that take turns, so a picture is sent once whichever list takes it.</param>
+    /// <param name="sent">Shared by the lists that take turns, so a picture is sent once whichever list takes
+    /// it.</param>
     public UiCommandList(Dictionary<Texture, int> sent) => _sent = sent;
 
     public int Count => _commands.Count;

@@ -78,7 +78,8 @@ public sealed class RenderStats
     /// of the next frame, milliseconds.</summary>
     public double WaitMs { get; set; }
 
-    /// <summary>Where frames are pipelined: the time writing down the interface took on the simulating thread.</summary>
+    /// <summary>Where frames are pipelined: the time writing down the interface took on the simulating
+    /// thread.</summary>
     public double UiRecordMs { get; set; }
 
     public long Frames { get; private set; }
