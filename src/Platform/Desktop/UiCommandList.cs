@@ -27,6 +27,19 @@ internal sealed class UiCommandList : IUiPainter
 
     public int Count => _commands.Count;
 
+    /// <summary>The copy of <paramref name="texture"/>'s picture this list sends to the card, if it sends one.</summary>
+    internal byte[]? SentPicture(Texture texture)
+    {
+        foreach (var c in _commands)
+        {
+            if (c.Kind == Kind.Picture && c.Texture == texture)
+            {
+                return c.Picture;
+            }
+        }
+        return null;
+    }
+
     public void Clear()
     {
         _commands.Clear();
