@@ -139,6 +139,32 @@ public class MergedPrimitivesTests
     }
 
     [Fact]
+    public void One_writer_with_more_than_sixteen_bit_indices_reach_starts_a_new_run_and_the_writers_keep_their_order()
+    {
+        var merged = new MergedPrimitives();
+        merged.Begin(3, null);
+        var expected = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        // The middle writer alone holds more vertices than one mesh may index; the first and last hold a box each.
+        var counts = new[] { 1, 1100, 1 };
+        for (var w = 0; w < counts.Length; w++)
+        {
+            for (var i = 0; i < counts[w]; i++)
+            {
+                var shape = w == 1 ? Sphere : Box;
+                var model = Matrix4x4.CreateTranslation(w * 100f + i % 40, 0f, i / 40);
+                merged.Writer(w).Add(shape, model, Color.White);
+                expected.AddRange(Triangles(shape, model));
+            }
+        }
+        merged.Seal();
+        Assert.Equal(1102, merged.PrimitiveCount);
+        Assert.True(merged.Runs.Count >= 4, $"{merged.Runs.Count} runs");
+        Assert.All(merged.Runs, run => Assert.InRange(run.VertexCount, 1, 65536));
+        Assert.All(merged.Parts, part => Assert.InRange(part.VertexCount, 1, 65536));
+        Assert.Equal(expected, Triangles(merged));
+    }
+
+    [Fact]
     public void A_mark_s_own_alpha_is_multiplied_into_its_tint()
     {
         var ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
