@@ -19,6 +19,10 @@ public sealed class HPshow : Behaviour
     public Texture? blood_green;
     public Texture? blood_black;
 
+    // Waits hold only their length, so every bar shares them: a battle starts thousands of these routines.
+    private static readonly WaitForSeconds FirstLife = new(0.1f);
+    private static readonly WaitForSeconds Shown = new(3f);
+
     private Camera? _camera;
 
     protected override void Start()
@@ -30,7 +34,7 @@ public sealed class HPshow : Behaviour
 
     private IEnumerator waitHP()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return FirstLife;
         HPAll = HP;
     }
 
@@ -55,7 +59,7 @@ public sealed class HPshow : Behaviour
 
     private IEnumerator waitBloodPlay()
     {
-        yield return new WaitForSeconds(3f);
+        yield return Shown;
         bloodPlayDO = false;
     }
 
