@@ -19,9 +19,11 @@ public sealed class HPshow : Behaviour
     public Texture? blood_green;
     public Texture? blood_black;
 
-    // Waits hold only their length, so every bar shares them: a battle starts thousands of these routines.
+    /// <summary>How long the bar shows after a hit or a heal.</summary>
+    public const float ShownSeconds = 3f;
+
+    // A wait holds only its length, so every bar shares it.
     private static readonly WaitForSeconds FirstLife = new(0.1f);
-    private static readonly WaitForSeconds Shown = new(3f);
 
     private Camera? _camera;
 
@@ -48,19 +50,13 @@ public sealed class HPshow : Behaviour
             return;
         }
         bloodPlayDO = true;
-        StartRoutine(waitBloodPlay());
+        StartRoutine(World.GetSystem<BarTimers>().Hide(this));
     }
 
     public void recover()
     {
         bloodPlayDO = true;
-        StartRoutine(waitBloodPlay());
-    }
-
-    private IEnumerator waitBloodPlay()
-    {
-        yield return Shown;
-        bloodPlayDO = false;
+        StartRoutine(World.GetSystem<BarTimers>().Hide(this));
     }
 
     /// <summary>
