@@ -19,7 +19,7 @@ public static class RenderBench
     private const int Height = 720;
 
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs, double UiKb,
+        int Instances, long Triangles, string Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs, double UiKb,
         double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs);
 
     public static int Run(BenchOptions o)
@@ -85,6 +85,12 @@ public static class RenderBench
         {
             beforeFrame();
             window.RunFrame(world, window.FrameTime);
+            if (i == 0)
+            {
+                // As in the battle benchmark: the crowd added after the load starts in its first frame, megabytes
+                // that live on; collected now, or where the first collection falls depends on them.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         var frames = new double[o.Frames];
         var calls = new int[o.Frames];
@@ -104,6 +110,8 @@ public static class RenderBench
         var most = 0;
         var fadedShots = 0;
         var collections = GC.CollectionCount(0);
+        // The longest time one frame stood still for collections.
+        var longestPause = TimeSpan.Zero;
         var allBytes = GC.GetTotalAllocatedBytes();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
@@ -124,8 +132,11 @@ public static class RenderBench
                 }
             }
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var pausedBefore = GC.GetTotalPauseDuration();
             window.RunFrame(world, window.FrameTime);
             mainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var paused = GC.GetTotalPauseDuration() - pausedBefore;
+            longestPause = paused > longestPause ? paused : longestPause;
             var now = Stopwatch.GetTimestamp();
             frames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
@@ -166,7 +177,8 @@ public static class RenderBench
         Array.Sort(outsideMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
-            calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+            calls[^1], instances, triangles,
+            collections == 0 ? "0" : $"{collections} (longest {longestPause.TotalMilliseconds:0.0} ms)", worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
                 outsideMs[outsideMs.Length / 2]);
