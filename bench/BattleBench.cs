@@ -260,10 +260,7 @@ public static class BattleBench
         }
         if (phases is not null)
         {
-            // The runtime hands its events over on a thread of its own, a little after they happen.
-            Thread.Sleep(500);
-            phases.Stop();
-            foreach (var line in phases.Pauses())
+            foreach (var line in phases.StopAndList())
             {
                 Console.WriteLine("    phases, ms: " + line);
             }

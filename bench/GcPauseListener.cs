@@ -25,9 +25,13 @@ public sealed class GcPauseListener : RuntimeGcListener
 
     protected override void Clear() => _pauses.Clear();
 
-    /// <summary>One line per collection while on: its phases in ms and what it found.</summary>
-    public IReadOnlyList<string> Pauses()
+    /// <summary>Stops listening and gives one line per collection seen while on: its phases in ms and what
+    /// each mark found. Waits a moment first: the runtime hands its events over a little after they happen.
+    /// </summary>
+    public IReadOnlyList<string> StopAndList()
     {
+        Thread.Sleep(500);
+        Stop();
         lock (Gate)
         {
             return _pauses.ToList();

@@ -113,6 +113,8 @@ public static class RenderBench
         // The longest time one frame stood still for collections.
         var longestPause = TimeSpan.Zero;
         var allBytes = GC.GetTotalAllocatedBytes();
+        using var phases = o.GcPhases ? new GcPauseListener() : null;
+        phases?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -164,6 +166,13 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
+        if (phases is not null)
+        {
+            foreach (var line in phases.StopAndList())
+            {
+                Console.WriteLine($"  {shotName}: collection phases, ms: {line}");
+            }
+        }
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         Array.Sort(frames);
