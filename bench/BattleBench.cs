@@ -194,7 +194,8 @@ public static class BattleBench
                 collections.Add($"gen{info.Generation} promoted {info.PromotedBytes / 1024} KB, paused " +
                     $"{info.PauseDurations[0].TotalMilliseconds:0.0} ms, heap {info.HeapSizeBytes >> 20} MB (gen0 " +
                     $"before {info.GenerationInfo[0].SizeBeforeBytes >> 20} MB, gen1 " +
-                    $"{info.GenerationInfo[1].SizeAfterBytes >> 20}, gen2 {info.GenerationInfo[2].SizeAfterBytes >> 20})");
+                    $"{info.GenerationInfo[1].SizeAfterBytes >> 20}, " +
+                    $"gen2 {info.GenerationInfo[2].SizeAfterBytes >> 20})");
             }
             times[i] = world.Profile.FixedSteps * 1000.0;
             frames[i] = world.Profile.Frame * 1000.0;

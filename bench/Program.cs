@@ -71,7 +71,8 @@ public sealed class BenchOptions
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
 
-    /// <summary>Each collection's pause split into its phases (suspension, marking by kind of root, the rest).</summary>
+    /// <summary>Each collection's pause split into its phases (suspension, marking by kind of root, the
+    /// rest).</summary>
     public bool GcPhases { get; private set; }
     public bool Hold { get; private set; }
 

@@ -109,6 +109,7 @@ public static class RenderBench
         var fewest = int.MaxValue;
         var most = 0;
         var fadedShots = 0;
+        var madeBefore = world.Pools.ToDictionary(p => p, p => p.Made);
         var collections = GC.CollectionCount(0);
         // The longest time one frame stood still for collections.
         var longestPause = TimeSpan.Zero;
@@ -173,6 +174,10 @@ public static class RenderBench
                 Console.WriteLine($"  {shotName}: collection phases, ms: {line}");
             }
         }
+        // Copies made new that live on are what the next collection has to move.
+        Console.WriteLine($"  {shotName}: made new while measured: " + string.Join(", ", world.Pools
+            .Select(p => (p.Template.Name, Made: p.Made - madeBefore.GetValueOrDefault(p))).Where(p => p.Made > 0)
+            .OrderByDescending(p => p.Made).Select(p => $"{p.Name} {p.Made}")));
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         Array.Sort(frames);
@@ -187,7 +192,8 @@ public static class RenderBench
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
             calls[^1], instances, triangles,
-            collections == 0 ? "0" : $"{collections} (longest {longestPause.TotalMilliseconds:0.0} ms)", worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+            collections == 0 ? "0" : $"{collections} (longest {longestPause.TotalMilliseconds:0.0} ms)",
+            worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
                 outsideMs[outsideMs.Length / 2]);

@@ -110,7 +110,8 @@ public class BattlePoolTests
         AssertNear(second.Transform.Position + new Vector3(0f, 2.3f, 0f), marker.Transform.Position);
         var parts = new List<Transform>();
         marker.Transform.CollectSelfAndActiveDescendants(parts);
-        Assert.Equal(new[] { GameResources.DownedMarker, "spin", "Cone", "Sphere" }, parts.Select(p => p.SceneObject.Name));
+        Assert.Equal(
+            new[] { GameResources.DownedMarker, "spin", "Cone", "Sphere" }, parts.Select(p => p.SceneObject.Name));
         Assert.NotNull(marker.Transform.Find("spin")!.SceneObject.GetComponent<Spin>());
 
         // Claimed in turn, it takes only its own marker away.

@@ -29,7 +29,7 @@ public static class BattlePools
     /// </summary>
     public static readonly (string Path, int Prewarm)[] Effects =
     {
-        (GameResources.CorpseHit, 512),
+        (GameResources.CorpseHit, 1024),
         (GameResources.PeopleHit, 192),
         (GameResources.Slam, 128),
         (GameResources.Bullet, 384),
