@@ -12,6 +12,11 @@ public sealed class SceneObject
     private string _tag = "Untagged";
     private bool _activeSelf = true;
 
+    // What the latest GetComponent found and the exact type it was asked for: units are asked for the same component
+    // again and again (contacts, searches), and walking the list reads every component before it.
+    private Component? _found;
+    private Type? _foundAs;
+
     internal SceneObject(World world, string name, bool isTemplate)
         : this(world, name, isTemplate, componentCapacity: 4, childCapacity: 0)
     {
@@ -46,6 +51,8 @@ public sealed class SceneObject
         _spatialMoved = false;
         _copySlot = 0;
         _components.Clear();
+        _found = null;
+        _foundAs = null;
         _components.Add(Transform);
         Transform.ResetAsCopyOf(source.Transform);
     }
@@ -184,10 +191,20 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        // Components are only ever appended (the list is cleared only when a pooled copy is made anew) and a removed
+        // one stays removed, so while the last one found stays live, none before it can have become a live T.
+        if (_foundAs == typeof(T) && !_found!._removed)
         {
+            return System.Runtime.CompilerServices.Unsafe.As<T>(_found);
+        }
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c is T t && !c._removed)
             {
+                _found = c;
+                _foundAs = typeof(T);
                 return t;
             }
         }
