@@ -141,6 +141,9 @@ public sealed class NavAgentState
 
     internal bool Queued { get; set; }
 
+    /// <summary>Listed for a search of the current step: moves only once the step's searches are done.</summary>
+    internal bool SearchingAhead { get; set; }
+
     internal NavAgentState? QueuePrevious { get; set; }
 
     internal NavAgentState? QueueNext { get; set; }

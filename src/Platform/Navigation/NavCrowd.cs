@@ -16,7 +16,11 @@ public sealed class NavCrowd
     private readonly NavPathfinder _pathfinder;
     private readonly NavSteering _steering;
     private readonly NavRequestQueue _requests = new();
-    private List<Vector3> _scratchPath = new(64);
+    // The agents this step may search for, and their searches' results.
+    private NavAgentState[] _searching = [];
+    private NavPathStatus[] _searchStatus = [];
+    private List<Vector3>[] _searchPaths = [];
+    private int _searchCount;
     private int _nextId = 1;
     private int _stepCount;
     private int _maxSearchesPerStep = 16;
@@ -82,6 +86,15 @@ public sealed class NavCrowd
         get => _steering.SeparationWeight;
         set => _steering.SeparationWeight = value;
     }
+
+    /// <summary>
+    /// Whether a background thread runs the step's path searches while the other agents move (the results are the
+    /// same either way).
+    /// </summary>
+    public bool SearchesAlongside { get; set; } = true;
+
+    /// <summary>Steps whose searches were handed to the background thread (it was free).</summary>
+    internal int StepsSearchedAlongside { get; private set; }
 
     /// <summary>Agents waiting for a path search.</summary>
     public int PendingRequests => _requests.Count;
@@ -162,7 +175,64 @@ public sealed class NavCrowd
             }
         }
 
-        ServeRequests();
+        var searches = TakeSearches();
+        try
+        {
+            MoveAll(dt, sync, searches);
+        }
+        finally
+        {
+            Unlist(searches);
+        }
+    }
+
+    private void MoveAll(float dt, INavCrowdSync? sync, int searches)
+    {
+        var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
+        if (helper is not null && helper.TryPost(this))
+        {
+            StepsSearchedAlongside++;
+            // Moving reads only the snapshot and the agent itself, so the agents can move in any order; those
+            // waiting for a search move once it is done, and the sync still sees every agent in crowd order.
+            try
+            {
+                for (var i = 0; i < _agents.Count; i++)
+                {
+                    var agent = _agents[i];
+                    if (agent.Enabled && !agent.SearchingAhead)
+                    {
+                        _steering.Move(agent, _agents, dt);
+                    }
+                }
+            }
+            finally
+            {
+                helper.Finish();
+            }
+
+            ApplySearches();
+            for (var k = 0; k < searches; k++)
+            {
+                var agent = _searching[k];
+                if (agent.Enabled)
+                {
+                    _steering.Move(agent, _agents, dt);
+                }
+            }
+
+            if (sync is not null)
+            {
+                for (var i = 0; i < _agents.Count; i++)
+                {
+                    sync.AfterStep(_agents[i]);
+                }
+            }
+
+            return;
+        }
+
+        RunSearches();
+        ApplySearches();
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
@@ -315,24 +385,72 @@ public sealed class NavCrowd
 
     private void Enqueue(NavAgentState agent) => _requests.Enqueue(agent);
 
-    private void ServeRequests()
+    /// <summary>
+    /// Lists the agents at the head of the queue that this step may search for, at most the step's number of
+    /// searches, and marks them; returns how many.
+    /// </summary>
+    private int TakeSearches()
+    {
+        var count = Math.Min(_requests.Count, _maxSearchesPerStep);
+        if (_searching.Length < count)
+        {
+            _searching = new NavAgentState[count];
+            Array.Resize(ref _searchStatus, count);
+            var paths = _searchPaths.Length;
+            Array.Resize(ref _searchPaths, count);
+            for (var k = paths; k < count; k++)
+            {
+                _searchPaths[k] = new List<Vector3>(64);
+            }
+        }
+
+        var agent = _requests.Head;
+        for (var k = 0; k < count; k++)
+        {
+            agent!.SearchingAhead = true;
+            _searching[k] = agent;
+            agent = agent.QueueNext;
+        }
+
+        _searchCount = count;
+        return count;
+    }
+
+    /// <summary>
+    /// Searches paths for the listed agents in queue order, first come first served within the step's budget. Reads
+    /// only the grid and where those agents stand and head for, and writes only the search results, so it may run
+    /// on another thread while the other agents move.
+    /// </summary>
+    internal void RunSearches()
     {
         var searches = 0;
         var expansions = 0;
-        while (_requests.Count > 0
-            && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
+        while (searches < _searchCount && (searches == 0 || expansions < _maxExpansionsPerStep))
         {
-            var agent = _requests.Dequeue()!;
-            var status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
+            var agent = _searching[searches];
+            _searchStatus[searches] = _pathfinder.FindPath(agent.Position, agent.Goal, _searchPaths[searches]);
             searches++;
             expansions += _pathfinder.LastExpansions;
+        }
+
+        SearchesLastStep = searches;
+        ExpansionsLastStep = expansions;
+    }
+
+    /// <summary>Gives the searched agents their new routes, in queue order.</summary>
+    private void ApplySearches()
+    {
+        for (var k = 0; k < SearchesLastStep; k++)
+        {
+            var agent = _requests.Dequeue()!;
+            var status = _searchStatus[k];
             if (status == NavPathStatus.None)
             {
                 agent.ClearRoute();
                 continue;
             }
 
-            (agent.Corners, _scratchPath) = (_scratchPath, agent.Corners);
+            (agent.Corners, _searchPaths[k]) = (_searchPaths[k], agent.Corners);
             agent.CornerIndex = 1;
             agent.Mode = NavAgentMode.Path;
             agent.PathStatus = status;
@@ -341,8 +459,16 @@ public sealed class NavCrowd
             agent.PlanValid = true;
             agent.PlanVersion = Grid.Version;
         }
+    }
 
-        SearchesLastStep = searches;
-        ExpansionsLastStep = expansions;
+    private void Unlist(int listed)
+    {
+        for (var k = 0; k < listed; k++)
+        {
+            _searching[k].SearchingAhead = false;
+            _searching[k] = null!;
+        }
+
+        _searchCount = 0;
     }
 }

@@ -330,6 +330,75 @@ public class NavCrowdTests
         Assert.Equal(0, crowd.PendingRequests);
     }
 
+    [Theory]
+    [InlineData(2, 100000)]
+    [InlineData(16, 60)] // the node budget stops the searches of a step part way down the list
+    public void Searches_run_beside_the_moves_give_the_run_of_searches_run_first(int maxSearches, int maxExpansions)
+    {
+        var random = new Random(11);
+        var starts = Enumerable.Range(0, 150).Select(_ => RandomPoint(random)).ToArray();
+        var beside = Crowd(alongside: true);
+        var first = Crowd(alongside: false);
+        var searches = 0;
+        for (var step = 0; step < 300; step++)
+        {
+            if (step % 40 == 0)
+            {
+                // New goals across the map send most agents to the back of the queue at once.
+                for (var i = 0; i < beside.Count; i++)
+                {
+                    var goal = RandomPoint(random);
+                    beside[i].SetDestination(goal);
+                    first[i].SetDestination(goal);
+                }
+            }
+
+            if (step % 25 == 5)
+            {
+                var who = random.Next(beside.Count);
+                beside[who].Enabled = first[who].Enabled = !beside[who].Enabled;
+            }
+
+            beside.Step(Dt);
+            first.Step(Dt);
+            searches += first.SearchesLastStep;
+            Assert.Equal(
+                (first.SearchesLastStep, first.ExpansionsLastStep, first.PendingRequests),
+                (beside.SearchesLastStep, beside.ExpansionsLastStep, beside.PendingRequests));
+            for (var i = 0; i < beside.Count; i++)
+            {
+                Assert.Equal(Bits(first[i]), Bits(beside[i]));
+            }
+        }
+
+        Assert.InRange(searches, 200, int.MaxValue);
+        Assert.Equal(0, first.StepsSearchedAlongside);
+        Assert.InRange(beside.StepsSearchedAlongside, 1, 300);
+
+        NavCrowd Crowd(bool alongside)
+        {
+            var crowd = new NavCrowd(NavTestWorld.City())
+            {
+                MaxSearchesPerStep = maxSearches,
+                MaxExpansionsPerStep = maxExpansions,
+                SearchesAlongside = alongside,
+            };
+            foreach (var p in starts)
+            {
+                crowd.Add(new NavAgentState(p));
+            }
+
+            return crowd;
+        }
+
+        static string Bits(NavAgentState a) =>
+            $"{Bits3(a.Position)} {Bits3(a.Velocity)} {Bits3(a.Forward)} {a.HasArrived} {a.PathPending} {a.HasPath} " +
+            $"{a.RemainingDistance:R}";
+
+        static string Bits3(Vector3 v) =>
+            $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Z)}";
+    }
+
     [Fact]
     public void The_same_inputs_give_the_same_run()
     {
