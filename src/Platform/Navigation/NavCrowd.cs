@@ -115,6 +115,7 @@ public sealed class NavCrowd
         }
 
         agent.Crowd = this;
+        agent.GoalResolved = false;
         agent.Id = _nextId++;
         agent.Slot = _agents.Count;
         _agents.Add(agent);
@@ -273,8 +274,18 @@ public sealed class NavCrowd
         if (agent.DestinationDirty)
         {
             agent.DestinationDirty = false;
-            var goal = Grid.NearestWalkable(agent.Destination);
-            agent.Goal = goal;
+            // Units are handed their destination again every step, mostly the same point: its nearest walkable
+            // point is only looked up again when the point or the walls changed.
+            var destination = agent.Destination;
+            if (!agent.GoalResolved || agent.GoalVersion != Grid.Version || !SameBits(destination, agent.GoalOf))
+            {
+                agent.Goal = Grid.NearestWalkable(destination);
+                agent.GoalOf = destination;
+                agent.GoalVersion = Grid.Version;
+                agent.GoalResolved = true;
+            }
+
+            var goal = agent.Goal;
             if (!agent.PlanValid || Drifted(agent, goal))
             {
                 Replan(agent);
@@ -297,6 +308,11 @@ public sealed class NavCrowd
             Validate(agent);
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private bool Drifted(NavAgentState agent, Vector3 goal)
     {

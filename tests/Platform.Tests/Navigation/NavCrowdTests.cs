@@ -400,6 +400,36 @@ public class NavCrowdTests
     }
 
     [Fact]
+    public void A_destination_handed_again_every_step_follows_walls_built_over_it_and_taken_away()
+    {
+        var grid = NavTestWorld.Open();
+        var crowd = new NavCrowd(grid);
+        var agent = new NavAgentState(new Vector3(5f, 0f, 5f));
+        crowd.Add(agent);
+        var destination = new Vector3(20.3f, 0f, 20.3f);
+        foreach (var blocked in new[] { false, true, false })
+        {
+            for (var cx = grid.CellX(17f); cx <= grid.CellX(23f); cx++)
+            {
+                for (var cz = grid.CellZ(17f); cz <= grid.CellZ(23f); cz++)
+                {
+                    grid.SetWalkable(cx, cz, !blocked);
+                }
+            }
+
+            for (var step = 0; step < 5; step++)
+            {
+                agent.SetDestination(destination);
+                crowd.Step(Dt);
+                Assert.Equal(grid.NearestWalkable(destination), agent.Goal);
+                Assert.True(grid.IsWalkable(agent.Goal));
+            }
+
+            Assert.Equal(blocked, Vector3.Distance(agent.Goal, destination) > 2f);
+        }
+    }
+
+    [Fact]
     public void The_same_inputs_give_the_same_run()
     {
         Assert.Equal(Simulate(), Simulate());
