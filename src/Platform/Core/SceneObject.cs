@@ -12,10 +12,9 @@ public sealed class SceneObject
     private string _tag = "Untagged";
     private bool _activeSelf = true;
 
-    // What the latest GetComponent found and the exact type it was asked for: units are asked for the same component
-    // again and again (contacts, searches), and walking the list reads every component before it.
+    // What the latest GetComponent found: units are asked for the same component again and again (contacts,
+    // searches), and walking the list reads every component before it.
     private Component? _found;
-    private Type? _foundAs;
 
     internal SceneObject(World world, string name, bool isTemplate)
         : this(world, name, isTemplate, componentCapacity: 4, childCapacity: 0)
@@ -52,7 +51,6 @@ public sealed class SceneObject
         _copySlot = 0;
         _components.Clear();
         _found = null;
-        _foundAs = null;
         _components.Add(Transform);
         Transform.ResetAsCopyOf(source.Transform);
     }
@@ -191,11 +189,12 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        // Components are only ever appended (the list is cleared only when a pooled copy is made anew) and a removed
-        // one stays removed, so while the last one found stays live, none before it can have become a live T.
-        if (_foundAs == typeof(T) && !_found!._removed)
+        // The last one found was the first live component of the type asked then, which it is itself, or of a base
+        // of it; every T is of that type too, so when it is exactly a T and still live, no live T comes before it.
+        // Components are only ever appended, and the list is cleared only when a pooled copy is made anew.
+        if (_found is { } found && found.GetType() == typeof(T) && !found._removed)
         {
-            return System.Runtime.CompilerServices.Unsafe.As<T>(_found);
+            return System.Runtime.CompilerServices.Unsafe.As<T>(found);
         }
         var list = _components;
         for (var i = 0; i < list.Count; i++)
@@ -204,7 +203,6 @@ public sealed class SceneObject
             if (c is T t && !c._removed)
             {
                 _found = c;
-                _foundAs = typeof(T);
                 return t;
             }
         }
