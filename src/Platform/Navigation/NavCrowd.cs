@@ -13,14 +13,11 @@ namespace HordeDay.Platform.Navigation;
 public sealed class NavCrowd
 {
     private readonly List<NavAgentState> _agents = [];
-    private readonly NavPathfinder _pathfinder;
+    private readonly NavSearchBatch _local;
     private readonly NavSteering _steering;
     private readonly NavRequestQueue _requests = new();
-    // The agents this step may search for, and their searches' results.
+    // The agents this step may search for.
     private NavAgentState[] _searching = [];
-    private NavPathStatus[] _searchStatus = [];
-    private List<Vector3>[] _searchPaths = [];
-    private int _searchCount;
     private int _nextId = 1;
     private int _stepCount;
     private int _maxSearchesPerStep = 16;
@@ -33,7 +30,7 @@ public sealed class NavCrowd
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
-        _pathfinder = new NavPathfinder(grid);
+        _local = new NavSearchBatch(grid);
         _steering = new NavSteering(grid);
     }
 
@@ -95,6 +92,9 @@ public sealed class NavCrowd
 
     /// <summary>Steps whose searches were handed to the background thread (it was free).</summary>
     internal int StepsSearchedAlongside { get; private set; }
+
+    /// <summary>Of those, steps that searched again here rather than wait for a thread the machine had paused.</summary>
+    internal int StepsSearchedAgain { get; private set; }
 
     /// <summary>Agents waiting for a path search.</summary>
     public int PendingRequests => _requests.Count;
@@ -190,7 +190,7 @@ public sealed class NavCrowd
     private void MoveAll(float dt, INavCrowdSync? sync, int searches)
     {
         var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
-        if (helper is not null && helper.TryPost(this))
+        if (helper is not null && helper.TryPost(Grid, _searching, searches, _maxExpansionsPerStep))
         {
             StepsSearchedAlongside++;
             // Moving reads only the snapshot and the agent itself, so the agents can move in any order; those
@@ -206,12 +206,33 @@ public sealed class NavCrowd
                     }
                 }
             }
-            finally
+            catch
             {
-                helper.Finish();
+                if (helper.Finish() is not null)
+                {
+                    helper.Release();
+                }
+
+                throw;
             }
 
-            ApplySearches();
+            if (helper.Finish() is { } done)
+            {
+                try
+                {
+                    ApplySearches(done);
+                }
+                finally
+                {
+                    helper.Release();
+                }
+            }
+            else
+            {
+                StepsSearchedAgain++;
+                SearchHere(searches);
+            }
+
             for (var k = 0; k < searches; k++)
             {
                 var agent = _searching[k];
@@ -232,8 +253,7 @@ public sealed class NavCrowd
             return;
         }
 
-        RunSearches();
-        ApplySearches();
+        SearchHere(searches);
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
@@ -411,13 +431,6 @@ public sealed class NavCrowd
         if (_searching.Length < count)
         {
             _searching = new NavAgentState[count];
-            Array.Resize(ref _searchStatus, count);
-            var paths = _searchPaths.Length;
-            Array.Resize(ref _searchPaths, count);
-            for (var k = paths; k < count; k++)
-            {
-                _searchPaths[k] = new List<Vector3>(64);
-            }
         }
 
         var agent = _requests.Head;
@@ -428,45 +441,40 @@ public sealed class NavCrowd
             agent = agent.QueueNext;
         }
 
-        _searchCount = count;
         return count;
     }
 
-    /// <summary>
-    /// Searches paths for the listed agents in queue order, first come first served within the step's budget. Reads
-    /// only the grid and where those agents stand and head for, and writes only the search results, so it may run
-    /// on another thread while the other agents move.
-    /// </summary>
-    internal void RunSearches()
+    /// <summary>Searches for the listed agents on this thread and gives them their new routes.</summary>
+    private void SearchHere(int searches)
     {
-        var searches = 0;
-        var expansions = 0;
-        while (searches < _searchCount && (searches == 0 || expansions < _maxExpansionsPerStep))
+        _local.Prepare(_searching, searches, _maxExpansionsPerStep);
+        _local.Run();
+        try
         {
-            var agent = _searching[searches];
-            _searchStatus[searches] = _pathfinder.FindPath(agent.Position, agent.Goal, _searchPaths[searches]);
-            searches++;
-            expansions += _pathfinder.LastExpansions;
+            ApplySearches(_local);
         }
-
-        SearchesLastStep = searches;
-        ExpansionsLastStep = expansions;
+        finally
+        {
+            _local.Clear();
+        }
     }
 
     /// <summary>Gives the searched agents their new routes, in queue order.</summary>
-    private void ApplySearches()
+    private void ApplySearches(NavSearchBatch batch)
     {
-        for (var k = 0; k < SearchesLastStep; k++)
+        SearchesLastStep = batch.Searches;
+        ExpansionsLastStep = batch.Expansions;
+        for (var k = 0; k < batch.Searches; k++)
         {
             var agent = _requests.Dequeue()!;
-            var status = _searchStatus[k];
+            var status = batch.Status(k);
             if (status == NavPathStatus.None)
             {
                 agent.ClearRoute();
                 continue;
             }
 
-            (agent.Corners, _searchPaths[k]) = (_searchPaths[k], agent.Corners);
+            agent.Corners = batch.TakePath(k, agent.Corners);
             agent.CornerIndex = 1;
             agent.Mode = NavAgentMode.Path;
             agent.PathStatus = status;
@@ -484,7 +492,5 @@ public sealed class NavCrowd
             _searching[k].SearchingAhead = false;
             _searching[k] = null!;
         }
-
-        _searchCount = 0;
     }
 }

@@ -331,9 +331,29 @@ public class NavCrowdTests
     }
 
     [Theory]
-    [InlineData(2, 100000)]
-    [InlineData(16, 60)] // the node budget stops the searches of a step part way down the list
-    public void Searches_run_beside_the_moves_give_the_run_of_searches_run_first(int maxSearches, int maxExpansions)
+    [InlineData(2, 100000, false)]
+    [InlineData(16, 60, false)] // the node budget stops the searches of a step part way down the list
+    [InlineData(16, 100000, true)] // searches still under way are left to the thread and made again here
+    public void Searches_run_beside_the_moves_give_the_run_of_searches_run_first(
+        int maxSearches, int maxExpansions, bool impatient)
+    {
+        var patience = NavSearchHelper.PatienceTicks;
+        if (impatient)
+        {
+            NavSearchHelper.PatienceTicks = 0;
+        }
+
+        try
+        {
+            Compare(maxSearches, maxExpansions);
+        }
+        finally
+        {
+            NavSearchHelper.PatienceTicks = patience;
+        }
+    }
+
+    private static void Compare(int maxSearches, int maxExpansions)
     {
         var random = new Random(11);
         var starts = Enumerable.Range(0, 150).Select(_ => RandomPoint(random)).ToArray();
