@@ -193,17 +193,24 @@ public sealed class NavCrowd
         if (helper is not null && helper.TryPost(Grid, _searching, searches, _maxExpansionsPerStep))
         {
             StepsSearchedAlongside++;
-            // Moving reads only the snapshot and the agent itself, so the agents can move in any order; those
-            // waiting for a search move once it is done, and the sync still sees every agent in crowd order.
+            // Moving reads only the snapshot and the agent itself, and syncing an agent changes only that agent, so
+            // the agents can move and sync in any order: those waiting for a search do both once it is done.
             try
             {
                 for (var i = 0; i < _agents.Count; i++)
                 {
                     var agent = _agents[i];
-                    if (agent.Enabled && !agent.SearchingAhead)
+                    if (agent.SearchingAhead)
+                    {
+                        continue;
+                    }
+
+                    if (agent.Enabled)
                     {
                         _steering.Move(agent, _agents, dt);
                     }
+
+                    sync?.AfterStep(agent);
                 }
             }
             catch
@@ -240,14 +247,8 @@ public sealed class NavCrowd
                 {
                     _steering.Move(agent, _agents, dt);
                 }
-            }
 
-            if (sync is not null)
-            {
-                for (var i = 0; i < _agents.Count; i++)
-                {
-                    sync.AfterStep(_agents[i]);
-                }
+                sync?.AfterStep(agent);
             }
 
             return;
