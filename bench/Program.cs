@@ -90,6 +90,9 @@ public sealed class BenchOptions
     public int[] Sizes { get; private set; } = { 250, 1000, 2000 };
     public int Frames { get; private set; } = 600;
     public bool Plain { get; private set; }
+
+    /// <summary>The window simulates and draws each frame one after the other instead of side by side.</summary>
+    public bool NoPipeline { get; private set; }
     public string? Shots { get; private set; }
 
     /// <summary>A copy with another number of zombies, held in a fight (the render benchmark's battles).</summary>
@@ -133,6 +136,7 @@ public sealed class BenchOptions
                     CultureInfo.InvariantCulture)).ToArray(); break;
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;
+                case "--no-pipeline": o.NoPipeline = true; break;
                 case "--shots": o.Shots = args[++i]; break;
                 case "--window": o.Window = true; break;
                 case "--trials": o.Trials = Math.Max(1, Next()); break;

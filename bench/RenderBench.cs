@@ -19,8 +19,9 @@ public static class RenderBench
     private const int Height = 720;
 
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs, double PresentMs, double UiKb,
-        double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs);
+        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
+        double PresentMs, double UiKb, double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs,
+        double WaitMs, double TickMs);
 
     public static int Run(BenchOptions o)
     {
@@ -33,6 +34,7 @@ public static class RenderBench
                 + "e.g. xvfb-run -a -s \"-screen 0 1280x720x24\"");
             return 3;
         }
+        window.Pipelined = !o.NoPipeline;
         var rows = new List<Row>();
         var warmup = Math.Max(o.Warmup, 120);
         foreach (var size in o.Sizes)
@@ -54,21 +56,26 @@ public static class RenderBench
         rows.Add(Measure(window, menu, o, warmup, "main menu", () => 0, () => { }, "menu"));
         menu.Dispose();
 
-        var path = o.Plain ? "plain path: one call per primitive" : "batched";
+        var path = o.Plain ? "plain path: one call per primitive, frames one after the other"
+            : o.NoPipeline ? "batched, frames one after the other (--no-pipeline)"
+            : "batched, pipelined: the next frame simulated while the last is drawn";
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
         Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
             "instances | triangles | collections "
-            + "| world CPU ms | of which gathering | simulation ms | interface ms | present ms "
+            + "| world pass ms (window thread) | gathering ms | simulation ms | interface ms | present ms "
+            + "| world's frame ms | window waits ms "
             + "| interface KB/frame | world KB/frame | main thread KB/frame | all threads KB/frame "
             + "| rest of the frame ms | outside the frame ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" +
+            "---:|---:|---:|");
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
                 $"{r.DrawCalls} | {r.Instances} "
                 + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
-                    $"| {r.PresentMs:0.00} | {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
+                    $"| {r.PresentMs:0.00} | {r.TickMs:0.00} | {r.WaitMs:0.00} "
+                + $"| {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
                 + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} |");
         }
         return 0;
@@ -97,6 +104,8 @@ public static class RenderBench
         var worldKb = new double[o.Frames];
         var restMs = new double[o.Frames];
         var outsideMs = new double[o.Frames];
+        var waitMs = new double[o.Frames];
+        var tickMs = new double[o.Frames];
         long mainBytes = 0;
         var instances = 0;
         long triangles = 0;
@@ -139,9 +148,14 @@ public static class RenderBench
             worldKb[i] = registry.Stats.WorldBytes / 1024.0;
             // The world's frame less what is counted above (starts, the GUI hooks, removals), and the window's
             // work around it (input, handing the frame to the driver).
-            var tickMs = world.Profile.Frame * 1000.0;
-            restMs[i] = tickMs - simMs[i] - worldMs[i] - uiMs[i] - presentMs[i];
-            outsideMs[i] = frames[i] - tickMs;
+            // Pipelined, the world's frame runs on the simulation thread (simulation, gathering, the interface
+            // written down) while the window thread draws, presents and then waits for it.
+            tickMs[i] = world.Profile.Frame * 1000.0;
+            waitMs[i] = registry.Stats.WaitMs;
+            restMs[i] = tickMs[i] - simMs[i] - (registry.Stats.Pipelined
+                ? gatherMs[i] + registry.Stats.UiRecordMs
+                : worldMs[i] + uiMs[i] + presentMs[i]);
+            outsideMs[i] = frames[i] - tickMs[i];
             instances = Math.Max(instances, registry.Stats.Instances);
             var present = units();
             fewest = Math.Min(fewest, present);
@@ -164,12 +178,14 @@ public static class RenderBench
         Array.Sort(presentMs);
         Array.Sort(restMs);
         Array.Sort(outsideMs);
+        Array.Sort(waitMs);
+        Array.Sort(tickMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
             calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
-                outsideMs[outsideMs.Length / 2]);
+                outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2]);
     }
 
     /// <summary>

@@ -39,6 +39,8 @@ internal static class CommandLine
           --render PATH         batched (the default) or plain: every primitive drawn with a call of its
                                 own, nothing merged or culled (slow; for checking the batched drawing)
           --render-stats        start with the render figures shown (F3 toggles them)
+          --no-pipeline         simulate and draw each frame one after the other on one thread (by default
+                                the next frame is simulated while the last is drawn; for debugging)
           --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
                                 which then start over), Insert adds 1000 coins (menu)
           --help                show this text
@@ -178,6 +180,9 @@ internal static class CommandLine
                 }
                 case "--render-stats":
                     o.RenderStats = true;
+                    break;
+                case "--no-pipeline":
+                    o.NoPipeline = true;
                     break;
                 case "--developer":
                     o.Developer = true;

@@ -298,6 +298,7 @@ internal sealed partial class GameHost : IDisposable
             DesktopWindow.Attach(world);
             world.GetSystem<RenderRegistry>().PlainPath = _options.PlainRender;
             window.OverlayVisible = _options.RenderStats;
+            window.Pipelined = !_options.NoPipeline;
             world.App.Clipboard = window.Clipboard;
             world.App.ScreenCapture = window;
             var services = world.GetSystem<NativeServices>();
@@ -352,11 +353,14 @@ internal sealed partial class GameHost : IDisposable
                     break;
                 }
             }
+            // A pipelined run's last frame is simulated but not drawn yet: it is drawn now (with its screenshot).
+            window.FinishPipeline();
             if (_options.Screenshot is { } final && window.ScreenshotsTaken == 0)
             {
                 // The run ended before its last frame was captured (the window was closed): draw one more.
                 window.PendingScreenshot = final;
                 window.RunFrame(world, 0f);
+                window.FinishPipeline();
             }
             Finish(world);
         }

@@ -22,6 +22,7 @@ internal sealed class HostOptions
     public bool Autoplay;
     public bool PlainRender;
     public bool RenderStats;
+    public bool NoPipeline;
     public HordeDay.Game.AutoplayProfile AutoplayProfile;
     public bool Developer;
 }

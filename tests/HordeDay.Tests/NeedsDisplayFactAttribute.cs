@@ -7,12 +7,12 @@ public sealed class NeedsDisplayFactAttribute : FactAttribute
     public const string NoDisplayReason =
         "no display (DISPLAY is not set): run the tests under xvfb-run to include the window tests";
 
-    public NeedsDisplayFactAttribute()
-    {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Skip = NoDisplayReason;
-        }
-    }
+    public NeedsDisplayFactAttribute() => Skip = SkipReason();
+
+    /// <summary>The reason to skip a window test here, or null where there is a display.</summary>
+    public static string? SkipReason() =>
+        OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+            ? NoDisplayReason
+            : null;
 }

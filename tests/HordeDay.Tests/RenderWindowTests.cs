@@ -16,21 +16,26 @@ public class RenderWindowTests
         Assert.Equal(shotP.Width, shotB.Width);
         Assert.Equal(shotP.Height, shotB.Height);
         var differing = 0;
+        var shaded = 0;
         for (var y = 0; y < shotB.Height; y++)
         {
             for (var x = 0; x < shotB.Width; x++)
             {
                 var (br, bg, bb) = shotB.Pixel(x, y);
                 var (pr, pg, pb) = shotP.Pixel(x, y);
-                if (Math.Abs(br - pr) > 12 || Math.Abs(bg - pg) > 12 || Math.Abs(bb - pb) > 12)
-                {
-                    differing++;
-                }
+                var most = Math.Max(Math.Abs(br - pr), Math.Max(Math.Abs(bg - pg), Math.Abs(bb - pb)));
+                differing += most > 12 ? 1 : 0;
+                shaded += most > 2 ? 1 : 0;
             }
         }
         // A handful of edge pixels may round the other way; anything drawn wrong or missing is thousands.
         Assert.True(differing < shotB.Width * shotB.Height / 1000,
             $"{differing} pixels differ between the batched and the plain frame");
+        // The batched path carries the light in the vertex colours (the scenery's from the start, the moving
+        // primitives' from the frame), the plain one works it out in the shader: a byte's rounding moves a pixel
+        // by a level, and only edges by more than two.
+        Assert.True(shaded < shotB.Width * shotB.Height / 1000,
+            $"{shaded} pixels are lit differently by the batched and the plain path");
 
         var renderB = stateB["render"]!.AsObject();
         var renderP = stateP["render"]!.AsObject();

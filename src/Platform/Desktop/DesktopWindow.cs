@@ -10,14 +10,17 @@ using Color = HordeDay.Platform.Rendering.Color;
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it.
-/// Every call belongs to the thread that opened the window.
+/// The game's native window: opens it, reads input once per frame, runs the world's frame and draws it. Every
+/// call to it, and every graphics or window-system call it makes, belongs to the thread that opened it; where
+/// frames are pipelined the world's frames run on a thread of their own (see DesktopWindow_Pipeline.cs).
 /// </summary>
-public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
+public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
 {
     private readonly List<(string Path, Action<bool> Done)> _captures = new();
+    private readonly UiTextures _textures = new();
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
+    private DirectUiPainter? _direct;
     private RaylibFont? _font;
     private bool _open;
     private bool _overlay;
@@ -29,7 +32,12 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     private bool _presentLate;
     private bool _drewThisFrame;
 
-    private DesktopWindow() { }
+    private DesktopWindow()
+    {
+        var sent = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
+        _frames = [new WindowFrame(sent), new WindowFrame(sent)];
+        _tick = () => _ticking!.Tick(_tickSeconds, this);
+    }
 
     /// <summary>Opens a resizable window; null (with the reason) when no window can be had.</summary>
     public static DesktopWindow? TryOpen(
@@ -75,12 +83,14 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         w._font = new RaylibFont(log, assetFolder);
         // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
         _ = w._font.Page;
-        w._scene = new RaylibScene3D();
+        w._scene = new RaylibScene3D { DrawsOnProcessor = software };
         if (!w._scene.Ready)
         {
             log.Warning("the graphics driver refused the world's shader; the 3D world is not drawn");
         }
-        w._ui = new RaylibUi(w._font);
+        w._direct = new DirectUiPainter(w._textures);
+        w._ui = new RaylibUi(w._font, w._direct);
+        w.Clipboard = new RaylibClipboard(w);
         return w;
     }
 
@@ -128,19 +138,51 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
     }
 
     /// <summary>
-    /// One frame: input, the world's frame (which calls back into <see cref="Render"/>), then the drawing is
-    /// handed to the driver. Where the driver draws on the processor, it is shown at the start of the next
-    /// frame's drawing, so the driver fills in this frame's pixels while the next frame's simulation runs;
-    /// otherwise, and when a frame draws nothing, it is shown at once.
+    /// One frame: input, the world's frame, and drawing. Pipelined (<see cref="Pipelined"/>), the world's frame runs
+    /// on the simulation thread while this thread draws the frame simulated before, so what is shown lags the
+    /// world by a frame; otherwise the world's frame calls back into <see cref="Render"/>, which draws it at once.
+    /// The plain path and recording always run so. When this returns, no frame is running: the world is this
+    /// thread's until the next call.
     /// </summary>
     public void RunFrame(World world, float frameSeconds)
     {
         world.Screen.Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         world.GetSystem<UiSystem>().Measurer = _font!;
         RaylibInput.Poll(world.Input);
-        _drewThisFrame = false;
-        world.Tick(frameSeconds, this);
-        var stats = world.GetSystem<RenderRegistry>().Stats;
+        DeliverCaptures();
+        var registry = world.GetSystem<RenderRegistry>();
+        var stats = registry.Stats;
+        if (Pipelined && !registry.PlainPath && Recorder is null)
+        {
+            RunPipelined(world, frameSeconds, stats);
+        }
+        else
+        {
+            FinishPipeline();
+            stats.Pipelined = false;
+            stats.WaitMs = 0;
+            _drewThisFrame = false;
+            world.Tick(frameSeconds, this);
+            EndFrame(stats);
+        }
+        if (world.Input.GetKeyDown(Key.F3))
+        {
+            _overlay = !_overlay;
+        }
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastFrame != 0)
+        {
+            stats.AddFrame(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
+        }
+        _lastFrame = now;
+    }
+
+    /// <summary>
+    /// Hands a drawn frame to the driver: where it draws on the processor, it is shown at the start of the next
+    /// frame's drawing, so the driver fills in its pixels meanwhile; otherwise, and when nothing was drawn, at once.
+    /// </summary>
+    private void EndFrame(RenderStats stats)
+    {
         if (_drewThisFrame && _presentLate)
         {
             var flush = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -153,16 +195,6 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
             stats.FlushMs = 0;
             stats.PresentMs = Present();
         }
-        if (world.Input.GetKeyDown(Key.F3))
-        {
-            _overlay = !_overlay;
-        }
-        var now = System.Diagnostics.Stopwatch.GetTimestamp();
-        if (_lastFrame != 0)
-        {
-            stats.AddFrame(System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrame, now).TotalMilliseconds);
-        }
-        _lastFrame = now;
     }
 
     /// <summary>Shows the frame drawn last, if it is not shown yet; milliseconds it took.</summary>
@@ -178,31 +210,72 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         return System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
     }
 
+    /// <summary>The world's render moment: the frame drawn now, or gathered and written down for later.</summary>
     public void Render(World world)
     {
+        if (_simulation is { OnSimulationThread: true })
+        {
+            Gather(world, _frames[_gathering]);
+            return;
+        }
         var stats = world.GetSystem<RenderRegistry>().Stats;
-        stats.PresentMs = Present();
-        Raylib.BeginDrawing();
-        _framePending = true;
-        _drewThisFrame = true;
-        var camObj = world.FindWithTag(Camera.MainCameraTag);
-        var cam = camObj?.GetComponent<Camera>();
-        Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? new Color(0.1f, 0.1f, 0.12f)));
+        BeginFrame(stats);
+        var cam = MainCamera(world);
+        Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? NoCameraBackground));
         var worldBytes = GC.GetAllocatedBytesForCurrentThread();
         if (cam is not null)
         {
-            _scene!.Draw(world, cam);
+            var frame = _frames[_gathering].Scene;
+            _scene!.Gather(world, cam, frame);
+            stats.WorldMs = frame.GatherMs + _scene.Draw(frame, stats);
         }
         stats.WorldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         var uiBytes = GC.GetAllocatedBytesForCurrentThread();
-        _ui!.DrawTextMeshes(world, cam);
+        LayOutInterface(world, cam, _direct!);
+        stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
+        stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+        DrawFigures(stats);
+        if (PendingScreenshot is { } shot)
+        {
+            PendingScreenshot = null;
+            SaveScreenshot(shot);
+            ScreenshotsTaken++;
+        }
+        RunCaptures(_captures, immediately: true);
+        if (Recorder is { } recorder)
+        {
+            Record(recorder);
+        }
+    }
+
+    private static readonly Color NoCameraBackground = new(0.1f, 0.1f, 0.12f);
+
+    private static Camera? MainCamera(World world) =>
+        world.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>();
+
+    /// <summary>Shows the frame before (where that waits for the next) and starts this one.</summary>
+    private void BeginFrame(RenderStats stats)
+    {
+        stats.PresentMs = Present();
+        Raylib.BeginDrawing();
+        _framePending = true;
+        _drewThisFrame = true;
+    }
+
+    private void LayOutInterface(World world, Camera? cam, IUiPainter painter)
+    {
+        _ui!.Painter = painter;
+        _ui.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
         _ui.DrawGuiOverlay(world);
         _ui.EndFrame();
-        stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
-        stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
+    }
+
+    /// <summary>The frame rate and the F3 overlay, over everything else.</summary>
+    private void DrawFigures(RenderStats stats)
+    {
         if (ShowFrameRate)
         {
             Raylib.DrawFPS(Raylib.GetScreenWidth() / 2 - 40, 4);
@@ -210,17 +283,6 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         if (_overlay)
         {
             RenderOverlay.Draw(stats);
-        }
-        if (PendingScreenshot is { } shot)
-        {
-            PendingScreenshot = null;
-            SaveScreenshot(shot);
-            ScreenshotsTaken++;
-        }
-        RunCaptures();
-        if (Recorder is { } recorder)
-        {
-            Record(recorder);
         }
     }
 
@@ -248,19 +310,23 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
         }
     }
 
-    /// <summary>The system clipboard, through the window.</summary>
-    public IClipboard Clipboard { get; } = new RaylibClipboard();
+    /// <summary>The system clipboard, through the window (its calls are made on the window's thread).</summary>
+    public IClipboard Clipboard { get; private set; } = null!;
 
+    /// <summary>Saves the frame drawn next; <paramref name="done"/> hears whether it was written, in a later frame
+    /// where frames are pipelined.</summary>
     public void CaptureNextFrame(string path, Action<bool> done) => _captures.Add((path, done));
 
-    private void RunCaptures()
+    /// <summary>Saves what is drawn now for each capture asked for; tells the asker at once, or (where the world's
+    /// frame is running meanwhile) keeps the answers for the next frame.</summary>
+    private void RunCaptures(List<(string Path, Action<bool> Done)> captures, bool immediately)
     {
-        if (_captures.Count == 0)
+        if (captures.Count == 0)
         {
             return;
         }
-        var due = _captures.ToArray();
-        _captures.Clear();
+        var due = captures.ToArray();
+        captures.Clear();
         foreach (var (path, done) in due)
         {
             bool ok;
@@ -273,15 +339,24 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
             {
                 ok = false;
             }
-            done(ok);
+            if (immediately)
+            {
+                done(ok);
+            }
+            else
+            {
+                _captureAnswers.Add((done, ok));
+            }
         }
     }
 
-    public void ToggleFullscreen(Screen screen)
+    /// <summary>Switches between a window and the whole screen; from a running frame too (the window's thread
+    /// does it).</summary>
+    public void ToggleFullscreen(Screen screen) => OnWindowThread(() =>
     {
         Raylib.ToggleBorderlessWindowed();
         screen.Fullscreen = !screen.Fullscreen;
-    }
+    });
 
     /// <summary>Writes what is on screen now as a PNG (the folder part of the path is kept).</summary>
     public void SaveScreenshot(string path)
@@ -307,7 +382,9 @@ public sealed class DesktopWindow : IFrameRenderer, IScreenCapture, IDisposable
             return;
         }
         _open = false;
-        _ui?.Dispose();
+        _simulation?.Dispose();
+        _simulation = null;
+        _textures.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

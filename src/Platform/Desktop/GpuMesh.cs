@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// A mesh on the graphics card with its own vertex array: positions, normals, 16-bit indices, optionally
-/// per-vertex colours (merged scenery) and a per-instance buffer of model matrix and colour (primitives).
+/// A mesh on the graphics card with its own vertex array: positions, 16-bit indices, optionally normals (left
+/// out where the light is in the colours), per-vertex colours (merged scenery) and a per-instance buffer of
+/// model matrix and colour (primitives).
 /// </summary>
 internal sealed unsafe class GpuMesh : IDisposable
 {
@@ -23,7 +24,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     private uint _instances;
     private int _instanceCapacity;
 
-    public GpuMesh(Vector3[] positions, Vector3[] normals, ushort[] indices, byte[]? colours, bool instanced)
+    /// <param name="normals">Null for vertices whose light is already in their colours.</param>
+    public GpuMesh(Vector3[] positions, Vector3[]? normals, ushort[] indices, byte[]? colours, bool instanced)
     {
         IndexCount = indices.Length;
         _vao = Rlgl.LoadVertexArray();
@@ -33,11 +35,18 @@ internal sealed unsafe class GpuMesh : IDisposable
             _positions = Rlgl.LoadVertexBuffer(p, positions.Length * sizeof(Vector3), false);
         }
         Attribute(WorldShader.Position, 3, GlFloat, false, 0, 0);
-        fixed (Vector3* n = normals)
+        if (normals is not null)
         {
-            _normals = Rlgl.LoadVertexBuffer(n, normals.Length * sizeof(Vector3), false);
+            fixed (Vector3* n = normals)
+            {
+                _normals = Rlgl.LoadVertexBuffer(n, normals.Length * sizeof(Vector3), false);
+            }
+            Attribute(WorldShader.Normal, 3, GlFloat, false, 0, 0);
         }
-        Attribute(WorldShader.Normal, 3, GlFloat, false, 0, 0);
+        else
+        {
+            Rlgl.DisableVertexAttribute((uint)WorldShader.Normal);
+        }
         if (colours is not null)
         {
             fixed (byte* c = colours)
@@ -146,7 +155,10 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_positions);
-        Rlgl.UnloadVertexBuffer(_normals);
+        if (_normals != 0)
+        {
+            Rlgl.UnloadVertexBuffer(_normals);
+        }
         if (_colours != 0)
         {
             Rlgl.UnloadVertexBuffer(_colours);

@@ -14,7 +14,8 @@ internal static class NativeText
 {
     private const int StackBytes = 512;
 
-    public static unsafe void Draw(Font font, string text, Vector2 at, float size, float spacing, Color tint)
+    public static unsafe void Draw(
+        Font font, ReadOnlySpan<char> text, Vector2 at, float size, float spacing, Color tint)
     {
         var max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         byte[]? rented = null;

@@ -3,10 +3,13 @@ using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
 
-/// <summary>The window's clipboard (the X11 or Wayland selection); used from the window's thread only.</summary>
-internal sealed class RaylibClipboard : IClipboard
+/// <summary>
+/// The window's clipboard (the X11 or Wayland selection). Its calls talk to the window system, so they are made
+/// on the window's thread, also when game code on the simulation thread asks.
+/// </summary>
+internal sealed class RaylibClipboard(DesktopWindow window) : IClipboard
 {
-    public string GetText() => Raylib.GetClipboardText_() ?? "";
+    public string GetText() => window.OnWindowThread(() => Raylib.GetClipboardText_() ?? "");
 
-    public void SetText(string text) => Raylib.SetClipboardText(text);
+    public void SetText(string text) => window.OnWindowThread(() => Raylib.SetClipboardText(text));
 }

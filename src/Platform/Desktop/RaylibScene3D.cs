@@ -22,7 +22,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
     /// <summary>Where, above a unit's feet, the camera must see it: scenery crossing the line to there fades.</summary>
     private const float FocusHeight = 1f;
-    private const int MaxCrowdTargets = 48;
     private const float HideMargin = 0.35f;
 
     /// <summary>Scenery lower than this (kerbs, lawns, the streets) never hides a unit.</summary>
@@ -31,18 +30,21 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly WorldShader _solid = new(seeThrough: false);
     private readonly WorldShader _seeThrough = new(seeThrough: true);
     private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
-    private readonly Dictionary<ShapeKey, ShapeGeometry> _geometry = new();
+    private readonly WorldShader _placedSeeThrough = new(seeThrough: true, placed: true);
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
     private readonly List<GpuMesh> _chunkMeshes = new();
     private readonly List<SceneObject> _crowd = new();
-    private readonly Vector3[] _targets = new Vector3[MaxCrowdTargets + 1];
     private readonly InstanceList _one = new();
     private readonly ShapeGeometry _shadow = ShapeGeometry.Mark(0f, 10, centreAlpha: 120, rimAlpha: 0);
     private readonly ShapeGeometry _ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
     private readonly GpuMesh? _shadowMesh;
     private readonly GpuMesh? _ringMesh;
+    /// <summary>The merged scenery as gathering last saw it (the simulating side).</summary>
     private StaticScenery _scenery = StaticScenery.Empty;
+
+    /// <summary>The merged scenery whose chunks are on the card (the window's side).</summary>
+    private StaticScenery _drawn = StaticScenery.Empty;
     private int _bakedVersion = -1;
     private World? _bakedWorld;
     private long _lastDraw;
@@ -63,59 +65,98 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _ringMesh = new GpuMesh(_ring.Positions, _ring.Normals, _ring.Indices, _ring.Colours, instanced: true);
     }
 
-    /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
-    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready;
+    /// <summary>True where the driver draws on the processor (see <see cref="FlushEarly"/>).</summary>
+    public bool DrawsOnProcessor { get; init; }
 
-    public void Draw(World world, Camera cam)
+    /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
+    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready && _placedSeeThrough.Ready;
+
+    /// <summary>
+    /// The processor's half of a frame of the world, into <paramref name="frame"/>: the view, the merged scenery
+    /// (merged again when it changed), what the camera must see, and the moving primitives placed, culled and
+    /// merged. It reads the world and writes nothing the window's thread draws from, so it may run while the
+    /// frame before is drawn.
+    /// </summary>
+    public void Gather(World world, Camera cam, SceneFrame frame)
     {
         if (!Ready)
         {
             return;
         }
         var started = Stopwatch.GetTimestamp();
-        var dt = _lastDraw == 0 ? 0f : (float)Math.Min(0.1, Stopwatch.GetElapsedTime(_lastDraw, started).TotalSeconds);
-        _lastDraw = started;
         var registry = world.GetSystem<RenderRegistry>();
         var stats = registry.Stats;
         stats.Path = registry.PlainPath ? "plain" : "batched";
+        stats.Culled = 0;
+        stats.ByMesh.Clear();
+
+        var height = world.Screen.Height;
+        var view = RenderView.Of(cam, world.Screen.Width / (float)Math.Max(1, height));
+        _focalPixels = ShapeDetail.FocalPixels(cam.FieldOfView, height);
+        RefreshStatics(world, registry);
+        frame.View = view;
+        frame.Scenery = _scenery;
+        frame.Plain = registry.PlainPath ? registry : null;
+        frame.TargetCount = CollectTargets(world, cam, frame.Targets);
+        if (!registry.PlainPath)
+        {
+            _units = frame.Units;
+            _marks = frame.Marks;
+            _glass = frame.Glass;
+            Gather(registry, new Frustum(view.ViewProjection), view.Eye, stats);
+        }
+        frame.GatherMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        stats.GatherMs = frame.GatherMs;
+    }
+
+    /// <summary>
+    /// The graphics half of a frame gathered before: the scenery's chunks handed to the card when they are new, the
+    /// fades of what hides the focus, then the draw calls. The window's thread only. Milliseconds it took.
+    /// </summary>
+    public double Draw(SceneFrame frame, RenderStats stats)
+    {
+        if (!Ready)
+        {
+            return 0;
+        }
+        var started = Stopwatch.GetTimestamp();
+        var dt = _lastDraw == 0 ? 0f : (float)Math.Min(0.1, Stopwatch.GetElapsedTime(_lastDraw, started).TotalSeconds);
+        _lastDraw = started;
         stats.WorldDrawCalls = 0;
         stats.Instances = 0;
         stats.Triangles = 0;
         stats.TrianglesSent = 0;
-        stats.Culled = 0;
         stats.ChunksDrawn = 0;
-        stats.ByMesh.Clear();
-
-        var aspect = Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight());
-        var view = RenderView.Of(cam, aspect);
-        _focalPixels = ShapeDetail.FocalPixels(cam.FieldOfView, Raylib.GetScreenHeight());
-        RefreshStatics(world, registry, stats);
-        FadeWhatHides(world, cam, view.Eye, dt, stats);
+        UploadStatics(frame.Scenery, stats);
+        var eye = frame.View.Eye;
+        _drawn.MarkHiding(eye, frame.Targets.AsSpan(0, frame.TargetCount), HideMargin, MinOccluderHeight);
+        stats.Faded = _drawn.UpdateFades(dt);
+        stats.TallestFaded = _drawn.TallestFaded;
 
         // Whatever the library batched so far (2D) goes out first; our own state is undone before it draws again.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         // Back faces are never seen on the closed shapes: skipping them halves what the rasteriser sets up.
         Rlgl.EnableBackfaceCulling();
-        _viewProjection = view.ViewProjection;
+        _viewProjection = frame.View.ViewProjection;
         _current = null;
-        if (registry.PlainPath)
+        if (frame.Plain is { } registry)
         {
-            DrawPlain(registry, view.Eye, stats);
+            DrawPlain(registry, eye, stats);
         }
         else
         {
-            DrawBatched(registry, new Frustum(view.ViewProjection), view.Eye, stats);
+            DrawBatched(frame, new Frustum(_viewProjection), eye, stats);
         }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
-        stats.WorldMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Merges the static scenery again when it changed: a new scene, a static renderer come, gone, shown or
     /// hidden.</summary>
-    private void RefreshStatics(World world, RenderRegistry registry, RenderStats stats)
+    private void RefreshStatics(World world, RenderRegistry registry)
     {
         long signature = 0;
         var count = 0;
@@ -143,58 +184,55 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _scenery = StaticScenery.Build(_statics, Geometry);
         _bakedVersion = registry.StaticVersion;
         _bakedWorld = world;
+        _statics.Clear();
+    }
+
+    /// <summary>Hands newly merged scenery to the card in place of the one before.</summary>
+    private void UploadStatics(StaticScenery scenery, RenderStats stats)
+    {
+        if (scenery == _drawn)
+        {
+            return;
+        }
+        _drawn = scenery;
         foreach (var m in _chunkMeshes)
         {
             m.Dispose();
         }
         _chunkMeshes.Clear();
-        foreach (var c in _scenery.Chunks)
+        foreach (var c in scenery.Chunks)
         {
-            _chunkMeshes.Add(new GpuMesh(c.Positions, c.Normals, c.Indices, c.Colours, instanced: false));
+            _chunkMeshes.Add(new GpuMesh(c.Positions, null, c.Indices, c.Colours, instanced: false));
             c.ColoursDirty = false;
         }
-        _statics.Clear();
         stats.StaticRebuilds++;
-        stats.ChunksTotal = _scenery.Chunks.Count;
+        stats.ChunksTotal = scenery.Chunks.Count;
     }
 
-    /// <summary>Scenery between the camera and its focus (and the crowd round it) fades while it is in the
-    /// way.</summary>
-    private void FadeWhatHides(World world, Camera cam, Vector3 eye, float dt, RenderStats stats)
+    /// <summary>Where the camera must see: its focus, and some of the crowd round it (scenery in the way fades).</summary>
+    private int CollectTargets(World world, Camera cam, Vector3[] targets)
     {
         var n = 0;
         if (cam.Focus is { IsAlive: true } focus)
         {
             var at = focus.Position;
-            _targets[n++] = at + Vector3.UnitY * FocusHeight;
+            targets[n++] = at + Vector3.UnitY * FocusHeight;
             if (cam.FocusCrowdTag is { } tag && world.Spatial.IsTracked(tag))
             {
                 _crowd.Clear();
                 world.Spatial.FindWithin(tag, at, cam.FocusRadius, _crowd);
-                var step = Math.Max(1, (_crowd.Count + MaxCrowdTargets - 1) / MaxCrowdTargets);
-                for (var i = 0; i < _crowd.Count && n < _targets.Length; i += step)
+                var step = Math.Max(1, (_crowd.Count + SceneFrame.MaxCrowdTargets - 1) / SceneFrame.MaxCrowdTargets);
+                for (var i = 0; i < _crowd.Count && n < targets.Length; i += step)
                 {
-                    _targets[n++] = _crowd[i].Transform.Position + Vector3.UnitY * FocusHeight;
+                    targets[n++] = _crowd[i].Transform.Position + Vector3.UnitY * FocusHeight;
                 }
                 _crowd.Clear();
             }
         }
-        _scenery.MarkHiding(eye, _targets.AsSpan(0, n), HideMargin, MinOccluderHeight);
-        stats.Faded = _scenery.UpdateFades(dt);
-        stats.TallestFaded = _scenery.TallestFaded;
+        return n;
     }
 
     private static bool IsMerged(MeshRenderer r) => r.Static && r.Color.A >= 0.999f;
-
-    private ShapeGeometry Geometry(ShapeKey key)
-    {
-        if (!_geometry.TryGetValue(key, out var g))
-        {
-            g = ShapeGeometry.For(key);
-            _geometry[key] = g;
-        }
-        return g;
-    }
 
     private GpuMesh MeshFor(ShapeKey key)
     {
@@ -246,16 +284,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private static void SetVertexColourDefault(float alpha) => WorldShader.SetDefault(WorldShader.Colour, 1f, 1f, 1f,
         alpha);
 
-    /// <summary>The instance a mesh without an instance buffer is drawn as: where it is, in white.</summary>
-    private static void SetIdentityInstance()
-    {
-        WorldShader.SetDefault(WorldShader.InstanceModel, 1f, 0f, 0f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 1, 0f, 1f, 0f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 2, 0f, 0f, 1f, 0f);
-        WorldShader.SetDefault(WorldShader.InstanceModel + 3, 0f, 0f, 0f, 1f);
-        WorldShader.SetDefault(WorldShader.InstanceColour, 1f, 1f, 1f, 1f);
-    }
-
     public static RColor ToRaylib(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
@@ -281,5 +309,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _solid.Dispose();
         _seeThrough.Dispose();
         _placedShader.Dispose();
+        _placedSeeThrough.Dispose();
     }
 }

@@ -16,29 +16,44 @@ internal sealed partial class RaylibScene3D
     /// (one call each; hidden pixels behind are then skipped early), the ground marks (shadows, then rings) and
     /// last the translucent primitives, one instanced call per mesh.
     /// </summary>
-    private void DrawBatched(RenderRegistry registry, Frustum frustum, Vector3 eye, RenderStats stats)
+    private void DrawBatched(SceneFrame frame, Frustum frustum, Vector3 eye, RenderStats stats)
     {
-        var gather = System.Diagnostics.Stopwatch.GetTimestamp();
-        Gather(registry, frustum, eye, stats);
-        stats.GatherMs = System.Diagnostics.Stopwatch.GetElapsedTime(gather).TotalMilliseconds;
         // Every upload before the first draw: a driver that takes the calls on its own thread waits for it to
         // catch up on a large upload, and the queue is short now.
-        Upload(_units, _unitMeshes);
-        Upload(_marks, _markMeshes);
-        Upload(_glass, _glassMeshes);
+        Upload(frame.Units, _unitMeshes);
+        Upload(frame.Marks, _markMeshes);
+        Upload(frame.Glass, _glassMeshes);
         UploadFades();
 
+        // Units and scenery are opaque (the see-through scenery is dithered, not blended): blending would give
+        // the same pixels, and cost a software rasteriser a read of every pixel it covers.
+        Rlgl.DisableColorBlend();
         Use(_placedShader, 0f, 0f);
-        DrawMerged(_units, _unitMeshes, stats);
+        DrawMerged(frame.Units, _unitMeshes, stats);
+        FlushEarly();
         DrawChunks(frustum, eye, stats);
+        FlushEarly();
+        Rlgl.EnableColorBlend();
 
         Use(_placedShader, 0f, 1f);
         Rlgl.DisableDepthMask();
-        DrawMerged(_marks, _markMeshes, stats);
+        DrawMerged(frame.Marks, _markMeshes, stats);
         Rlgl.EnableDepthMask();
 
         Use(_placedShader, 0f, 0f);
-        DrawMerged(_glass, _glassMeshes, stats);
+        DrawMerged(frame.Glass, _glassMeshes, stats);
+    }
+
+    /// <summary>
+    /// Where the driver draws on the processor, hands it what is set up so far: its threads fill in those pixels
+    /// while this thread sets up the rest, instead of all of it once the frame is handed over.
+    /// </summary>
+    private void FlushEarly()
+    {
+        if (DrawsOnProcessor)
+        {
+            GraphicsDriver.Flush();
+        }
     }
 
     private static void Upload(MergedPrimitives merged, List<StreamMesh> meshes)
@@ -71,7 +86,7 @@ internal sealed partial class RaylibScene3D
     {
         for (var i = 0; i < _chunkMeshes.Count; i++)
         {
-            var chunk = _scenery.Chunks[i];
+            var chunk = _drawn.Chunks[i];
             if (chunk.ColoursDirty)
             {
                 _chunkMeshes[i].UpdateColours(chunk.Colours);
@@ -85,17 +100,16 @@ internal sealed partial class RaylibScene3D
         _chunkOrder.Clear();
         for (var i = 0; i < _chunkMeshes.Count; i++)
         {
-            var chunk = _scenery.Chunks[i];
+            var chunk = _drawn.Chunks[i];
             if (frustum.IntersectsBox(chunk.Min, chunk.Max))
             {
                 _chunkOrder.Add((Vector3.DistanceSquared(eye, chunk.Centre), i));
             }
         }
         _chunkOrder.Sort();
-        SetIdentityInstance();
         foreach (var (_, i) in _chunkOrder)
         {
-            Use(_scenery.Chunks[i].SeeThrough ? _seeThrough : _solid, 1f, 0f);
+            Use(_drawn.Chunks[i].SeeThrough ? _placedSeeThrough : _placedShader, 1f, 0f);
             _chunkMeshes[i].DrawOnce();
             stats.WorldDrawCalls++;
             stats.ChunksDrawn++;

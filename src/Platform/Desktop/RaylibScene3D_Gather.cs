@@ -1,123 +1,186 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.InteropServices;
 using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Desktop;
 
 internal sealed partial class RaylibScene3D
 {
-    private const int RenderersPerTask = 512;
-    private const byte Skipped = 0;
-    private const byte Opaque = 1;
-    private const byte Translucent = 2;
-    private const byte OutOfView = 3;
+    /// <summary>Small enough that the tasks even out (units sit together in creation order, so do the ones in view),
+    /// large enough that a task is worth handing out.</summary>
+    private const int RenderersPerTask = 256;
+    private const int MarksPerTask = 256;
 
-    private readonly MergedPrimitives _units = new(lit: true);
-    private readonly MergedPrimitives _marks = new();
-    private readonly MergedPrimitives _glass = new(lit: true);
-    private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _glassByKey = new();
-    private readonly Dictionary<ShapeKey, (int Instances, long Triangles)> _byKey = new();
-    private readonly Dictionary<ShapeKey, string> _keyNames = new();
-    private MeshPlacement[] _placed = Array.Empty<MeshPlacement>();
-    private byte[] _kind = Array.Empty<byte>();
+    private static readonly Func<ShapeKey, ShapeGeometry> MakeGeometry = ShapeGeometry.For;
+
+    // The frame being gathered's (see SceneFrame); set before each gathering.
+    private MergedPrimitives _units = null!;
+    private MergedPrimitives _marks = null!;
+    private MergedPrimitives _glass = null!;
+    private readonly ConcurrentDictionary<ShapeKey, ShapeGeometry> _geometry = new();
+    private readonly List<GatherTally> _tallies = new();
+    private readonly Dictionary<(ShapeKey, bool), string> _keyNames = new();
+    private Action<int>? _gatherTask;
+    private int _renderTasks;
+    private int _markTasks;
+    private RenderRegistry? _gatherRegistry;
+    private Frustum _gatherFrustum;
+    private Vector3 _gatherEye;
+
+    /// <summary>A mesh and how often a task drew it.</summary>
+    private struct MeshFigures
+    {
+        public ShapeGeometry? Geometry;
+        public int Instances;
+        public long Triangles;
+    }
+
+    /// <summary>What one gathering task saw: culled primitives, figures per mesh, marks drawn.</summary>
+    private sealed class GatherTally
+    {
+        public readonly Dictionary<ShapeKey, MeshFigures> Opaque = new();
+        public readonly Dictionary<ShapeKey, MeshFigures> Translucent = new();
+        public readonly PoseCache Poses = new();
+        public int Culled;
+        public int Shadows;
+        public int Rings;
+
+        public void Clear()
+        {
+            Opaque.Clear();
+            Translucent.Clear();
+            Culled = 0;
+            Shadows = 0;
+            Rings = 0;
+        }
+    }
 
     /// <summary>
-    /// Places every moving primitive and sorts it into drawn, translucent or out of view: the walk up each
-    /// renderer's parents is most of the work, and it only reads, so it runs on several threads. The opaque ones
-    /// are then merged (in creation order) into <see cref="_units"/>, the ground marks into <see cref="_marks"/>.
+    /// Places every moving primitive, sorts it into drawn, translucent or out of view, and writes the drawn ones
+    /// straight into the merged meshes (<see cref="_units"/>, <see cref="_glass"/>), lit and with their back faces
+    /// dropped; the ground marks go into <see cref="_marks"/>, every shadow before any ring. All of it in one
+    /// pass over many threads: each task takes a run of renderers (or marks) and writes them into a writer of its
+    /// own, and the runs are lined up in task order after, so the meshes keep the creation order.
     /// </summary>
-    private void Gather(RenderRegistry registry, Frustum frustum, System.Numerics.Vector3 eye, RenderStats stats)
+    private void Gather(RenderRegistry registry, Frustum frustum, Vector3 eye, RenderStats stats)
     {
-        var renderers = registry.Renderers;
-        var count = renderers.Count;
-        if (_kind.Length < count)
+        _gatherTask ??= GatherShare;
+        _gatherRegistry = registry;
+        _gatherFrustum = frustum;
+        _gatherEye = eye;
+        _renderTasks = (registry.Renderers.Count + RenderersPerTask - 1) / RenderersPerTask;
+        _markTasks = (registry.GroundMarks.Count + MarksPerTask - 1) / MarksPerTask;
+        var tasks = _renderTasks + 2 * _markTasks;
+        while (_tallies.Count < tasks)
         {
-            _kind = new byte[Math.Max(count, _kind.Length * 2)];
-            _placed = new MeshPlacement[_kind.Length];
+            _tallies.Add(new GatherTally());
         }
-        var placed = _placed;
-        var kind = _kind;
-        var focal = _focalPixels;
-        Parallel.For(0, (count + RenderersPerTask - 1) / RenderersPerTask, t =>
-        {
-            var end = Math.Min(count, (t + 1) * RenderersPerTask);
-            for (var i = t * RenderersPerTask; i < end; i++)
-            {
-                var r = renderers[i];
-                if (IsMerged(r) || !r.ShouldDraw)
-                {
-                    kind[i] = Skipped;
-                    continue;
-                }
-                var place = ShapeDetail.Choose(MeshPlacement.Of(r), eye, focal);
-                placed[i] = place;
-                kind[i] = !frustum.IntersectsSphere(place.Centre, place.Radius) ? OutOfView
-                    : r.Color.A >= 0.999f ? Opaque : Translucent;
-            }
-        });
+        _units.Begin(_renderTasks, eye);
+        _glass.Begin(_renderTasks, eye);
+        _marks.Begin(2 * _markTasks, null);
+        Parallel.For(0, tasks, _gatherTask);
+        _units.Seal();
+        _glass.Seal();
+        _marks.Seal();
+        _gatherRegistry = null;
 
-        _units.Clear();
-        _glass.Clear();
-        _byKey.Clear();
-        _glassByKey.Clear();
-        for (var i = 0; i < count; i++)
-        {
-            switch (kind[i])
-            {
-                case Opaque:
-                    Merge(_units, _byKey, placed[i], renderers[i].Color);
-                    break;
-                case Translucent:
-                    Merge(_glass, _glassByKey, placed[i], renderers[i].Color);
-                    break;
-                case OutOfView:
-                    stats.Culled++;
-                    break;
-            }
-        }
-        _units.Fill(eye);
-        // In creation order, like the plain path: the back faces go as they would on the card.
-        _glass.Fill(eye);
-        foreach (var (key, figures) in _byKey)
-        {
-            stats.ByMesh[NameOf(key)] = figures;
-        }
-        foreach (var (key, figures) in _glassByKey)
-        {
-            stats.ByMesh[NameOf(key) + " (see-through)"] = figures;
-        }
-
-        _marks.Clear();
-        var marks = registry.GroundMarks;
         var shadows = 0;
         var rings = 0;
-        foreach (var mark in marks)
+        for (var t = 0; t < tasks; t++)
         {
-            if (frustum.IntersectsSphere(mark.Position, mark.Radius))
-            {
-                _marks.Add(_shadow, MarkModel(mark), Color.Black, vertexAlpha: true);
-                shadows++;
-            }
+            var tally = _tallies[t];
+            stats.Culled += tally.Culled;
+            shadows += tally.Shadows;
+            rings += tally.Rings;
+            AddFigures(stats, tally.Opaque, translucent: false);
+            AddFigures(stats, tally.Translucent, translucent: true);
         }
-        // All shadows before any ring, so a ring is never darkened by its neighbour's shadow.
-        foreach (var mark in marks)
-        {
-            if (mark.Tint.A > 0f && frustum.IntersectsSphere(mark.Position, mark.Radius))
-            {
-                _marks.Add(_ring, MarkModel(mark), mark.Tint, vertexAlpha: true);
-                rings++;
-            }
-        }
-        _marks.Fill();
         AddMarkFigures(stats, "shadow", shadows, _shadow);
         AddMarkFigures(stats, "ring", rings, _ring);
     }
 
-    private void Merge(MergedPrimitives into, Dictionary<ShapeKey, (int Instances, long Triangles)> figures,
-        in MeshPlacement place, Color colour)
+    private void GatherShare(int t)
     {
-        var g = Geometry(place.Key);
-        into.Add(g, place.Model, colour);
-        figures.TryGetValue(place.Key, out var seen);
-        figures[place.Key] = (seen.Instances + 1, seen.Triangles + g.TriangleCount);
+        var tally = _tallies[t];
+        tally.Clear();
+        if (t < _renderTasks)
+        {
+            GatherRenderers(t, tally);
+            return;
+        }
+        var marks = _gatherRegistry!.GroundMarks;
+        var m = t - _renderTasks;
+        // The first half of the mark tasks draws shadows, the second rings, each over the same runs of marks.
+        var rings = m >= _markTasks;
+        var from = (rings ? m - _markTasks : m) * MarksPerTask;
+        var end = Math.Min(marks.Count, from + MarksPerTask);
+        var writer = _marks.Writer(m);
+        for (var i = from; i < end; i++)
+        {
+            var mark = marks[i];
+            if (rings && mark.Tint.A <= 0f || !_gatherFrustum.IntersectsSphere(mark.Position, mark.Radius))
+            {
+                continue;
+            }
+            writer.Add(rings ? _ring : _shadow, MarkModel(mark), rings ? mark.Tint : Color.Black, vertexAlpha: true);
+            if (rings)
+            {
+                tally.Rings++;
+            }
+            else
+            {
+                tally.Shadows++;
+            }
+        }
+    }
+
+    private void GatherRenderers(int t, GatherTally tally)
+    {
+        var renderers = _gatherRegistry!.Renderers;
+        var end = Math.Min(renderers.Count, (t + 1) * RenderersPerTask);
+        var units = _units.Writer(t);
+        var glass = _glass.Writer(t);
+        tally.Poses.Clear();
+        for (var i = t * RenderersPerTask; i < end; i++)
+        {
+            var r = renderers[i];
+            if (IsMerged(r) || !r.ShouldDraw)
+            {
+                continue;
+            }
+            var place = MeshPlacement.Of(r, tally.Poses);
+            if (!_gatherFrustum.IntersectsSphere(place.Centre, place.Radius))
+            {
+                tally.Culled++;
+                continue;
+            }
+            place = ShapeDetail.Choose(place, _gatherEye, _focalPixels);
+            var opaque = r.Color.A >= 0.999f;
+            // One look-up for the mesh and its figures together.
+            ref var figures = ref CollectionsMarshal.GetValueRefOrAddDefault(opaque ? tally.Opaque : tally.Translucent,
+                place.Key, out var seen);
+            if (!seen)
+            {
+                figures.Geometry = Geometry(place.Key);
+            }
+            (opaque ? units : glass).Add(figures.Geometry!, place.Model, r.Color);
+            figures.Instances++;
+            figures.Triangles += figures.Geometry!.TriangleCount;
+        }
+        tally.Poses.Clear();
+    }
+
+    private ShapeGeometry Geometry(ShapeKey key) => _geometry.GetOrAdd(key, MakeGeometry);
+
+    private void AddFigures(RenderStats stats, Dictionary<ShapeKey, MeshFigures> figures, bool translucent)
+    {
+        foreach (var (key, drawn) in figures)
+        {
+            var name = NameOf(key, translucent);
+            stats.ByMesh.TryGetValue(name, out var seen);
+            stats.ByMesh[name] = (seen.Instances + drawn.Instances, seen.Triangles + drawn.Triangles);
+        }
     }
 
     private static void AddMarkFigures(RenderStats stats, string name, int count, ShapeGeometry g)
@@ -128,13 +191,14 @@ internal sealed partial class RaylibScene3D
         }
     }
 
-    private string NameOf(ShapeKey key)
+    private string NameOf(ShapeKey key, bool translucent)
     {
-        if (!_keyNames.TryGetValue(key, out var name))
+        if (!_keyNames.TryGetValue((key, translucent), out var name))
         {
             name = key.Shape == MeshShape.Capsule ? $"capsule {key.CapsuleSteps}" : key.Shape.ToString();
-            name = key.Light ? name + " (light)" : name;
-            _keyNames[key] = name;
+            name = key.Tiny ? name + " (tiny)" : key.Light ? name + " (light)" : name;
+            name = translucent ? name + " (see-through)" : name;
+            _keyNames[(key, translucent)] = name;
         }
         return name;
     }

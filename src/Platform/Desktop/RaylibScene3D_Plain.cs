@@ -22,10 +22,10 @@ internal sealed partial class RaylibScene3D
             var place = ShapeDetail.Choose(MeshPlacement.Of(r), eye, _focalPixels);
             if (IsMerged(r))
             {
-                var groups = _scenery.GroupsOfRenderers;
+                var groups = _drawn.GroupsOfRenderers;
                 var group = merged < groups.Length ? groups[merged] : -1;
                 merged++;
-                var fade = group >= 0 ? _scenery.FadeOf(group) : 1f;
+                var fade = group >= 0 ? _drawn.FadeOf(group) : 1f;
                 Use(fade < 1f ? _seeThrough : _solid, 1f, 0f);
                 SetVertexColourDefault(fade);
             }

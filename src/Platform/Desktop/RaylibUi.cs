@@ -10,11 +10,14 @@ using Transform = HordeDay.Platform.Core.Transform;
 
 namespace HordeDay.Platform.Desktop;
 
-/// <summary>Draws the screen-space layers: 3D texts, the immediate GUI commands, then the UI canvases.</summary>
-internal sealed class RaylibUi : IDisposable
+/// <summary>
+/// Lays out the screen-space layers: 3D texts, the immediate GUI commands, then the UI canvases, drawn through a
+/// painter (at once, or written down for the window's thread). It reads the world only, so it may run on the
+/// thread that simulates while the window draws the frame before.
+/// </summary>
+internal sealed class RaylibUi
 {
     private readonly RaylibFont _font;
-    private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>The one colour of each single-pixel texture, as it was handed to the card.</summary>
     private readonly Dictionary<Texture, RColor> _solids = new(ReferenceEqualityComparer.Instance);
@@ -27,10 +30,12 @@ internal sealed class RaylibUi : IDisposable
 
     /// <summary>The plain path draws every texture as a texture (to check the shortcut for single pixels).</summary>
     private bool _plain;
+    private IUiPainter _painter;
 
-    public RaylibUi(RaylibFont font)
+    public RaylibUi(RaylibFont font, IUiPainter painter)
     {
         _font = font;
+        _painter = painter;
         // Made once: a lambda over the frame's commands would be a new closure and delegate every layer drawn.
         _farFirst = (a, b) =>
         {
@@ -38,6 +43,13 @@ internal sealed class RaylibUi : IDisposable
             var db = _sorting[b].Depth;
             return da != db ? db.CompareTo(da) : a.CompareTo(b);
         };
+    }
+
+    /// <summary>Where the next layers go: drawn now, or written down.</summary>
+    public IUiPainter Painter
+    {
+        get => _painter;
+        set => _painter = value;
     }
 
     public void DrawTextMeshes(World world, Camera? cam)
@@ -104,12 +116,12 @@ internal sealed class RaylibUi : IDisposable
                 // Scissor changes flush the batch, so runs of commands with one clip share a single change.
                 if (clip is not null)
                 {
-                    Raylib.EndScissorMode();
+                    _painter.EndClip();
                 }
                 clip = cmd.Clip;
                 if (clip is { } c)
                 {
-                    Raylib.BeginScissorMode(
+                    _painter.BeginClip(
                         (int)c.X, (int)c.Y, (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
                 }
             }
@@ -120,7 +132,7 @@ internal sealed class RaylibUi : IDisposable
             else if (cmd.Text is { } text && cmd.PlainStyle is { } style)
             {
                 var size = cmd.FontSize;
-                NativeText.Draw(
+                _painter.Text(
                     _font.Page.For(style), text, new Vector2(cmd.Rect.X, cmd.Rect.Y), size,
                     RaylibPageFonts.Spacing(size), RaylibScene3D.ToRaylib(cmd.Tint));
             }
@@ -133,7 +145,7 @@ internal sealed class RaylibUi : IDisposable
         }
         if (clip is not null)
         {
-            Raylib.EndScissorMode();
+            _painter.EndClip();
         }
     }
 
@@ -183,11 +195,11 @@ internal sealed class RaylibUi : IDisposable
         {
             var roundness = Math.Clamp(
                 img.CornerRadius * scale * 2f / MathF.Max(1f, MathF.Min(r.Width, r.Height)), 0f, 1f);
-            Raylib.DrawRectangleRounded(ToRect(r), roundness, 8, RaylibScene3D.ToRaylib(color));
+            _painter.RoundedRectangle(ToRect(r), roundness, 8, RaylibScene3D.ToRaylib(color));
         }
         else
         {
-            Raylib.DrawRectangleRec(ToRect(r), RaylibScene3D.ToRaylib(color));
+            _painter.Rectangle(ToRect(r), RaylibScene3D.ToRaylib(color));
         }
     }
 
@@ -195,7 +207,7 @@ internal sealed class RaylibUi : IDisposable
     /// A radial fill inside a rectangle with rounded corners: the part still to run starts at twelve o'clock
     /// and goes clockwise, its outer edge on the rounded outline, as a fan of thin triangles.
     /// </summary>
-    private static void DrawRadial(RectF r, float corner, float fill, RColor color)
+    private void DrawRadial(RectF r, float corner, float fill, RColor color)
     {
         var c = r.Center;
         var steps = Math.Max(2, (int)MathF.Ceiling(120 * fill));
@@ -205,7 +217,7 @@ internal sealed class RaylibUi : IDisposable
         for (var i = 1; i <= steps; i++)
         {
             var next = RoundedEdge(r, corner, start + sweep * i / steps);
-            Raylib.DrawTriangle(c, next, prev, color);
+            _painter.Triangle(c, next, prev, color);
             prev = next;
         }
     }
@@ -280,9 +292,9 @@ internal sealed class RaylibUi : IDisposable
                 {
                     var o = MathF.Max(1f, size * 0.06f);
                     var shadow = new RColor((byte)20, (byte)20, (byte)24, (byte)(200 * color.A));
-                    NativeText.Draw(_font.Font, text, pos + new Vector2(o, o), size, spacing, shadow);
+                    _painter.Text(_font.Font, text, pos + new Vector2(o, o), size, spacing, shadow);
                 }
-                NativeText.Draw(_font.Font, text, pos, size, spacing, RaylibScene3D.ToRaylib(color));
+                _painter.Text(_font.Font, text, pos, size, spacing, RaylibScene3D.ToRaylib(color));
                 x += layout.Width(i);
             }
             y += lh * 1.05f;
@@ -301,99 +313,29 @@ internal sealed class RaylibUi : IDisposable
 
     private void DrawTexture(Texture tex, RectF r, Color tint, float turn = 0f)
     {
-        if (!_textures.TryGetValue(tex, out var gpu))
+        if (tex is { Width: 1, Height: 1, Rgba: null } && !_solids.ContainsKey(tex))
         {
-            gpu = Upload(tex);
-            _textures[tex] = gpu;
-            if (tex is { Width: 1, Height: 1, Rgba: null })
-            {
-                var (red, green, blue, alpha) = tex.Pixels[0].ToBytes();
-                _solids[tex] = new RColor(red, green, blue, alpha);
-            }
+            var (red, green, blue, alpha) = tex.Pixels[0].ToBytes();
+            _solids[tex] = new RColor(red, green, blue, alpha);
         }
         var colour = RaylibScene3D.ToRaylib(tint);
         if (!_plain && turn == 0f && colour is { R: 255, G: 255, B: 255, A: 255 } && _solids.TryGetValue(tex, out var solid))
         {
             // A single pixel untinted is its colour: drawn with the shapes' texture, a crowd's health bars share
             // one draw call instead of one each time the texture changes between a bar's back and its fill.
-            Raylib.DrawRectangleRec(ToRect(r), solid);
+            _painter.Rectangle(ToRect(r), solid);
             return;
-        }
-        else if (tex.Rgba is { } changed && tex.UploadedVersion != tex.Version)
-        {
-            UpdateStreaming(gpu, tex, changed);
         }
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
         if (turn != 0f)
         {
             var half = new Vector2(r.Width / 2f, r.Height / 2f);
             var dest = new Rectangle(r.X + half.X, r.Y + half.Y, r.Width, r.Height);
-            Raylib.DrawTexturePro(gpu, src, dest, half, turn, colour);
+            _painter.Texture(tex, src, dest, half, turn, colour);
             return;
         }
-        Raylib.DrawTexturePro(gpu, src, ToRect(r), Vector2.Zero, 0f, colour);
-    }
-
-    private static unsafe void UpdateStreaming(Texture2D gpu, Texture tex, byte[] rgba)
-    {
-        // A video frame: the bytes are already packed, so they go to the card as they are, into the same texture.
-        fixed (byte* data = rgba)
-        {
-            Raylib.UpdateTexture(gpu, data);
-        }
-        tex.UploadedVersion = tex.Version;
-    }
-
-    private static unsafe Texture2D Upload(Texture tex)
-    {
-        // A streamed picture is already packed; any other is copied into packed bytes once and handed to the
-        // card in one call: a page picture has a few hundred thousand pixels, too many for a native call per
-        // pixel inside a frame.
-        var bytes = tex.Rgba ?? Pack(tex);
-        Texture2D gpu;
-        fixed (byte* data = bytes)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = data,
-                Width = tex.Width,
-                Height = tex.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            gpu = Raylib.LoadTextureFromImage(image);
-        }
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        if (tex.Rgba is not null)
-        {
-            tex.UploadedVersion = tex.Version;
-        }
-        return gpu;
-    }
-
-    private static byte[] Pack(Texture tex)
-    {
-        var bytes = new byte[tex.Width * tex.Height * 4];
-        for (var i = 0; i < tex.Pixels.Length; i++)
-        {
-            var (r, g, b, a) = tex.Pixels[i].ToBytes();
-            bytes[i * 4] = r;
-            bytes[i * 4 + 1] = g;
-            bytes[i * 4 + 2] = b;
-            bytes[i * 4 + 3] = a;
-        }
-        return bytes;
+        _painter.Texture(tex, src, ToRect(r), Vector2.Zero, 0f, colour);
     }
 
     private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
-
-    public void Dispose()
-    {
-        foreach (var t in _textures.Values)
-        {
-            Raylib.UnloadTexture(t);
-        }
-        _textures.Clear();
-        _solids.Clear();
-    }
 }

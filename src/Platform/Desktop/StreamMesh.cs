@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// A mesh on the graphics card refilled every frame: one part of <see cref="MergedPrimitives"/> (positions,
-/// normals, colours in the vertices, 16-bit indices), drawn with the identity instance like a chunk of scenery.
+/// A mesh on the graphics card refilled every frame: one part of <see cref="MergedPrimitives"/> (positions and
+/// colours in the vertices, 16-bit indices), drawn with the identity instance like a chunk of scenery.
 /// Its buffers grow when a frame needs more room and are reused otherwise.
 /// </summary>
 internal sealed unsafe class StreamMesh : IDisposable
@@ -16,7 +16,6 @@ internal sealed unsafe class StreamMesh : IDisposable
 
     private uint _vao;
     private uint _positions;
-    private uint _normals;
     private uint _colours;
     private uint _indices;
     private int _vertexCapacity;
@@ -35,28 +34,34 @@ internal sealed unsafe class StreamMesh : IDisposable
             Create(Math.Max(part.VertexCount, _vertexCapacity * 2), Math.Max(part.IndexCount, _indexCapacity * 2));
         }
         _indexCount = part.IndexCount;
+        var scratch = TurnedScratch(part.IndexCount);
+        var vertex = 0;
+        var index = 0;
         // Bound first, so the index buffer is updated as this array's own.
         Rlgl.EnableVertexArray(_vao);
-        fixed (Vector3* p = merged.Positions.Slice(part.FirstVertex, part.VertexCount))
+        for (var k = part.FirstRun; k < part.FirstRun + part.RunCount; k++)
         {
-            Rlgl.UpdateVertexBuffer(_positions, p, part.VertexCount * sizeof(Vector3), 0);
-        }
-        fixed (Vector3* n = merged.Normals.Slice(part.FirstVertex, part.VertexCount))
-        {
-            Rlgl.UpdateVertexBuffer(_normals, n, part.VertexCount * sizeof(Vector3), 0);
-        }
-        fixed (byte* c = merged.Colours.Slice(part.FirstVertex * 4, part.VertexCount * 4))
-        {
-            Rlgl.UpdateVertexBuffer(_colours, c, part.VertexCount * 4, 0);
-        }
-        // The projection mirrors x (see RenderView): the indices go over turned, as GpuMesh turns them.
-        var turned = merged.Indices.Slice(part.FirstIndex, part.IndexCount);
-        var scratch = TurnedScratch(turned.Length);
-        for (var k = 0; k + 2 < turned.Length; k += 3)
-        {
-            scratch[k] = turned[k];
-            scratch[k + 1] = turned[k + 2];
-            scratch[k + 2] = turned[k + 1];
+            var run = merged.Runs[k];
+            fixed (Vector3* p = run.Positions)
+            {
+                Rlgl.UpdateVertexBuffer(_positions, p, run.VertexCount * sizeof(Vector3), vertex * sizeof(Vector3));
+            }
+            fixed (uint* c = run.Colours)
+            {
+                Rlgl.UpdateVertexBuffer(_colours, c, run.VertexCount * sizeof(uint), vertex * sizeof(uint));
+            }
+            // The projection mirrors x (see RenderView): the indices go over turned, as GpuMesh turns them, and
+            // counted from the mesh's first vertex rather than the run's.
+            var indices = run.Indices;
+            var shift = (ushort)vertex;
+            for (var i = 0; i + 2 < indices.Length; i += 3)
+            {
+                scratch[index + i] = (ushort)(indices[i] + shift);
+                scratch[index + i + 1] = (ushort)(indices[i + 2] + shift);
+                scratch[index + i + 2] = (ushort)(indices[i + 1] + shift);
+            }
+            vertex += run.VertexCount;
+            index += run.IndexCount;
         }
         fixed (ushort* i = scratch)
         {
@@ -93,8 +98,8 @@ internal sealed unsafe class StreamMesh : IDisposable
         Rlgl.EnableVertexArray(_vao);
         _positions = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vector3), true);
         Attribute(WorldShader.Position, 3, GlFloat, false);
-        _normals = Rlgl.LoadVertexBuffer(null, vertices * sizeof(Vector3), true);
-        Attribute(WorldShader.Normal, 3, GlFloat, false);
+        // The light is already in the colours: the shader for placed vertices reads no normal.
+        Rlgl.DisableVertexAttribute((uint)WorldShader.Normal);
         _colours = Rlgl.LoadVertexBuffer(null, vertices * 4, true);
         Attribute(WorldShader.Colour, 4, GlUnsignedByte, true);
         _indices = Rlgl.LoadVertexBufferElement(null, indices * sizeof(ushort), true);
@@ -120,7 +125,6 @@ internal sealed unsafe class StreamMesh : IDisposable
         }
         Rlgl.UnloadVertexArray(_vao);
         Rlgl.UnloadVertexBuffer(_positions);
-        Rlgl.UnloadVertexBuffer(_normals);
         Rlgl.UnloadVertexBuffer(_colours);
         Rlgl.UnloadVertexBuffer(_indices);
         _vao = 0;

@@ -3,12 +3,13 @@ using Raylib_cs;
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// The shader the 3D world is drawn with, in two variants: solid, and see-through. Every draw is instanced:
-/// a primitive's model matrix and colour come per instance, a merged chunk's colours per vertex (with an
-/// identity instance). Static scenery carries its fade in the vertex alpha; the see-through variant thins it
-/// out in an ordered dither pattern rather than blending it, so it needs no sorting and stays in its chunk's
-/// one draw call. The solid variant never discards, so the rasteriser can reject hidden pixels early.
-/// Light is worked out per vertex: the shapes are faceted, and a software rasteriser pays for every pixel.
+/// The shader the 3D world is drawn with, solid or see-through, for instances or for placed vertices. An
+/// instanced draw takes a primitive's model matrix and colour per instance and lights it per vertex; placed
+/// vertices (merged moving primitives, the chunks of scenery) are already in the world with their light in
+/// their colours. Static scenery carries its fade in the vertex alpha; the see-through variant thins it out in
+/// an ordered dither pattern rather than blending it, so it needs no sorting and stays in its chunk's one draw
+/// call. The solid variant never discards, so the rasteriser can reject hidden pixels early. Light is worked out
+/// per vertex: the shapes are faceted, and a software rasteriser pays for every pixel.
 /// </summary>
 internal sealed unsafe class WorldShader : IDisposable
 {
@@ -54,8 +55,9 @@ internal sealed unsafe class WorldShader : IDisposable
         }
         """;
 
-    // Primitives the processor has already placed (MergedPrimitives): world positions, and colours with the same
-    // light already worked in; nothing left to do per vertex but project.
+    // Vertices the processor has already placed in the world (MergedPrimitives, the chunks of scenery), the same
+    // light already worked into their colours; nothing left to do per vertex but project. With fadeMode 1 the
+    // vertex alpha is a fade, as for the lit variant.
     private const string PlacedVertexSource = """
         #version 330
         layout(location = 0) in vec3 vertexPosition;
@@ -63,9 +65,9 @@ internal sealed unsafe class WorldShader : IDisposable
         """ + VertexCommon + """
         void main()
         {
-            fragColor = vertexColor;
+            fragColor = vec4(vertexColor.rgb, mix(vertexColor.a, 1.0, fadeMode));
             fragHeight = mix(vertexPosition.y, 10.0, unlit);
-            fragFade = 1.0 + 0.0 * fadeMode;
+            fragFade = mix(1.0, vertexColor.a, fadeMode);
             gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;

@@ -66,6 +66,19 @@ public sealed class RenderStats
     /// drawn then), milliseconds.</summary>
     public double FlushMs { get; set; }
 
+    /// <summary>
+    /// True when the last frame was simulated on its own thread while the window drew the frame before (the
+    /// world's and interface's times above are then the window thread's share: drawing what was gathered).
+    /// </summary>
+    public bool Pipelined { get; set; }
+
+    /// <summary>Where frames are pipelined: how long the window's thread, done drawing, waited for the simulation
+    /// of the next frame, milliseconds.</summary>
+    public double WaitMs { get; set; }
+
+    /// <summary>Where frames are pipelined: the time writing down the interface took on the simulating thread.</summary>
+    public double UiRecordMs { get; set; }
+
     public long Frames { get; private set; }
 
     /// <summary>Per mesh of the last frame's instanced draws: how many were drawn and their triangles.</summary>
@@ -96,6 +109,8 @@ public sealed class RenderStats
     public object Report() => new Dictionary<string, object>
     {
         ["path"] = Path,
+        ["pipelined"] = Pipelined,
+        ["waitMs"] = Math.Round(WaitMs, 3),
         ["frames"] = Frames,
         ["worldDrawCalls"] = WorldDrawCalls,
         ["instances"] = Instances,

@@ -22,11 +22,9 @@ public class MergedPrimitivesTests
         var expected = Triangles(Box, model);
         Assert.Equal(expected, Triangles(merged));
         var (r, g, b, a) = colour.ToBytes();
-        for (var v = 0; v < merged.VertexCount; v++)
-        {
-            Assert.Equal(new[] { r, g, b, a }, merged.Colours.Slice(v * 4, 4).ToArray());
-            Assert.Equal(1f, merged.Normals[v].Length(), 4);
-        }
+        var colours = Colours(merged);
+        Assert.Equal(merged.VertexCount, colours.Count);
+        Assert.All(colours, c => Assert.Equal((r, g, b, a), c));
     }
 
     [Theory]
@@ -71,14 +69,25 @@ public class MergedPrimitivesTests
         }
         merged.Fill(eye);
         Assert.True(merged.Parts.Count >= 2, $"{merged.Parts.Count} part(s)");
+        var runs = 0;
         foreach (var part in merged.Parts)
         {
             Assert.InRange(part.VertexCount, 1, 65536);
-            foreach (var i in merged.Indices.Slice(part.FirstIndex, part.IndexCount))
+            var vertices = 0;
+            var indices = 0;
+            for (var k = part.FirstRun; k < part.FirstRun + part.RunCount; k++)
             {
-                Assert.True(i < part.VertexCount);
+                var run = merged.Runs[k];
+                Assert.All(run.Indices.ToArray(), i => Assert.True(i < run.VertexCount));
+                vertices += run.VertexCount;
+                indices += run.IndexCount;
             }
+            Assert.Equal(part.VertexCount, vertices);
+            Assert.Equal(part.IndexCount, indices);
+            Assert.Equal(runs, part.FirstRun);
+            runs += part.RunCount;
         }
+        Assert.Equal(merged.Runs.Count, runs);
         var got = Triangles(merged);
         Assert.Equal(expected.Count, got.Count);
         for (var t = 0; t < got.Count; t++)
@@ -97,22 +106,62 @@ public class MergedPrimitivesTests
         var (r, _, _, a) = colour.ToBytes();
         var top = 0;
         var bottom = 0;
-        for (var v = 0; v < merged.VertexCount; v++)
+        var checkedVertices = 0;
+        foreach (var run in merged.Runs)
         {
-            var n = merged.Normals[v];
-            var expected = (byte)Math.Min(255f, MathF.Round(r * MergedPrimitives.Shade(n)));
-            Assert.Equal(expected, merged.Colours[v * 4]);
-            Assert.Equal(a, merged.Colours[v * 4 + 3]);
-            if (n.Y > 0.99f)
+            var positions = run.Positions;
+            var indices = run.Indices;
+            for (var t = 0; t + 2 < indices.Length; t += 3)
             {
-                top = merged.Colours[v * 4];
-            }
-            else if (n.Y < -0.99f)
-            {
-                bottom = merged.Colours[v * 4];
+                // A box's vertices carry their face's normal: the light follows the face the triangle lies in.
+                var p0 = positions[indices[t]];
+                var n = Vector3.Normalize(Vector3.Cross(positions[indices[t + 1]] - p0, positions[indices[t + 2]] - p0));
+                var expected = (byte)Math.Min(255f, MathF.Round(r * MergedPrimitives.Shade(n)));
+                for (var c = 0; c < 3; c++)
+                {
+                    var (vr, _, _, va) = Unpack(run.Colours[indices[t + c]]);
+                    Assert.Equal(expected, vr);
+                    Assert.Equal(a, va);
+                    checkedVertices++;
+                }
+                if (n.Y > 0.99f)
+                {
+                    top = expected;
+                }
+                else if (n.Y < -0.99f)
+                {
+                    bottom = expected;
+                }
             }
         }
+        Assert.Equal(Box.TriangleCount * 3, checkedVertices);
         Assert.True(top > bottom, $"top {top}, bottom {bottom}");
+    }
+
+    [Fact]
+    public void One_writer_with_more_than_sixteen_bit_indices_reach_starts_a_new_run_and_the_writers_keep_their_order()
+    {
+        var merged = new MergedPrimitives();
+        merged.Begin(3, null);
+        var expected = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        // The middle writer alone holds more vertices than one mesh may index; the first and last hold a box each.
+        var counts = new[] { 1, 1100, 1 };
+        for (var w = 0; w < counts.Length; w++)
+        {
+            for (var i = 0; i < counts[w]; i++)
+            {
+                var shape = w == 1 ? Sphere : Box;
+                var model = Matrix4x4.CreateTranslation(w * 100f + i % 40, 0f, i / 40);
+                merged.Writer(w).Add(shape, model, Color.White);
+                expected.AddRange(Triangles(shape, model));
+            }
+        }
+        merged.Seal();
+        Assert.Equal(1102, merged.PrimitiveCount);
+        Assert.True(merged.Runs.Count >= 4, $"{merged.Runs.Count} runs");
+        Assert.All(merged.Runs, run => Assert.InRange(run.VertexCount, 1, 65536));
+        Assert.All(merged.Parts, part => Assert.InRange(part.VertexCount, 1, 65536));
+        Assert.Equal(expected, Triangles(merged));
     }
 
     [Fact]
@@ -124,11 +173,7 @@ public class MergedPrimitivesTests
         merged.Add(shadow, Matrix4x4.Identity, Color.Black, vertexAlpha: true);
         merged.Add(ring, Matrix4x4.Identity, new Color(0.18f, 0.83f, 1f, 0.5f), vertexAlpha: true);
         merged.Fill();
-        var alphas = new HashSet<byte>();
-        for (var v = 0; v < merged.VertexCount; v++)
-        {
-            alphas.Add(merged.Colours[v * 4 + 3]);
-        }
+        var alphas = Colours(merged).Select(c => c.A).ToHashSet();
         // Shadow: 120 inside, 0 on the rim; ring: 235 at half strength.
         Assert.Equal(new HashSet<byte> { 120, 0, 118 }, alphas);
         Assert.Equal(shadow.TriangleCount + ring.TriangleCount, merged.TrianglesKept);
@@ -151,13 +196,26 @@ public class MergedPrimitivesTests
         var list = new List<(Vector3, Vector3, Vector3)>();
         foreach (var part in m.Parts)
         {
-            var idx = m.Indices.Slice(part.FirstIndex, part.IndexCount);
-            var pos = m.Positions.Slice(part.FirstVertex, part.VertexCount);
-            for (var i = 0; i + 2 < idx.Length; i += 3)
+            for (var k = part.FirstRun; k < part.FirstRun + part.RunCount; k++)
             {
-                list.Add((pos[idx[i]], pos[idx[i + 1]], pos[idx[i + 2]]));
+                var idx = m.Runs[k].Indices;
+                var pos = m.Runs[k].Positions;
+                for (var i = 0; i + 2 < idx.Length; i += 3)
+                {
+                    list.Add((pos[idx[i]], pos[idx[i + 1]], pos[idx[i + 2]]));
+                }
             }
         }
         return list;
+    }
+
+    private static List<(byte R, byte G, byte B, byte A)> Colours(MergedPrimitives m) =>
+        m.Runs.SelectMany(run => run.Colours.ToArray()).Select(Unpack).ToList();
+
+    /// <summary>The four bytes of a packed colour in the order the vertex buffer reads them.</summary>
+    private static (byte R, byte G, byte B, byte A) Unpack(uint packed)
+    {
+        var bytes = BitConverter.GetBytes(packed);
+        return (bytes[0], bytes[1], bytes[2], bytes[3]);
     }
 }

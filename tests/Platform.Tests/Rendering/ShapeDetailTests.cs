@@ -10,20 +10,27 @@ public class ShapeDetailTests
     private static readonly float Focal = ShapeDetail.FocalPixels(50f, 720);
 
     [Theory]
-    [InlineData(0.4f, 5f, false)]    // a head close to the camera: 62 pixels
-    [InlineData(0.4f, 9f, false)]    // 34 pixels
-    [InlineData(0.4f, 10f, true)]    // 31 pixels
-    [InlineData(0.4f, 30f, true)]    // the far side of the battle: 10 pixels
-    [InlineData(3f, 60f, false)]     // a tree's crown far away is still big
-    [InlineData(0.4f, 0.1f, false)]  // the camera inside it
-    public void A_sphere_is_cut_light_only_while_it_is_narrower_than_the_threshold_on_the_screen(float diameter,
-        float distance, bool light)
+    [InlineData(0.4f, 5f, false, false)]   // a head close to the camera: 62 pixels
+    [InlineData(0.4f, 9f, false, false)]   // 34 pixels
+    [InlineData(0.4f, 10f, true, false)]   // 31 pixels
+    [InlineData(0.4f, 15f, true, false)]   // 21 pixels
+    [InlineData(0.4f, 16f, true, true)]    // 19 pixels
+    [InlineData(0.4f, 30f, true, true)]    // the far side of the battle: 10 pixels
+    [InlineData(3f, 60f, false, false)]    // a tree's crown far away is still big
+    [InlineData(0.4f, 0.1f, false, false)] // the camera inside it
+    public void A_sphere_is_cut_lighter_only_while_it_is_narrower_than_each_threshold_on_the_screen(float diameter,
+        float distance, bool light, bool tiny)
     {
         var place = Sphere(diameter, new Vector3(0f, 0f, distance));
         var chosen = ShapeDetail.Choose(place, Vector3.Zero, Focal);
         Assert.Equal(light, chosen.Key.Light);
+        Assert.Equal(tiny, chosen.Key.Tiny);
         Assert.Equal(place.Model, chosen.Model);
         Assert.Equal(light, diameter * Focal / distance < ShapeDetail.LightBelowPixels);
+        Assert.Equal(tiny, diameter * Focal / distance < ShapeDetail.TinyBelowPixels);
+        // Chosen again from a nearer eye, the same placement gets its finer cut back.
+        Assert.Equal(new ShapeKey(MeshShape.Sphere), ShapeDetail.Choose(chosen, new Vector3(0f, 0f, distance - 1f),
+            Focal).Key);
     }
 
     [Fact]

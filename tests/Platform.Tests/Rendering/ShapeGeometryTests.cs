@@ -6,23 +6,24 @@ namespace HordeDay.Platform.Tests.Rendering;
 
 public class ShapeGeometryTests
 {
-    public static TheoryData<MeshShape, int, bool> Shapes() => new()
+    public static TheoryData<MeshShape, int, bool, bool> Shapes() => new()
     {
-        { MeshShape.Box, 0, false },
-        { MeshShape.Sphere, 0, false },
-        { MeshShape.Sphere, 0, true },
-        { MeshShape.Cylinder, 0, false },
-        { MeshShape.Cone, 0, false },
-        { MeshShape.Capsule, 0, false },
-        { MeshShape.Capsule, 30, false },
+        { MeshShape.Box, 0, false, false },
+        { MeshShape.Sphere, 0, false, false },
+        { MeshShape.Sphere, 0, true, false },
+        { MeshShape.Sphere, 0, true, true },
+        { MeshShape.Cylinder, 0, false, false },
+        { MeshShape.Cone, 0, false, false },
+        { MeshShape.Capsule, 0, false, false },
+        { MeshShape.Capsule, 30, false, false },
     };
 
     [Theory]
     [MemberData(nameof(Shapes))]
     public void Every_triangle_of_a_closed_shape_faces_outward_and_fits_its_unit_size(MeshShape shape, int capsuleSteps,
-        bool light)
+        bool light, bool tiny)
     {
-        var key = new ShapeKey(shape, capsuleSteps, light);
+        var key = new ShapeKey(shape, capsuleSteps, light, tiny);
         var g = ShapeGeometry.For(key);
         var halfHeight = shape == MeshShape.Capsule ? key.CapsuleHeight * 0.5f : 0.5f;
         Assert.NotEmpty(g.Indices);
@@ -55,12 +56,51 @@ public class ShapeGeometryTests
     [InlineData(MeshShape.Box, false, 12)]
     [InlineData(MeshShape.Sphere, false, 80)]
     [InlineData(MeshShape.Sphere, true, 36)]
+    [InlineData(MeshShape.Sphere, true, 20, true)]
     [InlineData(MeshShape.Cylinder, false, 48)]
     [InlineData(MeshShape.Cylinder, true, 48)] // only spheres have a light cut
+    [InlineData(MeshShape.Cylinder, true, 48, true)] // or a tiny one
     [InlineData(MeshShape.Cone, false, 36)]
-    public void Each_shape_has_the_triangles_its_cut_gives_it(MeshShape shape, bool light, int triangles)
+    public void Each_shape_has_the_triangles_its_cut_gives_it(MeshShape shape, bool light, int triangles,
+        bool tiny = false)
     {
-        Assert.Equal(triangles, ShapeGeometry.For(new ShapeKey(shape, 0, light)).TriangleCount);
+        Assert.Equal(triangles, ShapeGeometry.For(new ShapeKey(shape, 0, light, tiny)).TriangleCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_closed_shape_is_watertight_with_its_normals_pointing_out(MeshShape shape, int capsuleSteps,
+        bool light, bool tiny)
+    {
+        var g = ShapeGeometry.For(new ShapeKey(shape, capsuleSteps, light, tiny));
+        // Points at the same place are one point (seams and poles repeat them for their own normals).
+        (int, int, int) At(int i) => ((int)MathF.Round(g.Positions[i].X * 1e4f), (int)MathF.Round(g.Positions[i].Y * 1e4f),
+            (int)MathF.Round(g.Positions[i].Z * 1e4f));
+        var edges = new Dictionary<((int, int, int) From, (int, int, int) To), int>();
+        for (var i = 0; i < g.Indices.Length; i += 3)
+        {
+            var corners = new[] { At(g.Indices[i]), At(g.Indices[i + 1]), At(g.Indices[i + 2]) };
+            if (corners.Distinct().Count() < 3)
+            {
+                continue; // no area: a cone's tip
+            }
+            for (var c = 0; c < 3; c++)
+            {
+                var edge = (corners[c], corners[(c + 1) % 3]);
+                edges[edge] = edges.GetValueOrDefault(edge) + 1;
+            }
+        }
+        // Closed and consistently wound: each edge is walked once each way, by the two faces that share it.
+        foreach (var ((from, to), count) in edges)
+        {
+            Assert.Equal(1, count);
+            Assert.True(edges.ContainsKey((to, from)), $"an edge of {shape} borders a hole");
+        }
+        for (var i = 0; i < g.Positions.Length; i++)
+        {
+            Assert.True(Vector3.Dot(g.Normals[i], g.Positions[i]) > 0f, $"normal {i} of {shape} points in");
+            Assert.Equal(1f, g.Normals[i].Length(), 4);
+        }
     }
 
     [Fact]
@@ -75,6 +115,12 @@ public class ShapeGeometryTests
             Assert.Equal(0.5f, g.Positions.Max(p => p.X), 4);
             Assert.All(g.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
         }
+        // The tiny one keeps the poles, and seen from above its outline stays within an eighth of the round one.
+        var tiny = ShapeGeometry.For(new ShapeKey(MeshShape.Sphere, 0, true, true));
+        Assert.Equal(0.5f, tiny.Positions.Max(p => p.Y), 4);
+        Assert.Equal(-0.5f, tiny.Positions.Min(p => p.Y), 4);
+        Assert.All(tiny.Positions, p => Assert.Equal(0.5f, p.Length(), 4));
+        Assert.InRange(tiny.Positions.Max(p => new Vector2(p.X, p.Z).Length()), 0.4375f, 0.5f);
     }
 
     [Fact]

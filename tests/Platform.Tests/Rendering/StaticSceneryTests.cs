@@ -61,7 +61,10 @@ public class StaticSceneryTests
         var chunk = scenery.Chunks.Single(c => c.Min.X <= 30f && c.Max.X >= 30f && c.Min.Z <= 1f);
         var box = chunk.Items.Single(i => i.Min.X > 28f && i.Max.X < 32f);
         Assert.Equal(new Vector3(29f, 0f, -1f), box.Min);
-        Assert.Equal((byte)38, chunk.Colours[box.FirstVertex * 4]);
+        // Its light is baked in: the first face, +x, is turned from the sun and gets only the ambient light and half
+        // the sky's (0.49 of 38); the top, its third face, gets all of the sky's and most of the sun's (1.057).
+        Assert.Equal((byte)19, chunk.Colours[box.FirstVertex * 4]);
+        Assert.Equal((byte)40, chunk.Colours[(box.FirstVertex + 8) * 4]);
     }
 
     [Fact]

@@ -7,10 +7,22 @@ namespace HordeDay.Platform.Rendering;
 /// sphere.</summary>
 public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vector3 Centre, float Radius)
 {
-    public static MeshPlacement Of(MeshRenderer r)
+    /// <summary>Where <paramref name="r"/> stands; with <paramref name="poses"/>, its parents' poses are reused
+    /// from the renderer placed before it where their chains agree.</summary>
+    public static MeshPlacement Of(MeshRenderer r, PoseCache? poses = null)
     {
         var tr = r.Transform;
-        WorldPose(tr, out var origin, out var rot, out var scale);
+        Vector3 origin;
+        Quaternion rot;
+        Vector3 scale;
+        if (poses is null)
+        {
+            WorldPose(tr, out origin, out rot, out scale);
+        }
+        else
+        {
+            poses.Pose(tr, out origin, out rot, out scale);
+        }
         var pos = origin + Vector3.Transform(r.Offset * scale, rot);
         var size = r.Size * scale;
         var key = new ShapeKey(r.Shape);
@@ -23,8 +35,19 @@ public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vecto
             key = ShapeKey.Capsule(MathF.Abs(size.X) > 1e-6f ? body / size.X : 0f);
             meshScale = new Vector3(size.X, size.X, size.Z);
         }
-        var model = Matrix4x4.CreateScale(meshScale) * Matrix4x4.CreateFromQuaternion(rot)
-            * Matrix4x4.CreateTranslation(pos);
+        // Scale, then rotation, then translation, written out: the two products of whole matrices cost more
+        // than the rest of the placement, and give the same numbers.
+        var model = Matrix4x4.CreateFromQuaternion(rot);
+        model.M11 *= meshScale.X;
+        model.M12 *= meshScale.X;
+        model.M13 *= meshScale.X;
+        model.M21 *= meshScale.Y;
+        model.M22 *= meshScale.Y;
+        model.M23 *= meshScale.Y;
+        model.M31 *= meshScale.Z;
+        model.M32 *= meshScale.Z;
+        model.M33 *= meshScale.Z;
+        model.Translation = pos;
         var extent = new Vector3(meshScale.X, meshScale.Y * (key.Shape == MeshShape.Capsule ? key.CapsuleHeight : 1f),
             meshScale.Z);
         return new MeshPlacement(key, model, pos, extent.Length() * 0.5f);
@@ -35,7 +58,7 @@ public readonly record struct MeshPlacement(ShapeKey Key, Matrix4x4 Model, Vecto
     /// <see cref="Transform.Position"/>, <see cref="Transform.Rotation"/> and <see cref="Transform.LossyScale"/>
     /// do (each of those walks the chain again, and a unit's limbs hang four deep).
     /// </summary>
-    private static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    internal static void WorldPose(Transform t, out Vector3 position, out Quaternion rotation, out Vector3 scale)
     {
         if (t.Parent is not { } parent)
         {

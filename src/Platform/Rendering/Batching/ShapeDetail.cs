@@ -13,6 +13,9 @@ public static class ShapeDetail
     /// <summary>Spheres narrower than this many pixels are drawn with the light mesh.</summary>
     public const float LightBelowPixels = 32f;
 
+    /// <summary>Spheres narrower than this are drawn with the tiny one (a unit's head across the battle).</summary>
+    public const float TinyBelowPixels = 20f;
+
     /// <summary>Pixels one world unit covers at distance one, for a camera's vertical field of view and a screen's
     /// height.</summary>
     public static float FocalPixels(float fieldOfViewDegrees, int screenHeight) =>
@@ -34,7 +37,10 @@ public static class ShapeDetail
         {
             return place;
         }
-        var light = PixelsAcross(place, eye, focalPixels) < LightBelowPixels;
-        return light == place.Key.Light ? place : place with { Key = place.Key with { Light = light } };
+        var pixels = PixelsAcross(place, eye, focalPixels);
+        var light = pixels < LightBelowPixels;
+        var tiny = pixels < TinyBelowPixels;
+        return light == place.Key.Light && tiny == place.Key.Tiny ? place
+            : place with { Key = place.Key with { Light = light, Tiny = tiny } };
     }
 }

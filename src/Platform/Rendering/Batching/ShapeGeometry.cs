@@ -50,6 +50,9 @@ public sealed class ShapeGeometry
             case MeshShape.Box:
                 g.AddBox();
                 break;
+            case MeshShape.Sphere when key.Tiny:
+                g.AddIcosahedron(0.5f);
+                break;
             case MeshShape.Sphere:
                 g.AddSphere(0.5f, 0f, 1f, Vector3.Zero);
                 break;
@@ -72,7 +75,7 @@ public sealed class ShapeGeometry
                 g.AddSphere(0.5f, 0.5f, 1f, Vector3.UnitY * -half);
                 if (half > 0f)
                 {
-                    g.AddTube(0.5f, 0.5f, -half, half);
+                    g.AddTube(0.5f, 0.5f, -half, half, g._sphereSlices);
                 }
                 break;
         }
@@ -154,6 +157,43 @@ public sealed class ShapeGeometry
         Triangle(b, (ushort)(b + 2), (ushort)(b + 3));
     }
 
+    /// <summary>
+    /// Twelve points on the sphere, one at each pole and two rings of five between, turned a fifth of a half-turn
+    /// from each other: twenty faces as alike as they can be, so a sphere a few pixels across keeps its round
+    /// outline from every side with half the light sphere's triangles. Each point's normal is its direction.
+    /// </summary>
+    private void AddIcosahedron(float radius)
+    {
+        var ringY = 1f / MathF.Sqrt(5f);
+        var ringR = 2f / MathF.Sqrt(5f);
+        var b = (ushort)_positions.Count;
+        Point(Vector3.UnitY);
+        for (var k = 0; k < 10; k++)
+        {
+            // Upper ring at the even tenths of a turn, lower ring at the odd ones.
+            var a = k * MathF.Tau / 10f;
+            var y = k % 2 == 0 ? ringY : -ringY;
+            Point(new Vector3(ringR * MathF.Cos(a), y, ringR * MathF.Sin(a)));
+        }
+        Point(-Vector3.UnitY);
+        ushort Upper(int i) => (ushort)(b + 1 + 2 * (i % 5));
+        ushort Lower(int i) => (ushort)(b + 2 + 2 * (i % 5));
+        for (var i = 0; i < 5; i++)
+        {
+            // Counter-clockwise seen from outside, as every shape here (angles grow from +x toward +z).
+            Triangle(b, Upper(i + 1), Upper(i));
+            Triangle(Upper(i), Upper(i + 1), Lower(i));
+            Triangle(Lower(i), Upper(i + 1), Lower(i + 1));
+            Triangle((ushort)(b + 11), Lower(i), Lower(i + 1));
+        }
+
+        void Point(Vector3 n)
+        {
+            _positions.Add(n * radius);
+            _normals.Add(n);
+        }
+    }
+
     /// <summary>Part of a sphere between two heights, given as fractions of its rings from the top (0) to the bottom
     /// (1).</summary>
     private void AddSphere(float radius, float fromRing, float toRing, Vector3 centre)
@@ -198,14 +238,15 @@ public sealed class ShapeGeometry
         }
     }
 
-    /// <summary>The side of a cylinder or cone from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
-    private void AddTube(float bottomRadius, float topRadius, float bottom, float top)
+    /// <summary>The side of a cylinder or cone from <paramref name="bottom"/> to <paramref name="top"/>, cut in
+    /// <paramref name="slices"/> (a capsule's as many as its round ends, so the two meet without a gap).</summary>
+    private void AddTube(float bottomRadius, float topRadius, float bottom, float top, int slices = Slices)
     {
         var b = _positions.Count;
         var slope = (bottomRadius - topRadius) / (top - bottom);
-        for (var s = 0; s <= Slices; s++)
+        for (var s = 0; s <= slices; s++)
         {
-            var a = s * MathF.Tau / Slices;
+            var a = s * MathF.Tau / slices;
             var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
             var n = Vector3.Normalize(dir + Vector3.UnitY * slope);
             _positions.Add(dir * bottomRadius + Vector3.UnitY * bottom);
@@ -213,7 +254,7 @@ public sealed class ShapeGeometry
             _normals.Add(n);
             _normals.Add(n);
         }
-        for (var s = 0; s < Slices; s++)
+        for (var s = 0; s < slices; s++)
         {
             var i0 = (ushort)(b + 2 * s);
             Triangle(i0, (ushort)(i0 + 1), (ushort)(i0 + 3));

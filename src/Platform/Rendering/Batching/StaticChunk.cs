@@ -3,20 +3,19 @@ using System.Numerics;
 namespace HordeDay.Platform.Rendering;
 
 /// <summary>
-/// Static primitives of one patch of ground merged into one mesh, their colours in the vertices (alpha is the
-/// see-through fade, 255 when solid). At most 65,536 vertices, so 16-bit indices reach them all.
+/// Static primitives of one patch of ground merged into one mesh, their colours in the vertices with the world's
+/// light already worked in (the scenery never turns, so neither does its light), alpha the see-through fade, 255
+/// when solid. At most 65,536 vertices, so 16-bit indices reach them all.
 /// </summary>
 public sealed class StaticChunk
 {
     public const int MaxVertices = 65536;
 
     private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
     private readonly List<byte> _colours = new();
     private readonly List<ushort> _indices = new();
 
     public Vector3[] Positions { get; private set; } = Array.Empty<Vector3>();
-    public Vector3[] Normals { get; private set; } = Array.Empty<Vector3>();
     public byte[] Colours { get; private set; } = Array.Empty<byte>();
     public ushort[] Indices { get; private set; } = Array.Empty<ushort>();
     public List<StaticItem> Items { get; } = new();
@@ -36,8 +35,8 @@ public sealed class StaticChunk
 
     internal bool Fits(int vertices) => _positions.Count + vertices <= MaxVertices;
 
-    /// <summary>Adds a primitive's triangles, moved into the world by its model matrix and painted in its
-    /// colour.</summary>
+    /// <summary>Adds a primitive's triangles, moved into the world by its model matrix and painted in its colour,
+    /// lit as the world's shader lights a primitive.</summary>
     internal void Add(ShapeGeometry shape, in Matrix4x4 model, Color colour, int group)
     {
         var first = _positions.Count;
@@ -49,11 +48,11 @@ public sealed class StaticChunk
             var p = Vector3.Transform(shape.Positions[i], model);
             // The same normal the shader makes of an instance's model matrix, so merged and single draws shade alike.
             var n = Vector3.TransformNormal(shape.Normals[i], model);
+            var shade = MergedPrimitives.Shade(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
             _positions.Add(p);
-            _normals.Add(n.LengthSquared() > 0f ? Vector3.Normalize(n) : Vector3.UnitY);
-            _colours.Add(r);
-            _colours.Add(g);
-            _colours.Add(b);
+            _colours.Add(MergedPrimitives.Lighten(r, shade));
+            _colours.Add(MergedPrimitives.Lighten(g, shade));
+            _colours.Add(MergedPrimitives.Lighten(b, shade));
             _colours.Add(255);
             min = Vector3.Min(min, p);
             max = Vector3.Max(max, p);
@@ -70,11 +69,9 @@ public sealed class StaticChunk
     internal void Seal()
     {
         Positions = _positions.ToArray();
-        Normals = _normals.ToArray();
         Colours = _colours.ToArray();
         Indices = _indices.ToArray();
         _positions.Clear();
-        _normals.Clear();
         _colours.Clear();
         _indices.Clear();
     }
