@@ -67,8 +67,7 @@ public static class RenderBench
             + "| world's frame ms | window waits ms "
             + "| interface KB/frame | world KB/frame | main thread KB/frame | all threads KB/frame "
             + "| rest of the frame ms | outside the frame ms |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|" +
-            "---:|---:|---:|");
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 21)));
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
@@ -163,6 +162,8 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        // Pipelined, the last frame simulated is drawn (with its screenshot) only now.
+        window.FinishPipeline();
         // Mean bytes a frame: allocation is what brings the collections that set the p99.
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();

@@ -9,7 +9,7 @@ public class CommandLineTests
         {
             "--headless", "--seconds", "2.5", "--scene", "game", "--data-dir", "/tmp/x", "--seed", "-4",
             "--set", "level=7", "--set", "PlayerName=Zed=1", "--state-out", "s.json", "--platform", "Android",
-            "--render", "plain", "--render-stats",
+            "--render", "plain", "--render-stats", "--no-pipeline",
         });
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
@@ -21,6 +21,9 @@ public class CommandLineTests
         Assert.Equal("android", o.Platform);
         Assert.True(o.PlainRender);
         Assert.True(o.RenderStats);
+        Assert.True(o.NoPipeline);
+        Assert.False(CommandLine.Parse(Array.Empty<string>()).NoPipeline);
+        Assert.Contains("--no-pipeline", CommandLine.Usage);
         Assert.Null(o.Leaderboard);
         Assert.False(o.ShowRanking);
     }

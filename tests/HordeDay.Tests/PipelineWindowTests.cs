@@ -20,19 +20,14 @@ public class PipelineWindowTests
         Assert.False((bool)stateInTurn["render"]!["pipelined"]!);
         Assert.Equal(inTurn.Width, pipelined.Width);
         Assert.Equal(inTurn.Height, pipelined.Height);
-        var differing = 0;
+        var differing = pipelined.CountDiffering(inTurn, 12);
         var colours = new HashSet<int>();
-        for (var y = 0; y < pipelined.Height; y++)
+        for (var y = 0; y < pipelined.Height; y += 2)
         {
-            for (var x = 0; x < pipelined.Width; x++)
+            for (var x = 0; x < pipelined.Width; x += 2)
             {
-                var (pr, pg, pb) = pipelined.Pixel(x, y);
-                var (sr, sg, sb) = inTurn.Pixel(x, y);
-                if (Math.Abs(pr - sr) > 12 || Math.Abs(pg - sg) > 12 || Math.Abs(pb - sb) > 12)
-                {
-                    differing++;
-                }
-                colours.Add((pr << 16) | (pg << 8) | pb);
+                var (r, g, b) = pipelined.Pixel(x, y);
+                colours.Add((r << 16) | (g << 8) | b);
             }
         }
         // A still scene: the frame a pipelined run shows last is the same picture.

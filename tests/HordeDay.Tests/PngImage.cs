@@ -41,6 +41,26 @@ internal sealed class PngImage
         return n;
     }
 
+    /// <summary>Pixels of this image (of the same size) where a channel differs from <paramref name="other"/> by more
+    /// than <paramref name="tolerance"/>.</summary>
+    public int CountDiffering(PngImage other, int tolerance)
+    {
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (ar, ag, ab) = Pixel(x, y);
+                var (br, bg, bb) = other.Pixel(x, y);
+                if (Math.Abs(ar - br) > tolerance || Math.Abs(ag - bg) > tolerance || Math.Abs(ab - bb) > tolerance)
+                {
+                    differing++;
+                }
+            }
+        }
+        return differing;
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

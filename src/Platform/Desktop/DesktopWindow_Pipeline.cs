@@ -33,6 +33,11 @@ public sealed partial class DesktopWindow
 
     private void RunPipelined(World world, float frameSeconds, RenderStats stats)
     {
+        if (_gatheredStats is { } last && last != stats)
+        {
+            // Another world's frame is still to be drawn: drawn now, with its own figures.
+            FinishPipeline();
+        }
         var shown = _frames[1 - _gathering];
         _simulation ??= new SimulationThread("simulation");
         _ticking = world;

@@ -209,7 +209,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.ChunksTotal = scenery.Chunks.Count;
     }
 
-    /// <summary>Where the camera must see: its focus, and some of the crowd round it (scenery in the way fades).</summary>
+    /// <summary>Where the camera must see: its focus, and some of the crowd round it (scenery in the way
+    /// fades).</summary>
     private int CollectTargets(World world, Camera cam, Vector3[] targets)
     {
         var n = 0;

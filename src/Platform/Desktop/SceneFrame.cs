@@ -10,7 +10,8 @@ namespace HordeDay.Platform.Desktop;
 /// </summary>
 internal sealed class SceneFrame
 {
-    /// <summary>At most this many of the crowd round the followed unit are kept in view by fading what hides them.</summary>
+    /// <summary>At most this many of the crowd round the followed unit are kept in view by fading what hides
+    /// them.</summary>
     public const int MaxCrowdTargets = 48;
 
     public MergedPrimitives Units { get; } = new(lit: true);

@@ -21,10 +21,24 @@ internal sealed class UiCommandList : IUiPainter
     private int _charCount;
     private int _picturesUsed;
 
-    /// <param name="sent">Shared by the lists that take turns, so a picture is sent once whichever list takes it.</param>
+    /// <param name="sent">Shared by the lists that take turns, so a picture is sent once whichever list takes
+    /// it.</param>
     public UiCommandList(Dictionary<Texture, int> sent) => _sent = sent;
 
     public int Count => _commands.Count;
+
+    /// <summary>The copy of <paramref name="texture"/>'s picture this list sends to the card, if it sends one.</summary>
+    internal byte[]? SentPicture(Texture texture)
+    {
+        foreach (var c in _commands)
+        {
+            if (c.Kind == Kind.Picture && c.Texture == texture)
+            {
+                return c.Picture;
+            }
+        }
+        return null;
+    }
 
     public void Clear()
     {

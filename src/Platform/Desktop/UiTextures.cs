@@ -3,12 +3,14 @@ using Texture = HordeDay.Platform.Rendering.Texture;
 
 namespace HordeDay.Platform.Desktop;
 
-/// <summary>The interface's pictures on the graphics card, uploaded on first use; the window's thread only.</summary>
+/// <summary>The interface's pictures on the graphics card, uploaded on first use; the window's thread
+/// only.</summary>
 internal sealed class UiTextures : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> _gpu = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The card's copy of <paramref name="texture"/>, uploaded now if it is new or its picture changed.</summary>
+    /// <summary>The card's copy of <paramref name="texture"/>, uploaded now if it is new or its picture
+    /// changed.</summary>
     public Texture2D Current(Texture texture)
     {
         if (!_gpu.TryGetValue(texture, out var gpu))

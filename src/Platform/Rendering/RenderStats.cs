@@ -41,14 +41,16 @@ public sealed class RenderStats
     /// <summary>Height of the tallest see-through scenery (a building's roof, a tree's crown), world units.</summary>
     public float TallestFaded { get; set; }
 
-    /// <summary>Time the 3D pass took on the main thread, milliseconds.</summary>
+    /// <summary>Time the 3D pass took on the window's thread, milliseconds (pipelined, only drawing what was
+    /// gathered).</summary>
     public double WorldMs { get; set; }
 
-    /// <summary>Of <see cref="WorldMs"/>, the time spent finding and placing what to draw (the rest is the
-    /// driver's).</summary>
+    /// <summary>The time spent finding and placing what to draw, milliseconds: part of <see cref="WorldMs"/> where
+    /// frames run in turn, on the simulation thread where they are pipelined.</summary>
     public double GatherMs { get; set; }
 
-    /// <summary>Time the interface pass (GUI and canvases) took, milliseconds.</summary>
+    /// <summary>Time the interface pass (GUI and canvases) took on the window's thread, milliseconds (pipelined,
+    /// playing back what was written down).</summary>
     public double UiMs { get; set; }
 
     /// <summary>Bytes the 3D pass allocated on the main thread in the last frame.</summary>
@@ -76,7 +78,8 @@ public sealed class RenderStats
     /// of the next frame, milliseconds.</summary>
     public double WaitMs { get; set; }
 
-    /// <summary>Where frames are pipelined: the time writing down the interface took on the simulating thread.</summary>
+    /// <summary>Where frames are pipelined: the time writing down the interface took on the simulating
+    /// thread.</summary>
     public double UiRecordMs { get; set; }
 
     public long Frames { get; private set; }
