@@ -12,6 +12,10 @@ public sealed class SceneObject
     private string _tag = "Untagged";
     private bool _activeSelf = true;
 
+    // What the latest GetComponent found: units are asked for the same component again and again (contacts,
+    // searches), and walking the list reads every component before it.
+    private Component? _found;
+
     internal SceneObject(World world, string name, bool isTemplate)
         : this(world, name, isTemplate, componentCapacity: 4, childCapacity: 0)
     {
@@ -46,6 +50,7 @@ public sealed class SceneObject
         _spatialMoved = false;
         _copySlot = 0;
         _components.Clear();
+        _found = null;
         _components.Add(Transform);
         Transform.ResetAsCopyOf(source.Transform);
     }
@@ -184,10 +189,20 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        // The last one found was the first live component of the type asked then, which it is itself, or of a base
+        // of it; every T is of that type too, so when it is exactly a T and still live, no live T comes before it.
+        // Components are only ever appended, and the list is cleared only when a pooled copy is made anew.
+        if (_found is { } found && found.GetType() == typeof(T) && !found._removed)
         {
+            return System.Runtime.CompilerServices.Unsafe.As<T>(found);
+        }
+        var list = _components;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
             if (c is T t && !c._removed)
             {
+                _found = c;
                 return t;
             }
         }

@@ -10,7 +10,7 @@ internal interface INavCrowdSync
     /// step.</summary>
     void BeforeStep(NavAgentState agent);
 
-    /// <summary>Called for every agent, enabled or not, in crowd order, once it has moved (or was skipped) this
-    /// step.</summary>
+    /// <summary>Called for every agent, enabled or not, once it has moved (or was skipped) this step: in crowd
+    /// order, except that agents whose path search ran beside the others' moves come last, in queue order.</summary>
     void AfterStep(NavAgentState agent);
 }

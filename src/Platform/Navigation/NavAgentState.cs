@@ -126,6 +126,14 @@ public sealed class NavAgentState
     /// <summary>Walkable point nearest to the latest destination.</summary>
     internal Vector3 Goal { get; set; }
 
+    /// <summary>The destination <see cref="Goal"/> was looked up for, at grid version <see cref="GoalVersion"/>, when
+    /// <see cref="GoalResolved"/>.</summary>
+    internal Vector3 GoalOf { get; set; }
+
+    internal int GoalVersion { get; set; }
+
+    internal bool GoalResolved { get; set; }
+
     /// <summary>Goal the current plan was made for; drifting far from it triggers a new plan.</summary>
     internal Vector3 PlanGoal { get; set; }
 
@@ -140,6 +148,9 @@ public sealed class NavAgentState
     internal int CornerIndex { get; set; }
 
     internal bool Queued { get; set; }
+
+    /// <summary>Listed for a search of the current step: moves only once the step's searches are done.</summary>
+    internal bool SearchingAhead { get; set; }
 
     internal NavAgentState? QueuePrevious { get; set; }
 
@@ -206,6 +217,9 @@ public sealed class NavAgentState
         Mode = default;
         Target = default;
         Goal = default;
+        GoalOf = default;
+        GoalVersion = 0;
+        GoalResolved = false;
         PlanGoal = default;
         PlanValid = false;
         PlanVersion = 0;

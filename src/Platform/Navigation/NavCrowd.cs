@@ -13,10 +13,11 @@ namespace HordeDay.Platform.Navigation;
 public sealed class NavCrowd
 {
     private readonly List<NavAgentState> _agents = [];
-    private readonly NavPathfinder _pathfinder;
+    private readonly NavSearchBatch _local;
     private readonly NavSteering _steering;
     private readonly NavRequestQueue _requests = new();
-    private List<Vector3> _scratchPath = new(64);
+    // The agents this step may search for.
+    private NavAgentState[] _searching = [];
     private int _nextId = 1;
     private int _stepCount;
     private int _maxSearchesPerStep = 16;
@@ -29,7 +30,7 @@ public sealed class NavCrowd
     {
         ArgumentNullException.ThrowIfNull(grid);
         Grid = grid;
-        _pathfinder = new NavPathfinder(grid);
+        _local = new NavSearchBatch(grid);
         _steering = new NavSteering(grid);
     }
 
@@ -83,6 +84,18 @@ public sealed class NavCrowd
         set => _steering.SeparationWeight = value;
     }
 
+    /// <summary>
+    /// Whether a background thread runs the step's path searches while the other agents move (the results are the
+    /// same either way).
+    /// </summary>
+    public bool SearchesAlongside { get; set; } = true;
+
+    /// <summary>Steps whose searches were handed to the background thread (it was free).</summary>
+    internal int StepsSearchedAlongside { get; private set; }
+
+    /// <summary>Of those, steps that searched again here rather than wait for a thread the machine had paused.</summary>
+    internal int StepsSearchedAgain { get; private set; }
+
     /// <summary>Agents waiting for a path search.</summary>
     public int PendingRequests => _requests.Count;
 
@@ -102,6 +115,7 @@ public sealed class NavCrowd
         }
 
         agent.Crowd = this;
+        agent.GoalResolved = false;
         agent.Id = _nextId++;
         agent.Slot = _agents.Count;
         _agents.Add(agent);
@@ -162,7 +176,85 @@ public sealed class NavCrowd
             }
         }
 
-        ServeRequests();
+        var searches = TakeSearches();
+        try
+        {
+            MoveAll(dt, sync, searches);
+        }
+        finally
+        {
+            Unlist(searches);
+        }
+    }
+
+    private void MoveAll(float dt, INavCrowdSync? sync, int searches)
+    {
+        var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
+        if (helper is not null && helper.TryPost(Grid, _searching, searches, _maxExpansionsPerStep))
+        {
+            StepsSearchedAlongside++;
+            // Moving reads only the snapshot and the agent itself, and syncing an agent changes only that agent, so
+            // the agents can move and sync in any order: those waiting for a search do both once it is done.
+            try
+            {
+                for (var i = 0; i < _agents.Count; i++)
+                {
+                    var agent = _agents[i];
+                    if (agent.SearchingAhead)
+                    {
+                        continue;
+                    }
+
+                    if (agent.Enabled)
+                    {
+                        _steering.Move(agent, _agents, dt);
+                    }
+
+                    sync?.AfterStep(agent);
+                }
+            }
+            catch
+            {
+                if (helper.Finish() is not null)
+                {
+                    helper.Release();
+                }
+
+                throw;
+            }
+
+            if (helper.Finish() is { } done)
+            {
+                try
+                {
+                    ApplySearches(done);
+                }
+                finally
+                {
+                    helper.Release();
+                }
+            }
+            else
+            {
+                StepsSearchedAgain++;
+                SearchHere(searches);
+            }
+
+            for (var k = 0; k < searches; k++)
+            {
+                var agent = _searching[k];
+                if (agent.Enabled)
+                {
+                    _steering.Move(agent, _agents, dt);
+                }
+
+                sync?.AfterStep(agent);
+            }
+
+            return;
+        }
+
+        SearchHere(searches);
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
@@ -203,8 +295,18 @@ public sealed class NavCrowd
         if (agent.DestinationDirty)
         {
             agent.DestinationDirty = false;
-            var goal = Grid.NearestWalkable(agent.Destination);
-            agent.Goal = goal;
+            // Units are handed their destination again every step, mostly the same point: its nearest walkable
+            // point is only looked up again when the point or the walls changed.
+            var destination = agent.Destination;
+            if (!agent.GoalResolved || agent.GoalVersion != Grid.Version || !SameBits(destination, agent.GoalOf))
+            {
+                agent.Goal = Grid.NearestWalkable(destination);
+                agent.GoalOf = destination;
+                agent.GoalVersion = Grid.Version;
+                agent.GoalResolved = true;
+            }
+
+            var goal = agent.Goal;
             if (!agent.PlanValid || Drifted(agent, goal))
             {
                 Replan(agent);
@@ -227,6 +329,11 @@ public sealed class NavCrowd
             Validate(agent);
         }
     }
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private bool Drifted(NavAgentState agent, Vector3 goal)
     {
@@ -315,24 +422,60 @@ public sealed class NavCrowd
 
     private void Enqueue(NavAgentState agent) => _requests.Enqueue(agent);
 
-    private void ServeRequests()
+    /// <summary>
+    /// Lists the agents at the head of the queue that this step may search for, at most the step's number of
+    /// searches, and marks them; returns how many.
+    /// </summary>
+    private int TakeSearches()
     {
-        var searches = 0;
-        var expansions = 0;
-        while (_requests.Count > 0
-            && searches < _maxSearchesPerStep && (searches == 0 || expansions < _maxExpansionsPerStep))
+        var count = Math.Min(_requests.Count, _maxSearchesPerStep);
+        if (_searching.Length < count)
+        {
+            _searching = new NavAgentState[count];
+        }
+
+        var agent = _requests.Head;
+        for (var k = 0; k < count; k++)
+        {
+            agent!.SearchingAhead = true;
+            _searching[k] = agent;
+            agent = agent.QueueNext;
+        }
+
+        return count;
+    }
+
+    /// <summary>Searches for the listed agents on this thread and gives them their new routes.</summary>
+    private void SearchHere(int searches)
+    {
+        _local.Prepare(_searching, searches, _maxExpansionsPerStep);
+        _local.Run();
+        try
+        {
+            ApplySearches(_local);
+        }
+        finally
+        {
+            _local.Clear();
+        }
+    }
+
+    /// <summary>Gives the searched agents their new routes, in queue order.</summary>
+    private void ApplySearches(NavSearchBatch batch)
+    {
+        SearchesLastStep = batch.Searches;
+        ExpansionsLastStep = batch.Expansions;
+        for (var k = 0; k < batch.Searches; k++)
         {
             var agent = _requests.Dequeue()!;
-            var status = _pathfinder.FindPath(agent.Position, agent.Goal, _scratchPath);
-            searches++;
-            expansions += _pathfinder.LastExpansions;
+            var status = batch.Status(k);
             if (status == NavPathStatus.None)
             {
                 agent.ClearRoute();
                 continue;
             }
 
-            (agent.Corners, _scratchPath) = (_scratchPath, agent.Corners);
+            agent.Corners = batch.TakePath(k, agent.Corners);
             agent.CornerIndex = 1;
             agent.Mode = NavAgentMode.Path;
             agent.PathStatus = status;
@@ -341,8 +484,14 @@ public sealed class NavCrowd
             agent.PlanValid = true;
             agent.PlanVersion = Grid.Version;
         }
+    }
 
-        SearchesLastStep = searches;
-        ExpansionsLastStep = expansions;
+    private void Unlist(int listed)
+    {
+        for (var k = 0; k < listed; k++)
+        {
+            _searching[k].SearchingAhead = false;
+            _searching[k] = null!;
+        }
     }
 }

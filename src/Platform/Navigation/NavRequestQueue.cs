@@ -11,6 +11,9 @@ internal sealed class NavRequestQueue
 
     public int Count { get; private set; }
 
+    /// <summary>The agent served next; the rest follow through <see cref="NavAgentState.QueueNext"/>.</summary>
+    public NavAgentState? Head => _head;
+
     /// <summary>Appends <paramref name="agent"/> unless it is already waiting, in which case it keeps its
     /// place.</summary>
     public void Enqueue(NavAgentState agent)

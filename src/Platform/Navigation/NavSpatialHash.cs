@@ -111,6 +111,19 @@ internal sealed class NavSpatialHash
     /// </summary>
     public int Query(float x, float z, float radius, Span<int> results)
     {
+        var collect = new Collect(results);
+        return Query(x, z, radius, results.Length, ref collect);
+    }
+
+    /// <summary>
+    /// Hands <paramref name="visitor"/> each item within <paramref name="radius"/> of (x, z), at most
+    /// <paramref name="most"/> of them, in the order <see cref="Query(float, float, float, Span{int})"/> lists
+    /// them; returns how many it was given. A struct visitor is called without an indirection, so callers can work
+    /// on each neighbour where it is read instead of going through a buffer of ids.
+    /// </summary>
+    public int Query<TVisitor>(float x, float z, float radius, int most, ref TVisitor visitor)
+        where TVisitor : struct, INeighbourVisitor, allows ref struct
+    {
         if (!_laidOut)
         {
             LayOut();
@@ -123,7 +136,7 @@ internal sealed class NavSpatialHash
         var r2 = radius * radius;
         if (_layoutWidth > 0)
         {
-            return QueryLaidOut(x, z, r2, x0, x1, z0, z1, results);
+            return QueryLaidOut(x, z, r2, x0, x1, z0, z1, most, ref visitor);
         }
 
         var count = 0;
@@ -139,16 +152,19 @@ internal sealed class NavSpatialHash
                         continue;
                     }
 
-                    var dx = _x[id] - x;
-                    var dz = _z[id] - z;
+                    var px = _x[id];
+                    var pz = _z[id];
+                    var dx = px - x;
+                    var dz = pz - z;
                     if (dx * dx + dz * dz <= r2)
                     {
-                        if (count == results.Length)
+                        if (count == most)
                         {
                             return count;
                         }
 
-                        results[count++] = id;
+                        count++;
+                        visitor.Visit(id, px, pz);
                     }
                 }
             }
@@ -157,7 +173,9 @@ internal sealed class NavSpatialHash
         return count;
     }
 
-    private int QueryLaidOut(float x, float z, float r2, int x0, int x1, int z0, int z1, Span<int> results)
+    private int QueryLaidOut<TVisitor>(
+        float x, float z, float r2, int x0, int x1, int z0, int z1, int most, ref TVisitor visitor)
+        where TVisitor : struct, INeighbourVisitor, allows ref struct
     {
         // Cells outside the laid-out rectangle hold nothing.
         x0 = Math.Max(x0, _layoutMinX);
@@ -173,16 +191,19 @@ internal sealed class NavSpatialHash
                 var end = _cellStart[row + cx + 1];
                 for (var k = _cellStart[row + cx]; k < end; k++)
                 {
-                    var dx = _sortedX[k] - x;
-                    var dz = _sortedZ[k] - z;
+                    var px = _sortedX[k];
+                    var pz = _sortedZ[k];
+                    var dx = px - x;
+                    var dz = pz - z;
                     if (dx * dx + dz * dz <= r2)
                     {
-                        if (count == results.Length)
+                        if (count == most)
                         {
                             return count;
                         }
 
-                        results[count++] = _sortedId[k];
+                        count++;
+                        visitor.Visit(_sortedId[k], px, pz);
                     }
                 }
             }
@@ -259,4 +280,13 @@ internal sealed class NavSpatialHash
     private int Cell(float value) => (int)MathF.Floor(value * _inverseCell);
 
     private int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093) ^ (uint)(cz * 19349663)) & _bucketMask;
+
+    /// <summary>Writes the ids into a buffer.</summary>
+    private ref struct Collect(Span<int> results) : INeighbourVisitor
+    {
+        private readonly Span<int> _results = results;
+        private int _count;
+
+        public void Visit(int id, float x, float z) => _results[_count++] = id;
+    }
 }

@@ -20,7 +20,6 @@ internal sealed class NavSteering
 
     private readonly NavGrid _grid;
     private readonly NavSpatialHash _hash = new(2f);
-    private readonly int[] _neighbours = new int[MaxNeighbours];
     private bool[] _arrived = [];
     private float[] _radius = [];
     private Vector3[] _goal = [];
@@ -181,61 +180,13 @@ internal sealed class NavSteering
             return Vector3.Zero;
         }
 
-        var count = _hash.Query(position.X, position.Z, range, _neighbours);
-        var pushX = 0f;
-        var pushZ = 0f;
-        var ownGoalDistance = -1f;
-        for (var n = 0; n < count; n++)
-        {
-            var slot = _neighbours[n];
-            if (slot == agent.Slot)
-            {
-                continue;
-            }
-
-            // Radii are read from the snapshot: touching every neighbour's record costs more than the maths.
-            var reach = agent.Radius + _radius[slot];
-            var dx = position.X - _hash.X(slot);
-            var dz = position.Z - _hash.Z(slot);
-            var d2 = dx * dx + dz * dz;
-            var contact = reach * ContactSlack;
-            if (d2 >= contact * contact)
-            {
-                continue;
-            }
-
-            if (!restingAhead && _arrived[slot] && agent.HasDestination
-                && NavAgentState.FlatDistance(_goal[slot], agent.Goal) <= _sameGoalTolerance)
-            {
-                if (ownGoalDistance < 0f)
-                {
-                    ownGoalDistance = NavAgentState.FlatDistance(position, agent.Goal);
-                }
-
-                restingAhead = NavAgentState.FlatDistance(
-                    new Vector3(_hash.X(slot), 0f, _hash.Z(slot)), agent.Goal) < ownGoalDistance;
-            }
-
-            if (d2 >= reach * reach)
-            {
-                continue;
-            }
-
-            var d = MathF.Sqrt(d2);
-            if (d < 1e-5f)
-            {
-                // Exactly stacked agents get opposite directions derived from their ids.
-                (dx, dz) = TieBreakDirection(agent.Id, agents[slot].Id);
-                d = 1f;
-            }
-
-            var strength = (1f - d2 / (reach * reach)) / d;
-            pushX += dx * strength;
-            pushZ += dz * strength;
-        }
-
+        // Each neighbour is weighed as the query reads it, in the query's order, so the sums come out the same as
+        // adding them up from a list of ids afterwards.
+        var push = new Push(this, agent, agents, position);
+        _hash.Query(position.X, position.Z, range, MaxNeighbours, ref push);
+        restingAhead = push.RestingAhead;
         var scale = SeparationWeight * agent.Speed;
-        return new Vector3(pushX * scale, 0f, pushZ * scale);
+        return new Vector3(push.X * scale, 0f, push.Z * scale);
     }
 
     /// <summary>
@@ -264,5 +215,67 @@ internal sealed class NavSteering
         var angle = (hash & 0xFFFF) * (MathF.PI * 2f / 65536f);
         (var sin, var cos) = MathF.SinCos(angle);
         return self < other ? (cos, sin) : (-cos, -sin);
+    }
+
+    /// <summary>The separation sums of one agent, added up neighbour by neighbour.</summary>
+    private struct Push(NavSteering steering, NavAgentState agent, List<NavAgentState> agents, Vector3 position)
+        : INeighbourVisitor
+    {
+        private readonly float _radius = agent.Radius;
+        private readonly int _slot = agent.Slot;
+        private readonly bool _hasDestination = agent.HasDestination;
+        private readonly Vector3 _goal = agent.Goal;
+        private float _ownGoalDistance = -1f;
+
+        public float X;
+        public float Z;
+        public bool RestingAhead;
+
+        public void Visit(int slot, float x, float z)
+        {
+            if (slot == _slot)
+            {
+                return;
+            }
+
+            // Radii are read from the snapshot: touching every neighbour's record costs more than the maths.
+            var reach = _radius + steering._radius[slot];
+            var dx = position.X - x;
+            var dz = position.Z - z;
+            var d2 = dx * dx + dz * dz;
+            var contact = reach * ContactSlack;
+            if (d2 >= contact * contact)
+            {
+                return;
+            }
+
+            if (!RestingAhead && steering._arrived[slot] && _hasDestination
+                && NavAgentState.FlatDistance(steering._goal[slot], _goal) <= steering._sameGoalTolerance)
+            {
+                if (_ownGoalDistance < 0f)
+                {
+                    _ownGoalDistance = NavAgentState.FlatDistance(position, _goal);
+                }
+
+                RestingAhead = NavAgentState.FlatDistance(new Vector3(x, 0f, z), _goal) < _ownGoalDistance;
+            }
+
+            if (d2 >= reach * reach)
+            {
+                return;
+            }
+
+            var d = MathF.Sqrt(d2);
+            if (d < 1e-5f)
+            {
+                // Exactly stacked agents get opposite directions derived from their ids.
+                (dx, dz) = TieBreakDirection(agent.Id, agents[slot].Id);
+                d = 1f;
+            }
+
+            var strength = (1f - d2 / (reach * reach)) / d;
+            X += dx * strength;
+            Z += dz * strength;
+        }
     }
 }

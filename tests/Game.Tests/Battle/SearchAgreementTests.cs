@@ -1,6 +1,7 @@
 using System.Text;
 using HordeDay.Game.Battle;
 using HordeDay.Platform.Core;
+using HordeDay.Platform.Navigation;
 using HordeDay.Platform.Physics;
 
 namespace HordeDay.Game.Tests.Battle;
@@ -11,13 +12,16 @@ namespace HordeDay.Game.Tests.Battle;
 /// </summary>
 public class SearchAgreementTests
 {
-    private static string Play(bool literal)
+    private static string Play(bool literal, bool pathsAlongside = true)
     {
         var f = new BattleFixture(seed: 7, s => s.SetInt("level", 5));
+        var crowd = f.World.GetSystem<NavigationSystem>().Crowd;
+        crowd.SearchesAlongside = pathsAlongside;
         f.World.Spatial.BruteForce = literal;
         f.World.GetSystem<PhysicsSystem>().Space.UseBruteForce = literal;
         Crowd(f, zombies: 240, civilians: 160);
         f.World.RunFor(15f);
+        Assert.Same(crowd, f.World.GetSystem<NavigationSystem>().Crowd);
 
         var sb = new StringBuilder();
         var units = 0;
@@ -77,5 +81,11 @@ public class SearchAgreementTests
     public void A_crowded_shipped_battle_plays_the_same_with_indexed_and_literal_searches()
     {
         Assert.Equal(Play(literal: true), Play(literal: false));
+    }
+
+    [Fact]
+    public void A_crowded_shipped_battle_plays_the_same_with_path_searches_beside_the_moves_or_before_them()
+    {
+        Assert.Equal(Play(literal: false, pathsAlongside: false), Play(literal: false, pathsAlongside: true));
     }
 }

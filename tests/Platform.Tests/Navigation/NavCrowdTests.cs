@@ -330,6 +330,125 @@ public class NavCrowdTests
         Assert.Equal(0, crowd.PendingRequests);
     }
 
+    [Theory]
+    [InlineData(2, 100000, false)]
+    [InlineData(16, 60, false)] // the node budget stops the searches of a step part way down the list
+    [InlineData(16, 100000, true)] // searches still under way are left to the thread and made again here
+    public void Searches_run_beside_the_moves_give_the_run_of_searches_run_first(
+        int maxSearches, int maxExpansions, bool impatient)
+    {
+        var patience = NavSearchHelper.PatienceTicks;
+        if (impatient)
+        {
+            NavSearchHelper.PatienceTicks = 0;
+        }
+
+        try
+        {
+            Compare(maxSearches, maxExpansions);
+        }
+        finally
+        {
+            NavSearchHelper.PatienceTicks = patience;
+        }
+    }
+
+    private static void Compare(int maxSearches, int maxExpansions)
+    {
+        var random = new Random(11);
+        var starts = Enumerable.Range(0, 150).Select(_ => RandomPoint(random)).ToArray();
+        var beside = Crowd(alongside: true);
+        var first = Crowd(alongside: false);
+        var searches = 0;
+        for (var step = 0; step < 300; step++)
+        {
+            if (step % 40 == 0)
+            {
+                // New goals across the map send most agents to the back of the queue at once.
+                for (var i = 0; i < beside.Count; i++)
+                {
+                    var goal = RandomPoint(random);
+                    beside[i].SetDestination(goal);
+                    first[i].SetDestination(goal);
+                }
+            }
+
+            if (step % 25 == 5)
+            {
+                var who = random.Next(beside.Count);
+                beside[who].Enabled = first[who].Enabled = !beside[who].Enabled;
+            }
+
+            beside.Step(Dt);
+            first.Step(Dt);
+            searches += first.SearchesLastStep;
+            Assert.Equal(
+                (first.SearchesLastStep, first.ExpansionsLastStep, first.PendingRequests),
+                (beside.SearchesLastStep, beside.ExpansionsLastStep, beside.PendingRequests));
+            for (var i = 0; i < beside.Count; i++)
+            {
+                Assert.Equal(Bits(first[i]), Bits(beside[i]));
+            }
+        }
+
+        Assert.InRange(searches, 200, int.MaxValue);
+        Assert.Equal(0, first.StepsSearchedAlongside);
+        Assert.InRange(beside.StepsSearchedAlongside, 1, 300);
+
+        NavCrowd Crowd(bool alongside)
+        {
+            var crowd = new NavCrowd(NavTestWorld.City())
+            {
+                MaxSearchesPerStep = maxSearches,
+                MaxExpansionsPerStep = maxExpansions,
+                SearchesAlongside = alongside,
+            };
+            foreach (var p in starts)
+            {
+                crowd.Add(new NavAgentState(p));
+            }
+
+            return crowd;
+        }
+
+        static string Bits(NavAgentState a) =>
+            $"{Bits3(a.Position)} {Bits3(a.Velocity)} {Bits3(a.Forward)} {a.HasArrived} {a.PathPending} {a.HasPath} " +
+            $"{a.RemainingDistance:R}";
+
+        static string Bits3(Vector3 v) =>
+            $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Z)}";
+    }
+
+    [Fact]
+    public void A_destination_handed_again_every_step_follows_walls_built_over_it_and_taken_away()
+    {
+        var grid = NavTestWorld.Open();
+        var crowd = new NavCrowd(grid);
+        var agent = new NavAgentState(new Vector3(5f, 0f, 5f));
+        crowd.Add(agent);
+        var destination = new Vector3(20.3f, 0f, 20.3f);
+        foreach (var blocked in new[] { false, true, false })
+        {
+            for (var cx = grid.CellX(17f); cx <= grid.CellX(23f); cx++)
+            {
+                for (var cz = grid.CellZ(17f); cz <= grid.CellZ(23f); cz++)
+                {
+                    grid.SetWalkable(cx, cz, !blocked);
+                }
+            }
+
+            for (var step = 0; step < 5; step++)
+            {
+                agent.SetDestination(destination);
+                crowd.Step(Dt);
+                Assert.Equal(grid.NearestWalkable(destination), agent.Goal);
+                Assert.True(grid.IsWalkable(agent.Goal));
+            }
+
+            Assert.Equal(blocked, Vector3.Distance(agent.Goal, destination) > 2f);
+        }
+    }
+
     [Fact]
     public void The_same_inputs_give_the_same_run()
     {
