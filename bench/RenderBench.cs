@@ -127,8 +127,8 @@ public static class RenderBench
         // The longest time one frame stood still for collections.
         var longestPause = TimeSpan.Zero;
         var allBytes = GC.GetTotalAllocatedBytes();
-        using var phases = o.GcPhases ? new GcPauseListener() : null;
-        phases?.Start();
+        using var gcPhases = o.GcPhases ? new GcPauseListener() : null;
+        gcPhases?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -188,9 +188,9 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
-        if (phases is not null)
+        if (gcPhases is not null)
         {
-            foreach (var line in phases.StopAndList())
+            foreach (var line in gcPhases.StopAndList())
             {
                 Console.WriteLine($"  {shotName}: collection phases, ms: {line}");
             }
