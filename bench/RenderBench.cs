@@ -21,7 +21,7 @@ public static class RenderBench
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
         int Instances, long Triangles, string Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
         double PresentMs, double UiKb, double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs,
-        double WaitMs, double TickMs);
+        double WaitMs, double TickMs, string Slowest);
 
     public static int Run(BenchOptions o)
     {
@@ -77,6 +77,10 @@ public static class RenderBench
                 + $"| {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
                 + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} |");
         }
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"  {r.Scene} {r.Units}: {r.Slowest}");
+        }
         return 0;
     }
 
@@ -111,6 +115,7 @@ public static class RenderBench
         var outsideMs = new double[o.Frames];
         var waitMs = new double[o.Frames];
         var tickMs = new double[o.Frames];
+        var phases = new FramePhases[o.Frames];
         long mainBytes = 0;
         var instances = 0;
         long triangles = 0;
@@ -122,8 +127,8 @@ public static class RenderBench
         // The longest time one frame stood still for collections.
         var longestPause = TimeSpan.Zero;
         var allBytes = GC.GetTotalAllocatedBytes();
-        using var phases = o.GcPhases ? new GcPauseListener() : null;
-        phases?.Start();
+        using var gcPhases = o.GcPhases ? new GcPauseListener() : null;
+        gcPhases?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -169,6 +174,7 @@ public static class RenderBench
                 ? gatherMs[i] + registry.Stats.UiRecordMs
                 : worldMs[i] + uiMs[i] + presentMs[i]);
             outsideMs[i] = frames[i] - tickMs[i];
+            phases[i] = FramePhases.Of(frames[i], world.Profile, registry.Stats, GC.CollectionCount(0) - collections);
             instances = Math.Max(instances, registry.Stats.Instances);
             var present = units();
             fewest = Math.Min(fewest, present);
@@ -182,9 +188,9 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
-        if (phases is not null)
+        if (gcPhases is not null)
         {
-            foreach (var line in phases.StopAndList())
+            foreach (var line in gcPhases.StopAndList())
             {
                 Console.WriteLine($"  {shotName}: collection phases, ms: {line}");
             }
@@ -195,6 +201,7 @@ public static class RenderBench
             .OrderByDescending(p => p.Made).Select(p => $"{p.Name} {p.Made}")));
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
+        var slowest = FramePhases.Slowest(phases);
         Array.Sort(frames);
         Array.Sort(calls);
         Array.Sort(worldMs);
@@ -213,7 +220,7 @@ public static class RenderBench
             worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
-                outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2]);
+                outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2], slowest);
     }
 
     /// <summary>

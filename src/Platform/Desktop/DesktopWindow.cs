@@ -21,6 +21,8 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
     private DirectUiPainter? _direct;
+    private readonly CoveragePainter _covering = new();
+    private readonly UiCoverage _directCoverage = new();
     private RaylibFont? _font;
     private bool _open;
     private bool _overlay;
@@ -232,10 +234,10 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         stats.WorldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         var uiBytes = GC.GetAllocatedBytesForCurrentThread();
-        LayOutInterface(world, cam, _direct!);
+        LayOutInterface(world, cam, _direct!, _directCoverage);
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
-        DrawFigures(stats);
+        DrawFigures(stats, _directCoverage);
         if (PendingScreenshot is { } shot)
         {
             PendingScreenshot = null;
@@ -263,9 +265,12 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         _drewThisFrame = true;
     }
 
-    private void LayOutInterface(World world, Camera? cam, IUiPainter painter)
+    private void LayOutInterface(World world, Camera? cam, IUiPainter painter, UiCoverage coverage)
     {
-        _ui!.Painter = painter;
+        coverage.Clear(world.Screen.Width, world.Screen.Height);
+        _covering.Inner = painter;
+        _covering.Coverage = coverage;
+        _ui!.Painter = _covering;
         _ui.DrawTextMeshes(world, cam);
         _ui.DrawGui(world);
         _ui.DrawCanvases(world);
@@ -274,7 +279,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
     }
 
     /// <summary>The frame rate and the F3 overlay, over everything else.</summary>
-    private void DrawFigures(RenderStats stats)
+    private void DrawFigures(RenderStats stats, UiCoverage coverage)
     {
         if (ShowFrameRate)
         {
@@ -282,7 +287,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         }
         if (_overlay)
         {
-            RenderOverlay.Draw(stats);
+            RenderOverlay.Draw(stats, coverage);
         }
     }
 

@@ -70,6 +70,8 @@ public sealed partial class DesktopWindow
             _gathering = 1 - _gathering;
         }
         stats.WaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
+        // The frame just simulated, like the gathering time, not the one drawn.
+        stats.UiRecordMs = _frames[1 - _gathering].UiRecordMs;
         stats.Pipelined = true;
     }
 
@@ -103,7 +105,7 @@ public sealed partial class DesktopWindow
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread();
         frame.Ui.Clear();
-        LayOutInterface(world, cam, frame.Ui);
+        LayOutInterface(world, cam, frame.Ui, frame.Coverage);
         frame.UiBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         frame.UiRecordMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         frame.Screenshot = PendingScreenshot;
@@ -127,8 +129,7 @@ public sealed partial class DesktopWindow
         frame.Ui.Replay(_textures);
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = frame.UiBytes + GC.GetAllocatedBytesForCurrentThread() - bytes;
-        stats.UiRecordMs = frame.UiRecordMs;
-        DrawFigures(stats);
+        DrawFigures(stats, frame.Coverage);
         if (frame.Screenshot is { } shot)
         {
             frame.Screenshot = null;

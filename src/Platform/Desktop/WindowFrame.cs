@@ -11,6 +11,7 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
 {
     public SceneFrame Scene { get; } = new();
     public UiCommandList Ui { get; } = new(sentPictures);
+    public UiCoverage Coverage { get; } = new();
     public List<(string Path, Action<bool> Done)> Captures { get; } = new();
 
     /// <summary>True once the frame is gathered and until it is drawn.</summary>
