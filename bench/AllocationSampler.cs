@@ -6,37 +6,13 @@ namespace HordeDay.Bench;
 /// Listens to the runtime's allocation ticks (one about every 100 KB allocated) and tallies them by type, so
 /// a benchmark can say what its garbage is made of without an external profiler.
 /// </summary>
-public sealed class AllocationSampler : EventListener
+public sealed class AllocationSampler : RuntimeGcListener
 {
-    private const EventKeywords GcKeyword = (EventKeywords)0x1;
     private readonly Dictionary<string, long> _bytes = new();
-    private readonly object _gate = new();
-    private bool _on;
 
-    protected override void OnEventSourceCreated(EventSource source)
-    {
-        if (source.Name == "Microsoft-Windows-DotNETRuntime")
-        {
-            EnableEvents(source, EventLevel.Verbose, GcKeyword);
-        }
-    }
+    protected override EventLevel Level => EventLevel.Verbose;
 
-    public void Start()
-    {
-        lock (_gate)
-        {
-            _bytes.Clear();
-            _on = true;
-        }
-    }
-
-    public void Stop()
-    {
-        lock (_gate)
-        {
-            _on = false;
-        }
-    }
+    protected override void Clear() => _bytes.Clear();
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
@@ -55,9 +31,9 @@ public sealed class AllocationSampler : EventListener
                 case "AllocationAmount" when amount == 0: amount = Convert.ToInt64(e.Payload[i]); break;
             }
         }
-        lock (_gate)
+        lock (Gate)
         {
-            if (_on)
+            if (On)
             {
                 _bytes[type] = _bytes.GetValueOrDefault(type) + amount;
             }
@@ -67,7 +43,7 @@ public sealed class AllocationSampler : EventListener
     /// <summary>The types that took the most sampled bytes, largest first.</summary>
     public IReadOnlyList<(string Type, long Bytes)> Top(int count)
     {
-        lock (_gate)
+        lock (Gate)
         {
             return _bytes.OrderByDescending(kv => kv.Value).Take(count).Select(kv => (kv.Key, kv.Value)).ToList();
         }

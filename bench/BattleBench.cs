@@ -159,6 +159,8 @@ public static class BattleBench
         }
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
+        using var phases = o.GcPhases ? new GcPauseListener() : null;
+        phases?.Start();
         var poolsBefore = (world.Pools.Sum(p => p.Reused), world.Pools.Sum(p => p.Made));
         var madeBefore = world.Pools.ToDictionary(p => p, p => p.Made);
         var gcBefore = (
@@ -172,6 +174,9 @@ public static class BattleBench
         var allocs = new long[o.Steps];
         var collections = new List<string>();
         var seenCollections = GC.CollectionCount(0);
+        // The longest time one step stood still for collections (two in one step count together).
+        var longestPause = TimeSpan.Zero;
+        var pausedSoFar = GC.GetTotalPauseDuration();
         for (var i = 0; i < o.Steps; i++)
         {
             bullets.Top();
@@ -182,9 +187,15 @@ public static class BattleBench
             if (GC.CollectionCount(0) != seenCollections)
             {
                 seenCollections = GC.CollectionCount(0);
+                var paused = GC.GetTotalPauseDuration();
+                longestPause = paused - pausedSoFar > longestPause ? paused - pausedSoFar : longestPause;
+                pausedSoFar = paused;
                 var info = GC.GetGCMemoryInfo(GCKind.Any);
                 collections.Add($"gen{info.Generation} promoted {info.PromotedBytes / 1024} KB, paused " +
-                    $"{info.PauseDurations[0].TotalMilliseconds:0.0} ms");
+                    $"{info.PauseDurations[0].TotalMilliseconds:0.0} ms, heap {info.HeapSizeBytes >> 20} MB (gen0 " +
+                    $"before {info.GenerationInfo[0].SizeBeforeBytes >> 20} MB, gen1 " +
+                    $"{info.GenerationInfo[1].SizeAfterBytes >> 20}, " +
+                    $"gen2 {info.GenerationInfo[2].SizeAfterBytes >> 20})");
             }
             times[i] = world.Profile.FixedSteps * 1000.0;
             frames[i] = world.Profile.Frame * 1000.0;
@@ -229,6 +240,8 @@ public static class BattleBench
         Console.WriteLine($"  slowest steps, ms: {string.Join("; ", worst)}");
         Console.WriteLine($"  garbage collections while measured: {gc.Item1} (of which gen1 {gc.Item2}, gen2 " +
             $"{gc.Item3}), paused {gc.Item4.TotalMilliseconds:0.0} ms in all");
+        Console.WriteLine($"    longest pause {longestPause.TotalMilliseconds:0.0} ms, " +
+            $"{gc.Item1 * 1000.0 / o.Steps:0.00} collections per 1,000 steps");
         if (collections.Count > 0)
         {
             Console.WriteLine("    each: " + string.Join("; ", collections));
@@ -242,6 +255,16 @@ public static class BattleBench
             var dry = world.Pools.Select(p => (p.Template.Name, Made: p.Made - madeBefore.GetValueOrDefault(p)))
                 .Where(p => p.Made > 0).OrderByDescending(p => p.Made).Select(p => $"{p.Name} {p.Made}");
             Console.WriteLine("    made new by template: " + string.Join(", ", dry));
+            var turned = world.Pools.Where(p => p.Turned > 0).OrderByDescending(p => p.Turned)
+                .Select(p => $"{p.Template.Name} {p.Turned} (kept {p.Ready + p.Cooling} of {p.Capacity})");
+            Console.WriteLine("    turned away (pool full or changed), since load: " + string.Join(", ", turned));
+        }
+        if (phases is not null)
+        {
+            foreach (var line in phases.StopAndList())
+            {
+                Console.WriteLine("    phases, ms: " + line);
+            }
         }
         if (sampler is not null)
         {

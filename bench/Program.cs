@@ -70,6 +70,10 @@ public sealed class BenchOptions
     public int Seed { get; private set; } = 1;
     public bool Fight { get; private set; }
     public bool AllocTypes { get; private set; }
+
+    /// <summary>Each collection's pause split into its phases (suspension, marking by kind of root, the
+    /// rest).</summary>
+    public bool GcPhases { get; private set; }
     public bool Hold { get; private set; }
 
     /// <summary>Every copy made new, as without pools: the same battle, a check of the pools and a baseline.</summary>
@@ -125,6 +129,7 @@ public sealed class BenchOptions
                 case "--seed": o.Seed = Next(); break;
                 case "--fight": o.Fight = true; break;
                 case "--alloc-types": o.AllocTypes = true; break;
+                case "--gc-phases": o.GcPhases = true; break;
                 case "--hold": o.Hold = true; break;
                 case "--no-pools": o.NoPools = true; break;
                 case "--lean": o.Lean = true; break;

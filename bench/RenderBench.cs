@@ -19,7 +19,7 @@ public static class RenderBench
     private const int Height = 720;
 
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
-        int Instances, long Triangles, int Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
+        int Instances, long Triangles, string Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
         double PresentMs, double UiKb, double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs,
         double WaitMs, double TickMs);
 
@@ -91,6 +91,12 @@ public static class RenderBench
         {
             beforeFrame();
             window.RunFrame(world, window.FrameTime);
+            if (i == 0)
+            {
+                // As in the battle benchmark: the crowd added after the load starts in its first frame, megabytes
+                // that live on; collected now, or where the first collection falls depends on them.
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            }
         }
         var frames = new double[o.Frames];
         var calls = new int[o.Frames];
@@ -111,8 +117,13 @@ public static class RenderBench
         var fewest = int.MaxValue;
         var most = 0;
         var fadedShots = 0;
+        var madeBefore = world.Pools.ToDictionary(p => p, p => p.Made);
         var collections = GC.CollectionCount(0);
+        // The longest time one frame stood still for collections.
+        var longestPause = TimeSpan.Zero;
         var allBytes = GC.GetTotalAllocatedBytes();
+        using var phases = o.GcPhases ? new GcPauseListener() : null;
+        phases?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -132,8 +143,11 @@ public static class RenderBench
                 }
             }
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var pausedBefore = GC.GetTotalPauseDuration();
             window.RunFrame(world, window.FrameTime);
             mainBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            var paused = GC.GetTotalPauseDuration() - pausedBefore;
+            longestPause = paused > longestPause ? paused : longestPause;
             var now = Stopwatch.GetTimestamp();
             frames[i] = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
             last = now;
@@ -168,6 +182,17 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
+        if (phases is not null)
+        {
+            foreach (var line in phases.StopAndList())
+            {
+                Console.WriteLine($"  {shotName}: collection phases, ms: {line}");
+            }
+        }
+        // Copies made new that live on are what the next collection has to move.
+        Console.WriteLine($"  {shotName}: made new while measured: " + string.Join(", ", world.Pools
+            .Select(p => (p.Template.Name, Made: p.Made - madeBefore.GetValueOrDefault(p))).Where(p => p.Made > 0)
+            .OrderByDescending(p => p.Made).Select(p => $"{p.Name} {p.Made}")));
         Console.WriteLine($"  {shotName}: last frame by mesh: " + string.Join(", ",
             registry.Stats.ByMesh.Select(kv => $"{kv.Key} {kv.Value.Instances} ({kv.Value.Triangles:N0} triangles)")));
         Array.Sort(frames);
@@ -183,7 +208,9 @@ public static class RenderBench
         Array.Sort(tickMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
-            calls[^1], instances, triangles, collections, worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
+            calls[^1], instances, triangles,
+            collections == 0 ? "0" : $"{collections} (longest {longestPause.TotalMilliseconds:0.0} ms)",
+            worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
                 outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2]);

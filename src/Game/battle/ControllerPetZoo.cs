@@ -34,7 +34,8 @@ public sealed class ControllerPetZoo : Behaviour
     {
         base_height = 0f;
         base_offset = agent?.BaseOffset ?? 0f;
-        states = new Dictionary<int, string>();
+        // Emptied, not replaced: a reused copy keeps the dictionary its copier already filled.
+        states.Clear();
     }
 
     /// <summary>Hands the point to the agent and returns: no search, no allocation.</summary>

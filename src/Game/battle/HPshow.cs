@@ -19,6 +19,12 @@ public sealed class HPshow : Behaviour
     public Texture? blood_green;
     public Texture? blood_black;
 
+    /// <summary>How long the bar shows after a hit or a heal.</summary>
+    public const float ShownSeconds = 3f;
+
+    // A wait holds only its length, so every bar shares it.
+    private static readonly WaitForSeconds FirstLife = new(0.1f);
+
     private Camera? _camera;
 
     protected override void Start()
@@ -30,7 +36,7 @@ public sealed class HPshow : Behaviour
 
     private IEnumerator waitHP()
     {
-        yield return new WaitForSeconds(0.1f);
+        yield return FirstLife;
         HPAll = HP;
     }
 
@@ -44,19 +50,13 @@ public sealed class HPshow : Behaviour
             return;
         }
         bloodPlayDO = true;
-        StartRoutine(waitBloodPlay());
+        StartRoutine(World.GetSystem<BarTimers>().Hide(this));
     }
 
     public void recover()
     {
         bloodPlayDO = true;
-        StartRoutine(waitBloodPlay());
-    }
-
-    private IEnumerator waitBloodPlay()
-    {
-        yield return new WaitForSeconds(3f);
-        bloodPlayDO = false;
+        StartRoutine(World.GetSystem<BarTimers>().Hide(this));
     }
 
     /// <summary>

@@ -12,6 +12,7 @@ public sealed class SharedArrays : IWorldSystem
 {
     private readonly Dictionary<object, Array> _byKey = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneObject> _found = new();
+    private readonly List<Transform> _points = new();
     private World _world = null!;
 
     public void Initialize(World world) => _world = world;
@@ -23,6 +24,19 @@ public sealed class SharedArrays : IWorldSystem
         _found.Clear();
         _world.FindGameObjectsWithTag(tag, _found);
         return Of(tag, _found);
+    }
+
+    /// <summary>A leader and every active transform beneath it (its formation's points), shared while they stay
+    /// the same; empty when the leader is gone.</summary>
+    public Transform[] FormationOf(Transform? leader)
+    {
+        if (leader is null || !leader.IsAlive)
+        {
+            return Array.Empty<Transform>();
+        }
+        _points.Clear();
+        leader.CollectSelfAndActiveDescendants(_points);
+        return Of(leader, _points);
     }
 
     /// <summary>The items of <paramref name="items"/> as an array, the same array as last time for this

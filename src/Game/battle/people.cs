@@ -23,8 +23,9 @@ public sealed class people : Behaviour
 
     private ControllerPetZoo? _cpz;
 
-    // Zombies and civilians are pooled: a remembered one may since have been removed and reused.
+    // Zombies, civilians and flight markers are pooled: a remembered one may since have been removed and reused.
     private KeptReference _closestLife;
+    private KeptReference _targetLife;
 
     protected override void Start()
     {
@@ -40,7 +41,7 @@ public sealed class people : Behaviour
     protected override void FixedUpdate()
     {
         var now = Time.Seconds;
-        if (target is not null && target.IsAlive)
+        if (_targetLife.IsLive(target))
         {
             if (!(now > timeTempNav))
             {
@@ -85,6 +86,7 @@ public sealed class people : Behaviour
             var marker = Instantiate(markerTemplate, Transform.Position, Transform.Rotation);
             marker.Transform.Translate(new Vector3(0f, 0f, -Random.Range(runDist - 3f, runDist + 3f)));
             target = marker.Transform;
+            _targetLife.Remember(target);
             ani?.SetInteger("afraid", 0);
             ani?.SetTrigger("run");
             _cpz?.SetDestination(marker.Transform.Position);

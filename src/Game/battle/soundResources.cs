@@ -8,9 +8,17 @@ public sealed class soundResources : Behaviour
 {
     public AudioClip? clip;
 
+    // Each cue's resource path, spelled once: cues play many times a second in a battle.
+    private readonly Dictionary<string, string> _paths = new();
+
     public void play(string str)
     {
-        clip = Resources.Load<AudioClip>(GameResources.SoundsFolder + str);
+        if (!_paths.TryGetValue(str, out var path))
+        {
+            path = GameResources.SoundsFolder + str;
+            _paths[str] = path;
+        }
+        clip = Resources.Load<AudioClip>(path);
         PlayAudioClip();
     }
 

@@ -38,7 +38,9 @@ public sealed partial class zombie : Behaviour
     public int level;
     public Animator[] anims = Array.Empty<Animator>();
 
-    private readonly List<Transform> _points = new();
+    // Shared by every zombie: a wait holds only its length, and claims and deaths come by the hundred.
+    private static readonly WaitForSeconds DownedFor = new(3f);
+
     private Collider? _collider;
     private HordeLayers? _layers;
 
@@ -131,13 +133,13 @@ public sealed partial class zombie : Behaviour
 
     public IEnumerator waitDestroy()
     {
-        yield return new WaitForSeconds(3f);
+        yield return DownedFor;
         Destroy(SceneObject);
     }
 
     public IEnumerator waitRecover()
     {
-        yield return new WaitForSeconds(3f);
+        yield return DownedFor;
         var col = GetComponent<Collider>();
         if (col is not null)
         {
@@ -170,13 +172,7 @@ public sealed partial class zombie : Behaviour
     /// walk to.</summary>
     private void CollectFormation()
     {
-        _points.Clear();
-        if (target is not null && target.IsAlive)
-        {
-            target.CollectSelfAndActiveDescendants(_points);
-        }
-        targetPointS = _points.Count == 0
-            ? Array.Empty<Transform>() : World.GetSystem<SharedArrays>().Of(target!, _points);
+        targetPointS = World.GetSystem<SharedArrays>().FormationOf(target);
         targetPoint = targetPointS.Length > 0 ? targetPointS[Random.Range(0, targetPointS.Length)] : null;
     }
 }

@@ -60,13 +60,25 @@ public static class ProgressKeys
         new ProgressKeyInfo(PlayerName, false, ProgressValueType.String, "", "player name"),
     });
 
+    // The kinds' keys, spelled once: every zombie reads its kind's two upgrades when it starts.
+    private static readonly string?[] LifeLevelKeys = new string?[16];
+    private static readonly string?[] AtkLevelKeys = new string?[16];
+
     /// <summary>The life upgrade key of a zombie kind, e.g. kind 12 gives "zombieLifeLevel12".</summary>
-    public static string ZombieLifeLevel(int kind) =>
-        ZombieLifeLevelPrefix + kind.ToString(CultureInfo.InvariantCulture);
+    public static string ZombieLifeLevel(int kind) => KindKey(LifeLevelKeys, ZombieLifeLevelPrefix, kind);
 
     /// <summary>The attack upgrade key of a zombie kind, e.g. kind 12 gives "zombieAtkLevel12".</summary>
-    public static string ZombieAtkLevel(int kind) =>
-        ZombieAtkLevelPrefix + kind.ToString(CultureInfo.InvariantCulture);
+    public static string ZombieAtkLevel(int kind) => KindKey(AtkLevelKeys, ZombieAtkLevelPrefix, kind);
+
+    private static string KindKey(string?[] spelled, string prefix, int kind)
+    {
+        if ((uint)kind >= (uint)spelled.Length)
+        {
+            return prefix + kind.ToString(CultureInfo.InvariantCulture);
+        }
+        // Two threads may spell the same key at once; either spelling is the same text.
+        return spelled[kind] ??= prefix + kind.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>
     /// The table's entry for a real key: its own, or its prefix's when the key is a prefix followed by a kind
@@ -74,8 +86,10 @@ public static class ProgressKeys
     /// </summary>
     public static ProgressKeyInfo? Find(string key)
     {
-        foreach (var info in All)
+        // By index: a read-only collection's enumerator is an object, and units read their upgrades as they start.
+        for (var i = 0; i < All.Count; i++)
         {
+            var info = All[i];
             if (!info.IsPrefix && info.Key == key)
             {
                 return info;

@@ -11,6 +11,8 @@ internal sealed class Lifecycle
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<Behaviour> _startBatch = new();
     private readonly Stack<List<SceneObject>> _spareLists = new();
+    private readonly Stack<List<Component>> _spareComponents = new();
+    private readonly Stack<List<Transform>> _spareChildren = new();
     private SweepDebt _updatesRemoved;
     private SweepDebt _fixedRemoved;
     private SweepDebt _lateRemoved;
@@ -304,7 +306,11 @@ internal sealed class Lifecycle
         if (now != obj._activeInHierarchy)
         {
             obj._activeInHierarchy = now;
-            foreach (var c in obj.ComponentList.ToArray())
+            // Walked over a copy, as hooks may add or remove components; the copies are kept for the next
+            // walk, since every claim and every shown body walks a zombie's whole tree.
+            var components = _spareComponents.Count > 0 ? _spareComponents.Pop() : new List<Component>();
+            components.AddRange(obj.ComponentList);
+            foreach (var c in components)
             {
                 if (now)
                 {
@@ -315,11 +321,20 @@ internal sealed class Lifecycle
                     Deactivate(c);
                 }
             }
+            components.Clear();
+            _spareComponents.Push(components);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        var children = _spareChildren.Count > 0 ? _spareChildren.Pop() : new List<Transform>();
+        foreach (var child in obj.Transform.Children)
+        {
+            children.Add(child);
+        }
+        foreach (var child in children)
         {
             Propagate(child.SceneObject, now);
         }
+        children.Clear();
+        _spareChildren.Push(children);
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Core;
@@ -120,7 +121,9 @@ public sealed class SpatialTagIndex : IWorldSystem
         }
         if (results.Count - start > 1)
         {
-            results.Sort(start, results.Count - start, CreationOrder.Instance);
+            // A span sorted with a cached delegate: sorting a list with a comparer object makes a delegate
+            // on every call, and area attacks search many times a step.
+            CollectionsMarshal.AsSpan(results).Slice(start, results.Count - start).Sort(ByCreation);
         }
     }
 
@@ -153,12 +156,7 @@ public sealed class SpatialTagIndex : IWorldSystem
         return distanceSq <= maxSq;
     }
 
-    private sealed class CreationOrder : IComparer<SceneObject>
-    {
-        public static readonly CreationOrder Instance = new();
-
-        public int Compare(SceneObject? x, SceneObject? y) => x!.Id.CompareTo(y!.Id);
-    }
+    private static readonly Comparison<SceneObject> ByCreation = static (x, y) => x.Id.CompareTo(y.Id);
 
     internal void OnTagged(SceneObject o, string? oldTag)
     {

@@ -161,13 +161,17 @@ public sealed class Transform : Component
     /// <summary>Direct child with the given name, or a path of names separated by '/'.</summary>
     public Transform? Find(string path)
     {
+        // Walked name by name over the path itself: interfaces look their parts up every frame.
         var current = this;
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            var slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             Transform? next = null;
             foreach (var c in current._children ?? EmptyChildren)
             {
-                if (c.SceneObject.Name == part && c.IsAlive)
+                if (c.IsAlive && part.SequenceEqual(c.SceneObject.Name))
                 {
                     next = c;
                     break;
@@ -178,8 +182,12 @@ public sealed class Transform : Component
                 return null;
             }
             current = next;
+            if (slash < 0)
+            {
+                return current;
+            }
+            rest = rest[(slash + 1)..];
         }
-        return current;
     }
 
     /// <summary>This transform and every active transform beneath it at any depth, depth first.</summary>

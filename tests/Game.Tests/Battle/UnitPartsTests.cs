@@ -63,6 +63,63 @@ public class UnitPartsTests
     }
 
     [Fact]
+    public void Reused_bar_timers_hide_every_bar_when_a_routine_of_its_own_would()
+    {
+        var f = new BattleFixture();
+        var a = f.ZombiesOf(f.Player.Transform).Single();
+        var b = f.ZombiesOf(f.Gm.Rivals[0].Transform).Single();
+        var bars = new[] { a.hpShow!, b.hpShow! };
+        var references = bars.Select(bar => bar.SceneObject.AddComponent<ReferenceBar>()).ToArray();
+        f.World.RunFor(0.2f, GameTime.FixedStep);
+        // Frames at which each bar is hit: series that overlap, a bar removed while its timers wait (frame
+        // 230), and hits after that which run on the timers the first series left.
+        var hits = new[] { new[] { 10, 40, 200, 210 }, new[] { 15, 160, 170, 330, 331, 500, 520 } };
+        for (var frame = 0; frame < 700; frame++)
+        {
+            for (var i = 0; i < bars.Length; i++)
+            {
+                if (bars[i].IsAlive && hits[i].Contains(frame))
+                {
+                    bars[i].hit(1f);
+                    references[i].Hit();
+                }
+            }
+            if (frame == 230)
+            {
+                f.World.Destroy(a.SceneObject);
+            }
+            f.World.Tick(GameTime.FixedStep);
+            for (var i = 0; i < bars.Length; i++)
+            {
+                if (bars[i].IsAlive)
+                {
+                    Assert.True(references[i].Shown == bars[i].bloodPlayDO, $"bar {i}, frame {frame}");
+                }
+            }
+        }
+        Assert.False(bars[1].bloodPlayDO);
+        Assert.InRange(f.World.GetSystem<BarTimers>().Made, 2, 4);
+    }
+
+    /// <summary>The bar's timing as one routine a hit: shown at once, hidden 3 s after each hit.</summary>
+    private sealed class ReferenceBar : Behaviour
+    {
+        public bool Shown;
+
+        public void Hit()
+        {
+            Shown = true;
+            StartRoutine(HideLater());
+        }
+
+        private System.Collections.IEnumerator HideLater()
+        {
+            yield return new WaitForSeconds(HPshow.ShownSeconds);
+            Shown = false;
+        }
+    }
+
+    [Fact]
     public void A_hop_at_20_rises_to_about_0_81_and_lands_exactly_at_0_in_28_frames()
     {
         var f = new BattleFixture();

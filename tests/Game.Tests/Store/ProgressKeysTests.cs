@@ -8,10 +8,19 @@ public sealed class ProgressKeysTests
     [Theory]
     [InlineData(0, "zombieLifeLevel0", "zombieAtkLevel0")]
     [InlineData(12, "zombieLifeLevel12", "zombieAtkLevel12")]
+    [InlineData(15, "zombieLifeLevel15", "zombieAtkLevel15")]
+    [InlineData(16, "zombieLifeLevel16", "zombieAtkLevel16")]
+    [InlineData(123, "zombieLifeLevel123", "zombieAtkLevel123")]
+    [InlineData(-1, "zombieLifeLevel-1", "zombieAtkLevel-1")]
     public void Per_kind_keys_are_the_prefix_followed_by_the_kind(int kind, string life, string attack)
     {
-        Assert.Equal(life, ProgressKeys.ZombieLifeLevel(kind));
-        Assert.Equal(attack, ProgressKeys.ZombieAtkLevel(kind));
+        // Twice: the second time may be a key spelled before, and must read the same.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Equal(life, ProgressKeys.ZombieLifeLevel(kind));
+            Assert.Equal(attack, ProgressKeys.ZombieAtkLevel(kind));
+        }
+        Assert.Same(ProgressKeys.Find(life), ProgressKeys.Find(ProgressKeys.ZombieLifeLevel(kind)));
     }
 
     [Fact]

@@ -211,6 +211,94 @@ public class ObjectLifecycleTests
         AssertNear(-Vector3.UnitZ, o.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData("a", "a")]
+    [InlineData("a/b", "b")]
+    [InlineData("a/b/c", "c")]
+    [InlineData("b", null)] // only direct children at the first step
+    [InlineData("a/x", null)]
+    [InlineData("a/b/", null)]
+    [InlineData("", null)]
+    [InlineData("gone", null)] // removed children are not found, not even before the sweep
+    [InlineData("twin/kept", "kept")] // a removed child of the same name is passed over
+    public void Find_follows_a_path_of_names_through_live_children(string path, string? expected)
+    {
+        var world = TestWorld.Create();
+        var root = world.CreateObject("root");
+        var a = world.CreateObject("a", root.Transform);
+        var b = world.CreateObject("b", a.Transform);
+        world.CreateObject("c", b.Transform);
+        world.Destroy(world.CreateObject("gone", root.Transform));
+        var deadTwin = world.CreateObject("twin", root.Transform);
+        world.CreateObject("kept", world.CreateObject("twin", root.Transform).Transform);
+        world.Destroy(deadTwin);
+
+        Assert.Equal(expected, root.Transform.Find(path)?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Hooks_that_switch_other_objects_on_and_off_during_an_activation_walk_each_run_once()
+    {
+        // Each walk over children and components goes over a copy kept for the next walk: a hook that starts
+        // a walk of its own, or adds a component, must not disturb the walk it was called from.
+        var journal = new List<string>();
+        var world = TestWorld.Create();
+        var root = world.CreateObject("root");
+        var first = world.CreateObject("first", root.Transform);
+        var second = world.CreateObject("second", root.Transform);
+        var other = world.CreateObject("other");
+        var otherChild = world.CreateObject("otherChild", other.Transform).AddComponent<Recorder>();
+        (otherChild.Journal, otherChild.Label) = (journal, "otherChild");
+        var switcher = first.AddComponent<Switcher>();
+        (switcher.Journal, switcher.Other) = (journal, other);
+        var last = second.AddComponent<Recorder>();
+        (last.Journal, last.Label) = (journal, "second");
+        root.SetActive(false);
+        other.SetActive(false);
+        journal.Clear();
+
+        root.SetActive(true);
+        root.SetActive(false);
+        root.SetActive(true);
+
+        Assert.Equal(
+            new[]
+            {
+                // The component added by the hook loads at once, before it has a journal, and is not in the
+                // walk that was going on; it is in the later ones.
+                "switcher.OnEnable", "otherChild.OnEnable", "second.OnEnable",
+                "switcher.OnDisable", "otherChild.OnDisable", "added.OnDisable", "second.OnDisable",
+                "switcher.OnEnable", "otherChild.OnEnable", "added.OnEnable", "second.OnEnable",
+            },
+            journal);
+        Assert.Equal("added", first.GetComponent<Recorder>()!.Label);
+    }
+
+    /// <summary>Switches another object with its own object, and adds a component to itself the first time.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public List<string> Journal = new();
+        public SceneObject? Other;
+
+        protected internal override void OnEnable()
+        {
+            Journal.Add("switcher.OnEnable");
+            Other!.SetActive(true);
+            if (SceneObject.GetComponent<Recorder>() is null)
+            {
+                var added = SceneObject.AddComponent<Recorder>();
+                added.Journal = Journal;
+                added.Label = "added";
+            }
+        }
+
+        protected internal override void OnDisable()
+        {
+            Journal.Add("switcher.OnDisable");
+            Other!.SetActive(false);
+        }
+    }
+
     internal static void AssertNear(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 }

@@ -10,8 +10,9 @@ namespace HordeDay.Game.Content;
 /// </summary>
 /// <remarks>
 /// Only templates nothing keeps a reference to past their removal, or whose keepers check the object's id
-/// (see <see cref="SceneObject.Id"/>): a kept reference to a reused copy would see a live object again. The
-/// rage aura and the downed and flight markers are kept by their owners, so they are not pooled.
+/// (see <see cref="SceneObject.Id"/>): a kept reference to a reused copy would see a live object again. A
+/// civilian checks its flight marker's life that way; a downed zombie's marker hangs under it and is removed
+/// only by it or with it. The rage aura is kept by its owner past its removal, so it is not pooled.
 /// </remarks>
 public static class BattlePools
 {
@@ -22,16 +23,19 @@ public static class BattlePools
     public const int RigsPerKind = 240;
 
     /// <summary>
-    /// Effects made at load, by resource path (the hit flash is by far the most frequent). A removed copy is
-    /// ready again only some frames later, so a pool holds what lives at once and what a few frames remove.
+    /// Effects and markers made at load, by resource path (the hit flash is by far the most frequent). A removed
+    /// copy is ready again only some frames later, so a pool holds what lives at once and what a few frames
+    /// remove; the counts are about what a long held fight of 1,300 units uses at most.
     /// </summary>
     public static readonly (string Path, int Prewarm)[] Effects =
     {
-        (GameResources.CorpseHit, 256),
-        (GameResources.PeopleHit, 48),
-        (GameResources.Slam, 48),
-        (GameResources.Bullet, 96),
+        (GameResources.CorpseHit, 1024),
+        (GameResources.PeopleHit, 192),
+        (GameResources.Slam, 128),
+        (GameResources.Bullet, 384),
         (GameResources.GetCoin, 8),
+        (GameResources.DownedMarker, 64),
+        (GameResources.PeoplePoint, 768),
     };
 
     /// <summary>Gives the battle's units and effects their pools (once per world; later loads top them up).</summary>
