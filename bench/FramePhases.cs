@@ -24,7 +24,8 @@ public readonly record struct FramePhases(double FrameMs, double PresentMs, doub
     {
         var take = Math.Max(3, frames.Length / 100);
         var order = Enumerable.Range(0, frames.Length).OrderByDescending(i => frames[i].FrameMs).Take(take);
-        var worst = order.Select(i => frames[i].Describe(i == 0 ? 0 : frames[i].Collections - frames[i - 1].Collections));
+        var worst = order.Select(i =>
+            frames[i].Describe(i == 0 ? 0 : frames[i].Collections - frames[i - 1].Collections));
         var over = frames.Count(f => f.FrameMs > 1000.0 / 60);
         var bySteps = frames.GroupBy(f => f.Steps).OrderBy(g => g.Key).Select(g =>
             $"{g.Key} steps: {g.Count()} frames, median {Median(g.Select(f => f.FrameMs)):0.0} ms");

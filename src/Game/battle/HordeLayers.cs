@@ -33,6 +33,10 @@ public sealed class HordeLayers : IWorldSystem
         layers.Set(Downed, Scenery, false);
     }
 
+    /// <summary>How many times layers of gone leaders were freed: a layer remembered from <see cref="Of"/> for a
+    /// leader still alive holds until this changes.</summary>
+    public int Frees { get; private set; }
+
     /// <summary>The layer of a leader's horde; 0 for no leader.</summary>
     public int Of(Transform? leader)
     {
@@ -63,6 +67,7 @@ public sealed class HordeLayers : IWorldSystem
             }
         }
         // Every layer taken: free those of leaders that are gone (earlier battles) and try again.
+        Frees++;
         foreach (var leader in _byLeader.Keys.Where(k => !k.IsAlive).ToList())
         {
             _used[_byLeader[leader]] = false;

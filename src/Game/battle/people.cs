@@ -55,7 +55,7 @@ public sealed class people : Behaviour
             return;
         }
 
-        zombie = FindClosestEnemy();
+        zombie = FindCloseEnemy();
         if (zombie is null)
         {
             return;
@@ -93,6 +93,25 @@ public sealed class people : Behaviour
         }
         zombie = null;
         timeTempNav = now + 0.5f;
+    }
+
+    /// <summary>
+    /// What <see cref="FindClosestEnemy"/> gives, as far as the flight cares: the nearest zombie when it is within
+    /// <see cref="afraidDist"/> on the ground (and so possibly close enough to flee from). When none is, the zombie
+    /// last found while it still lives: it stands at least that far away too, so the civilian keeps wandering as it
+    /// would with the nearest one, and the long search across the city is saved. Zombies are never put away while
+    /// alive, so a living one is one the search would find.
+    /// </summary>
+    private SceneObject? FindCloseEnemy()
+    {
+        var near = World.Spatial.FindNearest(GameTags.Zombie, Transform.Position, afraidDist);
+        if (near is not null)
+        {
+            closest = near;
+            _closestLife.Remember(near);
+            return near;
+        }
+        return _closestLife.IsLive(closest) ? closest : FindClosestEnemy();
     }
 
     /// <summary>The nearest zombie of any horde (first found wins a tie); when there is none, the last one

@@ -44,6 +44,11 @@ public sealed partial class zombie : Behaviour
     private Collider? _collider;
     private HordeLayers? _layers;
 
+    // The layer last looked up for the leader, asked again every step by a thousand zombies.
+    private Transform? _layerLeader;
+    private int _layer;
+    private int _layerFrees;
+
     /// <summary>The zombie's state, read off its flags.</summary>
     public ZombieState State => !IsAlive
         ? ZombieState.Removed : dieDO ? ZombieState.Dying : recoverDO ? ZombieState.Downed : ZombieState.Active;
@@ -78,7 +83,7 @@ public sealed partial class zombie : Behaviour
     {
         if (_collider is not null)
         {
-            _collider.Layer = recoverDO ? HordeLayers.Downed : _layers!.Of(target);
+            _collider.Layer = recoverDO ? HordeLayers.Downed : LayerOfLeader();
         }
         if (dieDO || recoverDO)
         {
@@ -103,6 +108,22 @@ public sealed partial class zombie : Behaviour
         {
             cpz?.SetDestination(targetPoint.Position);
         }
+    }
+
+    private int LayerOfLeader()
+    {
+        var leader = target;
+        if (leader is not null && ReferenceEquals(leader, _layerLeader) && _layerFrees == _layers!.Frees &&
+            leader.IsAlive)
+        {
+            return _layer;
+        }
+        var layer = _layers!.Of(leader);
+        // Only a layer of its own is kept: 0 (no leader, or every layer taken) is asked for again.
+        _layerLeader = layer > 0 ? leader : null;
+        _layer = layer;
+        _layerFrees = _layers.Frees;
+        return layer;
     }
 
     public void hpAndAtkCheck()
