@@ -160,8 +160,11 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     {
         long signature = 0;
         var count = 0;
-        foreach (var r in registry.Renderers)
+        // By index: a foreach over the list's interface would box an enumerator every frame.
+        var renderers = registry.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
         {
+            var r = renderers[i];
             if (IsMerged(r) && r.ShouldDraw)
             {
                 signature = StaticScenery.SignatureOf(signature, r);
@@ -311,5 +314,6 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _seeThrough.Dispose();
         _placedShader.Dispose();
         _placedSeeThrough.Dispose();
+        _workers.Dispose();
     }
 }

@@ -5,12 +5,16 @@ using HordeDay.Platform.Rendering;
 
 namespace HordeDay.Platform.Desktop;
 
-internal sealed partial class RaylibScene3D
+internal sealed partial class RaylibScene3D : IGatherJob
 {
     /// <summary>Small enough that the tasks even out (units sit together in creation order, so do the ones in view),
     /// large enough that a task is worth handing out.</summary>
     private const int RenderersPerTask = 256;
     private const int MarksPerTask = 256;
+
+    /// <summary>About the most the ~60 tasks of a thousand units keep busy; the window's thread and the
+    /// rasteriser want cores of their own meanwhile.</summary>
+    private const int MostHelpers = 8;
 
     private static readonly Func<ShapeKey, ShapeGeometry> MakeGeometry = ShapeGeometry.For;
 
@@ -21,7 +25,7 @@ internal sealed partial class RaylibScene3D
     private readonly ConcurrentDictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly List<GatherTally> _tallies = new();
     private readonly Dictionary<(ShapeKey, bool), string> _keyNames = new();
-    private Action<int>? _gatherTask;
+    private readonly GatherWorkers _workers = new(GatherWorkers.HelpersFor(Environment.ProcessorCount, MostHelpers));
     private int _renderTasks;
     private int _markTasks;
     private RenderRegistry? _gatherRegistry;
@@ -65,7 +69,6 @@ internal sealed partial class RaylibScene3D
     /// </summary>
     private void Gather(RenderRegistry registry, Frustum frustum, Vector3 eye, RenderStats stats)
     {
-        _gatherTask ??= GatherShare;
         _gatherRegistry = registry;
         _gatherFrustum = frustum;
         _gatherEye = eye;
@@ -79,7 +82,7 @@ internal sealed partial class RaylibScene3D
         _units.Begin(_renderTasks, eye);
         _glass.Begin(_renderTasks, eye);
         _marks.Begin(2 * _markTasks, null);
-        Parallel.For(0, tasks, _gatherTask);
+        _workers.For(tasks, this);
         _units.Seal();
         _glass.Seal();
         _marks.Seal();
@@ -100,7 +103,7 @@ internal sealed partial class RaylibScene3D
         AddMarkFigures(stats, "ring", rings, _ring);
     }
 
-    private void GatherShare(int t)
+    void IGatherJob.Run(int t)
     {
         var tally = _tallies[t];
         tally.Clear();

@@ -1,5 +1,6 @@
 using HordeDay.Platform;
 using HordeDay.Platform.Rendering;
+using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.Rendering;
 
@@ -67,7 +68,8 @@ public class MergedPrimitivesTests
             expected.AddRange(Triangles(shape, model)
                 .Where(t => Vector3.Dot(Vector3.Cross(t.B - t.A, t.C - t.A), eye - t.A) > 0f));
         }
-        merged.Fill(eye);
+        using var workers = new GatherWorkers(3);
+        merged.Fill(eye, workers);
         Assert.True(merged.Parts.Count >= 2, $"{merged.Parts.Count} part(s)");
         var runs = 0;
         foreach (var part in merged.Parts)
@@ -177,6 +179,35 @@ public class MergedPrimitivesTests
         // Shadow: 120 inside, 0 on the rim; ring: 235 at half strength.
         Assert.Equal(new HashSet<byte> { 120, 0, 118 }, alphas);
         Assert.Equal(shadow.TriangleCount + ring.TriangleCount, merged.TrianglesKept);
+    }
+
+    [Fact]
+    public void Filling_the_same_crowd_again_allocates_nothing_on_the_caller()
+    {
+        // Enough primitives for many shares and more than one part, lined up frame after frame.
+        var merged = new MergedPrimitives(lit: true);
+        using var workers = new GatherWorkers(3);
+        void Frame()
+        {
+            for (var i = 0; i < 2000; i++)
+            {
+                var model = Matrix4x4.CreateTranslation(i % 50 - 25f, 0.5f, i / 50 - 20f);
+                merged.Add(i % 2 == 0 ? Box : Sphere, model, Color.White);
+            }
+            merged.Fill(null, workers);
+        }
+        Frame();
+        var parts = merged.Parts.Count;
+
+        Assert.Equal(0, SteadyState.Allocated(() =>
+        {
+            for (var frame = 0; frame < 10; frame++)
+            {
+                Frame();
+            }
+        }));
+        Assert.True(parts >= 2, $"{parts} part(s)");
+        Assert.Equal(parts, merged.Parts.Count);
     }
 
     private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(ShapeGeometry g, Matrix4x4 model)

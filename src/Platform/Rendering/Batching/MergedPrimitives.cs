@@ -10,7 +10,7 @@ namespace HordeDay.Platform.Rendering;
 /// <see cref="Begin"/>; each task fills its own <see cref="Writer"/>, all at once, and <see cref="Seal"/> then
 /// lines their runs up, in task order, into the meshes (<see cref="Parts"/>).
 /// </summary>
-public sealed class MergedPrimitives
+public sealed class MergedPrimitives : IGatherJob
 {
     private const int MaxVertices = 65536;
     private const int ItemsPerShare = 256;
@@ -22,7 +22,6 @@ public sealed class MergedPrimitives
     private readonly List<Part> _parts = new();
     private readonly List<Run> _runs = new();
     private readonly List<Item> _items = new();
-    private readonly Action<int> _fillShare;
     private int _shares;
 
     private readonly record struct Item(ShapeGeometry Geometry, Matrix4x4 Model, Color Colour, bool VertexAlpha);
@@ -50,8 +49,6 @@ public sealed class MergedPrimitives
     public MergedPrimitives(bool lit = false)
     {
         Lit = lit;
-        // Made once: a lambda handed over in Fill would be new garbage every frame.
-        _fillShare = FillShare;
     }
 
     public bool Lit { get; }
@@ -107,8 +104,12 @@ public sealed class MergedPrimitives
             writer.Close();
             PrimitiveCount += writer.PrimitiveCount;
             TriangleCount += writer.TriangleCount;
-            foreach (var (firstVertex, vertexCount, firstIndex, indexCount) in writer.Runs)
+            // By index: a foreach over the list's interface would box an enumerator for every writer, every frame.
+            // By index: a foreach over the list's interface would box an enumerator for every writer, every frame.
+            var runs = writer.Runs;
+            for (var r = 0; r < runs.Count; r++)
             {
+                var (firstVertex, vertexCount, firstIndex, indexCount) = runs[r];
                 if (vertices + vertexCount > MaxVertices)
                 {
                     _parts.Add(new Part(first, _runs.Count - first, vertices, indices));
@@ -151,13 +152,13 @@ public sealed class MergedPrimitives
         _items.Add(new Item(geometry, model, colour, vertexAlpha));
     }
 
-    /// <summary>Writes and seals everything <see cref="Add"/> queued, in shares on several threads when there are
-    /// many (see <see cref="Begin"/> for <paramref name="eye"/>).</summary>
-    public void Fill(Vector3? eye = null)
+    /// <summary>Writes and seals everything <see cref="Add"/> queued, in shares on <paramref name="workers"/> when
+    /// given (see <see cref="Begin"/> for <paramref name="eye"/>).</summary>
+    public void Fill(Vector3? eye = null, GatherWorkers? workers = null)
     {
         var shares = (_items.Count + ItemsPerShare - 1) / ItemsPerShare;
         Begin(shares, eye);
-        if (shares <= 1)
+        if (workers is null)
         {
             for (var t = 0; t < shares; t++)
             {
@@ -166,11 +167,13 @@ public sealed class MergedPrimitives
         }
         else
         {
-            Parallel.For(0, shares, _fillShare);
+            workers.For(shares, this);
         }
         Seal();
         _items.Clear();
     }
+
+    void IGatherJob.Run(int index) => FillShare(index);
 
     private void FillShare(int t)
     {
