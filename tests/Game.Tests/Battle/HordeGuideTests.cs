@@ -172,6 +172,71 @@ public class HordeGuideTests
         Assert.Equal(y, at.Y, 1);
     }
 
+    [Fact]
+    public void Arrows_toward_two_rivals_in_nearly_the_same_direction_are_slid_apart_along_the_edge()
+    {
+        var f = new BattleFixture(3, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        var me = f.Player.Transform.Position;
+        var (a, b) = (f.Gm.Rivals[0], f.Gm.Rivals[1]);
+        a.Transform.Position = me + new Vector3(60f, 0f, 0f);
+        b.Transform.Position = me + new Vector3(75f, 0f, 1f);
+        a.target = null; // keep them where they are put
+        b.target = null;
+        f.World.Tick(Frame);
+
+        var arrows = Guide(f).Arrows;
+        var first = Assert.Single(arrows, x => x.Rival == a);
+        var second = Assert.Single(arrows, x => x.Rival == b);
+        Assert.True(Vector2.Distance(first.At, second.At) >= 40f,
+            $"the arrows at {first.At} and {second.At} would print their distances over each other");
+        var w = f.World.Screen.Width;
+        var h = f.World.Screen.Height;
+        foreach (var arrow in new[] { first, second })
+        {
+            Assert.True(arrow.At.X <= 40f || arrow.At.X >= w - 40f || arrow.At.Y <= 40f || arrow.At.Y >= h - 40f,
+                $"arrow at {arrow.At} left the screen's edge");
+        }
+    }
+
+    [Fact]
+    public void An_arrow_in_any_direction_stays_clear_of_every_panel_of_the_hud()
+    {
+        var f = new BattleFixture(2, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        var guide = Guide(f);
+        var rival = f.Gm.Rivals[0];
+        rival.target = null; // keep it where it is put
+        var me = f.Player.Transform.Position;
+        for (var degrees = 0; degrees < 360; degrees += 3)
+        {
+            var turn = degrees * MathX.Deg2Rad;
+            rival.Transform.Position = me + new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn)) * 90f;
+            f.World.Tick(Frame);
+            var arrow = Assert.Single(guide.Arrows, a => a.Rival == rival);
+            foreach (var panel in guide.keepOut.Select(k => k.ScreenRect))
+            {
+                var near = new RectF(panel.X - 12f, panel.Y - 12f, panel.Width + 24f, panel.Height + 24f);
+                Assert.False(near.Contains(arrow.At), $"at {degrees} degrees the arrow at {arrow.At} is under {panel}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(100f, 34f, 66f)]
+    [InlineData(1246f, 300f, 1212f + 266f)]
+    [InlineData(500f, 686f, 1212f + 652f + 746f)]
+    [InlineData(34f, 600f, 2f * 1212f + 652f + 86f)]
+    public void A_point_on_the_border_and_its_way_along_it_turn_into_each_other(float x, float y, float along)
+    {
+        var box = new RectF(34f, 34f, 1280f - 68f, 720f - 68f);
+        Assert.Equal(along, EdgeArrow.AlongBorder(new Vector2(x, y), box), 1);
+        var back = EdgeArrow.AtAlongBorder(along, box);
+        Assert.Equal(x, back.X, 1);
+        Assert.Equal(y, back.Y, 1);
+        Assert.Equal(back, EdgeArrow.AtAlongBorder(along + 2f * (box.Width + box.Height), box));
+    }
+
     private static float DeltaAngle(float a, float b)
     {
         var d = (a - b) % 360f;

@@ -49,6 +49,56 @@ public static class EdgeArrow
         return o + d * t;
     }
 
+    /// <summary>
+    /// How far along the border of <paramref name="box"/> a point on it lies, clockwise from the top-left corner:
+    /// the top edge first, then the right, the bottom and the left.
+    /// </summary>
+    public static float AlongBorder(Vector2 at, RectF box)
+    {
+        var top = MathF.Abs(at.Y - box.Y);
+        var right = MathF.Abs(at.X - box.Right);
+        var bottom = MathF.Abs(at.Y - box.Bottom);
+        var left = MathF.Abs(at.X - box.X);
+        var nearest = MathF.Min(MathF.Min(top, right), MathF.Min(bottom, left));
+        if (nearest == top)
+        {
+            return Math.Clamp(at.X - box.X, 0f, box.Width);
+        }
+        if (nearest == right)
+        {
+            return box.Width + Math.Clamp(at.Y - box.Y, 0f, box.Height);
+        }
+        if (nearest == bottom)
+        {
+            return box.Width + box.Height + Math.Clamp(box.Right - at.X, 0f, box.Width);
+        }
+        return 2f * box.Width + box.Height + Math.Clamp(box.Bottom - at.Y, 0f, box.Height);
+    }
+
+    /// <summary>The point of the border that lies <paramref name="along"/> from the top-left corner, clockwise (the
+    /// reverse of <see cref="AlongBorder"/>; past the whole way round it starts again).</summary>
+    public static Vector2 AtAlongBorder(float along, RectF box)
+    {
+        var round = 2f * (box.Width + box.Height);
+        var t = round > 0f ? ((along % round) + round) % round : 0f;
+        if (t <= box.Width)
+        {
+            return new Vector2(box.X + t, box.Y);
+        }
+        t -= box.Width;
+        if (t <= box.Height)
+        {
+            return new Vector2(box.Right, box.Y + t);
+        }
+        t -= box.Height;
+        if (t <= box.Width)
+        {
+            return new Vector2(box.Right - t, box.Bottom);
+        }
+        t -= box.Width;
+        return new Vector2(box.X, box.Bottom - t);
+    }
+
     /// <summary>The arrow's turn in degrees, clockwise on screen, for an arrow drawn pointing right.</summary>
     public static float Degrees(Vector2 direction) => MathF.Atan2(direction.Y, direction.X) * MathX.Rad2Deg;
 }

@@ -13,6 +13,7 @@ public sealed partial class HordeGuide
 
     private readonly List<GuideArrow> _arrows = new();
     private readonly List<RectF> _blocked = new();
+    private readonly List<(float Along, int Index)> _spread = new();
 
     // A rival's floating name is set once, but its width is wanted every frame: strip its markup once.
     private readonly Dictionary<string, string> _plainNames = new();
@@ -55,6 +56,39 @@ public sealed partial class HordeGuide
             var at = EdgeArrow.OnBorder(new Vector2(origin.X, origin.Y), dir, border);
             at = OutOfBlocked(at, border, 26f * s);
             _arrows.Add(new GuideArrow(r, at, EdgeArrow.Degrees(dir), ground.Length()));
+        }
+        SpreadArrows(border, 60f * s, 26f * s);
+    }
+
+    /// <summary>
+    /// Arrows nearer each other along the border than an arrow with its distance needs are slid apart, in the
+    /// order they lie along it, so two rivals in nearly the same direction never print their distances over
+    /// each other.
+    /// </summary>
+    private void SpreadArrows(RectF border, float gap, float half)
+    {
+        if (_arrows.Count < 2)
+        {
+            return;
+        }
+        _spread.Clear();
+        for (var i = 0; i < _arrows.Count; i++)
+        {
+            _spread.Add((EdgeArrow.AlongBorder(_arrows[i].At, border), i));
+        }
+        _spread.Sort();
+        var last = _spread[0].Along;
+        for (var k = 1; k < _spread.Count; k++)
+        {
+            var (along, i) = _spread[k];
+            if (along - last >= gap)
+            {
+                last = along;
+                continue;
+            }
+            last += gap;
+            var at = OutOfBlocked(EdgeArrow.AtAlongBorder(last, border), border, half);
+            _arrows[i] = _arrows[i] with { At = at };
         }
     }
 
@@ -167,8 +201,12 @@ public sealed partial class HordeGuide
                     continue;
                 }
                 var onSide = MathF.Abs(at.X - border.X) < 0.5f || MathF.Abs(at.X - border.Right) < 0.5f;
-                var first = onSide ? new Vector2(at.X, grown.Y) : new Vector2(grown.X, at.Y);
-                var second = onSide ? new Vector2(at.X, grown.Bottom) : new Vector2(grown.Right, at.Y);
+                // Each way out goes on past any panel standing next to this one (the pause button beside the
+                // coins), or the arrow would stop in the narrow gap between them, under both.
+                var first = PastBlocked(onSide ? new Vector2(at.X, grown.Y) : new Vector2(grown.X, at.Y),
+                    onSide ? -Vector2.UnitY : -Vector2.UnitX, half);
+                var second = PastBlocked(onSide ? new Vector2(at.X, grown.Bottom) : new Vector2(grown.Right, at.Y),
+                    onSide ? Vector2.UnitY : Vector2.UnitX, half);
                 var best = at;
                 var bestD = float.PositiveInfinity;
                 Consider(first, at, border, ref best, ref bestD);
@@ -182,6 +220,31 @@ public sealed partial class HordeGuide
             }
         }
         return at;
+    }
+
+    /// <summary>Moves a point along one axis until an arrow of the given half size there clears every panel.</summary>
+    private Vector2 PastBlocked(Vector2 o, Vector2 way, float half)
+    {
+        for (var pass = 0; pass < _blocked.Count; pass++)
+        {
+            var moved = false;
+            foreach (var b in _blocked)
+            {
+                var grown = new RectF(b.X - half, b.Y - half, b.Width + 2f * half, b.Height + 2f * half);
+                // The left and top edges count as inside, so a point leaving that way stops just short of them.
+                if (grown.Contains(o) && !(way.X < 0f && o.X == grown.X) && !(way.Y < 0f && o.Y == grown.Y))
+                {
+                    o = way.X < 0f ? o with { X = grown.X } : way.X > 0f ? o with { X = grown.Right }
+                        : way.Y < 0f ? o with { Y = grown.Y } : o with { Y = grown.Bottom };
+                    moved = true;
+                }
+            }
+            if (!moved)
+            {
+                break;
+            }
+        }
+        return o;
     }
 
     /// <summary>Takes <paramref name="o"/> as the best place when it lies on the border and is nearer.</summary>
