@@ -238,12 +238,9 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
         DrawFigures(stats, _directCoverage);
-        if (PendingScreenshot is { } shot)
-        {
-            PendingScreenshot = null;
-            SaveScreenshot(shot);
-            ScreenshotsTaken++;
-        }
+        var shot = PendingScreenshot;
+        PendingScreenshot = null;
+        TakeScreenshot(shot);
         RunCaptures(_captures, immediately: true);
         if (Recorder is { } recorder)
         {
@@ -362,6 +359,16 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         Raylib.ToggleBorderlessWindowed();
         screen.Fullscreen = !screen.Fullscreen;
     });
+
+    /// <summary>The screenshot a frame asked for, written once that frame is drawn.</summary>
+    private void TakeScreenshot(string? path)
+    {
+        if (path is not null)
+        {
+            SaveScreenshot(path);
+            ScreenshotsTaken++;
+        }
+    }
 
     /// <summary>Writes what is on screen now as a PNG (the folder part of the path is kept).</summary>
     public void SaveScreenshot(string path)

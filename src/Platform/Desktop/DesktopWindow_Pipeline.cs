@@ -130,12 +130,9 @@ public sealed partial class DesktopWindow
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = frame.UiBytes + GC.GetAllocatedBytesForCurrentThread() - bytes;
         DrawFigures(stats, frame.Coverage);
-        if (frame.Screenshot is { } shot)
-        {
-            frame.Screenshot = null;
-            SaveScreenshot(shot);
-            ScreenshotsTaken++;
-        }
+        var shot = frame.Screenshot;
+        frame.Screenshot = null;
+        TakeScreenshot(shot);
         RunCaptures(frame.Captures, immediately: false);
     }
 

@@ -195,7 +195,7 @@ public sealed partial class HordeGuide
             var moved = false;
             foreach (var b in _blocked)
             {
-                var grown = new RectF(b.X - half, b.Y - half, b.Width + 2f * half, b.Height + 2f * half);
+                var grown = b.Grown(half);
                 if (!grown.Contains(at))
                 {
                     continue;
@@ -230,7 +230,7 @@ public sealed partial class HordeGuide
             var moved = false;
             foreach (var b in _blocked)
             {
-                var grown = new RectF(b.X - half, b.Y - half, b.Width + 2f * half, b.Height + 2f * half);
+                var grown = b.Grown(half);
                 // The left and top edges count as inside, so a point leaving that way stops just short of them.
                 if (grown.Contains(o) && !(way.X < 0f && o.X == grown.X) && !(way.Y < 0f && o.Y == grown.Y))
                 {
