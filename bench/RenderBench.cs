@@ -35,6 +35,7 @@ public static class RenderBench
             return 3;
         }
         window.Pipelined = !o.NoPipeline;
+        window.WorldThread = o.NoWorldThread ? WorldThreadMode.Never : WorldThreadMode.Auto;
         var rows = new List<Row>();
         var warmup = Math.Max(o.Warmup, 120);
         foreach (var size in o.Sizes)
@@ -58,7 +59,10 @@ public static class RenderBench
 
         var path = o.Plain ? "plain path: one call per primitive, frames one after the other"
             : o.NoPipeline ? "batched, frames one after the other (--no-pipeline)"
-            : "batched, pipelined: the next frame simulated while the last is drawn";
+            : o.NoWorldThread ? "batched, pipelined: the next frame simulated while the last is drawn, every world "
+                + "drawn on the window's thread (--no-world-thread)"
+            : "batched, pipelined: the next frame simulated while the last is drawn, a heavy world drawn on a thread "
+                + "of its own while the frame before is shown";
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
         Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
@@ -129,6 +133,8 @@ public static class RenderBench
         var allBytes = GC.GetTotalAllocatedBytes();
         using var gcPhases = o.GcPhases ? new GcPauseListener() : null;
         gcPhases?.Start();
+        using var sampler = o.AllocTypes ? new AllocationSampler() : null;
+        sampler?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -188,6 +194,12 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
+        if (sampler is not null)
+        {
+            sampler.Stop();
+            Console.WriteLine($"  {shotName}: allocated by type (sampled): " + string.Join(", ",
+                sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
+        }
         if (gcPhases is not null)
         {
             foreach (var line in gcPhases.StopAndList())
