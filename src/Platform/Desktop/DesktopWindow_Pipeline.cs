@@ -18,7 +18,8 @@ public sealed partial class DesktopWindow
     private readonly List<(Action<bool> Done, bool Ok)> _captureAnswers = new();
     private SimulationThread? _simulation;
 
-    /// <summary>The frame the simulation gathers into; the other is the one drawn.</summary>
+    /// <summary>The frame the simulation gathers into; of the other two, one is drawn (and, with the world on its own
+    /// thread, the other's world).</summary>
     private int _gathering;
     private World? _ticking;
     private float _tickSeconds;
@@ -41,11 +42,11 @@ public sealed partial class DesktopWindow
             FinishPipeline();
         }
         ChooseWhereWorldIsDrawn(stats);
-        var slots = _worldOnThread ? 3 : 2;
-        // With the world on a thread of its own, three frames are on the way: the one simulated now, the one whose
-        // world is drawn now, and the one shown now.
-        var shown = _frames[(_gathering + 1) % slots];
-        var drawing = slots == 3 ? _frames[(_gathering + 2) % slots] : null;
+        // The frames take turns in threes, so each keeps its buffers warm whichever way the world is drawn. Drawn
+        // here, the frame shown is the one gathered last; with the world on a thread of its own, three frames are
+        // on the way: the one simulated now, the one whose world is drawn now (gathered last), and the one shown.
+        var shown = _frames[(_gathering + (_worldOnThread ? 1 : 2)) % 3];
+        var drawing = _worldOnThread ? _frames[(_gathering + 2) % 3] : null;
         _simulation ??= new SimulationThread("simulation");
         _ticking = world;
         _tickSeconds = frameSeconds;
@@ -56,7 +57,7 @@ public sealed partial class DesktopWindow
         try
         {
             _drewThisFrame = false;
-            if (slots == 3 ? shown.WorldDrawn : shown.Ready)
+            if (_worldOnThread ? shown.WorldDrawn : shown.Ready)
             {
                 DrawGathered(shown, shown.Stats ?? stats);
             }
@@ -80,11 +81,11 @@ public sealed partial class DesktopWindow
         finally
         {
             _ticking = null;
-            _gathering = (_gathering + 1) % slots;
+            _gathering = (_gathering + 1) % 3;
         }
         stats.WaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
         // The frame just simulated, like the gathering time, not the one drawn.
-        stats.UiRecordMs = _frames[(_gathering + slots - 1) % slots].UiRecordMs;
+        stats.UiRecordMs = _frames[(_gathering + 2) % 3].UiRecordMs;
         stats.Pipelined = true;
         stats.WorldThread = _worldOnThread;
     }
@@ -180,7 +181,7 @@ public sealed partial class DesktopWindow
     {
         if (!_worldOnThread)
         {
-            var pending = _frames[1 - _gathering];
+            var pending = _frames[(_gathering + 2) % 3];
             if (pending.Ready)
             {
                 ShowPending(pending);

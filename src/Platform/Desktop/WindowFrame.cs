@@ -4,8 +4,8 @@ namespace HordeDay.Platform.Desktop;
 
 /// <summary>
 /// One simulated frame as the window's thread will draw it: the world gathered, the interface written down, and
-/// what else the frame asked of the window (a screenshot, captures). Two take turns: one is filled while the
-/// window draws the other.
+/// what else the frame asked of the window (a screenshot, captures). Three take turns: one is filled while the
+/// window draws another (and, with the world drawn on a thread of its own, that thread draws the third's world).
 /// </summary>
 internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
 {
