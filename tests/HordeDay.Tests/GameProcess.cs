@@ -22,9 +22,16 @@ internal static class GameProcess
 
     /// <summary>Runs the dotnet command itself with these arguments (the game, or a tool such as msbuild).</summary>
     public static Result Dotnet(
-        IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120)
+        IEnumerable<string> args, IDictionary<string, string?>? env = null, int timeoutSeconds = 120) =>
+        Program("dotnet", args, env, timeoutSeconds);
+
+    /// <summary>Runs a program of the machine's (one .ci/run installs) to its end.</summary>
+    public static Result RunTool(string program, params string[] args) => Program(program, args, null, 60);
+
+    private static Result Program(
+        string program, IEnumerable<string> args, IDictionary<string, string?>? env, int timeoutSeconds)
     {
-        var psi = new ProcessStartInfo("dotnet")
+        var psi = new ProcessStartInfo(program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -55,7 +62,7 @@ internal static class GameProcess
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException(
-                $"dotnet {string.Join(" ", psi.ArgumentList.Take(1))} did not exit within {timeoutSeconds} s");
+                $"{program} {string.Join(" ", psi.ArgumentList.Take(1))} did not exit within {timeoutSeconds} s");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result);

@@ -69,6 +69,39 @@ public class PipelineWindowTests
         Assert.Equal(1280, img.Width);
     }
 
+    [NeedsDisplayFact]
+    public void A_window_resized_while_the_world_is_drawn_on_its_own_thread_shows_the_same_frame_as_one_drawn_here()
+    {
+        // The world thread makes its targets anew at the new size: the interface's font, buttons and pictures
+        // must come through untouched (once, freeing the old depth buffer freed the font's texture).
+        using var dir = new TempDir();
+        var onThread = ShootResized(dir, "on");
+        var here = ShootResized(dir, "off");
+
+        Assert.Equal((1000, 600), (onThread.Width, onThread.Height));
+        Assert.Equal((here.Width, here.Height), (onThread.Width, onThread.Height));
+        var differing = onThread.CountDiffering(here, 12);
+        Assert.True(differing < onThread.Width * onThread.Height / 1000,
+            $"{differing} pixels differ between the frames drawn with the world on its own thread and here");
+    }
+
+    private static PngImage ShootResized(TempDir dir, string worldThread)
+    {
+        var shot = dir.File($"resized-{worldThread}.png");
+        using var game = new RunningGame(
+            ["--scene", "Services", "--seconds", "6", "--data-dir", dir.File($"data-{worldThread}"), "--seed", "1",
+                "--no-vsync", "--screenshot", shot, "--world-thread", worldThread]);
+        game.WaitForOutput("scene loaded: Services");
+        var pid = game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var resize = GameProcess.RunTool(
+            "xdotool", "search", "--sync", "--all", "--pid", pid, "--name", "Horde Day", "windowsize", "%@", "1000",
+            "600");
+        Assert.True(resize.ExitCode == 0, $"xdotool (installed by .ci/run) could not resize the window: {resize.StdErr}");
+        var r = game.WaitForExit();
+        Assert.True(r.ExitCode == 0, r.StdErr);
+        return PngImage.Load(shot);
+    }
+
     private static (PngImage Shot, System.Text.Json.Nodes.JsonObject State) Shoot(
         TempDir dir, string scene, string name, params string[] extra)
     {

@@ -125,7 +125,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
         }
         if (target.Texture != 0)
         {
-            if (target.ReadTexture != target.Texture)
+            if (target.ReadVersion != target.Version)
             {
                 // Framebuffers are not shared between contexts: the window's own one reads the shared texture.
                 if (target.ReadFramebuffer == 0)
@@ -134,7 +134,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
                 }
                 Rlgl.FramebufferAttach(target.ReadFramebuffer, target.Texture, FramebufferAttachType.ColorChannel0,
                     FramebufferAttachTextureType.Texture2D, 0);
-                target.ReadTexture = target.Texture;
+                // A texture made anew may get the old one's name: the version says it is new.
+                target.ReadVersion = target.Version;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(GlReadFramebuffer, target.ReadFramebuffer);
@@ -216,7 +217,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
         public uint Texture;
         public uint Depth;
         public uint ReadFramebuffer;
-        public uint ReadTexture;
+        public int ReadVersion;
+        public int Version;
         public nint Fence;
         public int Width;
         public int Height;
@@ -230,12 +232,11 @@ internal sealed unsafe class WorldDrawing : IDisposable
             }
             if (Framebuffer != 0)
             {
-                Rlgl.UnloadFramebuffer(Framebuffer);
-                Rlgl.UnloadTexture(Texture);
-                Rlgl.UnloadTexture(Depth);
+                Free();
             }
             Width = Math.Max(1, width);
             Height = Math.Max(1, height);
+            Version++;
             Framebuffer = Rlgl.LoadFramebuffer();
             Texture = gl.BgraTexture(Width, Height);
             Depth = Rlgl.LoadTextureDepth(Width, Height, true);
@@ -243,6 +244,17 @@ internal sealed unsafe class WorldDrawing : IDisposable
                 FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.FramebufferAttach(Framebuffer, Depth, FramebufferAttachType.Depth,
                 FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+
+        /// <summary>
+        /// The framebuffer with its depth buffer (the library's unload frees what is attached for depth), then the
+        /// colour texture. The depth buffer is a renderbuffer: freeing its name as a texture would free whatever
+        /// texture shares the number (the interface's font, say).
+        /// </summary>
+        private void Free()
+        {
+            Rlgl.UnloadFramebuffer(Framebuffer);
+            Rlgl.UnloadTexture(Texture);
         }
 
         public void Release(Gl gl, bool drawingSide)
@@ -256,9 +268,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
                 }
                 if (Framebuffer != 0)
                 {
-                    Rlgl.UnloadFramebuffer(Framebuffer);
-                    Rlgl.UnloadTexture(Texture);
-                    Rlgl.UnloadTexture(Depth);
+                    Free();
                     Framebuffer = 0;
                 }
             }
