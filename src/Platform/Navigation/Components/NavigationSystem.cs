@@ -99,16 +99,16 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         Crowd.Step(dt, this);
     }
 
-    void INavCrowdSync.BeforeStep(NavAgentState s)
+    void INavCrowdSync.BeforeStep(NavAgentState s, ref NavAgentData d)
     {
-        var a = s.Owner!;
-        s.Speed = a.Speed;
-        s.Acceleration = a.Acceleration;
-        s.AngularSpeed = a.AngularSpeed;
-        s.StoppingDistance = a.StoppingDistance;
-        s.Radius = a.Radius;
+        var a = d.Owner!;
+        d.Speed = NavAgentData.NonNegative(a.Speed);
+        d.Acceleration = NavAgentData.NonNegative(a.Acceleration);
+        d.AngularSpeed = NavAgentData.NonNegative(a.AngularSpeed);
+        d.StoppingDistance = NavAgentData.NonNegative(a.StoppingDistance);
+        d.Radius = NavAgentData.NonNegative(a.Radius);
         var on = a.Enabled && a.SceneObject.ActiveInHierarchy;
-        if (s.Enabled != on)
+        if (d.Enabled != on)
         {
             s.Enabled = on;
         }
@@ -120,27 +120,27 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         }
     }
 
-    void INavCrowdSync.AfterStep(NavAgentState s)
+    void INavCrowdSync.AfterStep(NavAgentState s, ref NavAgentData d)
     {
-        var a = s.Owner!;
-        a._velocity = s.Velocity;
-        if (!s.Enabled)
+        var a = d.Owner!;
+        a._velocity = d.Velocity;
+        if (!d.Enabled)
         {
             return;
         }
         var t = a.Transform;
         var y = t.Position.Y;
-        var np = new Vector3(s.Position.X, y, s.Position.Z);
+        var np = new Vector3(d.Position.X, y, d.Position.Z);
         if (np != t.Position)
         {
             t.Position = np;
         }
         a._lastWritten = np;
-        if (a.UpdateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
+        if (a.UpdateRotation && d.Velocity.LengthSquared() > 0.01f && d.Forward != a._lastForward)
         {
             // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
-            a._lastForward = s.Forward;
-            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.Forward.X, s.Forward.Z));
+            a._lastForward = d.Forward;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.Forward.X, d.Forward.Z));
         }
     }
 }
