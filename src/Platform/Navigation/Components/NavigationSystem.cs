@@ -10,12 +10,10 @@ namespace HordeDay.Platform.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 {
-    private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _pending = new();
 
     // States of agents that left, made new again for the next ones to come instead of allocating.
     private readonly Stack<NavAgentState> _spare = new();
-    private bool _dirty;
 
     public NavGrid Grid { get; private set; } = null!;
 
@@ -32,16 +30,15 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         float cellSize = 0.5f)
     {
         Grid = NavGrid.Build(minX, minZ, maxX, maxZ, cellSize, obstacles, agentRadius);
+        var old = Crowd;
         Crowd = new NavCrowd(Grid);
-        foreach (var a in _agents)
+        // The agents walking so far join the new crowd at its first step, in the order they walked in.
+        for (var i = 0; i < (old?.Count ?? 0); i++)
         {
-            if (a.State is not null)
-            {
-                a.State = null;
-                _pending.Add(a);
-            }
+            var a = old![i].Owner!;
+            a.State = null;
+            _pending.Add(a);
         }
-        _agents.Clear();
     }
 
     internal void Add(NavAgent agent) => _pending.Add(agent);
@@ -57,7 +54,6 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
                 _spare.Push(state);
             }
         }
-        _dirty = true;
     }
 
     internal void Warped(NavAgent agent)
@@ -71,11 +67,6 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 
     public void FixedStep(float dt)
     {
-        if (_dirty)
-        {
-            _dirty = false;
-            _agents.RemoveAll(static a => a.State is null);
-        }
         foreach (var a in _pending)
         {
             if (a.IsAlive && a.State is null)
@@ -90,7 +81,6 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
                 {
                     s.SetDestination(d);
                 }
-                _agents.Add(a);
             }
         }
         _pending.Clear();
