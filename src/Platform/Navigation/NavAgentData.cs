@@ -1,4 +1,5 @@
 using System.Numerics;
+using HordeDay.Platform.Core;
 
 namespace HordeDay.Platform.Navigation;
 
@@ -39,6 +40,12 @@ internal struct NavAgentData
 
     /// <summary>The component the agent walks for, when a <see cref="NavigationSystem"/> made it.</summary>
     public NavAgent? Owner;
+
+    /// <summary>The owner's object and its transform, kept beside the owner so a pass reads all three at once instead
+    /// of one after the other.</summary>
+    public SceneObject? OwnerObject;
+
+    public Transform? OwnerTransform;
 
     /// <summary>A new agent's record: the default settings, facing +Z, enabled, standing at
     /// <paramref name="position"/>.</summary>

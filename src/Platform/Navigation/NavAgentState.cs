@@ -175,7 +175,16 @@ public sealed class NavAgentState
     internal int Slot { get; set; }
 
     /// <summary>The component this state walks for, when a <see cref="NavigationSystem"/> made it.</summary>
-    internal NavAgent? Owner { get => Data.Owner; set => Data.Owner = value; }
+    internal NavAgent? Owner => Data.Owner;
+
+    /// <summary>Makes <paramref name="owner"/> (or none) the component this state walks for.</summary>
+    internal void Own(NavAgent? owner)
+    {
+        ref var data = ref Data;
+        data.Owner = owner;
+        data.OwnerObject = owner?.SceneObject;
+        data.OwnerTransform = owner?.SceneObject.Transform;
+    }
 
     /// <summary>Stores the point to walk to; the crowd resolves it on its next step.</summary>
     public void SetDestination(Vector3 destination)

@@ -14,6 +14,9 @@ public sealed class NavCrowd
 {
     // Agents in step order; a removed one leaves a hole until the next add or step closes the gaps in one pass.
     private readonly List<NavAgentState?> _agents = [];
+
+    // How many agents ahead a pass asks for the objects it will sync: far enough for them to arrive in time.
+    private const int PrefetchAhead = 6;
     private NavAgentData[] _data = new NavAgentData[16];
     private int _holes;
     private readonly NavSearchBatch _local;
@@ -191,10 +194,16 @@ public sealed class NavCrowd
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
         var data = _data;
-        for (var i = 0; i < _agents.Count; i++)
+        var count = _agents.Count;
+        for (var i = 0; i < count; i++)
         {
             var agent = _agents[i]!;
             ref var d = ref data[i];
+            if (i + PrefetchAhead < count)
+            {
+                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+            }
+
             sync?.BeforeStep(agent, ref d);
             if (d.Enabled)
             {
@@ -227,8 +236,14 @@ public sealed class NavCrowd
             // the agents can move and sync in any order: those waiting for a search do both once it is done.
             try
             {
-                for (var i = 0; i < _agents.Count; i++)
+                var count = _agents.Count;
+                for (var i = 0; i < count; i++)
                 {
+                    if (i + PrefetchAhead < count)
+                    {
+                        NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+                    }
+
                     ref var d = ref data[i];
                     if (d.SearchingAhead)
                     {
@@ -275,8 +290,14 @@ public sealed class NavCrowd
         }
 
         SearchHere(searches);
-        for (var i = 0; i < _agents.Count; i++)
+        var all = _agents.Count;
+        for (var i = 0; i < all; i++)
         {
+            if (i + PrefetchAhead < all)
+            {
+                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+            }
+
             MoveOne(i, ref data[i], dt, sync);
         }
     }

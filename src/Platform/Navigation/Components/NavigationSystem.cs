@@ -50,7 +50,7 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
             agent.State = null;
             if (Crowd.Remove(state))
             {
-                state.Owner = null;
+                state.Own(null);
                 _spare.Push(state);
             }
         }
@@ -73,7 +73,7 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
             {
                 var at = a.Transform.Position;
                 var s = _spare.TryPop(out var spare) ? spare.Reuse(at) : new NavAgentState(at);
-                s.Owner = a;
+                s.Own(a);
                 a.State = s;
                 Crowd.Add(s);
                 a._lastWritten = s.Position;
@@ -97,13 +97,13 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         d.AngularSpeed = NavAgentData.NonNegative(a.AngularSpeed);
         d.StoppingDistance = NavAgentData.NonNegative(a.StoppingDistance);
         d.Radius = NavAgentData.NonNegative(a.Radius);
-        var on = a.Enabled && a.SceneObject.ActiveInHierarchy;
+        var on = a.Enabled && d.OwnerObject!.ActiveInHierarchy;
         if (d.Enabled != on)
         {
             s.Enabled = on;
         }
         // Something else moved the object (a spawn, a teleport): the agent starts from there.
-        var p = a.Transform.Position;
+        var p = d.OwnerTransform!.Position;
         if ((p - a._lastWritten).LengthSquared() > 1e-6f)
         {
             s.Warp(p);
@@ -118,7 +118,7 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         {
             return;
         }
-        var t = a.Transform;
+        var t = d.OwnerTransform!;
         var y = t.Position.Y;
         var np = new Vector3(d.Position.X, y, d.Position.Z);
         if (np != t.Position)
