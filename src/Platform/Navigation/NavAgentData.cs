@@ -38,6 +38,9 @@ internal struct NavAgentData
     /// <summary>Listed for a search of the current step: moves only once the step's searches are done.</summary>
     public bool SearchingAhead;
 
+    /// <summary>The corners of the searched path, the one being walked to at <see cref="CornerIndex"/>.</summary>
+    public List<Vector3> Corners;
+
     /// <summary>The component the agent walks for, when a <see cref="NavigationSystem"/> made it.</summary>
     public NavAgent? Owner;
 
@@ -48,9 +51,10 @@ internal struct NavAgentData
     public Transform? OwnerTransform;
 
     /// <summary>A new agent's record: the default settings, facing +Z, enabled, standing at
-    /// <paramref name="position"/>.</summary>
-    public static NavAgentData New(Vector3 position) => new()
+    /// <paramref name="position"/>, with <paramref name="corners"/> (empty) for its paths.</summary>
+    public static NavAgentData New(Vector3 position, List<Vector3> corners) => new()
     {
+        Corners = corners,
         Position = new Vector3(position.X, 0f, position.Z),
         Forward = Vector3.UnitZ,
         Speed = 3.5f,

@@ -16,7 +16,7 @@ public sealed class NavAgentState
     /// <summary>Creates an agent standing at <paramref name="position"/> (dropped to the ground).</summary>
     public NavAgentState(Vector3 position)
     {
-        _own = NavAgentData.New(position);
+        _own = NavAgentData.New(position, new List<Vector3>(16));
     }
 
     /// <summary>Top walking speed in units per second.</summary>
@@ -155,7 +155,7 @@ public sealed class NavAgentState
 
     internal bool DestinationDirty { get => Data.DestinationDirty; set => Data.DestinationDirty = value; }
 
-    internal List<Vector3> Corners { get; set; } = new(16);
+    internal List<Vector3> Corners { get => Data.Corners; set => Data.Corners = value; }
 
     internal int CornerIndex { get => Data.CornerIndex; set => Data.CornerIndex = value; }
 
@@ -239,9 +239,10 @@ public sealed class NavAgentState
             throw new InvalidOperationException("Only an agent outside every crowd can be reused.");
         }
 
-        _own = NavAgentData.New(position);
+        var corners = _own.Corners;
+        corners.Clear();
+        _own = NavAgentData.New(position, corners);
         BaseOffset = default;
-        Corners.Clear();
         QueuePrevious = null;
         QueueNext = null;
         Slot = 0;

@@ -17,6 +17,9 @@ public sealed class NavCrowd
 
     // How many agents ahead a pass asks for the objects it will sync: far enough for them to arrive in time.
     private const int PrefetchAhead = 6;
+
+    // A path's corner is asked for once its list has arrived: half as far ahead.
+    private const int CornerAhead = 3;
     private NavAgentData[] _data = new NavAgentData[16];
     private int _holes;
     private readonly NavSearchBatch _local;
@@ -199,10 +202,7 @@ public sealed class NavCrowd
         {
             var agent = _agents[i]!;
             ref var d = ref data[i];
-            if (i + PrefetchAhead < count)
-            {
-                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
-            }
+            Ahead(data, i, count);
 
             sync?.BeforeStep(agent, ref d);
             if (d.Enabled)
@@ -239,10 +239,7 @@ public sealed class NavCrowd
                 var count = _agents.Count;
                 for (var i = 0; i < count; i++)
                 {
-                    if (i + PrefetchAhead < count)
-                    {
-                        NavPrefetch.Owner(ref data[i + PrefetchAhead]);
-                    }
+                    Ahead(data, i, count);
 
                     ref var d = ref data[i];
                     if (d.SearchingAhead)
@@ -293,10 +290,7 @@ public sealed class NavCrowd
         var all = _agents.Count;
         for (var i = 0; i < all; i++)
         {
-            if (i + PrefetchAhead < all)
-            {
-                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
-            }
+            Ahead(data, i, all);
 
             MoveOne(i, ref data[i], dt, sync);
         }
@@ -306,11 +300,25 @@ public sealed class NavCrowd
     {
         if (d.Enabled)
         {
-            _steering.Move(slot, ref d, _agents, _data, dt);
+            _steering.Move(slot, ref d, _data, dt);
         }
 
         // Neighbours moving later read the steering's snapshot, never this agent's owner.
         sync?.AfterStep(_agents[slot]!, ref d);
+    }
+
+    /// <summary>Asks for what the pass will read of the agents a little ahead of <paramref name="i"/>.</summary>
+    private static void Ahead(NavAgentData[] data, int i, int count)
+    {
+        if (i + PrefetchAhead < count)
+        {
+            NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+        }
+
+        if (i + CornerAhead < count)
+        {
+            NavPrefetch.Corner(ref data[i + CornerAhead]);
+        }
     }
 
     /// <summary>Closes the holes left by removed agents, keeping the order of the others.</summary>

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics.X86;
 
 namespace HordeDay.Platform.Navigation;
@@ -21,11 +22,30 @@ internal static class NavPrefetch
         }
     }
 
-    /// <summary>The objects the owner's sync reads of the agent in record <paramref name="data"/>.</summary>
+    /// <summary>The objects the owner's sync reads of the agent in record <paramref name="data"/>, and the list of its
+    /// path's corners.</summary>
     public static void Owner(ref NavAgentData data)
     {
         Object(data.Owner);
         Object(data.OwnerObject);
         Object(data.OwnerTransform);
+        if (data.Mode == NavAgentMode.Path)
+        {
+            Object(data.Corners);
+        }
+    }
+
+    /// <summary>The corner the agent in record <paramref name="data"/> walks to, when it follows a searched
+    /// path.</summary>
+    public static unsafe void Corner(ref NavAgentData data)
+    {
+        if (Sse.IsSupported && data.Mode == NavAgentMode.Path)
+        {
+            var span = CollectionsMarshal.AsSpan(data.Corners);
+            if ((uint)data.CornerIndex < (uint)span.Length)
+            {
+                Sse.Prefetch0(Unsafe.AsPointer(ref span[data.CornerIndex]));
+            }
+        }
     }
 }

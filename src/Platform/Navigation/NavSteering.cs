@@ -68,9 +68,9 @@ internal sealed class NavSteering
     /// <summary>Notes an agent's goal once its plan for the step is made; neighbours compare goals from here.</summary>
     public void RecordGoal(int slot, Vector3 goal) => _goal[slot] = goal;
 
-    /// <summary>Moves the agent at <paramref name="slot"/>, whose record is <paramref name="agent"/>; the crowd's
-    /// agents and records are <paramref name="agents"/> and <paramref name="data"/>.</summary>
-    public void Move(int slot, ref NavAgentData agent, List<NavAgentState?> agents, NavAgentData[] data, float dt)
+    /// <summary>Moves the agent at <paramref name="slot"/>, whose record is <paramref name="agent"/>, among the
+    /// crowd's records <paramref name="data"/>.</summary>
+    public void Move(int slot, ref NavAgentData agent, NavAgentData[] data, float dt)
     {
         var position = agent.Position;
         if (!_grid.IsWalkable(position))
@@ -85,7 +85,7 @@ internal sealed class NavSteering
         var desired = push;
         if (agent.HasDestination && agent.Mode != NavAgentMode.None)
         {
-            desired += Steer(ref agent, agents, slot, position, restingAhead, dt, out heading);
+            desired += Steer(ref agent, position, restingAhead, dt, out heading);
         }
 
         var desiredLength = desired.Length();
@@ -112,9 +112,7 @@ internal sealed class NavSteering
     }
 
     /// <summary>Desired velocity along the route, braking to rest inside the stopping distance.</summary>
-    private Vector3 Steer(
-        ref NavAgentData agent, List<NavAgentState?> agents, int slot, Vector3 position, bool restingAhead, float dt,
-        out Vector3 heading)
+    private Vector3 Steer(ref NavAgentData agent, Vector3 position, bool restingAhead, float dt, out Vector3 heading)
     {
         heading = Vector3.Zero;
         Vector3 target;
@@ -126,8 +124,7 @@ internal sealed class NavSteering
         }
         else
         {
-            // The route's corners stay with the agent's object: only agents on a searched path read them.
-            var corners = agents[slot]!.Corners;
+            var corners = agent.Corners;
             var reach = _grid.CellSize * 0.5f;
             while (agent.CornerIndex < corners.Count - 1
                 && NavAgentState.FlatDistance(position, corners[agent.CornerIndex]) <= reach)
