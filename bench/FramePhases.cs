@@ -11,12 +11,13 @@ namespace HordeDay.Bench;
 /// </summary>
 public readonly record struct FramePhases(double FrameMs, double PresentMs, double WorldMs, double UiMs,
     double FlushMs, double WaitMs, int Steps, double StepsMs, double UpdatesMs, double GatherMs, double RecordMs,
-    double TickMs, int Collections)
+    double TickMs, int Collections, bool WorldThread, double ShowMs)
 {
     public static FramePhases Of(double frameMs, FrameProfile profile, RenderStats stats, int collectionsSoFar) =>
         new(frameMs, stats.PresentMs, stats.WorldMs, stats.UiMs, stats.FlushMs, stats.WaitMs,
             profile.FixedStepCount, profile.FixedSteps * 1000.0, profile.Updates * 1000.0, stats.GatherMs,
-            stats.Pipelined ? stats.UiRecordMs : 0, profile.Frame * 1000.0, collectionsSoFar);
+            stats.Pipelined ? stats.UiRecordMs : 0, profile.Frame * 1000.0, collectionsSoFar, stats.WorldThread,
+            stats.ShowWorldMs);
 
     /// <summary>The slowest 1 % of the frames (at least three), slowest first, with their phases; how many frames
     /// took longer than a 60 Hz frame; and how the frames with more physics steps than most compare.</summary>
@@ -34,8 +35,10 @@ public readonly record struct FramePhases(double FrameMs, double PresentMs, doub
     }
 
     private string Describe(int collections) =>
-        $"{FrameMs:0.0} (window: present {PresentMs:0.0}, world {WorldMs:0.0}, interface {UiMs:0.0}, flush "
-        + $"{FlushMs:0.0}, waits {WaitMs:0.0}; world's frame {TickMs:0.0}: {Steps} steps {StepsMs:0.0}, updates "
+        $"{FrameMs:0.0} (window: present {PresentMs:0.0}, "
+        + (WorldThread ? $"world copied {ShowMs:0.0}" : $"world {WorldMs:0.0}") + $", interface {UiMs:0.0}, flush "
+        + $"{FlushMs:0.0}, waits {WaitMs:0.0}; " + (WorldThread ? $"world thread {WorldMs:0.0}; " : "")
+        + $"world's frame {TickMs:0.0}: {Steps} steps {StepsMs:0.0}, updates "
         + $"{UpdatesMs:0.0}, gathering {GatherMs:0.0}, interface written {RecordMs:0.0}"
         + (collections > 0 ? $"; {collections} collections" : "") + ")";
 

@@ -97,6 +97,10 @@ public sealed class BenchOptions
 
     /// <summary>The window simulates and draws each frame one after the other instead of side by side.</summary>
     public bool NoPipeline { get; private set; }
+
+    /// <summary>The window thread draws every world itself, even a heavy one on a driver that draws on the
+    /// processor.</summary>
+    public bool NoWorldThread { get; private set; }
     public string? Shots { get; private set; }
 
     /// <summary>A copy with another number of zombies, held in a fight (the render benchmark's battles).</summary>
@@ -142,6 +146,7 @@ public sealed class BenchOptions
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;
                 case "--no-pipeline": o.NoPipeline = true; break;
+                case "--no-world-thread": o.NoWorldThread = true; break;
                 case "--shots": o.Shots = args[++i]; break;
                 case "--window": o.Window = true; break;
                 case "--trials": o.Trials = Math.Max(1, Next()); break;

@@ -21,7 +21,7 @@ public static class RenderBench
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
         int Instances, long Triangles, string Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
         double PresentMs, double UiKb, double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs,
-        double WaitMs, double TickMs, string Slowest);
+        double WaitMs, double TickMs, int OnWorldThread, double ShowMs, string Slowest);
 
     public static int Run(BenchOptions o)
     {
@@ -35,6 +35,7 @@ public static class RenderBench
             return 3;
         }
         window.Pipelined = !o.NoPipeline;
+        window.WorldThread = o.NoWorldThread ? WorldThreadMode.Never : WorldThreadMode.Auto;
         var rows = new List<Row>();
         var warmup = Math.Max(o.Warmup, 120);
         foreach (var size in o.Sizes)
@@ -58,22 +59,25 @@ public static class RenderBench
 
         var path = o.Plain ? "plain path: one call per primitive, frames one after the other"
             : o.NoPipeline ? "batched, frames one after the other (--no-pipeline)"
-            : "batched, pipelined: the next frame simulated while the last is drawn";
+            : o.NoWorldThread ? "batched, pipelined: the next frame simulated while the last is drawn, every world "
+                + "drawn on the window's thread (--no-world-thread)"
+            : "batched, pipelined: the next frame simulated while the last is drawn, a heavy world drawn on a thread "
+                + "of its own while the frame before is shown";
         Console.WriteLine($"render ({path}), {Width}x{Height}, no vsync, {o.Frames} frames after {warmup} of warm-up, "
             + $"{Environment.ProcessorCount} cores, load {LoadAverage()}");
         Console.WriteLine("| scene | zombies (fewest-most) | fps | frame median ms | frame p99 ms | world draw calls | " +
             "instances | triangles | collections "
-            + "| world pass ms (window thread) | gathering ms | simulation ms | interface ms | present ms "
-            + "| world's frame ms | window waits ms "
+            + "| world pass ms | gathering ms | simulation ms | interface ms | present ms "
+            + "| world's frame ms | window waits ms | frames with the world on its own thread | world copied ms "
             + "| interface KB/frame | world KB/frame | main thread KB/frame | all threads KB/frame "
             + "| rest of the frame ms | outside the frame ms |");
-        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 21)));
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 23)));
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
                 $"{r.DrawCalls} | {r.Instances} "
                 + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
-                    $"| {r.PresentMs:0.00} | {r.TickMs:0.00} | {r.WaitMs:0.00} "
+                    $"| {r.PresentMs:0.00} | {r.TickMs:0.00} | {r.WaitMs:0.00} | {r.OnWorldThread} | {r.ShowMs:0.00} "
                 + $"| {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
                 + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} |");
         }
@@ -114,6 +118,8 @@ public static class RenderBench
         var restMs = new double[o.Frames];
         var outsideMs = new double[o.Frames];
         var waitMs = new double[o.Frames];
+        var showMs = new double[o.Frames];
+        var onWorldThread = 0;
         var tickMs = new double[o.Frames];
         var phases = new FramePhases[o.Frames];
         long mainBytes = 0;
@@ -129,6 +135,8 @@ public static class RenderBench
         var allBytes = GC.GetTotalAllocatedBytes();
         using var gcPhases = o.GcPhases ? new GcPauseListener() : null;
         gcPhases?.Start();
+        using var sampler = o.AllocTypes ? new AllocationSampler() : null;
+        sampler?.Start();
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -170,6 +178,8 @@ public static class RenderBench
             // written down) while the window thread draws, presents and then waits for it.
             tickMs[i] = world.Profile.Frame * 1000.0;
             waitMs[i] = registry.Stats.WaitMs;
+            showMs[i] = registry.Stats.ShowWorldMs;
+            onWorldThread += registry.Stats.WorldThread ? 1 : 0;
             restMs[i] = tickMs[i] - simMs[i] - (registry.Stats.Pipelined
                 ? gatherMs[i] + registry.Stats.UiRecordMs
                 : worldMs[i] + uiMs[i] + presentMs[i]);
@@ -188,6 +198,12 @@ public static class RenderBench
         var allKb = (GC.GetTotalAllocatedBytes() - allBytes) / 1024.0 / o.Frames;
         var interfaceKb = uiKb.Average();
         collections = GC.CollectionCount(0) - collections;
+        if (sampler is not null)
+        {
+            sampler.Stop();
+            Console.WriteLine($"  {shotName}: allocated by type (sampled): " + string.Join(", ",
+                sampler.Top(12).Select(t => $"{t.Type} {t.Bytes / 1024} KB")));
+        }
         if (gcPhases is not null)
         {
             foreach (var line in gcPhases.StopAndList())
@@ -212,6 +228,7 @@ public static class RenderBench
         Array.Sort(restMs);
         Array.Sort(outsideMs);
         Array.Sort(waitMs);
+        Array.Sort(showMs);
         Array.Sort(tickMs);
         return new Row(scene, most == 0 ? "-" : fewest == most ? $"{most}" : $"{fewest}-{most}", o.Frames / seconds, frames[frames.Length / 2], frames[Math.Min(frames.Length - 1,
             (int)(frames.Length * 0.99))],
@@ -220,7 +237,8 @@ public static class RenderBench
             worldMs[worldMs.Length / 2], gatherMs[gatherMs.Length / 2],
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
-                outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2], slowest);
+                outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2], onWorldThread,
+                showMs[showMs.Length / 2], slowest);
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using HordeDay.Game.Online;
 using HordeDay.Game.Store;
+using HordeDay.Platform.Desktop;
 
 namespace HordeDay;
 
@@ -41,6 +42,9 @@ internal static class CommandLine
           --render-stats        start with the render figures shown (F3 toggles them)
           --no-pipeline         simulate and draw each frame one after the other on one thread (by default
                                 the next frame is simulated while the last is drawn; for debugging)
+          --world-thread WHEN   auto (the default: where drawing is done by the processor, a heavy world
+                                is drawn on a thread of its own while the frame before is shown), on
+                                (always, for checking it) or off (always on the window's thread)
           --developer           turn on the developer keys: Delete wipes the saved progress (menu and battle,
                                 which then start over), Insert adds 1000 coins (menu)
           --help                show this text
@@ -184,6 +188,18 @@ internal static class CommandLine
                 case "--no-pipeline":
                     o.NoPipeline = true;
                     break;
+                case "--world-thread":
+                {
+                    var v = Value().ToLowerInvariant();
+                    o.WorldThread = v switch
+                    {
+                        "auto" => WorldThreadMode.Auto,
+                        "on" => WorldThreadMode.Always,
+                        "off" => WorldThreadMode.Never,
+                        _ => throw new UsageException($"--world-thread takes auto, on or off, not \"{v}\""),
+                    };
+                    break;
+                }
                 case "--developer":
                     o.Developer = true;
                     break;

@@ -299,6 +299,7 @@ internal sealed partial class GameHost : IDisposable
             world.GetSystem<RenderRegistry>().PlainPath = _options.PlainRender;
             window.OverlayVisible = _options.RenderStats;
             window.Pipelined = !_options.NoPipeline;
+            window.WorldThread = _options.WorldThread;
             world.App.Clipboard = window.Clipboard;
             world.App.ScreenCapture = window;
             var services = world.GetSystem<NativeServices>();

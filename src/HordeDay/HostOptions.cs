@@ -23,6 +23,7 @@ internal sealed class HostOptions
     public bool PlainRender;
     public bool RenderStats;
     public bool NoPipeline;
+    public HordeDay.Platform.Desktop.WorldThreadMode WorldThread;
     public HordeDay.Game.AutoplayProfile AutoplayProfile;
     public bool Developer;
 }

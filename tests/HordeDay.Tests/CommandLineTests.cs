@@ -1,3 +1,5 @@
+using HordeDay.Platform.Desktop;
+
 namespace HordeDay.Tests;
 
 public class CommandLineTests
@@ -9,7 +11,7 @@ public class CommandLineTests
         {
             "--headless", "--seconds", "2.5", "--scene", "game", "--data-dir", "/tmp/x", "--seed", "-4",
             "--set", "level=7", "--set", "PlayerName=Zed=1", "--state-out", "s.json", "--platform", "Android",
-            "--render", "plain", "--render-stats", "--no-pipeline",
+            "--render", "plain", "--render-stats", "--no-pipeline", "--world-thread", "off",
         });
         Assert.True(o.Headless);
         Assert.Equal(2.5, o.Seconds);
@@ -22,7 +24,10 @@ public class CommandLineTests
         Assert.True(o.PlainRender);
         Assert.True(o.RenderStats);
         Assert.True(o.NoPipeline);
+        Assert.Equal(WorldThreadMode.Never, o.WorldThread);
         Assert.False(CommandLine.Parse(Array.Empty<string>()).NoPipeline);
+        Assert.Equal(WorldThreadMode.Auto, CommandLine.Parse(Array.Empty<string>()).WorldThread);
+        Assert.Equal(WorldThreadMode.Always, CommandLine.Parse(new[] { "--world-thread", "ON" }).WorldThread);
         Assert.Contains("--no-pipeline", CommandLine.Usage);
         Assert.Null(o.Leaderboard);
         Assert.False(o.ShowRanking);
@@ -57,6 +62,7 @@ public class CommandLineTests
     [InlineData("--set", "novalue", "--set takes KEY=VALUE")]
     [InlineData("--platform", "amiga", "--platform takes other, android or iphone")]
     [InlineData("--render", "fancy", "--render takes batched or plain")]
+    [InlineData("--world-thread", "maybe", "--world-thread takes auto, on or off")]
     [InlineData("--autoplay", "expert", "--autoplay takes full or novice")]
     [InlineData("--leaderboard", "ftp://127.0.0.1/", "--leaderboard takes a server address")]
     [InlineData("--leaderboard", "127.0.0.1:8080", "--leaderboard takes a server address")]

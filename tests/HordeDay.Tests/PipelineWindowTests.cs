@@ -8,16 +8,22 @@ namespace HordeDay.Tests;
 public class PipelineWindowTests
 {
     [NeedsDisplayTheory]
-    [InlineData("RenderCheck")] // the world: merged scenery, a see-through building, units, marks, health bars
-    [InlineData("Services")] // the interface: rounded buttons and their labels over the scene's background
-    public void A_pipelined_frame_shows_the_same_pixels_as_a_frame_drawn_after_its_simulation(string scene)
+    [InlineData("RenderCheck", "pipelined")] // the world: merged scenery, a see-through building, units, marks, bars
+    [InlineData("Services", "pipelined")] // the interface: rounded buttons and their labels over the background
+    // The world drawn on a thread and context of its own, copied under the interface a frame later.
+    [InlineData("RenderCheck", "world-thread", "--world-thread", "on")]
+    [InlineData("Services", "world-thread", "--world-thread", "on")]
+    public void A_pipelined_frame_shows_the_same_pixels_as_a_frame_drawn_after_its_simulation(
+        string scene, string name, params string[] flags)
     {
         using var dir = new TempDir();
-        var (pipelined, statePipelined) = Shoot(dir, scene, "pipelined");
+        var (pipelined, statePipelined) = Shoot(dir, scene, name, flags);
         var (inTurn, stateInTurn) = Shoot(dir, scene, "in-turn", "--no-pipeline");
 
         Assert.True((bool)statePipelined["render"]!["pipelined"]!);
+        Assert.Equal(flags.Length > 0, (bool)statePipelined["render"]!["worldThread"]!);
         Assert.False((bool)stateInTurn["render"]!["pipelined"]!);
+        Assert.False((bool)stateInTurn["render"]!["worldThread"]!);
         Assert.Equal(inTurn.Width, pipelined.Width);
         Assert.Equal(inTurn.Height, pipelined.Height);
         var differing = pipelined.CountDiffering(inTurn, 12);
@@ -32,20 +38,22 @@ public class PipelineWindowTests
         }
         // A still scene: the frame a pipelined run shows last is the same picture.
         Assert.True(differing < pipelined.Width * pipelined.Height / 1000,
-            $"{differing} pixels differ between the pipelined and the in-turn frame");
+            $"{differing} pixels differ between the {name} and the in-turn frame");
         // Shading and smoothed letters make hundreds of colours; an empty or one-colour frame has a few.
         Assert.True(colours.Count > 100, $"only {colours.Count} colours: the frame looks empty");
     }
 
-    [NeedsDisplayFact]
-    public void A_pipelined_run_switches_scenes_and_stops_cleanly_with_its_last_frame_shot()
+    [NeedsDisplayTheory]
+    [InlineData("auto")]
+    [InlineData("on")] // three frames on the way when the scene changes
+    public void A_pipelined_run_switches_scenes_and_stops_cleanly_with_its_last_frame_shot(string worldThread)
     {
         using var dir = new TempDir();
         var state = dir.File("s.json");
         var shot = dir.File("last.png");
         using var game = new RunningGame(
             ["--scene", "splash", "--data-dir", dir.File("data"), "--state-out", state, "--screenshot", shot,
-                "--no-vsync", "--seed", "4"]);
+                "--no-vsync", "--seed", "4", "--world-thread", worldThread]);
         // The splash goes on by itself to the intro film, a scene loaded in a frame run on the simulation thread.
         game.WaitForOutput("scene loaded: Intro");
 

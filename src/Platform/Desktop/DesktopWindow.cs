@@ -24,6 +24,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
     private readonly CoveragePainter _covering = new();
     private readonly UiCoverage _directCoverage = new();
     private RaylibFont? _font;
+    private GameLog? _log;
     private bool _open;
     private bool _overlay;
     private long _lastFrame;
@@ -37,7 +38,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
     private DesktopWindow()
     {
         var sent = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
-        _frames = [new WindowFrame(sent), new WindowFrame(sent)];
+        _frames = [new WindowFrame(sent), new WindowFrame(sent), new WindowFrame(sent)];
         _tick = () => _ticking!.Tick(_tickSeconds, this);
     }
 
@@ -81,7 +82,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         }
         // Without vsync nothing waits: the frame rate shows what the machine can draw.
         Raylib.SetTargetFPS(vsync ? 60 : 0);
-        var w = new DesktopWindow { _open = true, _presentLate = software };
+        var w = new DesktopWindow { _open = true, _presentLate = software, _log = log };
         w._font = new RaylibFont(log, assetFolder);
         // Loaded now, with the window, so the first page a web view opens does not stall on its fonts.
         _ = w._font.Page;
@@ -161,7 +162,13 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         else
         {
             FinishPipeline();
+            if (_worldOnThread)
+            {
+                // Frames drawn in turn draw their world here.
+                MoveWorldDrawing(toThread: false);
+            }
             stats.Pipelined = false;
+            stats.WorldThread = false;
             stats.WaitMs = 0;
             _drewThisFrame = false;
             world.Tick(frameSeconds, this);
@@ -395,6 +402,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         }
         _open = false;
         _simulation?.Dispose();
+        _worldDrawing?.Dispose(releaseDrawing: _worldOnThread);
         _simulation = null;
         _textures.Dispose();
         _scene?.Dispose();

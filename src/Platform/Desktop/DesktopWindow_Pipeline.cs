@@ -7,7 +7,9 @@ namespace HordeDay.Platform.Desktop;
 /// <summary>
 /// Pipelined frames: the world's frame N runs on the simulation thread (its render moment gathers the world and
 /// writes the interface down into one of two frames) while this thread draws frame N-1 from the other, hands it to
-/// the driver and then waits for N. Every graphics and window-system call stays on this thread.
+/// the driver and then waits for N. Every window-system call stays on this thread, and so does every graphics call
+/// but those of a world drawn on a thread of its own (see <see cref="WorldDrawing"/>): three frames are then on the
+/// way.
 /// </summary>
 public sealed partial class DesktopWindow
 {
@@ -16,7 +18,8 @@ public sealed partial class DesktopWindow
     private readonly List<(Action<bool> Done, bool Ok)> _captureAnswers = new();
     private SimulationThread? _simulation;
 
-    /// <summary>The frame the simulation gathers into; the other is the one drawn.</summary>
+    /// <summary>The frame the simulation gathers into; of the other two, one is drawn (and, with the world on its own
+    /// thread, the other's world).</summary>
     private int _gathering;
     private World? _ticking;
     private float _tickSeconds;
@@ -35,21 +38,28 @@ public sealed partial class DesktopWindow
     {
         if (_gatheredStats is { } last && last != stats)
         {
-            // Another world's frame is still to be drawn: drawn now, with its own figures.
+            // Another world's frames are still to be drawn: drawn now, with their own figures.
             FinishPipeline();
         }
-        var shown = _frames[1 - _gathering];
+        ChooseWhereWorldIsDrawn(stats);
+        // The frames take turns in threes, so each keeps its buffers warm whichever way the world is drawn. Drawn
+        // here, the frame shown is the one gathered last; with the world on a thread of its own, three frames are
+        // on the way: the one simulated now, the one whose world is drawn now (gathered last), and the one shown.
+        var shown = _frames[(_gathering + (_worldOnThread ? 1 : 2)) % 3];
+        var drawing = _worldOnThread ? _frames[(_gathering + 2) % 3] : null;
         _simulation ??= new SimulationThread("simulation");
         _ticking = world;
         _tickSeconds = frameSeconds;
         _gatheredStats = stats;
+        _frames[_gathering].Stats = stats;
         _simulation.Start(_tick);
+        var drawingStarted = drawing is { Ready: true } && StartWorld(drawing);
         try
         {
             _drewThisFrame = false;
-            if (shown.Ready)
+            if (_worldOnThread ? shown.WorldDrawn : shown.Ready)
             {
-                DrawGathered(shown, stats);
+                DrawGathered(shown, shown.Stats ?? stats);
             }
             EndFrame(stats);
         }
@@ -63,16 +73,21 @@ public sealed partial class DesktopWindow
         try
         {
             _simulation.Wait();
+            if (drawingStarted)
+            {
+                FinishWorld(drawing!);
+            }
         }
         finally
         {
             _ticking = null;
-            _gathering = 1 - _gathering;
+            _gathering = (_gathering + 1) % 3;
         }
         stats.WaitMs = System.Diagnostics.Stopwatch.GetElapsedTime(wait).TotalMilliseconds;
         // The frame just simulated, like the gathering time, not the one drawn.
-        stats.UiRecordMs = _frames[1 - _gathering].UiRecordMs;
+        stats.UiRecordMs = _frames[(_gathering + 2) % 3].UiRecordMs;
         stats.Pipelined = true;
+        stats.WorldThread = _worldOnThread;
     }
 
     private void WaitQuietly()
@@ -84,6 +99,14 @@ public sealed partial class DesktopWindow
         catch (Exception)
         {
             // The first failure is the one reported.
+        }
+        try
+        {
+            _worldDrawing?.Wait();
+        }
+        catch (Exception)
+        {
+            // As above.
         }
     }
 
@@ -120,9 +143,22 @@ public sealed partial class DesktopWindow
     {
         frame.Ready = false;
         BeginFrame(stats);
-        Raylib.ClearBackground(RaylibScene3D.ToRaylib(frame.Background));
+        if (!frame.WorldDrawn)
+        {
+            // A world drawn on its own thread is copied over every pixel.
+            Raylib.ClearBackground(RaylibScene3D.ToRaylib(frame.Background));
+        }
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        stats.WorldMs = frame.HasCamera ? _scene!.Draw(frame.Scene, stats) : 0;
+        if (frame.WorldDrawn)
+        {
+            frame.WorldDrawn = false;
+            stats.ShowWorldMs = _worldDrawing!.Show(frame);
+        }
+        else
+        {
+            stats.WorldMs = frame.HasCamera ? _scene!.Draw(frame.Scene, stats) : 0;
+            stats.ShowWorldMs = 0;
+        }
         stats.WorldBytes = frame.WorldBytes + GC.GetAllocatedBytesForCurrentThread() - bytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -143,15 +179,39 @@ public sealed partial class DesktopWindow
     /// </summary>
     public void FinishPipeline()
     {
-        var pending = _frames[1 - _gathering];
-        if (pending.Ready)
+        if (!_worldOnThread)
         {
-            var stats = _gatheredStats ?? new RenderStats();
-            _drewThisFrame = false;
-            DrawGathered(pending, stats);
-            EndFrame(stats);
+            var pending = _frames[(_gathering + 2) % 3];
+            if (pending.Ready)
+            {
+                ShowPending(pending);
+            }
+        }
+        else
+        {
+            // The frame whose world is drawn is shown while the world of the one gathered last is drawn.
+            var drawn = _frames[(_gathering + 1) % 3];
+            var gathered = _frames[(_gathering + 2) % 3];
+            var started = gathered.Ready && StartWorld(gathered);
+            if (drawn.WorldDrawn)
+            {
+                ShowPending(drawn);
+            }
+            if (started)
+            {
+                FinishWorld(gathered);
+                ShowPending(gathered);
+            }
         }
         DeliverCaptures();
+    }
+
+    private void ShowPending(WindowFrame frame)
+    {
+        var stats = frame.Stats ?? _gatheredStats ?? new RenderStats();
+        _drewThisFrame = false;
+        DrawGathered(frame, stats);
+        EndFrame(stats);
     }
 
     /// <summary>Tells the captures' askers how they went, while no frame runs.</summary>

@@ -113,7 +113,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     /// The graphics half of a frame gathered before: the scenery's chunks handed to the card when they are new, the
     /// fades of what hides the focus, then the draw calls. The window's thread only. Milliseconds it took.
     /// </summary>
-    public double Draw(SceneFrame frame, RenderStats stats)
+    /// <param name="ownContext">Drawn in a context of its own, where the library batches nothing.</param>
+    public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false)
     {
         if (!Ready)
         {
@@ -134,7 +135,10 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         stats.TallestFaded = _drawn.TallestFaded;
 
         // Whatever the library batched so far (2D) goes out first; our own state is undone before it draws again.
-        Rlgl.DrawRenderBatchActive();
+        if (!ownContext)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
         Rlgl.EnableDepthTest();
         // Back faces are never seen on the closed shapes: skipping them halves what the rasteriser sets up.
         Rlgl.EnableBackfaceCulling();
@@ -294,20 +298,34 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         return new RColor(r, g, b, a);
     }
 
+    /// <summary>
+    /// Frees what the batched drawing made on the card (the scenery's chunks, the streamed meshes): in the context
+    /// they were made in, as their vertex arrays are that context's own.
+    /// </summary>
+    public void ReleaseDrawing()
+    {
+        foreach (var m in _chunkMeshes)
+        {
+            m.Dispose();
+        }
+        _chunkMeshes.Clear();
+        _drawn = StaticScenery.Empty;
+        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_glassMeshes))
+        {
+            m.Dispose();
+        }
+        _unitMeshes.Clear();
+        _markMeshes.Clear();
+        _glassMeshes.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var m in _meshes.Values)
         {
             m.Dispose();
         }
-        foreach (var m in _chunkMeshes)
-        {
-            m.Dispose();
-        }
-        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_glassMeshes))
-        {
-            m.Dispose();
-        }
+        ReleaseDrawing();
         _shadowMesh?.Dispose();
         _ringMesh?.Dispose();
         _solid.Dispose();

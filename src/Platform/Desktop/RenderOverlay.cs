@@ -23,7 +23,8 @@ internal static class RenderOverlay
         {
             $"{(median > 0 ? 1000.0 / median : 0):0} fps   frame {median:0.0} ms (p99 {s.RecentFrameMs(0.99):0.0})",
             $"world {s.WorldMs:0.00} ms on the CPU (gathering {s.GatherMs:0.00})",
-            $"{s.Path} path, " + (s.Pipelined ? $"pipelined (waits {s.WaitMs:0.00} ms)" : "in turn"),
+            $"{s.Path} path, " + (s.Pipelined ? $"pipelined (waits {s.WaitMs:0.00} ms)" : "in turn") +
+                (s.WorldThread ? ", world on its own thread" : ""),
             $"draw calls {s.WorldDrawCalls}   instances {s.Instances}",
             $"triangles {s.Triangles:N0} ({s.TrianglesSent:N0} sent)   culled {s.Culled}",
             $"chunks {s.ChunksDrawn}/{s.ChunksTotal}   see-through {s.Faded}   merges {s.StaticRebuilds}",

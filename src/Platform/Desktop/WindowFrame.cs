@@ -4,8 +4,8 @@ namespace HordeDay.Platform.Desktop;
 
 /// <summary>
 /// One simulated frame as the window's thread will draw it: the world gathered, the interface written down, and
-/// what else the frame asked of the window (a screenshot, captures). Two take turns: one is filled while the
-/// window draws the other.
+/// what else the frame asked of the window (a screenshot, captures). Three take turns: one is filled while the
+/// window draws another (and, with the world drawn on a thread of its own, that thread draws the third's world).
 /// </summary>
 internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
 {
@@ -16,6 +16,19 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
 
     /// <summary>True once the frame is gathered and until it is drawn.</summary>
     public bool Ready { get; set; }
+
+    /// <summary>Where the world is drawn on a thread of its own: true once this frame's world is drawn (into
+    /// <see cref="Target"/>) and until the frame is shown.</summary>
+    public bool WorldDrawn { get; set; }
+
+    /// <summary>Which of the world thread's two off-screen targets holds this frame's world.</summary>
+    public int Target { get; set; }
+
+    /// <summary>The figures of the world's drawing on its own thread, copied to the world's once it is done.</summary>
+    public RenderStats DrawStats { get; } = new();
+
+    /// <summary>The figures of the world this frame was gathered from.</summary>
+    public RenderStats? Stats { get; set; }
 
     public bool HasCamera { get; set; }
     public Color Background { get; set; }

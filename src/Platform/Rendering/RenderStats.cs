@@ -49,6 +49,10 @@ public sealed class RenderStats
     /// frames run in turn, on the simulation thread where they are pipelined.</summary>
     public double GatherMs { get; set; }
 
+    /// <summary>Where the world is drawn on a thread of its own: the window thread's time waiting for its pixels and
+    /// copying them to the window, milliseconds.</summary>
+    public double ShowWorldMs { get; set; }
+
     /// <summary>Time the interface pass (GUI and canvases) took on the window's thread, milliseconds (pipelined,
     /// playing back what was written down).</summary>
     public double UiMs { get; set; }
@@ -74,6 +78,12 @@ public sealed class RenderStats
     /// </summary>
     public bool Pipelined { get; set; }
 
+    /// <summary>
+    /// True when the last frame's world was drawn on a thread of its own, a frame ahead of the one shown (its world
+    /// time is then that thread's, and <see cref="ShowWorldMs"/> the window's share).
+    /// </summary>
+    public bool WorldThread { get; set; }
+
     /// <summary>Where frames are pipelined: how long the window's thread, done drawing, waited for the simulation
     /// of the next frame, milliseconds.</summary>
     public double WaitMs { get; set; }
@@ -86,6 +96,21 @@ public sealed class RenderStats
 
     /// <summary>Per mesh of the last frame's instanced draws: how many were drawn and their triangles.</summary>
     public Dictionary<string, (int Instances, long Triangles)> ByMesh { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Takes over what drawing a world counted (on a thread of its own, into <paramref name="drawn"/>).</summary>
+    public void TakeDrawFigures(RenderStats drawn)
+    {
+        WorldDrawCalls = drawn.WorldDrawCalls;
+        Instances = drawn.Instances;
+        Triangles = drawn.Triangles;
+        TrianglesSent = drawn.TrianglesSent;
+        ChunksDrawn = drawn.ChunksDrawn;
+        Faded = drawn.Faded;
+        TallestFaded = drawn.TallestFaded;
+        ChunksTotal = drawn.ChunksTotal;
+        StaticRebuilds += drawn.StaticRebuilds;
+        drawn.StaticRebuilds = 0;
+    }
 
     /// <summary>Adds one frame's length (from one presented frame to the next), milliseconds.</summary>
     public void AddFrame(double ms)
@@ -113,6 +138,8 @@ public sealed class RenderStats
     {
         ["path"] = Path,
         ["pipelined"] = Pipelined,
+        ["worldThread"] = WorldThread,
+        ["showWorldMs"] = Math.Round(ShowWorldMs, 3),
         ["waitMs"] = Math.Round(WaitMs, 3),
         ["frames"] = Frames,
         ["worldDrawCalls"] = WorldDrawCalls,

@@ -1,0 +1,104 @@
+using HordeDay.Platform.Rendering;
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>
+/// Where the world of a pipelined frame is drawn: on the window's thread, or, where the driver draws on the
+/// processor and the world is heavy enough for it to pay, on a thread of its own (<see cref="WorldDrawing"/>).
+/// A light world (the menu, a small battle) stays on the window's thread: there the copy of the world to the
+/// window and the second pass over its pixels would cost more than the overlap gains.
+/// </summary>
+public sealed partial class DesktopWindow
+{
+    private WorldDrawing? _worldDrawing;
+    private bool _worldDrawingTried;
+    private bool _worldOnThread;
+    private int _nextTarget;
+    private readonly WorldThreadChoice _worldThreadChoice = new();
+
+    /// <summary>
+    /// Where a pipelined frame's world is drawn: by default (<see cref="WorldThreadMode.Auto"/>), on a thread and GL
+    /// context of its own, a frame ahead of the one shown, when the driver draws on the processor and the world is
+    /// heavy.
+    /// </summary>
+    public WorldThreadMode WorldThread { get; set; } = WorldThreadMode.Auto;
+
+    /// <summary>True while the world is drawn on its own thread.</summary>
+    public bool WorldOnOwnThread => _worldOnThread;
+
+    private void ChooseWhereWorldIsDrawn(RenderStats stats)
+    {
+        if (_worldDrawingTried && _worldDrawing is null)
+        {
+            // None to be had here: said once in the log.
+            return;
+        }
+        if (_worldThreadChoice.Next(stats.WorldMs, _worldOnThread, WorldThread, _presentLate) != _worldOnThread)
+        {
+            MoveWorldDrawing(!_worldOnThread);
+        }
+    }
+
+    /// <summary>
+    /// Moves the world's drawing to its own thread or back, once the frames on the way are shown: what the batched
+    /// drawing keeps on the card (its vertex arrays) belongs to the context it was made in, so it is let go there
+    /// and made anew in the other.
+    /// </summary>
+    private void MoveWorldDrawing(bool toThread)
+    {
+        FinishPipeline();
+        if (toThread)
+        {
+            _worldDrawing ??= StartWorldDrawing();
+            if (_worldDrawing is null)
+            {
+                return;
+            }
+            _scene!.ReleaseDrawing();
+        }
+        else
+        {
+            _worldDrawing!.ReleaseDrawing();
+        }
+        _worldOnThread = toThread;
+        _gathering = 0;
+    }
+
+    /// <summary>The world's own drawing thread; null, once said in the log, where none can be had.</summary>
+    private WorldDrawing? StartWorldDrawing()
+    {
+        if (_worldDrawingTried || !_scene!.Ready)
+        {
+            return null;
+        }
+        _worldDrawingTried = true;
+        var drawing = WorldDrawing.TryStart(_scene, out var why);
+        _log?.Info(drawing is null
+            ? $"graphics: the world stays on the window's thread ({why})"
+            : "graphics: the world is drawn on a thread of its own while it is heavy");
+        return drawing;
+    }
+
+    /// <summary>Starts drawing a gathered frame's world on its thread, into the target the frame shown now is not
+    /// in.</summary>
+    private bool StartWorld(WindowFrame frame)
+    {
+        frame.Ready = false;
+        frame.Target = _nextTarget;
+        _nextTarget = 1 - _nextTarget;
+        // Counted anew only when the scenery is merged again.
+        frame.DrawStats.ChunksTotal = (frame.Stats ?? frame.DrawStats).ChunksTotal;
+        _worldDrawing!.Start(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return true;
+    }
+
+    /// <summary>Waits for the world thread to hand its frame over, and copies its figures to the world's.</summary>
+    private void FinishWorld(WindowFrame frame)
+    {
+        _worldDrawing!.Wait();
+        var stats = frame.Stats ?? frame.DrawStats;
+        stats.TakeDrawFigures(frame.DrawStats);
+        stats.WorldMs = _worldDrawing.LastDrawMs;
+    }
+}

@@ -1,0 +1,329 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>
+/// Draws the 3D world of a gathered frame on a thread and GL context of its own, into one of two off-screen
+/// targets, while the window's thread shows the frame before: it copies that frame's world out of the other
+/// target, draws the interface over it and hands it to the display. Where the driver draws on the processor,
+/// setting up the world's triangles is the longest part of a frame, and it no longer waits for the display: the
+/// driver's threads finish one frame's pixels and the window system takes it while the next is set up.
+/// </summary>
+internal sealed unsafe class WorldDrawing : IDisposable
+{
+    private const int GlSyncGpuCommandsComplete = 0x9117;
+    private const int GlSyncFlushCommands = 0x1;
+    private const int GlWaitFailed = 0x911D;
+    private const int GlTimeoutExpired = 0x911B;
+    private const int GlReadFramebuffer = 0x8CA8;
+    private const int GlDrawFramebuffer = 0x8CA9;
+    private const int GlColorBufferBit = 0x4000;
+    private const int GlNearest = 0x2600;
+    private const int GlLequal = 0x0203;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const ulong WaitForeverNs = ulong.MaxValue;
+
+    private readonly RaylibScene3D _scene;
+    private readonly SharedGlContext _context;
+    private readonly SimulationThread _thread;
+    private readonly Target[] _targets = [new(), new()];
+    private readonly Action _draw;
+    private readonly Gl _gl;
+    private WindowFrame? _job;
+    private int _width;
+    private int _height;
+
+    private WorldDrawing(RaylibScene3D scene, SharedGlContext context, SimulationThread thread, Gl gl)
+    {
+        _scene = scene;
+        _context = context;
+        _thread = thread;
+        _gl = gl;
+        _draw = DrawJob;
+    }
+
+    /// <summary>
+    /// Starts the world's own thread with a context sharing the window's; null, with the reason, where the
+    /// platform or driver offers none (the window's thread then draws the world itself). On the window's thread.
+    /// </summary>
+    public static WorldDrawing? TryStart(RaylibScene3D scene, out string? why)
+    {
+        var gl = Gl.Load();
+        if (gl is null)
+        {
+            why = "the driver lacks fences or framebuffer copies";
+            return null;
+        }
+        var context = SharedGlContext.TryCreate(out why);
+        if (context is null)
+        {
+            return null;
+        }
+        var thread = new SimulationThread("world drawing");
+        var current = false;
+        thread.Start(() => current = context.MakeCurrent());
+        thread.Wait();
+        if (!current)
+        {
+            thread.Dispose();
+            context.Dispose();
+            why = "the second context could not be made current";
+            return null;
+        }
+        return new WorldDrawing(scene, context, thread, gl);
+    }
+
+    /// <summary>Milliseconds the last world took on its thread, from its start to its last call handed over.</summary>
+    public double LastDrawMs { get; private set; }
+
+    /// <summary>Starts drawing the world of <paramref name="frame"/> into its target, <paramref name="width"/>
+    /// by <paramref name="height"/> pixels; <see cref="Wait"/> before the next.</summary>
+    public void Start(WindowFrame frame, int width, int height)
+    {
+        _job = frame;
+        _width = width;
+        _height = height;
+        _thread.Start(_draw);
+    }
+
+    /// <summary>Waits until the world started last is handed over (its pixels may still be filled in).</summary>
+    public void Wait()
+    {
+        try
+        {
+            _thread.Wait();
+        }
+        finally
+        {
+            if (_job is { } job)
+            {
+                job.WorldDrawn = true;
+                _job = null;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Copies the world drawn for <paramref name="frame"/> to the window's framebuffer, once its pixels are
+    /// all filled in. On the window's thread, between the frame's begin and its interface. Milliseconds it took.
+    /// </summary>
+    public double Show(WindowFrame frame)
+    {
+        var started = Stopwatch.GetTimestamp();
+        var target = _targets[frame.Target];
+        if (target.Fence != 0)
+        {
+            var state = _gl.ClientWaitSync(target.Fence, GlSyncFlushCommands, WaitForeverNs);
+            if (state is GlWaitFailed or GlTimeoutExpired)
+            {
+                _gl.Finish();
+            }
+            _gl.DeleteSync(target.Fence);
+            target.Fence = 0;
+        }
+        if (target.Texture != 0)
+        {
+            if (target.ReadTexture != target.Texture)
+            {
+                // Framebuffers are not shared between contexts: the window's own one reads the shared texture.
+                if (target.ReadFramebuffer == 0)
+                {
+                    target.ReadFramebuffer = Rlgl.LoadFramebuffer();
+                }
+                Rlgl.FramebufferAttach(target.ReadFramebuffer, target.Texture, FramebufferAttachType.ColorChannel0,
+                    FramebufferAttachTextureType.Texture2D, 0);
+                target.ReadTexture = target.Texture;
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.BindFramebuffer(GlReadFramebuffer, target.ReadFramebuffer);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
+            _gl.BlitFramebuffer(0, 0, target.Width, target.Height, 0, 0, target.Width, target.Height,
+                GlColorBufferBit, GlNearest);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        }
+        return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    private void DrawJob()
+    {
+        var started = Stopwatch.GetTimestamp();
+        var frame = _job!;
+        var target = _targets[frame.Target];
+        target.Fit(_gl, _width, _height);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Framebuffer);
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        // A context's own state starts at the driver's defaults, not where the library set the window's.
+        _gl.DepthFunc(GlLequal);
+        _gl.BlendFunc(GlSrcAlpha, GlOneMinusSrcAlpha);
+        var (r, g, b, a) = frame.Background.ToBytes();
+        Rlgl.ClearColor(r, g, b, a);
+        Rlgl.ClearScreenBuffers();
+        if (frame.HasCamera)
+        {
+            _scene.Draw(frame.Scene, frame.DrawStats, ownContext: true);
+        }
+        if (target.Fence != 0)
+        {
+            _gl.DeleteSync(target.Fence);
+        }
+        target.Fence = _gl.FenceSync(GlSyncGpuCommandsComplete, 0);
+        GraphicsDriver.Flush();
+        LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+    }
+
+    /// <summary>Frees what the batched drawing made in this thread's context; on the window's thread.</summary>
+    public void ReleaseDrawing()
+    {
+        _thread.Wait();
+        _thread.Start(_scene.ReleaseDrawing);
+        _thread.Wait();
+    }
+
+    public void Dispose() => Dispose(releaseDrawing: true);
+
+    /// <summary>Stops the thread, freeing what its context made (the batched drawing's too, where it was drawing
+    /// here last); on the window's thread.</summary>
+    public void Dispose(bool releaseDrawing)
+    {
+        _thread.Wait();
+        _thread.Start(() =>
+        {
+            if (releaseDrawing)
+            {
+                _scene.ReleaseDrawing();
+            }
+            foreach (var t in _targets)
+            {
+                t.Release(_gl, drawingSide: true);
+            }
+            _context.Release();
+        });
+        _thread.Wait();
+        _thread.Dispose();
+        foreach (var t in _targets)
+        {
+            t.Release(_gl, drawingSide: false);
+        }
+        _context.Dispose();
+    }
+
+    /// <summary>One off-screen target: its colour texture (shared) and depth, and the fence of its last world.</summary>
+    private sealed class Target
+    {
+        public uint Framebuffer;
+        public uint Texture;
+        public uint Depth;
+        public uint ReadFramebuffer;
+        public uint ReadTexture;
+        public nint Fence;
+        public int Width;
+        public int Height;
+
+        /// <summary>Makes the target this size, anew when it changed; on the drawing thread.</summary>
+        public void Fit(Gl gl, int width, int height)
+        {
+            if (Framebuffer != 0 && width == Width && height == Height)
+            {
+                return;
+            }
+            if (Framebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(Framebuffer);
+                Rlgl.UnloadTexture(Texture);
+                Rlgl.UnloadTexture(Depth);
+            }
+            Width = Math.Max(1, width);
+            Height = Math.Max(1, height);
+            Framebuffer = Rlgl.LoadFramebuffer();
+            Texture = gl.BgraTexture(Width, Height);
+            Depth = Rlgl.LoadTextureDepth(Width, Height, true);
+            Rlgl.FramebufferAttach(Framebuffer, Texture, FramebufferAttachType.ColorChannel0,
+                FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.FramebufferAttach(Framebuffer, Depth, FramebufferAttachType.Depth,
+                FramebufferAttachTextureType.Renderbuffer, 0);
+        }
+
+        public void Release(Gl gl, bool drawingSide)
+        {
+            if (drawingSide)
+            {
+                if (Fence != 0)
+                {
+                    gl.DeleteSync(Fence);
+                    Fence = 0;
+                }
+                if (Framebuffer != 0)
+                {
+                    Rlgl.UnloadFramebuffer(Framebuffer);
+                    Rlgl.UnloadTexture(Texture);
+                    Rlgl.UnloadTexture(Depth);
+                    Framebuffer = 0;
+                }
+            }
+            else if (ReadFramebuffer != 0)
+            {
+                Rlgl.UnloadFramebuffer(ReadFramebuffer);
+                ReadFramebuffer = 0;
+            }
+        }
+    }
+
+    private sealed class Gl
+    {
+        public delegate* unmanaged<int, int, nint> FenceSync;
+        public delegate* unmanaged<nint, int, ulong, int> ClientWaitSync;
+        public delegate* unmanaged<nint, void> DeleteSync;
+        public delegate* unmanaged<int, void> DepthFunc;
+        public delegate* unmanaged<int, int, void> BlendFunc;
+        public delegate* unmanaged<void> Finish;
+        public delegate* unmanaged<int, uint*, void> GenTextures;
+        public delegate* unmanaged<int, uint, void> BindTexture;
+        public delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> TexImage2D;
+        public delegate* unmanaged<int, int, int, void> TexParameteri;
+
+        /// <summary>
+        /// A colour texture laid out as the window's own pixels (blue, green, red, alpha), so copying it to the
+        /// window is a plain copy rather than a pass that converts every pixel.
+        /// </summary>
+        public uint BgraTexture(int width, int height)
+        {
+            const int texture2D = 0x0DE1;
+            uint id;
+            GenTextures(1, &id);
+            BindTexture(texture2D, id);
+            TexImage2D(texture2D, 0, 0x8058 /* RGBA8 */, width, height, 0, 0x80E1 /* BGRA */, 0x1401, null);
+            TexParameteri(texture2D, 0x2801 /* min filter */, 0x2600 /* nearest */);
+            TexParameteri(texture2D, 0x2800 /* mag filter */, 0x2600);
+            BindTexture(texture2D, 0);
+            return id;
+        }
+        public delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> BlitFramebuffer;
+
+        public static Gl? Load()
+        {
+            var gl = new Gl
+            {
+                FenceSync = (delegate* unmanaged<int, int, nint>)SharedGlContext.Function("glFenceSync"),
+                ClientWaitSync = (delegate* unmanaged<nint, int, ulong, int>)SharedGlContext.Function("glClientWaitSync"),
+                DeleteSync = (delegate* unmanaged<nint, void>)SharedGlContext.Function("glDeleteSync"),
+                DepthFunc = (delegate* unmanaged<int, void>)SharedGlContext.Function("glDepthFunc"),
+                BlendFunc = (delegate* unmanaged<int, int, void>)SharedGlContext.Function("glBlendFunc"),
+                Finish = (delegate* unmanaged<void>)SharedGlContext.Function("glFinish"),
+                GenTextures = (delegate* unmanaged<int, uint*, void>)SharedGlContext.Function("glGenTextures"),
+                BindTexture = (delegate* unmanaged<int, uint, void>)SharedGlContext.Function("glBindTexture"),
+                TexImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)
+                    SharedGlContext.Function("glTexImage2D"),
+                TexParameteri = (delegate* unmanaged<int, int, int, void>)SharedGlContext.Function("glTexParameteri"),
+                BlitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)
+                    SharedGlContext.Function("glBlitFramebuffer"),
+            };
+            return gl.FenceSync is null || gl.ClientWaitSync is null || gl.DeleteSync is null ||
+                gl.DepthFunc is null || gl.BlendFunc is null || gl.Finish is null || gl.BlitFramebuffer is null ||
+                gl.GenTextures is null || gl.BindTexture is null || gl.TexImage2D is null || gl.TexParameteri is null
+                ? null
+                : gl;
+        }
+    }
+}
