@@ -45,6 +45,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
     /// <summary>The merged scenery whose chunks are on the card (the window's side).</summary>
     private StaticScenery _drawn = StaticScenery.Empty;
+    private StaticScenery? _countedScenery;
     private int _bakedVersion = -1;
     private World? _bakedWorld;
     private long _lastDraw;
@@ -212,7 +213,12 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
             _chunkMeshes.Add(new GpuMesh(c.Positions, null, c.Indices, c.Colours, instanced: false));
             c.ColoursDirty = false;
         }
-        stats.StaticRebuilds++;
+        // Made anew in another context (see ReleaseDrawing), the same merge is not counted again.
+        if (scenery != _countedScenery)
+        {
+            stats.StaticRebuilds++;
+            _countedScenery = scenery;
+        }
         stats.ChunksTotal = scenery.Chunks.Count;
     }
 
