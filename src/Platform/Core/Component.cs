@@ -14,6 +14,9 @@ public abstract class Component
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The object, or null when the component is not attached (for passes that must not throw).</summary>
+    internal SceneObject? OwnerOrNull => _owner;
+
     public World World => SceneObject.World;
 
     /// <summary>False once the component or its object was destroyed: a destroyed component counts as none.</summary>

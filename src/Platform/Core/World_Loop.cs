@@ -203,11 +203,29 @@ public sealed partial class World
         }
     }
 
+    private const int BehaviourAhead = 9;
+    private const int ObjectAhead = 6;
+    private const int TransformAhead = 3;
+
     private void RunHook(List<Behaviour> list, Action<Behaviour> hook)
     {
         var count = list.Count;
         for (var i = 0; i < count; i++)
         {
+            // Behaviours lie scattered over the heap, each with its object and transform: each is asked for a few
+            // places ahead, by the field read at the place before, so they load side by side.
+            if (i + BehaviourAhead < count)
+            {
+                Prefetch.Object(list[i + BehaviourAhead]);
+            }
+            if (i + ObjectAhead < count)
+            {
+                Prefetch.Object(list[i + ObjectAhead].OwnerOrNull);
+            }
+            if (i + TransformAhead < count)
+            {
+                Prefetch.Object(list[i + TransformAhead].OwnerOrNull?.Transform);
+            }
             var b = list[i];
             // The enable flag the lifecycle keeps is "enabled and active in the hierarchy" in one field of the
             // behaviour itself: big lists are walked without touching every owner object.

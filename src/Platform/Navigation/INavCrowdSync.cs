@@ -7,10 +7,10 @@ namespace HordeDay.Platform.Navigation;
 internal interface INavCrowdSync
 {
     /// <summary>Called for every agent, enabled or not, in crowd order, before anything about it is read this
-    /// step.</summary>
-    void BeforeStep(NavAgentState agent);
+    /// step. <paramref name="data"/> is the agent's record, read and written in place.</summary>
+    void BeforeStep(NavAgentState agent, ref NavAgentData data);
 
     /// <summary>Called for every agent, enabled or not, once it has moved (or was skipped) this step: in crowd
     /// order, except that agents whose path search ran beside the others' moves come last, in queue order.</summary>
-    void AfterStep(NavAgentState agent);
+    void AfterStep(NavAgentState agent, ref NavAgentData data);
 }

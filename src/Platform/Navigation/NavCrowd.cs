@@ -12,7 +12,16 @@ namespace HordeDay.Platform.Navigation;
 /// </summary>
 public sealed class NavCrowd
 {
-    private readonly List<NavAgentState> _agents = [];
+    // Agents in step order; a removed one leaves a hole until the next add or step closes the gaps in one pass.
+    private readonly List<NavAgentState?> _agents = [];
+
+    // How many agents ahead a pass asks for the objects it will sync: far enough for them to arrive in time.
+    private const int PrefetchAhead = 6;
+
+    // A path's corner is asked for once its list has arrived: half as far ahead.
+    private const int CornerAhead = 3;
+    private NavAgentData[] _data = new NavAgentData[16];
+    private int _holes;
     private readonly NavSearchBatch _local;
     private readonly NavSteering _steering;
     private readonly NavRequestQueue _requests = new();
@@ -38,10 +47,24 @@ public sealed class NavCrowd
     public NavGrid Grid { get; }
 
     /// <summary>Number of agents added and not removed, enabled or not.</summary>
-    public int Count => _agents.Count;
+    public int Count
+    {
+        get
+        {
+            CloseGaps();
+            return _agents.Count;
+        }
+    }
 
     /// <summary>Agents in the order they are stepped.</summary>
-    public NavAgentState this[int index] => _agents[index];
+    public NavAgentState this[int index]
+    {
+        get
+        {
+            CloseGaps();
+            return _agents[index]!;
+        }
+    }
 
     /// <summary>Most path searches started in one step (at least one).</summary>
     public int MaxSearchesPerStep
@@ -114,13 +137,22 @@ public sealed class NavCrowd
             throw new InvalidOperationException("The agent already belongs to a crowd.");
         }
 
-        agent.Crowd = this;
+        CloseGaps();
+        var slot = _agents.Count;
+        if (slot == _data.Length)
+        {
+            Array.Resize(ref _data, slot * 2);
+        }
+
+        agent.Join(this, slot, ref _data[slot]);
         agent.GoalResolved = false;
         agent.Id = _nextId++;
-        agent.Slot = _agents.Count;
         _agents.Add(agent);
         agent.Warp(agent.Position);
     }
+
+    /// <summary>The record of the agent at <paramref name="slot"/>.</summary>
+    internal ref NavAgentData DataAt(int slot) => ref _data[slot];
 
     /// <summary>Removes <paramref name="agent"/>; the order of the others is kept.</summary>
     public bool Remove(NavAgentState agent)
@@ -132,13 +164,13 @@ public sealed class NavCrowd
         }
 
         CancelRequest(agent);
-        _agents.RemoveAt(agent.Slot);
-        for (var i = agent.Slot; i < _agents.Count; i++)
-        {
-            _agents[i].Slot = i;
-        }
-
-        agent.Crowd = null;
+        // Units leave by the dozen in a frame: each leaves a hole, and the next add or step closes them all at once,
+        // keeping the order of those left.
+        var slot = agent.Slot;
+        agent.Leave(_data[slot]);
+        _agents[slot] = null;
+        _data[slot] = default;
+        _holes++;
         agent.ClearRoute();
         agent.DestinationDirty = agent.HasDestination;
         return true;
@@ -154,6 +186,7 @@ public sealed class NavCrowd
     /// </summary>
     internal void Step(float dt, INavCrowdSync? sync)
     {
+        CloseGaps();
         if (!(dt > 0f))
         {
             return;
@@ -163,16 +196,21 @@ public sealed class NavCrowd
         // One pass over the agents: syncing and planning only change the agent they run for, so taking each
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
-        for (var i = 0; i < _agents.Count; i++)
+        var data = _data;
+        var count = _agents.Count;
+        for (var i = 0; i < count; i++)
         {
-            var agent = _agents[i];
-            sync?.BeforeStep(agent);
-            if (agent.Enabled)
+            var agent = _agents[i]!;
+            ref var d = ref data[i];
+            Ahead(data, i, count);
+
+            sync?.BeforeStep(agent, ref d);
+            if (d.Enabled)
             {
-                _steering.Snapshot(i, agent);
-                UpdatePlan(agent);
+                _steering.Snapshot(i, ref d);
+                UpdatePlan(agent, ref d);
                 // Nothing later in the step changes a goal, so neighbours can read it from the steering's copy.
-                _steering.RecordGoal(i, agent.Goal);
+                _steering.RecordGoal(i, d.Goal);
             }
         }
 
@@ -189,6 +227,7 @@ public sealed class NavCrowd
 
     private void MoveAll(float dt, INavCrowdSync? sync, int searches)
     {
+        var data = _data;
         var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
         if (helper is not null && helper.TryPost(Grid, _searching, searches, _maxExpansionsPerStep))
         {
@@ -197,20 +236,18 @@ public sealed class NavCrowd
             // the agents can move and sync in any order: those waiting for a search do both once it is done.
             try
             {
-                for (var i = 0; i < _agents.Count; i++)
+                var count = _agents.Count;
+                for (var i = 0; i < count; i++)
                 {
-                    var agent = _agents[i];
-                    if (agent.SearchingAhead)
+                    Ahead(data, i, count);
+
+                    ref var d = ref data[i];
+                    if (d.SearchingAhead)
                     {
                         continue;
                     }
 
-                    if (agent.Enabled)
-                    {
-                        _steering.Move(agent, _agents, dt);
-                    }
-
-                    sync?.AfterStep(agent);
+                    MoveOne(i, ref d, dt, sync);
                 }
             }
             catch
@@ -242,30 +279,78 @@ public sealed class NavCrowd
 
             for (var k = 0; k < searches; k++)
             {
-                var agent = _searching[k];
-                if (agent.Enabled)
-                {
-                    _steering.Move(agent, _agents, dt);
-                }
-
-                sync?.AfterStep(agent);
+                var slot = _searching[k].Slot;
+                MoveOne(slot, ref data[slot], dt, sync);
             }
 
             return;
         }
 
         SearchHere(searches);
+        var all = _agents.Count;
+        for (var i = 0; i < all; i++)
+        {
+            Ahead(data, i, all);
+
+            MoveOne(i, ref data[i], dt, sync);
+        }
+    }
+
+    private void MoveOne(int slot, ref NavAgentData d, float dt, INavCrowdSync? sync)
+    {
+        if (d.Enabled)
+        {
+            _steering.Move(slot, ref d, _data, dt);
+        }
+
+        // Neighbours moving later read the steering's snapshot, never this agent's owner.
+        sync?.AfterStep(_agents[slot]!, ref d);
+    }
+
+    /// <summary>Asks for what the pass will read of the agents a little ahead of <paramref name="i"/>.</summary>
+    private static void Ahead(NavAgentData[] data, int i, int count)
+    {
+        if (i + PrefetchAhead < count)
+        {
+            NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+        }
+
+        if (i + CornerAhead < count)
+        {
+            NavPrefetch.Corner(ref data[i + CornerAhead]);
+        }
+    }
+
+    /// <summary>Closes the holes left by removed agents, keeping the order of the others.</summary>
+    private void CloseGaps()
+    {
+        if (_holes == 0)
+        {
+            return;
+        }
+
+        var kept = 0;
         for (var i = 0; i < _agents.Count; i++)
         {
             var agent = _agents[i];
-            if (agent.Enabled)
+            if (agent is null)
             {
-                _steering.Move(agent, _agents, dt);
+                continue;
             }
 
-            // Neighbours moving later read the steering's snapshot, never this agent's owner.
-            sync?.AfterStep(agent);
+            if (kept != i)
+            {
+                _agents[kept] = agent;
+                _data[kept] = _data[i];
+                agent.Slot = kept;
+            }
+
+            kept++;
         }
+
+        Array.Clear(_data, kept, _agents.Count - kept);
+        _agents.RemoveRange(kept, _agents.Count - kept);
+        _holes = 0;
     }
 
     internal void CancelRequest(NavAgentState agent)
@@ -273,60 +358,60 @@ public sealed class NavCrowd
         _requests.Remove(agent);
     }
 
-    private void UpdatePlan(NavAgentState agent)
+    private void UpdatePlan(NavAgentState agent, ref NavAgentData d)
     {
-        if (agent.PlanValid && agent.PlanVersion != Grid.Version)
+        if (d.PlanValid && d.PlanVersion != Grid.Version)
         {
             // Walls changed. Only agents whose route is now crossed, or that could not reach their goal
             // before, ask for a new path; the rest keep walking, so one door does not stall the horde.
-            agent.PlanVersion = Grid.Version;
-            agent.DestinationDirty = agent.HasDestination;
-            if (agent.PathStatus == NavPathStatus.Partial || !RouteIsClear(agent))
+            d.PlanVersion = Grid.Version;
+            d.DestinationDirty = d.HasDestination;
+            if (d.PathStatus == NavPathStatus.Partial || !RouteIsClear(agent, ref d))
             {
                 Enqueue(agent);
             }
         }
 
-        if (!agent.HasDestination)
+        if (!d.HasDestination)
         {
             return;
         }
 
-        if (agent.DestinationDirty)
+        if (d.DestinationDirty)
         {
-            agent.DestinationDirty = false;
+            d.DestinationDirty = false;
             // Units are handed their destination again every step, mostly the same point: its nearest walkable
             // point is only looked up again when the point or the walls changed.
-            var destination = agent.Destination;
-            if (!agent.GoalResolved || agent.GoalVersion != Grid.Version || !SameBits(destination, agent.GoalOf))
+            var destination = d.Destination;
+            if (!d.GoalResolved || d.GoalVersion != Grid.Version || !SameBits(destination, d.GoalOf))
             {
-                agent.Goal = Grid.NearestWalkable(destination);
-                agent.GoalOf = destination;
-                agent.GoalVersion = Grid.Version;
-                agent.GoalResolved = true;
+                d.Goal = Grid.NearestWalkable(destination);
+                d.GoalOf = destination;
+                d.GoalVersion = Grid.Version;
+                d.GoalResolved = true;
             }
 
-            var goal = agent.Goal;
-            if (!agent.PlanValid || Drifted(agent, goal))
+            var goal = d.Goal;
+            if (!d.PlanValid || Drifted(ref d, goal))
             {
-                Replan(agent);
+                Replan(agent, ref d);
                 return;
             }
 
             // A small drift just moves the end of the current route.
-            if (agent.Mode == NavAgentMode.Direct)
+            if (d.Mode == NavAgentMode.Direct)
             {
-                agent.Target = goal;
+                d.Target = goal;
             }
-            else if (agent.Mode == NavAgentMode.Path && agent.PathStatus == NavPathStatus.Complete)
+            else if (d.Mode == NavAgentMode.Path && d.PathStatus == NavPathStatus.Complete)
             {
                 agent.Corners[^1] = goal;
             }
         }
 
-        if (agent.PlanValid && (_stepCount + agent.Id) % _validationInterval == 0)
+        if (d.PlanValid && (_stepCount + d.Id) % _validationInterval == 0)
         {
-            Validate(agent);
+            Validate(agent, ref d);
         }
     }
 
@@ -335,22 +420,22 @@ public sealed class NavCrowd
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
         && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
-    private bool Drifted(NavAgentState agent, Vector3 goal)
+    private bool Drifted(ref NavAgentData d, Vector3 goal)
     {
         var allowed = MathF.Max(
-            RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(agent.Position, agent.PlanGoal));
-        return NavAgentState.FlatDistance(goal, agent.PlanGoal) > allowed;
+            RepathThreshold, RepathDistanceRatio * NavAgentState.FlatDistance(d.Position, d.PlanGoal));
+        return NavAgentState.FlatDistance(goal, d.PlanGoal) > allowed;
     }
 
-    private void Replan(NavAgentState agent)
+    private void Replan(NavAgentState agent, ref NavAgentData d)
     {
-        agent.HasArrived = false;
-        agent.PlanGoal = agent.Goal;
-        agent.PlanValid = true;
-        agent.PlanVersion = Grid.Version;
-        if (Grid.HasLineOfSight(agent.Position, agent.Goal))
+        d.HasArrived = false;
+        d.PlanGoal = d.Goal;
+        d.PlanValid = true;
+        d.PlanVersion = Grid.Version;
+        if (Grid.HasLineOfSight(d.Position, d.Goal))
         {
-            StartDirect(agent);
+            StartDirect(agent, ref d);
         }
         else
         {
@@ -359,47 +444,47 @@ public sealed class NavCrowd
         }
     }
 
-    private void Validate(NavAgentState agent)
+    private void Validate(NavAgentState agent, ref NavAgentData d)
     {
-        if (agent.Mode == NavAgentMode.Direct)
+        if (d.Mode == NavAgentMode.Direct)
         {
-            if (!Grid.HasLineOfSight(agent.Position, agent.Target))
+            if (!Grid.HasLineOfSight(d.Position, d.Target))
             {
                 Enqueue(agent);
             }
         }
-        else if (agent.Mode == NavAgentMode.Path)
+        else if (d.Mode == NavAgentMode.Path)
         {
-            if (agent.PathStatus == NavPathStatus.Complete && Grid.HasLineOfSight(agent.Position, agent.Goal))
+            if (d.PathStatus == NavPathStatus.Complete && Grid.HasLineOfSight(d.Position, d.Goal))
             {
-                StartDirect(agent);
+                StartDirect(agent, ref d);
             }
-            else if (!Grid.HasLineOfSight(agent.Position, agent.Corners[agent.CornerIndex]))
+            else if (!Grid.HasLineOfSight(d.Position, agent.Corners[d.CornerIndex]))
             {
                 Enqueue(agent);
             }
         }
     }
 
-    private bool RouteIsClear(NavAgentState agent)
+    private bool RouteIsClear(NavAgentState agent, ref NavAgentData d)
     {
-        if (agent.Mode == NavAgentMode.Direct)
+        if (d.Mode == NavAgentMode.Direct)
         {
-            return Grid.HasLineOfSight(agent.Position, agent.Target);
+            return Grid.HasLineOfSight(d.Position, d.Target);
         }
 
-        if (agent.Mode != NavAgentMode.Path)
+        if (d.Mode != NavAgentMode.Path)
         {
             return true;
         }
 
         var corners = agent.Corners;
-        if (!Grid.HasLineOfSight(agent.Position, corners[agent.CornerIndex]))
+        if (!Grid.HasLineOfSight(d.Position, corners[d.CornerIndex]))
         {
             return false;
         }
 
-        for (var i = agent.CornerIndex + 1; i < corners.Count; i++)
+        for (var i = d.CornerIndex + 1; i < corners.Count; i++)
         {
             if (!Grid.HasLineOfSight(corners[i - 1], corners[i]))
             {
@@ -410,14 +495,14 @@ public sealed class NavCrowd
         return true;
     }
 
-    private void StartDirect(NavAgentState agent)
+    private void StartDirect(NavAgentState agent, ref NavAgentData d)
     {
         CancelRequest(agent);
-        agent.Mode = NavAgentMode.Direct;
-        agent.Target = agent.Goal;
-        agent.PathStatus = NavPathStatus.Complete;
+        d.Mode = NavAgentMode.Direct;
+        d.Target = d.Goal;
+        d.PathStatus = NavPathStatus.Complete;
         agent.Corners.Clear();
-        agent.CornerIndex = 0;
+        d.CornerIndex = 0;
     }
 
     private void Enqueue(NavAgentState agent) => _requests.Enqueue(agent);

@@ -56,7 +56,7 @@ internal sealed class NavSteering
 
     /// <summary>Records where <paramref name="agent"/> (in slot <paramref name="slot"/>) stands for this step's
     /// neighbour queries.</summary>
-    public void Snapshot(int slot, NavAgentState agent)
+    public void Snapshot(int slot, ref NavAgentData agent)
     {
         _hash.Insert(slot, agent.Position.X, agent.Position.Z);
         _arrived[slot] = agent.HasArrived && agent.HasDestination;
@@ -68,7 +68,9 @@ internal sealed class NavSteering
     /// <summary>Notes an agent's goal once its plan for the step is made; neighbours compare goals from here.</summary>
     public void RecordGoal(int slot, Vector3 goal) => _goal[slot] = goal;
 
-    public void Move(NavAgentState agent, List<NavAgentState> agents, float dt)
+    /// <summary>Moves the agent at <paramref name="slot"/>, whose record is <paramref name="agent"/>, among the
+    /// crowd's records <paramref name="data"/>.</summary>
+    public void Move(int slot, ref NavAgentData agent, NavAgentData[] data, float dt)
     {
         var position = agent.Position;
         if (!_grid.IsWalkable(position))
@@ -78,12 +80,12 @@ internal sealed class NavSteering
             agent.Velocity = Vector3.Zero;
         }
 
-        var push = Separation(agent, agents, position, out var restingAhead);
+        var push = Separation(slot, ref agent, data, position, out var restingAhead);
         var heading = Vector3.Zero;
         var desired = push;
         if (agent.HasDestination && agent.Mode != NavAgentMode.None)
         {
-            desired += Steer(agent, position, restingAhead, dt, out heading);
+            desired += Steer(ref agent, position, restingAhead, dt, out heading);
         }
 
         var desiredLength = desired.Length();
@@ -110,7 +112,7 @@ internal sealed class NavSteering
     }
 
     /// <summary>Desired velocity along the route, braking to rest inside the stopping distance.</summary>
-    private Vector3 Steer(NavAgentState agent, Vector3 position, bool restingAhead, float dt, out Vector3 heading)
+    private Vector3 Steer(ref NavAgentData agent, Vector3 position, bool restingAhead, float dt, out Vector3 heading)
     {
         heading = Vector3.Zero;
         Vector3 target;
@@ -171,7 +173,8 @@ internal sealed class NavSteering
     /// Push away from overlapping neighbours, stronger the deeper the overlap. Also reports whether the
     /// agent touches a resting neighbour with the same goal that is nearer to it.
     /// </summary>
-    private Vector3 Separation(NavAgentState agent, List<NavAgentState> agents, Vector3 position, out bool restingAhead)
+    private Vector3 Separation(
+        int slot, ref NavAgentData agent, NavAgentData[] data, Vector3 position, out bool restingAhead)
     {
         restingAhead = false;
         var range = (agent.Radius + _maxRadius) * ContactSlack;
@@ -182,7 +185,7 @@ internal sealed class NavSteering
 
         // Each neighbour is weighed as the query reads it, in the query's order, so the sums come out the same as
         // adding them up from a list of ids afterwards.
-        var push = new Push(this, agent, agents, position);
+        var push = new Push(this, slot, ref agent, data, position);
         _hash.Query(position.X, position.Z, range, MaxNeighbours, ref push);
         restingAhead = push.RestingAhead;
         var scale = SeparationWeight * agent.Speed;
@@ -218,11 +221,12 @@ internal sealed class NavSteering
     }
 
     /// <summary>The separation sums of one agent, added up neighbour by neighbour.</summary>
-    private struct Push(NavSteering steering, NavAgentState agent, List<NavAgentState> agents, Vector3 position)
+    private struct Push(NavSteering steering, int self, ref NavAgentData agent, NavAgentData[] data, Vector3 position)
         : INeighbourVisitor
     {
         private readonly float _radius = agent.Radius;
-        private readonly int _slot = agent.Slot;
+        private readonly int _slot = self;
+        private readonly int _id = agent.Id;
         private readonly bool _hasDestination = agent.HasDestination;
         private readonly Vector3 _goal = agent.Goal;
         private float _ownGoalDistance = -1f;
@@ -269,7 +273,7 @@ internal sealed class NavSteering
             if (d < 1e-5f)
             {
                 // Exactly stacked agents get opposite directions derived from their ids.
-                (dx, dz) = TieBreakDirection(agent.Id, agents[slot].Id);
+                (dx, dz) = TieBreakDirection(_id, data[slot].Id);
                 d = 1f;
             }
 

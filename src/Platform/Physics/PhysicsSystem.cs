@@ -13,11 +13,14 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<(Collider A, Collider B)> _enteredColliders = new();
 
-    // Boxes are scenery that never moves; only these follow their objects each step.
-    private readonly List<Collider> _movers = new();
+    // Boxes are scenery that never moves; only these follow their objects each step. A removed one leaves a hole,
+    // closed by the next step's pass over them, which reads every mover anyway.
+    private readonly List<Collider?> _movers = new();
     private readonly List<TriggerPair> _entered = new();
     private readonly List<int> _handles = new();
     private readonly List<Behaviour> _receivers = new();
+    private const int ColliderAhead = 8;
+    private const int TransformAhead = 4;
     private World _world = null!;
     private bool _dirty;
 
@@ -47,6 +50,8 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
         Space.SetEnabled(c.Handle, c.IsEffective);
         if (c is not BoxCollider)
         {
+            c.MoverSlot = _movers.Count;
+            c.MoverTransform = c.Transform;
             _movers.Add(c);
         }
     }
@@ -57,6 +62,12 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
         {
             Space.Remove(c.Handle);
             c.Handle = -1;
+        }
+        if (c.MoverSlot >= 0)
+        {
+            _movers[c.MoverSlot] = null;
+            c.MoverSlot = -1;
+            c.MoverTransform = null;
         }
         _dirty = true;
     }
@@ -89,13 +100,7 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
             _pending.Clear();
         }
         AttachBodies();
-        foreach (var c in _movers)
-        {
-            if (c.Handle >= 0)
-            {
-                Space.SetPosition(c.Handle, c.Transform.Position);
-            }
-        }
+        FollowMovers();
         Space.Simulate(dt);
         foreach (var rb in _bodies)
         {
@@ -177,6 +182,42 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
         }
     }
 
+    /// <summary>Moves every mover to where its object stands, closing the holes removed ones left.</summary>
+    private void FollowMovers()
+    {
+        var count = _movers.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            // The colliders a few places on, and the transforms of those nearer, are asked for before they are
+            // read, so the scattered objects load side by side.
+            if (i + ColliderAhead < count)
+            {
+                Prefetch.Object(_movers[i + ColliderAhead]);
+            }
+            if (i + TransformAhead < count)
+            {
+                Prefetch.Object(_movers[i + TransformAhead]?.MoverTransform);
+            }
+            var c = _movers[i];
+            if (c is null)
+            {
+                continue;
+            }
+            if (kept != i)
+            {
+                _movers[kept] = c;
+                c.MoverSlot = kept;
+            }
+            kept++;
+            if (c.Handle >= 0)
+            {
+                Space.SetPosition(c.Handle, c.MoverTransform!.Position);
+            }
+        }
+        _movers.RemoveRange(kept, count - kept);
+    }
+
     private void AttachBodies()
     {
         foreach (var rb in _bodies)
@@ -195,7 +236,6 @@ public sealed class PhysicsSystem : IFixedStepSystem, IRemovalSweep
             return;
         }
         _dirty = false;
-        _movers.RemoveAll(static c => c.Handle < 0);
         _bodies.RemoveAll(static b => !b.IsAlive);
     }
 }

@@ -47,7 +47,7 @@ public class SearchAgreementTests
 
     /// <summary>Every horde gets its share of zombies round its leader; the city is kept full of
     /// civilians.</summary>
-    private static void Crowd(BattleFixture f, int zombies, int civilians)
+    internal static void Crowd(BattleFixture f, int zombies, int civilians)
     {
         var gm = f.Gm;
         var spawner = gm.SceneObject.GetComponent<create>()!;

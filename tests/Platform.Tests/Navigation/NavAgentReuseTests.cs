@@ -36,8 +36,13 @@ public class NavAgentReuseTests
         var reused = used.Reuse(at);
 
         Assert.Same(used, reused);
-        var fields = typeof(NavAgentState).GetFields(
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        AssertSameFields(typeof(NavAgentState), fresh, reused);
+    }
+
+    /// <summary>Field by field, into the walking record the state keeps; corner lists by their contents.</summary>
+    private static void AssertSameFields(Type type, object fresh, object reused)
+    {
+        var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
         Assert.NotEmpty(fields);
         foreach (var field in fields)
         {
@@ -46,6 +51,10 @@ public class NavAgentReuseTests
             if (expected is List<Vector3> freshCorners)
             {
                 Assert.Equal(freshCorners, (List<Vector3>)actual!);
+            }
+            else if (field.FieldType == typeof(NavAgentData))
+            {
+                AssertSameFields(typeof(NavAgentData), expected!, actual!);
             }
             else
             {

@@ -45,4 +45,40 @@ public class NavigationSystemTests
         world.Tick(1f / 60f);
         Assert.True(Vector3.Distance(unit.Transform.Position, new Vector3(20, 0, 0)) < 0.2f);
     }
+
+    [Fact]
+    public void A_new_level_takes_the_units_walking_on_the_old_one_in_the_order_they_walked()
+    {
+        var world = TestWorld.Create();
+        var nav = world.GetSystem<NavigationSystem>();
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 12; i++)
+        {
+            var unit = world.CreateObject($"unit {i}");
+            unit.Transform.Position = new Vector3(-20 + 3 * i, 0, -10);
+            var agent = unit.AddComponent<NavAgent>();
+            agent.SetDestination(new Vector3(-20 + 3 * i, 0, 20));
+            agents.Add(agent);
+        }
+        world.RunFor(0.5f);
+        // Two leave just before the level changes: their holes are not closed yet.
+        world.Destroy(agents[3].SceneObject);
+        world.Destroy(agents[8].SceneObject);
+        world.Tick(1f / 60f);
+        var walking = agents.Where(a => a.SceneObject.IsAlive).ToList();
+        var stood = walking.Select(a => a.Transform.Position).ToList();
+
+        nav.Configure(-40, -40, 40, 40, Array.Empty<NavBox>(), 0.4f, 1f);
+        world.Tick(1f / 60f);
+
+        Assert.Equal(walking.Count, nav.Crowd.Count);
+        for (var i = 0; i < walking.Count; i++)
+        {
+            Assert.Same(walking[i].State, nav.Crowd[i]);
+            Assert.Same(nav.Crowd, walking[i].State!.Crowd);
+            Assert.InRange(Vector3.Distance(walking[i].Transform.Position, stood[i]), 0.001f, 0.2f);
+        }
+        world.RunFor(10f);
+        Assert.All(walking, a => Assert.True(a.HasArrived, $"{a.SceneObject.Name} did not arrive"));
+    }
 }

@@ -10,12 +10,10 @@ namespace HordeDay.Platform.Navigation;
 /// </summary>
 public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 {
-    private readonly List<NavAgent> _agents = new();
     private readonly List<NavAgent> _pending = new();
 
     // States of agents that left, made new again for the next ones to come instead of allocating.
     private readonly Stack<NavAgentState> _spare = new();
-    private bool _dirty;
 
     public NavGrid Grid { get; private set; } = null!;
 
@@ -32,16 +30,15 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         float cellSize = 0.5f)
     {
         Grid = NavGrid.Build(minX, minZ, maxX, maxZ, cellSize, obstacles, agentRadius);
+        var old = Crowd;
         Crowd = new NavCrowd(Grid);
-        foreach (var a in _agents)
+        // The agents walking so far join the new crowd at its first step, in the order they walked in.
+        for (var i = 0; i < (old?.Count ?? 0); i++)
         {
-            if (a.State is not null)
-            {
-                a.State = null;
-                _pending.Add(a);
-            }
+            var a = old![i].Owner!;
+            a.State = null;
+            _pending.Add(a);
         }
-        _agents.Clear();
     }
 
     internal void Add(NavAgent agent) => _pending.Add(agent);
@@ -53,11 +50,10 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
             agent.State = null;
             if (Crowd.Remove(state))
             {
-                state.Owner = null;
+                state.Own(null);
                 _spare.Push(state);
             }
         }
-        _dirty = true;
     }
 
     internal void Warped(NavAgent agent)
@@ -71,18 +67,13 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
 
     public void FixedStep(float dt)
     {
-        if (_dirty)
-        {
-            _dirty = false;
-            _agents.RemoveAll(static a => a.State is null);
-        }
         foreach (var a in _pending)
         {
             if (a.IsAlive && a.State is null)
             {
                 var at = a.Transform.Position;
                 var s = _spare.TryPop(out var spare) ? spare.Reuse(at) : new NavAgentState(at);
-                s.Owner = a;
+                s.Own(a);
                 a.State = s;
                 Crowd.Add(s);
                 a._lastWritten = s.Position;
@@ -90,7 +81,6 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
                 {
                     s.SetDestination(d);
                 }
-                _agents.Add(a);
             }
         }
         _pending.Clear();
@@ -99,48 +89,48 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         Crowd.Step(dt, this);
     }
 
-    void INavCrowdSync.BeforeStep(NavAgentState s)
+    void INavCrowdSync.BeforeStep(NavAgentState s, ref NavAgentData d)
     {
-        var a = s.Owner!;
-        s.Speed = a.Speed;
-        s.Acceleration = a.Acceleration;
-        s.AngularSpeed = a.AngularSpeed;
-        s.StoppingDistance = a.StoppingDistance;
-        s.Radius = a.Radius;
-        var on = a.Enabled && a.SceneObject.ActiveInHierarchy;
-        if (s.Enabled != on)
+        var a = d.Owner!;
+        d.Speed = NavAgentData.NonNegative(a.Speed);
+        d.Acceleration = NavAgentData.NonNegative(a.Acceleration);
+        d.AngularSpeed = NavAgentData.NonNegative(a.AngularSpeed);
+        d.StoppingDistance = NavAgentData.NonNegative(a.StoppingDistance);
+        d.Radius = NavAgentData.NonNegative(a.Radius);
+        var on = a.Enabled && d.OwnerObject!.ActiveInHierarchy;
+        if (d.Enabled != on)
         {
             s.Enabled = on;
         }
         // Something else moved the object (a spawn, a teleport): the agent starts from there.
-        var p = a.Transform.Position;
+        var p = d.OwnerTransform!.Position;
         if ((p - a._lastWritten).LengthSquared() > 1e-6f)
         {
             s.Warp(p);
         }
     }
 
-    void INavCrowdSync.AfterStep(NavAgentState s)
+    void INavCrowdSync.AfterStep(NavAgentState s, ref NavAgentData d)
     {
-        var a = s.Owner!;
-        a._velocity = s.Velocity;
-        if (!s.Enabled)
+        var a = d.Owner!;
+        a._velocity = d.Velocity;
+        if (!d.Enabled)
         {
             return;
         }
-        var t = a.Transform;
+        var t = d.OwnerTransform!;
         var y = t.Position.Y;
-        var np = new Vector3(s.Position.X, y, s.Position.Z);
+        var np = new Vector3(d.Position.X, y, d.Position.Z);
         if (np != t.Position)
         {
             t.Position = np;
         }
         a._lastWritten = np;
-        if (a.UpdateRotation && s.Velocity.LengthSquared() > 0.01f && s.Forward != a._lastForward)
+        if (a.UpdateRotation && d.Velocity.LengthSquared() > 0.01f && d.Forward != a._lastForward)
         {
             // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
-            a._lastForward = s.Forward;
-            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s.Forward.X, s.Forward.Z));
+            a._lastForward = d.Forward;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.Forward.X, d.Forward.Z));
         }
     }
 }

@@ -57,6 +57,13 @@ public abstract class Collider : Component
     /// <summary>The handle inside the world's physics space, -1 when not in it.</summary>
     internal int Handle = -1;
 
+    /// <summary>Where the collider is in its system's list of colliders that follow their objects, -1 when not
+    /// there.</summary>
+    internal int MoverSlot = -1;
+
+    /// <summary>The transform a mover follows, kept here so the pass over the movers reads it without its object.</summary>
+    internal Transform? MoverTransform;
+
     internal PhysicsSystem System => World.GetSystem<PhysicsSystem>();
 
     internal abstract int AddTo(PhysicsSpace space, Vector3 position);
@@ -73,5 +80,10 @@ public abstract class Collider : Component
         }
     }
 
-    internal override void OnCopied(CopyMap map) => Handle = -1;
+    internal override void OnCopied(CopyMap map)
+    {
+        Handle = -1;
+        MoverSlot = -1;
+        MoverTransform = null;
+    }
 }
