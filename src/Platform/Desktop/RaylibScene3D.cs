@@ -31,13 +31,16 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private readonly WorldShader _seeThrough = new(seeThrough: true);
     private readonly WorldShader _placedShader = new(seeThrough: false, placed: true);
     private readonly WorldShader _placedSeeThrough = new(seeThrough: true, placed: true);
+    private readonly WorldShader _mark = new(seeThrough: false, mark: true);
+    private readonly WorldShader _placedMark = new(seeThrough: false, placed: true, mark: true);
     private readonly Dictionary<ShapeKey, GpuMesh> _meshes = new();
     private readonly List<MeshRenderer> _statics = new();
     private readonly List<GpuMesh> _chunkMeshes = new();
     private readonly List<SceneObject> _crowd = new();
     private readonly InstanceList _one = new();
-    private readonly ShapeGeometry _shadow = ShapeGeometry.Mark(0f, 10, centreAlpha: 120, rimAlpha: 0);
-    private readonly ShapeGeometry _ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
+    // Two triangles each: the mark shader cuts the soft disc and the ring out of the square, smooth at any size.
+    private readonly ShapeGeometry _shadow = ShapeGeometry.MarkSquare(alpha: 120);
+    private readonly ShapeGeometry _ring = ShapeGeometry.MarkSquare(alpha: 235);
     private readonly GpuMesh? _shadowMesh;
     private readonly GpuMesh? _ringMesh;
     /// <summary>The merged scenery as gathering last saw it (the simulating side).</summary>
@@ -70,7 +73,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     public bool DrawsOnProcessor { get; init; }
 
     /// <summary>False when the graphics driver refused the world's shader (the world is then not drawn).</summary>
-    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready && _placedSeeThrough.Ready;
+    public bool Ready => _solid.Ready && _seeThrough.Ready && _placedShader.Ready && _placedSeeThrough.Ready &&
+        _mark.Ready && _placedMark.Ready;
 
     /// <summary>
     /// The processor's half of a frame of the world, into <paramref name="frame"/>: the view, the merged scenery
@@ -103,6 +107,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         {
             _units = frame.Units;
             _marks = frame.Marks;
+            _rings = frame.Rings;
             _glass = frame.Glass;
             Gather(registry, new Frustum(view.ViewProjection), view.Eye, stats);
         }
@@ -316,12 +321,13 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         }
         _chunkMeshes.Clear();
         _drawn = StaticScenery.Empty;
-        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_glassMeshes))
+        foreach (var m in _unitMeshes.Concat(_markMeshes).Concat(_ringMeshes).Concat(_glassMeshes))
         {
             m.Dispose();
         }
         _unitMeshes.Clear();
         _markMeshes.Clear();
+        _ringMeshes.Clear();
         _glassMeshes.Clear();
     }
 
@@ -338,6 +344,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _seeThrough.Dispose();
         _placedShader.Dispose();
         _placedSeeThrough.Dispose();
+        _mark.Dispose();
+        _placedMark.Dispose();
         _workers.Dispose();
     }
 }

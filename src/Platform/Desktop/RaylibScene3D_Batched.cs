@@ -8,6 +8,7 @@ internal sealed partial class RaylibScene3D
 {
     private readonly List<StreamMesh> _unitMeshes = new();
     private readonly List<StreamMesh> _markMeshes = new();
+    private readonly List<StreamMesh> _ringMeshes = new();
     private readonly List<StreamMesh> _glassMeshes = new();
     private readonly List<(float Distance, int Index)> _chunkOrder = new();
 
@@ -22,6 +23,7 @@ internal sealed partial class RaylibScene3D
         // catch up on a large upload, and the queue is short now.
         Upload(frame.Units, _unitMeshes);
         Upload(frame.Marks, _markMeshes);
+        Upload(frame.Rings, _ringMeshes);
         Upload(frame.Glass, _glassMeshes);
         UploadFades();
 
@@ -35,9 +37,12 @@ internal sealed partial class RaylibScene3D
         FlushEarly();
         Rlgl.EnableColorBlend();
 
-        Use(_placedShader, 0f, 1f);
+        Use(_placedMark, 0f, 1f);
         Rlgl.DisableDepthMask();
+        _placedMark.SetFloat(_placedMark.MarkKind, 0f);
         DrawMerged(frame.Marks, _markMeshes, stats);
+        _placedMark.SetFloat(_placedMark.MarkKind, 1f);
+        DrawMerged(frame.Rings, _ringMeshes, stats);
         Rlgl.EnableDepthMask();
 
         Use(_placedShader, 0f, 0f);

@@ -21,6 +21,7 @@ internal sealed partial class RaylibScene3D : IGatherJob
     // The frame being gathered's (see SceneFrame); set before each gathering.
     private MergedPrimitives _units = null!;
     private MergedPrimitives _marks = null!;
+    private MergedPrimitives _rings = null!;
     private MergedPrimitives _glass = null!;
     private readonly ConcurrentDictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly List<GatherTally> _tallies = new();
@@ -63,7 +64,7 @@ internal sealed partial class RaylibScene3D : IGatherJob
     /// <summary>
     /// Places every moving primitive, sorts it into drawn, translucent or out of view, and writes the drawn ones
     /// straight into the merged meshes (<see cref="_units"/>, <see cref="_glass"/>), lit and with their back faces
-    /// dropped; the ground marks go into <see cref="_marks"/>, every shadow before any ring. All of it in one
+    /// dropped; the ground marks go into <see cref="_marks"/> (shadows) and <see cref="_rings"/>. All of it in one
     /// pass over many threads: each task takes a run of renderers (or marks) and writes them into a writer of its
     /// own, and the runs are lined up in task order after, so the meshes keep the creation order.
     /// </summary>
@@ -81,11 +82,13 @@ internal sealed partial class RaylibScene3D : IGatherJob
         }
         _units.Begin(_renderTasks, eye);
         _glass.Begin(_renderTasks, eye);
-        _marks.Begin(2 * _markTasks, null);
+        _marks.Begin(_markTasks, null);
+        _rings.Begin(_markTasks, null);
         _workers.For(tasks, this);
         _units.Seal();
         _glass.Seal();
         _marks.Seal();
+        _rings.Seal();
         _gatherRegistry = null;
 
         var shadows = 0;
@@ -118,7 +121,7 @@ internal sealed partial class RaylibScene3D : IGatherJob
         var rings = m >= _markTasks;
         var from = (rings ? m - _markTasks : m) * MarksPerTask;
         var end = Math.Min(marks.Count, from + MarksPerTask);
-        var writer = _marks.Writer(m);
+        var writer = rings ? _rings.Writer(m - _markTasks) : _marks.Writer(m);
         for (var i = from; i < end; i++)
         {
             var mark = marks[i];

@@ -36,13 +36,15 @@ internal sealed partial class RaylibScene3D
             }
             DrawOne(MeshFor(place.Key), place.Model, r.Color, stats);
         }
-        Use(_solid, 0f, 1f);
+        Use(_mark, 0f, 1f);
         SetVertexColourDefault(1f);
         Rlgl.DisableDepthMask();
+        _mark.SetFloat(_mark.MarkKind, 0f);
         foreach (var mark in registry.GroundMarks)
         {
             DrawOne(_shadowMesh!, MarkModel(mark), Color.Black, stats);
         }
+        _mark.SetFloat(_mark.MarkKind, 1f);
         foreach (var mark in registry.GroundMarks)
         {
             if (mark.Tint.A > 0f)

@@ -15,7 +15,10 @@ internal sealed class SceneFrame
     public const int MaxCrowdTargets = 48;
 
     public MergedPrimitives Units { get; } = new(lit: true);
+    /// <summary>The shadows under the units, then <see cref="Rings"/>: each a square the shader cuts round.</summary>
     public MergedPrimitives Marks { get; } = new();
+
+    public MergedPrimitives Rings { get; } = new();
     public MergedPrimitives Glass { get; } = new(lit: true);
 
     /// <summary>Points the camera must see (the followed unit first, then some of its crowd).</summary>

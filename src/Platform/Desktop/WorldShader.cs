@@ -96,15 +96,48 @@ internal sealed unsafe class WorldShader : IDisposable
         }
         """;
 
+    // The ground marks: the square's corner (from the vertex's place in its square of four) for the fragment shader,
+    // which keeps a soft disc (markKind 0: a shadow, darkest at the centre) or a ring (markKind 1) of it, its edges
+    // smoothed over a pixel.
+    private const string MarkCorner = """
+        out vec2 fragLocal;
+        const vec2 corners[4] = vec2[4](vec2(-1.0, -1.0), vec2(1.0, 1.0), vec2(1.0, -1.0), vec2(-1.0, 1.0));
+        """;
+
+    private const string MarkFragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec2 fragLocal;
+        uniform float markKind;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length(fragLocal);
+            float pixel = max(fwidth(d), 1e-4);
+            float shape = markKind < 0.5
+                ? clamp(1.0 - d, 0.0, 1.0)
+                : clamp((d - 0.72) / pixel + 0.5, 0.0, 1.0) * clamp((1.0 - d) / pixel + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * shape);
+        }
+        """;
+
     private readonly Shader _shader;
 
     /// <param name="seeThrough">Thins out scenery whose vertex alpha says it fades.</param>
     /// <param name="placed">For vertices already in the world, their light in their colours.</param>
-    public WorldShader(bool seeThrough, bool placed = false)
+    /// <param name="mark">For ground marks' squares (<see cref="HordeDay.Platform.Rendering.ShapeGeometry.MarkSquare"/>), unlit.</param>
+    public WorldShader(bool seeThrough, bool placed = false, bool mark = false)
     {
-        var fragment = FragmentSource.Replace("#version 330",
+        var fragment = mark ? MarkFragmentSource : FragmentSource.Replace("#version 330",
             seeThrough ? "#version 330\n#define SEE_THROUGH" : "#version 330", StringComparison.Ordinal);
-        _shader = Raylib.LoadShaderFromMemory(placed ? PlacedVertexSource : VertexSource, fragment);
+        var vertex = placed ? PlacedVertexSource : VertexSource;
+        if (mark)
+        {
+            vertex = vertex.Replace(
+                "void main()\n{", MarkCorner + "void main()\n{\n    fragLocal = corners[gl_VertexID % 4];",
+                StringComparison.Ordinal);
+        }
+        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (_shader.Id == 0 || _shader.Id == Rlgl.GetShaderIdDefault())
         {
             return;
@@ -112,6 +145,7 @@ internal sealed unsafe class WorldShader : IDisposable
         ViewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
         FadeMode = Raylib.GetShaderLocation(_shader, "fadeMode");
         Unlit = Raylib.GetShaderLocation(_shader, "unlit");
+        MarkKind = Raylib.GetShaderLocation(_shader, "markKind");
         Ready = ViewProjection >= 0;
     }
 
@@ -122,6 +156,9 @@ internal sealed unsafe class WorldShader : IDisposable
     public int ViewProjection { get; }
     public int FadeMode { get; }
     public int Unlit { get; }
+
+    /// <summary>The mark variant's switch: 0 a shadow, 1 a ring.</summary>
+    public int MarkKind { get; }
 
     /// <summary>Makes this variant current with the frame's matrix and switches.</summary>
     public void Use(in System.Numerics.Matrix4x4 viewProjection, float fadeMode, float unlit)

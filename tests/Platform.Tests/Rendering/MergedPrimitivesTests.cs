@@ -174,11 +174,44 @@ public class MergedPrimitivesTests
         var merged = new MergedPrimitives();
         merged.Add(shadow, Matrix4x4.Identity, Color.Black, vertexAlpha: true);
         merged.Add(ring, Matrix4x4.Identity, new Color(0.18f, 0.83f, 1f, 0.5f), vertexAlpha: true);
+        merged.Add(ShapeGeometry.MarkSquare(alpha: 235), Matrix4x4.Identity, new Color(1f, 1f, 1f, 0.25f),
+            vertexAlpha: true);
         merged.Fill();
         var alphas = Colours(merged).Select(c => c.A).ToHashSet();
-        // Shadow: 120 inside, 0 on the rim; ring: 235 at half strength.
-        Assert.Equal(new HashSet<byte> { 120, 0, 118 }, alphas);
-        Assert.Equal(shadow.TriangleCount + ring.TriangleCount, merged.TrianglesKept);
+        // Shadow: 120 inside, 0 on the rim; ring: 235 at half strength; the square the game draws: at a quarter.
+        Assert.Equal(new HashSet<byte> { 120, 0, 118, 59 }, alphas);
+        Assert.Equal(shadow.TriangleCount + ring.TriangleCount + 2, merged.TrianglesKept);
+    }
+
+    [Fact]
+    public void Merged_mark_squares_keep_their_corners_in_the_order_the_mark_shader_numbers_them()
+    {
+        // The shader knows a corner only by its vertex's place in its square of four: a merge that dropped, shared
+        // or reordered vertices would tear every mark apart.
+        var square = ShapeGeometry.MarkSquare(alpha: 120);
+        var centres = Enumerable.Range(0, 700).Select(i => new Vector3(i % 30, 0.03f, i / 30)).ToArray();
+        var merged = new MergedPrimitives();
+        foreach (var c in centres)
+        {
+            merged.Add(square, Matrix4x4.CreateScale(0.6f, 1f, 0.6f) * Matrix4x4.CreateTranslation(c), Color.Black,
+                vertexAlpha: true);
+        }
+        merged.Fill();
+
+        var k = 0;
+        foreach (var run in merged.Runs)
+        {
+            Assert.Equal(0, run.VertexCount % 4);
+            foreach (var p in run.Positions)
+            {
+                var corner = (p - centres[k / 4]) / 0.6f;
+                var expected = square.Positions[k % 4];
+                Assert.True(Vector3.Distance(expected, corner) < 1e-4f, $"vertex {k}: {corner}, not {expected}");
+                k++;
+            }
+        }
+        Assert.Equal(centres.Length * 4, k);
+        Assert.Equal(centres.Length * 2, merged.TrianglesKept);
     }
 
     [Fact]

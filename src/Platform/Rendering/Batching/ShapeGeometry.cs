@@ -131,6 +131,24 @@ public sealed class ShapeGeometry
         return g;
     }
 
+    /// <summary>
+    /// A ground mark's square, two units across on the ground, in white of <paramref name="alpha"/>: its corners
+    /// in the order the mark shader numbers them (-x-z, +x+z, +x-z, -x+z), which cuts the mark out of it. The
+    /// triangles take the corners up in that order, as a merged mesh keeps vertices in the order first used.
+    /// </summary>
+    public static ShapeGeometry MarkSquare(byte alpha)
+    {
+        var g = new ShapeGeometry
+        {
+            Positions = [new(-1f, 0f, -1f), new(1f, 0f, 1f), new(1f, 0f, -1f), new(-1f, 0f, 1f)],
+            Normals = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY],
+            // Turned as the disc's triangles are, so they face up.
+            Indices = [0, 1, 2, 0, 3, 1],
+            Colours = [255, 255, 255, alpha, 255, 255, 255, alpha, 255, 255, 255, alpha, 255, 255, 255, alpha],
+        };
+        return g;
+    }
+
     private void AddBox()
     {
         // Each face: a corner, then the two edges that span it, turned so their cross product points out.
