@@ -24,9 +24,6 @@ public sealed partial class DesktopWindow
     /// </summary>
     public WorldThreadMode WorldThread { get; set; } = WorldThreadMode.Auto;
 
-    /// <summary>True while the world is drawn on its own thread.</summary>
-    public bool WorldOnOwnThread => _worldOnThread;
-
     private void ChooseWhereWorldIsDrawn(RenderStats stats)
     {
         if (_worldDrawingTried && _worldDrawing is null)

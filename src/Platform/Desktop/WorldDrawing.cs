@@ -50,15 +50,16 @@ internal sealed unsafe class WorldDrawing : IDisposable
     /// </summary>
     public static WorldDrawing? TryStart(RaylibScene3D scene, out string? why)
     {
-        var gl = Gl.Load();
-        if (gl is null)
-        {
-            why = "the driver lacks fences or framebuffer copies";
-            return null;
-        }
         var context = SharedGlContext.TryCreate(out why);
         if (context is null)
         {
+            return null;
+        }
+        var gl = Gl.Load();
+        if (gl is null)
+        {
+            context.Dispose();
+            why = "the driver lacks fences or framebuffer copies";
             return null;
         }
         var thread = new SimulationThread("world drawing");
