@@ -222,6 +222,38 @@ public class HordeGuideTests
         }
     }
 
+    [Fact]
+    public void Arrows_toward_two_rivals_a_few_degrees_apart_stay_apart_and_off_the_hud_all_the_way_round()
+    {
+        // Round the corners and past the panels on the edges (the pause button beside the coins): an arrow slid
+        // along the edge and then pushed out from under a panel must not land on the arrow before it.
+        var f = new BattleFixture(3, s => s.SetInt("level", 3));
+        f.World.RunFor(0.5f);
+        var guide = Guide(f);
+        var (a, b) = (f.Gm.Rivals[0], f.Gm.Rivals[1]);
+        a.target = null; // keep them where they are put
+        b.target = null;
+        var me = f.Player.Transform.Position;
+        for (var degrees = 0; degrees < 360; degrees += 4)
+        {
+            var turn = degrees * MathX.Deg2Rad;
+            var next = (degrees + 6) * MathX.Deg2Rad;
+            a.Transform.Position = me + new Vector3(MathF.Cos(turn), 0f, MathF.Sin(turn)) * 80f;
+            b.Transform.Position = me + new Vector3(MathF.Cos(next), 0f, MathF.Sin(next)) * 95f;
+            f.World.Tick(Frame);
+            var first = Assert.Single(guide.Arrows, x => x.Rival == a);
+            var second = Assert.Single(guide.Arrows, x => x.Rival == b);
+            Assert.True(Vector2.Distance(first.At, second.At) >= 40f,
+                $"at {degrees} degrees the arrows at {first.At} and {second.At} print over each other");
+            foreach (var panel in guide.keepOut.Select(k => k.ScreenRect))
+            {
+                var near = new RectF(panel.X - 12f, panel.Y - 12f, panel.Width + 24f, panel.Height + 24f);
+                Assert.False(near.Contains(first.At) || near.Contains(second.At),
+                    $"at {degrees} degrees an arrow ({first.At}, {second.At}) is under {panel}");
+            }
+        }
+    }
+
     [Theory]
     [InlineData(100f, 34f, 66f)]
     [InlineData(1246f, 300f, 1212f + 266f)]

@@ -8,6 +8,9 @@ namespace HordeDay.Game.Battle;
 /// <summary>The edge arrows, and the rivals' floating names kept clear of the HUD.</summary>
 public sealed partial class HordeGuide
 {
+    /// <summary>How many half gaps an arrow is slid on at most to find a place clear of the HUD.</summary>
+    private const int MaxSlides = 24;
+
     /// <summary>Parts of the HUD that arrows and floating names stay off (the map is added while shown).</summary>
     public List<UiRect> keepOut = new();
 
@@ -86,9 +89,22 @@ public sealed partial class HordeGuide
                 last = along;
                 continue;
             }
-            last += gap;
-            var at = OutOfBlocked(EdgeArrow.AtAlongBorder(last, border), border, half);
+            // Slid on past the arrow before; where a panel then pushes it back onto that arrow (the nearer way out
+            // from under the pause button is back toward the coins), it goes on further until it is clear of both.
+            var wanted = last + gap;
+            var target = wanted;
+            Vector2 at;
+            float placed;
+            var tries = 0;
+            do
+            {
+                at = OutOfBlocked(EdgeArrow.AtAlongBorder(target, border), border, half);
+                placed = EdgeArrow.AlongBorder(at, border);
+                target += gap * 0.5f;
+            }
+            while (placed < wanted - 0.5f && ++tries < MaxSlides);
             _arrows[i] = _arrows[i] with { At = at };
+            last = placed;
         }
     }
 
