@@ -53,7 +53,11 @@ public sealed partial class DesktopWindow
         _gatheredStats = stats;
         _frames[_gathering].Stats = stats;
         _simulation.Start(_tick);
-        var drawingStarted = drawing is { Ready: true } && StartWorld(drawing);
+        var drawingStarted = drawing is { Ready: true };
+        if (drawingStarted)
+        {
+            StartWorld(drawing!);
+        }
         try
         {
             _drewThisFrame = false;
@@ -192,7 +196,11 @@ public sealed partial class DesktopWindow
             // The frame whose world is drawn is shown while the world of the one gathered last is drawn.
             var drawn = _frames[(_gathering + 1) % 3];
             var gathered = _frames[(_gathering + 2) % 3];
-            var started = gathered.Ready && StartWorld(gathered);
+            var started = gathered.Ready;
+            if (started)
+            {
+                StartWorld(gathered);
+            }
             if (drawn.WorldDrawn)
             {
                 ShowPending(drawn);

@@ -79,7 +79,7 @@ public sealed partial class DesktopWindow
 
     /// <summary>Starts drawing a gathered frame's world on its thread, into the target the frame shown now is not
     /// in.</summary>
-    private bool StartWorld(WindowFrame frame)
+    private void StartWorld(WindowFrame frame)
     {
         frame.Ready = false;
         frame.Target = _nextTarget;
@@ -87,7 +87,6 @@ public sealed partial class DesktopWindow
         // Counted anew only when the scenery is merged again.
         frame.DrawStats.ChunksTotal = (frame.Stats ?? frame.DrawStats).ChunksTotal;
         _worldDrawing!.Start(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        return true;
     }
 
     /// <summary>Waits for the world thread to hand its frame over, and copies its figures to the world's.</summary>

@@ -117,7 +117,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
 
     /// <summary>
     /// The graphics half of a frame gathered before: the scenery's chunks handed to the card when they are new, the
-    /// fades of what hides the focus, then the draw calls. The window's thread only. Milliseconds it took.
+    /// fades of what hides the focus, then the draw calls. On the thread whose context the drawing's meshes were made
+    /// in (the window's, or the world thread's). Milliseconds it took.
     /// </summary>
     /// <param name="ownContext">Drawn in a context of its own, where the library batches nothing.</param>
     public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false)

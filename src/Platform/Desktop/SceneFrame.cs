@@ -5,8 +5,8 @@ namespace HordeDay.Platform.Desktop;
 
 /// <summary>
 /// What the window's thread needs to draw one frame of the 3D world, gathered while that frame was simulated:
-/// copies of the moving primitives and ground marks, the view, and which merged scenery was current. Two of these
-/// take turns, so gathering a frame never touches what the window is still drawing of the one before.
+/// copies of the moving primitives and ground marks, the view, and which merged scenery was current. Three of these
+/// take turns (see WindowFrame), so gathering a frame never touches what the window is still drawing of the one before.
 /// </summary>
 internal sealed class SceneFrame
 {
@@ -15,7 +15,9 @@ internal sealed class SceneFrame
     public const int MaxCrowdTargets = 48;
 
     public MergedPrimitives Units { get; } = new(lit: true);
-    /// <summary>The shadows under the units, then <see cref="Rings"/>: each a square the shader cuts round.</summary>
+
+    /// <summary>The shadows under the units (their rings are <see cref="Rings"/>), each a square the mark shader cuts
+    /// round.</summary>
     public MergedPrimitives Marks { get; } = new();
 
     public MergedPrimitives Rings { get; } = new();

@@ -211,7 +211,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
         _context.Dispose();
     }
 
-    /// <summary>One off-screen target: its colour texture (shared) and depth, and the fence of its last world.</summary>
+    /// <summary>One off-screen target: its colour texture (shared) and depth, and the fence of its last
+    /// world.</summary>
     private sealed class Target
     {
         public uint Framebuffer;
@@ -317,7 +318,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
             var gl = new Gl
             {
                 FenceSync = (delegate* unmanaged<int, int, nint>)SharedGlContext.Function("glFenceSync"),
-                ClientWaitSync = (delegate* unmanaged<nint, int, ulong, int>)SharedGlContext.Function("glClientWaitSync"),
+                ClientWaitSync =
+                    (delegate* unmanaged<nint, int, ulong, int>)SharedGlContext.Function("glClientWaitSync"),
                 DeleteSync = (delegate* unmanaged<nint, void>)SharedGlContext.Function("glDeleteSync"),
                 DepthFunc = (delegate* unmanaged<int, void>)SharedGlContext.Function("glDepthFunc"),
                 BlendFunc = (delegate* unmanaged<int, int, void>)SharedGlContext.Function("glBlendFunc"),

@@ -125,7 +125,8 @@ internal sealed unsafe class WorldShader : IDisposable
 
     /// <param name="seeThrough">Thins out scenery whose vertex alpha says it fades.</param>
     /// <param name="placed">For vertices already in the world, their light in their colours.</param>
-    /// <param name="mark">For ground marks' squares (<see cref="HordeDay.Platform.Rendering.ShapeGeometry.MarkSquare"/>), unlit.</param>
+    /// <param name="mark">For ground marks' squares
+    /// (<see cref="HordeDay.Platform.Rendering.ShapeGeometry.MarkSquare"/>), unlit.</param>
     public WorldShader(bool seeThrough, bool placed = false, bool mark = false)
     {
         var fragment = mark ? MarkFragmentSource : FragmentSource.Replace("#version 330",

@@ -1,6 +1,7 @@
 namespace HordeDay.Platform.Desktop;
 
-/// <summary>Where the window draws a pipelined frame's 3D world (see <see cref="DesktopWindow.WorldThread"/>).</summary>
+/// <summary>Where the window draws a pipelined frame's 3D world (see
+/// <see cref="DesktopWindow.WorldThread"/>).</summary>
 public enum WorldThreadMode
 {
     /// <summary>On a thread of its own while the world is heavy and the driver draws on the processor.</summary>

@@ -169,18 +169,17 @@ public class MergedPrimitivesTests
     [Fact]
     public void A_mark_s_own_alpha_is_multiplied_into_its_tint()
     {
-        var ring = ShapeGeometry.Mark(0.72f, 12, centreAlpha: 235, rimAlpha: 235);
-        var shadow = ShapeGeometry.Mark(0f, 10, centreAlpha: 120, rimAlpha: 0);
+        var ring = ShapeGeometry.MarkSquare(alpha: 235);
+        var shadow = ShapeGeometry.MarkSquare(alpha: 120);
         var merged = new MergedPrimitives();
         merged.Add(shadow, Matrix4x4.Identity, Color.Black, vertexAlpha: true);
         merged.Add(ring, Matrix4x4.Identity, new Color(0.18f, 0.83f, 1f, 0.5f), vertexAlpha: true);
-        merged.Add(ShapeGeometry.MarkSquare(alpha: 235), Matrix4x4.Identity, new Color(1f, 1f, 1f, 0.25f),
-            vertexAlpha: true);
+        merged.Add(ring, Matrix4x4.Identity, new Color(1f, 1f, 1f, 0.25f), vertexAlpha: true);
         merged.Fill();
         var alphas = Colours(merged).Select(c => c.A).ToHashSet();
-        // Shadow: 120 inside, 0 on the rim; ring: 235 at half strength; the square the game draws: at a quarter.
-        Assert.Equal(new HashSet<byte> { 120, 0, 118, 59 }, alphas);
-        Assert.Equal(shadow.TriangleCount + ring.TriangleCount + 2, merged.TrianglesKept);
+        // Shadow: 120 as it is; ring: 235 at half strength, then at a quarter.
+        Assert.Equal(new HashSet<byte> { 120, 118, 59 }, alphas);
+        Assert.Equal(shadow.TriangleCount + 2 * ring.TriangleCount, merged.TrianglesKept);
     }
 
     [Fact]

@@ -168,10 +168,9 @@ public class ShapeGeometryTests
     }
 
     [Fact]
-    public void Plane_and_discs_face_up()
+    public void Plane_and_ground_mark_squares_face_up()
     {
-        foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.Disc(0f, 12),
-            ShapeGeometry.Disc(0.7f, 12) })
+        foreach (var g in new[] { ShapeGeometry.For(new ShapeKey(MeshShape.Plane)), ShapeGeometry.MarkSquare(120) })
         {
             for (var i = 0; i < g.Indices.Length; i += 3)
             {

@@ -85,52 +85,6 @@ public sealed class ShapeGeometry
         return g;
     }
 
-    /// <summary>A flat disc in the ground plane, radius 1; <paramref name="inner"/> above 0 makes it a ring.</summary>
-    public static ShapeGeometry Disc(float inner, int segments)
-    {
-        var g = new ShapeGeometry();
-        for (var i = 0; i <= segments; i++)
-        {
-            var a = i * MathF.Tau / segments;
-            var dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
-            g._positions.Add(dir * inner);
-            g._positions.Add(dir);
-            g._normals.Add(Vector3.UnitY);
-            g._normals.Add(Vector3.UnitY);
-            if (i > 0)
-            {
-                var b = (ushort)(2 * i);
-                g.Triangle((ushort)(b - 2), (ushort)(b + 1), (ushort)(b - 1));
-                if (inner > 0f)
-                {
-                    g.Triangle((ushort)(b - 2), b, (ushort)(b + 1));
-                }
-            }
-        }
-        g.Positions = g._positions.ToArray();
-        g.Normals = g._normals.ToArray();
-        g.Indices = g._indices.ToArray();
-        return g;
-    }
-
-    /// <summary>
-    /// A ground mark: <see cref="Disc"/> in white, its alpha <paramref name="centreAlpha"/> on the inner edge and
-    /// <paramref name="rimAlpha"/> on the rim.
-    /// </summary>
-    public static ShapeGeometry Mark(float inner, int segments, byte centreAlpha, byte rimAlpha)
-    {
-        var g = Disc(inner, segments);
-        var colours = new byte[g.Positions.Length * 4];
-        for (var i = 0; i < g.Positions.Length; i++)
-        {
-            var rim = g.Positions[i].Length() > 0.99f;
-            colours[i * 4] = colours[i * 4 + 1] = colours[i * 4 + 2] = 255;
-            colours[i * 4 + 3] = rim ? rimAlpha : centreAlpha;
-        }
-        g.Colours = colours;
-        return g;
-    }
-
     /// <summary>
     /// A ground mark's square, two units across on the ground, in white of <paramref name="alpha"/>: its corners
     /// in the order the mark shader numbers them (-x-z, +x+z, +x-z, -x+z), which cuts the mark out of it. The
