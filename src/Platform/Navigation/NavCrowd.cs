@@ -20,6 +20,10 @@ public sealed class NavCrowd
 
     // A path's corner is asked for once its list has arrived: half as far ahead.
     private const int CornerAhead = 3;
+
+    // Agents a helper moves at a time: enough that claiming a chunk costs little beside moving it, few enough that the
+    // caller soon has finished chunks to sync.
+    private const int MoveChunk = 64;
     private NavAgentData[] _data = new NavAgentData[16];
     private int _holes;
     private readonly NavSearchBatch _local;
@@ -32,6 +36,7 @@ public sealed class NavCrowd
     private int _maxSearchesPerStep = 16;
     private int _maxExpansionsPerStep = 10000;
     private int _validationInterval = 10;
+    private readonly MoveJob _moveJob;
 
     /// <summary>Creates an empty crowd walking on <paramref name="grid"/>; edits to the grid are picked up each
     /// step.</summary>
@@ -41,6 +46,7 @@ public sealed class NavCrowd
         Grid = grid;
         _local = new NavSearchBatch(grid);
         _steering = new NavSteering(grid);
+        _moveJob = new MoveJob(this);
     }
 
     /// <summary>The grid agents walk on and path searches run over.</summary>
@@ -112,6 +118,18 @@ public sealed class NavCrowd
     /// same either way).
     /// </summary>
     public bool SearchesAlongside { get; set; } = true;
+
+    /// <summary>
+    /// Whether helper threads move the agents of a large crowd while this thread syncs those already moved (the
+    /// results are the same either way: a move reads only the step's snapshot and the agent itself).
+    /// </summary>
+    public bool MovesAlongside { get; set; } = true;
+
+    /// <summary>The fewest agents whose moves are shared with helper threads; smaller crowds move faster alone.</summary>
+    internal int MovesAlongsideFrom { get; set; } = 256;
+
+    /// <summary>Steps whose moves were shared with helper threads (they were free).</summary>
+    internal int StepsMovedAlongside { get; private set; }
 
     /// <summary>Steps whose searches were handed to the background thread (it was free).</summary>
     internal int StepsSearchedAlongside { get; private set; }
@@ -193,6 +211,13 @@ public sealed class NavCrowd
         }
 
         _stepCount++;
+        var alongside = MovesAlongside && _agents.Count >= MovesAlongsideFrom;
+        if (alongside)
+        {
+            // Up by the time the moves start.
+            NavMoveWorkers.Shared.WakeUp();
+        }
+
         // One pass over the agents: syncing and planning only change the agent they run for, so taking each
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
@@ -217,7 +242,7 @@ public sealed class NavCrowd
         var searches = TakeSearches();
         try
         {
-            MoveAll(dt, sync, searches);
+            MoveAll(dt, sync, searches, alongside);
         }
         finally
         {
@@ -225,7 +250,7 @@ public sealed class NavCrowd
         }
     }
 
-    private void MoveAll(float dt, INavCrowdSync? sync, int searches)
+    private void MoveAll(float dt, INavCrowdSync? sync, int searches, bool alongside)
     {
         var data = _data;
         var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
@@ -236,19 +261,7 @@ public sealed class NavCrowd
             // the agents can move and sync in any order: those waiting for a search do both once it is done.
             try
             {
-                var count = _agents.Count;
-                for (var i = 0; i < count; i++)
-                {
-                    Ahead(data, i, count);
-
-                    ref var d = ref data[i];
-                    if (d.SearchingAhead)
-                    {
-                        continue;
-                    }
-
-                    MoveOne(i, ref d, dt, sync);
-                }
+                MoveOthers(dt, sync, alongside, skipSearching: true);
             }
             catch
             {
@@ -287,12 +300,91 @@ public sealed class NavCrowd
         }
 
         SearchHere(searches);
-        var all = _agents.Count;
-        for (var i = 0; i < all; i++)
-        {
-            Ahead(data, i, all);
+        MoveOthers(dt, sync, alongside, skipSearching: false);
+    }
 
-            MoveOne(i, ref data[i], dt, sync);
+    /// <summary>Moves and syncs every agent, or with <paramref name="skipSearching"/> every one not waiting for a
+    /// search of this step, in crowd order; with <paramref name="alongside"/> helper threads move them.</summary>
+    private void MoveOthers(float dt, INavCrowdSync? sync, bool alongside, bool skipSearching)
+    {
+        var data = _data;
+        var count = _agents.Count;
+        var chunks = (count + MoveChunk - 1) / MoveChunk;
+        var workers = alongside ? NavMoveWorkers.Shared : null;
+        if (workers is not null)
+        {
+            _steering.PrepareMoves();
+            _moveJob.Set(dt, skipSearching, workers.Width);
+        }
+
+        if (workers is null || !workers.TryPost(_moveJob, chunks))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Ahead(data, i, count);
+
+                ref var d = ref data[i];
+                if (skipSearching && d.SearchingAhead)
+                {
+                    continue;
+                }
+
+                MoveOne(i, ref d, dt, sync);
+            }
+
+            return;
+        }
+
+        StepsMovedAlongside++;
+        try
+        {
+            // Syncing an agent touches only that agent's objects, never a record another thread reads: each chunk is
+            // synced, in order, as soon as it is moved, and this thread moves chunks itself while it has none to sync.
+            var synced = 0;
+            var spin = new SpinWait();
+            while (synced < chunks && !workers.Failed)
+            {
+                if (workers.IsDone(synced))
+                {
+                    SyncChunk(synced++, sync, skipSearching);
+                    spin.Reset();
+                }
+                else if (!workers.RunNext())
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+            }
+        }
+        finally
+        {
+            workers.End();
+        }
+    }
+
+    private void SyncChunk(int chunk, INavCrowdSync? sync, bool skipSearching)
+    {
+        if (sync is null)
+        {
+            return;
+        }
+
+        var data = _data;
+        var count = _agents.Count;
+        var end = Math.Min(count, (chunk + 1) * MoveChunk);
+        for (var i = chunk * MoveChunk; i < end; i++)
+        {
+            if (i + PrefetchAhead < count)
+            {
+                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+            }
+
+            ref var d = ref data[i];
+            if (skipSearching && d.SearchingAhead)
+            {
+                continue;
+            }
+
+            sync.AfterStep(_agents[i]!, ref d);
         }
     }
 
@@ -577,6 +669,48 @@ public sealed class NavCrowd
         {
             _searching[k].SearchingAhead = false;
             _searching[k] = null!;
+        }
+    }
+
+    /// <summary>The moves of one step, a chunk of agents at a time, on whichever thread claims the chunk.</summary>
+    private sealed class MoveJob(NavCrowd crowd) : INavChunkJob
+    {
+        // One per thread: the steering's own turn-limit memory is written by every move.
+        private NavTurnLimit[] _turnLimits = [];
+        private float _dt;
+        private bool _skipSearching;
+
+        public void Set(float dt, bool skipSearching, int threads)
+        {
+            _dt = dt;
+            _skipSearching = skipSearching;
+            if (_turnLimits.Length < threads)
+            {
+                _turnLimits = new NavTurnLimit[threads];
+                Array.Fill(_turnLimits, NavTurnLimit.New());
+            }
+        }
+
+        public void Run(int chunk, int worker)
+        {
+            var data = crowd._data;
+            var steering = crowd._steering;
+            var count = crowd._agents.Count;
+            var end = Math.Min(count, (chunk + 1) * MoveChunk);
+            ref var turnLimit = ref _turnLimits[worker];
+            for (var i = chunk * MoveChunk; i < end; i++)
+            {
+                if (i + CornerAhead < end)
+                {
+                    NavPrefetch.Corner(ref data[i + CornerAhead]);
+                }
+
+                ref var d = ref data[i];
+                if (d.Enabled && !(_skipSearching && d.SearchingAhead))
+                {
+                    steering.Move(i, ref d, data, _dt, ref turnLimit);
+                }
+            }
         }
     }
 }

@@ -277,6 +277,16 @@ internal sealed class NavSpatialHash
         _layoutDepth = (int)depth;
     }
 
+    /// <summary>Builds the cell layout now instead of at the first query, so that queries may then run on several
+    /// threads at once (until the next insert or clear).</summary>
+    public void Prepare()
+    {
+        if (!_laidOut)
+        {
+            LayOut();
+        }
+    }
+
     private int Cell(float value) => (int)MathF.Floor(value * _inverseCell);
 
     private int Bucket(int cx, int cz) => (int)((uint)(cx * 73856093) ^ (uint)(cz * 19349663)) & _bucketMask;

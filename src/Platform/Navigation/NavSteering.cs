@@ -23,8 +23,7 @@ internal sealed class NavSteering
     private bool[] _arrived = [];
     private float[] _radius = [];
     private Vector3[] _goal = [];
-    private float _turnLimit = -1f;
-    private float _turnLimitTan;
+    private NavTurnLimit _turnLimit = NavTurnLimit.New();
     private float _maxRadius;
     private float _sameGoalTolerance;
 
@@ -70,7 +69,19 @@ internal sealed class NavSteering
 
     /// <summary>Moves the agent at <paramref name="slot"/>, whose record is <paramref name="agent"/>, among the
     /// crowd's records <paramref name="data"/>.</summary>
-    public void Move(int slot, ref NavAgentData agent, NavAgentData[] data, float dt)
+    public void Move(int slot, ref NavAgentData agent, NavAgentData[] data, float dt) =>
+        Move(slot, ref agent, data, dt, ref _turnLimit);
+
+    /// <summary>
+    /// Lays out this step's snapshot for queries, so that <see cref="Move(int, ref NavAgentData, NavAgentData[],
+    /// float, ref NavTurnLimit)"/> may then run on several threads at once: it reads only the snapshot, the grid and
+    /// the agent it moves, and writes only that agent.
+    /// </summary>
+    public void PrepareMoves() => _hash.Prepare();
+
+    /// <summary>Moves one agent as <see cref="Move(int, ref NavAgentData, NavAgentData[], float)"/> does, keeping the
+    /// turn limit in <paramref name="turnLimit"/>: one for each thread moving agents at once.</summary>
+    public void Move(int slot, ref NavAgentData agent, NavAgentData[] data, float dt, ref NavTurnLimit turnLimit)
     {
         var position = agent.Position;
         if (!_grid.IsWalkable(position))
@@ -106,8 +117,8 @@ internal sealed class NavSteering
         {
             var maxTurn = agent.AngularSpeed * (MathF.PI / 180f) * dt;
             agent.Forward = Vector3.Normalize(
-                WithinTurn(agent.Forward, heading, maxTurn) ? heading : NavMotion.RotateToward(agent.Forward, heading,
-                    maxTurn));
+                turnLimit.Within(agent.Forward, heading, maxTurn)
+                    ? heading : NavMotion.RotateToward(agent.Forward, heading, maxTurn));
         }
     }
 
@@ -190,24 +201,6 @@ internal sealed class NavSteering
         restingAhead = push.RestingAhead;
         var scale = SeparationWeight * agent.Speed;
         return new Vector3(push.X * scale, 0f, push.Z * scale);
-    }
-
-    /// <summary>
-    /// True when turning from <paramref name="forward"/> to <paramref name="heading"/> surely takes no more
-    /// than <paramref name="maxTurn"/>, so the exact angle (an arctangent per agent) is not needed. The
-    /// small margin keeps the answer on the safe side of rounding; near the limit the caller measures.
-    /// </summary>
-    private bool WithinTurn(Vector3 forward, Vector3 heading, float maxTurn)
-    {
-        if (maxTurn != _turnLimit)
-        {
-            _turnLimit = maxTurn;
-            _turnLimitTan = maxTurn < 1.5f ? MathF.Tan(maxTurn) * 0.999f : 0f;
-        }
-
-        var cross = forward.Z * heading.X - forward.X * heading.Z;
-        var dot = forward.X * heading.X + forward.Z * heading.Z;
-        return dot > 0f && MathF.Abs(cross) <= dot * _turnLimitTan;
     }
 
     private static (float X, float Z) TieBreakDirection(int self, int other)

@@ -12,16 +12,26 @@ namespace HordeDay.Game.Tests.Battle;
 /// </summary>
 public class SearchAgreementTests
 {
-    private static string Play(bool literal, bool pathsAlongside = true)
+    private static string Play(bool literal, bool pathsAlongside = true, bool movesAlongside = true)
     {
         var f = new BattleFixture(seed: 7, s => s.SetInt("level", 5));
         var crowd = f.World.GetSystem<NavigationSystem>().Crowd;
         crowd.SearchesAlongside = pathsAlongside;
+        crowd.MovesAlongside = movesAlongside;
         f.World.Spatial.BruteForce = literal;
         f.World.GetSystem<PhysicsSystem>().Space.UseBruteForce = literal;
         Crowd(f, zombies: 240, civilians: 160);
         f.World.RunFor(15f);
         Assert.Same(crowd, f.World.GetSystem<NavigationSystem>().Crowd);
+        if (!movesAlongside)
+        {
+            Assert.Equal(0, crowd.StepsMovedAlongside);
+        }
+        else if (NavMoveWorkers.Shared.Width > 1)
+        {
+            // Other worlds of the test run may hold the helpers now and then.
+            Assert.InRange(crowd.StepsMovedAlongside, 1, int.MaxValue);
+        }
 
         var sb = new StringBuilder();
         var units = 0;
@@ -87,5 +97,11 @@ public class SearchAgreementTests
     public void A_crowded_shipped_battle_plays_the_same_with_path_searches_beside_the_moves_or_before_them()
     {
         Assert.Equal(Play(literal: false, pathsAlongside: false), Play(literal: false, pathsAlongside: true));
+    }
+
+    [Fact]
+    public void A_crowded_shipped_battle_plays_the_same_with_moves_shared_with_helper_threads_or_made_alone()
+    {
+        Assert.Equal(Play(literal: false, movesAlongside: false), Play(literal: false, movesAlongside: true));
     }
 }
