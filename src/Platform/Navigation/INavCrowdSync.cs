@@ -10,6 +10,13 @@ internal interface INavCrowdSync
     /// step. <paramref name="data"/> is the agent's record, read and written in place.</summary>
     void BeforeStep(NavAgentState agent, ref NavAgentData data);
 
+    /// <summary>
+    /// Does what <see cref="BeforeStep"/> would, on whatever thread, when that only reads the agent's owner into
+    /// <paramref name="data"/>; false when it would do more (switch the agent on or off, put it somewhere else):
+    /// <see cref="BeforeStep"/> then runs on the crowd's thread, in crowd order.
+    /// </summary>
+    bool BeforeStepAnywhere(ref NavAgentData data);
+
     /// <summary>Called for every agent, enabled or not, once it has moved (or was skipped) this step: in crowd
     /// order, except that agents whose path search ran beside the others' moves come last, in queue order.</summary>
     void AfterStep(NavAgentState agent, ref NavAgentData data);

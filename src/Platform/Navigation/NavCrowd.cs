@@ -10,7 +10,7 @@ namespace HordeDay.Platform.Navigation;
 /// run is repeatable given the same inputs. Add, remove and settings changes must not happen during
 /// <see cref="Step(float)"/>.
 /// </summary>
-public sealed class NavCrowd
+public sealed partial class NavCrowd
 {
     // Agents in step order; a removed one leaves a hole until the next add or step closes the gaps in one pass.
     private readonly List<NavAgentState?> _agents = [];
@@ -20,10 +20,6 @@ public sealed class NavCrowd
 
     // A path's corner is asked for once its list has arrived: half as far ahead.
     private const int CornerAhead = 3;
-
-    // Agents a helper moves at a time: enough that claiming a chunk costs little beside moving it, few enough that the
-    // caller soon has finished chunks to sync.
-    private const int MoveChunk = 64;
     private NavAgentData[] _data = new NavAgentData[16];
     private int _holes;
     private readonly NavSearchBatch _local;
@@ -37,6 +33,7 @@ public sealed class NavCrowd
     private int _maxExpansionsPerStep = 10000;
     private int _validationInterval = 10;
     private readonly MoveJob _moveJob;
+    private readonly PlanJob _planJob;
 
     /// <summary>Creates an empty crowd walking on <paramref name="grid"/>; edits to the grid are picked up each
     /// step.</summary>
@@ -47,6 +44,7 @@ public sealed class NavCrowd
         _local = new NavSearchBatch(grid);
         _steering = new NavSteering(grid);
         _moveJob = new MoveJob(this);
+        _planJob = new PlanJob(this);
     }
 
     /// <summary>The grid agents walk on and path searches run over.</summary>
@@ -221,21 +219,14 @@ public sealed class NavCrowd
         // One pass over the agents: syncing and planning only change the agent they run for, so taking each
         // neighbour snapshot just before is the same as taking them all first.
         _steering.Begin(_agents.Count, RepathThreshold);
-        var data = _data;
-        var count = _agents.Count;
-        for (var i = 0; i < count; i++)
+        if (!alongside || !PlanAlongside(sync))
         {
-            var agent = _agents[i]!;
-            ref var d = ref data[i];
-            Ahead(data, i, count);
-
-            sync?.BeforeStep(agent, ref d);
-            if (d.Enabled)
+            var data = _data;
+            var count = _agents.Count;
+            for (var i = 0; i < count; i++)
             {
-                _steering.Snapshot(i, ref d);
-                UpdatePlan(agent, ref d);
-                // Nothing later in the step changes a goal, so neighbours can read it from the steering's copy.
-                _steering.RecordGoal(i, d.Goal);
+                Ahead(data, i, count);
+                PlanOne(i, ref data[i], sync);
             }
         }
 
@@ -303,88 +294,20 @@ public sealed class NavCrowd
         MoveOthers(dt, sync, alongside, skipSearching: false);
     }
 
-    /// <summary>Moves and syncs every agent, or with <paramref name="skipSearching"/> every one not waiting for a
-    /// search of this step, in crowd order; with <paramref name="alongside"/> helper threads move them.</summary>
-    private void MoveOthers(float dt, INavCrowdSync? sync, bool alongside, bool skipSearching)
+    /// <summary>Syncs and plans the agent at <paramref name="slot"/>, whose record is <paramref name="d"/>, and
+    /// takes its snapshot.</summary>
+    private void PlanOne(int slot, ref NavAgentData d, INavCrowdSync? sync)
     {
-        var data = _data;
-        var count = _agents.Count;
-        var chunks = (count + MoveChunk - 1) / MoveChunk;
-        var workers = alongside ? NavMoveWorkers.Shared : null;
-        if (workers is not null)
+        var agent = _agents[slot]!;
+        sync?.BeforeStep(agent, ref d);
+        if (d.Enabled)
         {
-            _steering.PrepareMoves();
-            _moveJob.Set(dt, skipSearching, workers.Width);
-        }
-
-        if (workers is null || !workers.TryPost(_moveJob, chunks))
-        {
-            for (var i = 0; i < count; i++)
-            {
-                Ahead(data, i, count);
-
-                ref var d = ref data[i];
-                if (skipSearching && d.SearchingAhead)
-                {
-                    continue;
-                }
-
-                MoveOne(i, ref d, dt, sync);
-            }
-
-            return;
-        }
-
-        StepsMovedAlongside++;
-        try
-        {
-            // Syncing an agent touches only that agent's objects, never a record another thread reads: each chunk is
-            // synced, in order, as soon as it is moved, and this thread moves chunks itself while it has none to sync.
-            var synced = 0;
-            var spin = new SpinWait();
-            while (synced < chunks && !workers.Failed)
-            {
-                if (workers.IsDone(synced))
-                {
-                    SyncChunk(synced++, sync, skipSearching);
-                    spin.Reset();
-                }
-                else if (!workers.RunNext())
-                {
-                    spin.SpinOnce(sleep1Threshold: -1);
-                }
-            }
-        }
-        finally
-        {
-            workers.End();
-        }
-    }
-
-    private void SyncChunk(int chunk, INavCrowdSync? sync, bool skipSearching)
-    {
-        if (sync is null)
-        {
-            return;
-        }
-
-        var data = _data;
-        var count = _agents.Count;
-        var end = Math.Min(count, (chunk + 1) * MoveChunk);
-        for (var i = chunk * MoveChunk; i < end; i++)
-        {
-            if (i + PrefetchAhead < count)
-            {
-                NavPrefetch.Owner(ref data[i + PrefetchAhead]);
-            }
-
-            ref var d = ref data[i];
-            if (skipSearching && d.SearchingAhead)
-            {
-                continue;
-            }
-
-            sync.AfterStep(_agents[i]!, ref d);
+            _steering.Snapshot(slot, ref d);
+            var ops = default(NavQueueOps);
+            UpdatePlan(agent, ref d, ref ops);
+            ops.Apply(_requests, agent);
+            // Nothing later in the step changes a goal, so neighbours can read it from the steering's copy.
+            _steering.RecordGoal(slot, d.Goal);
         }
     }
 
@@ -450,7 +373,7 @@ public sealed class NavCrowd
         _requests.Remove(agent);
     }
 
-    private void UpdatePlan(NavAgentState agent, ref NavAgentData d)
+    private void UpdatePlan(NavAgentState agent, ref NavAgentData d, ref NavQueueOps ops)
     {
         if (d.PlanValid && d.PlanVersion != Grid.Version)
         {
@@ -460,7 +383,7 @@ public sealed class NavCrowd
             d.DestinationDirty = d.HasDestination;
             if (d.PathStatus == NavPathStatus.Partial || !RouteIsClear(agent, ref d))
             {
-                Enqueue(agent);
+                ops.Join();
             }
         }
 
@@ -486,7 +409,7 @@ public sealed class NavCrowd
             var goal = d.Goal;
             if (!d.PlanValid || Drifted(ref d, goal))
             {
-                Replan(agent, ref d);
+                Replan(agent, ref d, ref ops);
                 return;
             }
 
@@ -503,7 +426,7 @@ public sealed class NavCrowd
 
         if (d.PlanValid && (_stepCount + d.Id) % _validationInterval == 0)
         {
-            Validate(agent, ref d);
+            Validate(agent, ref d, ref ops);
         }
     }
 
@@ -519,7 +442,7 @@ public sealed class NavCrowd
         return NavAgentState.FlatDistance(goal, d.PlanGoal) > allowed;
     }
 
-    private void Replan(NavAgentState agent, ref NavAgentData d)
+    private void Replan(NavAgentState agent, ref NavAgentData d, ref NavQueueOps ops)
     {
         d.HasArrived = false;
         d.PlanGoal = d.Goal;
@@ -527,33 +450,33 @@ public sealed class NavCrowd
         d.PlanVersion = Grid.Version;
         if (Grid.HasLineOfSight(d.Position, d.Goal))
         {
-            StartDirect(agent, ref d);
+            StartDirect(agent, ref d, ref ops);
         }
         else
         {
             // The old route, if any, is kept until the search is served so the agent does not stall.
-            Enqueue(agent);
+            ops.Join();
         }
     }
 
-    private void Validate(NavAgentState agent, ref NavAgentData d)
+    private void Validate(NavAgentState agent, ref NavAgentData d, ref NavQueueOps ops)
     {
         if (d.Mode == NavAgentMode.Direct)
         {
             if (!Grid.HasLineOfSight(d.Position, d.Target))
             {
-                Enqueue(agent);
+                ops.Join();
             }
         }
         else if (d.Mode == NavAgentMode.Path)
         {
             if (d.PathStatus == NavPathStatus.Complete && Grid.HasLineOfSight(d.Position, d.Goal))
             {
-                StartDirect(agent, ref d);
+                StartDirect(agent, ref d, ref ops);
             }
             else if (!Grid.HasLineOfSight(d.Position, agent.Corners[d.CornerIndex]))
             {
-                Enqueue(agent);
+                ops.Join();
             }
         }
     }
@@ -587,17 +510,15 @@ public sealed class NavCrowd
         return true;
     }
 
-    private void StartDirect(NavAgentState agent, ref NavAgentData d)
+    private static void StartDirect(NavAgentState agent, ref NavAgentData d, ref NavQueueOps ops)
     {
-        CancelRequest(agent);
+        ops.Leave();
         d.Mode = NavAgentMode.Direct;
         d.Target = d.Goal;
         d.PathStatus = NavPathStatus.Complete;
         agent.Corners.Clear();
         d.CornerIndex = 0;
     }
-
-    private void Enqueue(NavAgentState agent) => _requests.Enqueue(agent);
 
     /// <summary>
     /// Lists the agents at the head of the queue that this step may search for, at most the step's number of
@@ -669,48 +590,6 @@ public sealed class NavCrowd
         {
             _searching[k].SearchingAhead = false;
             _searching[k] = null!;
-        }
-    }
-
-    /// <summary>The moves of one step, a chunk of agents at a time, on whichever thread claims the chunk.</summary>
-    private sealed class MoveJob(NavCrowd crowd) : INavChunkJob
-    {
-        // One per thread: the steering's own turn-limit memory is written by every move.
-        private NavTurnLimit[] _turnLimits = [];
-        private float _dt;
-        private bool _skipSearching;
-
-        public void Set(float dt, bool skipSearching, int threads)
-        {
-            _dt = dt;
-            _skipSearching = skipSearching;
-            if (_turnLimits.Length < threads)
-            {
-                _turnLimits = new NavTurnLimit[threads];
-                Array.Fill(_turnLimits, NavTurnLimit.New());
-            }
-        }
-
-        public void Run(int chunk, int worker)
-        {
-            var data = crowd._data;
-            var steering = crowd._steering;
-            var count = crowd._agents.Count;
-            var end = Math.Min(count, (chunk + 1) * MoveChunk);
-            ref var turnLimit = ref _turnLimits[worker];
-            for (var i = chunk * MoveChunk; i < end; i++)
-            {
-                if (i + CornerAhead < end)
-                {
-                    NavPrefetch.Corner(ref data[i + CornerAhead]);
-                }
-
-                ref var d = ref data[i];
-                if (d.Enabled && !(_skipSearching && d.SearchingAhead))
-                {
-                    steering.Move(i, ref d, data, _dt, ref turnLimit);
-                }
-            }
         }
     }
 }

@@ -3,19 +3,23 @@ using System.Runtime.ExceptionServices;
 
 namespace HordeDay.Platform.Navigation;
 
-/// <summary>A pass over numbered chunks that may run on any thread, in any order.</summary>
+/// <summary>A pass over numbered chunks that may run on any thread, in any order, each finished on the caller's
+/// thread in chunk order.</summary>
 internal interface INavChunkJob
 {
     /// <summary>Runs chunk <paramref name="chunk"/>; <paramref name="worker"/> (0 for the caller) tells apart the
     /// threads running at once, for memory of their own.</summary>
     void Run(int chunk, int worker);
+
+    /// <summary>Finishes chunk <paramref name="chunk"/> on the caller's thread once it has run, after every chunk
+    /// before it.</summary>
+    void Finish(int chunk);
 }
 
 /// <summary>
-/// A few long-lived threads that help a crowd move its agents. The caller posts a pass of chunks, works on it too and
-/// asks, chunk by chunk in order, whether each one is done, so it can go on with the chunks finished while the helpers
-/// move later ones. It never waits for a helper that has not started: one the machine is slow to wake finds nothing
-/// left. Nothing is allocated per pass.
+/// A few long-lived threads that help a crowd through the passes of its step. The caller works on a pass too and
+/// finishes its chunks in order while the helpers run later ones. It never waits for a helper that has not started:
+/// one the machine is slow to wake finds nothing left. Nothing is allocated per pass.
 /// </summary>
 internal sealed class NavMoveWorkers
 {
@@ -74,11 +78,9 @@ internal sealed class NavMoveWorkers
         }
     }
 
-    /// <summary>
-    /// Hands out <paramref name="job"/> in <paramref name="chunks"/> chunks; false, with nothing posted, when there are
-    /// no helpers or another caller's pass is under way. A posted pass must be ended with <see cref="End"/>.
-    /// </summary>
-    public bool TryPost(INavChunkJob job, int chunks)
+    /// <summary>Hands out <paramref name="job"/> in <paramref name="chunks"/> chunks; a posted pass must be ended with
+    /// <see cref="End"/>.</summary>
+    private bool TryPost(INavChunkJob job, int chunks)
     {
         if (_threads.Length == 0 || chunks < 2 || !Monitor.TryEnter(_gate))
         {
@@ -106,17 +108,54 @@ internal sealed class NavMoveWorkers
         return true;
     }
 
+    /// <summary>
+    /// Runs <paramref name="job"/> in <paramref name="chunks"/> chunks on the helpers and on this thread, finishing each
+    /// here in order as soon as it and those before it have run; false, with nothing run, when there are no helpers
+    /// or another caller's pass is under way. This thread runs chunks itself while it has none to finish.
+    /// </summary>
+    public bool TryRunInOrder(INavChunkJob job, int chunks)
+    {
+        if (!TryPost(job, chunks))
+        {
+            return false;
+        }
+
+        try
+        {
+            var finished = 0;
+            var spin = new SpinWait();
+            while (finished < chunks && !Failed)
+            {
+                if (IsDone(finished))
+                {
+                    job.Finish(finished++);
+                    spin.Reset();
+                }
+                else if (!RunNext())
+                {
+                    spin.SpinOnce(sleep1Threshold: -1);
+                }
+            }
+        }
+        finally
+        {
+            End();
+        }
+
+        return true;
+    }
+
     /// <summary>Runs the next chunk nobody has taken on this thread; false when none is left.</summary>
-    public bool RunNext() => Claim(_generation, _passes[_generation & 1], 0);
+    private bool RunNext() => Claim(_generation, _passes[_generation & 1], 0);
 
     /// <summary>Whether chunk <paramref name="chunk"/> of the posted pass is done, with all it wrote.</summary>
-    public bool IsDone(int chunk) => Volatile.Read(ref _done[chunk]) == _generation;
+    private bool IsDone(int chunk) => Volatile.Read(ref _done[chunk]) == _generation;
 
     /// <summary>
     /// Waits for the chunks still running (only when the caller did not wait for each), then lets the next pass be
     /// posted; a chunk's failure is thrown here.
     /// </summary>
-    public void End()
+    private void End()
     {
         try
         {
@@ -142,8 +181,8 @@ internal sealed class NavMoveWorkers
         }
     }
 
-    /// <summary>Whether a chunk has failed: the caller stops using what the pass wrote and ends it.</summary>
-    public bool Failed => Volatile.Read(ref _failure) is not null;
+    /// <summary>Whether a chunk has failed: the caller stops finishing chunks and ends the pass.</summary>
+    private bool Failed => Volatile.Read(ref _failure) is not null;
 
     private void Help(int worker)
     {

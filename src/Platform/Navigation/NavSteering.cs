@@ -23,6 +23,8 @@ internal sealed class NavSteering
     private bool[] _arrived = [];
     private float[] _radius = [];
     private Vector3[] _goal = [];
+    private float[] _x = [];
+    private float[] _z = [];
     private NavTurnLimit _turnLimit = NavTurnLimit.New();
     private float _maxRadius;
     private float _sameGoalTolerance;
@@ -48,6 +50,8 @@ internal sealed class NavSteering
             _arrived = new bool[size];
             _radius = new float[size];
             _goal = new Vector3[size];
+            _x = new float[size];
+            _z = new float[size];
         }
 
         _maxRadius = 0f;
@@ -57,11 +61,27 @@ internal sealed class NavSteering
     /// neighbour queries.</summary>
     public void Snapshot(int slot, ref NavAgentData agent)
     {
-        _hash.Insert(slot, agent.Position.X, agent.Position.Z);
+        SnapshotSlot(slot, ref agent);
+        InsertSnapshot(slot);
+    }
+
+    /// <summary>
+    /// The part of <see cref="Snapshot"/> that only writes the agent's own slot, so that it may run on any thread;
+    /// <see cref="InsertSnapshot"/> then adds the slot to the queries, on one thread and in slot order.
+    /// </summary>
+    public void SnapshotSlot(int slot, ref NavAgentData agent)
+    {
+        _x[slot] = agent.Position.X;
+        _z[slot] = agent.Position.Z;
         _arrived[slot] = agent.HasArrived && agent.HasDestination;
-        var radius = agent.Radius;
-        _radius[slot] = radius;
-        _maxRadius = MathF.Max(_maxRadius, radius);
+        _radius[slot] = agent.Radius;
+    }
+
+    /// <summary>Adds the slot written by <see cref="SnapshotSlot"/> to this step's neighbour queries.</summary>
+    public void InsertSnapshot(int slot)
+    {
+        _hash.Insert(slot, _x[slot], _z[slot]);
+        _maxRadius = MathF.Max(_maxRadius, _radius[slot]);
     }
 
     /// <summary>Notes an agent's goal once its plan for the step is made; neighbours compare goals from here.</summary>

@@ -125,13 +125,32 @@ public class NavCrowdMovesAlongsideTests
 
         public void Begin()
         {
+            _step++;
             Order.Clear();
             _seen.Clear();
         }
 
+        private int _step;
+
+        // Now and then the sync puts an agent somewhere else or switches it, which only the crowd's thread may do.
         public void BeforeStep(NavAgentState agent, ref NavAgentData data)
         {
+            if (!Reads(ref data))
+            {
+                if (data.Id % 2 == 0)
+                {
+                    agent.Warp(agent.Position + new Vector3(0.7f, 0f, -0.4f));
+                }
+                else
+                {
+                    agent.Enabled = !agent.Enabled;
+                }
+            }
         }
+
+        public bool BeforeStepAnywhere(ref NavAgentData data) => Reads(ref data);
+
+        private bool Reads(ref NavAgentData data) => (data.Id * 7 + _step) % 61 != 0;
 
         public void AfterStep(NavAgentState agent, ref NavAgentData data)
         {

@@ -92,11 +92,7 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
     void INavCrowdSync.BeforeStep(NavAgentState s, ref NavAgentData d)
     {
         var a = d.Owner!;
-        d.Speed = NavAgentData.NonNegative(a.Speed);
-        d.Acceleration = NavAgentData.NonNegative(a.Acceleration);
-        d.AngularSpeed = NavAgentData.NonNegative(a.AngularSpeed);
-        d.StoppingDistance = NavAgentData.NonNegative(a.StoppingDistance);
-        d.Radius = NavAgentData.NonNegative(a.Radius);
+        TakeSettings(a, ref d);
         var on = a.Enabled && d.OwnerObject!.ActiveInHierarchy;
         if (d.Enabled != on)
         {
@@ -104,11 +100,31 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         }
         // Something else moved the object (a spawn, a teleport): the agent starts from there.
         var p = d.OwnerTransform!.Position;
-        if ((p - a._lastWritten).LengthSquared() > 1e-6f)
+        if (MovedElsewhere(a, p))
         {
             s.Warp(p);
         }
     }
+
+    bool INavCrowdSync.BeforeStepAnywhere(ref NavAgentData d)
+    {
+        var a = d.Owner!;
+        TakeSettings(a, ref d);
+        return d.Enabled == (a.Enabled && d.OwnerObject!.ActiveInHierarchy)
+            && !MovedElsewhere(a, d.OwnerTransform!.Position);
+    }
+
+    private static void TakeSettings(NavAgent a, ref NavAgentData d)
+    {
+        d.Speed = NavAgentData.NonNegative(a.Speed);
+        d.Acceleration = NavAgentData.NonNegative(a.Acceleration);
+        d.AngularSpeed = NavAgentData.NonNegative(a.AngularSpeed);
+        d.StoppingDistance = NavAgentData.NonNegative(a.StoppingDistance);
+        d.Radius = NavAgentData.NonNegative(a.Radius);
+    }
+
+    private static bool MovedElsewhere(NavAgent a, Vector3 position) =>
+        (position - a._lastWritten).LengthSquared() > 1e-6f;
 
     void INavCrowdSync.AfterStep(NavAgentState s, ref NavAgentData d)
     {

@@ -1,0 +1,209 @@
+namespace HordeDay.Platform.Navigation;
+
+/// <summary>The passes of a large crowd's step that helper threads share.</summary>
+public sealed partial class NavCrowd
+{
+    // Agents a thread takes at a time: enough that claiming a chunk costs little beside running it, few enough that
+    // the caller soon has finished chunks to go on with.
+    private const int Chunk = 64;
+
+    // What the plan pass of each agent left for this thread: bits of the flags below, then its queue changes.
+    private const int PlanEnabled = 1;
+    private const int PlanHere = 2;
+    private const int PlanOpsShift = 2;
+
+    private int[] _planned = [];
+
+    /// <summary>
+    /// Syncs and plans every agent, helpers doing the agents whose sync only reads their owners. Planning an agent
+    /// reads and writes only its own record and snapshot slot; its changes to the search queue, its place in the
+    /// neighbour snapshot and any sync that changes more are done here, in crowd order. False, with nothing done, when
+    /// the helpers are busy.
+    /// </summary>
+    private bool PlanAlongside(INavCrowdSync? sync)
+    {
+        var count = _agents.Count;
+        if (_planned.Length < count)
+        {
+            _planned = new int[Math.Max(count, _planned.Length * 2)];
+        }
+
+        _planJob.Sync = sync;
+        return NavMoveWorkers.Shared.TryRunInOrder(_planJob, Chunks(count));
+    }
+
+    /// <summary>Moves and syncs every agent, or with <paramref name="skipSearching"/> every one not waiting for a
+    /// search of this step, in crowd order; with <paramref name="alongside"/> helper threads move them.</summary>
+    private void MoveOthers(float dt, INavCrowdSync? sync, bool alongside, bool skipSearching)
+    {
+        var data = _data;
+        var count = _agents.Count;
+        if (alongside)
+        {
+            var workers = NavMoveWorkers.Shared;
+            _steering.PrepareMoves();
+            _moveJob.Set(dt, sync, skipSearching, workers.Width);
+            if (workers.TryRunInOrder(_moveJob, Chunks(count)))
+            {
+                StepsMovedAlongside++;
+                return;
+            }
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            Ahead(data, i, count);
+
+            ref var d = ref data[i];
+            if (skipSearching && d.SearchingAhead)
+            {
+                continue;
+            }
+
+            MoveOne(i, ref d, dt, sync);
+        }
+    }
+
+    private static int Chunks(int count) => (count + Chunk - 1) / Chunk;
+
+    private (int From, int To) ChunkRange(int chunk) => (chunk * Chunk, Math.Min(_agents.Count, (chunk + 1) * Chunk));
+
+    /// <summary>The plan pass of one step, a chunk of agents at a time.</summary>
+    private sealed class PlanJob(NavCrowd crowd) : INavChunkJob
+    {
+        public INavCrowdSync? Sync;
+
+        public void Run(int chunk, int worker)
+        {
+            var data = crowd._data;
+            var agents = crowd._agents;
+            var steering = crowd._steering;
+            var planned = crowd._planned;
+            var sync = Sync;
+            (var from, var to) = crowd.ChunkRange(chunk);
+            for (var i = from; i < to; i++)
+            {
+                if (i + PrefetchAhead < to)
+                {
+                    NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+                }
+
+                ref var d = ref data[i];
+                if (sync is not null && !sync.BeforeStepAnywhere(ref d))
+                {
+                    planned[i] = PlanHere;
+                    continue;
+                }
+
+                if (!d.Enabled)
+                {
+                    planned[i] = 0;
+                    continue;
+                }
+
+                steering.SnapshotSlot(i, ref d);
+                var ops = default(NavQueueOps);
+                crowd.UpdatePlan(agents[i]!, ref d, ref ops);
+                steering.RecordGoal(i, d.Goal);
+                planned[i] = PlanEnabled | ops.Pack(PlanOpsShift);
+            }
+        }
+
+        public void Finish(int chunk)
+        {
+            var data = crowd._data;
+            var planned = crowd._planned;
+            (var from, var to) = crowd.ChunkRange(chunk);
+            for (var i = from; i < to; i++)
+            {
+                var plan = planned[i];
+                if (plan == PlanEnabled)
+                {
+                    crowd._steering.InsertSnapshot(i);
+                }
+                else if (plan == PlanHere)
+                {
+                    crowd.PlanOne(i, ref data[i], Sync);
+                }
+                else if (plan != 0)
+                {
+                    crowd._steering.InsertSnapshot(i);
+                    NavQueueOps.Unpack(plan, PlanOpsShift).Apply(crowd._requests, crowd._agents[i]!);
+                }
+            }
+        }
+    }
+
+    /// <summary>The moves of one step, a chunk of agents at a time; each chunk is synced with its objects once it has
+    /// moved.</summary>
+    private sealed class MoveJob(NavCrowd crowd) : INavChunkJob
+    {
+        // One per thread: the steering's own turn-limit memory is written by every move.
+        private NavTurnLimit[] _turnLimits = [];
+        private float _dt;
+        private INavCrowdSync? _sync;
+        private bool _skipSearching;
+
+        public void Set(float dt, INavCrowdSync? sync, bool skipSearching, int threads)
+        {
+            _dt = dt;
+            _sync = sync;
+            _skipSearching = skipSearching;
+            if (_turnLimits.Length < threads)
+            {
+                _turnLimits = new NavTurnLimit[threads];
+                Array.Fill(_turnLimits, NavTurnLimit.New());
+            }
+        }
+
+        public void Run(int chunk, int worker)
+        {
+            var data = crowd._data;
+            var steering = crowd._steering;
+            (var from, var to) = crowd.ChunkRange(chunk);
+            ref var turnLimit = ref _turnLimits[worker];
+            for (var i = from; i < to; i++)
+            {
+                if (i + CornerAhead < to)
+                {
+                    NavPrefetch.Corner(ref data[i + CornerAhead]);
+                }
+
+                ref var d = ref data[i];
+                if (d.Enabled && !(_skipSearching && d.SearchingAhead))
+                {
+                    steering.Move(i, ref d, data, _dt, ref turnLimit);
+                }
+            }
+        }
+
+        public void Finish(int chunk)
+        {
+            // Syncing an agent touches only that agent's objects, never a record another thread reads.
+            if (_sync is not { } sync)
+            {
+                return;
+            }
+
+            var data = crowd._data;
+            var agents = crowd._agents;
+            var count = agents.Count;
+            (var from, var to) = crowd.ChunkRange(chunk);
+            for (var i = from; i < to; i++)
+            {
+                if (i + PrefetchAhead < count)
+                {
+                    NavPrefetch.Owner(ref data[i + PrefetchAhead]);
+                }
+
+                ref var d = ref data[i];
+                if (_skipSearching && d.SearchingAhead)
+                {
+                    continue;
+                }
+
+                sync.AfterStep(agents[i]!, ref d);
+            }
+        }
+    }
+}
