@@ -243,6 +243,12 @@ public sealed partial class NavCrowd
 
     private void MoveAll(float dt, INavCrowdSync? sync, int searches, bool alongside)
     {
+        if (alongside)
+        {
+            MoveAndSearchAlongside(dt, sync, searches);
+            return;
+        }
+
         var data = _data;
         var helper = searches > 0 && SearchesAlongside ? NavSearchHelper.Shared : null;
         if (helper is not null && helper.TryPost(Grid, _searching, searches, _maxExpansionsPerStep))
@@ -252,7 +258,7 @@ public sealed partial class NavCrowd
             // the agents can move and sync in any order: those waiting for a search do both once it is done.
             try
             {
-                MoveOthers(dt, sync, alongside, skipSearching: true);
+                MoveOthers(dt, sync, skipSearching: true);
             }
             catch
             {
@@ -291,7 +297,7 @@ public sealed partial class NavCrowd
         }
 
         SearchHere(searches);
-        MoveOthers(dt, sync, alongside, skipSearching: false);
+        MoveOthers(dt, sync, skipSearching: false);
     }
 
     /// <summary>Syncs and plans the agent at <paramref name="slot"/>, whose record is <paramref name="d"/>, and

@@ -32,24 +32,71 @@ public sealed partial class NavCrowd
         return NavMoveWorkers.Shared.TryRunInOrder(_planJob, Chunks(count));
     }
 
+    /// <summary>
+    /// Moves every agent not waiting for a search of this step and makes the step's searches, helpers sharing both;
+    /// syncs the moved agents in crowd order as they are done, then gives the searched agents their routes and moves
+    /// and syncs them, in queue order. Without <see cref="SearchesAlongside"/>, or when the helpers are busy, the
+    /// searches are made first, here, and then every agent moves.
+    /// </summary>
+    private void MoveAndSearchAlongside(float dt, INavCrowdSync? sync, int searches)
+    {
+        var alongside = SearchesAlongside ? searches : 0;
+        if (alongside < searches || searches == 0)
+        {
+            SearchHere(searches);
+        }
+
+        var workers = NavMoveWorkers.Shared;
+        var moveChunks = Chunks(_agents.Count);
+        _steering.PrepareMoves();
+        _moveJob.Set(dt, sync, moveChunks, skipSearching: alongside > 0, workers.Width);
+        bool ran;
+        try
+        {
+            if (alongside > 0)
+            {
+                _local.Prepare(_searching, alongside, _maxExpansionsPerStep);
+            }
+
+            // The searches come after the moves, so that the moved agents are synced here while they are made.
+            ran = workers.TryRunInOrder(_moveJob, moveChunks + alongside);
+            if (ran && alongside > 0)
+            {
+                _local.Settle();
+                ApplySearches(_local);
+            }
+        }
+        finally
+        {
+            _local.Clear();
+        }
+
+        if (!ran)
+        {
+            if (alongside > 0)
+            {
+                SearchHere(alongside);
+            }
+
+            MoveOthers(dt, sync, skipSearching: false);
+            return;
+        }
+
+        StepsMovedAlongside++;
+        var data = _data;
+        for (var k = 0; k < alongside; k++)
+        {
+            var slot = _searching[k].Slot;
+            MoveOne(slot, ref data[slot], dt, sync);
+        }
+    }
+
     /// <summary>Moves and syncs every agent, or with <paramref name="skipSearching"/> every one not waiting for a
-    /// search of this step, in crowd order; with <paramref name="alongside"/> helper threads move them.</summary>
-    private void MoveOthers(float dt, INavCrowdSync? sync, bool alongside, bool skipSearching)
+    /// search of this step, in crowd order.</summary>
+    private void MoveOthers(float dt, INavCrowdSync? sync, bool skipSearching)
     {
         var data = _data;
         var count = _agents.Count;
-        if (alongside)
-        {
-            var workers = NavMoveWorkers.Shared;
-            _steering.PrepareMoves();
-            _moveJob.Set(dt, sync, skipSearching, workers.Width);
-            if (workers.TryRunInOrder(_moveJob, Chunks(count)))
-            {
-                StepsMovedAlongside++;
-                return;
-            }
-        }
-
         for (var i = 0; i < count; i++)
         {
             Ahead(data, i, count);
@@ -134,30 +181,43 @@ public sealed partial class NavCrowd
         }
     }
 
-    /// <summary>The moves of one step, a chunk of agents at a time; each chunk is synced with its objects once it has
-    /// moved.</summary>
+    /// <summary>The moves of one step, a chunk of agents at a time, each chunk synced with its objects once it has
+    /// moved; then the step's searches, one a chunk.</summary>
     private sealed class MoveJob(NavCrowd crowd) : INavChunkJob
     {
-        // One per thread: the steering's own turn-limit memory is written by every move.
+        // One per thread: the steering's own turn-limit memory is written by every move, and a pathfinder by every
+        // search.
         private NavTurnLimit[] _turnLimits = [];
+        private NavPathfinder?[] _pathfinders = [];
         private float _dt;
         private INavCrowdSync? _sync;
+        private int _moveChunks;
         private bool _skipSearching;
 
-        public void Set(float dt, INavCrowdSync? sync, bool skipSearching, int threads)
+        public void Set(float dt, INavCrowdSync? sync, int moveChunks, bool skipSearching, int threads)
         {
             _dt = dt;
             _sync = sync;
+            _moveChunks = moveChunks;
             _skipSearching = skipSearching;
             if (_turnLimits.Length < threads)
             {
                 _turnLimits = new NavTurnLimit[threads];
                 Array.Fill(_turnLimits, NavTurnLimit.New());
+                Array.Resize(ref _pathfinders, threads);
             }
         }
 
         public void Run(int chunk, int worker)
         {
+            if (chunk >= _moveChunks)
+            {
+                // Made where it runs, so its memory is near the thread that uses it.
+                var pathfinder = _pathfinders[worker] ??= new NavPathfinder(crowd.Grid);
+                crowd._local.RunOne(chunk - _moveChunks, pathfinder);
+                return;
+            }
+
             var data = crowd._data;
             var steering = crowd._steering;
             (var from, var to) = crowd.ChunkRange(chunk);
@@ -180,7 +240,7 @@ public sealed partial class NavCrowd
         public void Finish(int chunk)
         {
             // Syncing an agent touches only that agent's objects, never a record another thread reads.
-            if (_sync is not { } sync)
+            if (chunk >= _moveChunks || _sync is not { } sync)
             {
                 return;
             }

@@ -13,6 +13,7 @@ internal sealed class NavSearchBatch
     private NavAgentState[] _agents = [];
     private NavPathStatus[] _status = [];
     private List<Vector3>[] _paths = [];
+    private int[] _expansions = [];
     private int _count;
     private int _maxExpansions;
 
@@ -37,6 +38,7 @@ internal sealed class NavSearchBatch
         {
             Array.Resize(ref _agents, count);
             Array.Resize(ref _status, count);
+            Array.Resize(ref _expansions, count);
             var paths = _paths.Length;
             Array.Resize(ref _paths, count);
             for (var k = paths; k < count; k++)
@@ -60,6 +62,34 @@ internal sealed class NavSearchBatch
             _status[searches] = _pathfinder.FindPath(agent.Position, agent.Goal, _paths[searches]);
             searches++;
             expansions += _pathfinder.LastExpansions;
+        }
+
+        Searches = searches;
+        Expansions = expansions;
+    }
+
+    /// <summary>
+    /// Makes search <paramref name="k"/> with <paramref name="pathfinder"/>, whether or not the step's budget will
+    /// let it count: several threads may make different searches at once, each with a pathfinder of its own, and
+    /// <see cref="Settle"/> then keeps those <see cref="Run"/> would have made.
+    /// </summary>
+    public void RunOne(int k, NavPathfinder pathfinder)
+    {
+        var agent = _agents[k];
+        _status[k] = pathfinder.FindPath(agent.Position, agent.Goal, _paths[k]);
+        _expansions[k] = pathfinder.LastExpansions;
+    }
+
+    /// <summary>Once every search is made with <see cref="RunOne"/>, keeps the first ones in queue order that the
+    /// step's budget allows, as <see cref="Run"/> does.</summary>
+    public void Settle()
+    {
+        var searches = 0;
+        var expansions = 0;
+        while (searches < _count && (searches == 0 || expansions < _maxExpansions))
+        {
+            expansions += _expansions[searches];
+            searches++;
         }
 
         Searches = searches;

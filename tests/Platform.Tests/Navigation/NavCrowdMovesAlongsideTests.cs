@@ -13,9 +13,10 @@ public class NavCrowdMovesAlongsideTests
     private const float Dt = 0.02f;
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Moves_shared_with_helpers_come_out_as_moves_made_one_by_one(bool searchesAlongside)
+    [InlineData(false, 10000)]
+    [InlineData(true, 10000)]
+    [InlineData(true, 150)] // the budget stops the step's searches early: those made beyond it must not count
+    public void Moves_shared_with_helpers_come_out_as_moves_made_one_by_one(bool searchesAlongside, int maxExpansions)
     {
         var random = new Random(23);
         var starts = Enumerable.Range(0, 420).Select(_ => RandomPoint(random)).ToArray();
@@ -26,6 +27,7 @@ public class NavCrowdMovesAlongsideTests
         var aloneSync = new RecordingSync();
         var sharedSync = new RecordingSync();
         var sameOrders = 0;
+        var cut = 0;
         for (var step = 0; step < 240; step++)
         {
             if (step % 30 == 0)
@@ -56,14 +58,18 @@ public class NavCrowdMovesAlongsideTests
 
             aloneSync.Begin();
             sharedSync.Begin();
-            var searchedBefore = (alone.StepsSearchedAlongside, shared.StepsSearchedAlongside);
+            var searchedBefore = alone.StepsSearchedAlongside;
             alone.Step(Dt, aloneSync);
             shared.Step(Dt, sharedSync);
-            // Agents whose searches ran on the search thread are synced last, and whether that thread was free
-            // depends on the machine: the orders agree when both crowds found it the same.
-            var searchedSame = alone.StepsSearchedAlongside - searchedBefore.Item1
-                == shared.StepsSearchedAlongside - searchedBefore.Item2;
+            // Agents whose searches ran beside the moves are synced last. The crowd moving alone hands its searches to
+            // the search thread when that is free, which depends on the machine: the orders agree when it was.
+            var searchedSame = !searchesAlongside || alone.SearchesLastStep == 0
+                || alone.StepsSearchedAlongside > searchedBefore;
             Assert.Equal(alone.Count, shared.Count);
+            Assert.Equal(
+                (alone.SearchesLastStep, alone.ExpansionsLastStep, alone.PendingRequests),
+                (shared.SearchesLastStep, shared.ExpansionsLastStep, shared.PendingRequests));
+            cut += alone.SearchesLastStep < Math.Min(4, alone.PendingRequests + alone.SearchesLastStep) ? 1 : 0;
             for (var i = 0; i < alone.Count; i++)
             {
                 Assert.Equal(Bits(alone[i]), Bits(shared[i]));
@@ -82,7 +88,8 @@ public class NavCrowdMovesAlongsideTests
             sharedSync.CheckSeenAsMoved();
         }
 
-        Assert.InRange(sameOrders, 120, 240);
+        Assert.InRange(sameOrders, 100, 240);
+        Assert.Equal(maxExpansions < 1000, cut > 0);
         Assert.Equal(0, alone.StepsMovedAlongside);
         if (NavMoveWorkers.Shared.Width > 1)
         {
@@ -95,6 +102,7 @@ public class NavCrowdMovesAlongsideTests
             var crowd = new NavCrowd(NavTestWorld.City())
             {
                 MaxSearchesPerStep = 4,
+                MaxExpansionsPerStep = maxExpansions,
                 SearchesAlongside = searchesAlongside,
                 MovesAlongside = alongside,
                 MovesAlongsideFrom = 1,
