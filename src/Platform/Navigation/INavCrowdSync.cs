@@ -17,6 +17,12 @@ internal interface INavCrowdSync
     /// </summary>
     bool BeforeStepAnywhere(ref NavAgentData data);
 
+    /// <summary>
+    /// Called, on whatever thread, right after an enabled agent moved and before <see cref="AfterStep"/>: work for the
+    /// sync that reads only <paramref name="data"/> and writes only what the sync keeps there for itself.
+    /// </summary>
+    void AfterMoveAnywhere(ref NavAgentData data);
+
     /// <summary>Called for every agent, enabled or not, once it has moved (or was skipped) this step: in crowd
     /// order, except that agents whose path search ran beside the others' moves come last, in queue order.</summary>
     void AfterStep(NavAgentState agent, ref NavAgentData data);

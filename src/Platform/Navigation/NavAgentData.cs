@@ -41,6 +41,12 @@ internal struct NavAgentData
     /// <summary>The corners of the searched path, the one being walked to at <see cref="CornerIndex"/>.</summary>
     public List<Vector3> Corners;
 
+    /// <summary>The owner's turn about the vertical for facing <see cref="FacingOf"/>, worked out where the agent
+    /// moved so that syncing the owner only copies it.</summary>
+    public Quaternion Facing;
+
+    public Vector3 FacingOf;
+
     /// <summary>The component the agent walks for, when a <see cref="NavigationSystem"/> made it.</summary>
     public NavAgent? Owner;
 
@@ -63,6 +69,7 @@ internal struct NavAgentData
         StoppingDistance = 0.1f,
         Radius = 0.4f,
         Enabled = true,
+        Facing = Quaternion.Identity,
     };
 
     public static float NonNegative(float value) => value > 0f ? value : 0f;

@@ -233,6 +233,7 @@ public sealed partial class NavCrowd
                 if (d.Enabled && !(_skipSearching && d.SearchingAhead))
                 {
                     steering.Move(i, ref d, data, _dt, ref turnLimit);
+                    _sync?.AfterMoveAnywhere(ref d);
                 }
             }
         }

@@ -44,6 +44,10 @@ internal sealed class NavMoveWorkers
     private int _awake;
     private Exception? _failure;
 
+    // Chunks run by each thread, a cache line apart: the caller's first.
+    private readonly long[] _ran;
+    private const int RanStride = 8;
+
     private sealed class Pass
     {
         public INavChunkJob? Job;
@@ -54,6 +58,7 @@ internal sealed class NavMoveWorkers
     public NavMoveWorkers(int helpers)
     {
         _threads = new Thread[Math.Max(0, helpers)];
+        _ran = new long[(_threads.Length + 1) * RanStride];
         for (var i = 0; i < _threads.Length; i++)
         {
             var worker = i + 1;
@@ -67,6 +72,21 @@ internal sealed class NavMoveWorkers
 
     /// <summary>Threads that may run a chunk at once, the caller included.</summary>
     public int Width => _threads.Length + 1;
+
+    /// <summary>Chunks run so far by the callers' threads and by the helpers, for tuning.</summary>
+    public (long Callers, long Helpers) ChunksRun
+    {
+        get
+        {
+            long helpers = 0;
+            for (var w = 1; w <= _threads.Length; w++)
+            {
+                helpers += Volatile.Read(ref _ran[w * RanStride]);
+            }
+
+            return (Volatile.Read(ref _ran[0]), helpers);
+        }
+    }
 
     /// <summary>Wakes the sleeping helpers, ahead of a pass: waking a thread takes longer than a chunk.</summary>
     public void WakeUp()
@@ -238,6 +258,7 @@ internal sealed class NavMoveWorkers
 
             try
             {
+                _ran[worker * RanStride]++;
                 job.Run(chunk, worker);
             }
             catch (Exception ex)

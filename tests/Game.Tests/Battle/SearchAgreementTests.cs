@@ -45,6 +45,9 @@ public class SearchAgreementTests
             var p = obj.Transform.Position;
             sb.Append(obj.Id).Append(':').Append(BitConverter.SingleToInt32Bits(p.X)).Append(',')
                 .Append(BitConverter.SingleToInt32Bits(p.Z));
+            var r = obj.Transform.Rotation;
+            sb.Append('/').Append(BitConverter.SingleToInt32Bits(r.Y)).Append(',')
+                .Append(BitConverter.SingleToInt32Bits(r.W));
             if (obj.GetComponent<zombie>() is { } z)
             {
                 sb.Append(':').Append(z.hpTemp.ToString("R")).Append(':').Append(z.target?.SceneObject.Id ?? 0);

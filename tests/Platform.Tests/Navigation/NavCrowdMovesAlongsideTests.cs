@@ -158,6 +158,10 @@ public class NavCrowdMovesAlongsideTests
 
         public bool BeforeStepAnywhere(ref NavAgentData data) => Reads(ref data);
 
+        public void AfterMoveAnywhere(ref NavAgentData data)
+        {
+        }
+
         private bool Reads(ref NavAgentData data) => (data.Id * 7 + _step) % 61 != 0;
 
         public void AfterStep(NavAgentState agent, ref NavAgentData data)

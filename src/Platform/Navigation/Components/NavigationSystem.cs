@@ -144,9 +144,21 @@ public sealed class NavigationSystem : IFixedStepSystem, INavCrowdSync
         a._lastWritten = np;
         if (a.UpdateRotation && d.Velocity.LengthSquared() > 0.01f && d.Forward != a._lastForward)
         {
-            // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
             a._lastForward = d.Forward;
-            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.Forward.X, d.Forward.Z));
+            t.Rotation = NavCrowd.SameBits(d.FacingOf, d.Forward) ? d.Facing : Facing(d.Forward);
         }
     }
+
+    void INavCrowdSync.AfterMoveAnywhere(ref NavAgentData d)
+    {
+        if (d.Velocity.LengthSquared() > 0.01f && !NavCrowd.SameBits(d.FacingOf, d.Forward))
+        {
+            d.Facing = Facing(d.Forward);
+            d.FacingOf = d.Forward;
+        }
+    }
+
+    // Agents turn about the vertical only: a yaw, much cheaper than a full look rotation.
+    private static Quaternion Facing(Vector3 forward) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(forward.X, forward.Z));
 }
