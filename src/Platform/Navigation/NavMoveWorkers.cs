@@ -28,7 +28,7 @@ internal sealed class NavMoveWorkers
 
     // How long a helper keeps looking for work after its last chunk before it sleeps: a step's moves come a fraction
     // of a millisecond after the wake-up at its start.
-    private const long IdleMicroseconds = 400;
+    private const long IdleMicroseconds = 150;
 
     private readonly object _gate = new();
     private readonly SemaphoreSlim _wake = new(0);
