@@ -213,7 +213,7 @@ public sealed partial class NavCrowd
         if (alongside)
         {
             // Up by the time the moves start.
-            NavMoveWorkers.Shared.WakeUp();
+            StepHelpers.Shared.WakeUp();
         }
 
         // One pass over the agents: syncing and planning only change the agent they run for, so taking each

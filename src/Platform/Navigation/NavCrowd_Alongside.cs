@@ -29,7 +29,7 @@ public sealed partial class NavCrowd
         }
 
         _planJob.Sync = sync;
-        return NavMoveWorkers.Shared.TryRunInOrder(_planJob, Chunks(count));
+        return StepHelpers.Shared.TryRunInOrder(_planJob, Chunks(count));
     }
 
     /// <summary>
@@ -46,7 +46,7 @@ public sealed partial class NavCrowd
             SearchHere(searches);
         }
 
-        var workers = NavMoveWorkers.Shared;
+        var workers = StepHelpers.Shared;
         var moveChunks = Chunks(_agents.Count);
         _steering.PrepareMoves();
         _moveJob.Set(dt, sync, moveChunks, skipSearching: alongside > 0, workers.Width);
@@ -116,7 +116,7 @@ public sealed partial class NavCrowd
     private (int From, int To) ChunkRange(int chunk) => (chunk * Chunk, Math.Min(_agents.Count, (chunk + 1) * Chunk));
 
     /// <summary>The plan pass of one step, a chunk of agents at a time.</summary>
-    private sealed class PlanJob(NavCrowd crowd) : INavChunkJob
+    private sealed class PlanJob(NavCrowd crowd) : IChunkJob
     {
         public INavCrowdSync? Sync;
 
@@ -183,7 +183,7 @@ public sealed partial class NavCrowd
 
     /// <summary>The moves of one step, a chunk of agents at a time, each chunk synced with its objects once it has
     /// moved; then the step's searches, one a chunk.</summary>
-    private sealed class MoveJob(NavCrowd crowd) : INavChunkJob
+    private sealed class MoveJob(NavCrowd crowd) : IChunkJob
     {
         // One per thread: the steering's own turn-limit memory is written by every move, and a pathfinder by every
         // search.

@@ -141,14 +141,26 @@ public sealed partial class PhysicsSpace
     /// nothing.</summary>
     private void SweepCells(int n, int width, int depth, List<TriggerPair> entered)
     {
-        for (var i = 0; i < n; i++)
+        if (n >= SweepAlongsideFrom && SweepsAlongside && SweepAlongside(n, width, depth, entered))
+        {
+            return;
+        }
+
+        var into = new PairSink(this, entered);
+        SweepCells(0, n, width, depth, ref into);
+    }
+
+    private void SweepCells<TSink>(int from, int to, int width, int depth, ref TSink into)
+        where TSink : struct, IPairSink
+    {
+        for (var i = from; i < to; i++)
         {
             var cellIndex = _sorted[i].Cell;
             var cz = Math.DivRem(cellIndex, width, out var cx);
-            PairAgainst(i, i + 1, _cellStart[cellIndex + 1], entered);
+            PairAgainst(i, i + 1, _cellStart[cellIndex + 1], ref into);
             if (cx + 1 < width)
             {
-                PairAgainstCell(i, cellIndex + 1, entered);
+                PairAgainstCell(i, cellIndex + 1, ref into);
             }
 
             if (cz + 1 < depth)
@@ -156,22 +168,24 @@ public sealed partial class PhysicsSpace
                 var below = cellIndex + width;
                 if (cx > 0)
                 {
-                    PairAgainstCell(i, below - 1, entered);
+                    PairAgainstCell(i, below - 1, ref into);
                 }
 
-                PairAgainstCell(i, below, entered);
+                PairAgainstCell(i, below, ref into);
                 if (cx + 1 < width)
                 {
-                    PairAgainstCell(i, below + 1, entered);
+                    PairAgainstCell(i, below + 1, ref into);
                 }
             }
         }
     }
 
-    private void PairAgainstCell(int i, int cellIndex, List<TriggerPair> entered) =>
-        PairAgainst(i, _cellStart[cellIndex], _cellStart[cellIndex + 1], entered);
+    private void PairAgainstCell<TSink>(int i, int cellIndex, ref TSink into)
+        where TSink : struct, IPairSink =>
+        PairAgainst(i, _cellStart[cellIndex], _cellStart[cellIndex + 1], ref into);
 
-    private void PairAgainst(int i, int from, int to, List<TriggerPair> entered)
+    private void PairAgainst<TSink>(int i, int from, int to, ref TSink into)
+        where TSink : struct, IPairSink
     {
         ref var self = ref _sorted[i];
         var x = self.X;
@@ -193,7 +207,7 @@ public sealed partial class PhysicsSpace
             var reach = (r + other.R) * 1.001f;
             if ((dx * dx) + (dz * dz) <= reach * reach)
             {
-                ConsiderPair(self.Handle, other.Handle, entered);
+                into.Consider(self.Handle, other.Handle);
             }
         }
     }

@@ -99,15 +99,27 @@ public sealed partial class PhysicsSpace
 
     private void ConsiderPair(int a, int b, List<TriggerPair> entered)
     {
+        if (Meet(a, b))
+        {
+            NotePair(a, b, entered);
+        }
+    }
+
+    /// <summary>Whether the two colliders are in contact that can report: it only reads, on any thread.</summary>
+    private bool Meet(int a, int b)
+    {
         ref var first = ref _colliders[a];
         ref var second = ref _colliders[b];
-        if ((!first.IsTrigger && !second.IsTrigger)
-            || !Layers.CanInteract(first.Layer, second.Layer)
-            || !ColliderRecord.Overlap(in first, in second))
-        {
-            return;
-        }
+        return (first.IsTrigger || second.IsTrigger)
+            && Layers.CanInteract(first.Layer, second.Layer)
+            && ColliderRecord.Overlap(in first, in second);
+    }
 
+    /// <summary>Notes a pair in contact now, and lists it if it was not in contact at the previous search.</summary>
+    private void NotePair(int a, int b, List<TriggerPair> entered)
+    {
+        ref var first = ref _colliders[a];
+        ref var second = ref _colliders[b];
         var key = PairKey.Of(first.Incarnation, second.Incarnation);
         if (!_currentPairs.Add(key) || _previousPairs.Contains(key))
         {

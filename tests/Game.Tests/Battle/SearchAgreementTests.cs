@@ -27,7 +27,7 @@ public class SearchAgreementTests
         {
             Assert.Equal(0, crowd.StepsMovedAlongside);
         }
-        else if (NavMoveWorkers.Shared.Width > 1)
+        else if (StepHelpers.Shared.Width > 1)
         {
             // Other worlds of the test run may hold the helpers now and then.
             Assert.InRange(crowd.StepsMovedAlongside, 1, int.MaxValue);

@@ -91,7 +91,7 @@ public class NavCrowdMovesAlongsideTests
         Assert.InRange(sameOrders, 100, 240);
         Assert.Equal(maxExpansions < 1000, cut > 0);
         Assert.Equal(0, alone.StepsMovedAlongside);
-        if (NavMoveWorkers.Shared.Width > 1)
+        if (StepHelpers.Shared.Width > 1)
         {
             // Other tests may hold the helpers now and then; most steps find them free.
             Assert.InRange(shared.StepsMovedAlongside, 1, 240);

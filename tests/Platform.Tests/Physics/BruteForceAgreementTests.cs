@@ -1,4 +1,5 @@
 using HordeDay.Platform;
+using HordeDay.Platform.Navigation;
 using HordeDay.Platform.Physics;
 
 namespace HordeDay.Platform.Tests.Physics;
@@ -10,13 +11,14 @@ public class BruteForceAgreementTests
     private const float Extent = 40f;
 
     [Theory]
-    [InlineData(1, 2f)]
-    [InlineData(2, 0.7f)] // cells smaller than units: most units span several cells
-    [InlineData(3, 5f)]
-    public void Grid_and_brute_force_report_the_same_contacts_and_overlaps(int seed, float cellSize)
+    [InlineData(1, 2f, true)]
+    [InlineData(2, 0.7f, true)] // cells smaller than units: most units span several cells
+    [InlineData(3, 5f, true)]
+    [InlineData(1, 2f, false)] // the sweep on one thread
+    public void Grid_and_brute_force_report_the_same_contacts_and_overlaps(int seed, float cellSize, bool shared)
     {
         var random = new Random(seed);
-        var hashed = new PhysicsSpace(cellSize);
+        var hashed = new PhysicsSpace(cellSize) { SweepsAlongside = shared, SweepAlongsideFrom = 256 };
         var brute = new PhysicsSpace(cellSize) { UseBruteForce = true };
         foreach (var space in new[] { hashed, brute })
         {
@@ -101,6 +103,16 @@ public class BruteForceAgreementTests
 
         // Enough traffic that agreement means something: new contacts every step, and busy queries.
         Assert.True(totalEntered > 30 * 50, $"only {totalEntered} contacts");
+        if (!shared)
+        {
+            Assert.Equal(0, hashed.SweptAlongside);
+        }
+        else if (StepHelpers.Shared.Width > 1)
+        {
+            // Other tests may hold the helpers now and then; most searches find them free.
+            Assert.InRange(hashed.SweptAlongside, 1, 30);
+        }
+
         Assert.True(totalOverlaps > 30 * 20, $"only {totalOverlaps} overlaps");
     }
 

@@ -5,7 +5,7 @@ namespace HordeDay.Platform.Navigation;
 
 /// <summary>A pass over numbered chunks that may run on any thread, in any order, each finished on the caller's
 /// thread in chunk order.</summary>
-internal interface INavChunkJob
+internal interface IChunkJob
 {
     /// <summary>Runs chunk <paramref name="chunk"/>; <paramref name="worker"/> (0 for the caller) tells apart the
     /// threads running at once, for memory of their own.</summary>
@@ -17,14 +17,15 @@ internal interface INavChunkJob
 }
 
 /// <summary>
-/// A few long-lived threads that help a crowd through the passes of its step. The caller works on a pass too and
-/// finishes its chunks in order while the helpers run later ones. It never waits for a helper that has not started:
+/// A few long-lived threads that help through the passes of a physics step that split into chunks (a crowd's plans
+/// and moves, the contact search). The caller works on a pass too and finishes its chunks in order while the helpers
+/// run later ones. It never waits for a helper that has not started:
 /// one the machine is slow to wake finds nothing left. Nothing is allocated per pass.
 /// </summary>
-internal sealed class NavMoveWorkers
+internal sealed class StepHelpers
 {
-    private static readonly Lazy<NavMoveWorkers> SharedPool =
-        new(() => new NavMoveWorkers(Math.Clamp(Environment.ProcessorCount - 2, 0, 3)));
+    private static readonly Lazy<StepHelpers> SharedPool =
+        new(() => new StepHelpers(Math.Clamp(Environment.ProcessorCount - 2, 0, 3)));
 
     // How long a helper keeps looking for work after its last chunk before it sleeps: a step's moves come a fraction
     // of a millisecond after the wake-up at its start.
@@ -50,25 +51,25 @@ internal sealed class NavMoveWorkers
 
     private sealed class Pass
     {
-        public INavChunkJob? Job;
+        public IChunkJob? Job;
         public int Chunks;
     }
 
     /// <summary>Starts <paramref name="helpers"/> background threads (none: every pass runs on its caller).</summary>
-    public NavMoveWorkers(int helpers)
+    public StepHelpers(int helpers)
     {
         _threads = new Thread[Math.Max(0, helpers)];
         _ran = new long[(_threads.Length + 1) * RanStride];
         for (var i = 0; i < _threads.Length; i++)
         {
             var worker = i + 1;
-            _threads[i] = new Thread(() => Help(worker)) { IsBackground = true, Name = $"crowd moves {worker}" };
+            _threads[i] = new Thread(() => Help(worker)) { IsBackground = true, Name = $"step helper {worker}" };
             _threads[i].Start();
         }
     }
 
     /// <summary>One pool for the process: a game runs one world, and tests running many take turns or go alone.</summary>
-    public static NavMoveWorkers Shared => SharedPool.Value;
+    public static StepHelpers Shared => SharedPool.Value;
 
     /// <summary>Threads that may run a chunk at once, the caller included.</summary>
     public int Width => _threads.Length + 1;
@@ -100,7 +101,7 @@ internal sealed class NavMoveWorkers
 
     /// <summary>Hands out <paramref name="job"/> in <paramref name="chunks"/> chunks; a posted pass must be ended with
     /// <see cref="End"/>.</summary>
-    private bool TryPost(INavChunkJob job, int chunks)
+    private bool TryPost(IChunkJob job, int chunks)
     {
         if (_threads.Length == 0 || chunks < 2 || !Monitor.TryEnter(_gate))
         {
@@ -133,7 +134,7 @@ internal sealed class NavMoveWorkers
     /// here in order as soon as it and those before it have run; false, with nothing run, when there are no helpers
     /// or another caller's pass is under way. This thread runs chunks itself while it has none to finish.
     /// </summary>
-    public bool TryRunInOrder(INavChunkJob job, int chunks)
+    public bool TryRunInOrder(IChunkJob job, int chunks)
     {
         if (!TryPost(job, chunks))
         {
