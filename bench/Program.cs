@@ -18,7 +18,16 @@ public static class Program
         }
 
         var command = args.Length > 0 && !args[0].StartsWith("--", StringComparison.Ordinal) ? args[0] : "battle";
-        var options = BenchOptions.Parse(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
+        BenchOptions options;
+        try
+        {
+            options = BenchOptions.Parse(args.SkipWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray());
+        }
+        catch (ArgumentException ex)
+        {
+            Console.Error.WriteLine($"{ex.Message}; the options are {string.Join(", ", BenchOptions.Names)}");
+            return 2;
+        }
         switch (command)
         {
             case "battle":
@@ -115,12 +124,24 @@ public sealed class BenchOptions
     public bool Window { get; private set; }
     public int Trials { get; private set; } = 100;
 
+    /// <summary>Every option <see cref="Parse"/> knows, for the message about one it does not.</summary>
+    public static readonly string[] Names =
+    {
+        "--zombies", "--hordes", "--civilians", "--bullets", "--steps", "--warmup", "--jit-warmup", "--seed",
+        "--fight", "--alloc-types", "--gc-phases", "--hold", "--no-pools", "--lean", "--repeat", "--seconds", "--day",
+        "--sizes", "--frames", "--plain", "--no-pipeline", "--no-world-thread", "--shots", "--window", "--trials",
+    };
+
     public static BenchOptions Parse(string[] args)
     {
         var o = new BenchOptions();
         for (var i = 0; i < args.Length; i++)
         {
-            int Next() => int.Parse(args[++i], CultureInfo.InvariantCulture);
+            var name = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
+            int Number(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture,
+                out var n) ? n : throw new ArgumentException($"{name} takes whole numbers, not \"{text}\"");
+            int Next() => Number(Value());
             switch (args[i])
             {
                 case "--zombies": o.Zombies = Next(); break;
@@ -141,13 +162,12 @@ public sealed class BenchOptions
                 case "--seconds": o.Seconds = Math.Max(1, Next()); break;
                 case "--day": o.Day = Math.Max(1, Next()); break;
                 case "--sizes":
-                    o.Sizes = args[++i].Split(',').Select(v => int.Parse(v,
-                    CultureInfo.InvariantCulture)).ToArray(); break;
+                    o.Sizes = Value().Split(',').Select(Number).ToArray(); break;
                 case "--frames": o.Frames = Math.Max(1, Next()); break;
                 case "--plain": o.Plain = true; break;
                 case "--no-pipeline": o.NoPipeline = true; break;
                 case "--no-world-thread": o.NoWorldThread = true; break;
-                case "--shots": o.Shots = args[++i]; break;
+                case "--shots": o.Shots = Value(); break;
                 case "--window": o.Window = true; break;
                 case "--trials": o.Trials = Math.Max(1, Next()); break;
                 default: throw new ArgumentException($"unknown option {args[i]}");

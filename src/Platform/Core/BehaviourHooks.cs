@@ -12,6 +12,9 @@ internal enum BehaviourHooks
     FixedUpdate = 2,
     LateUpdate = 4,
     OnGUI = 8,
+
+    /// <summary>Implements <see cref="ISplitLateUpdate"/>.</summary>
+    SplitLate = 16,
 }
 
 internal static class BehaviourHookCache
@@ -27,6 +30,7 @@ internal static class BehaviourHookCache
         if (Overrides(type, "FixedUpdate")) { hooks |= BehaviourHooks.FixedUpdate; }
         if (Overrides(type, "LateUpdate")) { hooks |= BehaviourHooks.LateUpdate; }
         if (Overrides(type, "OnGUI")) { hooks |= BehaviourHooks.OnGUI; }
+        if (typeof(ISplitLateUpdate).IsAssignableFrom(type)) { hooks |= BehaviourHooks.SplitLate; }
         return hooks;
     }
 

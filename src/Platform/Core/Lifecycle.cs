@@ -17,6 +17,7 @@ internal sealed class Lifecycle
     private SweepDebt _fixedRemoved;
     private SweepDebt _lateRemoved;
     private SweepDebt _guisRemoved;
+    private SweepDebt _splitRemoved;
 
     public Lifecycle(World world) => _world = world;
 
@@ -24,6 +25,9 @@ internal sealed class Lifecycle
     public readonly List<Behaviour> FixedUpdates = new();
     public readonly List<Behaviour> LateUpdates = new();
     public readonly List<Behaviour> Guis = new();
+
+    /// <summary>Behaviours with a late update in two halves (see <see cref="ISplitLateUpdate"/>).</summary>
+    public readonly List<Behaviour> SplitLates = new();
 
     /// <summary>Brings a new hierarchy into the world: ids in creation order, tags, then the hooks.</summary>
     public void Register(SceneObject root)
@@ -157,6 +161,7 @@ internal sealed class Lifecycle
         if ((hooks & BehaviourHooks.FixedUpdate) != 0) { _fixedRemoved.Add(); }
         if ((hooks & BehaviourHooks.LateUpdate) != 0) { _lateRemoved.Add(); }
         if ((hooks & BehaviourHooks.OnGUI) != 0) { _guisRemoved.Add(); }
+        if ((hooks & BehaviourHooks.SplitLate) != 0) { _splitRemoved.Add(); }
     }
 
     /// <summary>The start phase: every behaviour waiting for its start, in creation order, including ones created by
@@ -190,6 +195,7 @@ internal sealed class Lifecycle
         Sweep(FixedUpdates, ref _fixedRemoved);
         Sweep(LateUpdates, ref _lateRemoved);
         Sweep(Guis, ref _guisRemoved);
+        Sweep(SplitLates, ref _splitRemoved);
     }
 
     /// <summary>Sweeps every hook list holding removed behaviours, whatever its debt.</summary>
@@ -199,6 +205,7 @@ internal sealed class Lifecycle
         SweepNow(FixedUpdates, ref _fixedRemoved);
         SweepNow(LateUpdates, ref _lateRemoved);
         SweepNow(Guis, ref _guisRemoved);
+        SweepNow(SplitLates, ref _splitRemoved);
     }
 
     private static void SweepNow(List<Behaviour> list, ref SweepDebt debt)
@@ -247,6 +254,7 @@ internal sealed class Lifecycle
             if ((b._hooks & BehaviourHooks.FixedUpdate) != 0) { FixedUpdates.Add(b); }
             if ((b._hooks & BehaviourHooks.LateUpdate) != 0) { LateUpdates.Add(b); }
             if ((b._hooks & BehaviourHooks.OnGUI) != 0) { Guis.Add(b); }
+            if ((b._hooks & BehaviourHooks.SplitLate) != 0) { SplitLates.Add(b); }
         }
     }
 

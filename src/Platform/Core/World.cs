@@ -39,6 +39,7 @@ public sealed partial class World : IDisposable
         Routines = new RoutineScheduler(this);
         Tags = new TagIndex(this);
         Lifecycle = new Lifecycle(this);
+        SplitLates = new SplitLateRunner(this);
     }
 
     /// <summary>
@@ -67,6 +68,8 @@ public sealed partial class World : IDisposable
     public RoutineScheduler Routines { get; }
     internal TagIndex Tags { get; }
     internal Lifecycle Lifecycle { get; }
+
+    internal SplitLateRunner SplitLates { get; }
 
     /// <summary>Shared state of engine subsystems (physics, navigation, audio) keyed by type, created on first
     /// use.</summary>

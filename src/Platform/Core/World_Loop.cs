@@ -84,6 +84,7 @@ public sealed partial class World
         }
         var lateAlloc = detailed ? GC.GetAllocatedBytesForCurrentThread() : 0;
         RunHook(Lifecycle.LateUpdates, static b => b.LateUpdate());
+        SplitLates.Run(Lifecycle.SplitLates);
         if (detailed)
         {
             Profile.LateAlloc = GC.GetAllocatedBytesForCurrentThread() - lateAlloc;

@@ -347,6 +347,5 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         _placedSeeThrough.Dispose();
         _mark.Dispose();
         _placedMark.Dispose();
-        _workers.Dispose();
     }
 }

@@ -32,8 +32,11 @@ internal sealed partial class RaylibScene3D
         Rlgl.DisableColorBlend();
         Use(_placedShader, 0f, 0f);
         DrawMerged(frame.Units, _unitMeshes, stats);
-        FlushEarly();
         DrawChunks(frustum, eye, stats);
+        // One hand-over for the units and the scenery together: the driver's threads fill in a handed-over
+        // batch tile by tile, all of it before the next, and the units alone crowd into the few tiles round the
+        // horde while the other threads wait. With the streets under them, every thread has tiles to fill, and the
+        // window's interface, which queues behind, gets its turn ~1.5 ms sooner.
         FlushEarly();
         Rlgl.EnableColorBlend();
 

@@ -12,10 +12,6 @@ internal sealed partial class RaylibScene3D : IGatherJob
     private const int RenderersPerTask = 256;
     private const int MarksPerTask = 256;
 
-    /// <summary>About the most the ~60 tasks of a thousand units keep busy; the window's thread and the
-    /// rasteriser want cores of their own meanwhile.</summary>
-    private const int MostHelpers = 8;
-
     private static readonly Func<ShapeKey, ShapeGeometry> MakeGeometry = ShapeGeometry.For;
 
     // The frame being gathered's (see SceneFrame); set before each gathering.
@@ -26,7 +22,7 @@ internal sealed partial class RaylibScene3D : IGatherJob
     private readonly ConcurrentDictionary<ShapeKey, ShapeGeometry> _geometry = new();
     private readonly List<GatherTally> _tallies = new();
     private readonly Dictionary<(ShapeKey, bool), string> _keyNames = new();
-    private readonly GatherWorkers _workers = new(GatherWorkers.HelpersFor(Environment.ProcessorCount, MostHelpers));
+    private readonly GatherWorkers _workers = GatherWorkers.Shared;
     private int _renderTasks;
     private int _markTasks;
     private RenderRegistry? _gatherRegistry;

@@ -5,12 +5,13 @@ namespace HordeDay.Game.Content;
 
 /// <summary>
 /// Makes a unit body's animator state visible: every frame, after the animation system has advanced the
-/// animator (late update), it poses the rig parts from the current state and its clip phase. A change of
-/// state blends from wherever the parts were, over <see cref="BlendSeconds"/>. Only the parts' local
-/// position and rotation change; the body object and the unit root are never moved. Everything follows the
+/// animator and after the other late updates, it poses the rig parts from the current state and its clip
+/// phase. A change of state blends from wherever the parts were, over <see cref="BlendSeconds"/>. Only the
+/// parts' local position and rotation change; the body object and the unit root are never moved. The
+/// arithmetic runs beside other bodies' on helper threads (see <see cref="ISplitLateUpdate"/>). Everything follows the
 /// animator's clock, so a paused game holds the pose.
 /// </summary>
-public sealed class BodyPose : Behaviour
+public sealed class BodyPose : Behaviour, ISplitLateUpdate
 {
     private const int PartCount = 7;
 
@@ -63,6 +64,7 @@ public sealed class BodyPose : Behaviour
     private Animator? _animator;
     private string? _state;
     private float _lastTime;
+    private float _phase;
     private float _blend = 1f;
     private int _variant;
 
@@ -94,15 +96,26 @@ public sealed class BodyPose : Behaviour
         }
     }
 
-    protected override void LateUpdate() => Apply(Time.DeltaTime);
+    bool ISplitLateUpdate.PrepareLate() => Prepare(Time.DeltaTime);
+
+    void ISplitLateUpdate.LateSideBySide() => Pose();
 
     /// <summary>Poses the parts for the animator's current state; <paramref name="deltaTime"/> only drives the blend
     /// after a state change.</summary>
     internal void Apply(float deltaTime)
     {
+        if (Prepare(deltaTime))
+        {
+            Pose();
+        }
+    }
+
+    /// <summary>Everything that asks the animator: the state, its phase, the blend, the cower variant.</summary>
+    private bool Prepare(float deltaTime)
+    {
         if (_animator is null || _parts.Length != PartCount)
         {
-            return;
+            return false;
         }
         var info = _animator.GetCurrentStateInfo();
         if (!ReferenceEquals(info.Name, _state) || info.NormalizedTime < _lastTime)
@@ -110,6 +123,7 @@ public sealed class BodyPose : Behaviour
             OnStateChanged(info.Name);
         }
         _lastTime = info.NormalizedTime;
+        _phase = info.Phase;
         _blend = PoseBlend.Advance(_blend, deltaTime, BlendSeconds);
 
         if (Current == BodyPoseKind.Cower)
@@ -117,7 +131,13 @@ public sealed class BodyPose : Behaviour
             // The civilian redraws its variant while it cowers; the pose follows.
             _variant = CivilianAnimation.CowerVariant(_animator!.GetInteger(CivilianAnimation.AfraidParam));
         }
-        var frame = BodyPoses.Compute(Current, info.Phase, this, _restPosition[0].Y, _variant);
+        return true;
+    }
+
+    /// <summary>The arithmetic, which touches only this body's own parts (and so may run beside other bodies).</summary>
+    private void Pose()
+    {
+        var frame = BodyPoses.Compute(Current, _phase, this, _restPosition[0].Y, _variant);
         PoseBlend.ApplyFrame(_parts, _restPosition, _restRotation, _fromPosition, _fromRotation, frame, _blend);
     }
 

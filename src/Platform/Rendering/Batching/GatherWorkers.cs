@@ -37,6 +37,19 @@ public sealed class GatherWorkers : IDisposable
         }
     }
 
+    /// <summary>About the most helpers the ~60 pieces of a thousand units' gathering keep busy; the window's thread
+    /// and the rasteriser want cores of their own meanwhile.</summary>
+    public const int SharedHelpers = 8;
+
+    private static readonly Lazy<GatherWorkers> SharedPool =
+        new(() => new GatherWorkers(HelpersFor(Environment.ProcessorCount, SharedHelpers)));
+
+    /// <summary>
+    /// The process's helpers, for the frame's work that splits (the renderer's gathering, the rigs' poses): one set
+    /// of threads however many worlds and renderers come and go. A second caller while one has them runs alone.
+    /// </summary>
+    public static GatherWorkers Shared => SharedPool.Value;
+
     /// <summary>A helper for every core but the caller's and one left for the window, at most
     /// <paramref name="most"/>.</summary>
     public static int HelpersFor(int cores, int most) => Math.Clamp(cores - 2, 0, most);

@@ -105,7 +105,6 @@ public sealed class MergedPrimitives : IGatherJob
             PrimitiveCount += writer.PrimitiveCount;
             TriangleCount += writer.TriangleCount;
             // By index: a foreach over the list's interface would box an enumerator for every writer, every frame.
-            // By index: a foreach over the list's interface would box an enumerator for every writer, every frame.
             var runs = writer.Runs;
             for (var r = 0; r < runs.Count; r++)
             {
