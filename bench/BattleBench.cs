@@ -163,7 +163,7 @@ public static class BattleBench
         phases?.Start();
         var poolsBefore = (world.Pools.Sum(p => p.Reused), world.Pools.Sum(p => p.Made));
         var madeBefore = world.Pools.ToDictionary(p => p, p => p.Made);
-        var chunksBefore = NavMoveWorkers.Shared.ChunksRun;
+        var chunksBefore = StepHelpers.Shared.ChunksRun;
         var gcBefore = (
             GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration());
         var hooks = new double[o.Steps];
@@ -234,11 +234,11 @@ public static class BattleBench
         var systems = string.Join(", ", world.Profile.SystemsAlloc.Select(kv => $"{kv.Key} {kv.Value} B"));
         Console.WriteLine($"  last frame allocations: physics-step hooks {world.Profile.FixedHooksAlloc} B, " +
             $"updates {world.Profile.UpdatesAlloc} B, late updates {world.Profile.LateAlloc} B, " + systems);
-        var chunks = NavMoveWorkers.Shared.ChunksRun;
+        var chunks = StepHelpers.Shared.ChunksRun;
         var byCaller = chunks.Callers - chunksBefore.Callers;
         var byHelpers = chunks.Helpers - chunksBefore.Helpers;
         Console.WriteLine($"  crowd chunks while measured: {byCaller + byHelpers} ({byHelpers * 100.0 / Math.Max(1, byCaller + byHelpers):0}% " +
-            $"on {NavMoveWorkers.Shared.Width - 1} helper threads)");
+            $"on {StepHelpers.Shared.Width - 1} helper threads)");
         Console.WriteLine($"  contacts delivered per step: " +
             $"{world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");
         Console.WriteLine(
