@@ -59,12 +59,14 @@ public class NavCrowdMovesAlongsideTests
             aloneSync.Begin();
             sharedSync.Begin();
             var searchedBefore = alone.StepsSearchedAlongside;
+            var movedBefore = shared.StepsMovedAlongside;
             alone.Step(Dt, aloneSync);
             shared.Step(Dt, sharedSync);
-            // Agents whose searches ran beside the moves are synced last. The crowd moving alone hands its searches to
-            // the search thread when that is free, which depends on the machine: the orders agree when it was.
+            // Agents whose searches ran beside the moves are synced last, the others in crowd order. Whether the
+            // search thread or the helpers were free (other tests use them) depends on the machine: the orders agree
+            // when both crowds found theirs the same.
             var searchedSame = !searchesAlongside || alone.SearchesLastStep == 0
-                || alone.StepsSearchedAlongside > searchedBefore;
+                || alone.StepsSearchedAlongside - searchedBefore == shared.StepsMovedAlongside - movedBefore;
             Assert.Equal(alone.Count, shared.Count);
             Assert.Equal(
                 (alone.SearchesLastStep, alone.ExpansionsLastStep, alone.PendingRequests),
