@@ -72,8 +72,9 @@ public sealed class PrimitiveWriter
         PrimitiveCount++;
         TriangleCount += geometry.TriangleCount;
 
-        Span<Vector3> placed = stackalloc Vector3[MergedPrimitives.MaxShapeVertices];
-        Span<int> slot = stackalloc int[MergedPrimitives.MaxShapeVertices];
+        // Only as long as the shape: the runtime clears what it sets aside, and a box has 24 vertices, not 512.
+        Span<Vector3> placed = stackalloc Vector3[n];
+        Span<int> slot = stackalloc int[n];
         var source = geometry.Positions;
         for (var i = 0; i < n; i++)
         {
@@ -85,6 +86,9 @@ public sealed class PrimitiveWriter
         var plain = Pack(r, g, b, a);
         var vertex = VertexCount;
         var index = IndexCount;
+        // The faces of a box share a normal over their corners, so the light of the normal seen last is kept.
+        var litNormal = new Vector3(float.NaN);
+        var litColour = 0u;
         for (var t = 0; t + 2 < local.Length; t += 3)
         {
             if (_culling)
@@ -103,8 +107,24 @@ public sealed class PrimitiveWriter
                 {
                     slot[i] = vertex - _runVertex;
                     _positions[vertex] = placed[i];
-                    _colours[vertex] = !flat ? Tinted(geometry.Colours!, i, r, g, b, a)
-                        : _lit ? LitColour(geometry.Normals[i], model, r, g, b, a) : plain;
+                    if (!flat)
+                    {
+                        _colours[vertex] = Tinted(geometry.Colours!, i, r, g, b, a);
+                    }
+                    else if (_lit)
+                    {
+                        var normal = geometry.Normals[i];
+                        if (normal != litNormal)
+                        {
+                            litNormal = normal;
+                            litColour = LitColour(normal, model, r, g, b, a);
+                        }
+                        _colours[vertex] = litColour;
+                    }
+                    else
+                    {
+                        _colours[vertex] = plain;
+                    }
                     vertex++;
                 }
                 _indices[index++] = (ushort)slot[i];
