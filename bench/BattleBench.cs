@@ -237,7 +237,8 @@ public static class BattleBench
         var chunks = StepHelpers.Shared.ChunksRun;
         var byCaller = chunks.Callers - chunksBefore.Callers;
         var byHelpers = chunks.Helpers - chunksBefore.Helpers;
-        Console.WriteLine($"  crowd chunks while measured: {byCaller + byHelpers} ({byHelpers * 100.0 / Math.Max(1, byCaller + byHelpers):0}% " +
+        var helpersShare = byHelpers * 100.0 / Math.Max(1, byCaller + byHelpers);
+        Console.WriteLine($"  crowd chunks while measured: {byCaller + byHelpers} ({helpersShare:0}% " +
             $"on {StepHelpers.Shared.Width - 1} helper threads)");
         Console.WriteLine($"  contacts delivered per step: " +
             $"{world.GetSystem<PhysicsSystem>().ContactsDelivered / (double)(o.Steps + o.Warmup):0.0}");

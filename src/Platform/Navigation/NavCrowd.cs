@@ -123,7 +123,8 @@ public sealed partial class NavCrowd
     /// </summary>
     public bool MovesAlongside { get; set; } = true;
 
-    /// <summary>The fewest agents whose moves are shared with helper threads; smaller crowds move faster alone.</summary>
+    /// <summary>The fewest agents whose plans and moves are shared with helper threads; a smaller crowd steps on its
+    /// caller's thread alone.</summary>
     internal int MovesAlongsideFrom { get; set; } = 256;
 
     /// <summary>Steps whose moves were shared with helper threads (they were free).</summary>

@@ -39,7 +39,8 @@ internal struct NavQueueOps
     public static NavQueueOps Unpack(int bits, int shift) =>
         new() { _count = (bits >> shift) & 7, _joins = (bits >> (shift + 3)) & 63 };
 
-    /// <summary>Makes the changes to <paramref name="queue"/> for <paramref name="agent"/>, in the order noted.</summary>
+    /// <summary>Makes the changes to <paramref name="queue"/> for <paramref name="agent"/>, in the order
+    /// noted.</summary>
     public readonly void Apply(NavRequestQueue queue, NavAgentState agent)
     {
         for (var k = 0; k < _count; k++)

@@ -19,16 +19,16 @@ internal interface IChunkJob
 /// <summary>
 /// A few long-lived threads that help through the passes of a physics step that split into chunks (a crowd's plans
 /// and moves, the contact search). The caller works on a pass too and finishes its chunks in order while the helpers
-/// run later ones. It never waits for a helper that has not started:
-/// one the machine is slow to wake finds nothing left. Nothing is allocated per pass.
+/// run later ones. It never waits for a helper that has not started: one the machine is slow to wake finds nothing
+/// left. Nothing is allocated per pass.
 /// </summary>
 internal sealed class StepHelpers
 {
     private static readonly Lazy<StepHelpers> SharedPool =
         new(() => new StepHelpers(Math.Clamp(Environment.ProcessorCount - 2, 0, 3)));
 
-    // How long a helper keeps looking for work after its last chunk before it sleeps: a step's moves come a fraction
-    // of a millisecond after the wake-up at its start.
+    // How long a helper keeps looking for work after its last chunk before it sleeps: long enough to bridge the gaps
+    // between the passes of one step (plans, moves, the contact sweep), short of the next step.
     private const long IdleMicroseconds = 150;
 
     private readonly object _gate = new();
@@ -68,7 +68,8 @@ internal sealed class StepHelpers
         }
     }
 
-    /// <summary>One pool for the process: a game runs one world, and tests running many take turns or go alone.</summary>
+    /// <summary>One pool for the process: a game runs one world, and tests running many take turns or go
+    /// alone.</summary>
     public static StepHelpers Shared => SharedPool.Value;
 
     /// <summary>Threads that may run a chunk at once, the caller included.</summary>
@@ -130,9 +131,9 @@ internal sealed class StepHelpers
     }
 
     /// <summary>
-    /// Runs <paramref name="job"/> in <paramref name="chunks"/> chunks on the helpers and on this thread, finishing each
-    /// here in order as soon as it and those before it have run; false, with nothing run, when there are no helpers
-    /// or another caller's pass is under way. This thread runs chunks itself while it has none to finish.
+    /// Runs <paramref name="job"/> in <paramref name="chunks"/> chunks on the helpers and on this thread, finishing
+    /// each here in order as soon as it and those before it have run; false, with nothing run, when there are no
+    /// helpers or another caller's pass is under way. This thread runs chunks itself while it has none to finish.
     /// </summary>
     public bool TryRunInOrder(IChunkJob job, int chunks)
     {
@@ -236,7 +237,8 @@ internal sealed class StepHelpers
         }
     }
 
-    /// <summary>Claims and runs one chunk of the pass of <paramref name="generation"/>; false when none is left.</summary>
+    /// <summary>Claims and runs one chunk of the pass of <paramref name="generation"/>; false when none is
+    /// left.</summary>
     private bool Claim(int generation, Pass pass, int worker)
     {
         // Read before claiming: a pass is rewritten only after a later generation is published, and then no claim of

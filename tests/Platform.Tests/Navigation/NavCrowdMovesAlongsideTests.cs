@@ -122,7 +122,8 @@ public class NavCrowdMovesAlongsideTests
         $"{Bits3(a.Position)} {Bits3(a.Velocity)} {Bits3(a.Forward)} {a.HasArrived} {a.PathPending} {a.HasPath} " +
         $"{a.RemainingDistance:R}";
 
-    private static string Bits3(Vector3 v) => $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Z)}";
+    private static string Bits3(Vector3 v) =>
+        $"{BitConverter.SingleToInt32Bits(v.X)},{BitConverter.SingleToInt32Bits(v.Z)}";
 
     private static Vector3 RandomPoint(Random random) => new(random.NextSingle() * 40f, 0f, random.NextSingle() * 40f);
 
