@@ -124,54 +124,69 @@ public sealed class BenchOptions
     public bool Window { get; private set; }
     public int Trials { get; private set; } = 100;
 
-    /// <summary>Every option <see cref="Parse"/> knows, for the message about one it does not.</summary>
-    public static readonly string[] Names =
+    /// <summary>The arguments one after another: the option at <see cref="At"/>, then any value it takes.</summary>
+    private sealed class Reader(string[] args)
     {
-        "--zombies", "--hordes", "--civilians", "--bullets", "--steps", "--warmup", "--jit-warmup", "--seed",
-        "--fight", "--alloc-types", "--gc-phases", "--hold", "--no-pools", "--lean", "--repeat", "--seconds", "--day",
-        "--sizes", "--frames", "--plain", "--no-pipeline", "--no-world-thread", "--shots", "--window", "--trials",
+        public int At;
+
+        /// <summary>The option being read, for the messages about its value.</summary>
+        public string Name = "";
+
+        public string Value() =>
+            At + 1 < args.Length ? args[++At] : throw new ArgumentException($"{Name} needs a value");
+
+        public int Number(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture,
+            out var n) ? n : throw new ArgumentException($"{Name} takes whole numbers, not \"{text}\"");
+
+        public int Next() => Number(Value());
+    }
+
+    /// <summary>Every option and what it sets, in the order the message about an unknown one lists them.</summary>
+    private static readonly (string Name, Action<BenchOptions, Reader> Set)[] Options =
+    {
+        ("--zombies", (o, r) => o.Zombies = r.Next()),
+        ("--hordes", (o, r) => o.Hordes = r.Next()),
+        ("--civilians", (o, r) => o.Civilians = r.Next()),
+        ("--bullets", (o, r) => o.Bullets = r.Next()),
+        ("--steps", (o, r) => o.Steps = r.Next()),
+        ("--warmup", (o, r) => o.Warmup = r.Next()),
+        ("--jit-warmup", (o, r) => o.JitWarmup = r.Next()),
+        ("--seed", (o, r) => o.Seed = r.Next()),
+        ("--fight", (o, _) => o.Fight = true),
+        ("--alloc-types", (o, _) => o.AllocTypes = true),
+        ("--gc-phases", (o, _) => o.GcPhases = true),
+        ("--hold", (o, _) => o.Hold = true),
+        ("--no-pools", (o, _) => o.NoPools = true),
+        ("--lean", (o, _) => o.Lean = true),
+        ("--repeat", (o, r) => o.Repeat = Math.Max(1, r.Next())),
+        ("--seconds", (o, r) => o.Seconds = Math.Max(1, r.Next())),
+        ("--day", (o, r) => o.Day = Math.Max(1, r.Next())),
+        ("--sizes", (o, r) => o.Sizes = r.Value().Split(',').Select(r.Number).ToArray()),
+        ("--frames", (o, r) => o.Frames = Math.Max(1, r.Next())),
+        ("--plain", (o, _) => o.Plain = true),
+        ("--no-pipeline", (o, _) => o.NoPipeline = true),
+        ("--no-world-thread", (o, _) => o.NoWorldThread = true),
+        ("--shots", (o, r) => o.Shots = r.Value()),
+        ("--window", (o, _) => o.Window = true),
+        ("--trials", (o, r) => o.Trials = Math.Max(1, r.Next())),
     };
+
+    /// <summary>Every option <see cref="Parse"/> knows, for the message about one it does not.</summary>
+    public static IEnumerable<string> Names => Options.Select(option => option.Name);
 
     public static BenchOptions Parse(string[] args)
     {
         var o = new BenchOptions();
-        for (var i = 0; i < args.Length; i++)
+        var reader = new Reader(args);
+        for (; reader.At < args.Length; reader.At++)
         {
-            var name = args[i];
-            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
-            int Number(string text) => int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture,
-                out var n) ? n : throw new ArgumentException($"{name} takes whole numbers, not \"{text}\"");
-            int Next() => Number(Value());
-            switch (args[i])
+            var name = reader.Name = args[reader.At];
+            var option = Array.Find(Options, option => option.Name == name);
+            if (option.Set is null)
             {
-                case "--zombies": o.Zombies = Next(); break;
-                case "--hordes": o.Hordes = Next(); break;
-                case "--civilians": o.Civilians = Next(); break;
-                case "--bullets": o.Bullets = Next(); break;
-                case "--steps": o.Steps = Next(); break;
-                case "--warmup": o.Warmup = Next(); break;
-                case "--jit-warmup": o.JitWarmup = Next(); break;
-                case "--seed": o.Seed = Next(); break;
-                case "--fight": o.Fight = true; break;
-                case "--alloc-types": o.AllocTypes = true; break;
-                case "--gc-phases": o.GcPhases = true; break;
-                case "--hold": o.Hold = true; break;
-                case "--no-pools": o.NoPools = true; break;
-                case "--lean": o.Lean = true; break;
-                case "--repeat": o.Repeat = Math.Max(1, Next()); break;
-                case "--seconds": o.Seconds = Math.Max(1, Next()); break;
-                case "--day": o.Day = Math.Max(1, Next()); break;
-                case "--sizes":
-                    o.Sizes = Value().Split(',').Select(Number).ToArray(); break;
-                case "--frames": o.Frames = Math.Max(1, Next()); break;
-                case "--plain": o.Plain = true; break;
-                case "--no-pipeline": o.NoPipeline = true; break;
-                case "--no-world-thread": o.NoWorldThread = true; break;
-                case "--shots": o.Shots = Value(); break;
-                case "--window": o.Window = true; break;
-                case "--trials": o.Trials = Math.Max(1, Next()); break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
+                throw new ArgumentException($"unknown option {name}");
             }
+            option.Set(o, reader);
         }
         return o;
     }

@@ -19,8 +19,22 @@ internal sealed class SplitLateRunner : IGatherJob
 
     public SplitLateRunner(World world) => _world = world;
 
-    /// <summary>Helpers for the second halves; null runs them all on the caller (tests compare the two).</summary>
-    public GatherWorkers? Workers { get; set; } = GatherWorkers.Shared;
+    private GatherWorkers? _workers;
+    private bool _alone;
+
+    /// <summary>
+    /// Helpers for the second halves: the process's shared ones unless set, asked for only when a pass is shared
+    /// (a world with few bodies starts no threads); null runs them all on the caller (tests compare the two).
+    /// </summary>
+    public GatherWorkers? Workers
+    {
+        get => _alone ? null : _workers ?? GatherWorkers.Shared;
+        set
+        {
+            _workers = value;
+            _alone = value is null;
+        }
+    }
 
     public void Run(List<Behaviour> list)
     {
@@ -53,7 +67,8 @@ internal sealed class SplitLateRunner : IGatherJob
             _failures = new Exception?[Math.Max(_ready.Count, _failures.Length * 2)];
         }
         var pieces = (_ready.Count + PerPiece - 1) / PerPiece;
-        if (_ready.Count < FewestToShare || Workers is null)
+        var workers = _ready.Count < FewestToShare ? null : Workers;
+        if (workers is null)
         {
             for (var p = 0; p < pieces; p++)
             {
@@ -62,7 +77,7 @@ internal sealed class SplitLateRunner : IGatherJob
         }
         else
         {
-            Workers.For(pieces, this);
+            workers.For(pieces, this);
         }
         for (var k = 0; k < _ready.Count; k++)
         {

@@ -134,7 +134,8 @@ public sealed class BodyPose : Behaviour, ISplitLateUpdate
         return true;
     }
 
-    /// <summary>The arithmetic, which touches only this body's own parts (and so may run beside other bodies).</summary>
+    /// <summary>The arithmetic, which touches only this body's own parts (so it may run beside other
+    /// bodies).</summary>
     private void Pose()
     {
         var frame = BodyPoses.Compute(Current, _phase, this, _restPosition[0].Y, _variant);
