@@ -21,7 +21,7 @@ public static class RenderBench
     private sealed record Row(string Scene, string Units, double Fps, double Median, double P99, int DrawCalls,
         int Instances, long Triangles, string Collections, double WorldMs, double GatherMs, double SimMs, double UiMs,
         double PresentMs, double UiKb, double WorldKb, double FrameKb, double AllKb, double RestMs, double OutsideMs,
-        double WaitMs, double TickMs, int OnWorldThread, double ShowMs, string Slowest);
+        double WaitMs, double TickMs, int OnWorldThread, double ShowMs, double ProcessorMs, string Slowest);
 
     public static int Run(BenchOptions o)
     {
@@ -70,8 +70,8 @@ public static class RenderBench
             + "| world pass ms | gathering ms | simulation ms | interface ms | present ms "
             + "| world's frame ms | window waits ms | frames with the world on its own thread | world copied ms "
             + "| interface KB/frame | world KB/frame | main thread KB/frame | all threads KB/frame "
-            + "| rest of the frame ms | outside the frame ms |");
-        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 23)));
+            + "| rest of the frame ms | outside the frame ms | processor ms a frame |");
+        Console.WriteLine("|---|" + string.Concat(Enumerable.Repeat("---:|", 24)));
         foreach (var r in rows)
         {
             Console.WriteLine($"| {r.Scene} | {r.Units} | {r.Fps:0.0} | {r.Median:0.00} | {r.P99:0.00} | " +
@@ -79,7 +79,7 @@ public static class RenderBench
                 + $"| {r.Triangles:N0} | {r.Collections} | {r.WorldMs:0.00} | {r.GatherMs:0.00} | {r.SimMs:0.00} | {r.UiMs:0.00} " +
                     $"| {r.PresentMs:0.00} | {r.TickMs:0.00} | {r.WaitMs:0.00} | {r.OnWorldThread} | {r.ShowMs:0.00} "
                 + $"| {r.UiKb:0.00} | {r.WorldKb:0.00} | {r.FrameKb:0.0} | {r.AllKb:0.0} "
-                + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} |");
+                + $"| {r.RestMs:0.00} | {r.OutsideMs:0.00} | {r.ProcessorMs:0.0} |");
         }
         foreach (var r in rows)
         {
@@ -137,6 +137,9 @@ public static class RenderBench
         gcPhases?.Start();
         using var sampler = o.AllocTypes ? new AllocationSampler() : null;
         sampler?.Start();
+        // The processor time every thread of the process spent (the driver's included), for the same frames: the
+        // same work costs more of it on a machine whose cores are shared with others, so it tells the runs apart.
+        var processor = Process.GetCurrentProcess().TotalProcessorTime;
         var total = Stopwatch.StartNew();
         var last = Stopwatch.GetTimestamp();
         for (var i = 0; i < o.Frames; i++)
@@ -192,6 +195,7 @@ public static class RenderBench
             triangles = Math.Max(triangles, registry.Stats.Triangles);
         }
         var seconds = total.Elapsed.TotalSeconds;
+        var processorMs = (Process.GetCurrentProcess().TotalProcessorTime - processor).TotalMilliseconds / o.Frames;
         // Pipelined, the last frame simulated is drawn (with its screenshot) only now.
         window.FinishPipeline();
         // Mean bytes a frame: allocation is what brings the collections that set the p99.
@@ -238,7 +242,7 @@ public static class RenderBench
                 simMs[simMs.Length / 2], uiMs[uiMs.Length / 2], presentMs[presentMs.Length / 2], interfaceKb,
                 worldKb.Average(), mainBytes / 1024.0 / o.Frames, allKb, restMs[restMs.Length / 2],
                 outsideMs[outsideMs.Length / 2], waitMs[waitMs.Length / 2], tickMs[tickMs.Length / 2], onWorldThread,
-                showMs[showMs.Length / 2], slowest);
+                showMs[showMs.Length / 2], processorMs, slowest);
     }
 
     /// <summary>

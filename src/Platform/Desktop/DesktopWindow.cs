@@ -230,7 +230,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         var stats = world.GetSystem<RenderRegistry>().Stats;
         BeginFrame(stats);
         var cam = MainCamera(world);
-        Raylib.ClearBackground(RaylibScene3D.ToRaylib(cam?.Background ?? NoCameraBackground));
+        GraphicsDriver.ClearAll(RaylibScene3D.ToRaylib(cam?.Background ?? NoCameraBackground));
         var worldBytes = GC.GetAllocatedBytesForCurrentThread();
         if (cam is not null)
         {

@@ -150,7 +150,7 @@ public sealed partial class DesktopWindow
         if (!frame.WorldDrawn)
         {
             // A world drawn on its own thread is copied over every pixel.
-            Raylib.ClearBackground(RaylibScene3D.ToRaylib(frame.Background));
+            GraphicsDriver.ClearAll(RaylibScene3D.ToRaylib(frame.Background));
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         if (frame.WorldDrawn)

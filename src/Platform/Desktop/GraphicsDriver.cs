@@ -7,7 +7,12 @@ internal static unsafe class GraphicsDriver
 {
     private const uint GlRenderer = 0x1F01;
 
+    private const int GlColorBufferBit = 0x4000;
+    private const int GlDepthBufferBit = 0x100;
+    private const int GlStencilBufferBit = 0x400;
+
     private static nint _flush = -1;
+    private static nint _clear = -1;
 
     /// <summary>The renderer's name, or null when it cannot be asked.</summary>
     public static string? RendererName()
@@ -35,6 +40,29 @@ internal static unsafe class GraphicsDriver
         {
             ((delegate* unmanaged<void>)_flush)();
         }
+    }
+
+    /// <summary>
+    /// Clears the bound framebuffer's colour (to the given one), depth and stencil. The window's depth buffer
+    /// shares its words with the stencil: clearing the depth alone keeps the stencil's bits of every word, which a
+    /// software driver does word by word, reading each, where a clear of both is one plain fill. Nothing here
+    /// draws with the stencil. Falls back to the library's colour and depth clear where the call
+    /// cannot be found.
+    /// </summary>
+    public static void ClearAll(Raylib_cs.Color colour)
+    {
+        if (_clear == -1)
+        {
+            _clear = Export("glClear");
+        }
+        if (_clear == 0)
+        {
+            Raylib_cs.Raylib.ClearBackground(colour);
+            return;
+        }
+        // The library's colour is set as the library's own clear sets it.
+        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        ((delegate* unmanaged<int, void>)_clear)(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
     }
 
     private static nint Export(string function)
