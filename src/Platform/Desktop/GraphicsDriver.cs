@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
 
@@ -32,13 +33,10 @@ internal static unsafe class GraphicsDriver
     /// </summary>
     public static void Flush()
     {
-        if (_flush == -1)
+        var flush = Cached(ref _flush, "glFlush");
+        if (flush != 0)
         {
-            _flush = Export("glFlush");
-        }
-        if (_flush != 0)
-        {
-            ((delegate* unmanaged<void>)_flush)();
+            ((delegate* unmanaged<void>)flush)();
         }
     }
 
@@ -49,20 +47,28 @@ internal static unsafe class GraphicsDriver
     /// draws with the stencil. Falls back to the library's colour and depth clear where the call
     /// cannot be found.
     /// </summary>
-    public static void ClearAll(Raylib_cs.Color colour)
+    public static void ClearAll(Color colour)
     {
-        if (_clear == -1)
+        var clear = Cached(ref _clear, "glClear");
+        if (clear == 0)
         {
-            _clear = Export("glClear");
-        }
-        if (_clear == 0)
-        {
-            Raylib_cs.Raylib.ClearBackground(colour);
+            Raylib.ClearBackground(colour);
             return;
         }
         // The library's colour is set as the library's own clear sets it.
-        Raylib_cs.Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
-        ((delegate* unmanaged<int, void>)_clear)(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        ((delegate* unmanaged<int, void>)clear)(GlColorBufferBit | GlDepthBufferBit | GlStencilBufferBit);
+    }
+
+    /// <summary>The driver's function of that name, looked up once (-1 until then, 0 when it is not
+    /// there).</summary>
+    private static nint Cached(ref nint slot, string function)
+    {
+        if (slot == -1)
+        {
+            slot = Export(function);
+        }
+        return slot;
     }
 
     private static nint Export(string function)
