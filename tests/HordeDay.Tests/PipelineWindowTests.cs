@@ -44,6 +44,31 @@ public class PipelineWindowTests
     }
 
     [NeedsDisplayTheory]
+    [InlineData("pipelined")]
+    [InlineData("world-thread", "--world-thread", "on")] // the world drawn ahead, as soon as it is gathered
+    public void A_frame_shows_its_own_world_under_its_own_interface(string name, params string[] flags)
+    {
+        using var dir = new TempDir();
+        var (shot, _) = Shoot(dir, Game.Content.FrameCheckScene.Name, name, ["--no-vsync", .. flags]);
+
+        // Every frame has another colour: the swatch is the interface's, the corners are the world's background.
+        var swatch = Game.Content.FrameCheckScene.Swatch;
+        var inside = shot.Pixel((int)(swatch.X + swatch.Width / 2), (int)(swatch.Y + swatch.Height / 2));
+        var corner = shot.Pixel(shot.Width - 20, shot.Height - 20);
+        Assert.Contains(Game.Content.FrameCheckScene.Colours, c => Near(c, corner));
+        Assert.True(Near(inside, corner), $"the interface's swatch is {inside}, the world around it {corner}");
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12;
+
+    private static bool Near(HordeDay.Platform.Rendering.Color c, (byte R, byte G, byte B) p)
+    {
+        var (r, g, b, _) = c.ToBytes();
+        return Near((r, g, b), p);
+    }
+
+    [NeedsDisplayTheory]
     [InlineData("auto")]
     [InlineData("on")] // three frames on the way when the scene changes
     public void A_pipelined_run_switches_scenes_and_stops_cleanly_with_its_last_frame_shot(string worldThread)

@@ -28,6 +28,7 @@ public static class GameContent
         world.Scenes.Register(BattleScene.Name, BattleScene.Build);
         world.Scenes.Register(RenderCheckScene.Name, RenderCheckScene.Build);
         world.Scenes.Register(ServicesScene.Name, ServicesScene.Build);
+        world.Scenes.Register(FrameCheckScene.Name, FrameCheckScene.Build);
         // Whatever scene a run starts in, its leaderboard client is there from the first frame.
         world.Scenes.Loaded += _ => LeaderboardClient.Ensure(world);
     }

@@ -38,8 +38,19 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
     private DesktopWindow()
     {
         var sent = new Dictionary<Texture, int>(ReferenceEqualityComparer.Instance);
-        _frames = [new WindowFrame(sent), new WindowFrame(sent), new WindowFrame(sent)];
-        _tick = () => _ticking!.Tick(_tickSeconds, this);
+        _frames = [new WindowFrame(sent, 0), new WindowFrame(sent, 1), new WindowFrame(sent, 2)];
+        _tick = () =>
+        {
+            try
+            {
+                _ticking!.Tick(_tickSeconds, this);
+            }
+            finally
+            {
+                // The world thread may start on the frame now (see WorldDrawing.Queue).
+                _frames[_gathering].Simulated.Set();
+            }
+        };
     }
 
     /// <summary>Opens a resizable window; null (with the reason) when no window can be had.</summary>

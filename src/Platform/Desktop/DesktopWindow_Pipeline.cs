@@ -44,23 +44,27 @@ public sealed partial class DesktopWindow
         ChooseWhereWorldIsDrawn(stats);
         // The frames take turns in threes, so each keeps its buffers warm whichever way the world is drawn. Drawn
         // here, the frame shown is the one gathered last; with the world on a thread of its own, three frames are
-        // on the way: the one simulated now, the one whose world is drawn now (gathered last), and the one shown.
+        // on the way: the one simulated now (its world drawn as soon as it is gathered), the one whose world is
+        // drawn meanwhile (gathered last), and the one shown.
         var shown = _frames[(_gathering + (_worldOnThread ? 1 : 2)) % 3];
-        var drawing = _worldOnThread ? _frames[(_gathering + 2) % 3] : null;
+        var gathering = _frames[_gathering];
         _simulation ??= new SimulationThread("simulation");
         _ticking = world;
         _tickSeconds = frameSeconds;
         _gatheredStats = stats;
-        _frames[_gathering].Stats = stats;
-        _simulation.Start(_tick);
-        var drawingStarted = drawing is { Ready: true };
-        if (drawingStarted)
+        gathering.Stats = stats;
+        if (_worldOnThread)
         {
-            StartWorld(drawing!);
+            QueueWorld(gathering);
         }
+        _simulation.Start(_tick);
         try
         {
             _drewThisFrame = false;
+            if (_worldOnThread)
+            {
+                FinishWorld(shown);
+            }
             if (_worldOnThread ? shown.WorldDrawn : shown.Ready)
             {
                 DrawGathered(shown, shown.Stats ?? stats);
@@ -77,10 +81,6 @@ public sealed partial class DesktopWindow
         try
         {
             _simulation.Wait();
-            if (drawingStarted)
-            {
-                FinishWorld(drawing!);
-            }
         }
         finally
         {
@@ -106,7 +106,7 @@ public sealed partial class DesktopWindow
         }
         try
         {
-            _worldDrawing?.Wait();
+            _worldDrawing?.Stop();
         }
         catch (Exception)
         {
@@ -193,23 +193,17 @@ public sealed partial class DesktopWindow
         }
         else
         {
-            // The frame whose world is drawn is shown while the world of the one gathered last is drawn.
-            var drawn = _frames[(_gathering + 1) % 3];
-            var gathered = _frames[(_gathering + 2) % 3];
-            var started = gathered.Ready;
-            if (started)
+            // Both frames on the way are queued (or were never gathered): the older is shown first.
+            for (var k = 1; k <= 2; k++)
             {
-                StartWorld(gathered);
+                var pending = _frames[(_gathering + k) % 3];
+                FinishWorld(pending);
+                if (pending.WorldDrawn)
+                {
+                    ShowPending(pending);
+                }
             }
-            if (drawn.WorldDrawn)
-            {
-                ShowPending(drawn);
-            }
-            if (started)
-            {
-                FinishWorld(gathered);
-                ShowPending(gathered);
-            }
+            _worldDrawing?.Stop();
         }
         DeliverCaptures();
     }

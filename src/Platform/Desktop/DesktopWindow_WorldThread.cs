@@ -14,7 +14,6 @@ public sealed partial class DesktopWindow
     private WorldDrawing? _worldDrawing;
     private bool _worldDrawingTried;
     private bool _worldOnThread;
-    private int _nextTarget;
     private readonly WorldThreadChoice _worldThreadChoice = new();
 
     /// <summary>
@@ -77,24 +76,25 @@ public sealed partial class DesktopWindow
         return drawing;
     }
 
-    /// <summary>Starts drawing a gathered frame's world on its thread, into the target the frame shown now is not
-    /// in.</summary>
-    private void StartWorld(WindowFrame frame)
+    /// <summary>Queues the world of the frame about to be simulated on its thread, which draws it into the frame's
+    /// own target as soon as it is gathered.</summary>
+    private void QueueWorld(WindowFrame frame)
     {
-        frame.Ready = false;
-        frame.Target = _nextTarget;
-        _nextTarget = 1 - _nextTarget;
         // Counted anew only when the scenery is merged again.
         frame.DrawStats.ChunksTotal = (frame.Stats ?? frame.DrawStats).ChunksTotal;
-        _worldDrawing!.Start(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _worldDrawing!.Queue(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Waits for the world thread to hand its frame over, and copies its figures to the world's.</summary>
+    /// <summary>Waits for the world thread to be done with a frame, and copies its figures to the world's when it
+    /// drew it.</summary>
     private void FinishWorld(WindowFrame frame)
     {
-        _worldDrawing!.Wait();
-        var stats = frame.Stats ?? frame.DrawStats;
-        stats.TakeDrawFigures(frame.DrawStats);
-        stats.WorldMs = _worldDrawing.LastDrawMs;
+        _worldDrawing!.WaitFor(frame);
+        if (frame.WorldDrawn)
+        {
+            var stats = frame.Stats ?? frame.DrawStats;
+            stats.TakeDrawFigures(frame.DrawStats);
+            stats.WorldMs = frame.WorldDrawMs;
+        }
     }
 }

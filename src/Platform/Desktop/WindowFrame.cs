@@ -7,8 +7,22 @@ namespace HordeDay.Platform.Desktop;
 /// what else the frame asked of the window (a screenshot, captures). Three take turns: one is filled while the
 /// window draws another (and, with the world drawn on a thread of its own, that thread draws the third's world).
 /// </summary>
-internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
+/// <param name="slot">Its place among the three, which is also the world thread's target it is drawn into.</param>
+internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures, int slot)
 {
+    /// <summary>Which of the world thread's off-screen targets holds this frame's world: one each.</summary>
+    public int Slot { get; } = slot;
+
+    /// <summary>Set when the simulation's frame that fills this one has ended (gathered or not).</summary>
+    public ManualResetEventSlim Simulated { get; } = new(true);
+
+    /// <summary>Where the world is drawn on a thread of its own: set when that thread is done with this frame
+    /// (its world handed over to the driver, or nothing to draw).</summary>
+    public ManualResetEventSlim WorldHandedOver { get; } = new(true);
+
+    /// <summary>Milliseconds the world thread took over this frame's world.</summary>
+    public double WorldDrawMs { get; set; }
+
     public SceneFrame Scene { get; } = new();
     public UiCommandList Ui { get; } = new(sentPictures);
     public UiCoverage Coverage { get; } = new();
@@ -18,11 +32,8 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures)
     public bool Ready { get; set; }
 
     /// <summary>Where the world is drawn on a thread of its own: true once this frame's world is drawn (into
-    /// <see cref="Target"/>) and until the frame is shown.</summary>
+    /// <see cref="Slot"/>'s target) and until the frame is shown.</summary>
     public bool WorldDrawn { get; set; }
-
-    /// <summary>Which of the world thread's two off-screen targets holds this frame's world.</summary>
-    public int Target { get; set; }
 
     /// <summary>The figures of the world's drawing on its own thread, copied to the world's once it is done.</summary>
     public RenderStats DrawStats { get; } = new();

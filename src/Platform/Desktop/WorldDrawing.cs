@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using Raylib_cs;
 
 namespace HordeDay.Platform.Desktop;
 
 /// <summary>
-/// Draws the 3D world of a gathered frame on a thread and GL context of its own, into one of two off-screen
-/// targets, while the window's thread shows the frame before: it copies that frame's world out of the other
+/// Draws the 3D world of gathered frames on a thread and GL context of its own, each into the off-screen target of
+/// its frame's slot, while the window's thread shows the frame before: it copies that frame's world out of its
 /// target, draws the interface over it and hands it to the display. Where the driver draws on the processor,
 /// setting up the world's triangles is the longest part of a frame, and it no longer waits for the display: the
-/// driver's threads finish one frame's pixels and the window system takes it while the next is set up.
+/// driver's threads finish one frame's pixels and the window system takes it while the next is set up. The thread
+/// takes each frame queued as soon as the simulation has gathered it, not at the window's next frame: it keeps
+/// drawing while the window and the simulation wait for each other.
 /// </summary>
 internal sealed unsafe class WorldDrawing : IDisposable
 {
@@ -28,12 +31,18 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private readonly RaylibScene3D _scene;
     private readonly SharedGlContext _context;
     private readonly SimulationThread _thread;
-    private readonly Target[] _targets = [new(), new()];
-    private readonly Action _draw;
+    private readonly Target[] _targets = [new(), new(), new()];
+    private readonly Action _loop;
     private readonly Gl _gl;
-    private WindowFrame? _job;
-    private int _width;
-    private int _height;
+
+    // The frames queued and not yet taken, oldest first, with the window's size when each was queued: the window's
+    // thread writes at the head, the drawing thread takes from the tail. At most three are on the way.
+    private readonly (WindowFrame? Frame, int Width, int Height)[] _queue = new (WindowFrame?, int, int)[4];
+    private readonly SemaphoreSlim _queued = new(0);
+    private int _head;
+    private int _tail;
+    private bool _looping;
+    private ExceptionDispatchInfo? _failure;
 
     private WorldDrawing(RaylibScene3D scene, SharedGlContext context, SimulationThread thread, Gl gl)
     {
@@ -41,7 +50,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
         _context = context;
         _thread = thread;
         _gl = gl;
-        _draw = DrawJob;
+        _loop = Loop;
     }
 
     /// <summary>
@@ -76,32 +85,80 @@ internal sealed unsafe class WorldDrawing : IDisposable
         return new WorldDrawing(scene, context, thread, gl);
     }
 
-    /// <summary>Milliseconds the last world took on its thread, from its start to its last call handed over.</summary>
-    public double LastDrawMs { get; private set; }
-
-    /// <summary>Starts drawing the world of <paramref name="frame"/> into its target, <paramref name="width"/>
-    /// by <paramref name="height"/> pixels; <see cref="Wait"/> before the next.</summary>
-    public void Start(WindowFrame frame, int width, int height)
+    /// <summary>
+    /// Queues <paramref name="frame"/>'s world, <paramref name="width"/> by <paramref name="height"/> pixels: it is
+    /// drawn into the frame's target once its <see cref="WindowFrame.Simulated"/> is set, if it was gathered, and
+    /// its <see cref="WindowFrame.WorldHandedOver"/> is set when the thread is done with it. On the window's
+    /// thread, with the frame's simulation not yet started.
+    /// </summary>
+    public void Queue(WindowFrame frame, int width, int height)
     {
-        _job = frame;
-        _width = width;
-        _height = height;
-        _thread.Start(_draw);
+        frame.Simulated.Reset();
+        frame.WorldHandedOver.Reset();
+        if (!_looping)
+        {
+            _looping = true;
+            _thread.Start(_loop);
+        }
+        _queue[_head] = (frame, width, height);
+        _head = (_head + 1) % _queue.Length;
+        _queued.Release();
     }
 
-    /// <summary>Waits until the world started last is handed over (its pixels may still be filled in).</summary>
-    public void Wait()
+    /// <summary>Waits until the thread is done with <paramref name="frame"/>'s world (its pixels may still be
+    /// being filled in); a failure of the drawing is thrown here.</summary>
+    public void WaitFor(WindowFrame frame)
     {
-        try
+        frame.WorldHandedOver.Wait();
+        if (Interlocked.Exchange(ref _failure, null) is { } failure)
         {
-            _thread.Wait();
+            failure.Throw();
         }
-        finally
+    }
+
+    /// <summary>Lets the thread finish the frames queued and stop taking more; on the window's thread.</summary>
+    public void Stop()
+    {
+        if (!_looping)
         {
-            if (_job is { } job)
+            return;
+        }
+        _looping = false;
+        _queue[_head] = (null, 0, 0);
+        _head = (_head + 1) % _queue.Length;
+        _queued.Release();
+        _thread.Wait();
+    }
+
+    private void Loop()
+    {
+        while (true)
+        {
+            _queued.Wait();
+            var (frame, width, height) = _queue[_tail];
+            _queue[_tail] = default;
+            _tail = (_tail + 1) % _queue.Length;
+            if (frame is null)
             {
-                job.WorldDrawn = true;
-                _job = null;
+                return;
+            }
+            frame.Simulated.Wait();
+            try
+            {
+                if (frame.Ready)
+                {
+                    frame.Ready = false;
+                    Draw(frame, width, height);
+                    frame.WorldDrawn = true;
+                }
+            }
+            catch (Exception ex)
+            {
+                Interlocked.CompareExchange(ref _failure, ExceptionDispatchInfo.Capture(ex), null);
+            }
+            finally
+            {
+                frame.WorldHandedOver.Set();
             }
         }
     }
@@ -113,7 +170,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
     public double Show(WindowFrame frame)
     {
         var started = Stopwatch.GetTimestamp();
-        var target = _targets[frame.Target];
+        var target = _targets[frame.Slot];
         if (target.Fence != 0)
         {
             var state = _gl.ClientWaitSync(target.Fence, GlSyncFlushCommands, WaitForeverNs);
@@ -148,12 +205,11 @@ internal sealed unsafe class WorldDrawing : IDisposable
         return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
-    private void DrawJob()
+    private void Draw(WindowFrame frame, int width, int height)
     {
         var started = Stopwatch.GetTimestamp();
-        var frame = _job!;
-        var target = _targets[frame.Target];
-        target.Fit(_gl, _width, _height);
+        var target = _targets[frame.Slot];
+        target.Fit(_gl, width, height);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Framebuffer);
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         // A context's own state starts at the driver's defaults, not where the library set the window's.
@@ -172,13 +228,13 @@ internal sealed unsafe class WorldDrawing : IDisposable
         }
         target.Fence = _gl.FenceSync(GlSyncGpuCommandsComplete, 0);
         GraphicsDriver.Flush();
-        LastDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        frame.WorldDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Frees what the batched drawing made in this thread's context; on the window's thread.</summary>
     public void ReleaseDrawing()
     {
-        _thread.Wait();
+        Stop();
         _thread.Start(_scene.ReleaseDrawing);
         _thread.Wait();
     }
@@ -189,7 +245,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
     /// here last); on the window's thread.</summary>
     public void Dispose(bool releaseDrawing)
     {
-        _thread.Wait();
+        Stop();
         _thread.Start(() =>
         {
             if (releaseDrawing)
@@ -204,6 +260,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
         });
         _thread.Wait();
         _thread.Dispose();
+        _queued.Dispose();
         foreach (var t in _targets)
         {
             t.Release(_gl, drawingSide: false);
