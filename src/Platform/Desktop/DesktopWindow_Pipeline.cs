@@ -6,7 +6,7 @@ namespace HordeDay.Platform.Desktop;
 
 /// <summary>
 /// Pipelined frames: the world's frame N runs on the simulation thread (its render moment gathers the world and
-/// writes the interface down into one of two frames) while this thread draws frame N-1 from the other, hands it to
+/// writes the interface down into one of three frames) while this thread draws frame N-1 from another, hands it to
 /// the driver and then waits for N. Every window-system call stays on this thread, and so does every graphics call
 /// but those of a world drawn on a thread of its own (see <see cref="WorldDrawing"/>): three frames are then on the
 /// way.
