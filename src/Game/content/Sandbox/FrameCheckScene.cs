@@ -32,6 +32,7 @@ public static class FrameCheckScene
     private sealed class Cycle : Behaviour
     {
         private static readonly Texture White = Texture.Solid("frame_check_white", Color.White);
+        private static readonly Texture Black = Texture.Solid("frame_check_black", Color.Black);
         private int _frame;
 
         public Camera Camera { get; set; } = null!;
@@ -44,6 +45,11 @@ public static class FrameCheckScene
             Camera.Background = Now;
         }
 
-        protected override void OnGUI() => Gui.DrawTexture(Swatch, White, Now);
+        protected override void OnGUI()
+        {
+            // A dark frame, so a person looking sees where the swatch is even when it matches.
+            Gui.DrawTexture(new RectF(Swatch.X - 4f, Swatch.Y - 4f, Swatch.Width + 8f, Swatch.Height + 8f), Black);
+            Gui.DrawTexture(Swatch, White, Now);
+        }
     }
 }
