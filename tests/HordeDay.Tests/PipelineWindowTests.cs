@@ -55,18 +55,16 @@ public class PipelineWindowTests
         var swatch = Game.Content.FrameCheckScene.Swatch;
         var inside = shot.Pixel((int)(swatch.X + swatch.Width / 2), (int)(swatch.Y + swatch.Height / 2));
         var corner = shot.Pixel(shot.Width - 20, shot.Height - 20);
-        Assert.Contains(Game.Content.FrameCheckScene.Colours, c => Near(c, corner));
+        Assert.Contains(Game.Content.FrameCheckScene.Colours, c =>
+        {
+            var (r, g, b, _) = c.ToBytes();
+            return Near((r, g, b), corner);
+        });
         Assert.True(Near(inside, corner), $"the interface's swatch is {inside}, the world around it {corner}");
     }
 
     private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= 12;
-
-    private static bool Near(HordeDay.Platform.Rendering.Color c, (byte R, byte G, byte B) p)
-    {
-        var (r, g, b, _) = c.ToBytes();
-        return Near((r, g, b), p);
-    }
 
     [NeedsDisplayTheory]
     [InlineData("auto")]

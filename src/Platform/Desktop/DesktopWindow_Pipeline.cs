@@ -203,7 +203,7 @@ public sealed partial class DesktopWindow
                     ShowPending(pending);
                 }
             }
-            _worldDrawing?.Stop();
+            _worldDrawing!.Stop();
         }
         DeliverCaptures();
     }

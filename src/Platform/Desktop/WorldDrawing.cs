@@ -41,7 +41,6 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private readonly SemaphoreSlim _queued = new(0);
     private int _head;
     private int _tail;
-    private bool _looping;
     private ExceptionDispatchInfo? _failure;
 
     private WorldDrawing(RaylibScene3D scene, SharedGlContext context, SimulationThread thread, Gl gl)
@@ -95,9 +94,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
     {
         frame.Simulated.Reset();
         frame.WorldHandedOver.Reset();
-        if (!_looping)
+        if (!_thread.Busy)
         {
-            _looping = true;
             _thread.Start(_loop);
         }
         _queue[_head] = (frame, width, height);
@@ -119,11 +117,10 @@ internal sealed unsafe class WorldDrawing : IDisposable
     /// <summary>Lets the thread finish the frames queued and stop taking more; on the window's thread.</summary>
     public void Stop()
     {
-        if (!_looping)
+        if (!_thread.Busy)
         {
             return;
         }
-        _looping = false;
         _queue[_head] = (null, 0, 0);
         _head = (_head + 1) % _queue.Length;
         _queued.Release();
