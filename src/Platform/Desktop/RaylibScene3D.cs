@@ -53,6 +53,8 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     private World? _bakedWorld;
     private long _lastDraw;
     private System.Numerics.Matrix4x4 _viewProjection;
+    private System.Numerics.Vector2 _screenRows;
+    private static readonly System.Numerics.Matrix4x4 FlipY = System.Numerics.Matrix4x4.CreateScale(1f, -1f, 1f);
     private WorldShader? _current;
     private float _currentFade = -1f;
     private float _currentUnlit = -1f;
@@ -121,7 +123,9 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     /// in (the window's, or the world thread's). Milliseconds it took.
     /// </summary>
     /// <param name="ownContext">Drawn in a context of its own, where the library batches nothing.</param>
-    public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false)
+    /// <param name="upsideDownRows">Above 0: drawn turned over top to bottom into a target of that many rows (the
+    /// caller turns the triangles' winding).</param>
+    public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false, int upsideDownRows = 0)
     {
         if (!Ready)
         {
@@ -150,6 +154,12 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         // Back faces are never seen on the closed shapes: skipping them halves what the rasteriser sets up.
         Rlgl.EnableBackfaceCulling();
         _viewProjection = frame.View.ViewProjection;
+        _screenRows = new System.Numerics.Vector2(0f, 1f);
+        if (upsideDownRows > 0)
+        {
+            _viewProjection *= FlipY;
+            _screenRows = new System.Numerics.Vector2(upsideDownRows, -1f);
+        }
         _current = null;
         if (frame.Plain is { } registry)
         {
@@ -281,7 +291,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     {
         if (_current != shader)
         {
-            shader.Use(_viewProjection, fadeMode, unlit);
+            shader.Use(_viewProjection, fadeMode, unlit, _screenRows);
             _current = shader;
         }
         else

@@ -26,6 +26,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private const int GlLequal = 0x0203;
     private const int GlSrcAlpha = 0x0302;
     private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlClockwise = 0x0900;
     private const ulong WaitForeverNs = ulong.MaxValue;
 
     private readonly RaylibScene3D _scene;
@@ -195,7 +196,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.BindFramebuffer(GlReadFramebuffer, target.ReadFramebuffer);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
-            _gl.BlitFramebuffer(0, 0, target.Width, target.Height, 0, 0, target.Width, target.Height,
+            // The world was drawn upside down (see Draw): read bottom row first, it lands the right way up.
+            _gl.BlitFramebuffer(0, target.Height, target.Width, 0, 0, 0, target.Width, target.Height,
                 GlColorBufferBit, GlNearest);
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
         }
@@ -212,12 +214,17 @@ internal sealed unsafe class WorldDrawing : IDisposable
         // A context's own state starts at the driver's defaults, not where the library set the window's.
         _gl.DepthFunc(GlLequal);
         _gl.BlendFunc(GlSrcAlpha, GlOneMinusSrcAlpha);
+        // Drawn upside down, so the target's rows lie in memory in the window's order: the copy to the window is
+        // then row for row, which a driver on the processor does as a plain copy of each tile instead of a pass
+        // that samples every pixel (about 9 ms of processor time a frame at 1280x720 here). Turned over, the
+        // triangles' winding turns too.
+        _gl.FrontFace(GlClockwise);
         var (r, g, b, a) = frame.Background.ToBytes();
         Rlgl.ClearColor(r, g, b, a);
         Rlgl.ClearScreenBuffers();
         if (frame.HasCamera)
         {
-            _scene.Draw(frame.Scene, frame.DrawStats, ownContext: true);
+            _scene.Draw(frame.Scene, frame.DrawStats, ownContext: true, upsideDownRows: target.Height);
         }
         if (target.Fence != 0)
         {
@@ -342,6 +349,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
         public delegate* unmanaged<nint, int, ulong, int> ClientWaitSync;
         public delegate* unmanaged<nint, void> DeleteSync;
         public delegate* unmanaged<int, void> DepthFunc;
+        public delegate* unmanaged<int, void> FrontFace;
         public delegate* unmanaged<int, int, void> BlendFunc;
         public delegate* unmanaged<void> Finish;
         public delegate* unmanaged<int, uint*, void> GenTextures;
@@ -351,7 +359,9 @@ internal sealed unsafe class WorldDrawing : IDisposable
 
         /// <summary>
         /// A colour texture laid out as the window's own pixels (blue, green, red, alpha), so copying it to the
-        /// window is a plain copy rather than a pass that converts every pixel.
+        /// window is a plain copy rather than a pass that converts every pixel. The internal format is the unsized
+        /// RGBA on purpose: for that one the driver may keep the layout of the data it is given, where the sized
+        /// RGBA8 gets red first whatever the data.
         /// </summary>
         public uint BgraTexture(int width, int height)
         {
@@ -359,7 +369,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
             uint id;
             GenTextures(1, &id);
             BindTexture(texture2D, id);
-            TexImage2D(texture2D, 0, 0x8058 /* RGBA8 */, width, height, 0, 0x80E1 /* BGRA */, 0x1401, null);
+            TexImage2D(texture2D, 0, 0x1908 /* RGBA */, width, height, 0, 0x80E1 /* BGRA */, 0x1401, null);
             TexParameteri(texture2D, 0x2801 /* min filter */, 0x2600 /* nearest */);
             TexParameteri(texture2D, 0x2800 /* mag filter */, 0x2600);
             BindTexture(texture2D, 0);
@@ -376,6 +386,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
                     (delegate* unmanaged<nint, int, ulong, int>)SharedGlContext.Function("glClientWaitSync"),
                 DeleteSync = (delegate* unmanaged<nint, void>)SharedGlContext.Function("glDeleteSync"),
                 DepthFunc = (delegate* unmanaged<int, void>)SharedGlContext.Function("glDepthFunc"),
+                FrontFace = (delegate* unmanaged<int, void>)SharedGlContext.Function("glFrontFace"),
                 BlendFunc = (delegate* unmanaged<int, int, void>)SharedGlContext.Function("glBlendFunc"),
                 Finish = (delegate* unmanaged<void>)SharedGlContext.Function("glFinish"),
                 GenTextures = (delegate* unmanaged<int, uint*, void>)SharedGlContext.Function("glGenTextures"),
@@ -387,7 +398,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
                     SharedGlContext.Function("glBlitFramebuffer"),
             };
             return gl.FenceSync is null || gl.ClientWaitSync is null || gl.DeleteSync is null ||
-                gl.DepthFunc is null || gl.BlendFunc is null || gl.Finish is null || gl.BlitFramebuffer is null ||
+                gl.DepthFunc is null || gl.FrontFace is null || gl.BlendFunc is null || gl.Finish is null ||
+                gl.BlitFramebuffer is null ||
                 gl.GenTextures is null || gl.BindTexture is null || gl.TexImage2D is null || gl.TexParameteri is null
                 ? null
                 : gl;

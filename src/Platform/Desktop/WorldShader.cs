@@ -79,13 +79,15 @@ internal sealed unsafe class WorldShader : IDisposable
         in float fragFade;
         out vec4 finalColor;
         #ifdef SEE_THROUGH
+        // (0, 1) drawn the right way up; (rows, -1) drawn upside down: the pattern keeps to the screen's rows.
+        uniform vec2 screenRows;
         const float dither[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0,
                                            3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
         #endif
         void main()
         {
         #ifdef SEE_THROUGH
-            ivec2 p = ivec2(gl_FragCoord.xy) & 3;
+            ivec2 p = ivec2(gl_FragCoord.x, screenRows.x + screenRows.y * gl_FragCoord.y) & 3;
             if ((dither[p.y * 4 + p.x] + 0.5) / 16.0 > fragFade)
             {
                 discard;
@@ -147,6 +149,7 @@ internal sealed unsafe class WorldShader : IDisposable
         FadeMode = Raylib.GetShaderLocation(_shader, "fadeMode");
         Unlit = Raylib.GetShaderLocation(_shader, "unlit");
         MarkKind = Raylib.GetShaderLocation(_shader, "markKind");
+        ScreenRows = Raylib.GetShaderLocation(_shader, "screenRows");
         Ready = ViewProjection >= 0;
     }
 
@@ -161,14 +164,23 @@ internal sealed unsafe class WorldShader : IDisposable
     /// <summary>The mark variant's switch: 0 a shadow, 1 a ring.</summary>
     public int MarkKind { get; }
 
+    /// <summary>The see-through variant's rows of the screen: (0, 1), or (rows, -1) for a world drawn upside
+    /// down.</summary>
+    public int ScreenRows { get; }
+
     /// <summary>Makes this variant current with the frame's matrix and switches.</summary>
-    public void Use(in System.Numerics.Matrix4x4 viewProjection, float fadeMode, float unlit)
+    public void Use(in System.Numerics.Matrix4x4 viewProjection, float fadeMode, float unlit,
+        System.Numerics.Vector2 screenRows)
     {
         Rlgl.EnableShader(_shader.Id);
         // The library hands matrices over column by column; System.Numerics keeps rows.
         Rlgl.SetUniformMatrix(ViewProjection, System.Numerics.Matrix4x4.Transpose(viewProjection));
         SetFloat(FadeMode, fadeMode);
         SetFloat(Unlit, unlit);
+        if (ScreenRows >= 0)
+        {
+            Rlgl.SetUniform(ScreenRows, &screenRows, (int)ShaderUniformDataType.Vec2, 1);
+        }
     }
 
     public void SetFloat(int location, float value)
