@@ -11,8 +11,12 @@ internal sealed class WorldThreadChoice
     /// <summary>The world moves to its own thread once its drawing takes this long on average, milliseconds.</summary>
     public const double AboveMs = 6.0;
 
-    /// <summary>And back to the window's once it takes less than this.</summary>
-    public const double BelowMs = 4.0;
+    /// <summary>
+    /// And back to the window's once it takes less than this. On its own thread the drawing's time is the setting up
+    /// alone, well under what the same world takes on the window's thread: with 4 ms, a thousand units in a quiet
+    /// spell went back and forth every few dozen frames, each move emptying the pipeline.
+    /// </summary>
+    public const double BelowMs = 3.0;
 
     /// <summary>Frames between two moves, so the average is of the new place's frames.</summary>
     public const int FramesBetweenMoves = 60;

@@ -36,9 +36,9 @@ public class WorldThreadChoiceTests
         Assert.Equal(2, moves.Count);
         // Not before the least number of frames, and then as soon as the average of 8.5 ms frames is over 6 ms.
         Assert.Equal(WorldThreadChoice.FramesBetweenMoves, moves[0]);
-        // Back once the 1 ms frames have brought the average under 4 ms: within a few frames of each other,
+        // Back once the 1 ms frames have brought the average under 3 ms: within a few frames of each other,
         // but never sooner than the least gap after the move.
-        Assert.InRange(moves[1], 300 + 5, 300 + 12);
+        Assert.InRange(moves[1], 300 + 8, 300 + 16);
     }
 
     [Theory]
