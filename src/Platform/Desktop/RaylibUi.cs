@@ -60,8 +60,10 @@ internal sealed class RaylibUi
         }
         var ui = world.GetSystem<UiSystem>();
         var h = world.Screen.Height;
-        foreach (var tm in ui.TextMeshes)
+        var textMeshes = ui.TextMeshes;
+        for (var i = 0; i < textMeshes.Count; i++)
         {
+            var tm = textMeshes[i];
             if (!tm.Visible || string.IsNullOrEmpty(tm.Text))
             {
                 continue;
@@ -151,9 +153,10 @@ internal sealed class RaylibUi
 
     public void DrawCanvases(World world)
     {
-        foreach (var element in world.GetSystem<UiSystem>().VisibleElements())
+        var elements = world.GetSystem<UiSystem>().VisibleElements();
+        for (var i = 0; i < elements.Count; i++)
         {
-            switch (element)
+            switch (elements[i])
             {
                 case Image img:
                     DrawImage(img);

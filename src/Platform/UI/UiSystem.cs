@@ -61,8 +61,10 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem, IRemovalSweep
     public IReadOnlyList<Component> VisibleElements()
     {
         _walk.Clear();
-        foreach (var c in Canvases)
+        var canvases = Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var c = canvases[i];
             if (c.SceneObject.ActiveInHierarchy)
             {
                 Walk(c.Transform);
@@ -188,8 +190,11 @@ public sealed class UiSystem : IWorldSystem, IPreUpdateSystem, IRemovalSweep
         {
             return;
         }
-        foreach (var c in obj.Components)
+        // By index: a foreach over the list's interface would box an enumerator for every object, every frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is Image { Enabled: false })
             {
                 continue;

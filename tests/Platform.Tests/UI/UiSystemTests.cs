@@ -5,6 +5,7 @@ using HordeDay.Platform.Input;
 using HordeDay.Platform.Rendering;
 using HordeDay.Platform.Tests.Core;
 using HordeDay.Platform.UI;
+using HordeDay.TestSupport;
 
 namespace HordeDay.Platform.Tests.UI;
 
@@ -42,6 +43,18 @@ public class UiSystemTests
         world.Input.Click(new Vector2(20, 20));
         world.RunFrames(3);
         Assert.Equal((1, 1), (ca, cb));
+    }
+
+    [Fact]
+    public void Walking_a_steady_interface_for_its_visible_elements_allocates_nothing()
+    {
+        var (world, _, _) = TwoButtons();
+        world.RunFrames(3);
+        var ui = world.GetSystem<UiSystem>();
+
+        // Every frame walks the interface more than once (hover, clicks, drawing).
+        Assert.Equal(4, ui.VisibleElements().Count);
+        Assert.Equal(0, SteadyState.Allocated(() => ui.VisibleElements()));
     }
 
     [Fact]

@@ -25,7 +25,8 @@ public static class BattlePools
     /// <summary>
     /// Effects and markers made at load, by resource path (the hit flash is by far the most frequent). A removed
     /// copy is ready again only some frames later, so a pool holds what lives at once and what a few frames
-    /// remove; the counts are about what a long held fight of 1,300 units uses at most.
+    /// remove; the counts are about what a long held fight of 1,300 units uses at most (the downed markers: of
+    /// 2,000).
     /// </summary>
     public static readonly (string Path, int Prewarm)[] Effects =
     {
@@ -34,7 +35,7 @@ public static class BattlePools
         (GameResources.Slam, 128),
         (GameResources.Bullet, 384),
         (GameResources.GetCoin, 8),
-        (GameResources.DownedMarker, 64),
+        (GameResources.DownedMarker, 320),
         (GameResources.PeoplePoint, 768),
     };
 
