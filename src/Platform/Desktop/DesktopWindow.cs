@@ -18,6 +18,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
 {
     private readonly List<(string Path, Action<bool> Done)> _captures = new();
     private readonly UiTextures _textures = new();
+    private readonly FlatShapes _flatShapes = new();
     private RaylibScene3D? _scene;
     private RaylibUi? _ui;
     private DirectUiPainter? _direct;
@@ -102,7 +103,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         {
             log.Warning("the graphics driver refused the world's shader; the 3D world is not drawn");
         }
-        w._direct = new DirectUiPainter(w._textures);
+        w._direct = new DirectUiPainter(w._textures, w._flatShapes);
         w._ui = new RaylibUi(w._font, w._direct);
         w.Clipboard = new RaylibClipboard(w);
         return w;
@@ -252,7 +253,10 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         stats.WorldBytes = GC.GetAllocatedBytesForCurrentThread() - worldBytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         var uiBytes = GC.GetAllocatedBytesForCurrentThread();
+        // The plain path keeps the library's shader for shapes too, so the two paths check each other.
+        _flatShapes.Enabled = !world.GetSystem<RenderRegistry>().PlainPath;
         LayOutInterface(world, cam, _direct!, _directCoverage);
+        _flatShapes.Textured();
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = GC.GetAllocatedBytesForCurrentThread() - uiBytes;
         DrawFigures(stats, _directCoverage);
@@ -416,6 +420,7 @@ public sealed partial class DesktopWindow : IFrameRenderer, IScreenCapture, IDis
         _worldDrawing?.Dispose(releaseDrawing: _worldOnThread);
         _simulation = null;
         _textures.Dispose();
+        _flatShapes.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
         Raylib.CloseWindow();

@@ -166,7 +166,9 @@ public sealed partial class DesktopWindow
         stats.WorldBytes = frame.WorldBytes + GC.GetAllocatedBytesForCurrentThread() - bytes;
         var ui = System.Diagnostics.Stopwatch.GetTimestamp();
         bytes = GC.GetAllocatedBytesForCurrentThread();
-        frame.Ui.Replay(_textures);
+        // Frames run pipelined only on the batched path.
+        _flatShapes.Enabled = true;
+        frame.Ui.Replay(_textures, _flatShapes);
         stats.UiMs = System.Diagnostics.Stopwatch.GetElapsedTime(ui).TotalMilliseconds;
         stats.UiBytes = frame.UiBytes + GC.GetAllocatedBytesForCurrentThread() - bytes;
         DrawFigures(stats, frame.Coverage);

@@ -115,8 +115,9 @@ internal sealed class UiCommandList : IUiPainter
 
     public void EndClip() => _commands.Add(new Command { Kind = Kind.EndClip });
 
-    /// <summary>Draws what was written down, in order; on the window's thread.</summary>
-    public void Replay(UiTextures textures)
+    /// <summary>Draws what was written down, in order; on the window's thread, the library's shader on again at
+    /// the end.</summary>
+    public void Replay(UiTextures textures, FlatShapes flat)
     {
         var count = _commands.Count;
         for (var i = 0; i < count; i++)
@@ -128,18 +129,23 @@ internal sealed class UiCommandList : IUiPainter
                     textures.Take(c.Texture!, c.Picture!);
                     break;
                 case Kind.Texture:
+                    flat.Textured();
                     Raylib.DrawTexturePro(textures.Uploaded(c.Texture!), c.A, c.B, c.At, c.Value, c.Colour);
                     break;
                 case Kind.Rectangle:
+                    flat.Shape();
                     Raylib.DrawRectangleRec(c.A, c.Colour);
                     break;
                 case Kind.RoundedRectangle:
+                    flat.Shape();
                     Raylib.DrawRectangleRounded(c.A, c.Value, c.Start, c.Colour);
                     break;
                 case Kind.Triangle:
+                    flat.Shape();
                     Raylib.DrawTriangle(c.At, new Vector2(c.A.X, c.A.Y), new Vector2(c.A.Width, c.A.Height), c.Colour);
                     break;
                 case Kind.Text:
+                    flat.Textured();
                     NativeText.Draw(c.Font, _chars.AsSpan(c.Start, c.Length), c.At, c.Value, c.A.X, c.Colour);
                     break;
                 case Kind.BeginClip:
@@ -150,6 +156,7 @@ internal sealed class UiCommandList : IUiPainter
                     break;
             }
         }
+        flat.Textured();
     }
 
     /// <summary>

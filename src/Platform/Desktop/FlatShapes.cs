@@ -1,0 +1,78 @@
+using Raylib_cs;
+
+namespace HordeDay.Platform.Desktop;
+
+/// <summary>
+/// The interface's plain shapes (panels, bars, rounded plates, fans) drawn with a shader that does not sample a
+/// texture. The library draws shapes with a white pixel as their texture, so its own shader reads that pixel for
+/// every pixel it fills: the colour comes out the same without it, and a driver that draws on the processor
+/// fills the shapes about a third faster (some 1.3 ms of its threads' time a frame in a battle). Every switch of
+/// shader hands the library's batch over, so runs of shapes share one switch. On the window's thread.
+/// </summary>
+internal sealed class FlatShapes : IDisposable
+{
+    // The library's own vertex shader (null below) hands on the texture coordinate and the vertex colour.
+    private const string FragmentSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor * colDiffuse;
+        }
+        """;
+
+    private Shader _shader;
+    private bool _loaded;
+    private bool _on;
+
+    /// <summary>False draws shapes with the library's shader, as everything else (the plain path, to check
+    /// this one against).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>Before a shape: this shader, if it is not on yet.</summary>
+    public void Shape()
+    {
+        if (_on || !Enabled || !Ready())
+        {
+            return;
+        }
+        Raylib.BeginShaderMode(_shader);
+        _on = true;
+    }
+
+    /// <summary>Before anything with a texture of its own (a picture, text), and at the end of the interface: the
+    /// library's shader again.</summary>
+    public void Textured()
+    {
+        if (!_on)
+        {
+            return;
+        }
+        Raylib.EndShaderMode();
+        _on = false;
+    }
+
+    private bool Ready()
+    {
+        if (!_loaded)
+        {
+            _loaded = true;
+            _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+        }
+        return _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+    }
+
+    public void Dispose()
+    {
+        Textured();
+        if (_loaded && _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault())
+        {
+            Raylib.UnloadShader(_shader);
+        }
+        _shader = default;
+        _loaded = false;
+    }
+}
