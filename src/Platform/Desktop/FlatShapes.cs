@@ -5,9 +5,9 @@ namespace HordeDay.Platform.Desktop;
 /// <summary>
 /// The interface's plain shapes (panels, bars, rounded plates, fans) drawn with a shader that does not sample a
 /// texture. The library draws shapes with a white pixel as their texture, so its own shader reads that pixel for
-/// every pixel it fills: the colour comes out the same without it, and a driver that draws on the processor
-/// fills the shapes about a third faster (some 1.3 ms of its threads' time a frame in a battle). Every switch of
-/// shader hands the library's batch over, so runs of shapes share one switch. On the window's thread.
+/// every pixel it fills. The colour comes out the same without it, and a driver that draws on the processor saves
+/// 1.3-1.5 ms of its threads' time a frame in a battle of a thousand. Every switch of shader hands the library's
+/// batch over, so runs of shapes share one switch. On the window's thread.
 /// </summary>
 internal sealed class FlatShapes : IDisposable
 {
