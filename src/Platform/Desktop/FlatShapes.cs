@@ -25,7 +25,9 @@ internal sealed class FlatShapes : IDisposable
         """;
 
     private Shader _shader;
-    private bool _loaded;
+
+    /// <summary>Unset until first needed; false when the driver refused the shader.</summary>
+    private bool? _usable;
     private bool _on;
 
     /// <summary>False draws shapes with the library's shader, as everything else (the plain path, to check
@@ -57,22 +59,22 @@ internal sealed class FlatShapes : IDisposable
 
     private bool Ready()
     {
-        if (!_loaded)
+        if (_usable is null)
         {
-            _loaded = true;
             _shader = Raylib.LoadShaderFromMemory(null, FragmentSource);
+            _usable = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
         }
-        return _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        return _usable.Value;
     }
 
     public void Dispose()
     {
         Textured();
-        if (_loaded && _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault())
+        if (_usable == true)
         {
             Raylib.UnloadShader(_shader);
         }
         _shader = default;
-        _loaded = false;
+        _usable = null;
     }
 }
