@@ -58,6 +58,7 @@ public sealed partial class DesktopWindow
             QueueWorld(gathering);
         }
         _simulation.Start(_tick);
+        _turnPassed = false;
         try
         {
             _drewThisFrame = false;
@@ -70,6 +71,8 @@ public sealed partial class DesktopWindow
                 DrawGathered(shown, shown.Stats ?? stats);
             }
             EndFrame(stats);
+            // A frame with nothing to show passes its turn all the same.
+            PassTurn();
         }
         catch
         {
@@ -157,6 +160,7 @@ public sealed partial class DesktopWindow
         {
             frame.WorldDrawn = false;
             stats.ShowWorldMs = _worldDrawing!.Show(frame);
+            PassTurn();
         }
         else
         {
@@ -196,6 +200,7 @@ public sealed partial class DesktopWindow
         else
         {
             // Both frames on the way are queued (or were never gathered): the older is shown first.
+            _worldDrawing!.Turns.Open();
             for (var k = 1; k <= 2; k++)
             {
                 var pending = _frames[(_gathering + k) % 3];

@@ -14,6 +14,9 @@ public sealed partial class DesktopWindow
     private WorldDrawing? _worldDrawing;
     private bool _worldDrawingTried;
     private bool _worldOnThread;
+
+    /// <summary>Whether this frame has passed its turn to the world thread.</summary>
+    private bool _turnPassed;
     private readonly WorldThreadChoice _worldThreadChoice = new();
 
     /// <summary>
@@ -83,6 +86,18 @@ public sealed partial class DesktopWindow
         // Counted anew only when the scenery is merged again.
         frame.DrawStats.ChunksTotal = (frame.Stats ?? frame.DrawStats).ChunksTotal;
         _worldDrawing!.Queue(frame, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>A world waiting for its turn may now be handed to the driver (see <see cref="HandOverTurns"/>):
+    /// once in each pipelined frame, when its world is copied out, or after its drawing when it had none.</summary>
+    private void PassTurn()
+    {
+        if (_turnPassed)
+        {
+            return;
+        }
+        _turnPassed = true;
+        _worldDrawing?.Turns.Pass();
     }
 
     /// <summary>Waits for the world thread to be done with a frame, and copies its figures to the world's when it

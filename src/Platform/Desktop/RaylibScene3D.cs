@@ -125,7 +125,10 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
     /// <param name="ownContext">Drawn in a context of its own, where the library batches nothing.</param>
     /// <param name="upsideDownRows">Above 0: drawn turned over top to bottom into a target of that many rows (the
     /// caller turns the triangles' winding).</param>
-    public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false, int upsideDownRows = 0)
+    /// <param name="beforeHandOver">Called before any of the world is handed to the driver ahead of the caller's
+    /// own hand-over at the end.</param>
+    public double Draw(SceneFrame frame, RenderStats stats, bool ownContext = false, int upsideDownRows = 0,
+        Action? beforeHandOver = null)
     {
         if (!Ready)
         {
@@ -167,7 +170,7 @@ internal sealed unsafe partial class RaylibScene3D : IDisposable
         }
         else
         {
-            DrawBatched(frame, new Frustum(_viewProjection), eye, stats);
+            DrawBatched(frame, new Frustum(_viewProjection), eye, stats, beforeHandOver);
         }
         Rlgl.DisableShader();
         Rlgl.EnableDepthMask();

@@ -17,7 +17,8 @@ internal sealed partial class RaylibScene3D
     /// (one call each; hidden pixels behind are then skipped early), the ground marks (shadows, then rings) and
     /// last the translucent primitives, one instanced call per mesh.
     /// </summary>
-    private void DrawBatched(SceneFrame frame, Frustum frustum, Vector3 eye, RenderStats stats)
+    private void DrawBatched(SceneFrame frame, Frustum frustum, Vector3 eye, RenderStats stats,
+        Action? beforeHandOver)
     {
         // Every upload before the first draw: a driver that takes the calls on its own thread waits for it to
         // catch up on a large upload, and the queue is short now.
@@ -37,7 +38,7 @@ internal sealed partial class RaylibScene3D
         // batch tile by tile, all of it before the next, and the units alone crowd into the few tiles round the
         // horde while the other threads wait. With the streets under them, every thread has tiles to fill, and the
         // window's interface, which queues behind, gets its turn ~1.5 ms sooner.
-        FlushEarly();
+        FlushEarly(beforeHandOver);
         Rlgl.EnableColorBlend();
 
         Use(_placedMark, 0f, 1f);
@@ -54,12 +55,14 @@ internal sealed partial class RaylibScene3D
 
     /// <summary>
     /// Where the driver draws on the processor, hands it what is set up so far: its threads fill in those pixels
-    /// while this thread sets up the rest, instead of all of it once the frame is handed over.
+    /// while this thread sets up the rest, instead of all of it once the frame is handed over. A world thread first
+    /// waits for its turn (<paramref name="beforeHandOver"/>).
     /// </summary>
-    private void FlushEarly()
+    private void FlushEarly(Action? beforeHandOver)
     {
         if (DrawsOnProcessor)
         {
+            beforeHandOver?.Invoke();
             GraphicsDriver.Flush();
         }
     }

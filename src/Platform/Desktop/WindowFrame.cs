@@ -20,8 +20,15 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures, int slo
     /// (its world handed over to the driver, or nothing to draw).</summary>
     public ManualResetEventSlim WorldHandedOver { get; } = new(true);
 
-    /// <summary>Milliseconds the world thread took over this frame's world.</summary>
+    /// <summary>Milliseconds the world thread took over this frame's world, its waits for its turn left out.</summary>
     public double WorldDrawMs { get; set; }
+
+    /// <summary>The window's present after which the world thread may hand this frame's world to the driver (see
+    /// <see cref="HandOverTurns"/>).</summary>
+    public long HandOverTurn { get; set; }
+
+    /// <summary>Milliseconds the world thread waited for that turn.</summary>
+    public double TurnWaitMs { get; set; }
 
     public SceneFrame Scene { get; } = new();
     public UiCommandList Ui { get; } = new(sentPictures);

@@ -34,7 +34,11 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private readonly SimulationThread _thread;
     private readonly Target[] _targets = [new(), new(), new()];
     private readonly Action _loop;
+    private readonly Action _waitForTurn;
     private readonly Gl _gl;
+
+    /// <summary>The frame whose world the thread is drawing; on the drawing thread.</summary>
+    private WindowFrame? _drawing;
 
     // The frames queued and not yet taken, oldest first, with the window's size when each was queued: the window's
     // thread writes at the head, the drawing thread takes from the tail. At most three are on the way.
@@ -51,7 +55,11 @@ internal sealed unsafe class WorldDrawing : IDisposable
         _thread = thread;
         _gl = gl;
         _loop = Loop;
+        _waitForTurn = WaitForTurn;
     }
+
+    /// <summary>When each world may be handed to the driver: the window passes a turn at each present.</summary>
+    public HandOverTurns Turns { get; } = new();
 
     /// <summary>
     /// Starts the world's own thread with a context sharing the window's; null, with the reason, where the
@@ -95,6 +103,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
     {
         frame.Simulated.Reset();
         frame.WorldHandedOver.Reset();
+        frame.HandOverTurn = Turns.TurnOfNextWorld();
         if (!_thread.Busy)
         {
             _thread.Start(_loop);
@@ -122,6 +131,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
         {
             return;
         }
+        // No present comes while the window waits here.
+        Turns.Open();
         _queue[_head] = (null, 0, 0);
         _head = (_head + 1) % _queue.Length;
         _queued.Release();
@@ -207,6 +218,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private void Draw(WindowFrame frame, int width, int height)
     {
         var started = Stopwatch.GetTimestamp();
+        _drawing = frame;
+        frame.TurnWaitMs = 0;
         var target = _targets[frame.Slot];
         target.Fit(_gl, width, height);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Framebuffer);
@@ -224,15 +237,29 @@ internal sealed unsafe class WorldDrawing : IDisposable
         Rlgl.ClearScreenBuffers();
         if (frame.HasCamera)
         {
-            _scene.Draw(frame.Scene, frame.DrawStats, ownContext: true, upsideDownRows: target.Height);
+            _scene.Draw(frame.Scene, frame.DrawStats, ownContext: true, upsideDownRows: target.Height,
+                beforeHandOver: _waitForTurn);
         }
         if (target.Fence != 0)
         {
             _gl.DeleteSync(target.Fence);
         }
+        // Making the fence hands the world over.
+        WaitForTurn();
         target.Fence = _gl.FenceSync(GlSyncGpuCommandsComplete, 0);
         GraphicsDriver.Flush();
-        frame.WorldDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _drawing = null;
+        // The thread's own work, without the waits for its turn.
+        frame.WorldDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - frame.TurnWaitMs;
+    }
+
+    /// <summary>Waits, on the drawing thread, until the frame being drawn may be handed to the driver.</summary>
+    private void WaitForTurn()
+    {
+        var frame = _drawing!;
+        var started = Stopwatch.GetTimestamp();
+        Turns.WaitFor(frame.HandOverTurn);
+        frame.TurnWaitMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Frees what the batched drawing made in this thread's context; on the window's thread.</summary>
