@@ -23,7 +23,7 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures, int slo
     /// <summary>Milliseconds the world thread took over this frame's world, its waits for its turn left out.</summary>
     public double WorldDrawMs { get; set; }
 
-    /// <summary>The window's present after which the world thread may hand this frame's world to the driver (see
+    /// <summary>The window's turn after which the world thread may hand this frame's world to the driver (see
     /// <see cref="HandOverTurns"/>).</summary>
     public long HandOverTurn { get; set; }
 

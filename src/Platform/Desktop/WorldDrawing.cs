@@ -58,7 +58,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
         _waitForTurn = WaitForTurn;
     }
 
-    /// <summary>When each world may be handed to the driver: the window passes a turn at each present.</summary>
+    /// <summary>When each world may be handed to the driver: the window passes a turn in each frame, once it has
+    /// shown the frame before and copied out its world.</summary>
     public HandOverTurns Turns { get; } = new();
 
     /// <summary>
@@ -131,7 +132,7 @@ internal sealed unsafe class WorldDrawing : IDisposable
         {
             return;
         }
-        // No present comes while the window waits here.
+        // The window waits here, and passes no more turns meanwhile.
         Turns.Open();
         _queue[_head] = (null, 0, 0);
         _head = (_head + 1) % _queue.Length;
