@@ -27,9 +27,6 @@ internal sealed class WindowFrame(Dictionary<Texture, int> sentPictures, int slo
     /// <see cref="HandOverTurns"/>).</summary>
     public long HandOverTurn { get; set; }
 
-    /// <summary>Milliseconds the world thread waited for that turn.</summary>
-    public double TurnWaitMs { get; set; }
-
     public SceneFrame Scene { get; } = new();
     public UiCommandList Ui { get; } = new(sentPictures);
     public UiCoverage Coverage { get; } = new();

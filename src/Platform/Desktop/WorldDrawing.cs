@@ -37,8 +37,9 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private readonly Action _waitForTurn;
     private readonly Gl _gl;
 
-    /// <summary>The frame whose world the thread is drawing; on the drawing thread.</summary>
-    private WindowFrame? _drawing;
+    // The turn of the world being drawn, and how long the thread has waited for it so far; on the drawing thread.
+    private long _turn;
+    private double _turnWaitMs;
 
     // The frames queued and not yet taken, oldest first, with the window's size when each was queued: the window's
     // thread writes at the head, the drawing thread takes from the tail. At most three are on the way.
@@ -219,8 +220,8 @@ internal sealed unsafe class WorldDrawing : IDisposable
     private void Draw(WindowFrame frame, int width, int height)
     {
         var started = Stopwatch.GetTimestamp();
-        _drawing = frame;
-        frame.TurnWaitMs = 0;
+        _turn = frame.HandOverTurn;
+        _turnWaitMs = 0;
         var target = _targets[frame.Slot];
         target.Fit(_gl, width, height);
         Rlgl.BindFramebuffer(GlDrawFramebuffer, target.Framebuffer);
@@ -249,18 +250,16 @@ internal sealed unsafe class WorldDrawing : IDisposable
         WaitForTurn();
         target.Fence = _gl.FenceSync(GlSyncGpuCommandsComplete, 0);
         GraphicsDriver.Flush();
-        _drawing = null;
         // The thread's own work, without the waits for its turn.
-        frame.WorldDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - frame.TurnWaitMs;
+        frame.WorldDrawMs = Stopwatch.GetElapsedTime(started).TotalMilliseconds - _turnWaitMs;
     }
 
     /// <summary>Waits, on the drawing thread, until the frame being drawn may be handed to the driver.</summary>
     private void WaitForTurn()
     {
-        var frame = _drawing!;
         var started = Stopwatch.GetTimestamp();
-        Turns.WaitFor(frame.HandOverTurn);
-        frame.TurnWaitMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Turns.WaitFor(_turn);
+        _turnWaitMs += Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>Frees what the batched drawing made in this thread's context; on the window's thread.</summary>
